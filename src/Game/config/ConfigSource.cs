@@ -1,0 +1,34 @@
+namespace Game;
+
+/// <summary>
+/// Where the loaders get their text. A downloaded override (per-version data folder) wins over
+/// the packaged asset, but only if it parses: a broken download must not empty a table the game
+/// shipped with. Tests replace the delegates; <see cref="Reset"/> restores the defaults.
+/// </summary>
+public static class ConfigSource
+{
+    /// <summary>Override text for an asset path without extension ("Json/cfbt_product"), or null.</summary>
+    public static Func<string, string?> readOverride = DefaultOverride;
+
+    /// <summary>Packaged text for an asset path without extension, or null.</summary>
+    public static Func<string, string?> readPackaged = DefaultPackaged;
+
+    public static Action<string> logError = DefaultLogError;
+
+    public static void Reset()
+    {
+        readOverride = DefaultOverride;
+        readPackaged = DefaultPackaged;
+        logError = DefaultLogError;
+    }
+
+    static string? DefaultOverride(string path) => null;
+
+    static string? DefaultPackaged(string path)
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json");
+        return File.Exists(file) ? File.ReadAllText(file) : null;
+    }
+
+    static void DefaultLogError(string msg) => Console.Error.WriteLine(msg);
+}

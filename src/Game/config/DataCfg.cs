@@ -1,0 +1,67 @@
+namespace Game;
+
+/// <summary>
+/// The static tables. Keyed tables keep the file's member order (the stores list offers that way);
+/// list tables keep asset order. Read-only after <see cref="Init"/>.
+/// </summary>
+public static class DataCfg
+{
+    public static OrderedDictionary<int, cfbt_product> cfbt_products = new();
+    public static OrderedDictionary<int, cfbt_stores> cfbt_storess = new();
+    public static OrderedDictionary<int, cfbt_storesEnergy> cfbt_storesEnergys = new();
+    public static OrderedDictionary<int, cfbt_levelExp> cfbt_levelExps = new();
+    public static OrderedDictionary<int, cfbt_bagSlotPrice> cfbt_bagSlotPrices = new();
+    public static List<cfbt_map> cfbt_maps = new();
+    public static OrderedDictionary<int, cf_ancients> cf_ancientss = new();
+    public static List<cf_ancient_step> cf_ancient_steps = new();
+    public static OrderedDictionary<int, cfbt_orderDays> cfbt_orderDayss = new();
+    public static OrderedDictionary<int, cfbt_reward> cfbt_rewards = new();
+    public static OrderedDictionary<int, cfbt_productCreator> cfbt_productCreators = new();
+    public static List<cfbt_orderRoles> cfbt_orderRoless = new();
+    public static List<cfbt_order> cfbt_orders = new();
+    public static List<cfbt_orderRolesProducts> cfbt_orderRolesProductss = new();
+    public static OrderedDictionary<int, cf_teacher> cf_teachers = new();
+    public static OrderedDictionary<int, cfbt_productLine> cfbt_productLines = new();
+
+    /// <summary>Loads every table, in this fixed order. A table that fails to load is left empty.</summary>
+    public static void Init()
+    {
+        cfbt_products = ConfigJson.loadKeyed<cfbt_product>("Json/cfbt_product");
+        cfbt_storess = ConfigJson.loadKeyed<cfbt_stores>("Json/cfbt_stores");
+        cfbt_storesEnergys = ConfigJson.loadKeyed<cfbt_storesEnergy>("Json/cfbt_storesEnergy");
+        cfbt_levelExps = ConfigJson.loadKeyed<cfbt_levelExp>("Json/cfbt_levelExp");
+        cfbt_bagSlotPrices = ConfigJson.loadKeyed<cfbt_bagSlotPrice>("Json/cfbt_bagSlotPrice");
+        cfbt_maps = ConfigJson.loadList<cfbt_map>("Json/cfbt_map");
+        cf_ancientss = ConfigJson.loadKeyed<cf_ancients>("Json/cf_ancients");
+        cf_ancient_steps = ConfigJson.loadList<cf_ancient_step>("Json/cf_ancient_step");
+        cfbt_orderDayss = ConfigJson.loadKeyed<cfbt_orderDays>("Json/cfbt_orderDays");
+        cfbt_rewards = ConfigJson.loadKeyed<cfbt_reward>("Json/cfbt_reward");
+        cfbt_productCreators = ConfigJson.loadKeyed<cfbt_productCreator>("Json/cfbt_productCreator");
+        cfbt_orderRoless = ConfigJson.loadList<cfbt_orderRoles>("Json/cfbt_orderRoles");
+        cfbt_orders = ConfigJson.loadList<cfbt_order>("Json/cfbt_order");
+        cfbt_orderRolesProductss = ConfigJson.loadList<cfbt_orderRolesProducts>("Json/cfbt_orderRolesProducts");
+        cf_teachers = ConfigJson.loadKeyed<cf_teacher>("Json/cf_teacher");
+        cfbt_productLines = ConfigJson.loadKeyed<cfbt_productLine>("Json/cfbt_productLine");
+    }
+
+    /// <summary>Empties every table (tests, and a fresh boot in the same process).</summary>
+    public static void Reset()
+    {
+        cfbt_products = new();
+        cfbt_storess = new();
+        cfbt_storesEnergys = new();
+        cfbt_levelExps = new();
+        cfbt_bagSlotPrices = new();
+        cfbt_maps = new();
+        cf_ancientss = new();
+        cf_ancient_steps = new();
+        cfbt_orderDayss = new();
+        cfbt_rewards = new();
+        cfbt_productCreators = new();
+        cfbt_orderRoless = new();
+        cfbt_orders = new();
+        cfbt_orderRolesProductss = new();
+        cf_teachers = new();
+        cfbt_productLines = new();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+public class cfbt_bagSlotPrice
+{
+    public int id;
+    public int price;
+}

@@ -1,0 +1,9 @@
+namespace Game;
+
+public class cfbt_levelExp
+{
+    public int id;
+    public int level;
+    public int exp;
+    public int rewardID;
+}

@@ -1,0 +1,8 @@
+namespace Game;
+
+public class cfbt_orderDays
+{
+    public int id;
+    public int day;
+    public int roleCount;
+}

@@ -1,0 +1,9 @@
+namespace Game;
+
+public class cfbt_storesEnergy
+{
+    public int id;
+    public string name = "";
+    public int rewardId;
+    public int price;
+}
