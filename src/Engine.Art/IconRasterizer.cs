@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Engine.Art;
+
+/// <summary>
+/// Renders icons of an <see cref="IconSet"/> to square PNG files with a transparent background,
+/// cached as <c>&lt;cacheDir&gt;/&lt;name&gt;_&lt;size&gt;.png</c>. Safe to call from thread-pool tasks.
+/// </summary>
+public sealed class IconRasterizer
+{
+    public const int MaxSize = 2048;
+
+    // Svg.Skia's parser keeps shared state; one render at a time is plenty for a cache that fills once.
+    static readonly object RenderLock = new();
+
+    readonly IconSet _set;
+    readonly ConcurrentDictionary<string, object> _fileLocks = new(StringComparer.Ordinal);
+
+    public string CacheDirectory { get; }
+
+    /// <summary>Number of icons actually rendered (not served from the cache) by this instance.</summary>
+    public int RenderCount => _renderCount;
+    int _renderCount;
+
+    public IconRasterizer(IconSet set, string cacheDirectory)
+    {
+        _set = set ?? throw new ArgumentNullException(nameof(set));
+        CacheDirectory = cacheDirectory ?? throw new ArgumentNullException(nameof(cacheDirectory));
+    }
+
+    /// <summary>The file a rendered icon is cached in, whether it exists yet or not.</summary>
+    public string CachePath(string name, int size) =>
+        Path.Combine(CacheDirectory, $"{SafeFileName(name)}_{size}.png");
+
+    /// <summary>
+    /// Returns the path of a PNG of the icon at <paramref name="size"/> × <paramref name="size"/> pixels,
+    /// rendering it first if it is not cached. Returns null (with a reason) for an unknown icon or a failed render.
+    /// </summary>
+    public string? GetPng(string name, int size, out string? error)
+    {
+        error = null;
+        if (size <= 0 || size > MaxSize)
+        {
+            error = $"icon size {size} is outside 1..{MaxSize}";
+            return null;
+        }
+        var icon = _set.Get(name);
+        if (icon == null)
+        {
+            error = $"no icon named \"{name}\" in the set \"{_set.Prefix}\"";
+            return null;
+        }
+
+        string path = CachePath(name, size);
+        if (File.Exists(path))
+            return path;
+
+        lock (_fileLocks.GetOrAdd(path, _ => new object()))
+        {
+            if (File.Exists(path))
+                return path;
+            try
+            {
+                byte[] png = Render(icon, size);
+                Directory.CreateDirectory(CacheDirectory);
+                // Write aside and move in, so a reader never sees half a file.
+                string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+                File.WriteAllBytes(temp, png);
+                File.Move(temp, path, overwrite: true);
+                Interlocked.Increment(ref _renderCount);
+                return path;
+            }
+            catch (Exception e)
+            {
+                error = $"rendering icon \"{name}\" failed: {e.Message}";
+                return null;
+            }
+        }
+    }
+
+    public string? GetPng(string name, int size) => GetPng(name, size, out _);
+
+    /// <summary>Renders the icon to PNG bytes, fitted and centred in a square of <paramref name="size"/> pixels.</summary>
+    public static byte[] Render(IconData icon, int size)
+    {
+        string document = IconSvg.ToDocument(icon);
+        lock (RenderLock)
+        {
+            using var svg = new SKSvg();
+            var picture = svg.FromSvg(document) ?? throw new InvalidDataException("the SVG body did not parse");
+
+            var bounds = picture.CullRect;
+            float w = bounds.Width > 0 ? bounds.Width : (float)icon.Width;
+            float h = bounds.Height > 0 ? bounds.Height : (float)icon.Height;
+            float scale = size / Math.Max(w, h);
+
+            var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no raster surface");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate((size - w * scale) / 2f, (size - h * scale) / 2f);
+            canvas.Scale(scale);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+
+            using var image = surface.Snapshot();
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            return data.ToArray();
+        }
+    }
+
+    // Icon names come from content files; keep them from steering the path outside the cache folder.
+    static string SafeFileName(string name)
+    {
+        Span<char> buffer = name.Length <= 128 ? stackalloc char[name.Length] : new char[name.Length];
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            buffer[i] = char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' ? c : '_';
+        }
+        return new string(buffer);
+    }
+}
