@@ -30,5 +30,5 @@ public static class ConfigSource
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
-    static void DefaultLogError(string msg) => Console.Error.WriteLine(msg);
+    static void DefaultLogError(string msg) => Engine.Debug.LogError(msg);
 }
