@@ -1,0 +1,10 @@
+namespace Engine.Audio.Synth;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+    Noise,
+}

@@ -1,0 +1,48 @@
+namespace Engine;
+
+public sealed class WindowOptions
+{
+    public string Title = "Sunmarket";
+    public int Width = 540;
+    public int Height = 960;
+    public bool Resizable = true;
+    public bool Visible = true;
+}
+
+/// <summary>
+/// The platform under the engine: a window (or none), input, drawing and sound.
+/// The headless backend is the same engine with a null renderer and scripted input.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    string Name { get; }
+    bool IsHeadless { get; }
+
+    void Open(WindowOptions options);
+
+    int Width { get; }
+    int Height { get; }
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>False while minimised or unfocused; the host turns changes into pause notices.</summary>
+    bool IsForeground { get; }
+
+    void SetTargetFps(int fps);
+
+    /// <summary>Fills <paramref name="state"/> with this frame's pointer and keys.</summary>
+    void PollInput(InputState state);
+
+    /// <summary>Starts drawing a frame; null when nothing is drawn (headless).</summary>
+    IRenderer? BeginFrame(Color clear);
+    void EndFrame();
+
+    IAudioDevice Audio { get; }
+
+    /// <summary>Writes the last drawn frame as PNG; false when there is nothing to save.</summary>
+    bool SaveScreenshot(string path);
+
+    /// <summary>Fallback size of text for layout when no frame is being drawn.</summary>
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size);
+}

@@ -1,0 +1,32 @@
+namespace Engine;
+
+/// <summary>
+/// What the backend saw this frame. Positions are window pixels with the origin at the
+/// bottom-left and y up (the world space of the UI). The mouse is touch 0.
+/// </summary>
+public sealed class InputState
+{
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public bool PointerPresent = true;
+    public Vector2 ScrollDelta;
+
+    public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
+    public readonly bool[] KeysDown = new bool[(int)KeyCode.Count];
+    public readonly bool[] KeysUp = new bool[(int)KeyCode.Count];
+
+    public void ClearFrameEdges()
+    {
+        Array.Clear(KeysDown);
+        Array.Clear(KeysUp);
+        ScrollDelta = Vector2.Zero;
+    }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        int i = (int)key;
+        if (KeysHeld[i] == held) return;
+        KeysHeld[i] = held;
+        if (held) KeysDown[i] = true; else KeysUp[i] = true;
+    }
+}

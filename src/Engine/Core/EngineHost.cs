@@ -1,0 +1,179 @@
+using Engine.Animation;
+using Engine.Audio;
+using Engine.EventSystems;
+using Engine.Physics2D;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the engine one frame at a time. The real app calls <see cref="Step"/> from its window loop;
+/// tests call it with hand-picked time steps. Only one host is current per process.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    public static EngineHost? Current { get; private set; }
+
+    public static EngineHost RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("no engine host is running");
+
+    internal readonly Lifecycle Lifecycle = new();
+    internal readonly CoroutineRunner Coroutines = new();
+    internal readonly SceneRegistry Scenes = new();
+
+    public EngineOptions Options { get; }
+    public IBackend Backend { get; }
+    public InputState InputState { get; } = new();
+    public bool IsForeground { get; private set; } = true;
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+    public float RealtimeSinceStartup { get; private set; }
+
+    /// <summary>The renderer of the frame being drawn; null outside drawing or headless.</summary>
+    public IRenderer? Renderer { get; private set; }
+
+    public EngineHost(EngineOptions options)
+    {
+        Current?.Dispose();
+        Options = options;
+        Backend = options.Backend;
+        Current = this;
+
+        Directory.CreateDirectory(options.DataPath);
+        Time.Reset();
+        Debug.logEnabled = true;
+        Application.Reset(options.DataPath, options.Version);
+        SystemClocks.Source = options.Clock ?? new RealClockSource();
+        EngineRandom.InitState(options.Seed ?? Environment.TickCount);
+        PlayerPrefs.Store = options.Store ?? new Storage.MemoryKeyValueStore();
+        Resources.ResetProviders();
+        EventSystemRunner.Reset();
+        TweenRunner.Reset();
+        AnimationRunner.Reset();
+        TriggerSystem.Reset();
+        CanvasSystem.Reset();
+        AudioRunner.Reset();
+
+        Backend.Open(options.Window);
+        Screen.width = Backend.Width;
+        Screen.height = Backend.Height;
+    }
+
+    /// <summary>Loads the first scene at once (no frame passes).</summary>
+    public void LoadFirstScene(string name)
+    {
+        if (!SceneManager.HasScene(name)) { Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered."); return; }
+        Scenes.Switch(name, Lifecycle);
+    }
+
+    /// <summary>
+    /// One frame: input → starts and updates → coroutines → tweens and animators → late updates →
+    /// trigger notices → end-of-frame coroutines → deferred destroys → scene switches → audio → draw.
+    /// </summary>
+    public void Step(float deltaSeconds)
+    {
+        if (HasQuit) return;
+        if (deltaSeconds < 0) deltaSeconds = 0;
+        if (SystemClocks.Source is ManualClockSource { FollowFrames: true } manual) manual.Advance(deltaSeconds);
+        RealtimeSinceStartup += deltaSeconds;
+
+        Screen.width = Backend.Width;
+        Screen.height = Backend.Height;
+        Backend.PollInput(InputState);
+        CheckForeground();
+
+        if (IsForeground)
+        {
+            Time.unscaledDeltaTime = deltaSeconds;
+            Time.deltaTime = deltaSeconds * Time.timeScale;
+            Time.unscaledTime += deltaSeconds;
+            Time.time += Time.deltaTime;
+            Time.frameCount++;
+
+            EventSystemRunner.Process(this);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Coroutines.Tick(Time.deltaTime, Time.unscaledDeltaTime);
+            TweenRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
+            AnimationRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
+            Lifecycle.RunLateUpdates();
+            TriggerSystem.Process();
+            Coroutines.TickEndOfFrame();
+            Lifecycle.TickDelayedDestroys(Time.deltaTime);
+            Lifecycle.ProcessDestroys();
+            Scenes.ProcessPending(Lifecycle);
+            Lifecycle.ProcessDestroys();
+            AudioRunner.Update();
+        }
+        Backend.Audio.Update();
+        Draw();
+
+        if (QuitRequested || Backend.CloseRequested) Quit();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
+    public void RunFrames(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !HasQuit; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of time have passed.</summary>
+    public void RunSeconds(float seconds, float deltaSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / deltaSeconds - 1e-4f);
+        RunFrames(frames, deltaSeconds);
+    }
+
+    private void Draw()
+    {
+        CanvasSystem.Layout();
+        var r = Backend.BeginFrame(Options.ClearColor);
+        Renderer = r;
+        if (r != null)
+        {
+            try { CanvasSystem.Draw(r); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Renderer = null;
+        Backend.EndFrame();
+    }
+
+    private void CheckForeground()
+    {
+        bool fg = Backend.IsForeground;
+        if (fg == IsForeground) return;
+        IsForeground = fg;
+        Application.isFocused = fg;
+        Application.isPaused = !fg;
+        Lifecycle.Broadcast(mb => { if (mb.gameObject.activeInHierarchy) mb.CallFocus(fg); });
+        Lifecycle.Broadcast(mb => { if (mb.gameObject.activeInHierarchy) mb.CallPause(!fg); });
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quit notices to every component, then every scene is torn down and the store flushed.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        Lifecycle.Broadcast(mb => { if (mb.gameObject.activeInHierarchy) mb.CallQuit(); });
+        try { Application.RaiseQuitting(); } catch (Exception e) { Debug.LogException(e); }
+        Scenes.DestroyAll(Lifecycle);
+        Lifecycle.ProcessDestroys();
+        try { PlayerPrefs.Save(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    public void Dispose()
+    {
+        if (Current != this) return;
+        Quit();
+        try { PlayerPrefs.Store.Dispose(); } catch (Exception e) { Debug.LogException(e); }
+        PlayerPrefs.Store = new Storage.MemoryKeyValueStore();
+        Backend.Dispose();
+        Current = null;
+    }
+
+    /// <summary>Number of live behaviours (for benches and diagnostics).</summary>
+    public int BehaviourCount => Lifecycle.BehaviourCount;
+}

@@ -1,0 +1,25 @@
+using Engine.Storage;
+
+namespace Engine;
+
+public sealed class EngineOptions
+{
+    public IBackend Backend = new HeadlessBackend();
+    public WindowOptions Window = new();
+
+    /// <summary>The player's data folder; created if missing.</summary>
+    public string DataPath = Path.Combine(Path.GetTempPath(), "sunmarket-" + Environment.ProcessId);
+
+    public string Version = "1.0.0";
+
+    /// <summary>Clocks; null means the real ones.</summary>
+    public IClockSource? Clock;
+
+    /// <summary>Seed of the engine's random generator; null means time-based.</summary>
+    public int? Seed;
+
+    /// <summary>The key-value store; null means in memory. The host disposes it on shutdown.</summary>
+    public IKeyValueStore? Store;
+
+    public Color ClearColor = new(0.12f, 0.16f, 0.22f, 1f);
+}

@@ -1,0 +1,37 @@
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>A headless engine with manual clocks, disposed at the end of each test.</summary>
+public sealed class TestHost : IDisposable
+{
+    public EngineHost Host { get; }
+    public HeadlessBackend Backend { get; }
+    public ManualClockSource Clock { get; }
+    public List<(LogType type, string text)> Logs { get; } = new();
+
+    public TestHost(int width = 540, int height = 960, string? dataDir = null)
+    {
+        Backend = new HeadlessBackend(width, height);
+        Clock = new ManualClockSource();
+        Debug.MessageLogged += OnLog;
+        Host = new EngineHost(new EngineOptions
+        {
+            Backend = Backend,
+            Clock = Clock,
+            Seed = 1,
+            DataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N")),
+        });
+    }
+
+    private void OnLog(LogType t, string s) => Logs.Add((t, s));
+
+    public void Step(float dt = 1f / 60f) => Host.Step(dt);
+    public void Frames(int n, float dt = 1f / 60f) => Host.RunFrames(n, dt);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Debug.MessageLogged -= OnLog;
+    }
+}
