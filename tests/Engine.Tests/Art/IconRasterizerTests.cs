@@ -1,0 +1,103 @@
+using Engine.Art;
+using SkiaSharp;
+
+namespace Engine.Tests.Art;
+
+public class IconRasterizerTests : IDisposable
+{
+    readonly ArtFixture _art = new();
+    readonly IconSet _set = IconSet.Parse(ArtFixture.IconsJson);
+
+    public void Dispose() => _art.Dispose();
+
+    static SKColor Pixel(string png, int x, int y)
+    {
+        using var bitmap = SKBitmap.Decode(png);
+        return bitmap.GetPixel(x, y);
+    }
+
+    // Colours as 0xAARRGGBB; 0 is fully transparent.
+    [Theory]
+    [InlineData("red-circle", 32, 32, 0xFFFF0000u)]
+    [InlineData("red-circle", 2, 2, 0x00000000u)]
+    [InlineData("blue-left", 16, 32, 0xFF0000FFu)]
+    [InlineData("blue-left", 48, 32, 0x00000000u)]
+    [InlineData("blue-right", 16, 32, 0x00000000u)]
+    [InlineData("blue-right", 48, 32, 0xFF0000FFu)]
+    [InlineData("green-wide", 32, 32, 0xFF00FF00u)] // 32×16 fitted to the width, centred vertically
+    [InlineData("green-wide", 32, 6, 0x00000000u)]
+    public void Renders_the_body_into_a_transparent_square(string icon, int x, int y, uint argb)
+    {
+        var raster = new IconRasterizer(_set, _art.CacheDir);
+
+        string? png = raster.GetPng(icon, 64, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(Path.Combine(_art.CacheDir, $"{icon}_64.png"), png);
+        using (var bitmap = SKBitmap.Decode(png))
+            Assert.Equal((64, 64), (bitmap.Width, bitmap.Height));
+        var c = Pixel(png!, x, y);
+        if (argb == 0)
+            Assert.Equal(0, c.Alpha);
+        else
+            Assert.Equal(new SKColor(argb), c);
+    }
+
+    [Fact]
+    public void A_cached_file_is_reused_by_the_same_and_by_a_new_rasterizer()
+    {
+        var first = new IconRasterizer(_set, _art.CacheDir);
+        string a = first.GetPng("red-circle", 32)!;
+        var written = File.GetLastWriteTimeUtc(a);
+        string b = first.GetPng("red-circle", 32)!;
+        var second = new IconRasterizer(_set, _art.CacheDir);
+        string c = second.GetPng("red-circle", 32)!;
+
+        Assert.Equal(a, b);
+        Assert.Equal(a, c);
+        Assert.Equal(1, first.RenderCount);
+        Assert.Equal(0, second.RenderCount);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(a));
+
+        // Another size is another file.
+        Assert.NotEqual(a, first.GetPng("red-circle", 48));
+        Assert.Equal(2, first.RenderCount);
+    }
+
+    [Fact]
+    public async Task Concurrent_requests_from_the_thread_pool_render_once()
+    {
+        var raster = new IconRasterizer(_set, _art.CacheDir);
+
+        var paths = await Task.WhenAll(Enumerable.Range(0, 16)
+            .Select(i => Task.Run(() => raster.GetPng(i % 2 == 0 ? "red-circle" : "blue-left", 40))));
+
+        Assert.Equal(2, paths.Distinct().Count());
+        Assert.Equal(2, raster.RenderCount);
+        Assert.Equal(2, Directory.GetFiles(_art.CacheDir).Length); // no temp files left behind
+        Assert.Equal(new SKColor(0xFFFF0000), Pixel(paths[0]!, 20, 20));
+    }
+
+    [Theory]
+    [InlineData("not-in-set", 64)]
+    [InlineData("red-circle", 0)]
+    [InlineData("red-circle", 100000)]
+    public void Unknown_icons_and_bad_sizes_answer_null_with_a_reason(string icon, int size)
+    {
+        var raster = new IconRasterizer(_set, _art.CacheDir);
+
+        Assert.Null(raster.GetPng(icon, size, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.False(Directory.Exists(_art.CacheDir) && Directory.GetFiles(_art.CacheDir).Length > 0);
+    }
+
+    [Fact]
+    public void Names_cannot_steer_the_cache_file_out_of_its_folder()
+    {
+        var raster = new IconRasterizer(_set, _art.CacheDir);
+
+        string path = raster.CachePath("../../etc/passwd", 16);
+
+        Assert.Equal(_art.CacheDir, Path.GetDirectoryName(path));
+    }
+}
