@@ -48,6 +48,7 @@ public sealed class EngineHost : IDisposable
         EngineRandom.InitState(options.Seed ?? Environment.TickCount);
         PlayerPrefs.Store = options.Store ?? new Storage.MemoryKeyValueStore();
         Resources.ResetProviders();
+        MainThread.Reset();
         EventSystemRunner.Reset();
         TweenRunner.Reset();
         AnimationRunner.Reset();
@@ -68,7 +69,7 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>
-    /// One frame: input → starts and updates → coroutines → tweens and animators → late updates →
+    /// One frame: queued main-thread work → input → starts and updates → coroutines → tweens and animators → late updates →
     /// trigger notices → end-of-frame coroutines → deferred destroys → scene switches → audio → draw.
     /// </summary>
     public void Step(float deltaSeconds)
@@ -80,6 +81,7 @@ public sealed class EngineHost : IDisposable
 
         Screen.width = Backend.Width;
         Screen.height = Backend.Height;
+        MainThread.Drain();
         Backend.PollInput(InputState);
         CheckForeground();
 
