@@ -13,10 +13,16 @@ public static class AudioOutput
     /// <summary>The device in use.</summary>
     public static IAudioDevice Device => _override ?? EngineHost.Current?.Backend.Audio ?? Silent;
 
-    /// <summary>Replaces the device (tests); null goes back to the host's.</summary>
+    /// <summary>Replaces the device (tests; set it after the host starts); null goes back to the host's.</summary>
     public static void SetDevice(IAudioDevice? device)
     {
         _override = device;
+        _announced = null;
+    }
+
+    internal static void ResetForNewHost()
+    {
+        _override = null;
         _announced = null;
     }
 
