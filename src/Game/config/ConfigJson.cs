@@ -189,7 +189,7 @@ public static class ConfigJson
         {
             if (!tryToDouble(v, out double d))
                 return false;
-            value = t == typeof(float) ? (float)d : d;
+            value = t == typeof(float) ? (object)(float)d : d;
             return true;
         }
         if (t == typeof(string))

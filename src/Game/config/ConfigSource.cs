@@ -22,13 +22,17 @@ public static class ConfigSource
         logError = DefaultLogError;
     }
 
-    static string? DefaultOverride(string path) => null;
-
-    static string? DefaultPackaged(string path)
+    // Downloaded copies live at <data folder>/<version>/<path>.json (the same place the file service uses).
+    static string? DefaultOverride(string path)
     {
-        string file = Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json");
+        string root = Engine.Application.persistentDataPath;
+        if (string.IsNullOrEmpty(root) || path.Contains(".."))
+            return null;
+        string file = root + "/" + Engine.Application.version + "/" + path + ".json";
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
+
+    static string? DefaultPackaged(string path) => Engine.Resources.LoadText(path);
 
     static void DefaultLogError(string msg) => Engine.Debug.LogError(msg);
 }

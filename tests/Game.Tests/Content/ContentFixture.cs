@@ -6,6 +6,8 @@ namespace Game.Tests.Content;
 public sealed class ContentFixture
 {
     public readonly Dictionary<string, string> manifest = new();
+    /// <summary>Icon plus tint: what a player actually sees.</summary>
+    public readonly Dictionary<string, string> looks = new();
     public readonly HashSet<string>? iconNames;
     public readonly string? iconSetPath;
 
@@ -21,6 +23,9 @@ public sealed class ContentFixture
                     ? i.GetString() ?? ""
                     : p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : "";
                 manifest[p.Name] = icon;
+                string tint = p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("tint", out JsonElement t)
+                    ? t.GetString() ?? "" : "";
+                looks[p.Name] = icon + tint;
             }
         }
 

@@ -1,0 +1,190 @@
+namespace Game.Tests.config;
+
+/// <summary>The table loader against hand-made files: order, defaults, broken files and overrides.</summary>
+public class ConfigLoaderTests : IDisposable
+{
+    readonly Dictionary<string, string> _packaged = new();
+    readonly Dictionary<string, string> _override = new();
+    readonly List<string> _errors = new();
+
+    public ConfigLoaderTests()
+    {
+        DataCfg.Reset();
+        cf_const.Reset();
+        ConfigSource.readPackaged = p => _packaged.GetValueOrDefault(p);
+        ConfigSource.readOverride = p => _override.GetValueOrDefault(p);
+        ConfigSource.logError = _errors.Add;
+    }
+
+    public void Dispose()
+    {
+        ConfigSource.Reset();
+        DataCfg.Reset();
+        cf_const.Reset();
+    }
+
+    [Fact]
+    public void keyed_table_keeps_file_order_and_defaults_missing_members()
+    {
+        _packaged["Json/cfbt_product"] = """
+            { "3": { "id": 3, "name": "C", "level": 2, "sellPrice": 4, "unknownField": [1, 2] },
+              "1": { "id": 1, "name": "A" },
+              "2": { "id": 2, "Name": "case differs" } }
+            """;
+        DataCfg.Init();
+
+        Assert.Equal(new[] { 3, 1, 2 }, DataCfg.cfbt_products.Keys.ToArray());
+        cfbt_product c = DataCfg.cfbt_products[3];
+        Assert.Equal(("C", 2, 4), (c.name, c.level, c.sellPrice));
+        Assert.Equal("", DataCfg.cfbt_products[1].bubbleCreate);
+        Assert.Equal(0, DataCfg.cfbt_products[1].level);
+        Assert.Equal("", DataCfg.cfbt_products[2].name);
+    }
+
+    [Fact]
+    public void list_table_and_vectors_load()
+    {
+        _packaged["Json/cfbt_map"] = """[ { "id": 1, "map": 1, "row": 0, "col0": "1001,1" }, { "id": 2, "map": 1, "row": 1 } ]""";
+        _packaged["Json/cf_teacher"] = """{ "1": { "id": 1, "type": 2, "msgPos": { "x": 10, "y": -20.5 }, "handOffset": { "x": 1, "y": 2, "z": 3 } } }""";
+        DataCfg.Init();
+
+        Assert.Equal(2, DataCfg.cfbt_maps.Count);
+        Assert.Equal("1001,1", DataCfg.cfbt_maps[0].getCol(0));
+        Assert.Equal("", DataCfg.cfbt_maps[1].col6);
+        cf_teacher t = DataCfg.cf_teachers[1];
+        Assert.Equal(new System.Numerics.Vector2(10, -20.5f), t.msgPos);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), t.handOffset);
+    }
+
+    [Theory]
+    [InlineData("{ \"1\": { \"id\": 1 ")]          // cut off
+    [InlineData("[ { \"id\": 1 } ]")]              // a list where a map belongs
+    [InlineData("not json at all")]
+    public void malformed_table_is_logged_and_left_empty_while_the_rest_loads(string broken)
+    {
+        _packaged["Json/cfbt_reward"] = broken;
+        _packaged["Json/cfbt_levelExp"] = """{ "1": { "id": 1, "level": 1, "exp": 10, "rewardID": 101 } }""";
+        DataCfg.Init();
+
+        Assert.Empty(DataCfg.cfbt_rewards);
+        Assert.Single(DataCfg.cfbt_levelExps);
+        Assert.Contains(_errors, e => e.Contains("Json/cfbt_reward"));
+    }
+
+    [Fact]
+    public void missing_asset_logs_its_path()
+    {
+        DataCfg.Init();
+
+        Assert.Empty(DataCfg.cfbt_products);
+        Assert.Contains("load text error file:Json/cfbt_product", _errors);
+    }
+
+    [Fact]
+    public void rows_with_bad_members_keep_the_rest()
+    {
+        _packaged["Json/cfbt_product"] = """
+            { "x": { "id": 9 },
+              "1": { "id": 1, "level": "two", "sellPrice": 2.5, "name": "ok" },
+              "2": 5 }
+            """;
+        DataCfg.Init();
+
+        Assert.Equal(new[] { 1 }, DataCfg.cfbt_products.Keys.ToArray());
+        cfbt_product p = DataCfg.cfbt_products[1];
+        Assert.Equal((0, 2, "ok"), (p.level, p.sellPrice, p.name));
+        // key "x", level "two", row 2 not an object
+        Assert.Equal(3, _errors.Count(e => e.StartsWith("config Json/cfbt_product")));
+    }
+
+    // The loader keeps sub-format text as written; a bad number is the content check's to report.
+    [Fact]
+    public void sub_format_text_with_bad_numbers_is_kept_verbatim()
+    {
+        _packaged["Json/cfbt_productLine"] = """{ "1": { "id": 1, "products": "1001|x|1003" } }""";
+        DataCfg.Init();
+
+        Assert.Equal("1001|x|1003", DataCfg.cfbt_productLines[1].products);
+        Assert.False(Content.SubFormat.tryInts("1001|x|1003", '|', out _));
+    }
+
+    [Theory]
+    [InlineData("5|x|7")]
+    [InlineData("5|")]
+    [InlineData("|5")]
+    [InlineData("1.5")]
+    public void strict_id_lists_refuse_bad_pieces(string text) =>
+        Assert.False(Content.SubFormat.tryInts(text, '|', out _));
+
+    [Theory]
+    [InlineData("1,100|2", false)]
+    [InlineData("1,100|2,5", true)]
+    [InlineData("1,100,3", false)]
+    [InlineData("", true)]
+    public void strict_reward_items(string text, bool ok) =>
+        Assert.Equal(ok, Content.SubFormat.tryRewardItems(text, out _));
+
+    [Fact]
+    public void override_wins_when_it_parses()
+    {
+        _packaged["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,10" } }""";
+        _override["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,99" } }""";
+        DataCfg.Init();
+
+        Assert.Equal("1,99", DataCfg.cfbt_rewards[1].items);
+    }
+
+    [Theory]
+    [InlineData("{ \"1\": ")]
+    [InlineData("[]")]
+    public void broken_override_keeps_the_packaged_table_and_logs(string broken)
+    {
+        _packaged["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,10" } }""";
+        _override["Json/cfbt_reward"] = broken;
+        DataCfg.Init();
+
+        Assert.Equal("1,10", DataCfg.cfbt_rewards[1].items);
+        Assert.Contains(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
+    }
+
+    [Theory]
+    [InlineData("2.5", 2)]
+    [InlineData("3.5", 4)]
+    [InlineData("-2.5", -2)]
+    [InlineData("2.6", 3)]
+    [InlineData("\"7\"", 7)]
+    [InlineData("12", 12)]
+    public void constants_round_half_to_even(string json, int expected)
+    {
+        _packaged["Json/cf_const"] = "{ \"bagSlotMax\": " + json + " }";
+        cf_const.Init();
+
+        Assert.Equal(expected, cf_const.bagSlotMax);
+    }
+
+    [Fact]
+    public void constants_match_names_exactly_and_leave_the_rest_at_zero()
+    {
+        _packaged["Json/cf_const"] = """{ "roleCount": 6, "BagSlotStart": 9, "testString": "hello", "noSuchField": 1 }""";
+        cf_const.Init();
+
+        Assert.Equal(6, cf_const.roleCount);
+        Assert.Equal(0, cf_const.bagSlotStart);
+        Assert.Equal(0, cf_const.interCd);
+        Assert.Equal("hello", cf_const.testString);
+    }
+
+    [Fact]
+    public void constants_prefer_a_valid_override()
+    {
+        _packaged["Json/cf_const"] = """{ "interCd": 30 }""";
+        _override["Json/cf_const"] = """{ "interCd": 60 }""";
+        cf_const.Init();
+        Assert.Equal(60, cf_const.interCd);
+
+        cf_const.Reset();
+        _override["Json/cf_const"] = "{ interCd: 60";
+        cf_const.Init();
+        Assert.Equal(30, cf_const.interCd);
+    }
+}
