@@ -31,14 +31,17 @@ public sealed class IconRasterizer
     }
 
     /// <summary>The file a rendered icon is cached in, whether it exists yet or not.</summary>
-    public string CachePath(string name, int size) =>
-        Path.Combine(CacheDirectory, $"{SafeFileName(name)}_{size}.png");
+    public string CachePath(string name, int size, uint? tint = null) =>
+        Path.Combine(CacheDirectory, tint is uint t
+            ? $"{SafeFileName(name)}_{size}_{t & 0xFFFFFF:x6}.png"
+            : $"{SafeFileName(name)}_{size}.png");
 
     /// <summary>
     /// Returns the path of a PNG of the icon at <paramref name="size"/> × <paramref name="size"/> pixels,
-    /// rendering it first if it is not cached. Returns null (with a reason) for an unknown icon or a failed render.
+    /// rendering it first if it is not cached. A <paramref name="tint"/> (0xRRGGBB) multiplies the colours,
+    /// keeping the shading. Returns null (with a reason) for an unknown icon or a failed render.
     /// </summary>
-    public string? GetPng(string name, int size, out string? error)
+    public string? GetPng(string name, int size, out string? error, uint? tint = null)
     {
         error = null;
         if (size <= 0 || size > MaxSize)
@@ -53,7 +56,7 @@ public sealed class IconRasterizer
             return null;
         }
 
-        string path = CachePath(name, size);
+        string path = CachePath(name, size, tint);
         if (File.Exists(path))
             return path;
 
@@ -63,7 +66,7 @@ public sealed class IconRasterizer
                 return path;
             try
             {
-                byte[] png = Render(icon, size);
+                byte[] png = Render(icon, size, tint);
                 Directory.CreateDirectory(CacheDirectory);
                 // Write aside and move in, so a reader never sees half a file.
                 string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -80,10 +83,10 @@ public sealed class IconRasterizer
         }
     }
 
-    public string? GetPng(string name, int size) => GetPng(name, size, out _);
+    public string? GetPng(string name, int size, uint? tint = null) => GetPng(name, size, out _, tint);
 
     /// <summary>Renders the icon to PNG bytes, fitted and centred in a square of <paramref name="size"/> pixels.</summary>
-    public static byte[] Render(IconData icon, int size)
+    public static byte[] Render(IconData icon, int size, uint? tint = null)
     {
         string document = IconSvg.ToDocument(icon);
         lock (RenderLock)
@@ -103,7 +106,18 @@ public sealed class IconRasterizer
             canvas.Translate((size - w * scale) / 2f, (size - h * scale) / 2f);
             canvas.Scale(scale);
             canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
+            if (tint is uint t)
+            {
+                using var paint = new SKPaint
+                {
+                    ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(0xFF000000 | t), SKBlendMode.Modulate),
+                };
+                canvas.DrawPicture(picture, paint);
+            }
+            else
+            {
+                canvas.DrawPicture(picture);
+            }
             canvas.Flush();
 
             using var image = surface.Snapshot();

@@ -12,6 +12,7 @@ public sealed class ArtFixture : IDisposable
             "red-circle": { "body": "<circle cx=\"8\" cy=\"8\" r=\"6\" fill=\"#ff0000\"/>" },
             "blue-left": { "body": "<rect x=\"0\" y=\"0\" width=\"8\" height=\"16\" fill=\"#0000ff\"/>" },
             "green-wide": { "body": "<rect x=\"0\" y=\"0\" width=\"32\" height=\"16\" fill=\"#00ff00\"/>", "width": 32 },
+            "white-square": { "body": "<rect x=\"0\" y=\"0\" width=\"16\" height=\"16\" fill=\"#ffffff\"/>" },
             "no-body": { "width": 10 }
           },
           "aliases": {

@@ -78,6 +78,19 @@ public class IconRasterizerTests : IDisposable
         Assert.Equal(new SKColor(0xFFFF0000), Pixel(paths[0]!, 20, 20));
     }
 
+    [Fact]
+    public void A_tint_multiplies_the_colours_and_is_cached_apart()
+    {
+        var raster = new IconRasterizer(_set, _art.CacheDir);
+
+        string plain = raster.GetPng("white-square", 16)!;
+        string tinted = raster.GetPng("white-square", 16, 0x3366FF)!;
+
+        Assert.NotEqual(plain, tinted);
+        Assert.Equal(new SKColor(0xFFFFFFFF), Pixel(plain, 8, 8));
+        Assert.Equal(new SKColor(0xFF3366FF), Pixel(tinted, 8, 8));
+    }
+
     [Theory]
     [InlineData("not-in-set", 64)]
     [InlineData("red-circle", 0)]
