@@ -1,0 +1,59 @@
+namespace Game.Tests.config;
+
+/// <summary>The default sources: packaged tables beside the binaries, downloads in the versioned data folder.</summary>
+public class ConfigOverrideFileTests : IDisposable
+{
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sunmarket-cfg-" + Guid.NewGuid().ToString("N"));
+    readonly string _savedDataPath = Engine.Application.persistentDataPath;
+    readonly List<string> _errors = new();
+
+    public ConfigOverrideFileTests()
+    {
+        ConfigSource.Reset();
+        ConfigSource.logError = _errors.Add;
+        DataCfg.Reset();
+        cf_const.Reset();
+        Engine.Application.persistentDataPath = _dataDir;
+    }
+
+    public void Dispose()
+    {
+        Engine.Application.persistentDataPath = _savedDataPath;
+        ConfigSource.Reset();
+        DataCfg.Reset();
+        cf_const.Reset();
+        if (Directory.Exists(_dataDir))
+            Directory.Delete(_dataDir, true);
+    }
+
+    void writeOverride(string name, string text)
+    {
+        string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".json"), text);
+    }
+
+    [Fact]
+    public void downloaded_table_replaces_the_packaged_one()
+    {
+        writeOverride("cfbt_reward", """{ "7": { "id": 7, "items": "2,5" } }""");
+        writeOverride("cf_const", """{ "roleCount": 2 }""");
+        cf_const.Init();
+        DataCfg.Init();
+
+        Assert.Equal(new[] { 7 }, DataCfg.cfbt_rewards.Keys.ToArray());
+        Assert.Equal(2, cf_const.roleCount);
+        Assert.NotEmpty(DataCfg.cfbt_products);   // still the packaged table
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void broken_download_falls_back_to_the_packaged_table()
+    {
+        writeOverride("cfbt_reward", "{ \"7\": { \"id\": 7, ");
+        DataCfg.Init();
+
+        Assert.True(DataCfg.cfbt_rewards.Count > 1);
+        Assert.Single(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
+    }
+}
