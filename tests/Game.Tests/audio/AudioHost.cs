@@ -1,0 +1,47 @@
+using Engine;
+using Engine.Storage;
+
+namespace Game.Tests.audio;
+
+/// <summary>A headless engine with an in-memory store, manual clocks and a log catcher.</summary>
+public sealed class AudioHost : IDisposable
+{
+    public EngineHost Host { get; }
+    public IKeyValueStore Store { get; }
+    public List<string> Logs { get; } = new();
+
+    public AudioHost(IKeyValueStore? store = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Debug.MessageLogged += OnLog;
+        Host = new EngineHost(new EngineOptions
+        {
+            Backend = new HeadlessBackend(),
+            Clock = new ManualClockSource(),
+            Seed = 1,
+            Store = Store,
+            DataPath = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N")),
+        });
+        SoundBank.Register();
+    }
+
+    void OnLog(LogType type, string text) => Logs.Add(text);
+
+    public void Step(float dt = 1f / 60f) => Host.Step(dt);
+
+    /// <summary>Steps frames of 1/20 s until <paramref name="seconds"/> have passed.</summary>
+    public void Run(float seconds) => Host.RunSeconds(seconds, 0.05f);
+
+    /// <summary>Names of the clips on live one-shot objects.</summary>
+    public static List<string> OneShots() =>
+        EngineObject.FindObjectsOfType<AudioSource>()
+            .Where(s => s.gameObject.name == "One shot audio" && !s.gameObject.IsPendingDestroy)
+            .Select(s => s.clip!.name)
+            .ToList();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Debug.MessageLogged -= OnLog;
+    }
+}
