@@ -33,11 +33,12 @@ public static class IconSprites
     /// <summary>
     /// Reads the manifest, finds the art and installs the sprite provider. With <paramref name="prewarm"/>
     /// every icon of the manifest is rendered into the cache on the thread pool, so the first frames do not stall.
+    /// <paramref name="manifestJson"/> replaces the packaged manifest (tests).
     /// </summary>
-    public static void Register(ArtLocator? locator = null, string? cacheDir = null, bool prewarm = false)
+    public static void Register(ArtLocator? locator = null, string? cacheDir = null, bool prewarm = false, string? manifestJson = null)
     {
         lock (ReportLock) Reported.Clear();
-        _manifest = LoadManifest(Resources.LoadText(ManifestPath));
+        _manifest = LoadManifest(manifestJson ?? Resources.LoadText(ManifestPath));
 
         _iconsPath = (locator ?? ArtLocator.Default).FindIcons(out var reason);
         MissingArtReason = _iconsPath == null ? reason : null;
