@@ -31,11 +31,12 @@ public static class IconSprites
     public static IReadOnlyDictionary<string, IconEntry> Manifest => _manifest;
 
     /// <summary>
-    /// Reads the manifest, finds the art and installs the sprite provider. With <paramref name="prewarm"/>
-    /// every icon of the manifest is rendered into the cache on the thread pool, so the first frames do not stall.
+    /// Reads the manifest, finds the art and installs the sprite provider (after the host starts: a new host
+    /// drops providers). With <paramref name="prewarm"/> (by default: when a real backend draws) every icon of
+    /// the manifest is rendered into the cache on the thread pool, so the first frames do not stall.
     /// <paramref name="manifestJson"/> replaces the packaged manifest (tests).
     /// </summary>
-    public static void Register(ArtLocator? locator = null, string? cacheDir = null, bool prewarm = false, string? manifestJson = null)
+    public static void Register(ArtLocator? locator = null, string? cacheDir = null, bool? prewarm = null, string? manifestJson = null)
     {
         lock (ReportLock) Reported.Clear();
         _manifest = LoadManifest(manifestJson ?? Resources.LoadText(ManifestPath));
@@ -51,7 +52,7 @@ public static class IconSprites
 
         Resources.AddProvider(PathPrefix, Provide);
 
-        if (prewarm && iconsPath != null)
+        if ((prewarm ?? EngineHost.Current?.Backend.IsHeadless == false) && iconsPath != null)
             Task.Run(Prewarm);
     }
 

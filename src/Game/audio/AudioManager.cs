@@ -28,6 +28,15 @@ public class AudioManager : MonoBehaviour
 
     public static string SoundPath(SoundType tp) => SoundPaths[tp];
 
+    /// <summary>Back to a fresh process: no manager, switches on, empty cache (tests, restarts).</summary>
+    public static void Reset()
+    {
+        instance = null;
+        IsMusicOn = true;
+        IsSoundOn = true;
+        soundCache = new Dictionary<SoundType, AudioClip>();
+    }
+
     /// <summary>
     /// The manager's scene object: the manager and one looping music source, which waits for
     /// <see cref="PlayMusic"/> and honours the music switch there.
