@@ -1,1 +1,21 @@
-System.Console.WriteLine("bench");
+using System.Diagnostics;
+using Bench;
+
+// Headless performance harness. `dotnet run -c Release --project bench [scenario...]`
+var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["core"] = CoreFrameBench.Run,
+    ["alloc-probe"] = AllocProbe.Run,
+};
+
+var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;
+Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
+foreach (var name in wanted)
+{
+    if (!scenarios.TryGetValue(name, out var run)) { Console.Error.WriteLine($"unknown scenario {name}; known: {string.Join(", ", scenarios.Keys)}"); return 2; }
+    Console.WriteLine($"== {name}");
+    var sw = Stopwatch.StartNew();
+    run();
+    Console.WriteLine($"   ({sw.Elapsed.TotalSeconds:0.00} s)");
+}
+return 0;

@@ -148,6 +148,12 @@ public sealed class EngineHost : IDisposable
         IsForeground = fg;
         Application.isFocused = fg;
         Application.isPaused = !fg;
+        BroadcastForeground(fg);
+    }
+
+    // Kept apart from CheckForeground: a lambda capturing a local would allocate its closure on every frame.
+    private void BroadcastForeground(bool fg)
+    {
         Lifecycle.Broadcast(mb => { if (mb.gameObject.activeInHierarchy) mb.CallFocus(fg); });
         Lifecycle.Broadcast(mb => { if (mb.gameObject.activeInHierarchy) mb.CallPause(!fg); });
     }

@@ -24,6 +24,7 @@ public static class MainThread
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
     internal static void Drain()
     {
+        if (Queue.IsEmpty) return;
         int n = Queue.Count;
         for (int i = 0; i < n && Queue.TryDequeue(out var a); i++)
         {
