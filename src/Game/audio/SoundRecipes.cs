@@ -123,9 +123,10 @@ public static class SoundRecipes
         float lo = 500f, hi = 3200f;
         return new SoundBuilder()
             .Add(new Tone { Wave = Waveform.Noise, Duration = 0.12f, Envelope = new Envelope(0.06f, 0.04f, 0.7f, 0.08f), Volume = 0.55f,
-                Filter = FilterType.BandPass, Cutoff = up ? lo : hi, EndCutoff = up ? hi : lo, Resonance = 1.2f, Seed = up ? 21u : 22u })
+                Filter = FilterType.BandPass, Cutoff = up ? lo : hi, EndCutoff = up ? hi : lo, Resonance = 2.5f, Seed = up ? 21u : 22u })
             .Add(new Tone { Frequency = up ? 330f : 660f, EndFrequency = up ? 660f : 330f, Duration = 0.1f,
-                Envelope = new Envelope(0.04f, 0.05f, 0.5f, 0.07f), Volume = 0.2f });
+                Envelope = new Envelope(0.04f, 0.05f, 0.5f, 0.07f), Volume = 0.2f })
+            .Filter(FilterType.LowPass, 6000f); // keeps the air soft, no hiss on top
     }
 
     // A short, soft click: a tiny falling blip with a touch of noise.
