@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Tests.Storage;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", "kv-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(LogType type, string text)> _logs = new();
+    private string DbPath => Path.Combine(_dir, "save.db");
+
+    public SqliteKeyValueStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Debug.MessageLogged += OnLog;
+    }
+
+    private void OnLog(LogType t, string s) => _logs.Add((t, s));
+
+    public void Dispose()
+    {
+        Debug.MessageLogged -= OnLog;
+        try { Directory.Delete(_dir, true); } catch { /* best effort */ }
+    }
+
+    [Fact]
+    public void EntriesSurviveAReopenWithTheirTypes()
+    {
+        using (var s = SqliteKeyValueStore.Open(DbPath))
+        {
+            Assert.IsType<SqliteKeyValueStore>(s);
+            s.SetString("name", "Guest's \"quoted\" 'text'; DROP TABLE kv;--");
+            s.SetInt("level", -7);
+            s.SetFloat("volume", 0.1f);
+            s.SetInt("gone", 1);
+            s.DeleteKey("gone");
+            s.SetString("retyped", "was text");
+            s.SetInt("retyped", 5);
+        }
+        using var r = SqliteKeyValueStore.Open(DbPath);
+        Assert.Equal("Guest's \"quoted\" 'text'; DROP TABLE kv;--", r.GetString("name"));
+        Assert.Equal(-7, r.GetInt("level"));
+        Assert.Equal(0.1f, r.GetFloat("volume"));
+        Assert.False(r.HasKey("gone"));
+        Assert.Equal(5, r.GetInt("retyped"));
+        Assert.Null(r.GetString("retyped"));
+        Assert.DoesNotContain(_logs, l => l.type == LogType.Error);
+    }
+
+    [Fact]
+    public void ReadingAnEntryAsAnotherTypeGivesTheDefault()
+    {
+        using (var s = SqliteKeyValueStore.Open(DbPath))
+        {
+            s.SetInt("i", 3);
+            s.SetFloat("f", 2.5f);
+            s.SetString("s", "4");
+        }
+        using var r = SqliteKeyValueStore.Open(DbPath);
+        PlayerPrefs.Store = r;
+        try
+        {
+            Assert.Equal("", PlayerPrefs.GetString("i"));
+            Assert.Equal(0f, PlayerPrefs.GetFloat("i"));
+            Assert.Equal(0, PlayerPrefs.GetInt("f"));
+            Assert.Equal(0, PlayerPrefs.GetInt("s"));
+            Assert.Equal(-1, PlayerPrefs.GetInt("missing", -1));
+            Assert.True(PlayerPrefs.HasKey("s"));
+        }
+        finally { PlayerPrefs.Store = new MemoryKeyValueStore(); }
+    }
+
+    [Fact]
+    public void DeleteAllEmptiesTheFile()
+    {
+        using (var s = SqliteKeyValueStore.Open(DbPath))
+        {
+            s.SetInt("a", 1);
+            s.SetString("b", "x");
+            s.DeleteAll();
+            s.SetInt("c", 2);
+        }
+        using var r = SqliteKeyValueStore.Open(DbPath);
+        Assert.False(r.HasKey("a"));
+        Assert.False(r.HasKey("b"));
+        Assert.Equal(2, r.GetInt("c"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles() => new()
+    {
+        { "garbage", Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 7)).ToArray() },
+        { "text", "this is not a database\n"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsMovedAsideAndTheStoreStartsEmpty(string what, byte[] content)
+    {
+        File.WriteAllBytes(DbPath, content);
+        using (var s = SqliteKeyValueStore.Open(DbPath))
+        {
+            Assert.IsType<SqliteKeyValueStore>(s);
+            Assert.False(s.HasKey("anything"));
+            s.SetInt("fresh", 1);
+        }
+        string aside = Assert.Single(Directory.GetFiles(_dir, "save.db.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(_logs, l => l.type == LogType.Error && l.text.Contains("damaged") && l.text.Contains(aside));
+        using var r = SqliteKeyValueStore.Open(DbPath);
+        Assert.Equal(1, r.GetInt("fresh"));
+        _ = what; // names the case in the test list
+    }
+
+    [Fact]
+    public void ADatabaseOfAnotherShapeIsMovedAside()
+    {
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "CREATE TABLE kv(k TEXT, v TEXT); INSERT INTO kv VALUES('a', 'b');";
+            cmd.ExecuteNonQuery();
+        }
+        using var s = SqliteKeyValueStore.Open(DbPath);
+        Assert.IsType<SqliteKeyValueStore>(s);
+        Assert.False(s.HasKey("a"));
+        Assert.Single(Directory.GetFiles(_dir, "save.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void AnUnopenableFileFallsBackToMemory()
+    {
+        // A folder where the file should be cannot be opened even by root, unlike a chmod 000 file.
+        Directory.CreateDirectory(DbPath);
+        using var s = SqliteKeyValueStore.Open(DbPath);
+        Assert.IsType<MemoryKeyValueStore>(s);
+        s.SetInt("still", 1);
+        Assert.Equal(1, s.GetInt("still"));
+        Assert.Contains(_logs, l => l.type == LogType.Error && l.text.Contains("without saving"));
+        Assert.True(Directory.Exists(DbPath));
+    }
+
+    [Fact]
+    public void AProcessKilledWhileWritingKeepsEveryAcknowledgedWrite()
+    {
+        string self = typeof(StartupHook).Assembly.Location;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(self);
+        psi.Environment["DOTNET_STARTUP_HOOKS"] = self;
+        psi.Environment["SUNMARKET_CRASH_DB"] = DbPath;
+
+        var acked = new List<string>();
+        using (var child = Process.Start(psi)!)
+        {
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginErrorReadLine();
+            var stdout = child.StandardOutput;
+            // Bounded: the child acknowledges hundreds of writes a second; 30 s means it is stuck.
+            var deadline = Stopwatch.StartNew();
+            while (acked.Count < 400 && deadline.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                string? line = stdout.ReadLine();
+                if (line == null) break;
+                acked.Add(line);
+            }
+            child.Kill(entireProcessTree: true); // SIGKILL: no finalisers, no checkpoint
+            for (string? line; (line = stdout.ReadLine()) != null;) acked.Add(line);
+            child.WaitForExit();
+        }
+        Assert.True(acked.Count >= 400, $"child acknowledged only {acked.Count} writes");
+        Assert.True(File.Exists(DbPath + "-wal"), "the kill should leave an un-checkpointed WAL behind");
+
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", cmd.ExecuteScalar());
+        }
+        using var s = SqliteKeyValueStore.Open(DbPath);
+        Assert.IsType<SqliteKeyValueStore>(s);
+        foreach (string key in acked.Where(k => k.Length > 1 && k[0] == 'k'))
+        {
+            int i = int.Parse(key.AsSpan(1));
+            switch (i % 3)
+            {
+                case 0: Assert.Equal(i, s.GetInt(key)); break;
+                case 1: Assert.Equal(i + 0.5f, s.GetFloat(key)); break;
+                default: Assert.Equal("v" + i, s.GetString(key)); break;
+            }
+        }
+        Assert.Empty(Directory.GetFiles(_dir, "save.db.corrupt-*"));
+    }
+}
