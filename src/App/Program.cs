@@ -1,2 +1,118 @@
-// Placeholder entry point until the window backend lands.
-System.Console.WriteLine("Sunmarket");
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Reflection;
+using App;
+using Engine;
+using Engine.RaylibBackend;
+using Engine.Storage;
+
+return Launcher.Run(args);
+
+namespace App
+{
+    /// <summary>Picks the backend, opens the save, hands the host to the game and runs the frame loop.</summary>
+    public static class Launcher
+    {
+        private const float MaxFrameSeconds = 0.1f;
+
+        public static int Run(string[] args)
+        {
+            if (!AppOptions.TryParse(args, out var options, out var error))
+            {
+                Console.Error.WriteLine($"Sunmarket: {error}");
+                Console.Error.WriteLine(AppOptions.Usage);
+                return 2;
+            }
+            if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
+
+            string dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Sunmarket: the data folder '{dataDir}' cannot be created: {e.Message}");
+                return 1;
+            }
+
+            RaylibBackend? window = options.Headless ? null : new RaylibBackend();
+            IBackend backend = window ?? (IBackend)new HeadlessBackend();
+            if (window != null && options.BackendTest)
+                backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));
+
+            EngineHost host;
+            try
+            {
+                host = new EngineHost(new EngineOptions
+                {
+                    Backend = backend,
+                    DataPath = dataDir,
+                    Version = ReadVersion(),
+                    Seed = options.Seed,
+                    Store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "save.db")),
+                });
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Sunmarket: could not start: {e.Message}");
+                if (window != null) Console.Error.WriteLine("Without a display, run with --headless or under xvfb-run.");
+                backend.Dispose();
+                return 1;
+            }
+
+            try
+            {
+                var settings = AppSettings.Load(dataDir, Environment.GetEnvironmentVariable, w => Debug.LogWarning(w));
+                if (options.Autoplay) Debug.LogWarning("--autoplay: the scripted player is not available yet; playing by hand.");
+                FallbackScene.RegisterIfMissing("login");
+                host.LoadFirstScene("login");
+                RunLoop(host, window, options);
+                if (options.Screenshot != null && window?.LastScreenshotSaved != true)
+                    window?.SaveScreenshot(options.Screenshot);
+                host.Dispose();
+                return 0;
+            }
+            catch (Exception e)
+            {
+                // Straight to stderr: the game may have switched the engine's log off.
+                Console.Error.WriteLine("Sunmarket stopped on an unhandled exception:");
+                Console.Error.WriteLine(e.ToString());
+                try { PlayerPrefs.Store.Flush(); }
+                catch (Exception flush) { Console.Error.WriteLine($"The save could not be flushed: {flush.Message}"); }
+                try { backend.Dispose(); } catch { /* the window may be half gone */ }
+                return 1;
+            }
+        }
+
+        private static void RunLoop(EngineHost host, RaylibBackend? window, AppOptions options)
+        {
+            int frame = 0;
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (!host.HasQuit)
+            {
+                bool lastFrame = options.Frames is int n && frame == n - 1;
+                // Arm the screenshot for the frame that will be the last one drawn, closing included.
+                if (options.Screenshot != null && window != null && (lastFrame || window.CloseRequested))
+                    window.SaveScreenshotAtEndOfFrame(options.Screenshot);
+
+                float dt;
+                if (window == null) dt = 1f / 60f; // headless runs simulate a steady 60 fps as fast as they can
+                else
+                {
+                    double now = clock.Elapsed.TotalSeconds;
+                    dt = (float)Math.Clamp(now - last, 0, MaxFrameSeconds);
+                    last = now;
+                }
+                host.Step(dt);
+                frame++;
+                if (lastFrame) host.Quit();
+            }
+        }
+
+        private static string ReadVersion()
+        {
+            var info = typeof(Launcher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (string.IsNullOrWhiteSpace(info)) return "1.0.0";
+            int plus = info.IndexOf('+'); // the SDK appends "+<commit>"
+            return plus > 0 ? info[..plus] : info;
+        }
+    }
+}

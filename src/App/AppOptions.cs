@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line. Parsing is pure so it can be tested without a window.</summary>
+public sealed class AppOptions
+{
+    public const string DataDirVariable = "SUNMARKET_DATA_DIR";
+
+    public const string Usage = """
+        usage: Sunmarket [flags]
+          --data-dir DIR      where the save, caches and settings live (also SUNMARKET_DATA_DIR);
+                              default: the user's local application data folder + /Sunmarket
+          --headless          no window (smoke tests, benches)
+          --frames N          run N frames, then quit through the normal quit path
+          --screenshot FILE   save the last frame as PNG (needs a window)
+          --seed N            seed the random generator (replays)
+          --autoplay          a scripted player for demos and smoke tests
+          --backend-test      draw the renderer's test pattern instead of the game
+          --help              show this text
+        """;
+
+    public string? DataDir;
+    public bool Headless;
+    public int? Frames;
+    public string? Screenshot;
+    public int? Seed;
+    public bool Autoplay;
+    public bool BackendTest;
+    public bool Help;
+
+    /// <summary>Reads the flags; false with a one-line <paramref name="error"/> on anything it does not know.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
+    {
+        options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed";
+            if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
+
+            switch (arg)
+            {
+                case "--help" or "-h": options.Help = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--backend-test": options.BackendTest = true; break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(options.DataDir = Value())) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(options.Screenshot = Value())) { error = "--screenshot needs a file name"; return false; }
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    { error = "--frames needs a whole number above 0"; return false; }
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs a whole number"; return false; }
+                    options.Seed = seed;
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window; drop --headless"; return false; }
+        return true;
+    }
+
+    /// <summary>The data folder: the flag, else the environment variable, else the user's local application data.</summary>
+    public string ResolveDataDir(Func<string, string?> environment)
+    {
+        var dir = DataDir;
+        if (string.IsNullOrWhiteSpace(dir)) dir = environment(DataDirVariable);
+        if (string.IsNullOrWhiteSpace(dir))
+            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Sunmarket");
+        return Path.GetFullPath(dir);
+    }
+}

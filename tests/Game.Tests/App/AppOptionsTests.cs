@@ -1,0 +1,55 @@
+using App;
+
+namespace Game.Tests.App;
+
+public class AppOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], null, false, null, null, null)]
+    [InlineData(new[] { "--data-dir", "/tmp/x", "--frames", "300", "--screenshot", "shot.png", "--seed", "-7" }, "/tmp/x", false, 300, "shot.png", -7)]
+    [InlineData(new[] { "--headless", "--frames=5", "--data-dir=/d" }, "/d", true, 5, null, null)]
+    public void Flags_are_read(string[] args, string? dataDir, bool headless, int? frames, string? screenshot, int? seed)
+    {
+        Assert.True(AppOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(dataDir, o.DataDir);
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(screenshot, o.Screenshot);
+        Assert.Equal(seed, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("play")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--headless=yes")]
+    public void Bad_command_lines_are_refused(params string[] args)
+    {
+        Assert.False(AppOptions.TryParse(args, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Unknown_flag_exits_with_usage_code_before_opening_anything()
+    {
+        Assert.Equal(2, Launcher.Run(new[] { "--no-such-flag" }));
+    }
+
+    [Theory]
+    [InlineData("/flag", "/env", "/flag")]
+    [InlineData(null, "/env", "/env")]
+    [InlineData(null, "", null)]
+    public void Data_folder_comes_from_flag_then_environment_then_the_user_folder(string? flag, string? env, string? expected)
+    {
+        var o = new AppOptions { DataDir = flag };
+        var dir = o.ResolveDataDir(name => name == AppOptions.DataDirVariable ? env : null);
+        if (expected != null) Assert.Equal(Path.GetFullPath(expected), dir);
+        else Assert.Equal("Sunmarket", Path.GetFileName(dir));
+    }
+}
