@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>One item a generator makes.</summary>
+public class ProductBornData
+{
+    public int id;
+    public ProductState state;
+}

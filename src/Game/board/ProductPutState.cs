@@ -1,0 +1,8 @@
+namespace Game;
+
+public enum ProductPutState
+{
+    Map = 1,
+    Bag = 2,
+    Desk = 3,
+}

@@ -1,0 +1,9 @@
+namespace Game;
+
+public enum ProductState
+{
+    Open = 1,
+    Cobweb = 2,
+    Box = 3,
+    Bubble = 4,
+}

@@ -1,0 +1,165 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One HTTP request over System.Net.Http. It runs on the thread pool; the callback always runs on the
+/// frame thread (through <see cref="MainThread"/>) with the final state, and exactly once.
+/// </summary>
+public sealed class GHttpRequest : IRequestHandle
+{
+    public readonly Uri? Uri;
+    public readonly HttpMethod Method;
+    public bool IsKeepAlive;
+    public bool DisableCache;
+    public TimeSpan ConnectTimeout = TimeSpan.FromSeconds(20);
+    public TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    public byte[]? RawData;
+    public readonly Dictionary<string, string> Headers = new(StringComparer.OrdinalIgnoreCase);
+
+    public GHttpState State { get; private set; } = GHttpState.Initial;
+    public GHttpResponse? Response { get; private set; }
+    public Exception? Exception { get; private set; }
+
+    readonly Action<GHttpRequest, GHttpResponse?> _callback;
+    readonly CancellationTokenSource _cts = new();
+    int _aborted;
+
+    static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("sunmarket.connectTimeout");
+
+    // One client for the process: the handler pools connections, and the connect step enforces each
+    // request's own connect time-out.
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        UseCookies = false,
+        AllowAutoRedirect = true,
+        ConnectCallback = ConnectAsync,
+    })
+    { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    public GHttpRequest(Uri? uri, HttpMethod method, Action<GHttpRequest, GHttpResponse?> callback)
+    {
+        Uri = uri;
+        Method = method;
+        _callback = callback;
+    }
+
+    public void SetHeader(string name, string value) => Headers[name] = value;
+
+    public GHttpRequest Send()
+    {
+        if (State != GHttpState.Initial) return this;
+        State = GHttpState.Processing;
+        _ = Task.Run(runAsync);
+        return this;
+    }
+
+    /// <summary>Stops the request; it completes as Aborted.</summary>
+    public void Abort()
+    {
+        if (Interlocked.Exchange(ref _aborted, 1) == 0) _cts.Cancel();
+    }
+
+    async Task runAsync()
+    {
+        GHttpState state;
+        GHttpResponse? resp = null;
+        Exception? error = null;
+        try
+        {
+            if (Uri == null) throw new InvalidOperationException("no address set");
+            using var msg = new HttpRequestMessage(Method, Uri);
+            msg.Options.Set(ConnectTimeoutKey, ConnectTimeout);
+            msg.Headers.ConnectionClose = !IsKeepAlive;
+            if (DisableCache)
+            {
+                msg.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
+                msg.Headers.Pragma.ParseAdd("no-cache");
+            }
+            string? contentType = null;
+            foreach (var h in Headers)
+            {
+                if (h.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) { contentType = h.Value; continue; }
+                msg.Headers.TryAddWithoutValidation(h.Key, h.Value);
+            }
+            if (RawData != null)
+            {
+                msg.Content = new ByteArrayContent(RawData);
+                if (contentType != null) msg.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+            }
+
+            using var timeout = new CancellationTokenSource(Timeout);
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token, timeout.Token);
+            try
+            {
+                using HttpResponseMessage r = await Client.SendAsync(msg, HttpCompletionOption.ResponseContentRead, linked.Token).ConfigureAwait(false);
+                byte[] body = await r.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
+                resp = new GHttpResponse
+                {
+                    StatusCode = (int)r.StatusCode,
+                    Message = r.ReasonPhrase ?? "",
+                    Data = body,
+                    DataAsText = Encoding.UTF8.GetString(body),
+                };
+                state = GHttpState.Finished;
+            }
+            catch (OperationCanceledException) when (_cts.IsCancellationRequested) { state = GHttpState.Aborted; }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested) { state = GHttpState.TimedOut; }
+            catch (Exception e) when (isConnectTimeout(e)) { state = GHttpState.ConnectionTimedOut; error = e; }
+        }
+        catch (Exception e)
+        {
+            state = _cts.IsCancellationRequested ? GHttpState.Aborted : GHttpState.Error;
+            error = e;
+        }
+        MainThread.Post(() => complete(state, resp, error));
+    }
+
+    void complete(GHttpState state, GHttpResponse? resp, Exception? error)
+    {
+        State = state;
+        Response = resp;
+        Exception = error;
+        try { _callback(this, resp); }
+        catch (Exception e) { Debug.LogError("InvokeSafe error: " + e.Message); }
+    }
+
+    static bool isConnectTimeout(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+            if (x is ConnectTimeoutException) return true;
+        return false;
+    }
+
+    sealed class ConnectTimeoutException : Exception
+    {
+        public ConnectTimeoutException() : base("connection timed out") { }
+    }
+
+    static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext ctx, CancellationToken token)
+    {
+        TimeSpan limit = ctx.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out TimeSpan t) ? t : TimeSpan.FromSeconds(20);
+        using var connectTimeout = new CancellationTokenSource(limit);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, connectTimeout.Token);
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(ctx.DnsEndPoint, linked.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch (OperationCanceledException) when (connectTimeout.IsCancellationRequested && !token.IsCancellationRequested)
+        {
+            socket.Dispose();
+            throw new ConnectTimeoutException();
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+}

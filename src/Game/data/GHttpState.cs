@@ -1,0 +1,13 @@
+namespace Game;
+
+/// <summary>The final (or current) state of an HTTP request.</summary>
+public enum GHttpState
+{
+    Initial,
+    Processing,
+    Finished,
+    Error,
+    Aborted,
+    ConnectionTimedOut,
+    TimedOut,
+}

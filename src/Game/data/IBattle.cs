@@ -1,0 +1,53 @@
+namespace Game;
+
+/// <summary>The persistent fields of the board-side progress record.</summary>
+public class IBattle : DBRecord
+{
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public Dictionary<string, int> unlockProducts = new();
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public int bagSlot;
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public List<OrderData> orders = new();
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public Dictionary<string, int> finishOrders = new();
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public int randomOrderId;
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public List<int> deskCache = new();
+    [DBValue(DBStoreType.Save, DBPutType.Remote)] public int day;
+
+    public readonly DBList<OrderData> Orders = new();
+    public readonly DBList<int> DeskCache = new();
+
+    public IBattle()
+    {
+        Orders.Init(() => orders, v => orders = v, () => Save(nameof(orders), orders));
+        DeskCache.Init(() => deskCache, v => deskCache = v, () => Save(nameof(deskCache), deskCache));
+        InitData();
+    }
+
+    public override void InitData()
+    {
+        unlockProducts = new Dictionary<string, int>();
+        // The constants load before the records, so a new player's bag starts at the configured size.
+        bagSlot = cf_const.bagSlotStart;
+        orders = new List<OrderData>();
+        finishOrders = new Dictionary<string, int>();
+        randomOrderId = 0;
+        deskCache = new List<int>();
+        day = 0;
+    }
+
+    public Dictionary<string, int> UnlockProducts { get => unlockProducts; set { unlockProducts = value; Save(nameof(unlockProducts), value); } }
+    public Dictionary<string, int> FinishOrders { get => finishOrders; set { finishOrders = value; Save(nameof(finishOrders), value); } }
+    public int BagSlot { get => bagSlot; set { bagSlot = value; Save(nameof(bagSlot), value); } }
+    public int RandomOrderId { get => randomOrderId; set { randomOrderId = value; Save(nameof(randomOrderId), value); } }
+    public int Day { get => day; set { day = value; Save(nameof(day), value); } }
+
+    public void SetUnlockProducts(string key, int value)
+    {
+        unlockProducts[key] = value;
+        Save(nameof(unlockProducts) + "." + key, value);
+    }
+
+    public void SetFinishOrders(string key, int value)
+    {
+        finishOrders[key] = value;
+        Save(nameof(finishOrders) + "." + key, value);
+    }
+}

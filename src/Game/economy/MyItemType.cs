@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>The wallet goods.</summary>
+public enum MyItemType
+{
+    Gold = 1,
+    Gems = 2,
+    Star = 3,
+    Energy = 4,
+    INVALID = 999,
+}

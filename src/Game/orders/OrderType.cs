@@ -1,0 +1,8 @@
+namespace Game;
+
+public enum OrderType
+{
+    Product = 0,
+    Ad = 1,
+    Gems = 2,
+}

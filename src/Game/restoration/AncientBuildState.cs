@@ -1,0 +1,7 @@
+namespace Game;
+
+public enum AncientBuildState
+{
+    NotStart = 0,
+    RepairFinish = 1,
+}

@@ -1,0 +1,8 @@
+namespace Game;
+
+public class AncientStepData
+{
+    public AncientBuildState state = AncientBuildState.NotStart;
+    public int ancientId;
+    public int step;
+}
