@@ -59,7 +59,9 @@ namespace App
 
             try
             {
-                var settings = AppSettings.Load(dataDir, Environment.GetEnvironmentVariable, w => Debug.LogWarning(w));
+                // Read now that the data folder is known, so a broken settings file is reported at start.
+                Game.GameSettings.Reset();
+                _ = Game.GameSettings.current;
                 if (options.Autoplay) Debug.LogWarning("--autoplay: the scripted player is not available yet; playing by hand.");
                 FallbackScene.RegisterIfMissing("login");
                 host.LoadFirstScene("login");
