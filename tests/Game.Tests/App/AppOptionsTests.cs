@@ -41,6 +41,18 @@ public class AppOptionsTests
         Assert.Equal(2, Launcher.Run(new[] { "--no-such-flag" }));
     }
 
+    [Fact]
+    public void Headless_run_of_a_few_frames_quits_normally_and_leaves_a_save_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        try
+        {
+            Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "3", "--seed", "1", "--data-dir", dir }));
+            Assert.True(File.Exists(Path.Combine(dir, "save.db")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("/flag", "/env", "/flag")]
     [InlineData(null, "/env", "/env")]
