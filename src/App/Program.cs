@@ -1,5 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using App;
 using Engine;
 using Engine.RaylibBackend;
@@ -57,6 +58,10 @@ namespace App
                 return 1;
             }
 
+            // Ctrl+C or a kill quits like closing the window: quit notices first, so nothing unsaved is lost.
+            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+
             try
             {
                 // Read now that the data folder is known, so a broken settings file is reported at start.
@@ -81,6 +86,12 @@ namespace App
                 try { backend.Dispose(); } catch { /* the window may be half gone */ }
                 return 1;
             }
+        }
+
+        private static void RequestQuit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            MainThread.Post(() => EngineHost.Current?.RequestQuit());
         }
 
         private static void RunLoop(EngineHost host, RaylibBackend? window, AppOptions options)
