@@ -131,10 +131,17 @@ internal sealed class RaylibRenderer : IRenderer
 
     private void ApplyScissor(Rect r)
     {
+        var (x, y, w, h) = ScissorBox(r, Height);
         // BeginScissorMode takes top-left screen coordinates and handles the high-DPI scale itself.
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    /// <summary>A world rectangle (y up) as the whole-pixel top-left box that covers it (y down).</summary>
+    internal static (int x, int y, int width, int height) ScissorBox(Rect r, int screenHeight)
+    {
         int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
-        int top = (int)MathF.Floor(Height - r.yMax), bottom = (int)MathF.Ceiling(Height - r.yMin);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        int top = (int)MathF.Floor(screenHeight - r.yMax), bottom = (int)MathF.Ceiling(screenHeight - r.yMin);
+        return (x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
