@@ -1,0 +1,234 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Storage;
+using Game;
+
+namespace Game.Tests.data;
+
+public sealed class SyncServiceTests
+{
+    const string Token = "tok-SECRET-4711";
+
+    static void login(LoopbackServer server)
+    {
+        DataManager.I.SetUrl(server.Url);
+        DataManager.I.Logined(Token, "u1");
+    }
+
+    static AssembleDB<User> userDb => (AssembleDB<User>)DB.User.Ass!;
+
+    [Fact]
+    public void ALoggedInLoadOverlaysTheRemoteRecordsAndChangesArePostedWithTheToken()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Battle.day", 4);
+        store.SetInt("User.level", 2);
+        store.SetInt("Ancient.curAncientId", 1);
+        using var server = new LoopbackServer();
+        server.Handler = r => r.Method == "GET"
+            ? new LoopbackServer.Reply(200, "{\"code\":1,\"msg\":\"ok\",\"data\":{\"User\":{\"level\":7,\"items\":{\"Gold\":5}},\"Ancient\":{\"curAncientId\":3},\"StoreProduct\":{\"dayOfyear\":44},\"Battle\":null}}")
+            : new LoopbackServer.Reply(200, "{\"code\":1,\"msg\":\"echo " + Token + "\"}");
+        using var h = new DataHost(store);
+        DB.Init();
+        login(server);
+        bool loaded = false;
+        DataManager.I.LoadData(() => loaded = true);
+        Assert.False(loaded); // waits for the reply
+        Assert.True(h.StepUntil(() => loaded));
+
+        Assert.Equal((7, 5, 100), (DB.User.level, DB.User.getItem(MyItemType.Gold), DB.User.getItem(MyItemType.Gems)));
+        Assert.Equal(4, DB.Battle.day);
+        Assert.Equal(3, DB.Ancient.curAncientId);
+        Assert.Equal(44, DB.StoreProduct.dayOfyear);
+        Assert.Equal(2, store.GetInt("User.level")); // a remote load writes nothing locally
+        var get = server.Last("GET");
+        Assert.Equal(("Bearer " + Token, "/sync/"), (get.Authorization, get.Path));
+
+        DB.User.changeItem(MyItemType.Gold, 115);
+        Assert.True(h.StepUntil(() => server.Count("POST") == 1 && userDb.QueueDispatch.Count == 0));
+        var post = server.Last("POST");
+        Assert.Equal("{\"User.items.Gold\":120}", post.Body);
+        Assert.Equal("Bearer " + Token, post.Authorization);
+        Assert.StartsWith("application/json", post.ContentType);
+        Assert.Equal("[]", store.GetString("DispatchQueueStorage.u1.User"));
+        Assert.DoesNotContain(h.Logs, l => l.text.Contains(Token));
+        Assert.Contains(h.Logs, l => l.text.StartsWith("-----DataManager Post callback:") && l.text.Contains("***"));
+    }
+
+    [Fact]
+    public void AStoredQueueIsPostedAfterALoadThatFellBackToLocal()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("User.level", 2);
+        store.SetString("DispatchQueueStorage.u1.User", "[{\"code\":0,\"msg\":null,\"data\":{\"level\":3,\"items.Gold\":120}}]");
+        using var server = new LoopbackServer();
+        server.Handler = r => new LoopbackServer.Reply(200, r.Method == "GET" ? "{\"code\":0,\"data\":{\"User\":{\"level\":9}}}" : "{\"code\":1}");
+        using var h = new DataHost(store);
+        DB.Init();
+        login(server);
+        DataManager.I.LoadData();
+        Assert.True(h.StepUntil(() => server.Count("POST") == 1 && userDb.QueueDispatch.Count == 0));
+        Assert.Equal(2, DB.User.level);
+        Assert.Equal("{\"User.level\":3,\"User.items.Gold\":120}", server.Last("POST").Body);
+    }
+
+    [Fact]
+    public void ChangesDuringAPostFormTheNextEntryAndAFailedPostIsRetriedAfterTenSeconds()
+    {
+        using var server = new LoopbackServer();
+        int posts = 0;
+        server.Handler = _ => new LoopbackServer.Reply(200, Interlocked.Increment(ref posts) == 1 ? "{\"code\":0}" : "{\"code\":1}");
+        using var h = new DataHost();
+        h.Boot();
+        login(server);
+
+        DB.User.Level = 2; // posted at once
+        DB.User.Level = 3; // the first entry is in flight: a new entry
+        DB.User.Level = 4; // merged into it
+        var q = userDb.QueueDispatch;
+        Assert.Equal(2, q.Count);
+        Assert.Equal(2, (int)q[0].data["level"]!);
+        Assert.Equal(4, (int)q[1].data["level"]!);
+        Assert.Equal("[{\"code\":0,\"msg\":null,\"data\":{\"level\":2}},{\"code\":0,\"msg\":null,\"data\":{\"level\":4}}]", PlayerPrefs.GetString("DispatchQueueStorage.u1.User"));
+
+        Assert.True(h.StepUntil(() => h.Logged("-----DataManager Post callback:{\"code\":0}")));
+        Assert.Equal(2, q.Count);
+        h.Host.RunSeconds(9.5f, 0.1f);
+        Assert.Equal(1, server.Count("POST"));
+        Assert.True(h.StepUntil(() => q.Count == 0, 0.1f));
+        Assert.Equal(new[] { "{\"User.level\":2}", "{\"User.level\":2}", "{\"User.level\":4}" }, server.Requests.Select(r => r.Body));
+    }
+
+    public static TheoryData<string, int, string, int, string> FailedPosts() => new()
+    {
+        { "server error", 500, "oops", 0, "Status Code: 500" },
+        { "garbage reply", 200, "<html>not json</html>", 0, "-----DataManager Post callback:<html>" },
+        { "wrong shape", 200, "[1,2]", 0, "-----DataManager Post callback:[1,2]" },
+        { "time-out", 200, "{\"code\":1}", 3000, "Processing the request Timed Out!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedPosts))]
+    public void AFailedPostKeepsItsEntryFirst(string what, int status, string body, int delayMs, string logged)
+    {
+        using var server = new LoopbackServer();
+        server.Handler = _ => new LoopbackServer.Reply(status, body, delayMs);
+        using var h = new DataHost();
+        HttpManager.timeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            h.Boot();
+            login(server);
+            DB.Battle.SetFinishOrders("s12", 0);
+            Assert.True(h.StepUntil(() => h.Logged(logged)), what);
+            h.Step();
+            var q = ((AssembleDB<Battle>)DB.Battle.Ass!).QueueDispatch;
+            Assert.Single(q);
+            Assert.Equal("{\"Battle.finishOrders.s12\":0}", server.Last("POST").Body);
+            Assert.Contains("finishOrders.s12", PlayerPrefs.GetString("DispatchQueueStorage.u1.Battle"));
+        }
+        finally { HttpManager.timeout = TimeSpan.FromSeconds(30); }
+    }
+
+    [Fact]
+    public void AnUnsetAddressFailsEveryPostWhileLoggedIn()
+    {
+        using var h = new DataHost();
+        h.Boot();
+        DataManager.I.Logined(Token, "u1");
+        DB.User.Level = 2;
+        Assert.True(h.StepUntil(() => h.Logged("Request Finished with Error!")));
+        Assert.Single(userDb.QueueDispatch);
+    }
+
+    [Fact]
+    public void LogoutAbortsThePostInFlightAndNothingIsPostedAfterIt()
+    {
+        using var server = new LoopbackServer();
+        server.Handler = _ => new LoopbackServer.Reply(200, "{\"code\":1}", 5000);
+        using var h = new DataHost();
+        h.Boot();
+        login(server);
+        DB.User.Level = 2;
+        Assert.True(h.StepUntil(() => server.Count("POST") == 1));
+        DataManager.I.Logout();
+        Assert.True(h.StepUntil(() => h.Logged("Request Aborted!")));
+        h.Host.RunSeconds(12f, 0.1f);
+        DB.User.Level = 3;
+        h.Host.RunSeconds(1f, 0.1f);
+        Assert.Equal(1, server.Count("POST"));
+        Assert.False(userDb.isDequeueOpen);
+        Assert.Single(userDb.QueueDispatch); // the aborted entry waits for the next login
+    }
+
+    [Fact]
+    public void LoggedOutNothingIsQueuedOrSent()
+    {
+        var store = new MemoryKeyValueStore();
+        using var h = new DataHost(store);
+        h.Boot();
+        DB.User.Level = 5;
+        DB.User.Ass!.UploadDataAllToRemote();
+        DataManager.I.UploadDataAllToRemote();
+        Assert.Empty(userDb.QueueDispatch);
+        Assert.DoesNotContain(store.Entries.Keys, k => k.StartsWith("DispatchQueueStorage"));
+        Assert.DoesNotContain(h.Logs, l => l.text.StartsWith("====HTTPMgr.Request"));
+    }
+
+    [Theory]
+    [InlineData("{\"items\":{\"Gold\":1,\"Star\":2},\"level\":4}", "{\"Gold\":5,\"Star\":2,\"Gems\":7}")]
+    [InlineData("{\"level\":4}", "{\"Gold\":5,\"Gems\":7}")]
+    [InlineData("not json", "{\"Gold\":5,\"Gems\":7}")]
+    public void PendingChangesAreLaidOverTheRemoteCopy(string remote, string items)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("DispatchQueueStorage.u1.User", "[{\"code\":0,\"data\":{\"items.Gold\":3}},{\"code\":0,\"data\":{\"items.Gold\":5,\"items.Gems\":7}}]");
+        using var h = new DataHost(store);
+        h.Boot();
+        DataManager.I.Logined(Token, "u1");
+        var o = JsonNode.Parse(userDb.GetRemoteDataToString(remote))!.AsObject();
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(items), o["items"]));
+
+        DB.User.ReadLocalData();
+        userDb.ReadRemoteData(remote);
+        Assert.Equal((5, 7), (DB.User.getItem(MyItemType.Gold), DB.User.getItem(MyItemType.Gems)));
+        Assert.Equal(remote.Contains("level") ? 4 : 1, DB.User.level);
+        Assert.Contains(h.Logs, l => l.text == "============ReadRemoteData " + remote);
+    }
+
+    [Fact]
+    public void TheFlagsDecideWhatIsWrittenWipedAndRead()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("FlagRecord.keep", 8);
+        store.SetInt("FlagRecord.flag", 2);
+        store.SetInt("FlagRecord.own", 6);
+        store.SetString("DispatchQueueStorage.u1.FlagRecord", "[]");
+        using var h = new DataHost(store);
+        var rec = DataManager.I.Create<FlagRecord>("");
+        var db = (AssembleDB<FlagRecord>)rec.Ass!;
+        db.ReadLocalData();
+        Assert.Equal((8, false, 6), (rec.keep, rec.flag, rec.own)); // only 1 reads as true; None fields are read too
+
+        rec.flag = true;
+        rec.own = 9;
+        db.WriteLocalData();
+        Assert.Equal((1, 6), (store.GetInt("FlagRecord.flag"), store.GetInt("FlagRecord.own")));
+
+        db.Save("nested.x", 1); // not a field: nothing
+        db.DelLocalData();
+        Assert.True(store.HasKey("FlagRecord.keep"));
+        Assert.False(store.HasKey("FlagRecord.flag"));
+        Assert.False(store.HasKey("FlagRecord.own"));
+        Assert.True(store.HasKey("DispatchQueueStorage.u1.FlagRecord"));
+        Assert.Equal(9, rec.own); // the record in memory is not touched
+    }
+
+    public sealed class FlagRecord : DBRecord
+    {
+        [DBValue(DBStoreType.Permanent, DBPutType.Remote)] public int keep;
+        [DBValue(DBStoreType.Save, DBPutType.Local)] public bool flag = true;
+        [DBValue(DBStoreType.None, DBPutType.Remote)] public int own;
+        public int notPersistent = 5;
+    }
+}
