@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Storage;
+using Game;
+
+namespace Bench;
+
+/// <summary>Player records over the real save file: loading every record, and the cost of one setter's write.</summary>
+public static class RecordsBench
+{
+    public static void Run()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-bench", "records-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string db = Path.Combine(dir, "save.db");
+        Engine.Debug.logEnabled = false;
+
+        // A well-played save: a full board, orders, a store, restoration progress.
+        using (var host = open(db, dir))
+        {
+            boot();
+            var items = new List<ProductData>();
+            for (int i = 0; i < 63; i++)
+                items.Add(new ProductData { id = 1000 + i, state = ProductState.Open, pState = ProductPutState.Map, row = i / 7, col = i % 7,
+                    pcDatas = i % 5 == 0 ? new[] { new ProductCreatorData { id = i, storeCount = 3 }, new ProductCreatorData { id = i + 1 } } : null });
+            DB.Products.flushToSave(items);
+            for (int i = 0; i < 200; i++) DB.Battle.addUnlockProduct(1000 + i);
+            for (int i = 0; i < 300; i++) DB.Battle.addFinishOrders(i);
+            DB.Battle.addDayOrders(Enumerable.Range(0, 6).Select(i => new OrderData { id = -i, products = new[] { 1, 2, 3 } }).ToList());
+            DB.StoreProduct.addProducts(Enumerable.Range(0, 6).Select(i => new StoreProductData { productId = i }).ToList());
+            for (int s = 1; s <= 8; s++)
+                DB.Ancient.saveData(new AncientData { ancientId = s, finishSteps = Enumerable.Range(0, 20).ToList() });
+        }
+
+        double loadMs = 0;
+        const int loads = 20;
+        for (int i = 0; i < loads; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            using var host = open(db, dir);
+            boot();
+            sw.Stop();
+            loadMs += sw.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"   open save file + create and load all records: {loadMs / loads:0.00} ms (mean of {loads})");
+
+        using (var host = open(db, dir))
+        {
+            boot();
+            time("User.Level setter (one integer entry)", 2000, i => DB.User.Level = i % 50 + 1);
+            time("User.changeItem (wallet entry + listeners)", 2000, i => DB.User.changeItem(MyItemType.Gold, i % 2 == 0 ? 1 : -1));
+            time("Battle.SetFinishOrders (rewrites a 300-entry map)", 1000, i => DB.Battle.SetFinishOrders("s" + (i % 300), 0));
+            time("Products.flushToSave (63 items, whole board)", 200, _ => DB.Products.flushToSave(DB.Products.getDatas()));
+        }
+        try { Directory.Delete(dir, true); } catch { /* temp */ }
+    }
+
+    static EngineHost open(string db, string dir)
+    {
+        var host = new EngineHost(new EngineOptions
+        {
+            Backend = new HeadlessBackend(540, 960),
+            Clock = new ManualClockSource(),
+            Seed = 1,
+            DataPath = dir,
+            Store = SqliteKeyValueStore.Open(db),
+        });
+        Engine.Debug.logEnabled = false;
+        return host;
+    }
+
+    static void boot()
+    {
+        DataManager.Reset();
+        DB.Reset();
+        cf_const.bagSlotStart = 3;
+        DB.Init();
+        DataManager.I.LoadData();
+    }
+
+    static void time(string what, int n, Action<int> op)
+    {
+        for (int i = 0; i < 20; i++) op(i);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) op(i);
+        sw.Stop();
+        Console.WriteLine($"   {what}: {sw.Elapsed.TotalMilliseconds * 1000 / n:0.0} µs per call");
+    }
+}
