@@ -1,0 +1,56 @@
+using Engine;
+using Game;
+
+namespace Game.Tests.data;
+
+public sealed class GameSettingsTests
+{
+    static readonly string[] EnvNames = { "SUNMARKET_CONFIG_HOST", "SUNMARKET_SYNC_URL", "SUNMARKET_SYNC_LOGIN", "SUNMARKET_AD_APP_KEY" };
+
+    [Theory]
+    [InlineData(null, "", "", false)]
+    [InlineData("{\"configHost\":\"https://cfg.example\",\"syncUrl\":\"https://sync.example/\",\"syncLogin\":\"u9:tok\",\"extra\":3}", "https://cfg.example", "u9:tok", false)]
+    [InlineData("{\"configHost\": ", "", "", true)]
+    [InlineData("[\"configHost\"]", "", "", true)]
+    [InlineData("{\"configHost\":5}", "", "", true)]
+    public void TheSettingsFileIsReadAndABrokenOneCountsAsEmpty(string? file, string host, string login, bool logsError)
+    {
+        using var h = new DataHost();
+        string path = Path.Combine(Application.persistentDataPath, GameSettings.FileName);
+        if (file != null) File.WriteAllText(path, file);
+        var saved = EnvNames.ToDictionary(n => n, Environment.GetEnvironmentVariable);
+        try
+        {
+            foreach (string n in EnvNames) Environment.SetEnvironmentVariable(n, null);
+            var s = GameSettings.current;
+            Assert.Equal((host, login, ""), (s.configHost, s.syncLogin, s.adAppKey));
+            Assert.Equal(logsError, h.Logs.Any(l => l.type == LogType.Error && l.text.Contains("settings")));
+
+            Environment.SetEnvironmentVariable("SUNMARKET_SYNC_URL", "http://127.0.0.1:9/");
+            Environment.SetEnvironmentVariable("SUNMARKET_AD_APP_KEY", "key-1");
+            Assert.Same(s, GameSettings.current);
+            GameSettings.Reset();
+            Assert.Equal(("http://127.0.0.1:9/", "key-1", host), (GameSettings.current.syncUrl, GameSettings.current.adAppKey, GameSettings.current.configHost));
+        }
+        finally
+        {
+            foreach (var kv in saved) Environment.SetEnvironmentVariable(kv.Key, kv.Value);
+            GameSettings.Reset();
+        }
+    }
+
+    [Fact]
+    public void ALoginFromTheSettingsNeverLogsTheToken()
+    {
+        using var h = new DataHost();
+        h.Boot();
+        Assert.False(DataManager.I.bLogined); // the boot stays logged out
+        var s = new GameSettings { syncUrl = "http://127.0.0.1:9/sync", syncLogin = "u7:very-secret-token" };
+        Assert.True(DataManager.I.LoginFromSettings(s));
+        Assert.Equal("u7", DataManager.I.sUid);
+        Assert.True(DataManager.I.bLogined);
+        Assert.False(DataManager.I.LoginFromSettings(new GameSettings { syncUrl = "http://127.0.0.1:9/", syncLogin = "no-colon" }));
+        Assert.DoesNotContain(h.Logs, l => l.text.Contains("very-secret-token"));
+        Assert.Contains(h.Logs, l => l.text.Contains("token:***("));
+    }
+}
