@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Delayed calls (scaled game time) that survive scene changes.</summary>
+public static class DelayCallBack
+{
+    static DelayCallBackHost _host;
+
+    static DelayCallBackHost host()
+    {
+        if (_host == null || _host.IsDestroyed)
+        {
+            GameObject go = Utils.GetDontDestroyObject("DelayCallBack");
+            _host = go.GetComponent<DelayCallBackHost>() ?? go.AddComponent<DelayCallBackHost>();
+        }
+        return _host;
+    }
+
+    public static Coroutine Start(float seconds, Action callback)
+    {
+        DelayCallBackHost h = host();
+        return h.StartCoroutine(DelayCallBackHost.wait(seconds, callback));
+    }
+
+    public static void Stop(ref Coroutine handle)
+    {
+        if (handle == null)
+            return;
+        if (_host != null && !_host.IsDestroyed)
+            _host.StopCoroutine(handle);
+        handle = null;
+    }
+
+    public static void Reset() => _host = null;
+}

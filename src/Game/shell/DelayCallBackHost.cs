@@ -1,0 +1,14 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>Runs the routines of <see cref="DelayCallBack"/> on the persistent object "DelayCallBack".</summary>
+public class DelayCallBackHost : MonoBehaviour
+{
+    internal static IEnumerator wait(float seconds, Action callback)
+    {
+        yield return new WaitForSeconds(seconds);
+        callback?.Invoke();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>One-time initialisation that runs right after a singleton is constructed.</summary>
+public interface ISetup
+{
+    void setup();
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+public class ObjectContainer<T>
+{
+    public T Item;
+    public bool Used;
+}

@@ -1,0 +1,46 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Resource paths of icons, portraits and restoration-site models, and their loading.</summary>
+public static class ResManager
+{
+    public static readonly string TexturesPath = "Textures/";
+
+    public static T Load<T>(string path) where T : class => LoadMgr.Load<T>(path);
+
+    public static Sprite GetProductIcon(int id) => LoadMgr.LoadSprite(TexturesPath + "ProductIcon/" + id);
+
+    public static Sprite GetMyItemIcon(MyItemType tp) => LoadMgr.LoadSprite(TexturesPath + "ItemsIcon/" + tp);
+
+    public static Sprite GetRoleHead(int roleId) => LoadMgr.LoadSprite(TexturesPath + "RoleHead/role" + roleId);
+
+    public static Sprite GetRoomIcon(int id) => LoadMgr.LoadSprite(TexturesPath + "RoomIcon/room" + id);
+
+    /// <summary>The tab icon of a product line; the "2" variant when selected.</summary>
+    public static Sprite GetProductLineTypeIcon<TLine>(TLine tp, bool isOn) where TLine : struct, Enum =>
+        LoadMgr.LoadSprite(ProductLineTypeIconPath(tp, isOn));
+
+    public static string ProductLineTypeIconPath<TLine>(TLine tp, bool isOn) where TLine : struct, Enum =>
+        TexturesPath + "ProductLineIcon/" + tp + (isOn ? "2" : "");
+
+    public static void ABLoadAncient(int ancientId, Action<GameObject> call) =>
+        InstantiateModel("Ancients/Ancient" + ancientId, call);
+
+    public static void ABLoadAncientStep(int ancientId, int step, Action<GameObject> call) =>
+        InstantiateModel("Ancients/" + ancientId + "/" + step, call);
+
+    /// <summary>Synchronous: the callback runs before this returns.</summary>
+    public static void InstantiateModel(string path, Action<GameObject> call)
+    {
+        var template = LoadMgr.Load<Template>(path);
+        if (template == null)
+            return;
+        GameObject go = template.Instantiate(null);
+        if (go == null)
+            return;
+        go.transform.localPosition = Vector3.Zero;
+        go.transform.localScale = Vector3.One;
+        call?.Invoke(go);
+    }
+}

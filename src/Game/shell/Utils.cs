@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>Parsers of configuration text and the weighted random choice.</summary>
+public static partial class Utils
+{
+    /// <summary>"type,amount|type,amount" into amounts per wallet good; repeated types add up.</summary>
+    public static Dictionary<MyItemType, int> getRewardItems(cfbt_reward cfg)
+    {
+        var result = new Dictionary<MyItemType, int>();
+        string items = cfg?.items;
+        if (string.IsNullOrEmpty(items))
+            return result;
+        string[] pieces = items.Split('|');
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            int[] nums = strSplit2Int(pieces[i], ',');
+            if (nums.Length < 2)
+            {
+                Engine.Debug.LogError("getRewardItems error:" + "piece '" + pieces[i] + "' needs a type and an amount");
+                Engine.Debug.LogError("getRewardItems cfbt_reward.items:" + items);
+                return result;
+            }
+            var type = (MyItemType)nums[0];
+            result.TryGetValue(type, out int had);
+            result[type] = had + nums[1];
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Decimal ints separated by <paramref name="separator"/>. At the first piece that is not a number
+    /// it logs and stops; the slots from there on stay 0.
+    /// </summary>
+    public static int[] strSplit2Int(string str, char separator)
+    {
+        if (string.IsNullOrEmpty(str))
+            return Array.Empty<int>();
+        string[] pieces = str.Split(separator);
+        var result = new int[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (!int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out result[i]))
+            {
+                result[i] = 0;
+                Engine.Debug.LogError("[strSplit2Int] invalid str:" + str);
+                return result;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// An index drawn by weight with the engine's seeded generator. The walk takes the first weight
+    /// that is >= the remaining draw, as the drop tables were tuned with.
+    /// </summary>
+    public static int getWeightRandomIndex(ref int[] weights)
+    {
+        if (weights == null || weights.Length < 2)
+            return 0;
+        int sum = 0;
+        for (int i = 0; i < weights.Length; i++)
+            sum += weights[i];
+        int r = Engine.EngineRandom.Range(0, sum);
+        for (int i = 0; i < weights.Length; i++)
+        {
+            if (weights[i] >= r)
+                return i;
+            r -= weights[i];
+        }
+        return 0;
+    }
+}
