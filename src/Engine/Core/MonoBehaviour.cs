@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Physics2D;
 
 namespace Engine;
 
@@ -38,6 +39,15 @@ public abstract class MonoBehaviour : Behaviour
     internal void CallPause(bool p) => OnApplicationPause(p);
     internal void CallFocus(bool f) => OnApplicationFocus(f);
     internal void CallQuit() => OnApplicationQuit();
+
+    /// <summary>Trigger notices, sent after late updates when this object's collider starts, keeps or stops overlapping another.</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+
+    internal void CallTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallTriggerStay2D(Collider2D other) => OnTriggerStay2D(other);
+    internal void CallTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
 
     public Coroutine StartCoroutine(IEnumerator routine) => EngineHost.RequireCurrent().Coroutines.Start(this, routine);
     public void StopCoroutine(Coroutine? c) => EngineHost.Current?.Coroutines.Stop(c);

@@ -1,0 +1,46 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Scales a root canvas so content authored at <see cref="referenceResolution"/> fits the window.
+/// Scale-with-screen-size blends width and height matching on a log scale, so a 0.5 match treats
+/// doubling the width and halving the height as no change.
+/// </summary>
+public sealed class CanvasScaler : MonoBehaviour
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    public Vector2 referenceResolution = new(1080, 1920);
+    private float _match;
+    public float matchWidthOrHeight { get => _match; set => _match = Mathf.Clamp01(value); }
+    public float scaleFactor = 1f;
+    public float referencePixelsPerUnit = 100f;
+
+    protected override void OnEnable() => CanvasSystem.MarkOrderDirty();
+
+    /// <summary>The scale for a window of the given size.</summary>
+    public float ComputeScale(float screenWidth, float screenHeight)
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor;
+        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float sx = screenWidth / referenceResolution.X, sy = screenHeight / referenceResolution.Y;
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, Mathf.LerpUnclamped(MathF.Log2(sx), MathF.Log2(sy), _match)),
+        };
+    }
+
+    /// <summary>Drives the root canvas rectangle: size = screen / scale, scale, centred on the window.</summary>
+    internal void Apply(int screenWidth, int screenHeight)
+    {
+        var canvas = gameObject.GetComponent<Canvas>();
+        if (canvas == null || !canvas.isRootCanvas) return;
+        float s = ComputeScale(screenWidth, screenHeight);
+        canvas.scaleFactor = s;
+        CanvasSystem.DriveRoot(rectTransform, screenWidth, screenHeight, s);
+    }
+}
