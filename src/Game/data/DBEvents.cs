@@ -1,10 +1,13 @@
 namespace Game;
 
-// What the records raise on the shared event bus, and the level cap they read.
+// What the records raise on the process-wide event bus, and the level cap they read.
 internal static class DBEvents
 {
-    public static void raiseMyItemNotEnough(MyItemType tp) { }
-    public static void raiseLevelUp() { }
+    public static void raiseMyItemNotEnough(MyItemType tp) => GSingleton<EEvent>.ins.Execute(EEventName.MyItemNotEnough, tp);
+
+    public static void raiseLevelUp() => GSingleton<EEvent>.ins.Execute(EEventName.LevelUp);
+
+    /// <summary>The largest level of the level table (-1 without rows).</summary>
     public static int maxLevel()
     {
         int max = -1;

@@ -28,6 +28,8 @@ public sealed class DataHost : IDisposable
         cf_const.Reset();
         DataCfg.Reset();
         GameSettings.Reset();
+        GSingletons.Reset();
+        DelayCallBack.Reset();
         cf_const.bagSlotStart = 3;
     }
 

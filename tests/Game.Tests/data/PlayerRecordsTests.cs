@@ -242,7 +242,10 @@ public sealed class PlayerRecordsTests
         Assert.True(DB.User.changeItem(MyItemType.Gold, 0));
         Assert.False(store.HasKey("User.items.Gold"));
 
+        var lacking = new List<object>();
+        GSingleton<EEvent>.ins.Register(EEventName.MyItemNotEnough, p => lacking.Add(p));
         Assert.False(DB.User.changeItem(MyItemType.Gems, -150));
+        Assert.Equal(new object[] { MyItemType.Gems }, lacking);
         Assert.Equal(100, DB.User.getItem(MyItemType.Gems));
         Assert.False(store.HasKey("User.items.Gems"));
 
@@ -286,14 +289,15 @@ public sealed class PlayerRecordsTests
         DataCfg.cfbt_levelExps = new OrderedDictionary<int, cfbt_levelExp> { [1] = new() { id = 1, level = 1 }, [2] = new() { id = 2, level = 2 } };
         h.Boot();
         DB.User.changeItem(MyItemType.Star, 30);
-        int calls = 0;
+        int calls = 0, ups = 0;
         DB.User.onChangeItemAdd((_, _, _) => calls++);
+        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _ => ups++);
         DB.User.addLevel();
-        Assert.Equal((2, 0, 0), (DB.User.level, DB.User.getItem(MyItemType.Star), calls));
+        Assert.Equal((2, 0, 0, 1), (DB.User.level, DB.User.getItem(MyItemType.Star), calls, ups));
         Assert.Equal(2, PlayerPrefs.GetInt("User.level"));
         DB.User.changeItem(MyItemType.Star, 5);
         DB.User.addLevel();
-        Assert.Equal((2, 5), (DB.User.level, DB.User.getItem(MyItemType.Star)));
+        Assert.Equal((2, 5, 1), (DB.User.level, DB.User.getItem(MyItemType.Star), ups));
     }
 
     [Fact]
