@@ -25,6 +25,16 @@ public sealed class AudioHost : IDisposable
         SoundBank.Register();
     }
 
+    /// <summary>Also drops the game's audio and timer statics, as a fresh start of the game would.</summary>
+    public static AudioHost Fresh()
+    {
+        GSingletons.Reset();
+        GTimerMono.Reset();
+        AudioManager.Reset();
+        BattleAudioManager.Reset();
+        return new AudioHost();
+    }
+
     void OnLog(LogType type, string text) => Logs.Add(text);
 
     public void Step(float dt = 1f / 60f) => Host.Step(dt);

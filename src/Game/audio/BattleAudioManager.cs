@@ -1,0 +1,58 @@
+namespace Game;
+
+/// <summary>
+/// Board sounds: a merge sound that climbs a ladder of six effects while merges come quickly, and
+/// a collect sound per wallet good.
+/// </summary>
+public static class BattleAudioManager
+{
+    const int TopStep = 5;
+    // How long a merge keeps the ladder one step up.
+    const float StepDownSeconds = 5f;
+
+    public static Dictionary<MyItemType, SoundType> RewardCollect = new()
+    {
+        { MyItemType.Gold, SoundType.SFX_Coin_Collect },
+        { MyItemType.Gems, SoundType.SFX_Diamond_Collect },
+        { MyItemType.Star, SoundType.SFX_Purchase_Successful },
+        { MyItemType.Energy, SoundType.SFX_XP_Collect },
+    };
+
+    public static List<SoundType> MergeList = new()
+    {
+        SoundType.SFX_Merge_0,
+        SoundType.SFX_Merge_2,
+        SoundType.SFX_Merge_4,
+        SoundType.SFX_Merge_6,
+        SoundType.SFX_Merge_8,
+        SoundType.SFX_Merge_10,
+    };
+
+    public static int mergeIndex = 0;
+
+    // One cached delegate: adding the delay per merge allocates no new callback.
+    static readonly Action ReduceMergeIndex = reduceMergeIndex;
+
+    /// <summary>Called once per successful merge.</summary>
+    public static void playMerge()
+    {
+        AudioManager.PlaySound(MergeList[mergeIndex]);
+        mergeIndex = Math.Clamp(mergeIndex + 1, 0, TopStep);
+        // Each merge adds its own step down; repeats keep every pending one.
+        GSingleton<GTimer>.ins.addDelay(ReduceMergeIndex, StepDownSeconds, "playMerge", true);
+    }
+
+    public static void reduceMergeIndex()
+    {
+        mergeIndex = Math.Clamp(mergeIndex - 1, 0, TopStep);
+    }
+
+    public static void playRewardCollect(MyItemType tp)
+    {
+        if (RewardCollect.TryGetValue(tp, out var sound))
+            AudioManager.PlaySound(sound);
+    }
+
+    /// <summary>Back to the bottom of the ladder (tests, restarts).</summary>
+    public static void Reset() => mergeIndex = 0;
+}
