@@ -1,0 +1,74 @@
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The scene component on each scene's root: records the active scene, finds the scene's "Canvas"
+/// and fits its scaler to the screen's aspect.
+/// </summary>
+public class BaseScene : MonoBehaviour
+{
+    public static BaseScene ins;
+    public static RectTransform canvasTrans;
+    public static Canvas canvas;
+
+    /// <summary>True when the UI scaler matches the screen width (the board layout reads it).</summary>
+    public static bool isMatchWidth = true;
+
+    public SceneTypes sceneType;
+
+    public static void Reset()
+    {
+        ins = null;
+        canvasTrans = null;
+        canvas = null;
+        isMatchWidth = true;
+    }
+
+    public static string SceneName => SceneManager.ActiveScene?.name ?? "";
+
+    /// <summary>True when the active scene is in <paramref name="mask"/>; ANY matches every scene.</summary>
+    public static bool IsScene(SceneTypes mask)
+    {
+        if (!Enum.TryParse(SceneName, true, out SceneTypes active)) return false;
+        return (mask & active) == active;
+    }
+
+    protected override void Awake()
+    {
+        EngineRandom.InitState((int)UtcTime.GetTimeStamp());
+        ins = this;
+        var canvasObj = GameObject.Find("Canvas");
+        if (canvasObj)
+        {
+            canvasTrans = canvasObj.rectTransform;
+            canvas = canvasObj.GetComponent<Canvas>();
+        }
+        fitScene();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+    }
+
+    /// <summary>Wider than the reference: match the height; otherwise (the reference aspect too) match the width.</summary>
+    public static void fitScene()
+    {
+        var scaler = canvasTrans ? canvasTrans.gameObject.GetComponent<CanvasScaler>() : null;
+        if (scaler == null || Screen.height <= 0 || scaler.referenceResolution.Y <= 0) return;
+        float screenAspect = (float)Screen.width / Screen.height;
+        float referenceAspect = scaler.referenceResolution.X / scaler.referenceResolution.Y;
+        if (screenAspect > referenceAspect)
+        {
+            scaler.matchWidthOrHeight = 1;
+            isMatchWidth = false;
+        }
+        else
+        {
+            scaler.matchWidthOrHeight = 0;
+            isMatchWidth = true;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Engine;
+using Engine.Art;
+
+namespace Game;
+
+/// <summary>
+/// Installs the game into a running engine host: fresh statics, templates, scenes, art, sounds and the
+/// game font. The executable and the tests call it, then load the scene "login".
+/// </summary>
+public static class GameMain
+{
+    public const string FirstScene = "login";
+
+    public static void Install(EngineHost host)
+    {
+        if (host == null) throw new ArgumentNullException(nameof(host));
+        GameStatics.Reset();
+        Resources.RegisterTemplates(typeof(GameMain).Assembly);
+        GameScenes.Register();
+        IconSprites.Register();
+        SoundBank.Register();
+        installFont(ArtLocator.Default);
+    }
+
+    static void installFont(ArtLocator locator)
+    {
+        string path = locator.FindFont(out string reason);
+        if (path == null)
+        {
+            Debug.Log("GameMain: the game font is missing, texts use the default font: " + reason);
+            return;
+        }
+        Font.Default = new Font("Fredoka", path);
+    }
+}

@@ -1,0 +1,36 @@
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The two scenes. Each builds its "Canvas" and event system first, so the scene component finds them when it wakes.</summary>
+public static class GameScenes
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    public static void Register()
+    {
+        SceneManager.RegisterScene(nameof(SceneTypes.login), () => build<SceneLogin>());
+        SceneManager.RegisterScene(nameof(SceneTypes.main), () => build<SceneMain>());
+    }
+
+    static void build<T>() where T : BaseScene, new()
+    {
+        var canvasObj = new GameObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = ReferenceResolution;
+        canvasObj.AddComponent<GraphicRaycaster>();
+
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+
+        // The sound manager keeps itself across scenes; the one of a later scene removes itself.
+        AudioManager.Create();
+
+        var root = new GameObject(typeof(T).Name);
+        root.AddComponent<T>();
+    }
+}

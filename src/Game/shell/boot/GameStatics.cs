@@ -1,0 +1,31 @@
+namespace Game;
+
+/// <summary>
+/// Puts every static holder of the game back to a fresh process, so a second boot in one process
+/// (tests, a restart) starts clean. Each holder with state adds its reset here.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        // Interface and scenes.
+        GUIManager.Reset();
+        MaskLoading.Reset();
+        BaseScene.Reset();
+        BaseLayer.LayerNow = 0;
+        BGWidthMatch.Reset();
+
+        // Configuration, records, services.
+        cf_const.Reset();
+        DataCfg.Reset();
+        ConfigSource.Reset();
+        DB.Reset();
+        DataManager.Reset();
+        GameSettings.Reset();
+        GSingletons.Reset();
+        GTimerMono.Reset();
+        LoadMgr.Reset();
+        ObjectExtend.Reset();
+        AudioManager.Reset();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Game;
+
+/// <summary>The game scene: opens the board and the heads-up bar above it.</summary>
+public class SceneMain : BaseScene
+{
+    protected override void Start()
+    {
+        sceneType = SceneTypes.main;
+        GUIManager.changeLayer<LayerBattle>(true, null, null);
+        GUIManager.addLayerPlugin<TopBar>();
+    }
+}

@@ -1,0 +1,58 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The version check that runs before the loading steps. It reports completion exactly once through
+/// <see cref="func_finish"/>, whatever happens. Until the download of changed tables is written, every
+/// check ends at once, as an offline start does: the boot then uses the packaged tables.
+/// </summary>
+public class UpdateVersion
+{
+    public const string VersionFile = "version_manifest.json";
+
+    /// <summary>Called once for each download started.</summary>
+    public Action func_progress_add;
+
+    /// <summary>Called once for each download finished.</summary>
+    public Action func_progress_del;
+
+    /// <summary>Called once when the check is over, successful or not.</summary>
+    public Action func_finish;
+
+    /// <summary>The remote configuration host (a setting, empty by default: the game then runs offline).</summary>
+    static string configHost => GameSettings.current.configHost;
+
+    public string ServerUrl => configHost + "merge/config/android/" + Application.version + "/";
+
+    public void CheckVersion()
+    {
+        if (!IsNetworkReachability() || string.IsNullOrEmpty(configHost))
+        {
+            finish();
+            return;
+        }
+        // The manifest request and ComparisonVersion come with the remote update; until then the
+        // packaged tables are the current ones.
+        finish();
+    }
+
+    /// <summary>True when the device reports a carrier or local-area network.</summary>
+    public static bool IsNetworkReachability()
+    {
+        switch (Application.internetReachability)
+        {
+            case NetworkReachability.ReachableViaCarrierDataNetwork:
+                Debug.Log("当前使用的是移动网络，是否继续更新？");
+                return true;
+            case NetworkReachability.ReachableViaLocalAreaNetwork:
+                Debug.Log("当前使用的是：WiFi，请放心更新！");
+                return true;
+            default:
+                Debug.Log("当前没有联网，请您先联网后再进行操作！");
+                return false;
+        }
+    }
+
+    void finish() => func_finish?.Invoke();
+}

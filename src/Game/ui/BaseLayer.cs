@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>A full-screen layer. <see cref="GUIManager.changeLayer{T}"/> opens it and closes the one before.</summary>
+public class BaseLayer : MonoBehaviour
+{
+    /// <summary>The layer opened last; 0 before any, kept across scenes.</summary>
+    public static MainLayerTypes LayerNow;
+
+    public Action onCloseAction;
+
+    /// <summary>Which layer this is; each layer's template sets its own.</summary>
+    public MainLayerTypes mainSceneLayer = MainLayerTypes.Home;
+
+    public virtual void open(Action openCall)
+    {
+        LayerNow = mainSceneLayer;
+        openCall?.Invoke();
+    }
+
+    public virtual void close(Action endCall)
+    {
+        onCloseAction.InvokeSafe();
+        Destroy(gameObject);
+        endCall?.Invoke();
+    }
+
+    /// <summary>True when the last opened layer is in <paramref name="mask"/>; true before any layer opened.</summary>
+    public static bool IsLayer(MainLayerTypes mask) => (mask & LayerNow) == LayerNow;
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Marks a plug-in drawn above the layer (the heads-up bar, the main buttons).</summary>
+public class BaseLayerPlugin : MonoBehaviour
+{
+}

@@ -1,0 +1,10 @@
+namespace Game;
+
+/// <summary>The full-screen layers of the main scene, as bit flags.</summary>
+[Flags]
+public enum MainLayerTypes
+{
+    Home = 2,
+    Battle = 4,
+    ANY = 255,
+}

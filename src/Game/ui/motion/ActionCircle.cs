@@ -1,0 +1,19 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Turns its element steadily about the forward axis.</summary>
+public class ActionCircle : MonoBehaviour
+{
+    public enum Space { Self, World }
+
+    public float m_RotateSpeed = 15f;
+    public Space m_RotateSpace = Space.Self;
+
+    protected override void Update()
+    {
+        float step = m_RotateSpeed * Time.deltaTime;
+        if (m_RotateSpace == Space.Self) transform.localEulerAngles = new Vector3(0, 0, transform.localEulerAngles.Z + step);
+        else transform.eulerAngles = new Vector3(0, 0, transform.eulerAngles.Z + step);
+    }
+}

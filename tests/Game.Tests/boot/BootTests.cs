@@ -1,0 +1,116 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests.boot;
+
+public class BootTests
+{
+    [Fact]
+    public void Fresh_data_folder_boots_into_the_main_scene_with_the_board_and_the_bar()
+    {
+        using var game = GameTestHost.Boot();
+
+        Assert.Equal("main", BaseScene.SceneName);
+        Assert.IsType<SceneMain>(BaseScene.ins);
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.Equal(MainLayerTypes.Battle, BaseLayer.LayerNow);
+        Assert.NotNull(GUIManager._LayerPluginTrans.Find("TopBar"));
+        Assert.NotNull(DB.User);
+        Assert.True(game.Logged("加载中：100%"));
+        Assert.True(game.Logged("============AddProgressCur: 6 Max: 6"));
+        // Step 1 switched output off; the lines above still reached the log event.
+        Assert.False(Debug.logEnabled);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.True(Input.multiTouchEnabled);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+        Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void Offline_start_runs_one_step_per_frame_from_the_frame_the_loading_layer_starts()
+    {
+        using var game = GameTestHost.Boot(untilMain: false);
+        var fills = new List<float>();
+        var percents = new List<string>();
+        game.Step();
+        var layer = Assert.IsType<LayerLogin>(GUIManager.sceneLayer);
+        Assert.Equal(6f, layer.fMax);
+        for (int frame = 0; frame < 6; frame++)
+        {
+            fills.Add(layer.loadProgress.fillAmount);
+            if (frame < 5) game.Step();
+        }
+
+        Assert.Equal(new[] { 1 / 6f, 2 / 6f, 3 / 6f, 4 / 6f, 5 / 6f, 1f }, fills, new FloatEq());
+        var logged = game.Logs.Where(l => l.text.StartsWith("加载中：")).Select(l => l.text).ToArray();
+        Assert.Equal(new[] { "加载中：16%", "加载中：33%", "加载中：50%", "加载中：66%", "加载中：83%", "加载中：100%" }, logged);
+    }
+
+    [Fact]
+    public void A_second_version_check_completion_does_not_start_a_second_routine()
+    {
+        using var game = GameTestHost.Boot(untilMain: false);
+        game.Step();
+        var layer = (LayerLogin)GUIManager.sceneLayer;
+        Assert.Null(layer.pUVersion.func_finish);
+        layer.pUVersion.CheckVersion();
+        game.Frames(5);
+        Assert.Equal(6f, layer.fCur);
+        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("加载中：")));
+    }
+
+    [Fact]
+    public void A_failing_step_is_logged_and_the_boot_goes_on()
+    {
+        using var game = GameTestHost.Boot(untilMain: false);
+        game.Step();
+        var layer = (LayerLogin)GUIManager.sceneLayer;
+        // Frame 1 already ran step 1; break step 2 before it runs.
+        layer.funcs[1] = () => throw new InvalidOperationException("table gone");
+        Assert.True(game.StepUntil(() => GUIManager.sceneLayer is LayerBattle));
+        Assert.Contains(game.Logs, l => l.type == LogType.Error && l.text.Contains("loading step 2 failed"));
+    }
+
+    [Fact]
+    public void IsScene_answers_by_the_active_scene()
+    {
+        using var game = GameTestHost.Boot(untilMain: false);
+        Assert.True(BaseScene.IsScene(SceneTypes.login | SceneTypes.main));
+        Assert.False(BaseScene.IsScene(SceneTypes.main));
+        Assert.True(BaseScene.IsScene(SceneTypes.ANY));
+        Assert.True(game.StepUntil(() => BaseScene.SceneName == "main"));
+        Assert.True(BaseScene.IsScene(SceneTypes.login | SceneTypes.main));
+        Assert.True(BaseScene.IsScene(SceneTypes.main));
+        Assert.False(BaseScene.IsScene(SceneTypes.login));
+        Assert.True(BaseScene.IsScene(SceneTypes.ANY));
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]   // exactly the reference aspect
+    [InlineData(1080, 1920, true)]
+    [InlineData(1080, 2400, true)]  // narrower
+    [InlineData(960, 960, false)]   // wider: match the height
+    public void The_scaler_matches_the_width_unless_the_screen_is_wider_than_the_reference(int w, int h, bool matchWidth)
+    {
+        using var game = GameTestHost.Boot(width: w, height: h, untilMain: false);
+        Assert.Equal(matchWidth, BaseScene.isMatchWidth);
+        var scaler = BaseScene.canvasTrans.gameObject.GetComponent<CanvasScaler>();
+        Assert.Equal(matchWidth ? 0f : 1f, scaler.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void Restart_boots_again_on_the_same_save()
+    {
+        using var game = GameTestHost.Boot(sqlite: true);
+        PlayerPrefs.SetInt("KEY_restartProbe", 7);
+        game.Restart();
+        Assert.Equal(7, PlayerPrefs.GetInt("KEY_restartProbe", 0));
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+    }
+
+    sealed class FloatEq : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-5f;
+        public int GetHashCode(float f) => 0;
+    }
+}
