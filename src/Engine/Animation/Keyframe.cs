@@ -1,0 +1,18 @@
+namespace Engine.Animation;
+
+/// <summary>A point of an <see cref="AnimationCurve"/> with the slopes on either side (Hermite tangents).</summary>
+public struct Keyframe
+{
+    public float time;
+    public float value;
+    public float inTangent;
+    public float outTangent;
+
+    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
+    {
+        this.time = time;
+        this.value = value;
+        this.inTangent = inTangent;
+        this.outTangent = outTangent;
+    }
+}
