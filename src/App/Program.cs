@@ -68,8 +68,9 @@ namespace App
                 Game.GameSettings.Reset();
                 _ = Game.GameSettings.current;
                 if (options.Autoplay) Debug.LogWarning("--autoplay: the scripted player is not available yet; playing by hand.");
-                FallbackScene.RegisterIfMissing("login");
-                host.LoadFirstScene("login");
+                if (!options.BackendTest) Game.GameMain.Install(host);
+                FallbackScene.RegisterIfMissing(Game.GameMain.FirstScene);
+                host.LoadFirstScene(Game.GameMain.FirstScene);
                 RunLoop(host, window, options);
                 if (options.Screenshot != null && window?.LastScreenshotSaved != true)
                     window?.SaveScreenshot(options.Screenshot);
