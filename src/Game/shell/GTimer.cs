@@ -15,6 +15,10 @@ public class GTimer : GSingleton<GTimer>
     List<float> _tickTimeDeltaList = new();
     List<int> _tickCountList = new();
 
+    GTimerWalk _updateWalk;
+    GTimerWalk _delayWalk;
+    GTimerWalk _tickWalk;
+
     /// <summary>Raised on the process-wide timer when the application resumes, with the seconds it was away.</summary>
     public event Action<int> onPauseResume;
 
@@ -42,15 +46,25 @@ public class GTimer : GSingleton<GTimer>
             return;
         if (tag != null)
             tick.SetCustomData(tag);
-        if (!_updateList.Contains(tick))
-            _updateList.Insert(0, tick);
+        if (_updateList.Contains(tick))
+            return;
+        _updateList.Insert(0, tick);
+        _updateWalk.insertedAtFront();
     }
 
     public void removeUpdate(Action tick)
     {
         if (tick == null)
             return;
-        _updateList.Remove(tick);
+        int at = _updateList.IndexOf(tick);
+        if (at >= 0)
+            removeUpdateAt(at);
+    }
+
+    void removeUpdateAt(int at)
+    {
+        _updateList.RemoveAt(at);
+        _updateWalk.removedAt(at);
     }
 
     public void addDelay(Action tick, float seconds, string tag = null, bool canRepeat = false)
@@ -75,6 +89,7 @@ public class GTimer : GSingleton<GTimer>
         }
         _delayList.Insert(0, tick);
         _delayTimeList.Insert(0, seconds);
+        _delayWalk.insertedAtFront();
     }
 
     /// <summary>
@@ -105,10 +120,15 @@ public class GTimer : GSingleton<GTimer>
         if (tick == null)
             return;
         int at = _delayList.IndexOf(tick);
-        if (at < 0)
-            return;
+        if (at >= 0)
+            removeDelayAt(at);
+    }
+
+    void removeDelayAt(int at)
+    {
         _delayList.RemoveAt(at);
         _delayTimeList.RemoveAt(at);
+        _delayWalk.removedAt(at);
     }
 
     public void addTick(Action tick, float interval, string tag = null, int count = -1)
@@ -124,6 +144,7 @@ public class GTimer : GSingleton<GTimer>
             _tickTimeList.Insert(0, interval);
             _tickTimeDeltaList.Insert(0, interval);
             _tickCountList.Insert(0, count);
+            _tickWalk.insertedAtFront();
             return;
         }
         _tickTimeList[at] = interval;
@@ -147,6 +168,7 @@ public class GTimer : GSingleton<GTimer>
         _tickTimeList.RemoveAt(at);
         _tickTimeDeltaList.RemoveAt(at);
         _tickCountList.RemoveAt(at);
+        _tickWalk.removedAt(at);
     }
 
     public void clear()
@@ -158,12 +180,15 @@ public class GTimer : GSingleton<GTimer>
         _tickTimeList.Clear();
         _tickTimeDeltaList.Clear();
         _tickCountList.Clear();
+        _updateWalk.cleared();
+        _delayWalk.cleared();
+        _tickWalk.cleared();
     }
 
     /// <summary>
-    /// One frame on the engine's scaled frame time. Callbacks may add or remove entries while they run:
-    /// additions always go to the front, so after each call the walk re-finds its place (see
-    /// <see cref="reanchor"/>) and leaves entries added during this pass for the next frame.
+    /// One frame on the engine's scaled frame time. Callbacks may add or remove entries of the list being
+    /// walked: the walk follows those changes (<see cref="GTimerWalk"/>), never visits an entry twice, and
+    /// leaves entries added during the pass for the next frame.
     /// </summary>
     public void update()
     {
@@ -175,68 +200,56 @@ public class GTimer : GSingleton<GTimer>
 
     void runUpdates()
     {
-        List<Action> list = _updateList;
-        int floor = 0;
-        for (int i = list.Count - 1; i >= floor; i--)
+        if (_updateWalk.active)
+            return; // update() called from one of its own callbacks
+        _updateWalk.begin(_updateList.Count);
+        for (; _updateWalk.more; _updateWalk.next())
         {
-            if (i >= list.Count)
-                continue;
-            Action cb = list[i];
-            if (!ownerAlive(cb))
-            {
-                list.RemoveAt(i);
-                continue;
-            }
-            int before = list.Count;
-            cb();
-            i = reanchor(list, cb, i, before, ref floor, out _);
+            int i = _updateWalk.cursor;
+            Action cb = _updateList[i];
+            if (ownerAlive(cb))
+                cb();
+            else
+                removeUpdateAt(i);
         }
+        _updateWalk.end();
     }
 
     void runDelays(float dt)
     {
-        List<Action> list = _delayList;
-        int floor = 0;
-        for (int i = list.Count - 1; i >= floor; i--)
+        if (_delayWalk.active)
+            return;
+        _delayWalk.begin(_delayList.Count);
+        for (; _delayWalk.more; _delayWalk.next())
         {
-            if (i >= list.Count)
-                continue;
+            int i = _delayWalk.cursor;
             float left = _delayTimeList[i] - dt;
             _delayTimeList[i] = left;
             if (left > 0)
                 continue;
-            Action cb = list[i];
-            if (!ownerAlive(cb))
-            {
-                list.RemoveAt(i);
-                _delayTimeList.RemoveAt(i);
-                continue;
-            }
-            int before = list.Count;
-            cb();
-            i = reanchor(list, cb, i, before, ref floor, out bool found);
-            // A delay that re-added itself while running has had its time reset: it stays pending.
-            if (found && _delayTimeList[i] <= 0)
-            {
-                list.RemoveAt(i);
-                _delayTimeList.RemoveAt(i);
-            }
+            Action cb = _delayList[i];
+            if (ownerAlive(cb))
+                cb();
+            // A delay that re-added itself while running had its time reset: it stays pending.
+            if (!_delayWalk.gone && _delayTimeList[_delayWalk.cursor] <= 0)
+                removeDelayAt(_delayWalk.cursor);
         }
+        _delayWalk.end();
     }
 
     void runTicks(float dt)
     {
-        List<Action> list = _tickList;
-        int floor = 0;
-        for (int i = list.Count - 1; i >= floor; i--)
+        if (_tickWalk.active)
+            return;
+        _tickWalk.begin(_tickList.Count);
+        for (; _tickWalk.more; _tickWalk.next())
         {
-            if (i >= list.Count)
-                continue;
+            int i = _tickWalk.cursor;
             float left = _tickTimeList[i] - dt;
             _tickTimeList[i] = left;
             if (left > 0)
                 continue;
-            Action cb = list[i];
+            Action cb = _tickList[i];
             int count = _tickCountList[i];
             bool stays = count == -1;
             if (!stays)
@@ -250,68 +263,12 @@ public class GTimer : GSingleton<GTimer>
             else
                 removeTickAt(i);
 
-            if (!ownerAlive(cb))
-            {
-                if (stays)
-                    removeTickAt(i);
-                continue;
-            }
-            if (stays)
-            {
-                int before = list.Count;
+            if (ownerAlive(cb))
                 cb();
-                i = reanchor(list, cb, i, before, ref floor, out _);
-            }
-            else
-            {
-                int before = list.Count;
-                cb();
-                int grown = list.Count - before;
-                if (grown > 0)
-                {
-                    floor += grown;
-                    i += grown;
-                }
-            }
+            else if (stays && !_tickWalk.gone)
+                removeTickAt(_tickWalk.cursor);
         }
-    }
-
-    /// <summary>
-    /// Where the entry at <paramref name="i"/> went while its callback ran. Additions go to position 0,
-    /// so everything below the entry (the part still to visit) moved up by the number added; that many
-    /// front positions are new and are left for the next frame by raising <paramref name="floor"/>.
-    /// </summary>
-    static int reanchor(List<Action> list, Action cb, int i, int before, ref int floor, out bool found)
-    {
-        int after = list.Count;
-        found = false;
-        if (after == before)
-        {
-            found = i < after && ReferenceEquals(list[i], cb);
-            return i;
-        }
-        int grown = after - before;
-        int j = i + grown;
-        if (j >= 0 && j < after && ReferenceEquals(list[j], cb))
-        {
-            found = true;
-            if (grown > 0)
-                floor += grown;
-            return j;
-        }
-        if (i < after && ReferenceEquals(list[i], cb))
-        {
-            found = true; // only entries already visited changed
-            return i;
-        }
-        // It removed itself; whatever else changed were additions at the front.
-        int added = grown + 1;
-        if (added > 0)
-        {
-            floor += added;
-            return i + added;
-        }
-        return i;
+        _tickWalk.end();
     }
 
     /// <summary>False, with the error logged, for a callback whose scene object has been destroyed.</summary>

@@ -1,0 +1,208 @@
+using Engine;
+
+namespace Game.Tests.shell;
+
+/// <summary>The process-wide scheduler, driven frame by frame by its persistent driver.</summary>
+public class GTimerTests : IDisposable
+{
+    readonly ShellHost _h = new();
+    readonly List<string> _runs = new();
+    float _now;
+
+    GTimer timer => GSingleton<GTimer>.ins;
+
+    public GTimerTests() => _ = timer; // creates the driver
+
+    public void Dispose() => _h.Dispose();
+
+    void stepFor(float seconds, float dt = 0.5f)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += dt)
+        {
+            _now += dt;
+            _h.Step(dt);
+        }
+    }
+
+    void f() => _runs.Add("f@" + _now);
+
+    [Theory]
+    [InlineData(0f, 1)]   // runs before addDelay returns
+    [InlineData(-1f, 0)]  // ignored
+    public void zero_and_negative_delays_run_at_once_or_never(float seconds, int expected)
+    {
+        timer.addDelay(f, seconds);
+        Assert.Equal(expected, _runs.Count);
+        Assert.Equal(0, timer.delayCount);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "f@3" })]
+    [InlineData(true, new[] { "f@2", "f@3" })]
+    public void adding_a_pending_delay_again_resets_it_unless_repeats_are_allowed(bool canRepeat, string[] expected)
+    {
+        timer.addDelay(f, 2);
+        stepFor(1);
+        timer.addDelay(f, 2, null, canRepeat);
+        stepFor(4);
+        Assert.Equal(expected, _runs);
+    }
+
+    [Theory]
+    [InlineData(3, new[] { "f@1", "f@2", "f@3" })]
+    [InlineData(0, new[] { "f@1" })]
+    [InlineData(1, new[] { "f@1" })]
+    public void counted_ticks_run_that_many_times_one_interval_apart(int count, string[] expected)
+    {
+        timer.addTick(f, 1, "t", count);
+        stepFor(6);
+        Assert.Equal(expected, _runs);
+        Assert.Equal(0, timer.tickCount);
+    }
+
+    [Fact]
+    public void endless_tick_with_zero_interval_is_ignored_and_readding_restarts_the_countdown()
+    {
+        timer.addTick(f, 0);
+        Assert.Equal(0, timer.tickCount);
+
+        timer.addTick(f, 1);
+        stepFor(0.5f);
+        timer.addTick(f, 1); // restarts: next run one full interval from now
+        stepFor(0.5f);
+        Assert.Empty(_runs);
+        stepFor(0.5f);
+        Assert.Equal(new[] { "f@1.5" }, _runs);
+        Assert.Equal(1, timer.tickCount);
+    }
+
+    [Fact]
+    public void a_long_frame_runs_a_tick_once_and_the_next_run_is_a_full_interval_later()
+    {
+        timer.addTick(f, 1);
+        _now = 3.5f;
+        _h.Step(3.5f);
+        Assert.Equal(new[] { "f@3.5" }, _runs);
+        stepFor(0.5f);
+        Assert.Single(_runs);
+        stepFor(0.5f);
+        Assert.Equal(new[] { "f@3.5", "f@4.5" }, _runs);
+    }
+
+    [Fact]
+    public void updates_run_in_the_order_they_were_added_and_one_added_during_a_pass_waits_a_frame()
+    {
+        Action a = () => _runs.Add("A"), b = () => _runs.Add("B"), c = () => _runs.Add("C");
+        Action late = () => _runs.Add("late");
+        Action adder = null;
+        adder = () => { _runs.Add("adder"); timer.addUpdate(late); timer.removeUpdate(adder); };
+        timer.addUpdate(a);
+        timer.addUpdate(b);
+        timer.addUpdate(adder);
+        timer.addUpdate(c);
+        timer.addUpdate(a); // already there: no second entry
+
+        _h.Step(0.1f);
+        Assert.Equal(new[] { "A", "B", "adder", "C" }, _runs);
+        _runs.Clear();
+        _h.Step(0.1f);
+        Assert.Equal(new[] { "A", "B", "C", "late" }, _runs);
+    }
+
+    [Fact]
+    public void a_delay_that_schedules_itself_again_while_running_stays_pending()
+    {
+        int runs = 0;
+        Action again = null;
+        again = () => { runs++; if (runs < 3) timer.addDelay(again, 1); };
+        timer.addDelay(again, 1);
+        stepFor(5);
+        Assert.Equal(3, runs);
+        Assert.Equal(0, timer.delayCount);
+    }
+
+    [Fact]
+    public void callbacks_of_a_destroyed_view_are_dropped_with_their_tag_logged_once()
+    {
+        var view = new GameObject("view").AddComponent<CountingView>();
+        // Tags belong to the callback (object and method), so each entry uses its own method.
+        timer.addUpdate(view.tick, "view update");
+        timer.addDelay(view.onDelay, 1, "view delay");
+        timer.addTick(view.onTick, 1, "view tick");
+        _h.Step(0.1f);
+        Assert.Equal(1, view.count);
+
+        EngineObject.Destroy(view.gameObject);
+        _h.Step(0.1f); // destroyed at the end of this frame; ran once more
+        stepFor(3);
+
+        Assert.Equal(2, view.count);
+        Assert.Equal(0, timer.updateCount + timer.delayCount + timer.tickCount);
+        foreach (string tag in new[] { "view update", "view delay", "view tick" })
+            Assert.Equal(1, _h.ErrorsContaining("GTimer: willExecuteTick is 'null', tag: " + tag));
+    }
+
+    [Fact]
+    public void a_forced_delay_runs_after_its_view_is_destroyed_and_removeDelay_cannot_reach_it()
+    {
+        var view = new GameObject("view").AddComponent<CountingView>();
+        timer.addDelayForceExecute(view.tick, 1);
+        timer.addDelayForceExecute(view.tick, 1);
+        timer.removeDelay(view.tick);
+        EngineObject.Destroy(view.gameObject);
+        stepFor(2);
+        Assert.Equal(2, view.count);
+    }
+
+    [Fact]
+    public void resume_reports_the_up_time_spent_away_and_only_after_a_pause()
+    {
+        var reports = new List<int>();
+        timer.onPauseResume += reports.Add;
+        _h.Step(0.1f);
+
+        _h.Backend.SetForeground(false);
+        _h.Step(0);
+        _h.Clock.Advance(90);
+        _h.Backend.SetForeground(true);
+        _h.Step(0);
+
+        Assert.Equal(new[] { 90 }, reports);
+        Assert.Contains(_h.Logs, l => l.text.StartsWith("GTimer OnApplicationPause pauseSeconds: "));
+    }
+
+    [Fact]
+    public void a_resume_without_an_earlier_pause_reports_nothing()
+    {
+        // The driver is born while the window is already minimised, so it only sees the resume.
+        using var h = new ShellHost();
+        h.Backend.SetForeground(false);
+        h.Step(0);
+        var reports = new List<int>();
+        GSingleton<GTimer>.ins.onPauseResume += reports.Add;
+        h.Backend.SetForeground(true);
+        h.Step(0);
+        Assert.Empty(reports);
+    }
+
+    [Fact]
+    public void the_driver_is_one_persistent_object_and_records_the_local_time_when_the_game_quits()
+    {
+        GTimerMono first = Utils.GetDontDestroyObjectWithMono<GTimerMono>();
+        Assert.Same(first, Utils.GetDontDestroyObjectWithMono<GTimerMono>());
+        Assert.Same(GTimerMono.instance, first);
+        Assert.Equal(1, EngineObject.FindObjectsOfType<GTimerMono>().Count);
+
+        _h.Clock.SetLocal(new DateTime(2024, 12, 31, 23, 5, 9));
+        _h.Host.Quit();
+        Assert.Equal("12/31/2024 23:05:09", _h.Store.GetString("OFFLINE_TIME"));
+    }
+
+    public sealed class CountingView : MonoBehaviour
+    {
+        public int count;
+        public void tick() => count++;
+        public void onDelay() => count += 100;
+        public void onTick() => count += 100;
+    }
+}

@@ -1,0 +1,41 @@
+using Engine;
+using Engine.Storage;
+
+namespace Game.Tests.shell;
+
+/// <summary>
+/// A headless engine with manual clocks for the shell services. The store can be handed to a second
+/// host to model a restart on the same save.
+/// </summary>
+public sealed class ShellHost : IDisposable
+{
+    public EngineHost Host { get; }
+    public HeadlessBackend Backend { get; } = new();
+    public ManualClockSource Clock { get; }
+    public MemoryKeyValueStore Store { get; }
+    public string DataDir { get; }
+    public List<(LogType type, string text)> Logs { get; } = new();
+
+    public ShellHost(ManualClockSource clock = null, MemoryKeyValueStore store = null, string dataDir = null)
+    {
+        ShellStatics.Reset();
+        Clock = clock ?? new ManualClockSource();
+        Store = store ?? new MemoryKeyValueStore();
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-shell-" + Guid.NewGuid().ToString("N"));
+        Debug.MessageLogged += onLog;
+        Host = new EngineHost(new EngineOptions { Backend = Backend, Clock = Clock, Seed = 1, DataPath = DataDir, Store = Store });
+    }
+
+    void onLog(LogType t, string s) => Logs.Add((t, s));
+
+    public void Step(float dt) => Host.Step(dt);
+
+    public int ErrorsContaining(string text) => Logs.Count(l => l.type == LogType.Error && l.text.Contains(text));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Debug.MessageLogged -= onLog;
+        ShellStatics.Reset();
+    }
+}
