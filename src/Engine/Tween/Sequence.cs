@@ -78,7 +78,7 @@ public sealed class Sequence : Tween
     public Sequence PrependCallback(Action callback)
     {
         if (!CanChange(null)) return this;
-        var c = CallbackTween.Create();
+        var c = NewCallback();
         c._onComplete = callback;
         Adopt(c, 0, insertFirst: true);
         return this;
@@ -87,7 +87,7 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float atTime, Action callback)
     {
         if (!CanChange(null)) return this;
-        var c = CallbackTween.Create();
+        var c = NewCallback();
         c._onComplete = callback;
         Adopt(c, atTime < 0 ? 0 : atTime);
         return this;
@@ -97,7 +97,7 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback<TTarget>(float atTime, TTarget target, Action<TTarget> callback) where TTarget : class
     {
         if (!CanChange(null)) return this;
-        var c = CallbackTween.Create();
+        var c = NewCallback();
         c._onCompleteT.Set(target, callback);
         c._target = target;
         Adopt(c, atTime < 0 ? 0 : atTime);
@@ -106,6 +106,13 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback<TTarget>(TTarget target, Action<TTarget> callback) where TTarget : class =>
         InsertCallback(_duration, target, callback);
+
+    private static CallbackTween NewCallback()
+    {
+        var c = CallbackTween.Create();
+        c._active = true;
+        return c;
+    }
 
     private bool CanChange(Tween? t)
     {
@@ -132,9 +139,16 @@ public sealed class Sequence : Tween
             t._loops = 1;
         }
         t._parent = this;
+        t._active = true;
         t._playing = true;
-        if (insertFirst) { _children.Insert(0, t); _starts.Insert(0, at); }
-        else { _children.Add(t); _starts.Add(at); }
+        if (t._ease == Ease.Unset) t._ease = Tweens.DefaultEase;
+        // Kept in order of start time (stable), so a later-starting child wins on a shared value
+        // and callbacks passed in one frame fire in timeline order.
+        int i = _children.Count;
+        if (insertFirst) i = 0;
+        else while (i > 0 && _starts[i - 1] > at) i--;
+        _children.Insert(i, t);
+        _starts.Insert(i, at);
         float end = at + t.FullDuration;
         if (end > _duration) _duration = end;
         return true;
@@ -176,7 +190,8 @@ public sealed class Sequence : Tween
                 if (!_active) return;
                 float s = _starts[i];
                 if (to < s) continue;
-                _children[i].GotoAsChild(to - s, fire);
+                // At the sequence's end every child is at its end, whatever the float rounding of to − s.
+                _children[i].GotoAsChild(to >= _duration ? float.PositiveInfinity : to - s, fire);
             }
         }
         else
