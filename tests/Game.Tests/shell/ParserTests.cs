@@ -1,0 +1,75 @@
+using Engine;
+
+namespace Game.Tests.shell;
+
+/// <summary>Configuration text parsers and the weighted draw.</summary>
+public class ParserTests : IDisposable
+{
+    readonly ShellHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Theory]
+    [InlineData("5|x|7", new[] { 5, 0, 0 }, true)]
+    [InlineData("5|", new[] { 5, 0 }, true)]
+    [InlineData("", new int[0], false)]
+    [InlineData(null, new int[0], false)]
+    [InlineData("3|-2|40", new[] { 3, -2, 40 }, false)]
+    [InlineData("1|99999999999", new[] { 1, 0 }, true)]
+    public void strSplit2Int_keeps_what_it_parsed_before_a_bad_piece(string text, int[] expected, bool logged)
+    {
+        Assert.Equal(expected, Utils.strSplit2Int(text, '|'));
+        Assert.Equal(logged ? 1 : 0, _h.ErrorsContaining("[strSplit2Int] invalid str:" + text));
+    }
+
+    [Fact]
+    public void getRewardItems_adds_up_repeated_goods()
+    {
+        var items = Utils.getRewardItems(new cfbt_reward { items = "1,10|1,5|2,3" });
+        Assert.Equal(new Dictionary<MyItemType, int> { [MyItemType.Gold] = 15, [MyItemType.Gems] = 3 }, items);
+        Assert.Empty(Utils.getRewardItems(new cfbt_reward { items = "" }));
+    }
+
+    [Fact]
+    public void getRewardItems_stops_at_a_piece_without_an_amount_and_reports_the_whole_text()
+    {
+        var items = Utils.getRewardItems(new cfbt_reward { items = "4,20|2|1,50" });
+        Assert.Equal(new Dictionary<MyItemType, int> { [MyItemType.Energy] = 20 }, items);
+        Assert.Equal(1, _h.ErrorsContaining("getRewardItems error:"));
+        Assert.Equal(1, _h.ErrorsContaining("getRewardItems cfbt_reward.items:4,20|2|1,50"));
+    }
+
+    [Fact]
+    public void weighted_choice_follows_the_seeded_draw()
+    {
+        // Replay the draws of seed 7 by hand, then the choices under the same seed.
+        EngineRandom.InitState(7);
+        var draws = new List<int>();
+        for (int i = 0; i < 40; i++)
+            draws.Add(EngineRandom.Range(0, 10));
+        EngineRandom.InitState(7);
+        int[] weights = { 0, 10 };
+        for (int i = 0; i < 40; i++)
+            Assert.Equal(draws[i] == 0 ? 0 : 1, Utils.getWeightRandomIndex(ref weights));
+        Assert.Contains(0, draws);
+
+        int[] one = { 5 };
+        int[] none = null;
+        Assert.Equal(0, Utils.getWeightRandomIndex(ref one));
+        Assert.Equal(0, Utils.getWeightRandomIndex(ref none));
+    }
+
+    [Fact]
+    public void weighted_choice_walks_the_remaining_draw_through_the_weights()
+    {
+        // weights 3,3,4: draw 0..3 -> 0, 4..6 -> 1, 7..9 -> 2
+        EngineRandom.InitState(11);
+        var draws = new List<int>();
+        for (int i = 0; i < 60; i++)
+            draws.Add(EngineRandom.Range(0, 10));
+        EngineRandom.InitState(11);
+        int[] weights = { 3, 3, 4 };
+        foreach (int r in draws)
+            Assert.Equal(r <= 3 ? 0 : r <= 6 ? 1 : 2, Utils.getWeightRandomIndex(ref weights));
+    }
+}
