@@ -3,8 +3,7 @@ namespace Engine.Tweening;
 /// <summary>
 /// A tween is a function of time: <see cref="Render"/> shows the state at a position on its timeline,
 /// and playing, killing, completing or going to a time are all moves along that timeline.
-/// Tweens are pooled: once killed (which completion does unless <c>SetAutoKill(false)</c>), a tween goes back to its pool,
-/// so drop references to it in OnKill or check <see cref="IsActive"/> before the kill only.
+/// Killed tweens can be pooled (<see cref="Tweens.RecycleTweens"/>); then a reference must be dropped once the tween is killed.
 /// </summary>
 public abstract partial class Tween
 {

@@ -60,7 +60,7 @@ internal static class TweenRunner
             var t = Active[r];
             if (t._active && t._parent == null) { Active[w++] = t; continue; }
             t._inRunner = false;
-            if (t._parent == null && t._autoKill) t.ReturnToPool();
+            if (t._parent == null && t._autoKill && Tweens.RecycleTweens) t.ReturnToPool();
         }
         if (w < Active.Count) Active.RemoveRange(w, Active.Count - w);
     }

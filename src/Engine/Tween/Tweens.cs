@@ -10,6 +10,13 @@ public static class Tweens
     public static Ease DefaultEase = Ease.OutQuad;
     public static bool DefaultAutoKill = true;
 
+    /// <summary>
+    /// Reuse killed tweens. Off by default: game code keeps tween fields and calls <c>tw?.Kill()</c> long after the tween
+    /// ended, and with reuse that stale reference may by then be someone else's tween. Turn it on only where every
+    /// holder drops its reference in OnKill. Running tweens allocate nothing either way.
+    /// </summary>
+    public static bool RecycleTweens = false;
+
     public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         var t = FloatTweener.Create();
