@@ -1,0 +1,163 @@
+using Engine;
+
+namespace Game.Tests.shell;
+
+/// <summary>The event bus, join counters, the state machine and delayed calls.</summary>
+public class BusAndCounterTests : IDisposable
+{
+    readonly ShellHost _h = new();
+    readonly List<string> _calls = new();
+    readonly EEvent _bus = new();
+
+    public BusAndCounterTests() => _bus.setup();
+
+    public void Dispose() => _h.Dispose();
+
+    void a(object p) => _calls.Add("A" + p);
+    void b(object p) => _calls.Add("B" + p);
+    void c(object p) => _calls.Add("C" + p);
+
+    [Fact]
+    public void listeners_are_called_newest_first_and_registered_once()
+    {
+        _bus.Register(EEventName.LevelUp, a);
+        _bus.Register(EEventName.LevelUp, b);
+        _bus.Register(EEventName.LevelUp, c);
+        _bus.Register(EEventName.LevelUp, a);
+        _bus.Execute(EEventName.LevelUp, 1);
+        Assert.Equal(new[] { "C1", "B1", "A1" }, _calls);
+
+        _bus.Remove(EEventName.LevelUp, null);
+        _bus.Execute(EEventName.LevelUp);
+        Assert.Equal(3, _calls.Count);
+        Assert.Equal(0, _bus.Count(EEventName.LevelUp));
+    }
+
+    [Fact]
+    public void a_listener_with_a_destroyed_guard_is_skipped_until_the_guard_is_replaced()
+    {
+        var dead = new GameObject("dead");
+        _bus.Register(EEventName.MyItemNotEnough, a, dead);
+        EngineObject.Destroy(dead);
+        _h.Step(0.1f);
+
+        _bus.Execute(EEventName.MyItemNotEnough, MyItemType.Energy);
+        Assert.Empty(_calls);
+        Assert.Equal(1, _bus.Count(EEventName.MyItemNotEnough));
+
+        _bus.Register(EEventName.MyItemNotEnough, a, new GameObject("alive"));
+        _bus.Execute(EEventName.MyItemNotEnough, MyItemType.Energy);
+        Assert.Equal(new[] { "AEnergy" }, _calls);
+    }
+
+    [Fact]
+    public void a_listener_may_remove_itself_and_one_added_during_a_dispatch_waits_for_the_next()
+    {
+        Action<object> once = null;
+        once = p => { _calls.Add("once"); _bus.Remove(EEventName.bt_Exit, once); _bus.Register(EEventName.bt_Exit, c); };
+        _bus.Register(EEventName.bt_Exit, a);
+        _bus.Register(EEventName.bt_Exit, once);
+        _bus.Execute(EEventName.bt_Exit);
+        _bus.Execute(EEventName.bt_Exit);
+        Assert.Equal(new[] { "once", "A", "C", "A" }, _calls);
+    }
+
+    [Fact]
+    public void a_counter_fires_once_in_the_last_del_or_in_finish()
+    {
+        int fired = 0;
+        string key = CounterMgr.Create(() => fired++);
+        CounterMgr.Add();
+        CounterMgr.Add(key);
+        Assert.False(CounterMgr.Finish());
+        CounterMgr.Del();
+        Assert.Equal(0, fired);
+        CounterMgr.Del(key);
+        Assert.Equal(1, fired);
+        Assert.Equal(0, CounterMgr.Count(key));
+        Assert.False(CounterMgr.Finish(key)); // destroyed on completion
+
+        CounterMgr.Create(() => fired++);
+        Assert.True(CounterMgr.Finish());
+        Assert.Equal(2, fired);
+    }
+
+    [Fact]
+    public void state_changes_respect_check_and_unknown_states()
+    {
+        var m = new StateMachine<List<string>, ProductPutState>(_calls);
+        var map = new NamedState("map", (int)ProductPutState.Map);
+        var bag = new NamedState("bag", (int)ProductPutState.Bag) { allow = false };
+        m.registerState(map, ProductPutState.Map);
+        m.registerState(new NamedState("other", 1), ProductPutState.Map); // first registration stays
+        m.registerState(bag, ProductPutState.Bag);
+        BaseState<List<string>> seen = null;
+        m.onSatateChange = s => seen = s;
+
+        Assert.True(m.changeStateEnum(ProductPutState.Map));
+        Assert.False(m.changeStateEnum(ProductPutState.Bag));
+        Assert.False(m.changeStateEnum(ProductPutState.Desk));
+        Assert.True(m.ChangeState(map));
+
+        Assert.Same(map, m.currentState);
+        Assert.Same(map, m.previousState);
+        Assert.Same(map, seen);
+        Assert.Equal(new[] { "enter map", "exit map", "enter map" }, _calls);
+        Assert.Equal(1, _h.ErrorsContaining("no contain EnumState: Desk"));
+    }
+
+    [Fact]
+    public void a_delayed_call_waits_game_time_on_a_persistent_host_and_can_be_stopped()
+    {
+        int runs = 0;
+        Coroutine kept = DelayCallBack.Start(1f, () => runs++);
+        Coroutine stopped = DelayCallBack.Start(1f, () => runs += 100);
+        DelayCallBack.Stop(ref stopped);
+        Assert.Null(stopped);
+
+        for (int i = 0; i < 3; i++)
+            _h.Step(0.5f);
+        Assert.Equal(1, runs);
+        Assert.True(kept.isDone);
+        Assert.NotNull(GameObject.Find("DelayCallBack"));
+    }
+
+    [Fact]
+    public void invoke_safe_contains_failures_and_warns_about_dead_targets()
+    {
+        Action boom = () => throw new InvalidOperationException("bad");
+        boom.InvokeSafe();
+        Assert.Equal(1, _h.ErrorsContaining("InvokeSafe error: bad"));
+
+        var view = new GameObject("v").AddComponent<Marker>();
+        EngineObject.Destroy(view.gameObject);
+        _h.Step(0.1f);
+        ((Action)view.mark).InvokeSafe();
+        Assert.Equal(1, _h.ErrorsContaining("InvokeSafe: act.target is 'null', please check logic"));
+        Assert.True(view.marked);
+    }
+
+    sealed class Marker : MonoBehaviour
+    {
+        public bool marked;
+        public void mark() => marked = true;
+    }
+
+    sealed class NamedState : BaseState<List<string>>
+    {
+        readonly string _name;
+        readonly int _value;
+        public bool allow = true;
+
+        public NamedState(string name, int value)
+        {
+            _name = name;
+            _value = value;
+        }
+
+        public override int state() => _value;
+        public override bool Check(List<string> log) => allow;
+        public override void Enter(List<string> log) => log.Add("enter " + _name);
+        public override void Exit(List<string> log) => log.Add("exit " + _name);
+    }
+}
