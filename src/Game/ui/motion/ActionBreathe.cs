@@ -1,0 +1,55 @@
+using Engine;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>Scale pulses: 1 slow, 2 double, anything else quick; repeated count times (-1 forever).</summary>
+public class ActionBreathe : MonoBehaviour
+{
+    public bool isStartPlay;
+    Sequence _seq;
+
+    public static ActionBreathe add(Transform trans, int tp, int count)
+    {
+        if (trans == null) return null;
+        var b = trans.gameObject.GetOrAddComponent<ActionBreathe>();
+        b.play(tp, count);
+        return b;
+    }
+
+    public static void remove(Transform trans)
+    {
+        var b = trans?.gameObject.GetComponent<ActionBreathe>();
+        if (b != null) b.stop();
+        if (trans != null) trans.localScale = Vector3.One;
+    }
+
+    static readonly (float scale, float time)[] Quick = { (1.1f, 0.1f), (0.9f, 0.1f), (1.0f, 0.05f) };
+    static readonly (float scale, float time)[] Slow =
+        { (1.1f, 1.2f), (0.8f, 0.1f), (1.0f, 0.2f), (0.9f, 0.1f), (1.0f, 0.2f), (0.95f, 0.1f), (1.0f, 0.1f) };
+    static readonly (float scale, float time)[] Double =
+        { (1.1f, 0.4f), (0.9f, 0.4f), (1.1f, 0.4f), (0.9f, 0.4f), (1.1f, 0.4f), (1.0f, 0.2f) };
+
+    protected override void Start()
+    {
+        if (isStartPlay) play(0, -1);
+    }
+
+    public void play(int tp, int count)
+    {
+        stop();
+        var steps = tp switch { 1 => Slow, 2 => Double, _ => Quick };
+        _seq = Tweens.Sequence().SetTarget(transform);
+        if (count != 1) _seq.AppendInterval(1f);
+        foreach (var (scale, time) in steps) _seq.Append(UiTweens.scaleTo(transform, new Vector3(scale, scale, scale), time).SetEase(Ease.Linear));
+        _seq.SetLoops(count, LoopType.Restart);
+    }
+
+    public void stop()
+    {
+        _seq?.Kill();
+        _seq = null;
+    }
+
+    protected override void OnDestroy() => stop();
+}

@@ -1,0 +1,29 @@
+using Engine.Tweening;
+
+namespace Game;
+
+public partial class ActionFade
+{
+    public Tween tw;
+
+    /// <summary>The same fade through the tween runner: linear from 1 − <paramref name="toAlpha"/>.</summary>
+    public void fade2(float time, float toAlpha, Action endCall = null, bool destroy = true)
+    {
+        if (!cg) cg = GetComponent<Engine.UI.CanvasGroup>();
+        if (!cg) return;
+        tw?.Kill();
+        cg.alpha = 1 - toAlpha;
+        tw = UiTweens.fadeTo(cg, toAlpha, time).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            tw = null;
+            endCall.InvokeSafe();
+            if (destroy && this) Destroy(gameObject);
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        tw?.Kill();
+        tw = null;
+    }
+}

@@ -1,0 +1,20 @@
+using Engine;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>Flies its element to a world position while shrinking it.</summary>
+public class ActionFly : MonoBehaviour
+{
+    public float time = 1f;
+    public Vector3 endScale = new(0.3f, 0.3f, 0.3f);
+
+    public void fly(Vector3 tarPos, Action endCall)
+    {
+        UiTweens.kill(transform);
+        UiTweens.scaleTo(transform, endScale, time);
+        UiTweens.moveTo(transform, tarPos, time).OnComplete(endCall);
+    }
+
+    protected override void OnDestroy() => UiTweens.kill(transform);
+}

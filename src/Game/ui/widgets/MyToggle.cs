@@ -1,0 +1,35 @@
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The game's toggle: its check mark fades in and out and switching on clicks.</summary>
+public class MyToggle : MonoBehaviour
+{
+    public CanvasGroup cg;
+    Toggle _toggle;
+
+    protected override void Awake()
+    {
+        _toggle = GetComponent<Toggle>();
+        if (_toggle == null || _toggle.graphic == null) return;
+        cg = _toggle.graphic.gameObject.GetOrAddComponent<CanvasGroup>();
+        cg.alpha = _toggle.isOn ? 1 : 0;
+        _toggle.onValueChanged.AddListener(onChanged);
+    }
+
+    void onChanged(bool isOn)
+    {
+        if (!cg) return;
+        UiTweens.kill(cg);
+        // Our toggles have no fade transition of their own: the mark always fades.
+        UiTweens.fadeTo(cg, isOn ? 1 : 0, 0.1f);
+        if (isOn) AudioManager.PlaySound(SoundType.SFX_Generic_Tap);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_toggle != null) _toggle.onValueChanged.RemoveListener(onChanged);
+        if (cg) UiTweens.kill(cg);
+    }
+}
