@@ -38,6 +38,7 @@ namespace App
             if (window != null && options.BackendTest)
                 backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));
 
+            var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "save.db"));
             EngineHost host;
             try
             {
@@ -47,13 +48,14 @@ namespace App
                     DataPath = dataDir,
                     Version = ReadVersion(),
                     Seed = options.Seed,
-                    Store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "save.db")),
+                    Store = store,
                 });
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Sunmarket: could not start: {e.Message}");
                 if (window != null) Console.Error.WriteLine("Without a display, run with --headless or under xvfb-run.");
+                store.Dispose();
                 backend.Dispose();
                 return 1;
             }
@@ -72,9 +74,10 @@ namespace App
                 FallbackScene.RegisterIfMissing(Game.GameMain.FirstScene);
                 host.LoadFirstScene(Game.GameMain.FirstScene);
                 RunLoop(host, window, options);
-                if (options.Screenshot != null && window?.LastScreenshotSaved != true)
-                    window?.SaveScreenshot(options.Screenshot);
+                bool shotMissing = options.Screenshot != null && window != null
+                    && window.LastScreenshotSaved != true && !window.SaveScreenshot(options.Screenshot);
                 host.Dispose();
+                if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
                 return 0;
             }
             catch (Exception e)

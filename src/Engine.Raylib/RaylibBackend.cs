@@ -47,6 +47,7 @@ public sealed class RaylibBackend : IBackend
     public void Open(WindowOptions options)
     {
         if (_open) return;
+        if (X11Probe.WhyNoDisplay() is string why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
