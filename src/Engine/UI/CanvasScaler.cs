@@ -10,23 +10,29 @@ public sealed class CanvasScaler : MonoBehaviour
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
     public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 
-    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    public Vector2 referenceResolution = new(1080, 1920);
+    private ScaleMode _mode = ScaleMode.ScaleWithScreenSize;
+    private ScreenMatchMode _matchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private Vector2 _reference = new(1080, 1920);
     private float _match;
-    public float matchWidthOrHeight { get => _match; set => _match = Mathf.Clamp01(value); }
-    public float scaleFactor = 1f;
+    private float _scaleFactor = 1f;
+
+    public ScaleMode uiScaleMode { get => _mode; set { _mode = value; CanvasSystem.MarkLayoutDirty(); } }
+    public ScreenMatchMode screenMatchMode { get => _matchMode; set { _matchMode = value; CanvasSystem.MarkLayoutDirty(); } }
+    public Vector2 referenceResolution { get => _reference; set { _reference = value; CanvasSystem.MarkLayoutDirty(); } }
+    public float matchWidthOrHeight { get => _match; set { _match = Mathf.Clamp01(value); CanvasSystem.MarkLayoutDirty(); } }
+    public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value; CanvasSystem.MarkLayoutDirty(); } }
     public float referencePixelsPerUnit = 100f;
 
-    protected override void OnEnable() => CanvasSystem.MarkOrderDirty();
+    protected override void OnEnable() => CanvasSystem.MarkLayoutDirty();
+    protected override void OnDisable() => CanvasSystem.MarkLayoutDirty();
 
     /// <summary>The scale for a window of the given size.</summary>
     public float ComputeScale(float screenWidth, float screenHeight)
     {
-        if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor;
-        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float sx = screenWidth / referenceResolution.X, sy = screenHeight / referenceResolution.Y;
-        return screenMatchMode switch
+        if (_mode == ScaleMode.ConstantPixelSize) return _scaleFactor;
+        if (_reference.X <= 0 || _reference.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float sx = screenWidth / _reference.X, sy = screenHeight / _reference.Y;
+        return _matchMode switch
         {
             ScreenMatchMode.Expand => MathF.Min(sx, sy),
             ScreenMatchMode.Shrink => MathF.Max(sx, sy),
