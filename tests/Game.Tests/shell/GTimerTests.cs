@@ -198,6 +198,25 @@ public class GTimerTests : IDisposable
         Assert.Equal("12/31/2024 23:05:09", _h.Store.GetString("OFFLINE_TIME"));
     }
 
+    [Fact]
+    public void a_frame_of_the_scheduler_allocates_nothing()
+    {
+        var view = new GameObject("view").AddComponent<CountingView>();
+        timer.addUpdate(view.tick);
+        timer.addTick(view.onTick, 0.25f);
+        timer.addTick(view.onDelay, 1f, null, 2);
+        for (int i = 0; i < 40; i++)
+            timer.addDelay(view.onDelay, 0.1f + i * 0.05f, null, true);
+        _h.Step(0.05f); // sets the frame time the direct calls below use, and warms up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            timer.update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, timer.delayCount); // the delays and ticks did run
+        Assert.True(view.count > 4000);
+    }
+
     public sealed class CountingView : MonoBehaviour
     {
         public int count;
