@@ -26,6 +26,8 @@ public static class GameStatics
         GTimerMono.Reset();
         LoadMgr.Reset();
         ObjectExtend.Reset();
+        CounterMgr.Reset();
+        DelayCallBack.Reset();
         AudioManager.Reset();
     }
 }
