@@ -11,5 +11,6 @@ public static class ShellStatics
         CounterMgr.Reset();
         ObjectExtend.Reset();
         LoadMgr.Reset();
+        MMath.Reset();
     }
 }

@@ -110,6 +110,21 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
+    public void removing_other_updates_mid_pass_neither_repeats_nor_runs_removed_entries()
+    {
+        Action a = () => _runs.Add("A"), c = () => _runs.Add("C"), d = () => _runs.Add("D");
+        Action b = () => { _runs.Add("B"); timer.removeUpdate(a); timer.removeUpdate(d); };
+        foreach (Action u in new[] { a, b, c, d })
+            timer.addUpdate(u);
+
+        _h.Step(0.1f);
+        Assert.Equal(new[] { "A", "B", "C" }, _runs);
+        _runs.Clear();
+        _h.Step(0.1f);
+        Assert.Equal(new[] { "B", "C" }, _runs);
+    }
+
+    [Fact]
     public void a_delay_that_schedules_itself_again_while_running_stays_pending()
     {
         int runs = 0;
