@@ -52,8 +52,8 @@ public static partial class Utils
     }
 
     /// <summary>
-    /// An index drawn by weight with the engine's seeded generator. The walk takes the first weight
-    /// that is >= the remaining draw, as the drop tables were tuned with.
+    /// An index drawn by weight with the engine's seeded generator: each index wins in proportion to its
+    /// weight. The walk takes the first weight greater than the remaining draw, so a weight of 0 is never picked.
     /// </summary>
     public static int getWeightRandomIndex(ref int[] weights)
     {
@@ -65,7 +65,7 @@ public static partial class Utils
         int r = Engine.EngineRandom.Range(0, sum);
         for (int i = 0; i < weights.Length; i++)
         {
-            if (weights[i] >= r)
+            if (weights[i] > r)
                 return i;
             r -= weights[i];
         }

@@ -50,7 +50,7 @@ public class ParserTests : IDisposable
         EngineRandom.InitState(7);
         int[] weights = { 0, 10 };
         for (int i = 0; i < 40; i++)
-            Assert.Equal(draws[i] == 0 ? 0 : 1, Utils.getWeightRandomIndex(ref weights));
+            Assert.Equal(1, Utils.getWeightRandomIndex(ref weights)); // a weight of 0 is never drawn, even on a draw of 0
         Assert.Contains(0, draws);
 
         int[] one = { 5 };
@@ -62,7 +62,7 @@ public class ParserTests : IDisposable
     [Fact]
     public void weighted_choice_walks_the_remaining_draw_through_the_weights()
     {
-        // weights 3,3,4: draw 0..3 -> 0, 4..6 -> 1, 7..9 -> 2
+        // weights 3,3,4: draw 0..2 -> 0, 3..5 -> 1, 6..9 -> 2 (each index as often as its weight)
         EngineRandom.InitState(11);
         var draws = new List<int>();
         for (int i = 0; i < 60; i++)
@@ -70,6 +70,6 @@ public class ParserTests : IDisposable
         EngineRandom.InitState(11);
         int[] weights = { 3, 3, 4 };
         foreach (int r in draws)
-            Assert.Equal(r <= 3 ? 0 : r <= 6 ? 1 : 2, Utils.getWeightRandomIndex(ref weights));
+            Assert.Equal(r < 3 ? 0 : r < 6 ? 1 : 2, Utils.getWeightRandomIndex(ref weights));
     }
 }
