@@ -103,6 +103,8 @@ public class BootTests
     {
         using var game = GameTestHost.Boot(sqlite: true);
         PlayerPrefs.SetInt("KEY_restartProbe", 7);
+        game.Pause(30);
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
         game.Restart();
         Assert.Equal(7, PlayerPrefs.GetInt("KEY_restartProbe", 0));
         Assert.IsType<LayerBattle>(GUIManager.sceneLayer);

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Game.Tests.ui;
+
+public class PopOkTests
+{
+    [Fact]
+    public void The_message_dialog_shows_its_text_and_its_button_closes_it()
+    {
+        using var game = GameTestHost.Boot();
+        bool closed = false;
+        var pop = GUIManager.addPop<PopOk>(() => closed = true);
+        pop.show("Ads not ready!");
+        game.Seconds(0.5f);
+        Assert.Equal("Ads not ready!", pop.msgTxt.text);
+
+        var centre = pop.playBtn.rectTransform.WorldRect.center;
+        game.Backend.PointerDown(centre);
+        game.Step();
+        game.Backend.PointerUp(centre);
+        game.Step();
+        game.Seconds(0.5f);
+        Assert.True(closed);
+        Assert.False(pop);
+    }
+}
