@@ -30,6 +30,7 @@ public static class GameMain
             Debug.Log("GameMain: the game font is missing, texts use the default font: " + reason);
             return;
         }
-        Font.Default = new Font("Fredoka", path);
+        // Same file as before (a second boot in one process): keep the font the backend already loaded.
+        if (Font.Default.Path != path) Font.Default = new Font("Fredoka", path);
     }
 }
