@@ -67,7 +67,9 @@ internal static class EventSystemRunner
 
         if (es != null && !es.isActiveAndEnabled) return;
 
-        CanvasSystem.Raycast(pos, s_hits);
+        // A pointer outside the window is over nothing.
+        if (state.PointerPresent) CanvasSystem.Raycast(pos, s_hits);
+        else s_hits.Clear();
         var hit = s_hits.Count > 0 ? s_hits[0] : default;
         data.pointerCurrentRaycast = hit;
         PointerOverUI = hit.isValid;

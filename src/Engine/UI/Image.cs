@@ -51,6 +51,23 @@ public partial class Image : Graphic
         rt.sizeDelta = _sprite.rect.size;
     }
 
+    internal override void Draw(IRenderer renderer, float groupAlpha)
+    {
+        base.Draw(renderer, groupAlpha);
+        // Missing art is a tinted tile; its label says what should be there.
+        var label = _sprite?.PlaceholderLabel;
+        if (label == null || !_sprite!.IsPlaceholder) return;
+        var r = rectTransform.rect;
+        float size = MathF.Min(r.width, r.height) * 0.28f;
+        if (size <= 0) return;
+        var measured = renderer.MeasureText(Font.Default, label, size);
+        float worldSize = size * MathF.Abs(rectTransform.lossyScale.Y);
+        var m = rectTransform.LocalToWorld;
+        var at = Vector2.Transform(new Vector2(r.center.X - measured.X * 0.5f, r.center.Y - measured.Y * 0.5f), m);
+        var c = new Color(0, 0, 0, 0.6f * color.a * groupAlpha * Tint.a);
+        renderer.DrawText(Font.Default, label, at, worldSize, c, rectTransform.WorldRotationZ);
+    }
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();

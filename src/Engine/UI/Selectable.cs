@@ -101,6 +101,8 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
 
     protected void UpdateVisual()
     {
+        // Builders often add the graphic after the button, so look again until there is one.
+        targetGraphic ??= IsDestroyed ? null : gameObject.GetComponent<Graphic>();
         if (transition != Transition.ColorTint || targetGraphic == null || targetGraphic.IsDestroyed) return;
         var c = !IsInteractable() ? colors.disabledColor
             : isPointerDown && isPointerInside ? colors.pressedColor

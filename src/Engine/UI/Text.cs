@@ -91,6 +91,23 @@ public partial class Text : Graphic
         var tint = Tint * new Color(1, 1, 1, groupAlpha);
         var baseColor = color;
         var f = font;
+        var comps = gameObject.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not Shadow fx || !fx.enabled || fx.IsDestroyed) continue;
+            float a = fx.effectColor.a * (fx.useGraphicAlpha ? baseColor.a : 1) * tint.a;
+            if (a <= 0) continue;
+            var fc = fx.effectColor.WithAlpha(a);
+            for (int n = 0; n < fx.CopyCount; n++)
+            {
+                var off = fx.CopyOffset(n);
+                for (int i = 0; i < _segments.Count; i++)
+                {
+                    var s = _segments[i];
+                    renderer.DrawText(f, _plain.AsSpan(s.start, s.length), Vector2.Transform(s.position + off, m), size, fc, rot);
+                }
+            }
+        }
         for (int i = 0; i < _segments.Count; i++)
         {
             var s = _segments[i];
