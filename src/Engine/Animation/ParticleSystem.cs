@@ -53,6 +53,7 @@ public sealed class ParticleSystem : Graphic
 
     protected override void Awake()
     {
+        base.Awake();
         raycastTarget = false;
         // Own generator, not the game's: an effect must not change what the game draws next.
         _rng = s_seed += 0x6D2B79F5u;
@@ -73,7 +74,11 @@ public sealed class ParticleSystem : Graphic
         AnimationRunner.Unregister(this);
     }
 
-    protected override void OnDestroy() => AnimationRunner.Unregister(this);
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        AnimationRunner.Unregister(this);
+    }
 
     public void Play(bool withChildren = true)
     {
