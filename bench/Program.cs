@@ -7,6 +7,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["core"] = CoreFrameBench.Run,
     ["alloc-probe"] = AllocProbe.Run,
     ["records"] = RecordsBench.Run,
+    ["frame"] = FrameBench.Run,
 };
 
 var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;
