@@ -8,6 +8,8 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["alloc-probe"] = AllocProbe.Run,
     ["records"] = RecordsBench.Run,
     ["frame"] = FrameBench.Run,
+    ["tweens"] = TweenBench.Run,
+    ["boot"] = BootBench.Run,
 };
 
 var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;
