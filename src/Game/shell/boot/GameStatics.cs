@@ -22,12 +22,8 @@ public static class GameStatics
         DB.Reset();
         DataManager.Reset();
         GameSettings.Reset();
-        GSingletons.Reset();
-        GTimerMono.Reset();
-        LoadMgr.Reset();
-        ObjectExtend.Reset();
-        CounterMgr.Reset();
-        DelayCallBack.Reset();
+        ShellStatics.Reset();
         AudioManager.Reset();
+        BattleAudioManager.Reset();
     }
 }
