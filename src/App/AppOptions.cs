@@ -17,6 +17,9 @@ public sealed class AppOptions
           --seed N            seed the random generator (replays)
           --autoplay          a scripted player for demos and smoke tests
           --backend-test      draw the renderer's test pattern instead of the game
+          --window WxH        window size in pixels (default 540x960)
+          --stats             on exit, print frame times and the time to the first frame of the
+                              main scene; the frame rate is left uncapped so they show the work
           --help              show this text
         """;
 
@@ -27,6 +30,9 @@ public sealed class AppOptions
     public int? Seed;
     public bool Autoplay;
     public bool BackendTest;
+    public bool Stats;
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
     public bool Help;
 
     /// <summary>Reads the flags; false with a one-line <paramref name="error"/> on anything it does not know.</summary>
@@ -48,7 +54,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -57,6 +63,11 @@ public sealed class AppOptions
                 case "--headless": options.Headless = true; break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--backend-test": options.BackendTest = true; break;
+                case "--stats": options.Stats = true; break;
+                case "--window":
+                    if (!TryParseSize(Value(), out options.WindowWidth, out options.WindowHeight))
+                    { error = "--window needs a size such as 1280x720 (at least 240x320)"; return false; }
+                    break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(options.DataDir = Value())) { error = "--data-dir needs a folder"; return false; }
                     break;
@@ -80,6 +91,16 @@ public sealed class AppOptions
         }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window; drop --headless"; return false; }
         return true;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 240 && height >= 320 && width <= 8192 && height <= 8192;
     }
 
     /// <summary>The data folder: the flag, else the environment variable, else the user's local application data.</summary>

@@ -33,7 +33,7 @@ namespace App
                 return 1;
             }
 
-            RaylibBackend? window = options.Headless ? null : new RaylibBackend();
+            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats };
             IBackend backend = window ?? (IBackend)new HeadlessBackend();
             if (window != null && options.BackendTest)
                 backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));
@@ -49,6 +49,7 @@ namespace App
                     Version = ReadVersion(),
                     Seed = options.Seed,
                     Store = store,
+                    Window = new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight },
                 });
             }
             catch (Exception e)
@@ -101,6 +102,7 @@ namespace App
         private static void RunLoop(EngineHost host, RaylibBackend? window, AppOptions options)
         {
             int frame = 0;
+            var stats = options.Stats ? new FrameStats() : null;
             var clock = Stopwatch.StartNew();
             double last = 0;
             while (!host.HasQuit)
@@ -118,10 +120,13 @@ namespace App
                     dt = (float)Math.Clamp(now - last, 0, MaxFrameSeconds);
                     last = now;
                 }
+                long before = Stopwatch.GetTimestamp();
                 host.Step(dt);
+                stats?.Record(Stopwatch.GetElapsedTime(before), SceneManager.ActiveScene?.name == "main");
                 frame++;
                 if (lastFrame) host.Quit();
             }
+            stats?.Print(Console.Out);
         }
 
         private static string ReadVersion()

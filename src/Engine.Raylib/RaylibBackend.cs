@@ -49,7 +49,7 @@ public sealed class RaylibBackend : IBackend
         if (_open) return;
         if (X11Probe.WhyNoDisplay() is string why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = Uncapped ? ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -58,6 +58,7 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (Uncapped) _targetFps = 0;
         Raylib.SetTargetFPS(_targetFps);
         Raylib.SetWindowMinSize(240, 320);
         _textures = new RaylibTextures();
@@ -66,10 +67,13 @@ public sealed class RaylibBackend : IBackend
         _audio = new RaylibAudioDevice();
     }
 
+    /// <summary>No frame pacing at all (set before Open): frame times then show the frame's own work.</summary>
+    public bool Uncapped { get; set; }
+
     public void SetTargetFps(int fps)
     {
         // The game's -1 means "platform default"; on a desktop that is the display rate, 60 here.
-        _targetFps = fps > 0 ? fps : 60;
+        _targetFps = Uncapped ? 0 : fps > 0 ? fps : 60;
         if (_open) Raylib.SetTargetFPS(_targetFps);
     }
 

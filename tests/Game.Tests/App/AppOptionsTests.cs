@@ -29,10 +29,22 @@ public class AppOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "a.png", "--headless")]
     [InlineData("--headless=yes")]
+    [InlineData("--window", "big")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--window", "1280x")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Window_size_and_stats_flags_are_read()
+    {
+        Assert.True(AppOptions.TryParse(new[] { "--window", "1280x720", "--stats" }, out var o, out _));
+        Assert.Equal((1280, 720, true), (o.WindowWidth, o.WindowHeight, o.Stats));
+        Assert.True(AppOptions.TryParse(new string[0], out o, out _));
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
     }
 
     [Fact]
