@@ -10,6 +10,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["tweens"] = TweenBench.Run,
     ["boot"] = BootBench.Run,
+    ["tables"] = TablesBench.Run,
 };
 
 var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;

@@ -1,0 +1,34 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Engine;
+using Engine.Storage;
+using Game;
+
+namespace Bench;
+
+/// <summary>Loading the constants, all sixteen tables and all records, as boot steps 2, 3 and 5 do.</summary>
+public static class TablesBench
+{
+    public static void Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sunmarket-bench", Guid.NewGuid().ToString("N"));
+        using var host = new EngineHost(new EngineOptions
+        {
+            Backend = new HeadlessBackend(),
+            Clock = new ManualClockSource(),
+            DataPath = dir,
+            Store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db")),
+        });
+        Debug.logEnabled = false;
+        for (int round = 0; round < 3; round++)
+        {
+            GameStatics.Reset();
+            Resources.ClearCache();
+            var sw = Stopwatch.StartNew();
+            cf_const.Init();
+            DB.Init();
+            DataCfg.Init();
+            sw.Stop();
+            Console.WriteLine($"   {(round == 0 ? "first load (cold)" : "load again")}: {sw.Elapsed.TotalMilliseconds:0.0} ms for cf_const, records and {DataCfg.cfbt_products.Count} items / 16 tables");
+        }
+    }
+}
