@@ -14,27 +14,27 @@ public abstract partial class BasePop
     {
         var cg = img.gameObject.GetOrAddComponent<CanvasGroup>();
         cg.alpha = 0;
-        UiTweens.fadeTo(cg, 1, AnimTime);
+        cg.DOFade(1, AnimTime);
         float x = img.localPosition.X;
         img.localPosition = new Vector3(x, oldPos.Y - Drop, 0);
-        UiTweens.localMoveTo(img, new Vector3(x, oldPos.Y, 0), AnimTime).SetEase(Ease.OutBack);
+        img.DOLocalMove(new Vector3(x, oldPos.Y, 0), AnimTime).SetEase(Ease.OutBack);
     }
 
     void playCloseAnimation(Transform img, Action end)
     {
         var cg = img.gameObject.GetOrAddComponent<CanvasGroup>();
         cg.alpha = 1;
-        UiTweens.fadeTo(cg, 0, AnimTime).SetEase(Ease.InQuint);
+        cg.DOFade(0, AnimTime).SetEase(Ease.InQuint);
         var p = img.localPosition;
         img.localPosition = new Vector3(p.X, p.Y, 0);
-        UiTweens.localMoveTo(img, new Vector3(p.X, p.Y - Drop, 0), AnimTime).SetEase(Ease.InBack).OnComplete(end);
+        img.DOLocalMove(new Vector3(p.X, p.Y - Drop, 0), AnimTime).SetEase(Ease.InBack).OnComplete(end);
     }
 
     static void stopAnimations(Transform img)
     {
         if (img == null) return;
-        UiTweens.kill(img);
+        img.DOKill();
         var cg = img.gameObject.GetComponent<CanvasGroup>();
-        if (cg != null) UiTweens.kill(cg);
+        if (cg != null) cg.DOKill();
     }
 }

@@ -41,7 +41,7 @@ public class ActionBreathe : MonoBehaviour
         var steps = tp switch { 1 => Slow, 2 => Double, _ => Quick };
         _seq = Tweens.Sequence().SetTarget(transform);
         if (count != 1) _seq.AppendInterval(1f);
-        foreach (var (scale, time) in steps) _seq.Append(UiTweens.scaleTo(transform, new Vector3(scale, scale, scale), time).SetEase(Ease.Linear));
+        foreach (var (scale, time) in steps) _seq.Append(transform.DOScale(new Vector3(scale, scale, scale), time).SetEase(Ease.Linear));
         _seq.SetLoops(count, LoopType.Restart);
     }
 

@@ -13,7 +13,7 @@ public partial class ActionFade
         if (!cg) return;
         tw?.Kill();
         cg.alpha = 1 - toAlpha;
-        tw = UiTweens.fadeTo(cg, toAlpha, time).SetEase(Ease.Linear).OnComplete(() =>
+        tw = cg.DOFade(toAlpha, time).SetEase(Ease.Linear).OnComplete(() =>
         {
             tw = null;
             endCall.InvokeSafe();

@@ -29,7 +29,7 @@ public class ActionFloat : MonoBehaviour
     void play(float toY, float period)
     {
         stop();
-        _tw = UiTweens.localMoveYTo(transform, toY, period).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        _tw = transform.DOLocalMoveY(toY, period).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void stop()

@@ -11,10 +11,10 @@ public class ActionFly : MonoBehaviour
 
     public void fly(Vector3 tarPos, Action endCall)
     {
-        UiTweens.kill(transform);
-        UiTweens.scaleTo(transform, endScale, time);
-        UiTweens.moveTo(transform, tarPos, time).OnComplete(endCall);
+        transform.DOKill();
+        transform.DOScale(endScale, time);
+        transform.DOMove(tarPos, time).OnComplete(endCall);
     }
 
-    protected override void OnDestroy() => UiTweens.kill(transform);
+    protected override void OnDestroy() => transform.DOKill();
 }

@@ -42,14 +42,14 @@ public class ActionMove : MonoBehaviour
         };
         bool slideIn = dir is MOVEDIR.UP_IN or MOVEDIR.DOWN_IN or MOVEDIR.LEFT_IN or MOVEDIR.RIGHT_IN;
         var here = recttrans.anchoredPosition;
-        UiTweens.kill(recttrans);
+        recttrans.DOKill();
         if (slideIn)
         {
             recttrans.anchoredPosition = here + offset;
-            UiTweens.anchorTo(recttrans, here, time).OnComplete(endAction);
+            recttrans.DOAnchorPos(here, time).OnComplete(endAction);
         }
-        else UiTweens.anchorTo(recttrans, here + offset, time).OnComplete(endAction);
+        else recttrans.DOAnchorPos(here + offset, time).OnComplete(endAction);
     }
 
-    protected override void OnDestroy() => UiTweens.kill(rectTransform);
+    protected override void OnDestroy() => rectTransform.DOKill();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Tweening;
 
 namespace Game;
 
@@ -30,7 +31,7 @@ public class ActionRandomMove : MonoBehaviour
         while (true)
         {
             var point = allPoints[index];
-            UiTweens.anchorTo(rectTransform, point.pos, moveNextPointTime);
+            rectTransform.DOAnchorPos(point.pos, moveNextPointTime);
             yield return new WaitForSeconds(moveNextPointTime + point.time);
             int count = allPoints.Count;
             index = count > 1 ? index + EngineRandom.Range(1, count) : 0;
@@ -42,8 +43,8 @@ public class ActionRandomMove : MonoBehaviour
     {
         if (_routine != null) StopCoroutine(_routine);
         _routine = null;
-        UiTweens.kill(rectTransform);
+        rectTransform.DOKill();
     }
 
-    protected override void OnDestroy() => UiTweens.kill(rectTransform);
+    protected override void OnDestroy() => rectTransform.DOKill();
 }

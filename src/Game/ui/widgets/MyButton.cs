@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Engine.EventSystems;
 using Engine.UI;
 
@@ -74,13 +75,13 @@ public class MyButton : Button
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!lockScaleAnim && IsInteractable()) { UiTweens.kill(transform); UiTweens.scaleTo(transform, pressScale, animTime); }
+        if (!lockScaleAnim && IsInteractable()) { transform.DOKill(); transform.DOScale(pressScale, animTime); }
     }
 
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
-        if (!lockScaleAnim) { UiTweens.kill(transform); UiTweens.scaleTo(transform, Vector3.One, animTime); }
+        if (!lockScaleAnim) { transform.DOKill(); transform.DOScale(Vector3.One, animTime); }
     }
 
     public override void OnPointerClick(PointerEventData eventData)
@@ -95,7 +96,7 @@ public class MyButton : Button
 
     protected override void OnDestroy()
     {
-        UiTweens.kill(transform);
+        transform.DOKill();
         base.OnDestroy();
     }
 }

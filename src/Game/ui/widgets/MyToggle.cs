@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Game;
@@ -21,15 +22,15 @@ public class MyToggle : MonoBehaviour
     void onChanged(bool isOn)
     {
         if (!cg) return;
-        UiTweens.kill(cg);
+        cg.DOKill();
         // Our toggles have no fade transition of their own: the mark always fades.
-        UiTweens.fadeTo(cg, isOn ? 1 : 0, 0.1f);
+        cg.DOFade(isOn ? 1 : 0, 0.1f);
         if (isOn) AudioManager.PlaySound(SoundType.SFX_Generic_Tap);
     }
 
     protected override void OnDestroy()
     {
         if (_toggle != null) _toggle.onValueChanged.RemoveListener(onChanged);
-        if (cg) UiTweens.kill(cg);
+        if (cg) cg.DOKill();
     }
 }
