@@ -3,11 +3,15 @@ namespace Engine.UI;
 /// <summary>
 /// A drawn shape that stays crisp at any window size: a rounded rectangle, a circle (ellipse), or a ring
 /// / arc. Edges get a one-pixel fringe fading to transparent, so they look smooth without multisampling.
-/// Optional outline and soft drop shadow.
+/// Optional outline, soft drop shadow, vertical two-colour gradient and a horizontal fill that keeps both
+/// ends round (progress pills).
 /// </summary>
 public partial class Shape : Graphic
 {
     public enum Kind { RoundedRect, Circle, Ring }
+
+    /// <summary>Which end a horizontal fill grows from; Off leaves the width alone.</summary>
+    public enum HorizontalFill { Off, FromLeft, FromRight }
 
     private Kind _kind;
     private float _cornerRadius = 16;
@@ -21,6 +25,10 @@ public partial class Shape : Graphic
     private Color _shadowColor = new(0, 0, 0, 0.35f);
     private Vector2 _shadowOffset = new(0, -6);
     private float _shadowSoftness;
+    private HorizontalFill _horizontalFill;
+    private bool _useGradient;
+    private Color _gradientTop = Color.white;
+    private Color _gradientBottom = Color.white;
 
     public Kind kind { get => _kind; set { if (_kind == value) return; _kind = value; SetVerticesDirty(); } }
     public float cornerRadius { get => _cornerRadius; set { if (_cornerRadius == value) return; _cornerRadius = value; SetVerticesDirty(); } }
@@ -30,7 +38,7 @@ public partial class Shape : Graphic
     public float startAngle { get => _startAngle; set { if (_startAngle == value) return; _startAngle = value; SetVerticesDirty(); } }
     public float sweepAngle { get => _sweepAngle; set { if (_sweepAngle == value) return; _sweepAngle = value; SetVerticesDirty(); } }
     public bool clockwise { get => _clockwise; set { if (_clockwise == value) return; _clockwise = value; SetVerticesDirty(); } }
-    /// <summary>Part of the sweep drawn (progress rings).</summary>
+    /// <summary>Part of the sweep drawn (progress rings), or of the width when <see cref="horizontalFill"/> is on.</summary>
     public float fillAmount { get => _fillAmount; set { var v = Mathf.Clamp01(value); if (_fillAmount == v) return; _fillAmount = v; SetVerticesDirty(); } }
     public float outlineWidth { get => _outlineWidth; set { if (_outlineWidth == value) return; _outlineWidth = value; SetVerticesDirty(); } }
     public Color outlineColor { get => _outlineColor; set { if (_outlineColor == value) return; _outlineColor = value; SetVerticesDirty(); } }
@@ -38,6 +46,13 @@ public partial class Shape : Graphic
     public Vector2 shadowOffset { get => _shadowOffset; set { if (_shadowOffset == value) return; _shadowOffset = value; SetVerticesDirty(); } }
     /// <summary>Blur width of the drop shadow; 0 draws no shadow.</summary>
     public float shadowSoftness { get => _shadowSoftness; set { if (_shadowSoftness == value) return; _shadowSoftness = value; SetVerticesDirty(); } }
+
+    /// <summary>Rounded rectangles only: draws the shape <see cref="fillAmount"/> of its width, rounded at both ends.</summary>
+    public HorizontalFill horizontalFill { get => _horizontalFill; set { if (_horizontalFill == value) return; _horizontalFill = value; SetVerticesDirty(); } }
+    /// <summary>Blend the fill from <see cref="gradientBottom"/> to <see cref="gradientTop"/>; both are tinted by <c>color</c>.</summary>
+    public bool useGradient { get => _useGradient; set { if (_useGradient == value) return; _useGradient = value; SetVerticesDirty(); } }
+    public Color gradientTop { get => _gradientTop; set { if (_gradientTop == value) return; _gradientTop = value; SetVerticesDirty(); } }
+    public Color gradientBottom { get => _gradientBottom; set { if (_gradientBottom == value) return; _gradientBottom = value; SetVerticesDirty(); } }
 
     private readonly List<Vector2> _outer = new(64);
     private readonly List<Vector2> _inner = new(64);
@@ -59,8 +74,15 @@ public partial class Shape : Graphic
         var r = rectTransform.rect;
         if (r.width <= 0 || r.height <= 0) return;
         float px = Pixel;
-        var fill = color;
+        // The gradient spans the whole rectangle, so a growing fill keeps its colours in place.
+        Tint fill = _useGradient ? new Tint(_gradientBottom * color, _gradientTop * color, r.yMin, r.height) : color;
         if (_kind == Kind.Ring) { AddRing(vh, r, fill, px); return; }
+        if (_horizontalFill != HorizontalFill.Off && _kind == Kind.RoundedRect)
+        {
+            float filled = r.width * _fillAmount;
+            if (filled <= 0) return;
+            r = _horizontalFill == HorizontalFill.FromRight ? new Rect(r.xMax - filled, r.y, filled, r.height) : new Rect(r.x, r.y, filled, r.height);
+        }
 
         if (_shadowSoftness > 0 && _shadowColor.a > 0)
         {

@@ -4,31 +4,47 @@ public partial class Shape
 {
     private static Color Clear(Color c) => new(c.r, c.g, c.b, 0);
 
+    /// <summary>A flat colour, or a blend from bottom to top over a band of heights.</summary>
+    private readonly struct Tint
+    {
+        private readonly Color _bottom, _top;
+        private readonly float _y0, _height;
+
+        public Tint(Color bottom, Color top, float y0, float height) { _bottom = bottom; _top = top; _y0 = y0; _height = height; }
+
+        public Color At(Vector2 p) => _height <= 0 ? _bottom : Color.Lerp(_bottom, _top, (p.Y - _y0) / _height);
+
+        public static implicit operator Tint(Color c) => new(c, c, 0, 0);
+    }
+
     /// <summary>A fan from the centre plus an outer fringe of <paramref name="fringe"/> width.</summary>
-    private static void AddConvex(VertexHelper vh, List<Vector2> pts, Vector2 centre, Color c, float fringe)
+    private static void AddConvex(VertexHelper vh, List<Vector2> pts, Vector2 centre, Tint c, float fringe)
     {
         int n = pts.Count;
         if (n < 3) return;
-        var cv = new UIVertex(centre, new Vector2(0.5f, 0.5f), c);
+        var cv = new UIVertex(centre, new Vector2(0.5f, 0.5f), c.At(centre));
         for (int i = 0; i < n; i++)
-            vh.AddTriangle(cv, new UIVertex(pts[i], default, c), new UIVertex(pts[(i + 1) % n], default, c));
+        {
+            var a = pts[i]; var b = pts[(i + 1) % n];
+            vh.AddTriangle(cv, new UIVertex(a, default, c.At(a)), new UIVertex(b, default, c.At(b)));
+        }
         if (fringe > 0) AddFringe(vh, pts, centre, c, fringe, outward: true);
     }
 
     /// <summary>A strip from the contour out (or in) by <paramref name="width"/>, fading to transparent.</summary>
-    private static void AddFringe(VertexHelper vh, List<Vector2> pts, Vector2 centre, Color c, float width, bool outward, bool closed = true)
+    private static void AddFringe(VertexHelper vh, List<Vector2> pts, Vector2 centre, Tint c, float width, bool outward, bool closed = true)
     {
         int n = pts.Count;
         if (n < 2) return;
-        var clear = Clear(c);
         int edges = closed ? n : n - 1;
         for (int i = 0; i < edges; i++)
         {
             var a = pts[i]; var b = pts[(i + 1) % n];
             var na = Normal(pts, i, centre, closed) * (outward ? width : -width);
             var nb = Normal(pts, (i + 1) % n, centre, closed) * (outward ? width : -width);
-            vh.AddQuad(new UIVertex(a, default, c), new UIVertex(a + na, default, clear),
-                       new UIVertex(b + nb, default, clear), new UIVertex(b, default, c));
+            Color ca = c.At(a), cb = c.At(b);
+            vh.AddQuad(new UIVertex(a, default, ca), new UIVertex(a + na, default, Clear(ca)),
+                       new UIVertex(b + nb, default, Clear(cb)), new UIVertex(b, default, cb));
         }
     }
 
@@ -47,19 +63,19 @@ public partial class Shape
     }
 
     /// <summary>Quads between two contours of equal point count (outline bands, rings).</summary>
-    private static void AddBand(VertexHelper vh, List<Vector2> outer, List<Vector2> inner, Color c, bool closed = true)
+    private static void AddBand(VertexHelper vh, List<Vector2> outer, List<Vector2> inner, Tint c, bool closed = true)
     {
         int n = Math.Min(outer.Count, inner.Count);
         int edges = closed ? n : n - 1;
         for (int i = 0; i < edges; i++)
         {
             int j = (i + 1) % n;
-            vh.AddQuad(new UIVertex(inner[i], default, c), new UIVertex(outer[i], default, c),
-                       new UIVertex(outer[j], default, c), new UIVertex(inner[j], default, c));
+            vh.AddQuad(new UIVertex(inner[i], default, c.At(inner[i])), new UIVertex(outer[i], default, c.At(outer[i])),
+                       new UIVertex(outer[j], default, c.At(outer[j])), new UIVertex(inner[j], default, c.At(inner[j])));
         }
     }
 
-    private void AddRing(VertexHelper vh, Rect r, Color c, float px)
+    private void AddRing(VertexHelper vh, Rect r, Tint c, float px)
     {
         float sweep = _sweepAngle * _fillAmount;
         if (sweep <= 0) return;
