@@ -112,7 +112,14 @@ public class GTimer : GSingleton<GTimer>
     {
         readonly Action _tick;
         public ForceWrapper(Action tick) => _tick = tick;
-        public void run() => _tick();
+
+        public void run()
+        {
+            // Every call makes a new wrapper: drop its tag once it has run, or the tags (and the
+            // objects they reach) would pile up for the life of the process.
+            ((Action)run).ClearCustomData();
+            _tick();
+        }
     }
 
     public void removeDelay(Action tick)
@@ -208,7 +215,7 @@ public class GTimer : GSingleton<GTimer>
             int i = _updateWalk.cursor;
             Action cb = _updateList[i];
             if (ownerAlive(cb))
-                cb();
+                run(cb);
             else
                 removeUpdateAt(i);
         }
@@ -229,7 +236,7 @@ public class GTimer : GSingleton<GTimer>
                 continue;
             Action cb = _delayList[i];
             if (ownerAlive(cb))
-                cb();
+                run(cb);
             // A delay that re-added itself while running had its time reset: it stays pending.
             if (!_delayWalk.gone && _delayTimeList[_delayWalk.cursor] <= 0)
                 removeDelayAt(_delayWalk.cursor);
@@ -264,11 +271,27 @@ public class GTimer : GSingleton<GTimer>
                 removeTickAt(i);
 
             if (ownerAlive(cb))
-                cb();
+                run(cb);
             else if (stays && !_tickWalk.gone)
                 removeTickAt(_tickWalk.cursor);
         }
         _tickWalk.end();
+    }
+
+    /// <summary>
+    /// A failing callback is logged and the pass goes on: otherwise the walk would stay marked as
+    /// running (every later pass of that list skipped) and a due delay would throw again each frame.
+    /// </summary>
+    static void run(Action cb)
+    {
+        try
+        {
+            cb();
+        }
+        catch (Exception e)
+        {
+            Engine.Debug.LogException(e);
+        }
     }
 
     /// <summary>False, with the error logged, for a callback whose scene object has been destroyed.</summary>

@@ -65,6 +65,8 @@ public static class ObjectExtend
         objectFloat.Remove(obj);
     }
 
+    internal static int textCount => objectString.Count;
+
     public static void Reset()
     {
         objectDatas.Clear();

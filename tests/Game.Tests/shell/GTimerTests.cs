@@ -170,6 +170,41 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
+    public void a_forced_delay_leaves_no_tag_behind_once_it_has_run()
+    {
+        int before = ObjectExtend.textCount;
+        for (int i = 0; i < 3; i++)
+            timer.addDelayForceExecute(() => _runs.Add("forced"), 1, "forced");
+        Assert.Equal(before + 3, ObjectExtend.textCount);
+        stepFor(1.5f);
+        Assert.Equal(3, _runs.Count);
+        Assert.Equal(before, ObjectExtend.textCount);
+    }
+
+    [Fact]
+    public void a_failing_callback_is_logged_and_every_list_keeps_running()
+    {
+        int updates = 0, delays = 0, ticks = 0;
+        Action boom = () => throw new InvalidOperationException("boom");
+        // The failing entries are the oldest, so they run first in each list.
+        timer.addUpdate(boom);
+        timer.addDelay(boom, 0.5f);
+        timer.addTick(boom, 0.5f, null, 2);
+        timer.addUpdate(() => updates++);
+        timer.addDelay(() => delays++, 0.5f);
+        timer.addTick(() => ticks++, 0.5f);
+
+        stepFor(2);
+
+        Assert.Equal(4, updates);
+        Assert.Equal(1, delays);
+        Assert.Equal(4, ticks);
+        Assert.Equal(0, timer.delayCount); // the failing delay is gone, not retried every frame
+        Assert.Equal(1, timer.tickCount);
+        Assert.Contains(_h.Logs, l => l.type == LogType.Exception && l.text.Contains("boom"));
+    }
+
+    [Fact]
     public void resume_reports_the_up_time_spent_away_and_only_after_a_pause()
     {
         var reports = new List<int>();
