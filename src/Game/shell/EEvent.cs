@@ -55,6 +55,19 @@ public class EEvent : GSingleton<EEvent>
             if (Engine.EngineObject.IsDeadTarget(func.Target))
                 continue;
             func(param);
+            // It removed listeners below it and slid down with them: carry on below its new place,
+            // or it would be called again. Listeners are unique in a list, so the search is exact.
+            if (i >= list.Count || !list[i].Equals(func))
+            {
+                for (int k = Math.Min(i, list.Count) - 1; k >= 0; k--)
+                {
+                    if (list[k].Equals(func))
+                    {
+                        i = k;
+                        break;
+                    }
+                }
+            }
         }
     }
 

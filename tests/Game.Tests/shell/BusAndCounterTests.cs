@@ -51,6 +51,17 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
+    public void a_listener_that_removes_older_listeners_mid_dispatch_is_called_once()
+    {
+        Action<object> remover = p => { _calls.Add("R"); _bus.Remove(EEventName.LevelUp, a); };
+        _bus.Register(EEventName.LevelUp, a);
+        _bus.Register(EEventName.LevelUp, b);
+        _bus.Register(EEventName.LevelUp, remover);
+        _bus.Execute(EEventName.LevelUp, 1);
+        Assert.Equal(new[] { "R", "B1" }, _calls);
+    }
+
+    [Fact]
     public void a_listener_may_remove_itself_and_one_added_during_a_dispatch_waits_for_the_next()
     {
         Action<object> once = null;
