@@ -38,7 +38,10 @@ public static class ListExtend
         }
     }
 
-    /// <summary>The first index whose running sum of weights is >= a draw in [0, sum); 0 if none.</summary>
+    /// <summary>
+    /// An index drawn by weight: the first whose running sum of weights exceeds a draw in [0, sum), so
+    /// each index wins in proportion to its weight and a weight of 0 is never picked; 0 if none.
+    /// </summary>
     public static int _weight(this List<int> weights)
     {
         int sum = 0;
@@ -49,7 +52,7 @@ public static class ListExtend
         for (int i = 0; i < weights.Count; i++)
         {
             run += weights[i];
-            if (run >= r)
+            if (run > r)
                 return i;
         }
         return 0;

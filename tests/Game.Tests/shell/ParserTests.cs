@@ -72,4 +72,30 @@ public class ParserTests : IDisposable
         foreach (int r in draws)
             Assert.Equal(r < 3 ? 0 : r < 6 ? 1 : 2, Utils.getWeightRandomIndex(ref weights));
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 10 }, 1)]
+    [InlineData(new[] { 10, 0 }, 0)]
+    [InlineData(new[] { 0, 0, 5 }, 2)]
+    public void list_weighted_choice_never_draws_a_weight_of_zero(int[] weights, int only)
+    {
+        MMath.Reset(7);
+        var list = new List<int>(weights);
+        for (int i = 0; i < 200; i++)
+            Assert.Equal(only, list._weight());
+    }
+
+    [Theory]
+    [InlineData("Gems", true)]
+    [InlineData("2", false)]
+    [InlineData(" Gems", false)]
+    [InlineData("gems", false)]
+    [InlineData("Gold,Gems", false)]
+    public void enum_lookup_takes_exact_member_names_only(string text, bool found)
+    {
+        if (found)
+            Assert.Equal(MyItemType.Gems, MyItemType.INVALID._type(text));
+        else
+            Assert.Throws<ArgumentException>(() => MyItemType.INVALID._type(text));
+    }
 }
