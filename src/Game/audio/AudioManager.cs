@@ -26,7 +26,8 @@ public class AudioManager : MonoBehaviour
     /// <summary>Where effects are played.</summary>
     public Vector3 soundPlayPos;
 
-    public static string SoundPath(SoundType tp) => SoundPaths[tp];
+    // A value outside the enumeration (a cast from table data) gets its path built, not a crash.
+    public static string SoundPath(SoundType tp) => SoundPaths.TryGetValue(tp, out var path) ? path : "Audio/" + tp;
 
     /// <summary>Back to a fresh process: no manager, switches on, empty cache (tests, restarts).</summary>
     public static void Reset()

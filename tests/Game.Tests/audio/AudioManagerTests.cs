@@ -118,6 +118,18 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void An_effect_outside_the_enumeration_plays_nothing_instead_of_failing()
+    {
+        using var host = new AudioHost();
+        AudioManager.Create();
+
+        AudioManager.PlaySound((SoundType)99);
+
+        Assert.Empty(AudioHost.OneShots());
+        Assert.Equal("Audio/99", AudioManager.SoundPath((SoundType)99));
+    }
+
+    [Fact]
     public void A_second_manager_removes_itself_and_the_first_survives_scene_loads()
     {
         using var host = new AudioHost();
