@@ -63,7 +63,8 @@ public static class MaskLoading
         var mask = new GameObject("LoadingMask");
         mask.rectTransform.SetParent(root.rectTransform, false);
         mask.rectTransform.StretchToParent();
-        var cover = mask.AddComponent<ShapeImage>();
+        var cover = mask.AddComponent<Shape>();
+        cover.cornerRadius = 0;
         cover.useGradient = true;
         cover.gradientTop = UiPalette.SkyTop;
         cover.gradientBottom = UiPalette.SkyBottom;
@@ -75,8 +76,8 @@ public static class MaskLoading
         var sun = new GameObject("Sun");
         sun.rectTransform.SetParent(mask.rectTransform, false);
         sun.rectTransform.sizeDelta = new Vector2(260, 260);
-        var disc = sun.AddComponent<ShapeImage>();
-        disc.cornerRadius = 130;
+        var disc = sun.AddComponent<Shape>();
+        disc.kind = Shape.Kind.Circle;
         disc.color = UiPalette.Sun;
         disc.raycastTarget = false;
 

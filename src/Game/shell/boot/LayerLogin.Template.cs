@@ -65,8 +65,7 @@ public partial class LayerLogin
         fillObj.rectTransform.offsetMin = new Vector2(10, 10);
         fillObj.rectTransform.offsetMax = new Vector2(-10, -10);
         var fill = Ui.Gradient(fillObj, UiPalette.Sun, UiPalette.Orange, 28);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.horizontalFill = Shape.HorizontalFill.FromLeft;
         fill.fillAmount = 0;
         layer.loadProgress = fill;
 

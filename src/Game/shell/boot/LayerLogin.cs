@@ -11,7 +11,7 @@ namespace Game;
 public partial class LayerLogin : BaseLayer
 {
     public UpdateVersion pUVersion = new();
-    public Image loadProgress;
+    public Shape loadProgress;
     public float fMax;
     public float fCur;
     public List<Action> funcs = new();

@@ -26,16 +26,16 @@ public static class Ui
         return go;
     }
 
-    public static ShapeImage Rounded(GameObject go, float radius, Color color, bool raycast = false)
+    public static Shape Rounded(GameObject go, float radius, Color color, bool raycast = false)
     {
-        var shape = go.AddComponent<ShapeImage>();
+        var shape = go.AddComponent<Shape>();
         shape.cornerRadius = radius;
         shape.color = color;
         shape.raycastTarget = raycast;
         return shape;
     }
 
-    public static ShapeImage Gradient(GameObject go, Color top, Color bottom, float radius = 0, bool raycast = false)
+    public static Shape Gradient(GameObject go, Color top, Color bottom, float radius = 0, bool raycast = false)
     {
         var shape = Rounded(go, radius, Color.white, raycast);
         shape.useGradient = true;
@@ -44,8 +44,13 @@ public static class Ui
         return shape;
     }
 
-    /// <summary>A circle as big as the rectangle's shorter side.</summary>
-    public static ShapeImage Disc(GameObject go, Color color) => Rounded(go, 100000, color);
+    /// <summary>A circle (an ellipse on a rectangle that is not square).</summary>
+    public static Shape Disc(GameObject go, Color color)
+    {
+        var shape = Rounded(go, 0, color);
+        shape.kind = Shape.Kind.Circle;
+        return shape;
+    }
 
     /// <summary>A picture from the texture paths ("Textures/ProductIcon/1001"); a drawn placeholder when the art is missing.</summary>
     public static Image Icon(GameObject go, string texturePath)
