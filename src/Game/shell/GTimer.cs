@@ -26,7 +26,13 @@ public class GTimer : GSingleton<GTimer>
     {
         // Any timer needs the frame driver of the process-wide one; without a running engine there is none to make.
         if (Engine.EngineHost.Current != null)
-            Utils.GetDontDestroyObjectWithMono<GTimerMono>();
+        {
+            GTimerMono driver = Utils.GetDontDestroyObjectWithMono<GTimerMono>();
+            // After a reset of the statics the driver object outlives its instance field: adopt it
+            // again, or nothing would advance the new process-wide timer.
+            if (!Engine.EngineObject.IsAlive(GTimerMono.instance))
+                GTimerMono.instance = driver;
+        }
         _updateList = new List<Action>();
         _delayList = new List<Action>();
         _delayTimeList = new List<float>();

@@ -249,6 +249,17 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
+    public void after_a_reset_of_the_statics_the_surviving_driver_advances_the_new_timer()
+    {
+        _h.Step(0.1f);
+        ShellStatics.Reset(); // a second boot in the same process; the persistent driver object stays
+        timer.addDelay(f, 0.5f);
+        stepFor(1);
+        Assert.Single(_runs);
+        Assert.Single(EngineObject.FindObjectsOfType<GTimerMono>());
+    }
+
+    [Fact]
     public void a_frame_of_the_scheduler_allocates_nothing()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
