@@ -105,8 +105,17 @@ public sealed partial class AssembleDB<T>
     {
         IRequestHandle? req = _curRequest;
         _curRequest = null;
-        req?.Abort();
         DBDelay.stop(ref _curRetry);
+        if (req != null)
+        {
+            // The aborted post completes as a failure; its one retry finds the service logged out and
+            // closes the queue.
+            req.Abort();
+            return;
+        }
+        // Nothing in flight and the retry cancelled: nothing else will close the queue, and a queue
+        // left marked busy would never post again after the next login.
+        _bOpenDequeue = false;
     }
 
     public override void InitQueueDispatch(string _userid)

@@ -161,6 +161,28 @@ public sealed class SyncServiceTests
         Assert.Single(userDb.QueueDispatch); // the aborted entry waits for the next login
     }
 
+    // A logout while a failed post waits for its retry cancels the retry; the queue must not stay
+    // marked busy, or the next login would never post it.
+    [Fact]
+    public void ALogoutWhileARetryWaitsLetsTheNextLoginPostAgain()
+    {
+        using var server = new LoopbackServer();
+        int posts = 0;
+        server.Handler = _ => new LoopbackServer.Reply(200, Interlocked.Increment(ref posts) == 1 ? "{\"code\":0}" : "{\"code\":1}");
+        using var h = new DataHost();
+        h.Boot();
+        login(server);
+        DB.User.Level = 2;
+        Assert.True(h.StepUntil(() => h.Logged("-----DataManager Post callback:{\"code\":0}")));
+        h.Step();
+        DataManager.I.Logout();
+        Assert.False(userDb.isDequeueOpen);
+
+        login(server);
+        DataManager.I.LoadData();
+        Assert.True(h.StepUntil(() => server.Count("POST") == 2 && userDb.QueueDispatch.Count == 0));
+    }
+
     [Fact]
     public void LoggedOutNothingIsQueuedOrSent()
     {
