@@ -29,7 +29,18 @@ public static class ConfigSource
         if (string.IsNullOrEmpty(root) || path.Contains(".."))
             return null;
         string file = root + "/" + Engine.Application.version + "/" + path + ".json";
-        return File.Exists(file) ? File.ReadAllText(file) : null;
+        if (!File.Exists(file))
+            return null;
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable download counts as absent: the packaged table still loads.
+            logError("config override " + path + ".json cannot be read, using the packaged table: " + e.Message);
+            return null;
+        }
     }
 
     static string? DefaultPackaged(string path) => Engine.Resources.LoadText(path);

@@ -56,4 +56,17 @@ public class ConfigOverrideFileTests : IDisposable
         Assert.True(DataCfg.cfbt_rewards.Count > 1);
         Assert.Single(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
     }
+
+    // A download that cannot be read (here a dangling link) must not stop the boot.
+    [Fact]
+    public void unreadable_download_falls_back_to_the_packaged_table()
+    {
+        string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
+        Directory.CreateDirectory(dir);
+        File.CreateSymbolicLink(Path.Combine(dir, "cfbt_reward.json"), Path.Combine(dir, "gone.json"));
+        DataCfg.Init();
+
+        Assert.True(DataCfg.cfbt_rewards.Count > 1);
+        Assert.Single(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
+    }
 }
