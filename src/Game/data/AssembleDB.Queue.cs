@@ -127,7 +127,7 @@ public sealed partial class AssembleDB<T>
         string text = PlayerPrefs.GetString(queueKey, "[]");
         if (string.IsNullOrEmpty(text)) text = "[]";
         JsonArray? arr;
-        try { arr = JsonNode.Parse(text) as JsonArray; }
+        try { arr = DBJson.parseNode(text) as JsonArray; }
         catch (System.Text.Json.JsonException e)
         {
             Debug.LogError("assemble db " + sDBName + ": stored dispatch queue unreadable, starting empty: " + e.Message);

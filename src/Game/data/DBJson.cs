@@ -70,11 +70,17 @@ public static class DBJson
         return true;
     }
 
+    // A node tree with a repeated member parses, then throws on first access; refuse it up front.
+    static readonly JsonDocumentOptions strictDocument = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The text as a node tree; throws JsonException when it is not JSON or repeats a member.</summary>
+    public static JsonNode? parseNode(string text) => JsonNode.Parse(text, documentOptions: strictDocument);
+
     /// <summary>The text as a JSON object, or null when it is not one.</summary>
     public static JsonObject? parseObject(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        try { return JsonNode.Parse(text) as JsonObject; }
+        try { return parseNode(text) as JsonObject; }
         catch (JsonException) { return null; }
     }
 }

@@ -55,6 +55,23 @@ public sealed class SyncServiceTests
         Assert.Contains(h.Logs, l => l.text.StartsWith("-----DataManager Post callback:") && l.text.Contains("***"));
     }
 
+    // A reply that repeats a member is not a reply: the load must still finish, from the local records.
+    [Fact]
+    public void AReplyWithARepeatedMemberFallsBackToTheLocalRecords()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("User.level", 2);
+        using var server = new LoopbackServer();
+        server.Handler = _ => new LoopbackServer.Reply(200, "{\"code\":1,\"data\":{\"User\":{\"level\":7,\"level\":8}},\"code\":1}");
+        using var h = new DataHost(store);
+        DB.Init();
+        login(server);
+        bool loaded = false;
+        DataManager.I.LoadData(() => loaded = true);
+        Assert.True(h.StepUntil(() => loaded));
+        Assert.Equal(2, DB.User.level);
+    }
+
     [Fact]
     public void AStoredQueueIsPostedAfterALoadThatFellBackToLocal()
     {
