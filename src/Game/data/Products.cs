@@ -173,7 +173,9 @@ public class Products : IProducts
             if (DBJson.tryParse(text, typeof(ProductDataDB), out object? p, out string err))
             {
                 var loaded = (ProductDataDB)p!;
-                bool hasUnlockLv = DBJson.parseObject(text)?.ContainsKey("unlockLv") == true;
+                // An absent member leaves the empty default column, a null one leaves none: both
+                // mean the column did not exist, and an empty one would cut every item off on load.
+                bool hasUnlockLv = loaded.unlockLv != null && DBJson.parseObject(text)?.ContainsKey("unlockLv") == true;
                 loaded.fillMissing();
                 if (!hasUnlockLv)
                 {

@@ -191,11 +191,13 @@ public sealed class PlayerRecordsTests
         Assert.Equal(stored, store.Entries[key]);
     }
 
-    [Fact]
-    public void ProductsTextSavedBeforeTheUnlockLevelColumnLoadsWithZeros()
+    [Theory]
+    [InlineData("")]
+    [InlineData(",\"unlockLv\":null")]
+    public void ProductsTextSavedBeforeTheUnlockLevelColumnLoadsWithZeros(string unlockLv)
     {
         var store = new MemoryKeyValueStore();
-        store.SetString("Products.products", "{\"id\":[5,6],\"state\":[1,3],\"pState\":[1,1],\"row\":[0,1],\"col\":[2,2],\"bubbleTimes\":[0,0],\"ctCount\":[0,0]}");
+        store.SetString("Products.products", "{\"id\":[5,6],\"state\":[1,3],\"pState\":[1,1],\"row\":[0,1],\"col\":[2,2],\"bubbleTimes\":[0,0],\"ctCount\":[0,0]" + unlockLv + "}");
         using var h = new DataHost(store);
         h.Boot();
         Assert.Equal(new[] { 0, 0 }, DB.Products.products.unlockLv);
