@@ -40,7 +40,7 @@ public static class HttpManager
                 return resp;
             case GHttpState.Finished:
                 Debug.LogWarning(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
-                    resp?.StatusCode, resp?.Message, resp?.DataAsText));
+                    resp?.StatusCode, resp?.Message, redactToken(req, resp?.DataAsText ?? "")));
                 return null;
             case GHttpState.Error:
                 Debug.LogError("Request Finished with Error! " + (req.Exception != null ? req.Exception.Message + "\n" + req.Exception.StackTrace : "No Exception"));
@@ -57,6 +57,15 @@ public static class HttpManager
             default:
                 return null;
         }
+    }
+
+    /// <summary>The text with the request's bearer token blanked out: an error page may echo the headers.</summary>
+    internal static string redactToken(GHttpRequest req, string text)
+    {
+        if (!req.Headers.TryGetValue("Authorization", out string? auth) || !auth.StartsWith("Bearer ", StringComparison.Ordinal))
+            return text;
+        string token = auth.Substring("Bearer ".Length);
+        return token.Length >= 4 ? text.Replace(token, "***", StringComparison.Ordinal) : text;
     }
 
     /// <summary>The address without any user:password part.</summary>

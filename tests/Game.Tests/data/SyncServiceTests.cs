@@ -119,6 +119,7 @@ public sealed class SyncServiceTests
     public static TheoryData<string, int, string, int, string> FailedPosts() => new()
     {
         { "server error", 500, "oops", 0, "Status Code: 500" },
+        { "error page echoing the token", 401, "bad token " + Token, 0, "Message: bad token ***" },
         { "garbage reply", 200, "<html>not json</html>", 0, "-----DataManager Post callback:<html>" },
         { "wrong shape", 200, "[1,2]", 0, "-----DataManager Post callback:[1,2]" },
         { "time-out", 200, "{\"code\":1}", 3000, "Processing the request Timed Out!" },
@@ -143,6 +144,7 @@ public sealed class SyncServiceTests
             Assert.Single(q);
             Assert.Equal("{\"Battle.finishOrders.s12\":0}", server.Last("POST").Body);
             Assert.Contains("finishOrders.s12", PlayerPrefs.GetString("DispatchQueueStorage.u1.Battle"));
+            Assert.DoesNotContain(h.Logs, l => l.text.Contains(Token));
         }
         finally { HttpManager.timeout = TimeSpan.FromSeconds(30); }
     }
