@@ -45,6 +45,7 @@ public sealed class Coroutine : YieldInstruction
     internal object? Waiting;
     internal float WaitLeft;
     internal bool AtEndOfFrame;
+    internal int SteppedFrame;
 
     public bool isDone { get; internal set; }
 
@@ -62,7 +63,12 @@ internal sealed class CoroutineRunner
     private readonly List<Coroutine> _endOfFrame = new(8);
     private readonly List<Coroutine> _eofScratch = new(8);
 
+    // Counts host frames from their very start, so work run before the tick (posted actions, Update) shares its number.
+    private int _frame;
+
     public int Count => _running.Count;
+
+    public void BeginFrame() => _frame++;
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
@@ -96,7 +102,8 @@ internal sealed class CoroutineRunner
         for (int i = 0; i < n; i++)
         {
             var co = _running[i];
-            if (co.isDone || co.AtEndOfFrame) continue;
+            // A routine that already stepped this frame (started in Update or by posted work) waits for the next one.
+            if (co.isDone || co.AtEndOfFrame || co.SteppedFrame == _frame) continue;
             if (!OwnerAlive(co)) { co.isDone = true; continue; }
             if (!Ready(co, dt, unscaledDt)) continue;
             Advance(co);
@@ -149,6 +156,7 @@ internal sealed class CoroutineRunner
 
     private void Advance(Coroutine co)
     {
+        co.SteppedFrame = _frame;
         while (co.Stack.Count > 0)
         {
             var top = co.Stack.Peek();

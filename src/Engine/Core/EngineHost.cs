@@ -81,6 +81,7 @@ public sealed class EngineHost : IDisposable
 
         Screen.width = Backend.Width;
         Screen.height = Backend.Height;
+        Coroutines.BeginFrame();
         MainThread.Drain();
         Backend.PollInput(InputState);
         CheckForeground();

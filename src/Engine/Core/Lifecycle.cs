@@ -54,12 +54,23 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Forgets objects of a build that threw; they are dropped without callbacks.</summary>
-    public void AbandonBuild()
+    /// <summary>Where the next build's objects start in the orphan list (see <see cref="AbandonBuild"/>).</summary>
+    internal int BuildMark => _buildOrphans.Count;
+
+    /// <summary>
+    /// Forgets the unparented objects a build that threw made since <paramref name="mark"/>; they are dropped without
+    /// callbacks. A nested build only drops its own, so its parts never turn up as roots when the outer build ends.
+    /// </summary>
+    public void AbandonBuild(int mark = 0)
     {
-        if (BuildDepth > 0) return;
-        foreach (var go in _buildOrphans) MarkDestroyedSilently(go.transform);
-        _buildOrphans.Clear();
+        if (mark > _buildOrphans.Count) mark = _buildOrphans.Count;
+        for (int i = _buildOrphans.Count - 1; i >= mark; i--)
+        {
+            var go = _buildOrphans[i];
+            if (go.transform.parent != null && BuildDepth > 0) continue;
+            MarkDestroyedSilently(go.transform);
+            _buildOrphans.RemoveAt(i);
+        }
     }
 
     private static void MarkDestroyedSilently(Transform t)

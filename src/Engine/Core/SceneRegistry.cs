@@ -34,9 +34,7 @@ internal sealed class SceneRegistry
         var old = Active;
         if (old != null)
         {
-            for (int i = old.RootList.Count - 1; i >= 0; i--)
-                lifecycle.DestroyNow(old.RootList[i].gameObject);
-            old.RootList.Clear();
+            DestroyRoots(old, lifecycle);
             old.isLoaded = false;
             SceneManager.RaiseUnloaded(old);
         }
@@ -50,12 +48,27 @@ internal sealed class SceneRegistry
 
     public void DestroyAll(Lifecycle lifecycle)
     {
-        foreach (var s in new[] { Active, Persistent })
+        // Persistent teardown may still create objects in the active scene, so go round until both are empty.
+        while ((Active?.RootList.Count ?? 0) > 0 || Persistent.RootList.Count > 0)
         {
-            if (s == null) continue;
-            for (int i = s.RootList.Count - 1; i >= 0; i--)
-                if (i < s.RootList.Count) lifecycle.DestroyNow(s.RootList[i].gameObject);
-            s.RootList.Clear();
+            if (Active != null) DestroyRoots(Active, lifecycle);
+            DestroyRoots(Persistent, lifecycle);
+        }
+    }
+
+    /// <summary>
+    /// Destroys roots last-first until none are left: an OnDestroy may destroy other roots or make new
+    /// objects, which land in this scene and must go with it rather than live on outside any scene.
+    /// </summary>
+    private static void DestroyRoots(Scene scene, Lifecycle lifecycle)
+    {
+        var roots = scene.RootList;
+        while (roots.Count > 0)
+        {
+            var t = roots[^1];
+            roots.RemoveAt(roots.Count - 1);
+            if (t._scene == scene) t._scene = null;
+            lifecycle.DestroyNow(t.gameObject);
         }
     }
 }

@@ -127,6 +127,7 @@ public class Transform : Component
         bool wasActive = gameObject.activeInHierarchy;
         Vector3 worldPos = worldPositionStays ? position : default;
         Vector3 worldScale = worldPositionStays ? lossyScale : default;
+        float worldRotation = worldPositionStays ? WorldRotationZ : 0;
 
         if (_parent != null) _parent._children.Remove(this);
         else _scene?.RemoveRoot(this);
@@ -147,6 +148,7 @@ public class Transform : Component
         {
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            _rotationZ = worldRotation - (newParent?.WorldRotationZ ?? 0);
             position = worldPos;
         }
 

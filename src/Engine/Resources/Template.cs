@@ -25,6 +25,7 @@ public sealed class Template
         var host = EngineHost.RequireCurrent();
         var lc = host.Lifecycle;
         GameObject root;
+        int mark = lc.BuildMark;
         lc.BuildDepth++;
         try
         {
@@ -35,11 +36,11 @@ public sealed class Template
             lc.BuildDepth--;
             Debug.LogError($"Template '{Path}' failed to build: {e.Message}");
             Debug.LogException(e);
-            lc.AbandonBuild();
+            lc.AbandonBuild(mark);
             return null;
         }
         lc.BuildDepth--;
-        if (root == null) { lc.AbandonBuild(); return null; }
+        if (root == null) { lc.AbandonBuild(mark); return null; }
         lc.FinishBuild(root, parent);
         return root;
     }
