@@ -109,13 +109,18 @@ internal sealed class Lifecycle
         var comps = go._components.ToArray();
         foreach (var c in comps)
         {
+            // A callback that flipped the object back (hidden in its own Awake) has already sent the opposite notices.
+            if (go.activeInHierarchy != active) return;
             if (c.IsDestroyed) continue;
             if (active) Activate(c);
             else if (c is Behaviour b && b._enabledFired) FireDisable(b);
         }
         var kids = go.transform._children.ToArray();
         foreach (var k in kids)
+        {
+            if (go.activeInHierarchy != active) return;
             if (k.gameObject.activeSelf && !k.IsDestroyed) PropagateActivation(k.gameObject, active);
+        }
     }
 
     private void Activate(Component c)
