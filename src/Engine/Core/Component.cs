@@ -25,13 +25,6 @@ public abstract class Component : EngineObject
     public bool TryGetComponent<T>(out T? c) where T : class => gameObject.TryGetComponent(out c);
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
     public T GetOrAddComponent<T>() where T : Component, new() => gameObject.GetOrAddComponent<T>();
-
-    // Lifecycle hooks used by the engine; only Behaviour and MonoBehaviour give them meaning.
-    internal virtual void InternalAwake() { }
-    internal virtual void InternalEnable() { }
-    internal virtual void InternalDisable() { }
-    internal virtual void InternalDestroy() { }
-    internal virtual bool ReceivesEnable => false;
 }
 
 /// <summary>A component that can be switched on and off.</summary>
@@ -57,6 +50,4 @@ public abstract class Behaviour : Component
     }
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && _enabledFired;
-
-    internal override bool ReceivesEnable => true;
 }

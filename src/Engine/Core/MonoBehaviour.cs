@@ -16,7 +16,6 @@ public abstract class MonoBehaviour : Behaviour
 {
     internal bool _started;
     internal bool _startQueued;
-    internal int _updateSlot = -1;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

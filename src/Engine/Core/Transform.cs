@@ -120,6 +120,11 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
+        if (newParent is { IsDestroyed: true })
+        {
+            Debug.LogError($"SetParent: {name} cannot join the destroyed object {newParent.name}");
+            return;
+        }
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) { Debug.LogError($"SetParent: {name} cannot become a child of its own descendant"); return; }
 

@@ -30,4 +30,17 @@ public class TransformTests
         Assert.Equal(worldRot, child.eulerAngles.Z, 2);
         Assert.Equal(2f, child.lossyScale.X, 3);
     }
+
+    [Fact]
+    public void Reparenting_under_a_destroyed_object_is_refused_and_logged()
+    {
+        using var t = new TestHost();
+        var gone = new GameObject("gone");
+        EngineObject.DestroyImmediate(gone);
+        var item = new GameObject("item");
+        item.transform.SetParent(gone.transform, false);
+        Assert.Null(item.transform.parent);
+        Assert.Contains(item, SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.Contains(t.Logs, l => l.type == LogType.Error && l.text.Contains("destroyed"));
+    }
 }
