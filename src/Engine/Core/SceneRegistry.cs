@@ -13,20 +13,26 @@ internal sealed class SceneRegistry
         yield return Persistent;
     }
 
-    /// <summary>Runs at the end of a frame: advances pending loads and switches scenes whose load is complete.</summary>
+    /// <summary>
+    /// Runs at the end of a frame: advances pending loads and switches to the newest one that is ready.
+    /// Older loads ready in the same frame are superseded: they complete without their scene ever being built.
+    /// </summary>
     public void ProcessPending(Lifecycle lifecycle)
     {
+        AsyncOperation? winner = null;
         for (int i = 0; i < Pending.Count; i++)
         {
             var op = Pending[i];
             if (op.FramesLeft > 0) { op.FramesLeft--; op.progress = 0.9f; continue; }
             if (!op.allowSceneActivation) { op.progress = 0.9f; continue; }
-            Pending.RemoveAt(i);
-            // A newer load of the same frame supersedes this one.
-            Switch(op.SceneName, lifecycle);
-            op.Complete();
-            i = -1;
+            winner = op;
         }
+        if (winner == null) return;
+        int at = Pending.IndexOf(winner);
+        var superseded = Pending.GetRange(0, at + 1);
+        Pending.RemoveRange(0, at + 1);
+        Switch(winner.SceneName, lifecycle);
+        foreach (var op in superseded) op.Complete();
     }
 
     public void Switch(string name, Lifecycle lifecycle)

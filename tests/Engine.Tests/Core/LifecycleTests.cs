@@ -131,4 +131,19 @@ public class LifecycleTests
         parent.SetActive(true);
         Assert.Equal(new[] { ":Awake", ":OnEnable", ":OnDisable", ":OnEnable" }, Probe.Calls);
     }
+
+    [Fact]
+    public void Of_two_loads_ready_in_the_same_frame_only_the_newer_scene_is_built()
+    {
+        using var t = new TestHost();
+        int builtA = 0, builtB = 0;
+        SceneManager.RegisterScene("a", () => builtA++);
+        SceneManager.RegisterScene("b", () => builtB++);
+        var first = SceneManager.LoadSceneAsync("a");
+        var second = SceneManager.LoadSceneAsync("b");
+        t.Frames(2);
+        Assert.True(first!.isDone && second!.isDone);
+        Assert.Equal((0, 1), (builtA, builtB));
+        Assert.Equal("b", SceneManager.GetActiveScene().name);
+    }
 }
