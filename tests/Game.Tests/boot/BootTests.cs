@@ -98,6 +98,23 @@ public class BootTests
         Assert.Equal(matchWidth ? 0f : 1f, scaler.matchWidthOrHeight);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(480, 1000)]
+    public void The_loading_hills_reach_both_edges_and_the_bottom_of_any_window(int w, int h)
+    {
+        using var game = GameTestHost.Boot(width: w, height: h, untilMain: false);
+        game.Step();
+        var layer = GUIManager.sceneLayer.transform;
+        var back = ((RectTransform)layer.Find("hillBack")).WorldRect;
+        var front = ((RectTransform)layer.Find("hillFront")).WorldRect;
+        Assert.True(back.xMin <= 0, $"back hill starts at {back.xMin}");
+        Assert.True(front.xMax >= w, $"front hill ends at {front.xMax}");
+        Assert.True(back.xMax > front.xMin, "the hills overlap in the middle");
+        Assert.True(back.yMin <= 0 && front.yMin <= 0);
+    }
+
     [Fact]
     public void Restart_boots_again_on_the_same_save()
     {
