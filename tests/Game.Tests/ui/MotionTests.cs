@@ -119,4 +119,59 @@ public class MotionTests
         Assert.True(objs[0].activeSelf);
         Assert.True(objs[2].activeSelf);
     }
+
+    [Fact]
+    public void A_repeated_pulse_waits_one_second_only_before_its_first_run()
+    {
+        using var game = GameTestHost.Boot();
+        var go = new GameObject("pulse");
+        ActionBreathe.add(go.transform, 0, -1);
+        game.Seconds(0.9f);
+        Assert.Equal(1f, go.transform.localScale.X, 3);
+        // Quick pulse: 1.1 at 0.1 s into each 0.25 s run; the second run peaks at 1.35 s.
+        game.Seconds(0.45f);
+        Assert.True(go.transform.localScale.X > 1.05f, "second run peaks without a second wait: " + go.transform.localScale.X);
+        ActionBreathe.remove(go.transform);
+        Assert.Equal(Vector3.One, go.transform.localScale);
+    }
+
+    [Fact]
+    public void A_rain_cloud_rests_in_the_middle_for_its_pause()
+    {
+        using var game = GameTestHost.Boot();
+        int longestRest = 0;
+        // The pass is random: try seeds until a rain cloud with a pause of half a second or more comes up.
+        for (int seed = 1; seed <= 60 && longestRest < 30; seed++)
+        {
+            var go = new GameObject("cloud");
+            var normal = new GameObject("normal");
+            normal.transform.SetParent(go.transform, false);
+            var rain = new GameObject("rain");
+            rain.transform.SetParent(go.transform, false);
+            var cloud = go.AddComponent<CloudMovement>();
+            cloud.normalCloud = normal;
+            cloud.rainCloud = rain;
+            // Far enough that the middle is more than the longest pause (2 s) away.
+            cloud.localX = 80;
+            EngineRandom.InitState(seed);
+            game.Step();
+            if (rain.activeSelf)
+            {
+                float prev = go.transform.localPosition.X;
+                int rest = 0;
+                for (int f = 0; f < 800; f++)
+                {
+                    game.Step();
+                    float x = go.transform.localPosition.X;
+                    if (MathF.Abs(x - prev) > 1 || (rest > 0 && x != prev)) break; // rested, or a new pass began
+                    if (x == prev && MathF.Abs(x) <= 0.5f) rest++;
+                    prev = x;
+                }
+                longestRest = Math.Max(longestRest, rest);
+            }
+            EngineObject.Destroy(go);
+            game.Step();
+        }
+        Assert.True(longestRest >= 30, "longest rest in the middle: " + longestRest + " frames");
+    }
 }

@@ -40,7 +40,8 @@ public class ActionBreathe : MonoBehaviour
         stop();
         var steps = tp switch { 1 => Slow, 2 => Double, _ => Quick };
         _seq = Tweens.Sequence().SetTarget(transform);
-        if (count != 1) _seq.AppendInterval(1f);
+        // The wait comes once, before the first run, not before every loop.
+        if (count != 1) _seq.SetDelay(1f);
         foreach (var (scale, time) in steps) _seq.Append(transform.DOScale(new Vector3(scale, scale, scale), time).SetEase(Ease.Linear));
         _seq.SetLoops(count, LoopType.Restart);
     }

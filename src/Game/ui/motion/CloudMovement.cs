@@ -66,8 +66,13 @@ public class CloudMovement : MonoBehaviour
         }
         var p = transform.localPosition;
         float abs = MathF.Abs(_speed);
+        // A rain cloud rests in the middle for its pause, counted from when it gets there.
+        if (_rain && _pause > 0 && MathF.Abs(p.X) <= abs)
+        {
+            _pause -= Time.deltaTime;
+            return;
+        }
         // The speed is per frame, as the clouds always moved.
-        if (_rain && MathF.Abs(p.X) < abs && passTime < _pause) return;
         p.X += _speed;
         transform.localPosition = p;
         if (MathF.Abs(p.X - _targetX) <= abs) choosePass();
