@@ -95,10 +95,11 @@ public partial class GUIManager : MonoBehaviour
             return layer;
         }
 
-        var old = sceneLayer;
         void swap()
         {
-            if (old) old.close(null);
+            // The layer current at swap time: an earlier masked swap may have replaced it meanwhile.
+            var old = sceneLayer;
+            if (old && old != layer) old.close(null);
             if (!layer) return;
             layer.gameObject.SetActive(true);
             sceneLayer = layer;

@@ -15,10 +15,18 @@ public static class MaskLoading
     public static GameObject loadImage;
     public static ActionFade actFade;
 
+    // Callbacks of every change asked for while the mask runs: a second change during a swap must not
+    // drop the first one's (a hidden layer left behind, or a scene load that never gets its go-ahead).
+    static readonly List<Action> _halfCalls = new();
+    static readonly List<Action> _endCalls = new();
+    static float _halfTime;
+
     public static void Reset()
     {
         loadImage = null;
         actFade = null;
+        _halfCalls.Clear();
+        _endCalls.Clear();
     }
 
     /// <summary>Covers the screen over <paramref name="halfTime"/>, calls <paramref name="halfCall"/>, uncovers it again, then calls <paramref name="endCall"/>.</summary>
@@ -26,27 +34,45 @@ public static class MaskLoading
     {
         if (!loadImage || !actFade)
         {
+            // The old mask went with its scene, and with it any change it was running.
+            _halfCalls.Clear();
+            _endCalls.Clear();
             loadImage = EngineObject.Instantiate(GUIManager.Load(nameof(MaskLoading)));
-            if (!loadImage)
+            actFade = loadImage ? loadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
+            if (!actFade)
             {
                 // No cover to hide behind: do the change at once rather than never.
                 halfCall.InvokeSafe();
                 endCall.InvokeSafe();
                 return;
             }
-            actFade = loadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>();
         }
+        if (halfCall != null) _halfCalls.Add(halfCall);
+        if (endCall != null) _endCalls.Add(endCall);
+        _halfTime = halfTime;
         loadImage.SetActive(true);
-        var fade = actFade;
-        fade.fade(halfTime, 1, () =>
-        {
-            halfCall.InvokeSafe();
-            fade.fade(halfTime, 0, () =>
-            {
-                if (loadImage) loadImage.SetActive(false);
-                endCall.InvokeSafe();
-            }, false);
-        }, false);
+        actFade.fade(halfTime, 1, covered, false);
+    }
+
+    static void covered()
+    {
+        // A change asked for from inside a change is done under the same cover.
+        while (_halfCalls.Count > 0) runAll(_halfCalls);
+        if (actFade) actFade.fade(_halfTime, 0, uncovered, false);
+    }
+
+    static void uncovered()
+    {
+        if (loadImage) loadImage.SetActive(false);
+        runAll(_endCalls);
+    }
+
+    static void runAll(List<Action> calls)
+    {
+        if (calls.Count == 0) return;
+        var batch = calls.ToArray();
+        calls.Clear();
+        foreach (var call in batch) call.InvokeSafe();
     }
 
     [Template("Prefabs/MaskLoading")]

@@ -54,6 +54,28 @@ public class GUIManagerTests
     }
 
     [Fact]
+    public void A_second_masked_change_during_a_swap_keeps_the_first_ones_callbacks()
+    {
+        using var game = Boot();
+        GUIManager.changeLayer<TestHomeLayer>(true);
+        game.Frames(10);
+        var second = GUIManager.changeLayer<TestHomeLayer>(true);
+        game.Seconds(2);
+        var alive = GUIManager._LayerTrans.Children.Where(c => c && !c.gameObject.IsPendingDestroy).ToList();
+        Assert.Single(alive);
+        Assert.Same(second, GUIManager.sceneLayer);
+        Assert.True(second.gameObject.activeInHierarchy);
+
+        // A scene change whose cover is taken over by a layer change still switches.
+        var scene = BaseScene.ins;
+        GUIManager.changeScene(SceneTypes.main);
+        game.Frames(10);
+        GUIManager.changeLayer<LayerBattle>(true);
+        Assert.True(game.StepUntil(() => BaseScene.ins != scene && BaseScene.ins, 300));
+        Assert.Null(GUIManager.sceneAsync);
+    }
+
+    [Fact]
     public void An_unmasked_layer_swap_is_immediate()
     {
         using var game = Boot();
