@@ -10,8 +10,11 @@ public sealed class TestHost : IDisposable
     public ManualClockSource Clock { get; }
     public List<(LogType type, string text)> Logs { get; } = new();
 
+    private readonly string? _ownDataDir;
+
     public TestHost(int width = 540, int height = 960, string? dataDir = null)
     {
+        if (dataDir == null) _ownDataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(width, height);
         Clock = new ManualClockSource();
         Debug.MessageLogged += OnLog;
@@ -20,7 +23,7 @@ public sealed class TestHost : IDisposable
             Backend = Backend,
             Clock = Clock,
             Seed = 1,
-            DataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N")),
+            DataPath = dataDir ?? _ownDataDir!,
         });
     }
 
@@ -33,5 +36,7 @@ public sealed class TestHost : IDisposable
     {
         Host.Dispose();
         Debug.MessageLogged -= OnLog;
+        // Only a folder this host made itself; a restart test may still need one it was given.
+        if (_ownDataDir != null) try { Directory.Delete(_ownDataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

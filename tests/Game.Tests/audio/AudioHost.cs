@@ -20,7 +20,7 @@ public sealed class AudioHost : IDisposable
             Clock = new ManualClockSource(),
             Seed = 1,
             Store = Store,
-            DataPath = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N")),
+            DataPath = _dataDir,
         });
         SoundBank.Register();
     }
@@ -53,5 +53,8 @@ public sealed class AudioHost : IDisposable
     {
         Host.Dispose();
         Debug.MessageLogged -= OnLog;
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
 }

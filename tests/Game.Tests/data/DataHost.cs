@@ -19,7 +19,7 @@ public sealed class DataHost : IDisposable
             Backend = new HeadlessBackend(),
             Clock = Clock,
             Seed = 1,
-            DataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N")),
+            DataPath = dataDir ?? (_ownDataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"))),
             Store = store ?? new MemoryKeyValueStore(),
         });
         Debug.logEnabled = false;
@@ -65,5 +65,8 @@ public sealed class DataHost : IDisposable
         DataManager.Reset();
         Host.Dispose();
         Debug.MessageLogged -= OnLog;
+        if (_ownDataDir != null) try { Directory.Delete(_ownDataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    readonly string _ownDataDir;
 }

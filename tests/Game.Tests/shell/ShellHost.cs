@@ -21,6 +21,7 @@ public sealed class ShellHost : IDisposable
         ShellStatics.Reset();
         Clock = clock ?? new ManualClockSource();
         Store = store ?? new MemoryKeyValueStore();
+        _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-shell-" + Guid.NewGuid().ToString("N"));
         Debug.MessageLogged += onLog;
         Host = new EngineHost(new EngineOptions { Backend = Backend, Clock = Clock, Seed = 1, DataPath = DataDir, Store = Store });
@@ -37,5 +38,8 @@ public sealed class ShellHost : IDisposable
         Host.Dispose();
         Debug.MessageLogged -= onLog;
         ShellStatics.Reset();
+        if (_ownsDataDir) try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    readonly bool _ownsDataDir;
 }
