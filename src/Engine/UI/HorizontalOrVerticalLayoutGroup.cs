@@ -81,7 +81,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float spacingTotal = _spacing * (n - 1);
         float spare = avail - totalPref - spacingTotal;
         float t = totalPref > totalMin ? Mathf.Clamp01((avail - spacingTotal - totalMin) / (totalPref - totalMin)) : 1;
-        float pos = spare > 0 && totalFlex > 0 ? (mainAxis == 0 ? padding.left : padding.top) : GetStartOffset(mainAxis, totalPref + spacingTotal);
+        // Align the room the children really take: shrunk towards their minimum sizes they fill the row.
+        float used = spare >= 0 ? totalPref : Mathf.Lerp(totalMin, totalPref, t);
+        float pos = spare > 0 && totalFlex > 0 ? (mainAxis == 0 ? padding.left : padding.top) : GetStartOffset(mainAxis, used + spacingTotal);
         for (int i = 0; i < n; i++)
         {
             var c = rectChildren[i];

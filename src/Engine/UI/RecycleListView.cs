@@ -20,7 +20,6 @@ public sealed class RecycleListView : MonoBehaviour
     private int _count;
     private readonly List<(int index, GameObject view)> _live = new(16);
     private readonly List<GameObject> _parked = new(8);
-    private int _first = -1, _last = -1;
     private float _lastOffset = float.NaN, _lastViewHeight = float.NaN;
 
     /// <summary>How many views were ever made (stays small however long the list).</summary>
@@ -47,8 +46,21 @@ public sealed class RecycleListView : MonoBehaviour
     public void RefreshAll()
     {
         for (int i = _live.Count - 1; i >= 0; i--) Park(i);
-        _first = _last = -1;
+        ClampToEnd();
         Recompute(force: true);
+    }
+
+    // A list that lost rows while scrolled far down shows its last rows now, not a blank view that springs back.
+    private void ClampToEnd()
+    {
+        var content = Content;
+        if (content == null || scrollRect == null) return;
+        SizeContent(content);
+        float max = MathF.Max(0, content.rect.height - scrollRect.viewport.rect.height);
+        var p = content.anchoredPosition;
+        if (p.Y <= max) return;
+        scrollRect.StopMovement();
+        content.anchoredPosition = new Vector2(p.X, max);
     }
 
     /// <summary>Scrolls so row <paramref name="index"/> sits at the top of the view (as far as the list allows).</summary>
@@ -112,8 +124,6 @@ public sealed class RecycleListView : MonoBehaviour
             _live.Add((item, view));
             try { _bind(item, view); } catch (Exception e) { Debug.LogException(e); }
         }
-        _first = firstItem;
-        _last = lastItem;
     }
 
     private bool IsLive(int item)

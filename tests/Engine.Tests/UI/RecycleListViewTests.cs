@@ -99,4 +99,19 @@ public class RecycleListViewTests
         l.F.T.Step();
         Assert.Equal(2 * l.Scroll.scrollSensitivity, l.Scroll.content!.anchoredPosition.Y, 2);
     }
+
+    [Theory]
+    [InlineData(ScrollRect.MovementType.Clamped)]
+    [InlineData(ScrollRect.MovementType.Elastic)]
+    public void A_list_that_shrinks_below_the_scroll_position_shows_its_last_rows_at_once(ScrollRect.MovementType movement)
+    {
+        using var l = new ListFixture(100);
+        l.Scroll.movementType = movement;
+        l.List.ScrollTo(80);
+        l.List.itemCount = 10; // 1000 high content in a 600 view: 400 is as far as it goes
+        Assert.Equal(400, l.Scroll.content!.anchoredPosition.Y, 2);
+        Assert.Equal(Enumerable.Range(3, 7), l.Visible());
+        l.F.T.Step();
+        Assert.Equal(400, l.Scroll.content!.anchoredPosition.Y, 2);
+    }
 }
