@@ -188,8 +188,11 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
                 float p = axis == 0 ? pos.X : pos.Y;
                 if (movementType == MovementType.Elastic && o != 0)
                 {
-                    p = SmoothDamp(p, p + o, ref v, inertia ? elasticity * 3 : elasticity, dt);
+                    float end = p + o;
+                    p = SmoothDamp(p, end, ref v, inertia ? elasticity * 3 : elasticity, dt);
                     if (MathF.Abs(v) < 1) v = 0;
+                    // Damping alone only creeps towards the end, moving the content a hair every frame forever.
+                    if (MathF.Abs(end - p) < 0.5f) { p = end; v = 0; }
                 }
                 else if (inertia)
                 {

@@ -66,12 +66,6 @@ public partial class Text
                     }
                     lastBreak = j;
                 }
-                if (Measure(cur, hardEnd - cur, size).X > maxWidth && lastBreak > cur && lastBreak < hardEnd)
-                {
-                    into?.Add((cur, lastBreak - cur));
-                    count++;
-                    cur = lastBreak + 1;
-                }
                 into?.Add((cur, hardEnd - cur));
                 count++;
             }
@@ -87,7 +81,9 @@ public partial class Text
     {
         bool wrap = _horizontalOverflow == HorizontalWrapMode.Wrap;
         int n = BreakLines(size, wrap ? r.width : float.PositiveInfinity, _lines);
-        float h = n * LineHeight(size) * _lineSpacing;
+        // The same block height the layout draws: a full first line, then one step per further line.
+        float lh = LineHeight(size);
+        float h = n == 0 ? 0 : lh + (n - 1) * lh * _lineSpacing;
         if (h > r.height + 0.01f) return false;
         // Also catches a single word wider than the box when wrapping.
         foreach (var (s, l) in _lines) if (Measure(s, l, size).X > r.width + 0.01f) return false;

@@ -93,4 +93,38 @@ public class TextTests
         Assert.Equal(x, r.Texts[0].pos.X, 2);
         Assert.Equal(y, r.Texts[0].pos.Y, 2);
     }
+
+    [Fact]
+    public void Best_fit_with_tight_line_spacing_keeps_every_line()
+    {
+        using var f = new UiFixture();
+        var t = Label(f, "ab\ncd", 1000, 36);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.lineSpacing = 0.5f;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 10;
+        t.resizeTextMaxSize = 40;
+        // One line of 1.2 × size, then half a line more: 1.8 × 20 = 36.
+        Assert.Equal(20, t.cachedFontSize);
+        Assert.Equal(2, t.lineCount);
+    }
+
+    [Theory]
+    [InlineData("<color=red>", "")]
+    [InlineData("abc<color=red>", "abc")]
+    [InlineData("</color>abc</color>", "abc")]
+    [InlineData("a<b", "a<b")]
+    [InlineData("x<", "x<")]
+    [InlineData("<>", "<>")]
+    [InlineData("<<color=red>x", "<x")]
+    [InlineData("<color=nope>x</color>", "<color=nope>x")]
+    [InlineData("<color=red><color=red><color=red><color=red><color=red><color=red><color=red><color=red><color=red>deep</color></color>", "deep")]
+    public void Markup_at_the_edges_and_unknown_tags_parse_without_losing_text(string source, string plain)
+    {
+        using var f = new UiFixture();
+        var t = Label(f, source, 1000, 100);
+        Assert.Equal(plain, t.plainText);
+        CanvasSystem.Draw(new RecordingRenderer());
+        Assert.Equal(plain.Length == 0 ? 0 : 1, t.lineCount);
+    }
 }
