@@ -70,8 +70,17 @@ public sealed class IconRasterizer
                 Directory.CreateDirectory(CacheDirectory);
                 // Write aside and move in, so a reader never sees half a file.
                 string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-                File.WriteAllBytes(temp, png);
-                File.Move(temp, path, overwrite: true);
+                try
+                {
+                    File.WriteAllBytes(temp, png);
+                    File.Move(temp, path, overwrite: true);
+                }
+                catch
+                {
+                    // A full disk must not leave half files behind for every retry.
+                    try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                    throw;
+                }
                 Interlocked.Increment(ref _renderCount);
                 return path;
             }
@@ -127,14 +136,20 @@ public sealed class IconRasterizer
     }
 
     // Icon names come from content files; keep them from steering the path outside the cache folder.
+    // A name that had to be changed carries a hash of the original, so "a.b" and "a_b" never share a file.
     static string SafeFileName(string name)
     {
         Span<char> buffer = name.Length <= 128 ? stackalloc char[name.Length] : new char[name.Length];
+        bool changed = false;
+        uint hash = 2166136261;
         for (int i = 0; i < name.Length; i++)
         {
             char c = name[i];
-            buffer[i] = char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' ? c : '_';
+            hash = (hash ^ c) * 16777619;
+            bool safe = char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_';
+            changed |= !safe;
+            buffer[i] = safe ? c : '_';
         }
-        return new string(buffer);
+        return changed ? $"{new string(buffer)}~{hash:x8}" : new string(buffer);
     }
 }

@@ -113,4 +113,38 @@ public class IconRasterizerTests : IDisposable
 
         Assert.Equal(_art.CacheDir, Path.GetDirectoryName(path));
     }
+
+    [Theory]
+    [InlineData("", 16, 16)]
+    [InlineData("<path d=\"M0 0 L\"/>", 16, 16)]
+    [InlineData("<g><rect width=\"4\"", 16, 16)]
+    [InlineData("</svg><svg>", 16, 16)]
+    [InlineData("<rect width=\"4\" height=\"4\"/>", 0, 0)]
+    [InlineData("<rect width=\"4\" height=\"4\"/>", -16, 16)]
+    public void Odd_bodies_give_a_picture_or_a_reason_and_never_a_broken_file(string body, double width, double height)
+    {
+        var set = IconSet.Parse($$"""{ "icons": { "odd": { "body": {{System.Text.Json.JsonSerializer.Serialize(body)}}, "width": {{width}}, "height": {{height}} } } }""");
+        var raster = new IconRasterizer(set, _art.CacheDir);
+
+        string? path = raster.GetPng("odd", 16, out var error);
+
+        if (path == null) Assert.False(string.IsNullOrEmpty(error));
+        else
+        {
+            using var bitmap = SKBitmap.Decode(path);
+            Assert.Equal(16, bitmap.Width);
+        }
+        // Only finished pictures in the cache folder.
+        Assert.All(Directory.Exists(_art.CacheDir) ? Directory.GetFiles(_art.CacheDir) : [], f => Assert.EndsWith("_16.png", f));
+    }
+
+    [Fact]
+    public void Names_that_differ_only_in_unsafe_characters_get_their_own_files()
+    {
+        var raster = new IconRasterizer(_set, _art.CacheDir);
+
+        Assert.NotEqual(raster.CachePath("a.b", 16), raster.CachePath("a_b", 16));
+        Assert.NotEqual(raster.CachePath("a/b", 16), raster.CachePath("a:b", 16));
+        Assert.Equal(raster.CachePath("red-circle", 16), Path.Combine(_art.CacheDir, "red-circle_16.png"));
+    }
 }
