@@ -18,6 +18,7 @@ public sealed class Animator : MonoBehaviour
     private AnimatorState? _current;
     private float _time;          // seconds into the current state, on its clip's clock
     private bool _fresh;          // nothing of the current state has been played yet (events at 0 are due)
+    private int _entries;         // counts state entries, so a pass notices its state was entered again
     internal bool _registered;
 
     public float speed = 1f;
@@ -98,10 +99,11 @@ public sealed class Animator : MonoBehaviour
             Enter(_default, 0);
         }
         var s = _current!;
+        int entry = _entries;
         float from = _time;
         _time += deltaTime * speed * s.speed;
         FireEvents(s, from, _time);
-        if (_current != s) return; // an event switched state
+        if (_entries != entry || _current != s) return; // an event switched, restarted or stopped the state
         bool wasFresh = _fresh;
         _fresh = false;
         // A finished one-shot clip holds its last frame; writing it again every frame would only dirty the tree.
@@ -114,6 +116,7 @@ public sealed class Animator : MonoBehaviour
         _current = s;
         _time = normalizedTime * s.clip.length;
         _fresh = true;
+        _entries++;
         s._resolved ??= Resolve(s.clip);
     }
 
@@ -186,27 +189,28 @@ public sealed class Animator : MonoBehaviour
         {
             if (!clip.isLooping) { from = MathF.Min(from, len); to = MathF.Min(to, len); }
             for (int i = 0; i < events.Count; i++)
-                if (Due(events[i].time, from, to) && !Fire(s, events[i])) return;
+                if (Due(events[i].time, from, to) && !Fire(events[i])) return;
             return;
         }
         int firstLoop = (int)MathF.Floor(from / len), lastLoop = (int)MathF.Floor(to / len);
         for (int k = firstLoop; k <= lastLoop && k - firstLoop < 64; k++)
             for (int i = 0; i < events.Count; i++)
-                if (Due(k * len + events[i].time, from, to) && !Fire(s, events[i])) return;
+                if (Due(k * len + events[i].time, from, to) && !Fire(events[i])) return;
     }
 
     private bool Due(float at, float from, float to) => (at > from || (_fresh && at >= from)) && at <= to;
 
-    // False when the event left the state (or killed the animator), so the rest are skipped.
-    private bool Fire(AnimatorState s, AnimationEvent e)
+    // False when the event left or restarted the state (or killed the animator), so the rest are skipped.
+    private bool Fire(AnimationEvent e)
     {
+        int entry = _entries;
         try
         {
             if (e.callback != null) e.callback(this);
             else if (e.functionName != null) SendEvent(e);
         }
         catch (Exception ex) { Debug.LogException(ex); }
-        return _current == s && !IsDestroyed;
+        return _entries == entry && _current != null && !IsDestroyed;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();

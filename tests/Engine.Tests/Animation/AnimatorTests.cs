@@ -91,4 +91,26 @@ public class AnimatorTests
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.Equal(new[] { "half", "half" }, fired);
     }
+
+    [Fact]
+    public void An_event_that_restarts_its_own_state_ends_the_old_pass_and_the_new_pass_starts_from_zero()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("view");
+        var anim = go.AddComponent<Animator>();
+        var fired = new List<string>();
+        var clip = new AnimationClip("Shake");
+        clip.AddEvent(0f, _ => fired.Add("start"));
+        clip.AddEvent(0.5f, a => { fired.Add("replay"); a.Play("Shake"); });
+        clip.AddEvent(0.6f, _ => fired.Add("late"));
+        clip.length = 1;
+        anim.AddState("Shake", clip);
+
+        anim.Evaluate(0.1f);   // enters the default state: the event at 0 fires
+        anim.Evaluate(0.5f);   // 0.1 → 0.6 crosses 0.5, which starts the state over
+        Assert.Equal(new[] { "start", "replay" }, fired);
+        Assert.Equal(0, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+        anim.Evaluate(0.1f);   // the restarted pass fires its own start
+        Assert.Equal(new[] { "start", "replay", "start" }, fired);
+    }
 }
