@@ -42,7 +42,7 @@ public sealed class GridLayoutGroup : LayoutGroup
                 Constraint.FixedRowCount => (int)MathF.Ceiling(n / (float)_constraintCount - 0.001f),
                 _ => preferred ? (int)MathF.Ceiling(MathF.Sqrt(n)) : 1,
             };
-            return padding.horizontal + (_cellSize.X + _spacing.X) * cols - _spacing.X;
+            return padding.horizontal + Span(cols, _cellSize.X, _spacing.X);
         }
         int rows = _constraint switch
         {
@@ -50,8 +50,11 @@ public sealed class GridLayoutGroup : LayoutGroup
             Constraint.FixedRowCount => _constraintCount,
             _ => (int)MathF.Ceiling(n / (float)FlexibleColumns() - 0.001f),
         };
-        return padding.vertical + (_cellSize.Y + _spacing.Y) * rows - _spacing.Y;
+        return padding.vertical + Span(rows, _cellSize.Y, _spacing.Y);
     }
+
+    // No cells take no room: an empty grid is its padding, not padding less one spacing.
+    private static float Span(int cells, float cell, float spacing) => cells > 0 ? cells * cell + (cells - 1) * spacing : 0;
 
     public override void SetLayout()
     {

@@ -51,4 +51,24 @@ public class GridLayoutTests
         var expected = new[] { (x0, y0), (x0, y0 + 70), (x0 + 110, y0), (x0 + 110, y0 + 70), (x0 + 220, y0) };
         Assert.Equal(expected, Layout(GridLayoutGroup.Corner.UpperLeft, GridLayoutGroup.Axis.Vertical, GridLayoutGroup.Constraint.FixedRowCount, TextAnchor.MiddleCenter));
     }
+
+    [Theory]
+    [InlineData(0, 12, 14 + 50)] // the fixed row stays, no column
+    [InlineData(3, 12 + 3 * 100 + 2 * 10, 14 + 50)]
+    public void Fitted_grid_is_its_padding_when_empty_and_cells_plus_spacing_otherwise(int children, float width, float height)
+    {
+        using var f = new UiFixture();
+        var area = UiFixture.Rect("grid", f.Canvas.transform, 0, 0, 10, 10);
+        var grid = area.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(100, 50);
+        grid.spacing = new Vector2(10, 20);
+        grid.padding = new RectOffset(5, 7, 6, 8);
+        grid.constraint = GridLayoutGroup.Constraint.FixedRowCount;
+        grid.constraintCount = 1;
+        var fit = area.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (int i = 0; i < children; i++) UiFixture.Rect("c" + i, area, 0, 0, 1, 1);
+        f.T.Step();
+        Assert.Equal(new Vector2(width, height), area.rect.size);
+    }
 }
