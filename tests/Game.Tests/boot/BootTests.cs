@@ -127,6 +127,20 @@ public class BootTests
         Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
     }
 
+    [Fact]
+    public void The_frame_clock_runs_from_the_boot_and_quitting_stores_the_local_time()
+    {
+        using var game = GameTestHost.Boot();
+        Assert.NotNull(GTimerMono.instance);
+        bool ran = false;
+        GSingleton<GTimer>.ins.addDelay(() => ran = true, 0.5f);
+        game.Seconds(0.6f);
+        Assert.True(ran);
+
+        game.Host.Quit();
+        Assert.Equal(DateTimeExtend.ToStringCustom(game.Clock.LocalNow), game.Store.GetString("OFFLINE_TIME"));
+    }
+
     sealed class FloatEq : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-5f;
