@@ -74,10 +74,12 @@ namespace App
                 if (!options.BackendTest) Game.GameMain.Install(host);
                 FallbackScene.RegisterIfMissing(Game.GameMain.FirstScene);
                 host.LoadFirstScene(Game.GameMain.FirstScene);
+                LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
                 RunLoop(host, window, options);
                 bool shotMissing = options.Screenshot != null && window != null
                     && window.LastScreenshotSaved != true && !window.SaveScreenshot(options.Screenshot);
                 host.Dispose();
+                LifecycleTrace.Uninstall();
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
                 return 0;
             }

@@ -49,7 +49,10 @@ public sealed class RaylibBackend : IBackend
         if (_open) return;
         if (X11Probe.WhyNoDisplay() is string why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = Uncapped ? ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        // Keep running while minimised: otherwise raylib parks the loop until the window comes back, so
+        // the game never hears of the pause and the time away is lost.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        if (!Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -122,7 +125,11 @@ public sealed class RaylibBackend : IBackend
         }
         Raylib.EndDrawing();
         _inFrame = false;
+        // Nothing is shown while minimised; a slow idle beat keeps the window answering without spinning.
+        if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMs);
     }
+
+    private const int MinimisedFrameMs = 100;
 
     /// <summary>Saves the frame being drawn (or the next one) as PNG once it is complete, just before it is shown.</summary>
     public void SaveScreenshotAtEndOfFrame(string path)
