@@ -25,7 +25,20 @@ public sealed class RaylibBackend : IBackend
     public int Width => _open ? Raylib.GetScreenWidth() : 0;
     public int Height => _open ? Raylib.GetScreenHeight() : 0;
 
-    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public bool CloseRequested => _open && (WindowLost || Raylib.WindowShouldClose());
+
+    private bool _reportedLoss;
+
+    // The window destroyed under us: quit as if it had been closed.
+    private bool WindowLost
+    {
+        get
+        {
+            if (!X11Errors.WindowLost) return false;
+            if (!_reportedLoss) { _reportedLoss = true; Debug.LogWarning($"The window is gone ({X11Errors.FirstError}); quitting."); }
+            return true;
+        }
+    }
 
     public bool IsForeground
     {
@@ -60,6 +73,8 @@ public sealed class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _open = true;
+        // After the window exists: glfw sets its own handler while it starts up.
+        X11Errors.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Uncapped) _targetFps = 0;
         Raylib.SetTargetFPS(_targetFps);
