@@ -128,6 +128,17 @@ public class BootTests
     }
 
     [Fact]
+    public void Resizing_the_window_to_a_wide_shape_refits_the_scaler()
+    {
+        using var game = GameTestHost.Boot();
+        Assert.True(BaseScene.isMatchWidth);
+        game.Backend.Resize(1280, 720);
+        game.Frames(2);
+        Assert.False(BaseScene.isMatchWidth);
+        Assert.Equal(1f, BaseScene.canvasTrans.GetComponent<CanvasScaler>().matchWidthOrHeight);
+    }
+
+    [Fact]
     public void The_frame_clock_runs_from_the_boot_and_quitting_stores_the_local_time()
     {
         using var game = GameTestHost.Boot();

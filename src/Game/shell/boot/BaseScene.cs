@@ -18,6 +18,9 @@ public class BaseScene : MonoBehaviour
 
     public SceneTypes sceneType;
 
+    // The desktop window can be resized at any time; the fit is redone when its shape changes.
+    int _fittedWidth, _fittedHeight;
+
     public static void Reset()
     {
         ins = null;
@@ -45,6 +48,16 @@ public class BaseScene : MonoBehaviour
             canvasTrans = canvasObj.rectTransform;
             canvas = canvasObj.GetComponent<Canvas>();
         }
+        fitScene();
+        _fittedWidth = Screen.width;
+        _fittedHeight = Screen.height;
+    }
+
+    protected override void Update()
+    {
+        if (Screen.width == _fittedWidth && Screen.height == _fittedHeight) return;
+        _fittedWidth = Screen.width;
+        _fittedHeight = Screen.height;
         fitScene();
     }
 
