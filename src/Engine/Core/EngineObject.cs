@@ -16,7 +16,7 @@ public abstract class EngineObject
     /// <summary>True between a Destroy call and the end of the frame that carries it out.</summary>
     public bool IsPendingDestroy { get; internal set; }
 
-    /// <summary>Unity-style truth test: null and destroyed objects are false.</summary>
+    /// <summary>Truth test as scene code expects it: null and destroyed objects are false.</summary>
     public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>True for a live object; false for null or destroyed.</summary>
