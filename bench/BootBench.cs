@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Boot;
+using Game.UI;
 
 namespace Bench;
 

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game;
+using Game.Shell;
 
 namespace Bench;
 

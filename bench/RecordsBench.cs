@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Config;
+using Game.Data;
+using Game.Model;
 
 namespace Bench;
 

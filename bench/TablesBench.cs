@@ -2,6 +2,9 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Boot;
+using Game.Config;
+using Game.Data;
 
 namespace Bench;
 

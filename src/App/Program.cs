@@ -5,6 +5,8 @@ using App;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Storage;
+using Game.Boot;
+using Game.Data;
 
 return Launcher.Run(args);
 
@@ -68,12 +70,12 @@ namespace App
             try
             {
                 // Read now that the data folder is known, so a broken settings file is reported at start.
-                Game.GameSettings.Reset();
-                _ = Game.GameSettings.current;
+                Game.Data.GameSettings.Reset();
+                _ = Game.Data.GameSettings.current;
                 if (options.Autoplay) Debug.LogWarning("--autoplay: the scripted player is not available yet; playing by hand.");
-                if (!options.BackendTest) Game.GameMain.Install(host);
-                FallbackScene.RegisterIfMissing(Game.GameMain.FirstScene);
-                host.LoadFirstScene(Game.GameMain.FirstScene);
+                if (!options.BackendTest) Game.Boot.GameMain.Install(host);
+                FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
+                host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
                 RunLoop(host, window, options);
                 bool shotMissing = options.Screenshot != null && window != null

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Storage;
+using Game.Boot;
+using Game.UI;
 
 namespace Game.Tests;
 

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>One texture manifest entry: the icon's name in the icon set, and an optional tint.</summary>
 public sealed record IconEntry(string icon, Color? tint);

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Art;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>
 /// Answers "Textures/..." sprite loads from the texture manifest: each path names an icon of the

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Audio;
 
 /// <summary>
 /// Plays effects by name and keeps the music and sound switches. Lives on a persistent object;

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Model;
+using Game.Shell;
+
+namespace Game.Audio;
 
 /// <summary>
 /// Board sounds: a merge sound that climbs a ladder of six effects while merges come quickly, and

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Audio;
 
 /// <summary>
 /// Registers a synthesised clip for every effect under "Audio/" + member name. Each clip is made

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Audio.Synth;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Audio;
 
 /// <summary>
 /// The game's sound effects, synthesised. Every effect is short, starts softly and is normalised

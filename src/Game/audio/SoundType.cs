@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Audio;
 
 /// <summary>Sound effects; each is the resource "Audio/" + member name.</summary>
 public enum SoundType

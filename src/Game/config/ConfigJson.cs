@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Config;
 
 /// <summary>
 /// Reads the JSON tables into row objects: members matched to public fields by exact name,

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>
 /// Where the loaders get their text. A downloaded override (per-version data folder) wins over

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>
 /// The static tables. Keyed tables keep the file's member order (the stores list offers that way);

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>Compiled-in display texts. The fly_ texts with a leading blank follow a number.</summary>
 public static class GWord

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>Compiled-in constants of the board and the economy.</summary>
 public static class GlobalData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>One building step of a site; the steps of a group open together.</summary>
 public class cf_ancient_step

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A restoration site; keyed by <see cref="ancientId"/>.</summary>
 public class cf_ancients

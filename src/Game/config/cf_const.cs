@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Config;
 
 /// <summary>
 /// Named constants from "Json/cf_const". Every field is 0 or empty until <see cref="Init"/>, and keeps

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Config;
 
 /// <summary>One tutorial lesson.</summary>
 public class cf_teacher

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>One board row of a start layout; each colN is "productId,state[,unlockLv]" or empty.</summary>
 public class cfbt_map

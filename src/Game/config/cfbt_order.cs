@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A scripted order for one day of play.</summary>
 public class cfbt_order

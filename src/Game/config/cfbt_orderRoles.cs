@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A band of player levels and the customer-level offset drawn for it.</summary>
 public class cfbt_orderRoles

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>What a customer of a given level may ask for in a random order.</summary>
 public class cfbt_orderRolesProducts

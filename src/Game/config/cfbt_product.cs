@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>An item kind: one level of a product line, possibly carrying generators.</summary>
 public class cfbt_product

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A generator carried by an item.</summary>
 public class cfbt_productCreator

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A merge chain: <see cref="products"/> lists the line's ids in level order.</summary>
 public class cfbt_productLine

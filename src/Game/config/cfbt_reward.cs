@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A reward bundle: wallet items ("type,amount|...") and item ids ("id|id").</summary>
 public class cfbt_reward

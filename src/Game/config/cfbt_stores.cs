@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Config;
 
 /// <summary>A money-store offer (gem packs).</summary>
 public class cfbt_stores

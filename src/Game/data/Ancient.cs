@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Model;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Restoration progress. The restoration rules (opening groups, steps, upgrades) build on this.</summary>
 public partial class Ancient : IAncient

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 // The dispatch queue: changes gather in the last waiting entry, which is posted oldest first; a failed
 // post is retried after RetrySeconds of game time for as long as the user stays logged in.

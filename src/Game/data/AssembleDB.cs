@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The store of one record type: writes each persistent field to its key-value entry and, while a user

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Model;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Board-side progress: discovered items, bag size, orders, desk waiting list, order day.</summary>
 public class Battle : IBattle

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The five player records, created once at boot after the constants are loaded.</summary>
 public static class DB
@@ -27,6 +27,6 @@ public static class DB
         Battle = null!;
         Ancient = null!;
         StoreProduct = null!;
-        Game.StoreProduct.Reset();
+        Game.Data.StoreProduct.Reset();
     }
 }

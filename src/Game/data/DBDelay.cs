@@ -1,6 +1,7 @@
 using Engine;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Delayed calls of the record stores (the post retry): scaled game time, kept across scene loads.</summary>
 internal static class DBDelay

@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Config;
+using Game.Model;
+using Game.Shell;
+
+namespace Game.Data;
 
 // What the records raise on the process-wide event bus, and the level cap they read.
 internal static class DBEvents

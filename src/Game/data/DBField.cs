@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One persistent field of a record type: its name, type, flags and accessors.</summary>
 public sealed class DBField

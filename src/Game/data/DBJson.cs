@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The JSON of saved records, the dispatch queue and the sync protocol: compact, public fields in

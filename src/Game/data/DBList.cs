@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>A view of a list field of a record that saves the field after each change (unless told not to).</summary>
 public class DBList<T>

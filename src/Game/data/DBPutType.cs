@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Whether a field's changes go to the remote service and remote data replaces it.</summary>
 public enum DBPutType

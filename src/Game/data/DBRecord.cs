@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Base of the five player records: the back-link to the record's store and the whole-record hooks a

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Whether the store writes a field locally, and whether a wipe removes it.</summary>
 public enum DBStoreType

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Marks a record field as persistent. Fields without it never take part in saving or syncing.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The two flags of a persistent field.</summary>
 public sealed class DBValueType

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One message of the sync protocol, and one entry of a record's dispatch queue.</summary>
 public class DataInfo

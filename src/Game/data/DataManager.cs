@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The sync service: owns every record store, loads the records (locally, or overlaid with the user's

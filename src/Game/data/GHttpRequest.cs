@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// One HTTP request over System.Net.Http. It runs on the thread pool; the callback always runs on the

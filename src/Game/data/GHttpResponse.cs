@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>A reply that arrived: its status and body.</summary>
 public sealed class GHttpResponse

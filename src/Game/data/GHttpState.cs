@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The final (or current) state of an HTTP request.</summary>
 public enum GHttpState

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Settings kept outside the game's data: the remote configuration host, the sync address and login,

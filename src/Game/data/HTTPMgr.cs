@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The version check's GET: short time-outs, no keep-alive.</summary>
 public static class HTTPMgr

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Builders of the sync service's requests. The caller sends them; the callback gets the response only

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Model;
+
+namespace Game.Data;
 
 /// <summary>The persistent fields of the restoration record.</summary>
 public class IAncient : DBRecord

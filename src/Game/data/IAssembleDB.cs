@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The untyped face of a record store, as the sync service holds it.</summary>
 public abstract class IAssembleDB

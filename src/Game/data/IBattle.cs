@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Config;
+using Game.Model;
+
+namespace Game.Data;
 
 /// <summary>The persistent fields of the board-side progress record.</summary>
 public class IBattle : DBRecord

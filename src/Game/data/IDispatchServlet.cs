@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The owner of every record store: the login state and the poster of queued changes.</summary>
 public abstract class IDispatchServlet

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The persistent fields of the board items record.</summary>
 public class IProducts : DBRecord

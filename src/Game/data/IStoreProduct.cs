@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Model;
+
+namespace Game.Data;
 
 /// <summary>The persistent fields of today's store offers.</summary>
 public class IStoreProduct : DBRecord

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Model;
+using Game.Shell;
+
+namespace Game.Data;
 
 /// <summary>The persistent fields of the player record: wallet, level, tutorial and small counters.</summary>
 public class IUser : DBRecord

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The generators of all items in parallel columns, in item order: item k owns ctCount[k] consecutive

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Model;
+
+namespace Game.Data;
 
 /// <summary>The board items in parallel columns, one position per item; member order is the stored order.</summary>
 public class ProductDataDB

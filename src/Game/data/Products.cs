@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine;
+using Game.Config;
+using Game.Model;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Every item on the board, in the bag and on the desk, in column form.</summary>
 public class Products : IProducts

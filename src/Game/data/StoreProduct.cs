@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Model;
+
+namespace Game.Data;
 
 /// <summary>Today's store offers.</summary>
 public class StoreProduct : IStoreProduct

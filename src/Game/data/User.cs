@@ -1,6 +1,7 @@
 using Engine;
+using Game.Model;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The player record: the wallet and its listeners, the level.</summary>
 public class User : IUser

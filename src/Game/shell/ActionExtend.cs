@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Calls callbacks so that their failures stay with them instead of breaking the caller.</summary>
 public static class ActionExtend

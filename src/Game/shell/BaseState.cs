@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One state of a <see cref="StateMachine{Entity, EnumState}"/>.</summary>
 public abstract class BaseState<Entity>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Keyed join counters: Create, Add once per job started, Del in each job's completion, Finish once

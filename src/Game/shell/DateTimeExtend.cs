@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The one text format in which date-times are stored: the invariant culture's general format.</summary>
 public static class DateTimeExtend

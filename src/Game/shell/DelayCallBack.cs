@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Delayed calls (scaled game time) that survive scene changes.</summary>
 public static class DelayCallBack

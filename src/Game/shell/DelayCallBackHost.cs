@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Runs the routines of <see cref="DelayCallBack"/> on the persistent object "DelayCallBack".</summary>
 public class DelayCallBackHost : MonoBehaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Named-event bus. Listeners are called newest first; a listener whose guard object or bound scene

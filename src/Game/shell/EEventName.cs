@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Keys of the event bus.</summary>
 public enum EEventName

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Text files in the per-version folder under the persistent data folder.</summary>
 public static class FileMgr

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The game's log facade over the engine logger; subclasses give a line prefix through <see cref="tag"/>.</summary>
 public class GGLog : GSingleton<GGLog>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Process-wide single instance of <typeparamref name="T"/>, created on first use of <see cref="ins"/>.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Remembers every singleton type that was created, so a fresh start can drop them all at once.</summary>
 public static class GSingletons

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The day cycle: a new day begins at local midnight (only the day of the year is compared), daily

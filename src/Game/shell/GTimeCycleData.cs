@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The day-cycle record kept under "KEY_GTimeCycle". Map keys carry the "d" prefix.</summary>
 public class GTimeCycleData

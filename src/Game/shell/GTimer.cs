@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Scheduler of per-frame updates, one-shot delays and repeating ticks. New entries go to the front

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The frame driver of the process-wide <see cref="GTimer"/>, on the persistent object "GTimerMono".

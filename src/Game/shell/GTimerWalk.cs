@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The position of a pass over one of <see cref="GTimer"/>'s lists while callbacks change that list.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One-time initialisation that runs right after a singleton is constructed.</summary>
 public interface ISetup

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 public static class InterfaceExtend
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Text and JSON assets, preferring a downloaded copy in the versioned data folder over the packaged

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The generator behind the list helpers: one per process, time-seeded on first use.</summary>
 public static class MMath

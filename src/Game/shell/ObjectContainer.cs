@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 public class ObjectContainer<T>
 {

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Data attached to arbitrary objects (callback tags, list rows). Entries are never removed

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Keys by object identity, except callbacks, which are the same key when they share bound object

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>A pool that hands out the first free container in creation order, creating one when all are in use.</summary>
 public class ObjectPool<T>

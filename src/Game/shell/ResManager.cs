@@ -1,6 +1,7 @@
 using Engine;
+using Game.Model;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Resource paths of icons, portraits and restoration-site models, and their loading.</summary>
 public static class ResManager

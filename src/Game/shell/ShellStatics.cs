@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Puts every static of the shell services back to its first-start state (tests, fresh starts).</summary>
 public static class ShellStatics

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>A state machine over registered states; a state's Check can refuse the change.</summary>
 public class StateMachine<Entity, EnumState> where EnumState : struct, Enum

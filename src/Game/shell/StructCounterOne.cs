@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One join counter: <see cref="func"/> fires when <see cref="count"/> outstanding jobs are done.</summary>
 public class StructCounterOne

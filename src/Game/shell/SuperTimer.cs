@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The device up-time: counts while the device sleeps and cannot be set by the player, so durations

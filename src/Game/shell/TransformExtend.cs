@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 public static class TransformExtend
 {

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Unix time stamps on the engine's clock seam.</summary>
 public static class UtcTime

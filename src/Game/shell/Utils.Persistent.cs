@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Scene objects that survive scene loads.</summary>
 public static partial class Utils

@@ -1,34 +1,10 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Parsers of configuration text and the weighted random choice.</summary>
 public static partial class Utils
 {
-    /// <summary>"type,amount|type,amount" into amounts per wallet good; repeated types add up.</summary>
-    public static Dictionary<MyItemType, int> getRewardItems(cfbt_reward cfg)
-    {
-        var result = new Dictionary<MyItemType, int>();
-        string items = cfg?.items;
-        if (string.IsNullOrEmpty(items))
-            return result;
-        string[] pieces = items.Split('|');
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            int[] nums = strSplit2Int(pieces[i], ',');
-            if (nums.Length < 2)
-            {
-                Engine.Debug.LogError("getRewardItems error:" + "piece '" + pieces[i] + "' needs a type and an amount");
-                Engine.Debug.LogError("getRewardItems cfbt_reward.items:" + items);
-                return result;
-            }
-            var type = (MyItemType)nums[0];
-            result.TryGetValue(type, out int had);
-            result[type] = had + nums[1];
-        }
-        return result;
-    }
-
     /// <summary>
     /// Decimal ints separated by <paramref name="separator"/>. At the first piece that is not a number
     /// it logs and stops; the slots from there on stay 0.

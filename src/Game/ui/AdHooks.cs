@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Where the game asks the ad manager for work. The ad placements are not in the game yet, so these

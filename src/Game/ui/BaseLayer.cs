@@ -1,6 +1,7 @@
 using Engine;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A full-screen layer. <see cref="GUIManager.changeLayer{T}"/> opens it and closes the one before.</summary>
 public class BaseLayer : MonoBehaviour

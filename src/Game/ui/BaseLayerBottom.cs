@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Marks a bottom panel.</summary>
 public class BaseLayerBottom : MonoBehaviour

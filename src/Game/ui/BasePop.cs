@@ -1,6 +1,8 @@
 using Engine;
+using Game.Audio;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Every dialog: a dimming mask behind it, open and close animations on its "Image" child, sounds,
@@ -61,9 +63,9 @@ public abstract partial class BasePop : MonoBehaviour
     void popJudge()
     {
         bool can = canPop();
-        bool isScene = BaseScene.IsScene(showScene);
+        bool isScene = SceneInfo.IsScene(showScene);
         bool isLayer = BaseLayer.IsLayer(showMainLayer);
-        bool inMain = BaseScene.SceneName == nameof(SceneTypes.main);
+        bool inMain = SceneInfo.SceneName == nameof(SceneTypes.main);
         if (can && isScene && (!inMain || isLayer))
         {
             if (!addMask && popMask)

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 public partial class GUIManager
 {

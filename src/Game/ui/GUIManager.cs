@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Places every screen: one full-screen layer, plug-ins above it, bottom panels, and dialogs on top,

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Data;
+
+namespace Game.UI;
 
 /// <summary>The full-screen layers of the main scene, as bit flags.</summary>
 [Flags]

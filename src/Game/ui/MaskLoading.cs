@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The full-screen cover behind which layers and scenes change. It lives at the root of the scene with
@@ -83,7 +84,7 @@ public static class MaskLoading
         canvas.sortingOrder = SortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = BaseScene.isMatchWidth ? 0 : 1;
+        scaler.matchWidthOrHeight = SceneInfo.isMatchWidth ? 0 : 1;
         root.AddComponent<GraphicRaycaster>();
 
         var mask = new GameObject("LoadingMask");

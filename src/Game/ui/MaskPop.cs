@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The dim behind a dialog. It is the dialog's first child, so it draws behind the content, and it takes the taps around it.</summary>
 public class MaskPop : MonoBehaviour

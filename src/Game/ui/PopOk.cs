@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A message with one button that closes it ("Ads not ready!").</summary>
 public class PopOk : BasePop

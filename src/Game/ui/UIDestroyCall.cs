@@ -1,6 +1,7 @@
 using Engine;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Runs callbacks when its object is destroyed (clean-up that must happen however the object goes).</summary>
 public class UIDestroyCall : MonoBehaviour

@@ -1,3 +1,6 @@
+using Game.Config;
+using Game.UI;
+
 namespace Game.Tests.Content;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Art;
 using Game.Tests.audio;
+using Game.Art;
 
 namespace Game.Tests.art;
 

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Storage;
+using Game.Audio;
+using Game.Shell;
 
 namespace Game.Tests.audio;
 

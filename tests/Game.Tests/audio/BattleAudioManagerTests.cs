@@ -1,4 +1,7 @@
 using Engine;
+using Game.Audio;
+using Game.Model;
+using Game.Shell;
 
 namespace Game.Tests.audio;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Audio;
 
 namespace Game.Tests.audio;
 

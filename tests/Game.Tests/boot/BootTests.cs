@@ -1,5 +1,9 @@
 using Engine;
 using Engine.UI;
+using Game.Boot;
+using Game.Data;
+using Game.Shell;
+using Game.UI;
 
 namespace Game.Tests.boot;
 

@@ -1,3 +1,5 @@
+using Game.Config;
+
 namespace Game.Tests.config;
 
 /// <summary>The table loader against hand-made files: order, defaults, broken files and overrides.</summary>

@@ -1,3 +1,5 @@
+using Game.Config;
+
 namespace Game.Tests.config;
 
 /// <summary>The default sources: packaged tables beside the binaries, downloads in the versioned data folder.</summary>

@@ -1,6 +1,9 @@
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Config;
+using Game.Data;
+using Game.Shell;
 
 namespace Game.Tests.data;
 

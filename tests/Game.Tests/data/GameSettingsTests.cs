@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Game.Data;
 
 namespace Game.Tests.data;
 

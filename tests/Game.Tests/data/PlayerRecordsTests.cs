@@ -2,6 +2,11 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Config;
+using Game.Data;
+using Game.Model;
+using Game.Shell;
+using Game.UI;
 
 namespace Game.Tests.data;
 

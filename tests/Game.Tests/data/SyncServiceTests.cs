@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Data;
+using Game.Model;
 
 namespace Game.Tests.data;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Model;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

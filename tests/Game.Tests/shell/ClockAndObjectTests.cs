@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 
@@ -21,7 +22,7 @@ public class ClockAndObjectTests : IDisposable
     [InlineData("yesterday")]
     [InlineData("")]
     [InlineData(null)]
-    public void text_that_is_no_date_is_logged_and_gives_the_current_utc_time(string text)
+    public void text_that_is_no_date_is_logged_and_gives_the_current_utc_time(string? text)
     {
         Assert.Equal(SystemClocks.UtcNow, DateTimeExtend.ToDateTime(text));
         Assert.Equal(1, _h.ErrorsContaining("ToDateTime error: "));

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Game.Config;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

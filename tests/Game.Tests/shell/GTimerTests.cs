@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 
@@ -241,7 +242,7 @@ public class GTimerTests : IDisposable
         GTimerMono first = Utils.GetDontDestroyObjectWithMono<GTimerMono>();
         Assert.Same(first, Utils.GetDontDestroyObjectWithMono<GTimerMono>());
         Assert.Same(GTimerMono.instance, first);
-        Assert.Equal(1, EngineObject.FindObjectsOfType<GTimerMono>().Count);
+        Assert.Single(EngineObject.FindObjectsOfType<GTimerMono>());
 
         _h.Clock.SetLocal(new DateTime(2024, 12, 31, 23, 5, 9));
         _h.Host.Quit();

@@ -1,4 +1,8 @@
 using Engine;
+using Game.Config;
+using Game.Economy;
+using Game.Model;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 
@@ -16,7 +20,7 @@ public class ParserTests : IDisposable
     [InlineData(null, new int[0], false)]
     [InlineData("3|-2|40", new[] { 3, -2, 40 }, false)]
     [InlineData("1|99999999999", new[] { 1, 0 }, true)]
-    public void strSplit2Int_keeps_what_it_parsed_before_a_bad_piece(string text, int[] expected, bool logged)
+    public void strSplit2Int_keeps_what_it_parsed_before_a_bad_piece(string? text, int[] expected, bool logged)
     {
         Assert.Equal(expected, Utils.strSplit2Int(text, '|'));
         Assert.Equal(logged ? 1 : 0, _h.ErrorsContaining("[strSplit2Int] invalid str:" + text));
@@ -25,15 +29,15 @@ public class ParserTests : IDisposable
     [Fact]
     public void getRewardItems_adds_up_repeated_goods()
     {
-        var items = Utils.getRewardItems(new cfbt_reward { items = "1,10|1,5|2,3" });
+        var items = Rewards.getRewardItems(new cfbt_reward { items = "1,10|1,5|2,3" });
         Assert.Equal(new Dictionary<MyItemType, int> { [MyItemType.Gold] = 15, [MyItemType.Gems] = 3 }, items);
-        Assert.Empty(Utils.getRewardItems(new cfbt_reward { items = "" }));
+        Assert.Empty(Rewards.getRewardItems(new cfbt_reward { items = "" }));
     }
 
     [Fact]
     public void getRewardItems_stops_at_a_piece_without_an_amount_and_reports_the_whole_text()
     {
-        var items = Utils.getRewardItems(new cfbt_reward { items = "4,20|2|1,50" });
+        var items = Rewards.getRewardItems(new cfbt_reward { items = "4,20|2|1,50" });
         Assert.Equal(new Dictionary<MyItemType, int> { [MyItemType.Energy] = 20 }, items);
         Assert.Equal(1, _h.ErrorsContaining("getRewardItems error:"));
         Assert.Equal(1, _h.ErrorsContaining("getRewardItems cfbt_reward.items:4,20|2|1,50"));

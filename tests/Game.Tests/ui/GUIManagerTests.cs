@@ -1,5 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Boot;
+using Game.Shell;
+using Game.UI;
 
 namespace Game.Tests.ui;
 

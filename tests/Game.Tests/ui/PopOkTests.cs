@@ -1,4 +1,5 @@
 using Engine;
+using Game.UI;
 
 namespace Game.Tests.ui;
 

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.UI;
+using Game.Data;
+using Game.UI;
 
 namespace Game.Tests.ui;
 

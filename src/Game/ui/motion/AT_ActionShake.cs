@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A short wobble of the scale.</summary>
 public class AT_ActionShake : MonoBehaviour

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Scale pulses: 1 slow, 2 double, anything else quick; repeated count times (-1 forever).</summary>
 public class ActionBreathe : MonoBehaviour

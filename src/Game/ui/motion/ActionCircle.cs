@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Turns its element steadily about the forward axis.</summary>
 public class ActionCircle : MonoBehaviour

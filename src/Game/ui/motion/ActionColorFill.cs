@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Lerps a raw image's colour towards a target over <see cref="time"/>.</summary>
 public class ActionColorFill : MonoBehaviour

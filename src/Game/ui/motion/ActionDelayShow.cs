@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Shows its objects one after another by delay, counted from enabling; equal delays show together.</summary>
 public class ActionDelayShow : MonoBehaviour

@@ -1,6 +1,7 @@
 using Engine.Tweening;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 public partial class ActionFade
 {

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Fades a canvas group. <see cref="fade"/> is frame-driven: it jumps to the opposite opacity, then

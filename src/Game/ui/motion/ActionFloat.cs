@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Bobs its element up and down forever.</summary>
 public class ActionFloat : MonoBehaviour

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Flies its element to a world position while shrinking it.</summary>
 public class ActionFly : MonoBehaviour

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Slides an element by its own height or width. The _IN directions start at the offset place and slide

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Wanders between points: tween to one, wait there, jump a random number of places on.</summary>
 public class ActionRandomMove : MonoBehaviour

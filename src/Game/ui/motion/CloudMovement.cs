@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A decorative cloud that now and then drifts across the screen; a rain cloud pauses in the middle.</summary>
 public class CloudMovement : MonoBehaviour

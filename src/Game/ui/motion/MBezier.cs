@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Points of quadratic and cubic Bézier curves (the paths of flying rewards).</summary>
 public static class MBezier

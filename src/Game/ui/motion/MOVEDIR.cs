@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Slide directions of <see cref="ActionMove"/>: the _IN ones slide back to where the element was.</summary>
 public enum MOVEDIR

@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Game.Shell;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Runs an effect to its end: waits the effect's duration, then calls <see cref="endCall"/>; with

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Animation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>How long a particle effect runs before it is over by itself.</summary>
 public static class ParticleSystemExtend

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Vector builders and copies with components replaced.</summary>
 public static class VectorExtend

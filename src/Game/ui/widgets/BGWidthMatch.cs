@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The background scale for screens narrower than 9:16, computed once per run by the first background that asks.</summary>
 public static class BGWidthMatch

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A background that grows in both directions on a screen narrower than the reference, so no edge shows.</summary>
 public class BGWidthMatchFull : MonoBehaviour

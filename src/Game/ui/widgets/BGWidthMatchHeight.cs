@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A background that grows in height only on a screen narrower than the reference.</summary>
 public class BGWidthMatchHeight : MonoBehaviour

@@ -2,8 +2,9 @@ using Engine;
 using Engine.Tweening;
 using Engine.EventSystems;
 using Engine.UI;
+using Game.Audio;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The game's button: shrinks while pressed, turns grey when disabled (showing its "gray" child),
@@ -12,7 +13,7 @@ namespace Game;
 public class MyButton : Button
 {
     public static float animTime = 0.1f;
-    public static Vector3 pressScale = new(0.9f, 0.9f, 0.9f);
+    public static new Vector3 pressScale = new(0.9f, 0.9f, 0.9f);
 
     public GameObject grayObj;
     public Graphic imgSelf;

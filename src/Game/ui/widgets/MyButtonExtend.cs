@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 public static class MyButtonExtend
 {

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The game's toggle: its check mark fades in and out and switching on clicks.</summary>
 public class MyToggle : MonoBehaviour

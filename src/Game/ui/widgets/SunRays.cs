@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Soft rays fanning out from the centre of the rectangle (the loading screen's sun).</summary>
 public class SunRays : Graphic

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Greys graphics out. The engine draws without materials, so grey is a tint: the graphic's colour is

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Small builders for templates written in code: rectangles, drawn shapes, icons and labels.</summary>
 public static class Ui

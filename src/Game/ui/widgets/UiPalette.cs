@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The game's colours: a warm market morning.</summary>
 public static class UiPalette

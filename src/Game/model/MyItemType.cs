@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Shell;
+
+namespace Game.Model;
 
 /// <summary>The wallet goods.</summary>
 public enum MyItemType

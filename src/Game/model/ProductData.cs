@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Model;
 
 /// <summary>The persisted description of one item; saved as columns of the Products record.</summary>
 public class ProductData

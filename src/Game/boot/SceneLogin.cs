@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Shell;
+using Game.UI;
+
+namespace Game.Boot;
 
 /// <summary>The boot scene: opens the loading layer.</summary>
 public class SceneLogin : BaseScene

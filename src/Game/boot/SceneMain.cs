@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Shell;
+using Game.UI;
+
+namespace Game.Boot;
 
 /// <summary>The game scene: opens the board and the heads-up bar above it.</summary>
 public class SceneMain : BaseScene

@@ -1,8 +1,10 @@
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
+using Game.Audio;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>The two scenes. Each builds its "Canvas" and event system first, so the scene component finds them when it wakes.</summary>
 public static class GameScenes

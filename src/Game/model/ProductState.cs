@@ -1,4 +1,6 @@
-namespace Game;
+using Game.UI;
+
+namespace Game.Model;
 
 public enum ProductState
 {

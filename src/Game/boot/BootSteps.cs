@@ -1,6 +1,9 @@
 using Engine;
+using Game.Config;
+using Game.Data;
+using Game.UI;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>The loading steps before the main scene. Constants load before the records: a new player's bag starts at cf_const.bagSlotStart.</summary>
 public static class BootSteps

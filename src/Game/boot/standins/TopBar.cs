@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.UI;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// The heads-up bar's strip across the top of the main scene. The wallet counters and buttons come

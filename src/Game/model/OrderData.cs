@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Model;
 
 /// <summary>One order; the field names and their order are the stored JSON members.</summary>
 public class OrderData

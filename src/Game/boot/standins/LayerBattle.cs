@@ -1,6 +1,8 @@
 using Engine;
+using Game.Data;
+using Game.UI;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// The board layer's place in the main scene: its backdrop and the empty board area. The board itself

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// The scene component on each scene's root: records the active scene, finds the scene's "Canvas"
@@ -14,7 +15,11 @@ public class BaseScene : MonoBehaviour
     public static Canvas canvas;
 
     /// <summary>True when the UI scaler matches the screen width (the board layout reads it).</summary>
-    public static bool isMatchWidth = true;
+    public static bool isMatchWidth
+    {
+        get => SceneInfo.isMatchWidth;
+        set => SceneInfo.isMatchWidth = value;
+    }
 
     public SceneTypes sceneType;
 
@@ -26,17 +31,12 @@ public class BaseScene : MonoBehaviour
         ins = null;
         canvasTrans = null;
         canvas = null;
-        isMatchWidth = true;
+        SceneInfo.Reset();
     }
 
-    public static string SceneName => SceneManager.ActiveScene?.name ?? "";
+    public static string SceneName => SceneInfo.SceneName;
 
-    /// <summary>True when the active scene is in <paramref name="mask"/>; ANY matches every scene.</summary>
-    public static bool IsScene(SceneTypes mask)
-    {
-        if (!Enum.TryParse(SceneName, true, out SceneTypes active)) return false;
-        return (mask & active) == active;
-    }
+    public static bool IsScene(SceneTypes mask) => SceneInfo.IsScene(mask);
 
     protected override void Awake()
     {
@@ -81,7 +81,7 @@ public class BaseScene : MonoBehaviour
         else
         {
             scaler.matchWidthOrHeight = 0;
-            isMatchWidth = true;
+            SceneInfo.Reset();
         }
     }
 }

@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Art;
+using Game.Art;
+using Game.Audio;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// Installs the game into a running engine host: fresh statics, templates, scenes, art, sounds and the

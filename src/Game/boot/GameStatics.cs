@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Audio;
+using Game.Config;
+using Game.Data;
+using Game.Shell;
+using Game.UI;
+
+namespace Game.Boot;
 
 /// <summary>
 /// Puts every static holder of the game back to a fresh process, so a second boot in one process

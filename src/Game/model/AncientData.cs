@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Model;
 
 /// <summary>The restoration progress of one site, kept in the Ancient record.</summary>
 public class AncientData

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Data;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// The version check that runs before the loading steps. It reports completion exactly once through

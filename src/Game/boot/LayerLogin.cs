@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.Shell;
+using Game.UI;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// The loading screen. After the version check reports completion it runs the loading steps, one per

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Model;
 
 /// <summary>One item a generator makes.</summary>
 public class ProductBornData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The scenes, as bit flags so a dialog can name several. Member names are the scene names.</summary>
 [Flags]

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.UI;
 
-namespace Game;
+namespace Game.Boot;
 
 public partial class LayerLogin
 {

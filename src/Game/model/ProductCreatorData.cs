@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Model;
 
 /// <summary>The persisted state of one generator of an item.</summary>
 public class ProductCreatorData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Model;
 
 /// <summary>One daily store offer, kept in the StoreProduct record.</summary>
 public class StoreProductData
