@@ -55,6 +55,8 @@ public sealed class RaylibBackend : IBackend
     // Slice of an idle wait between two input polls: the latency of a click on a still window.
     private const double PollSliceSeconds = 0.008;
 
+    internal RaylibRenderer? Renderer => _renderer;
+
     public string Name => "raylib";
     public bool IsHeadless => false;
 
