@@ -69,6 +69,6 @@ public static class FrameBench
         }
 
         Measure.Report($"600 elements, {moving.Count} tweens, {timer.updateCount + timer.tickCount + timer.delayCount} timer entries", Measure.Frames(host, 300, 1000));
-        Console.WriteLine($"   triangles drawn: {backend.Triangles / 1300} per frame");
+        Console.WriteLine($"   triangles drawn: {backend.Triangles / Math.Max(1, Time.frameCount)} per frame");
     }
 }

@@ -6,9 +6,33 @@ namespace Bench;
 /// <summary>Runs frames and reports time and managed allocation per frame on this thread.</summary>
 public static class Measure
 {
+    /// <summary>
+    /// Steps frames until the JIT has settled: tiered compilation promotes hot methods only after a delay,
+    /// so a short warm-up measures unoptimised code. Runs for at least a second, then until three batches in a
+    /// row are within 3 % of the best one (at most 6 s).
+    /// </summary>
+    public static void WarmUp(EngineHost host, float dt = 1f / 60f, int batch = 200)
+    {
+        var wall = Stopwatch.StartNew();
+        double best = double.MaxValue;
+        int steady = 0;
+        while (wall.Elapsed.TotalSeconds < 6)
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(batch, dt);
+            double t = sw.Elapsed.TotalMilliseconds;
+            if (t < best * 0.97) { best = t; steady = 0; }
+            else steady++;
+            if (wall.Elapsed.TotalSeconds >= 1 && steady >= 3) break;
+            // Gives the background compiler its turn between batches.
+            Thread.Sleep(5);
+        }
+    }
+
     public static (double msPerFrame, double bytesPerFrame) Frames(EngineHost host, int warmup, int frames, float dt = 1f / 60f)
     {
         host.RunFrames(warmup, dt);
+        WarmUp(host, dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();

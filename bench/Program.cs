@@ -11,7 +11,24 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["tweens"] = TweenBench.Run,
     ["boot"] = BootBench.Run,
     ["tables"] = TablesBench.Run,
+    ["board"] = BoardBench.Headless,
+    ["lifecycle"] = LifecycleBench.Run,
+    ["icons"] = IconCacheBench.Run,
 };
+// Need a display (xvfb-run); run by name only, with arguments (seconds, --msaa).
+var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["board-window"] = BoardBench.RealRenderer,
+    ["empty-window"] = BoardBench.EmptyWindow,
+    ["still-window"] = a => BoardBench.IdleWindow(a, ambient: false),
+    ["ambient-window"] = a => BoardBench.IdleWindow(a, ambient: true),
+};
+if (args.Length > 0 && windowed.TryGetValue(args[0], out var runWindow))
+{
+    Console.WriteLine($"== {args[0]}");
+    runWindow(args[1..]);
+    return 0;
+}
 
 var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");

@@ -35,7 +35,7 @@ namespace App
                 return 1;
             }
 
-            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats };
+            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats, WaitWhenIdle = options.Frames == null };
             IBackend backend = window ?? (IBackend)new HeadlessBackend();
             if (window != null && options.BackendTest)
                 backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));

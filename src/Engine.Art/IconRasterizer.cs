@@ -15,7 +15,7 @@ public sealed class IconRasterizer
     // Svg.Skia's parser keeps shared state; one render at a time is plenty for a cache that fills once.
     static readonly object RenderLock = new();
 
-    readonly IconSet _set;
+    readonly Lazy<IconSet> _set;
     readonly ConcurrentDictionary<string, object> _fileLocks = new(StringComparer.Ordinal);
 
     public string CacheDirectory { get; }
@@ -26,9 +26,24 @@ public sealed class IconRasterizer
 
     public IconRasterizer(IconSet set, string cacheDirectory)
     {
-        _set = set ?? throw new ArgumentNullException(nameof(set));
+        ArgumentNullException.ThrowIfNull(set);
+        _set = new Lazy<IconSet>(set);
         CacheDirectory = cacheDirectory ?? throw new ArgumentNullException(nameof(cacheDirectory));
     }
+
+    /// <summary>
+    /// Loads the set only when an icon is missing from the cache: with a warm cache the (large) set is never parsed.
+    /// A load that fails is reported by every call that needed it.
+    /// </summary>
+    public IconRasterizer(Func<IconSet> loadSet, string cacheDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(loadSet);
+        _set = new Lazy<IconSet>(loadSet, LazyThreadSafetyMode.ExecutionAndPublication);
+        CacheDirectory = cacheDirectory ?? throw new ArgumentNullException(nameof(cacheDirectory));
+    }
+
+    /// <summary>Whether the icon set has been loaded (it is not while every request is served from the cache).</summary>
+    public bool SetLoaded => _set.IsValueCreated;
 
     /// <summary>The file a rendered icon is cached in, whether it exists yet or not.</summary>
     public string CachePath(string name, int size, uint? tint = null) =>
@@ -49,16 +64,24 @@ public sealed class IconRasterizer
             error = $"icon size {size} is outside 1..{MaxSize}";
             return null;
         }
-        var icon = _set.Get(name);
-        if (icon == null)
-        {
-            error = $"no icon named \"{name}\" in the set \"{_set.Prefix}\"";
-            return null;
-        }
-
+        // The cache answers first: its files are named after the icon, so a hit needs no set.
         string path = CachePath(name, size, tint);
         if (File.Exists(path))
             return path;
+
+        IconSet set;
+        try { set = _set.Value; }
+        catch (Exception e)
+        {
+            error = $"the icon set could not be read ({e.Message})";
+            return null;
+        }
+        var icon = set.Get(name);
+        if (icon == null)
+        {
+            error = $"no icon named \"{name}\" in the set \"{set.Prefix}\"";
+            return null;
+        }
 
         lock (_fileLocks.GetOrAdd(path, _ => new object()))
         {

@@ -20,7 +20,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // The mixer's own warning and ALSA's search log would say the same thing in many lines.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { AlsaQuiet.Run(Raylib.InitAudioDevice); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady()) UnavailableReason = "the sound system could not open an output device";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

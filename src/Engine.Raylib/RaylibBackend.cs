@@ -1,10 +1,14 @@
 using Raylib_cs;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop window: raylib for the window, GPU drawing, fonts and sound. Escape is the back key,
 /// never a way out; closing the window is.
+/// Frames are paced here, not by raylib (whose wait spins the last part of every frame). A frame that would
+/// look like the last one is not drawn; while nothing runs, the loop sleeps in short slices, polling input,
+/// until something happens or the engine's idle beat is due.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -18,6 +22,40 @@ public sealed class RaylibBackend : IBackend
     private bool _everFocused;
     private string? _pendingScreenshot;
     private int _targetFps = 60;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastWake;
+    private double _lastDrawn;
+    private int _redrawFrames;
+    private int _lastWidth, _lastHeight;
+    private bool _lastFocused, _lastMinimised;
+
+    // Input edges seen by every poll since the engine last read them: the idle wait polls many times a frame.
+    private readonly bool[] _downSeen = new bool[KeyMap.Keys.Length];
+    private readonly bool[] _upSeen = new bool[KeyMap.Keys.Length];
+    private bool _pressSeen;
+    private System.Numerics.Vector2 _wheelSeen;
+    private bool _inputSeen;
+
+    /// <summary>4× multisampling (set before Open). Off: shapes draw their own soft edge, and software GL pays dearly for it.</summary>
+    public bool Multisampling { get; set; }
+
+    /// <summary>
+    /// Whether an idle frame may wait for input (up to the engine's idle beat) instead of following at the frame
+    /// rate. Off for runs of a fixed number of frames, so they last as long as they always did.
+    /// </summary>
+    public bool WaitWhenIdle { get; set; } = true;
+
+    /// <summary>A still window is drawn again at least this often, in case the system lost its picture.</summary>
+    public double RefreshSeconds { get; set; } = 1.0;
+
+    /// <summary>Frames drawn and shown since the window opened.</summary>
+    public long DrawnFrames { get; private set; }
+
+    // Slice of an idle wait between two input polls: the latency of a click on a still window.
+    private const double PollSliceSeconds = 0.008;
+
+    internal RaylibRenderer? Renderer => _renderer;
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -64,7 +102,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep running while minimised: otherwise raylib parks the loop until the window comes back, so
         // the game never hears of the pause and the time away is lost.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.AlwaysRunWindow;
+        if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (!Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
@@ -77,8 +116,13 @@ public sealed class RaylibBackend : IBackend
         X11Errors.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (Uncapped) _targetFps = 0;
-        Raylib.SetTargetFPS(_targetFps);
+        // Paced by AwaitNextFrame; raylib's own wait would spin.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(240, 320);
+        _redrawFrames = 2;
+        _lastWidth = Raylib.GetScreenWidth();
+        _lastHeight = Raylib.GetScreenHeight();
+        _lastWake = _clock.Elapsed.TotalSeconds;
         _textures = new RaylibTextures();
         _fonts = new RaylibFonts();
         _renderer = new RaylibRenderer(_textures, _fonts);
@@ -92,30 +136,108 @@ public sealed class RaylibBackend : IBackend
     {
         // The game's -1 means "platform default"; on a desktop that is the display rate, 60 here.
         _targetFps = Uncapped ? 0 : fps > 0 ? fps : 60;
-        if (_open) Raylib.SetTargetFPS(_targetFps);
     }
 
     public void PollInput(InputState state)
     {
         if (!_open) return;
         state.ClearFrameEdges();
+        if (!_latched) LatchInput(); // the last poll was raylib's own, at the end of the drawn frame
         var mouse = Raylib.GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         // A click pressed and released between two frames still counts as held for one frame.
-        state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || _pressSeen;
         state.PointerPresent = Raylib.IsCursorOnScreen();
-        var wheel = Raylib.GetMouseWheelMoveV();
-        state.ScrollDelta = new Vector2(wheel.X, wheel.Y);
+        state.ScrollDelta = new Vector2(_wheelSeen.X, _wheelSeen.Y);
 
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
         {
             var k = keys[i];
             if (k == KeyboardKey.Null) continue;
-            state.KeysDown[i] = Raylib.IsKeyPressed(k);
-            state.KeysUp[i] = Raylib.IsKeyReleased(k);
+            state.KeysDown[i] = _downSeen[i];
+            state.KeysUp[i] = _upSeen[i];
             state.KeysHeld[i] = Raylib.IsKeyDown(k);
         }
+        Array.Clear(_downSeen);
+        Array.Clear(_upSeen);
+        _pressSeen = false;
+        _wheelSeen = default;
+        _inputSeen = false;
+        _latched = false;
+    }
+
+    private bool _latched;
+
+    /// <summary>Polls the window system and keeps the edges it reports until the engine reads them.</summary>
+    private void PumpEvents()
+    {
+        Raylib.PollInputEvents();
+        LatchInput();
+    }
+
+    private void LatchInput()
+    {
+        _latched = true;
+        var keys = KeyMap.Keys;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            if (k == KeyboardKey.Null) continue;
+            if (Raylib.IsKeyPressed(k)) { _downSeen[i] = true; _inputSeen = true; }
+            if (Raylib.IsKeyReleased(k)) { _upSeen[i] = true; _inputSeen = true; }
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _pressSeen = true; _inputSeen = true; }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _inputSeen = true;
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) { _wheelSeen += wheel; _inputSeen = true; }
+        var delta = Raylib.GetMouseDelta();
+        if (delta.X != 0 || delta.Y != 0) _inputSeen = true;
+
+        // Window changes: the picture may be gone or the wrong size, and the engine has pause notices to send.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
+        if (w != _lastWidth || h != _lastHeight || focused != _lastFocused || minimised != _lastMinimised)
+        {
+            _lastWidth = w; _lastHeight = h; _lastFocused = focused; _lastMinimised = minimised;
+            _redrawFrames = Math.Max(_redrawFrames, 2);
+            _inputSeen = true;
+        }
+    }
+
+    // ---- frame pacing ----
+
+    public bool SkipsStillFrames => _open && !Uncapped;
+
+    public bool WantsRedraw =>
+        _redrawFrames > 0 || _pendingScreenshot != null || _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
+
+    public void SkipFrame() { }
+
+    public void AwaitNextFrame(bool busy, double idleSeconds)
+    {
+        if (!_open) return;
+        _hostPaces = true;
+        double now = _clock.Elapsed.TotalSeconds;
+        double frame = _targetFps > 0 ? 1.0 / _targetFps : 0;
+        bool idle = !busy && WaitWhenIdle;
+        double until = idle ? now + Math.Max(idleSeconds, frame) : _lastWake + frame;
+        // Nothing is shown while minimised; a slow idle beat keeps the window answering without spinning.
+        if (Raylib.IsWindowMinimized()) until = Math.Max(until, now + MinimisedFrameMs / 1000.0);
+        // A drawn frame polled at its end; what arrives while waiting is latched by the polls below.
+        if (idle && _inputSeen) until = now;
+        while (true)
+        {
+            double left = until - _clock.Elapsed.TotalSeconds;
+            if (left < 0.001) break;
+            Thread.Sleep(TimeSpan.FromSeconds(idle ? Math.Min(left, PollSliceSeconds) : left));
+            if (!idle) continue;
+            PumpEvents();
+            _audio?.Update(); // a looping voice restarts on time
+            if (_inputSeen || MainThread.Pending > 0 || WantsRedraw || CloseRequested) break;
+        }
+        if (!idle || !_latched) PumpEvents();
+        _lastWake = _clock.Elapsed.TotalSeconds;
     }
 
     public IRenderer? BeginFrame(Color clear)
@@ -138,10 +260,27 @@ public sealed class RaylibBackend : IBackend
             LastScreenshotSaved = WriteScreen(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-        Raylib.EndDrawing();
+        Raylib.EndDrawing(); // swaps and polls input
+        LatchInput();
         _inFrame = false;
-        // Nothing is shown while minimised; a slow idle beat keeps the window answering without spinning.
-        if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMs);
+        DrawnFrames++;
+        _lastDrawn = _clock.Elapsed.TotalSeconds;
+        if (_redrawFrames > 0) _redrawFrames--;
+        if (!_hostPaces)
+        {
+            // Wrapped by a backend that does not pass the pacing on: hold the frame rate here.
+            if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMs);
+            else if (_targetFps > 0) SleepUntil(_lastWake + 1.0 / _targetFps);
+            _lastWake = _clock.Elapsed.TotalSeconds;
+        }
+    }
+
+    private bool _hostPaces;
+
+    private void SleepUntil(double until)
+    {
+        double left = until - _clock.Elapsed.TotalSeconds;
+        if (left >= 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private const int MinimisedFrameMs = 100;

@@ -25,10 +25,25 @@ internal sealed class RaylibRenderer : IRenderer
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>Texture changes in the frame being drawn and in the last whole frame (each may cost a draw call).</summary>
+    internal int TextureSwitches { get; private set; }
+    internal int LastFrameTextureSwitches { get; private set; }
+    private uint _lastTexture = uint.MaxValue;
+
+    private void Use(uint texture)
+    {
+        if (texture == _lastTexture) return;
+        _lastTexture = texture;
+        TextureSwitches++;
+    }
+
     internal void Begin(int width, int height)
     {
         Width = width;
         Height = height;
+        LastFrameTextureSwitches = TextureSwitches;
+        TextureSwitches = 0;
+        _lastTexture = uint.MaxValue;
         _clips.Clear();
         // Flipping y reverses winding; the UI does not care which way its triangles turn.
         Rlgl.DisableBackfaceCulling();
@@ -60,6 +75,7 @@ internal sealed class RaylibRenderer : IRenderer
         }
         Color placeholder = texture?.PlaceholderColor ?? Color.white;
         bool plain = textureId == Rlgl.GetTextureIdDefault();
+        Use(textureId);
 
         for (int start = 0; start < count; start += ChunkVertices)
         {
@@ -90,6 +106,7 @@ internal sealed class RaylibRenderer : IRenderer
         if (text.IsEmpty || size <= 0 || color.a <= 0) return;
         var f = _fonts.Get(font);
         var tint = ToRl(color);
+        Use(f.Font.Texture.Id);
         // The glyph box is `size` tall; centre it in the line box MeasureText reports (1.2 × size).
         float lift = size * (LineHeightFactor - 1f) * 0.5f;
 

@@ -16,7 +16,13 @@ internal sealed class RaylibTextures : IDisposable
     public TextureSlot Resolve(Engine.Texture2D texture)
     {
         if (texture.BackendHandle is TextureSlot slot && slot.Owner == this) return slot;
-        slot = new TextureSlot(this);
+        return StartLoading(texture);
+    }
+
+    // Apart from Resolve: the lambda's captures would otherwise be allocated on every call, the cached path too.
+    private TextureSlot StartLoading(Engine.Texture2D texture)
+    {
+        var slot = new TextureSlot(this);
         texture.BackendHandle = slot;
         if (texture.PngFactory == null)
         {
@@ -70,11 +76,13 @@ internal sealed class RaylibTextures : IDisposable
         slot.Gpu = gpu;
         slot.Status = TextureSlot.State.Ready;
         _uploaded.Add(slot);
+        Redraw.Request(); // it was left out of the frames drawn while it loaded
     }
 
     private static void Fail(Engine.Texture2D texture, TextureSlot slot, string why)
     {
         slot.Status = TextureSlot.State.Failed;
+        Redraw.Request(); // the placeholder takes its place
         if (texture.LoadFailed) return;
         texture.LoadFailed = true;
         Debug.LogWarning($"Texture '{texture.name}' could not be loaded: {why}; drawing a placeholder.");

@@ -45,4 +45,21 @@ public interface IBackend : IDisposable
 
     /// <summary>Fallback size of text for layout when no frame is being drawn.</summary>
     Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size);
+
+    // ---- frame pacing (a window that keeps its picture may skip still frames) ----
+
+    /// <summary>True when a frame that would look like the last one may be left undrawn.</summary>
+    bool SkipsStillFrames => false;
+
+    /// <summary>The backend wants the next frame drawn whatever changed (resized, restored, a screenshot is due).</summary>
+    bool WantsRedraw => true;
+
+    /// <summary>Stands in for <see cref="BeginFrame"/> and <see cref="EndFrame"/> on a frame that is not drawn.</summary>
+    void SkipFrame() { }
+
+    /// <summary>
+    /// Called at the end of every step. When <paramref name="busy"/> the next frame follows at the frame rate;
+    /// otherwise the backend may wait up to <paramref name="idleSeconds"/>, waking early for input.
+    /// </summary>
+    void AwaitNextFrame(bool busy, double idleSeconds) { }
 }

@@ -15,6 +15,9 @@ public sealed class InputState
     public readonly bool[] KeysDown = new bool[(int)KeyCode.Count];
     public readonly bool[] KeysUp = new bool[(int)KeyCode.Count];
 
+    /// <summary>Any key is down (a held key may drive something every frame).</summary>
+    public bool AnyKeyHeld => Array.IndexOf(KeysHeld, true) >= 0;
+
     public void ClearFrameEdges()
     {
         Array.Clear(KeysDown);

@@ -70,6 +70,40 @@ internal sealed class CoroutineRunner
 
     public void BeginFrame() => _frame++;
 
+    /// <summary>A routine waits on something checked every frame (a frame, a condition, an operation).</summary>
+    public bool WantsEveryFrame
+    {
+        get
+        {
+            if (_endOfFrame.Count > 0) return true;
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var co = _running[i];
+                if (!co.isDone && co.Waiting is not (WaitForSeconds or WaitForSecondsRealtime)) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Seconds of real time until the first timed wait ends; infinity when none waits.</summary>
+    public double SecondsToNextDue(float timeScale)
+    {
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.isDone) continue;
+            double left = co.Waiting switch
+            {
+                WaitForSeconds => timeScale > 0 ? co.WaitLeft / timeScale : double.PositiveInfinity,
+                WaitForSecondsRealtime => co.WaitLeft,
+                _ => double.PositiveInfinity,
+            };
+            if (left < due) due = left;
+        }
+        return due;
+    }
+
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);

@@ -54,6 +54,7 @@ public sealed class EngineHost : IDisposable
         AnimationRunner.Reset();
         TriggerSystem.Reset();
         CanvasSystem.Reset();
+        Redraw.Reset();
         AudioRunner.Reset();
 
         Backend.Open(options.Window);
@@ -110,9 +111,30 @@ public sealed class EngineHost : IDisposable
             AudioRunner.Update();
         }
         Backend.Audio.Update();
-        Draw();
+        bool drew = Draw();
 
         if (QuitRequested || Backend.CloseRequested) Quit();
+        else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(drew || IsBusy, IdleSeconds());
+    }
+
+    /// <summary>Frames left undrawn because nothing had changed (diagnostics and tests).</summary>
+    public long SkippedFrames { get; private set; }
+
+    /// <summary>
+    /// Something will change on the next frame without any input: a tween or animation runs, a coroutine polls,
+    /// posted work waits, a scene loads, a pointer or key is held.
+    /// </summary>
+    public bool IsBusy =>
+        TweenRunner.HasPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0
+        || Coroutines.WantsEveryFrame || MainThread.Pending > 0 || Scenes.Pending.Count > 0 || Lifecycle.HasPendingStarts
+        || InputState.PointerHeld || InputState.AnyKeyHeld;
+
+    /// <summary>How long an idle window may wait for input before the next step: the idle beat, or sooner when a coroutine is due.</summary>
+    private double IdleSeconds()
+    {
+        double wait = Options.IdleStepSeconds;
+        double due = Coroutines.SecondsToNextDue(Time.timeScale);
+        return due < wait ? Math.Max(0, due) : wait;
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
@@ -128,9 +150,17 @@ public sealed class EngineHost : IDisposable
         RunFrames(frames, deltaSeconds);
     }
 
-    private void Draw()
+    private bool Draw()
     {
         CanvasSystem.Layout();
+        if (Backend.SkipsStillFrames && !Redraw.s_pending && !Backend.WantsRedraw)
+        {
+            SkippedFrames++;
+            Backend.SkipFrame();
+            return false;
+        }
+        // Cleared before drawing: a change made while drawing asks for the next frame.
+        Redraw.Drawn();
         var r = Backend.BeginFrame(Options.ClearColor);
         Renderer = r;
         if (r != null)
@@ -140,6 +170,7 @@ public sealed class EngineHost : IDisposable
         }
         Renderer = null;
         Backend.EndFrame();
+        return true;
     }
 
     private void CheckForeground()

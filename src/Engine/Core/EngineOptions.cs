@@ -22,4 +22,10 @@ public sealed class EngineOptions
     public IKeyValueStore? Store;
 
     public Color ClearColor = new(0.12f, 0.16f, 0.22f, 1f);
+
+    /// <summary>
+    /// With a window that skips still frames: how long an idle frame may wait for input before the engine
+    /// steps anyway (timers, countdown labels). Under the 0.1 s cap of a frame's time step, so no time is lost.
+    /// </summary>
+    public double IdleStepSeconds = 0.08;
 }

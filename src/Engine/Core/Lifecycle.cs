@@ -20,6 +20,8 @@ internal sealed class Lifecycle
 
     public int BehaviourCount => _all.Count;
 
+    public bool HasPendingStarts => _startQueue.Count > 0;
+
     // ---- creation -------------------------------------------------------
 
     public void OnGameObjectCreated(GameObject go)
@@ -262,6 +264,7 @@ internal sealed class Lifecycle
         if (go._attached) DisableTree(go.transform);
         DestroyTreeCallbacks(go.transform);
         var t = go.transform;
+        UI.CanvasSystem.MarkOrderDirty();
         if (t._parent != null) { t._parent._children.Remove(t); t._parent = null; }
         else t._scene?.RemoveRoot(t);
         _buildOrphans.Remove(go);

@@ -21,16 +21,32 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(GameObject owner) : base(owner) { }
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+    // Setting the value a property already has does nothing: layout and tweens rewrite values every frame.
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Touch(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Touch(); } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Touch(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Touch(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Touch(); } }
 
     public Vector3 anchoredPosition3D
     {
         get => new(_anchoredPosition.X, _anchoredPosition.Y, _z);
-        set { _anchoredPosition = new Vector2(value.X, value.Y); _z = value.Z; Touch(); }
+        set
+        {
+            var p = new Vector2(value.X, value.Y);
+            if (p == _anchoredPosition && value.Z == _z) return;
+            _anchoredPosition = p;
+            _z = value.Z;
+            Touch();
+        }
+    }
+
+    /// <summary>The size a root canvas stands for; a change moves the whole tree under it.</summary>
+    internal void SetRootSize(Vector2 size)
+    {
+        if (_rootSize == size) return;
+        _rootSize = size;
+        Touch();
     }
 
     private Rect ParentRect => _parent is RectTransform p ? p.rect : new Rect(0, 0, 0, 0);
@@ -71,7 +87,9 @@ public sealed class RectTransform : Transform
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            var p = new Vector2(value.X, value.Y) - AnchorReference;
+            if (p == _anchoredPosition && value.Z == _z) return;
+            _anchoredPosition = p;
             _z = value.Z;
             Touch();
         }
@@ -83,6 +101,7 @@ public sealed class RectTransform : Transform
         set
         {
             var delta = value - offsetMin;
+            if (delta == Vector2.Zero) return;
             _sizeDelta -= delta;
             _anchoredPosition += delta * (Vector2.One - _pivot);
             Touch();
@@ -95,6 +114,7 @@ public sealed class RectTransform : Transform
         set
         {
             var delta = value - offsetMax;
+            if (delta == Vector2.Zero) return;
             _sizeDelta += delta;
             _anchoredPosition += delta * _pivot;
             Touch();
@@ -115,6 +135,7 @@ public sealed class RectTransform : Transform
     /// <summary>Stretches over the whole parent with zero offsets.</summary>
     public void StretchToParent()
     {
+        if (_anchorMin == Vector2.Zero && _anchorMax == Vector2.One && _anchoredPosition == Vector2.Zero && _sizeDelta == Vector2.Zero) return;
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
         _anchoredPosition = Vector2.Zero; _sizeDelta = Vector2.Zero;
         Touch();

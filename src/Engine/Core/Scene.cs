@@ -26,11 +26,12 @@ public sealed class Scene
         t._scene?.RemoveRoot(t);
         t._scene = this;
         RootList.Add(t);
+        UI.CanvasSystem.MarkOrderDirty();
     }
 
     internal void RemoveRoot(Transform t)
     {
-        RootList.Remove(t);
+        if (RootList.Remove(t)) UI.CanvasSystem.MarkOrderDirty();
         if (t._scene == this) t._scene = null;
     }
 

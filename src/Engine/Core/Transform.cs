@@ -10,9 +10,10 @@ public class Transform : Component
     internal readonly List<Transform> _children = new();
     internal Scene? _scene; // set on roots only
 
-    // Any change anywhere bumps this, so cached world matrices know to recompute.
+    // Any change anywhere bumps this, so layout knows something moved.
     internal static int s_version;
-    private int _cacheVersion = -1;
+    // Set on the changed transform and its subtree only; a clean node has clean ancestors.
+    private bool _worldDirty = true;
     private Matrix3x2 _worldCache;
 
     internal float _z;
@@ -43,18 +44,24 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => new(0, 0, _z);
-        set { _z = value.Z; Touch(); }
+        set { if (_z == value.Z) return; _z = value.Z; Touch(); }
     }
 
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 localScale { get => _localScale; set { if (_localScale == value) return; _localScale = value; Touch(); } }
 
     /// <summary>Only the z angle matters for a 2D game; x and y are kept for callers that set them.</summary>
-    public Vector3 localEulerAngles { get => new(0, 0, _rotationZ); set { _rotationZ = value.Z; Touch(); } }
+    public Vector3 localEulerAngles { get => new(0, 0, _rotationZ); set { if (_rotationZ == value.Z) return; _rotationZ = value.Z; Touch(); } }
 
     public Vector3 eulerAngles
     {
         get => new(0, 0, WorldRotationZ);
-        set { _rotationZ = value.Z - (_parent?.WorldRotationZ ?? 0); Touch(); }
+        set
+        {
+            float z = value.Z - (_parent?.WorldRotationZ ?? 0);
+            if (_rotationZ == z) return;
+            _rotationZ = z;
+            Touch();
+        }
     }
 
     internal float WorldRotationZ => _rotationZ + (_parent?.WorldRotationZ ?? 0);
@@ -91,13 +98,13 @@ public class Transform : Component
     {
         get
         {
-            if (_cacheVersion == s_version) return _worldCache;
+            if (!_worldDirty) return _worldCache;
             var lp = localPosition;
             var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
                         * Matrix3x2.CreateRotation(_rotationZ * Mathf.Deg2Rad)
                         * Matrix3x2.CreateTranslation(lp.X, lp.Y);
             _worldCache = _parent == null ? local : local * _parent.LocalToWorld;
-            _cacheVersion = s_version;
+            _worldDirty = false;
             return _worldCache;
         }
     }
@@ -148,6 +155,7 @@ public class Transform : Component
         }
         OnParentChanged();
         Touch();
+        UI.CanvasSystem.MarkOrderDirty();
 
         if (worldPositionStays)
         {
@@ -171,9 +179,13 @@ public class Transform : Component
     {
         var list = _parent?._children ?? _scene?.RootList;
         if (list == null) return;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Touch();
+        int from = list.IndexOf(this);
+        int to = Math.Clamp(index, 0, list.Count - 1);
+        if (from == to) return;
+        list.RemoveAt(from);
+        list.Insert(to, this);
+        // Only the drawing order changed; positions did not.
+        UI.CanvasSystem.MarkOrderDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -241,5 +253,20 @@ public class Transform : Component
         foreach (var ch in _children) ch.CollectInTree(into, includeInactive);
     }
 
-    protected static void Touch() => s_version++;
+    /// <summary>Records a change of this transform: its subtree's world matrices recompute, layout reruns, the frame redraws.</summary>
+    protected void Touch()
+    {
+        s_version++;
+        Redraw.s_pending = true;
+        InvalidateWorld();
+    }
+
+    private void InvalidateWorld()
+    {
+        // A dirty node's subtree is dirty already.
+        if (_worldDirty) return;
+        _worldDirty = true;
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++) kids[i].InvalidateWorld();
+    }
 }

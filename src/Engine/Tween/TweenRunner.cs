@@ -10,6 +10,20 @@ internal static class TweenRunner
     private static bool s_updating;
 
     internal static int Count => Active.Count;
+
+    /// <summary>A tween will move on the next frame (delays count: they end by themselves).</summary>
+    internal static bool HasPlaying
+    {
+        get
+        {
+            for (int i = 0; i < Active.Count; i++)
+            {
+                var t = Active[i];
+                if (t._active && t._playing && !t._complete && t._parent == null) return true;
+            }
+            return false;
+        }
+    }
     internal static List<Tween> All => Active;
 
     internal static void Reset()

@@ -15,6 +15,8 @@ internal static partial class CanvasSystem
     private static readonly List<Canvas> s_batches = new(16);
     private static readonly List<DrawEntry> s_entries = new(256);
     private static readonly List<Rect> s_clips = new(8);
+    // Which mask made each clip and the clip it lies in, so movement refits the rectangles without a rebuild.
+    private static readonly List<(RectMask2D mask, int parent)> s_clipSources = new(8);
     private static readonly List<Component> s_layoutScratch = new(16);
 
     private static bool s_orderDirty = true;
@@ -31,22 +33,30 @@ internal static partial class CanvasSystem
         s_batches.Clear();
         s_entries.Clear();
         s_clips.Clear();
+        s_clipSources.Clear();
         LayoutRegistry.Clear();
         s_orderDirty = s_layoutDirty = true;
         s_builtVersion = -1;
         s_screenW = s_screenH = 0;
     }
 
-    internal static void MarkOrderDirty() => s_orderDirty = true;
-    internal static void MarkLayoutDirty() => s_layoutDirty = true;
+    internal static void MarkOrderDirty() { s_orderDirty = true; Redraw.s_pending = true; }
+    internal static void MarkLayoutDirty() { s_layoutDirty = true; Redraw.s_pending = true; }
 
-    internal static void Register(Canvas c) { if (!s_canvases.Contains(c)) s_canvases.Add(c); s_orderDirty = true; }
-    internal static void Unregister(Canvas c) { s_canvases.Remove(c); s_orderDirty = true; }
+    internal static void Register(Canvas c) { if (!s_canvases.Contains(c)) s_canvases.Add(c); MarkOrderDirty(); }
+    internal static void Unregister(Canvas c) { s_canvases.Remove(c); MarkOrderDirty(); }
+
+    /// <summary>How many times the draw order was rebuilt (tests check that movement does not rebuild it).</summary>
+    internal static int OrderBuilds { get; private set; }
 
     private static bool UpToDate =>
         !s_orderDirty && !s_layoutDirty && s_builtVersion == Transform.s_version && s_screenW == Screen.width && s_screenH == Screen.height;
 
-    /// <summary>Brings sizes, positions and the draw order up to date (a no-op when nothing changed).</summary>
+    /// <summary>
+    /// Brings sizes, positions and the draw order up to date (a no-op when nothing changed). Movement reruns
+    /// the layout controllers and refits the clips; the draw order is rebuilt only when the tree, activation
+    /// or sorting changed.
+    /// </summary>
     internal static void Layout(bool force = false)
     {
         if (!force && UpToDate) return;
@@ -56,12 +66,24 @@ internal static partial class CanvasSystem
         {
             DriveRootCanvases();
             LayoutRegistry.Run();
-            RebuildOrder();
+            if (s_orderDirty || force) RebuildOrder();
+            else RefitClips();
         }
         catch (Exception e) { Debug.LogException(e); }
         s_orderDirty = false;
         s_layoutDirty = false;
         s_builtVersion = Transform.s_version;
+    }
+
+    private static void RefitClips()
+    {
+        for (int i = 0; i < s_clipSources.Count; i++)
+        {
+            var (mask, parent) = s_clipSources[i];
+            var r = mask.canvasRect;
+            if (parent >= 0) r = s_clips[parent].Intersect(r);
+            s_clips[i] = r;
+        }
     }
 
     // ---- phase 1: root canvases ------------------------------------------
@@ -85,7 +107,7 @@ internal static partial class CanvasSystem
         var size = new Vector2(screenW / scale, screenH / scale);
         if (rt.parent == null)
         {
-            if (rt._rootSize != size) { rt._rootSize = size; Transform.s_version++; }
+            rt.SetRootSize(size);
         }
         else
         {
@@ -107,9 +129,11 @@ internal static partial class CanvasSystem
 
     private static void RebuildOrder()
     {
+        OrderBuilds++;
         for (int i = 0; i < s_entries.Count; i++) s_entries[i].graphic._depth = -1;
         s_entries.Clear();
         s_clips.Clear();
+        s_clipSources.Clear();
         s_batches.Clear();
         var host = EngineHost.Current;
         if (host == null) return;
@@ -200,6 +224,7 @@ internal static partial class CanvasSystem
                 var r = mask.canvasRect;
                 if (childClip >= 0) r = s_clips[childClip].Intersect(r);
                 s_clips.Add(r);
+                s_clipSources.Add((mask, childClip));
                 childClip = s_clips.Count - 1;
             }
         }

@@ -39,7 +39,7 @@ public abstract class Graphic : MonoBehaviour
 
     internal Color Tint => _tint;
 
-    public void SetVerticesDirty() => _meshDirty = true;
+    public void SetVerticesDirty() { _meshDirty = true; Redraw.s_pending = true; }
     public void SetAllDirty() { _meshDirty = true; CanvasSystem.MarkLayoutDirty(); }
     public void SetLayoutDirty() => CanvasSystem.MarkLayoutDirty();
 
@@ -50,6 +50,7 @@ public abstract class Graphic : MonoBehaviour
         if (_tint == t) return;
         _tint = t;
         _worldValid = false;
+        Redraw.s_pending = true;
     }
 
     public void CrossFadeAlpha(float alpha, float duration = 0, bool ignoreTimeScale = true)
@@ -57,6 +58,7 @@ public abstract class Graphic : MonoBehaviour
         if (_tint.a == alpha) return;
         _tint.a = alpha;
         _worldValid = false;
+        Redraw.s_pending = true;
     }
 
     public virtual void SetNativeSize() { }

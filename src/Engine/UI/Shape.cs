@@ -75,7 +75,7 @@ public partial class Shape : Graphic
         if (r.width <= 0 || r.height <= 0) return;
         float px = Pixel;
         // The gradient spans the whole rectangle, so a growing fill keeps its colours in place.
-        Tint fill = _useGradient ? new Tint(_gradientBottom * color, _gradientTop * color, r.yMin, r.height) : color;
+        Paint fill = _useGradient ? new Paint(_gradientBottom * color, _gradientTop * color, r.yMin, r.height) : color;
         if (_kind == Kind.Ring) { AddRing(vh, r, fill, px); return; }
         if (_horizontalFill != HorizontalFill.Off && _kind == Kind.RoundedRect)
         {

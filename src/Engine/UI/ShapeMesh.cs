@@ -5,20 +5,20 @@ public partial class Shape
     private static Color Clear(Color c) => new(c.r, c.g, c.b, 0);
 
     /// <summary>A flat colour, or a blend from bottom to top over a band of heights.</summary>
-    private readonly struct Tint
+    private readonly struct Paint
     {
         private readonly Color _bottom, _top;
         private readonly float _y0, _height;
 
-        public Tint(Color bottom, Color top, float y0, float height) { _bottom = bottom; _top = top; _y0 = y0; _height = height; }
+        public Paint(Color bottom, Color top, float y0, float height) { _bottom = bottom; _top = top; _y0 = y0; _height = height; }
 
         public Color At(Vector2 p) => _height <= 0 ? _bottom : Color.Lerp(_bottom, _top, (p.Y - _y0) / _height);
 
-        public static implicit operator Tint(Color c) => new(c, c, 0, 0);
+        public static implicit operator Paint(Color c) => new(c, c, 0, 0);
     }
 
     /// <summary>A fan from the centre plus an outer fringe of <paramref name="fringe"/> width.</summary>
-    private static void AddConvex(VertexHelper vh, List<Vector2> pts, Vector2 centre, Tint c, float fringe)
+    private static void AddConvex(VertexHelper vh, List<Vector2> pts, Vector2 centre, Paint c, float fringe)
     {
         int n = pts.Count;
         if (n < 3) return;
@@ -32,7 +32,7 @@ public partial class Shape
     }
 
     /// <summary>A strip from the contour out (or in) by <paramref name="width"/>, fading to transparent.</summary>
-    private static void AddFringe(VertexHelper vh, List<Vector2> pts, Vector2 centre, Tint c, float width, bool outward, bool closed = true)
+    private static void AddFringe(VertexHelper vh, List<Vector2> pts, Vector2 centre, Paint c, float width, bool outward, bool closed = true)
     {
         int n = pts.Count;
         if (n < 2) return;
@@ -63,7 +63,7 @@ public partial class Shape
     }
 
     /// <summary>Quads between two contours of equal point count (outline bands, rings).</summary>
-    private static void AddBand(VertexHelper vh, List<Vector2> outer, List<Vector2> inner, Tint c, bool closed = true)
+    private static void AddBand(VertexHelper vh, List<Vector2> outer, List<Vector2> inner, Paint c, bool closed = true)
     {
         int n = Math.Min(outer.Count, inner.Count);
         int edges = closed ? n : n - 1;
@@ -75,7 +75,7 @@ public partial class Shape
         }
     }
 
-    private void AddRing(VertexHelper vh, Rect r, Tint c, float px)
+    private void AddRing(VertexHelper vh, Rect r, Paint c, float px)
     {
         float sweep = _sweepAngle * _fillAmount;
         if (sweep <= 0) return;

@@ -138,7 +138,7 @@ public static class IconSprites
         if (iconsPath == null) return null;
         try
         {
-            return new IconRasterizer(IconSet.Load(iconsPath), cacheDir);
+            return new IconRasterizer(() => IconSet.Load(iconsPath), cacheDir);
         }
         catch (Exception e)
         {

@@ -65,6 +65,35 @@ public class IconRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void A_warm_cache_never_loads_the_set_and_a_miss_loads_it_once()
+    {
+        new IconRasterizer(_set, _art.CacheDir).GetPng("red-circle", 32);
+        int loads = 0;
+        var warm = new IconRasterizer(() => { loads++; return _set; }, _art.CacheDir);
+
+        Assert.NotNull(warm.GetPng("red-circle", 32));
+        Assert.False(warm.SetLoaded);
+        Assert.Equal(0, loads);
+
+        Assert.NotNull(warm.GetPng("blue-left", 32));
+        Assert.NotNull(warm.GetPng("green-wide", 32));
+        Assert.Equal(1, loads);
+        Assert.Null(warm.GetPng("no-such-icon", 32, out var error));
+        Assert.Contains("no-such-icon", error);
+    }
+
+    [Fact]
+    public void A_set_that_fails_to_load_is_an_error_for_a_miss_only()
+    {
+        new IconRasterizer(_set, _art.CacheDir).GetPng("red-circle", 32);
+        var broken = new IconRasterizer(() => throw new FormatException("not JSON"), _art.CacheDir);
+
+        Assert.NotNull(broken.GetPng("red-circle", 32));
+        Assert.Null(broken.GetPng("blue-left", 32, out var error));
+        Assert.Contains("not JSON", error);
+    }
+
+    [Fact]
     public async Task Concurrent_requests_from_the_thread_pool_render_once()
     {
         var raster = new IconRasterizer(_set, _art.CacheDir);

@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>
+/// Whether the picture may differ from the last one shown. Anything that changes what is drawn (a transform,
+/// a graphic, the tree, a texture arriving) raises it; a window backend that can skip frames then draws only
+/// when it is up, so a still screen costs next to nothing.
+/// </summary>
+public static class Redraw
+{
+    internal static bool s_pending = true;
+
+    /// <summary>Asks for the next frame to be drawn, e.g. after something outside the scene changed what it shows.</summary>
+    public static void Request() => s_pending = true;
+
+    /// <summary>True when something changed since the last drawn frame.</summary>
+    public static bool Pending => s_pending;
+
+    internal static void Reset() => s_pending = true;
+
+    /// <summary>Called once a frame has been drawn.</summary>
+    internal static void Drawn() => s_pending = false;
+}

@@ -1,0 +1,173 @@
+using Engine;
+using Engine.Tests.UI;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Engine.Tests.Core;
+
+/// <summary>A window backend that skips still frames, recording what the host asks of it.</summary>
+internal sealed class SkippingBackend : IBackend
+{
+    public readonly RecordingRenderer Renderer = new();
+    public int Drawn;
+    public bool ForceRedraw;
+    public (bool busy, double idle) LastAwait;
+
+    public string Name => "skipping";
+    public bool IsHeadless => false;
+    public void Open(WindowOptions options) { }
+    public int Width => 540;
+    public int Height => 960;
+    public bool CloseRequested => false;
+    public bool IsForeground => true;
+    public void SetTargetFps(int fps) { }
+    public void PollInput(InputState state) { }
+    public IRenderer? BeginFrame(Color clear) { Drawn++; Renderer.Clear(); return Renderer; }
+    public void EndFrame() { }
+    public IAudioDevice Audio { get; } = new NullAudioDevice("test");
+    public bool SaveScreenshot(string path) => false;
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size * 1.2f);
+    public void Dispose() { }
+
+    public bool SkipsStillFrames => true;
+    public bool WantsRedraw => ForceRedraw;
+    public void AwaitNextFrame(bool busy, double idleSeconds) => LastAwait = (busy, idleSeconds);
+}
+
+public class StillFrameTests
+{
+    private sealed class Scene : IDisposable
+    {
+        public readonly SkippingBackend Backend = new();
+        public readonly EngineHost Host;
+        public readonly RectTransform Panel;
+        public readonly Image Image;
+        public readonly Text Label;
+        private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+
+        public Scene()
+        {
+            Host = new EngineHost(new EngineOptions { Backend = Backend, Clock = new ManualClockSource(), Seed = 1, DataPath = _dir });
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>();
+            Panel = UiFixture.Rect("panel", canvas.transform, 100, 100, 300, 200);
+            Image = Panel.gameObject.AddComponent<Image>();
+            Label = UiFixture.Rect("label", Panel, 0, 0, 300, 60).gameObject.AddComponent<Text>();
+            Label.text = "12:00";
+            Settle();
+        }
+
+        public void Settle() { for (int i = 0; i < 5; i++) Host.Step(1f / 60f); }
+
+        /// <summary>Frames drawn over the next <paramref name="frames"/> steps.</summary>
+        public int DrawnOver(int frames)
+        {
+            int before = Backend.Drawn;
+            Host.RunFrames(frames);
+            return Backend.Drawn - before;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            try { Directory.Delete(_dir, true); } catch (IOException) { }
+        }
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "move", "same position", "colour", "text", "same text", "hide", "sibling order", "tint", "canvas group",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_still_screen_is_drawn_again_only_after_something_changed(string change)
+    {
+        using var s = new Scene();
+        Assert.Equal(0, s.DrawnOver(10));
+
+        switch (change)
+        {
+            case "move": s.Panel.anchoredPosition += new Vector2(5, 0); break;
+            case "same position": s.Panel.anchoredPosition = s.Panel.anchoredPosition; break;
+            case "colour": s.Image.color = Color.red; break;
+            case "text": s.Label.text = "11:59"; break;
+            case "same text": s.Label.text = "12:00"; break;
+            case "hide": s.Label.gameObject.SetActive(false); break;
+            case "sibling order": UiFixture.Rect("second", s.Panel.parent!, 0, 0, 10, 10).SetAsFirstSibling(); break;
+            case "tint": s.Image.CrossFadeColor(new Color(0.5f, 0.5f, 0.5f, 1f)); break;
+            case "canvas group": s.Panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f; break;
+        }
+
+        int expected = change.StartsWith("same") ? 0 : 1;
+        Assert.Equal(expected, s.DrawnOver(10));
+    }
+
+    [Fact]
+    public void A_running_tween_draws_every_frame_and_keeps_the_host_busy_until_it_ends()
+    {
+        using var s = new Scene();
+        s.Panel.DOAnchorPos(new Vector2(400, 100), 0.5f);
+        Assert.Equal(20, s.DrawnOver(20));
+        Assert.True(s.Backend.LastAwait.busy);
+
+        s.Host.RunSeconds(0.6f);
+        s.DrawnOver(2);
+        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(s.Host.Options.IdleStepSeconds, s.Backend.LastAwait.idle);
+        Assert.Equal(0, s.DrawnOver(10));
+    }
+
+    [Fact]
+    public void Idle_waits_end_when_a_timed_coroutine_is_due_and_polling_coroutines_keep_the_host_busy()
+    {
+        using var s = new Scene();
+        var mb = s.Panel.gameObject.AddComponent<Probe>();
+        mb.StartCoroutine(Wait(0.1f));
+        s.Host.Step(1f / 60f);
+        s.Host.Step(1f / 60f);
+        Assert.False(s.Backend.LastAwait.busy);
+        Assert.InRange(s.Backend.LastAwait.idle, 0.05, 0.07);
+
+        bool done = false;
+        mb.StartCoroutine(Until(() => done));
+        s.Host.Step(1f / 60f);
+        Assert.True(s.Backend.LastAwait.busy);
+        done = true;
+        s.Host.RunFrames(3);
+        Assert.False(s.Backend.LastAwait.busy);
+    }
+
+    [Fact]
+    public void Posted_work_and_a_held_pointer_keep_the_host_busy()
+    {
+        using var s = new Scene();
+        s.Host.Step(1f / 60f);
+        Assert.False(s.Backend.LastAwait.busy);
+        MainThread.Post(() => { });
+        Assert.True(s.Host.IsBusy);
+        s.Host.Step(1f / 60f);
+        Assert.False(s.Host.IsBusy);
+        s.Host.InputState.PointerHeld = true;
+        Assert.True(s.Host.IsBusy);
+    }
+
+    [Fact]
+    public void The_backend_can_ask_for_a_frame_and_a_redraw_request_draws_one()
+    {
+        using var s = new Scene();
+        s.Backend.ForceRedraw = true;
+        Assert.Equal(3, s.DrawnOver(3));
+        s.Backend.ForceRedraw = false;
+        Assert.Equal(0, s.DrawnOver(3));
+        Redraw.Request();
+        Assert.Equal(1, s.DrawnOver(3));
+        Assert.True(s.Host.SkippedFrames > 0);
+    }
+
+    private static System.Collections.IEnumerator Wait(float seconds) { yield return new WaitForSeconds(seconds); }
+    private static System.Collections.IEnumerator Until(Func<bool> f) { yield return new WaitUntil(f); }
+
+    private sealed class Probe : MonoBehaviour { }
+}
