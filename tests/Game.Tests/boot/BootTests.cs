@@ -156,6 +156,31 @@ public class BootTests
         Assert.Equal(DateTimeExtend.ToStringCustom(game.Clock.LocalNow), game.Store.GetString("OFFLINE_TIME"));
     }
 
+    [Theory]
+    [InlineData(7, 7, true)]
+    [InlineData(7, 8, false)]
+    public void A_seed_makes_the_same_draws_in_the_main_scene_whenever_the_run_starts(int seedA, int seedB, bool same)
+    {
+        // The two runs start an hour and a bit apart, as two real runs would.
+        var a = drawsAfterBoot(seedA, new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
+        var b = drawsAfterBoot(seedB, new DateTime(2026, 3, 1, 10, 7, 13, DateTimeKind.Utc));
+        Assert.Equal(same, a.SequenceEqual(b));
+    }
+
+    static List<int> drawsAfterBoot(int seed, DateTime startUtc)
+    {
+        using var game = GameTestHost.Boot(seed: seed, clock: new ManualClockSource(startUtc));
+        var draws = new List<int>();
+        int[] weights = { 1, 2, 3, 4 };
+        for (int i = 0; i < 8; i++)
+        {
+            draws.Add(EngineRandom.Range(0, 1_000_000));
+            draws.Add(MMath.Random(1_000_000));
+            draws.Add(Utils.getWeightRandomIndex(ref weights));
+        }
+        return draws;
+    }
+
     sealed class FloatEq : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-5f;
