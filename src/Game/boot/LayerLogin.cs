@@ -54,7 +54,7 @@ public partial class LayerLogin : BaseLayer
     {
         if (fMax <= 0) return;
         if (loadProgress) loadProgress.fillAmount = fCur / fMax;
-        Debug.LogFormat("加载中：{0}%", (int)MathF.Floor(100f * fCur / fMax));
+        Debug.LogFormat("Loading: {0}%", (int)MathF.Floor(100f * fCur / fMax));
     }
 
     IEnumerator loading()

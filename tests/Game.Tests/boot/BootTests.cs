@@ -20,7 +20,7 @@ public class BootTests
         Assert.Equal(MainLayerTypes.Battle, BaseLayer.LayerNow);
         Assert.NotNull(GUIManager._LayerPluginTrans.Find("TopBar"));
         Assert.NotNull(DB.User);
-        Assert.True(game.Logged("加载中：100%"));
+        Assert.True(game.Logged("Loading: 100%"));
         Assert.True(game.Logged("============AddProgressCur: 6 Max: 6"));
         // Step 1 switched output off; the lines above still reached the log event.
         Assert.False(Debug.logEnabled);
@@ -46,8 +46,8 @@ public class BootTests
         }
 
         Assert.Equal(new[] { 1 / 6f, 2 / 6f, 3 / 6f, 4 / 6f, 5 / 6f, 1f }, fills, new FloatEq());
-        var logged = game.Logs.Where(l => l.text.StartsWith("加载中：")).Select(l => l.text).ToArray();
-        Assert.Equal(new[] { "加载中：16%", "加载中：33%", "加载中：50%", "加载中：66%", "加载中：83%", "加载中：100%" }, logged);
+        var logged = game.Logs.Where(l => l.text.StartsWith("Loading: ")).Select(l => l.text).ToArray();
+        Assert.Equal(new[] { "Loading: 16%", "Loading: 33%", "Loading: 50%", "Loading: 66%", "Loading: 83%", "Loading: 100%" }, logged);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class BootTests
         layer.pUVersion.CheckVersion();
         game.Frames(5);
         Assert.Equal(6f, layer.fCur);
-        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("加载中：")));
+        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("Loading: ")));
     }
 
     [Fact]
