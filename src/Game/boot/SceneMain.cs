@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Shell;
 using Game.UI;
 
@@ -11,5 +12,8 @@ public class SceneMain : BaseScene
         sceneType = SceneTypes.main;
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         GUIManager.addLayerPlugin<TopBar>();
+        // A save that cannot be written is told on screen; OK plays on from memory.
+        DB.onSaveProblem = msg => GUIManager.addPop<PopOk>()?.show(msg);
+        if (DB.saveProblem != null) DB.onSaveProblem(DB.saveProblem);
     }
 }

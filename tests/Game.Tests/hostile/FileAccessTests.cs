@@ -81,7 +81,7 @@ public sealed class FileAccessTests : IDisposable
     [InlineData("Json/")]
     [InlineData("")]
     [InlineData(null)]
-    public void bad_names_are_refused_without_an_exception(string name)
+    public void bad_names_are_refused_without_an_exception(string? name)
     {
         Assert.False(FileMgr.WriteFile(name, "x"));
         Assert.False(FileMgr.IsExistsByLoc(name));
@@ -116,7 +116,7 @@ public sealed class FileAccessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadTableFiles))]
-    public void a_huge_file_or_a_pipe_as_a_table_download_is_refused_and_the_packaged_table_loads(string kind)
+    public async Task a_huge_file_or_a_pipe_as_a_table_download_is_refused_and_the_packaged_table_loads(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         var errors = new List<string>();
@@ -137,7 +137,7 @@ public sealed class FileAccessTests : IDisposable
         }
 
         var load = Task.Run(DataCfg.Init);
-        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the table load hung");
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "the table load hung");
         Assert.True(DataCfg.cfbt_rewards.Count > 1);
         string expected = kind switch { "50 MB" => "more than the 8388608 allowed", "pipe" => "is a pipe", _ => "is empty" };
         Assert.Single(errors, e => e.Contains("config override Json/cfbt_reward.json refused") && e.Contains(expected));
@@ -148,7 +148,7 @@ public sealed class FileAccessTests : IDisposable
     [InlineData("pipe", "is a pipe")]
     [InlineData("device", "is a device")]
     [InlineData("huge", "more than the 65536 allowed")]
-    public void a_settings_file_that_is_a_pipe_a_device_or_huge_is_refused(string kind, string expected)
+    public async Task a_settings_file_that_is_a_pipe_a_device_or_huge_is_refused(string kind, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_h.DataDir, GameSettings.FileName);
@@ -159,8 +159,8 @@ public sealed class FileAccessTests : IDisposable
             case "huge": File.WriteAllText(path, "{\"configHost\":\"" + new string('h', 70000) + "\"}"); break;
         }
         var load = Task.Run(() => GameSettings.Load(path));
-        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the settings read hung");
-        Assert.Equal("", load.Result.configHost);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "the settings read hung");
+        Assert.Equal("", (await load).configHost);
         Assert.Contains(_h.Logs, l => l.type == LogType.Error && l.text.Contains("settings") && l.text.Contains(expected));
     }
 
