@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Shell;
 using Game.UI;
 
@@ -11,5 +12,18 @@ public class SceneMain : BaseScene
         sceneType = SceneTypes.main;
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         GUIManager.addLayerPlugin<TopBar>();
+        // A save that cannot be written is told on screen; OK plays on from memory.
+        DB.onSaveProblem = showSaveProblem;
+        if (DB.saveProblem != null) showSaveProblem(DB.saveProblem);
+    }
+
+    // The path can be long: the text shrinks to fit the dialog.
+    static void showSaveProblem(string msg)
+    {
+        PopOk pop = GUIManager.addPop<PopOk>();
+        if (pop == null) return;
+        pop.msgTxt.resizeTextForBestFit = true;
+        pop.msgTxt.resizeTextMinSize = 20;
+        pop.show(msg);
     }
 }

@@ -13,34 +13,84 @@ public static class ConfigJson
 {
     static readonly Dictionary<Type, Dictionary<string, FieldInfo>> _fieldCache = new();
 
-    /// <summary>
-    /// Parses the text of <paramref name="path"/> (override first, then packaged) and hands the root
-    /// to <paramref name="read"/>. Returns false, having logged why, when no usable text exists.
-    /// </summary>
-    public static bool withRoot(string path, JsonValueKind kind, Action<JsonElement> read)
+    /// <summary>The first fault of a downloaded table; the whole download is then refused.</summary>
+    public sealed class OverrideFault : Exception
     {
-        string? over = ConfigSource.readOverride(path);
-        if (over != null)
-        {
-            if (tryRead(over, kind, read, out string err))
-                return true;
-            ConfigSource.logError("config override " + path + ".json is broken, using the packaged table: " + err);
-        }
-        string? text = ConfigSource.readPackaged(path);
-        if (text == null)
-        {
-            ConfigSource.logError("load text error file:" + path);
-            return false;
-        }
-        if (tryRead(text, kind, read, out string err2))
-            return true;
-        ConfigSource.logError("config table " + path + " is broken, left empty: " + err2);
-        return false;
+        public OverrideFault(string message) : base(message) { }
     }
 
-    static bool tryRead(string text, JsonValueKind kind, Action<JsonElement> read, out string err)
+    /// <summary>
+    /// Loads one table: the downloaded override when it passes the table's checks (<paramref name="read"/>
+    /// with strict true throws <see cref="OverrideFault"/> at the first fault), else the packaged asset read
+    /// leniently (bad rows skipped and logged). Any failure of one table, of any kind, stays with that table:
+    /// the override falls back to the packaged copy, a broken packaged copy leaves the table empty.
+    /// </summary>
+    public static TTable load<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable, int> count, Func<TTable> empty)
     {
-        err = "";
+        string? over = null;
+        try
+        {
+            over = ConfigSource.readOverride(path);
+        }
+        catch (Exception e)
+        {
+            ConfigSource.logError("config override " + path + ".json cannot be read, using the packaged table: " + e.Message);
+        }
+        bool packagedRead = false;
+        TTable packaged = default!;
+        if (over != null)
+        {
+            string? fault;
+            TTable result = default!;
+            try
+            {
+                fault = parse(over, kind, root => result = read(root, true));
+            }
+            catch (Exception e)
+            {
+                fault = e is OverrideFault ? e.Message : e.GetType().Name + ": " + e.Message;
+            }
+            if (fault == null && count(result) == 0)
+            {
+                packaged = loadPackaged(path, kind, read, empty);
+                packagedRead = true;
+                int rows = count(packaged);
+                if (rows > 0)
+                    fault = "no rows, where the packaged table has " + rows;
+            }
+            if (fault == null)
+                return result;
+            ConfigSource.logError("config override " + path + ".json refused, using the packaged table: " + fault);
+        }
+        return packagedRead ? packaged : loadPackaged(path, kind, read, empty);
+    }
+
+    static TTable loadPackaged<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable> empty)
+    {
+        try
+        {
+            string? text = ConfigSource.readPackaged(path);
+            if (text == null)
+            {
+                ConfigSource.logError("load text error file:" + path);
+                return empty();
+            }
+            TTable result = default!;
+            string? err = parse(text, kind, root => result = read(root, false));
+            if (err == null)
+                return result;
+            ConfigSource.logError("config table " + path + " is broken, left empty: " + err);
+        }
+        catch (Exception e)
+        {
+            ConfigSource.logError("config table " + path + " is broken, left empty: " + e.GetType().Name + ": " + e.Message);
+        }
+        return empty();
+    }
+
+    // Null when the text is JSON of the right kind and was read; else what is wrong with it.
+    static string? parse(string text, JsonValueKind kind, Action<JsonElement> read)
+    {
         JsonDocument doc;
         try
         {
@@ -48,63 +98,96 @@ public static class ConfigJson
         }
         catch (JsonException e)
         {
-            err = e.Message;
-            return false;
+            return e.Message;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != kind)
-            {
-                err = "expected a JSON " + kind + ", found " + doc.RootElement.ValueKind;
-                return false;
-            }
+                return "expected a JSON " + kind + ", found " + doc.RootElement.ValueKind;
             read(doc.RootElement);
         }
-        return true;
+        return null;
     }
 
-    public static OrderedDictionary<int, T> loadKeyed<T>(string path) where T : new()
+    /// <summary>
+    /// A keyed table: members named by the decimal key, each a row object. <paramref name="keyField"/> is the
+    /// row field that must equal the key and <paramref name="required"/> the members every row of a download
+    /// must have.
+    /// </summary>
+    public static OrderedDictionary<int, T> loadKeyed<T>(string path, string keyField = "id", params string[] required) where T : new() =>
+        load(path, JsonValueKind.Object, (root, strict) => readKeyed<T>(root, path, keyField, required, strict), t => t.Count, () => new OrderedDictionary<int, T>());
+
+    /// <summary>A list table: an array of row objects; every row of a download must have the <paramref name="required"/> members.</summary>
+    public static List<T> loadList<T>(string path, params string[] required) where T : new() =>
+        load(path, JsonValueKind.Array, (root, strict) => readList<T>(root, path, required, strict), t => t.Count, () => new List<T>());
+
+    static OrderedDictionary<int, T> readKeyed<T>(JsonElement root, string path, string keyField, string[] required, bool strict) where T : new()
     {
         var table = new OrderedDictionary<int, T>();
-        withRoot(path, JsonValueKind.Object, root =>
+        FieldInfo? keyInfo = fieldsOf(typeof(T)).GetValueOrDefault(keyField);
+        foreach (JsonProperty member in root.EnumerateObject())
         {
-            foreach (JsonProperty member in root.EnumerateObject())
+            if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
             {
-                if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
-                {
-                    ConfigSource.logError("config " + path + ": key '" + member.Name + "' is not a number, row skipped");
-                    continue;
-                }
-                if (member.Value.ValueKind != JsonValueKind.Object)
-                {
-                    ConfigSource.logError("config " + path + ": row " + key + " is not an object, skipped");
-                    continue;
-                }
-                table[key] = readRow<T>(member.Value, path);
+                rowFault(strict, "config " + path + ": key '" + member.Name + "' is not a number, row skipped");
+                continue;
             }
-        });
+            if (member.Value.ValueKind != JsonValueKind.Object)
+            {
+                rowFault(strict, "config " + path + ": row " + key + " is not an object, skipped");
+                continue;
+            }
+            if (strict)
+            {
+                if (table.ContainsKey(key))
+                    throw new OverrideFault("row " + key + " is given twice");
+                requireMembers(member.Value, required, "row " + key);
+            }
+            T row = readRow<T>(member.Value, path, strict);
+            if (strict && keyInfo != null && !Equals(keyInfo.GetValue(row), key))
+                throw new OverrideFault("row " + key + " has " + keyField + " " + keyInfo.GetValue(row));
+            table[key] = row;
+        }
         return table;
     }
 
-    public static List<T> loadList<T>(string path) where T : new()
+    static List<T> readList<T>(JsonElement root, string path, string[] required, bool strict) where T : new()
     {
         var table = new List<T>();
-        withRoot(path, JsonValueKind.Array, root =>
+        int i = 0;
+        foreach (JsonElement item in root.EnumerateArray())
         {
-            int i = 0;
-            foreach (JsonElement item in root.EnumerateArray())
+            if (item.ValueKind == JsonValueKind.Object)
             {
-                if (item.ValueKind == JsonValueKind.Object)
-                    table.Add(readRow<T>(item, path));
-                else
-                    ConfigSource.logError("config " + path + ": entry " + i + " is not an object, skipped");
-                i++;
+                if (strict)
+                    requireMembers(item, required, "entry " + i);
+                table.Add(readRow<T>(item, path, strict));
             }
-        });
+            else
+                rowFault(strict, "config " + path + ": entry " + i + " is not an object, skipped");
+            i++;
+        }
         return table;
     }
 
-    public static T readRow<T>(JsonElement obj, string path) where T : new()
+    static void rowFault(bool strict, string message)
+    {
+        if (strict)
+            throw new OverrideFault(message);
+        ConfigSource.logError(message);
+    }
+
+    static void requireMembers(JsonElement obj, string[] required, string where)
+    {
+        foreach (string name in required)
+        {
+            if (!obj.TryGetProperty(name, out JsonElement v) || v.ValueKind == JsonValueKind.Null)
+                throw new OverrideFault(where + " lacks " + name);
+        }
+    }
+
+    /// <summary>A row from its object; a member that cannot fill its field is logged (or, strict, is a fault).</summary>
+    public static T readRow<T>(JsonElement obj, string path, bool strict = false) where T : new()
     {
         var row = new T();
         Dictionary<string, FieldInfo> fields = fieldsOf(typeof(T));
@@ -115,9 +198,16 @@ public static class ConfigJson
             if (tryConvert(member.Value, field.FieldType, out object? value))
                 field.SetValue(row, value);
             else
-                ConfigSource.logError("config " + path + ": field " + member.Name + " cannot take " + member.Value.GetRawText());
+                rowFault(strict, "config " + path + ": field " + member.Name + " cannot take " + shortText(member.Value));
         }
         return row;
+    }
+
+    /// <summary>A value's JSON text for a log line, cut to a readable length.</summary>
+    public static string shortText(JsonElement v)
+    {
+        string raw = v.GetRawText();
+        return raw.Length > 80 ? raw.Substring(0, 80) + "..." : raw;
     }
 
     static Dictionary<string, FieldInfo> fieldsOf(Type t)
@@ -144,7 +234,9 @@ public static class ConfigJson
                 d = v.GetDouble();
                 break;
             case JsonValueKind.String:
-                string s = v.GetString()!.Trim();
+                if (!tryGetString(v, out string s))
+                    return false;
+                s = s.Trim();
                 if (int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result))
                     return true;
                 if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d))
@@ -163,11 +255,27 @@ public static class ConfigJson
     static bool tryToDouble(JsonElement v, out double result)
     {
         result = 0;
+        bool ok = false;
         if (v.ValueKind == JsonValueKind.Number)
-            return v.TryGetDouble(out result);
-        if (v.ValueKind == JsonValueKind.String)
-            return double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result);
-        return false;
+            ok = v.TryGetDouble(out result);
+        else if (v.ValueKind == JsonValueKind.String && tryGetString(v, out string s))
+            ok = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+        return ok && double.IsFinite(result);
+    }
+
+    static bool tryGetString(JsonElement v, out string s)
+    {
+        try
+        {
+            s = v.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate escape ("\ud800") has no text form.
+            s = "";
+            return false;
+        }
     }
 
     public static bool tryConvert(JsonElement v, Type t, out object? value)
@@ -187,14 +295,21 @@ public static class ConfigJson
         }
         if (t == typeof(float) || t == typeof(double))
         {
-            if (!tryToDouble(v, out double d))
+            if (!tryToDouble(v, out double d) || t == typeof(float) && Math.Abs(d) > float.MaxValue)
                 return false;
             value = t == typeof(float) ? (object)(float)d : d;
             return true;
         }
         if (t == typeof(string))
         {
-            value = v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText();
+            if (v.ValueKind != JsonValueKind.String)
+            {
+                value = v.GetRawText();
+                return true;
+            }
+            if (!tryGetString(v, out string s))
+                return false;
+            value = s;
             return true;
         }
         if (t == typeof(bool))
@@ -213,7 +328,7 @@ public static class ConfigJson
             value = JsonSerializer.Deserialize(v.GetRawText(), t);
             return true;
         }
-        catch (Exception)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             return false;
         }
@@ -229,7 +344,7 @@ public static class ConfigJson
             FieldInfo? f = t.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
             if (f == null || f.FieldType != typeof(float))
                 continue;
-            if (!tryToDouble(member.Value, out double d))
+            if (!tryToDouble(member.Value, out double d) || Math.Abs(d) > float.MaxValue)
             {
                 value = null;
                 return false;

@@ -15,6 +15,9 @@ public static class ConfigSource
 
     public static Action<string> logError = DefaultLogError;
 
+    /// <summary>Largest downloaded table taken.</summary>
+    public const long MaxTableBytes = 8 * 1024 * 1024;
+
     public static void Reset()
     {
         readOverride = DefaultOverride;
@@ -22,25 +25,18 @@ public static class ConfigSource
         logError = DefaultLogError;
     }
 
-    // Downloaded copies live at <data folder>/<version>/<path>.json (the same place the file service uses).
+    // Downloaded copies live at <data folder>/<version>/<path>.json (the file service's folder): only a
+    // regular, unlinked file within the size bound is taken.
     static string? DefaultOverride(string path)
     {
-        string root = Engine.Application.persistentDataPath;
-        if (string.IsNullOrEmpty(root) || path.Contains(".."))
+        if (string.IsNullOrEmpty(Engine.Application.persistentDataPath))
             return null;
-        string file = root + "/" + Engine.Application.version + "/" + path + ".json";
-        if (!File.Exists(file))
-            return null;
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable download counts as absent: the packaged table still loads.
-            logError("config override " + path + ".json cannot be read, using the packaged table: " + e.Message);
-            return null;
-        }
+        if (Game.Shell.FileMgr.TryReadLocalText(path + ".json", MaxTableBytes, out string text, out string problem))
+            return text;
+        // A refused download counts as absent: the packaged table still loads.
+        if (problem != null)
+            logError("config override " + path + ".json refused, using the packaged table: " + problem);
+        return null;
     }
 
     static string? DefaultPackaged(string path) => Engine.Resources.LoadText(path);

@@ -18,6 +18,9 @@ public sealed class GameSettings
 
     public const string FileName = "settings.json";
 
+    /// <summary>Largest settings file read.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     static GameSettings? _current;
 
     /// <summary>The settings, read on first use.</summary>
@@ -28,14 +31,11 @@ public sealed class GameSettings
     public static GameSettings Load(string path)
     {
         var s = new GameSettings();
-        try
-        {
-            if (File.Exists(path)) s.readFile(File.ReadAllText(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("settings " + path + " cannot be read, using none: " + e.Message);
-        }
+        // A pipe or a device in its place must not hang or flood the boot.
+        if (Game.Shell.SafeFile.tryReadText(path, MaxBytes, allowLink: true, out string text, out string problem))
+            s.readFile(text, path);
+        else if (problem != null)
+            Debug.LogError("settings " + path + " refused, using none: " + problem);
         s.configHost = env("SUNMARKET_CONFIG_HOST") ?? s.configHost;
         s.syncUrl = env("SUNMARKET_SYNC_URL") ?? s.syncUrl;
         s.syncLogin = env("SUNMARKET_SYNC_LOGIN") ?? s.syncLogin;
@@ -44,6 +44,16 @@ public sealed class GameSettings
     }
 
     void readFile(string text, string path)
+    {
+        try { readJson(text, path); }
+        catch (InvalidOperationException e)
+        {
+            // A lone surrogate escape ("\ud800") parses but has no text form.
+            Debug.LogError("settings " + path + " holds text that cannot be read, using none: " + e.Message);
+        }
+    }
+
+    void readJson(string text, string path)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }

@@ -1,48 +1,90 @@
-using System.Text;
-
 namespace Game.Shell;
 
-/// <summary>Text files in the per-version folder under the persistent data folder.</summary>
+/// <summary>
+/// Text files in the per-version folder under the persistent data folder. Names come from downloaded
+/// manifests too, so a name that leaves the folder, a link inside it, a pipe or a device is refused.
+/// </summary>
 public static class FileMgr
 {
+    /// <summary>Largest file read (a downloaded table).</summary>
+    public const long MaxReadBytes = 8 * 1024 * 1024;
+
     /// <summary>persistent data folder + "/" + version + "/" + <paramref name="s_file"/>.</summary>
-    public static string GetPath(string s_file) =>
-        Engine.Application.persistentDataPath + "/" + Engine.Application.version + "/" + s_file;
+    public static string GetPath(string s_file) => versionRoot + "/" + s_file;
 
-    public static bool IsExistsByLoc(string s_file) => isSafe(s_file) && File.Exists(GetPath(s_file));
+    static string dataRoot => Engine.Application.persistentDataPath;
+    static string versionRoot => dataRoot + "/" + Engine.Application.version;
 
-    public static string ReadLocalText(string s_file)
+    /// <summary>Whether a readable local file is there (a refused one counts as absent).</summary>
+    public static bool IsExistsByLoc(string s_file)
     {
-        if (!isSafe(s_file))
-            return null;
-        return File.ReadAllText(GetPath(s_file), Encoding.UTF8);
+        return refusal(s_file) == null && SafeFile.checkFile(GetPath(s_file), MaxReadBytes, false, out _, out _);
     }
 
-    public static void WriteFile(string s_file, string s_body)
+    /// <summary>The file's whole text, or null (logged) when it is refused or cannot be read.</summary>
+    public static string ReadLocalText(string s_file)
     {
-        if (!isSafe(s_file))
+        if (TryReadLocalText(s_file, MaxReadBytes, out string text, out string problem))
+            return text;
+        Engine.Debug.LogError("======ReadLocalText refused " + printable(s_file) + ": " + (problem ?? "no such file"));
+        return null;
+    }
+
+    /// <summary>
+    /// Reads a local file of at most <paramref name="maxBytes"/>. False with <paramref name="problem"/> null when
+    /// there is no file; false with the reason when the path or the file is refused. Logs nothing.
+    /// </summary>
+    public static bool TryReadLocalText(string s_file, long maxBytes, out string text, out string problem)
+    {
+        text = null;
+        problem = refusal(s_file);
+        if (problem != null) return false;
+        return SafeFile.tryReadText(GetPath(s_file), maxBytes, allowLink: false, out text, out problem);
+    }
+
+    /// <summary>
+    /// Writes the text: to a temporary file beside the target, renamed over it. Refused (logged, false) for a
+    /// name that leaves the folder and for a link anywhere below the data folder.
+    /// </summary>
+    public static bool WriteFile(string s_file, string s_body)
+    {
+        string bad = SafeFile.checkRelative(s_file);
+        if (bad != null)
         {
-            Engine.Debug.LogError("======WriteFile refused path:" + s_file);
-            return;
+            Engine.Debug.LogError("======WriteFile refused path:" + printable(s_file) + " (" + bad + ")");
+            return false;
+        }
+        if (string.IsNullOrEmpty(dataRoot))
+        {
+            Engine.Debug.LogError("======WriteFile refused path:" + s_file + " (no data folder)");
+            return false;
         }
         string path = GetPath(s_file);
         Engine.Debug.Log("======WriteFile s_file:" + path + " s_msg:" + s_body);
-        int slash = path.LastIndexOf('/');
-        if (slash > 0)
-            Directory.CreateDirectory(path.Substring(0, slash));
-        File.WriteAllText(path, s_body ?? "", new UTF8Encoding(false));
-    }
-
-    // File names come from downloaded manifests too: keep them inside the versioned folder.
-    static bool isSafe(string s_file)
-    {
-        if (string.IsNullOrEmpty(s_file) || Path.IsPathRooted(s_file))
-            return false;
-        foreach (string part in s_file.Split('/', '\\'))
+        if (!SafeFile.tryWriteText(dataRoot, Engine.Application.version + "/" + s_file, s_body ?? "", out string problem))
         {
-            if (part == "..")
-                return false;
+            Engine.Debug.LogError("======WriteFile failed " + path + ": " + problem);
+            return false;
         }
         return true;
+    }
+
+    // Why the name cannot be used, or null; links are looked for from the data folder down.
+    static string refusal(string s_file)
+    {
+        string bad = SafeFile.checkRelative(s_file);
+        if (bad != null) return bad;
+        if (string.IsNullOrEmpty(dataRoot)) return "no data folder";
+        return SafeFile.checkNoLinks(dataRoot, Engine.Application.version + "/" + s_file);
+    }
+
+    // A refused name may hold control characters or be huge: keep the log line readable.
+    static string printable(string s)
+    {
+        if (s == null) return "(null)";
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in s.Length > 200 ? s.Substring(0, 200) + "..." : s)
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4") : c.ToString());
+        return sb.ToString();
     }
 }

@@ -39,7 +39,10 @@ public class ConfigOverrideFileTests : IDisposable
     public void downloaded_table_replaces_the_packaged_one()
     {
         writeOverride("cfbt_reward", """{ "7": { "id": 7, "items": "2,5" } }""");
-        writeOverride("cf_const", """{ "roleCount": 2 }""");
+        // A constants download names every constant the packaged table names.
+        var consts = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.readPackaged("Json/cf_const")!)!;
+        consts["roleCount"] = 2;
+        writeOverride("cf_const", consts.ToJsonString());
         cf_const.Init();
         DataCfg.Init();
 
