@@ -1,6 +1,9 @@
 using Game.Audio;
 using Game.Config;
 using Game.Data;
+using Game.Economy;
+using Game.Orders;
+using Game.Restoration;
 using Game.Shell;
 using Game.UI;
 
@@ -31,5 +34,15 @@ public static class GameStatics
         ShellStatics.Reset();
         AudioManager.Reset();
         BattleAudioManager.Reset();
+
+        // The game's loop: orders, energy, level, store, restoration.
+        OrderUtils.Reset();
+        Economy.BattleUtils.Reset();
+        EconomyHooks.Reset();
+        EnergeMgr.Reset();
+        PlayerLevelUp.Reset();
+        Store.Reset();
+        AncientUtils.Reset();
+        AreasTaskPanel.Reset();
     }
 }

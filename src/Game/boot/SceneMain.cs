@@ -1,3 +1,4 @@
+using Game.Economy;
 using Game.Shell;
 using Game.UI;
 
@@ -9,6 +10,8 @@ public class SceneMain : BaseScene
     protected override void Start()
     {
         sceneType = SceneTypes.main;
+        // Energy keeps counting from before the board first opens until the game quits.
+        EnergeMgr.ensure();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         GUIManager.addLayerPlugin<TopBar>();
     }
