@@ -20,7 +20,7 @@ public class StoreProductModel
     {
         DateTime now = SystemClocks.LocalNow;
         var stored = DB.StoreProduct.getProducts();
-        if (stored.Count == 0 || !isDrawDue(now)) return models(stored);
+        if (stored.Count > 0 && !isDrawDue(now)) return models(stored);
         draw(now);
         return models(DB.StoreProduct.getProducts());
     }
