@@ -44,5 +44,7 @@ public static class GameStatics
         Store.Reset();
         AncientUtils.Reset();
         AreasTaskPanel.Reset();
+        LayerHome.Reset();
+        RestorationHooks.Reset();
     }
 }
