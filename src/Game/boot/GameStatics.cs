@@ -37,6 +37,8 @@ public static class GameStatics
 
         // The game's loop: orders, energy, level, store, restoration.
         OrderUtils.Reset();
+        OrderHooks.Reset();
+        OrderManager.Reset();
         Economy.BattleUtils.Reset();
         EconomyHooks.Reset();
         EnergeMgr.Reset();
