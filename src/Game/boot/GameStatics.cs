@@ -1,6 +1,8 @@
 using Game.Audio;
+using Game.Board;
 using Game.Config;
 using Game.Data;
+using Game.Economy;
 using Game.Shell;
 using Game.UI;
 
@@ -31,5 +33,12 @@ public static class GameStatics
         ShellStatics.Reset();
         AudioManager.Reset();
         BattleAudioManager.Reset();
+
+        // The board and the wallet's flights.
+        GBattle.Reset();
+        LayerBattle.Reset();
+        TopBar.Reset();
+        WordFly.Reset();
+        RewardFly.Reset();
     }
 }
