@@ -1,4 +1,5 @@
 using Game.Audio;
+using Game.Board;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
@@ -34,6 +35,13 @@ public static class GameStatics
         ShellStatics.Reset();
         AudioManager.Reset();
         BattleAudioManager.Reset();
+
+        // The board and the wallet's flights.
+        GBattle.Reset();
+        LayerBattle.Reset();
+        TopBar.Reset();
+        WordFly.Reset();
+        RewardFly.Reset();
 
         // The game's loop: orders, energy, level, store, restoration.
         OrderUtils.Reset();

@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Economy;
 using Game.Shell;
 using Game.UI;

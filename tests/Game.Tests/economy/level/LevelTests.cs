@@ -23,7 +23,7 @@ public class LevelTests
         using var game = GameTestHost.Boot();
         threshold(1, 50);
         DB.User.setItem(MyItemType.Star, 49);
-        Assert.False(BattleUtils.canLevelUp(out float pro));
+        Assert.False(Economy.BattleUtils.canLevelUp(out float pro));
         Assert.Equal(0.98f, pro, 3);
         Assert.False(LevelClaim.claim());
         Assert.Equal(1, DB.User.level);
@@ -57,10 +57,10 @@ public class LevelTests
     public void The_top_level_of_the_table_offers_no_claim()
     {
         using var game = GameTestHost.Boot();
-        int top = BattleUtils.MaxLevel;
+        int top = Economy.BattleUtils.MaxLevel;
         DB.User.Level = top;
         DB.User.setItem(MyItemType.Star, 1_000_000);
-        Assert.False(BattleUtils.canLevelUp(out float pro));
+        Assert.False(Economy.BattleUtils.canLevelUp(out float pro));
         Assert.True(pro >= 1);
         var pop = GUIManager.addPop<PlayerLevelUp>();
         game.Frames(2);

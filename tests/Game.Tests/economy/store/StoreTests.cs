@@ -9,8 +9,10 @@ namespace Game.Tests.economy.store;
 
 public class StoreTests
 {
+    /// <summary>Exactly these items are discovered (the board's start items discover theirs).</summary>
     static void discover(params int[] ids)
     {
+        DB.Battle.UnlockProducts = new Dictionary<string, int>();
         foreach (int id in ids) DB.Battle.addUnlockProduct(id);
     }
 

@@ -1,0 +1,10 @@
+global using Game.Board;
+
+namespace Bench;
+
+public static class BoardBench
+{
+    public static void Run()
+    {
+    }
+}
