@@ -1,3 +1,4 @@
+using Game.Board;
 using System.Diagnostics;
 using Engine;
 using Engine.Storage;

@@ -14,6 +14,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["board"] = BoardBench.Headless,
     ["lifecycle"] = LifecycleBench.Run,
     ["icons"] = IconCacheBench.Run,
+    ["loop"] = LoopBench.Run,
 };
 // Need a display (xvfb-run); run by name only, with arguments (seconds, --msaa).
 var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)

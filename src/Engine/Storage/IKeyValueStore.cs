@@ -14,4 +14,9 @@ public interface IKeyValueStore : IDisposable
     void DeleteAll();
     /// <summary>Makes sure everything set so far is on disk.</summary>
     void Flush();
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one commit: a process killed at any moment leaves either none
+    /// or all of its sets on disk. Batches nest; the outermost one commits.
+    /// </summary>
+    void Batch(Action writes) => writes();
 }

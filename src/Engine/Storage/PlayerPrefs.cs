@@ -27,4 +27,6 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
     public static void Save() => _store.Flush();
+    /// <summary>Several sets that must land together (a payment and what it buys).</summary>
+    public static void Batch(Action writes) => _store.Batch(writes);
 }

@@ -29,6 +29,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteParameter _pDelKey;
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private bool _disposed;
+    private int _batchDepth;
 
     public string Path { get; }
 
@@ -396,6 +397,46 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             try { Exec(_db, "DELETE FROM kv"); }
             catch (Exception e) { Debug.LogError($"clearing the save failed: {e.Message}"); }
         }
+    }
+
+    public void Batch(Action writes)
+    {
+        lock (_gate)
+        {
+            if (_batchDepth > 0 || _disposed)
+            {
+                _batchDepth++;
+                try { writes(); }
+                finally { _batchDepth--; }
+                return;
+            }
+            bool open = false;
+            try { Exec(_db, "BEGIN IMMEDIATE"); open = true; }
+            catch (Exception e) { Debug.LogError($"save batch cannot start, writing one by one: {e.Message}"); }
+            _batchDepth++;
+            try { writes(); }
+            catch
+            {
+                // Nothing of a failed batch reaches the disk, and the memory copy goes back with it.
+                if (open) Rollback();
+                throw;
+            }
+            finally { _batchDepth--; }
+            if (!open) return;
+            try { Exec(_db, "COMMIT"); }
+            catch (Exception e)
+            {
+                Debug.LogError($"save batch commit failed: {e.Message}");
+                Rollback();
+            }
+        }
+    }
+
+    private void Rollback()
+    {
+        try { Exec(_db, "ROLLBACK"); } catch { /* already rolled back by SQLite */ }
+        _cache.Clear();
+        LoadAll();
     }
 
     public void Flush()

@@ -1,6 +1,10 @@
 using Game.Audio;
+using Game.Board;
 using Game.Config;
 using Game.Data;
+using Game.Economy;
+using Game.Orders;
+using Game.Restoration;
 using Game.Shell;
 using Game.UI;
 
@@ -31,5 +35,26 @@ public static class GameStatics
         ShellStatics.Reset();
         AudioManager.Reset();
         BattleAudioManager.Reset();
+
+        // The board and the wallet's flights.
+        GBattle.Reset();
+        LayerBattle.Reset();
+        TopBar.Reset();
+        WordFly.Reset();
+        RewardFly.Reset();
+
+        // The game's loop: orders, energy, level, store, restoration.
+        OrderUtils.Reset();
+        OrderHooks.Reset();
+        OrderManager.Reset();
+        Economy.BattleUtils.Reset();
+        EconomyHooks.Reset();
+        EnergeMgr.Reset();
+        PlayerLevelUp.Reset();
+        Store.Reset();
+        AncientUtils.Reset();
+        AreasTaskPanel.Reset();
+        LayerHome.Reset();
+        RestorationHooks.Reset();
     }
 }

@@ -1,4 +1,6 @@
+using Game.Board;
 using Game.Data;
+using Game.Economy;
 using Game.Shell;
 using Game.UI;
 
@@ -10,6 +12,8 @@ public class SceneMain : BaseScene
     protected override void Start()
     {
         sceneType = SceneTypes.main;
+        // Energy keeps counting from before the board first opens until the game quits.
+        EnergeMgr.ensure();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         GUIManager.addLayerPlugin<TopBar>();
         // A save that cannot be written is told on screen; OK plays on from memory.

@@ -14,6 +14,20 @@ internal static class StartupHook
         if (string.IsNullOrEmpty(db)) return;
         var store = SqliteKeyValueStore.Open(db);
         var stdout = Console.Out;
+        if (Environment.GetEnvironmentVariable("SUNMARKET_CRASH_BATCH") == "1")
+        {
+            // Batches of 40 sets; a batch is acknowledged once it has returned.
+            for (int b = 0; b < 1_000_000; b++)
+            {
+                store.Batch(() =>
+                {
+                    for (int j = 0; j < 40; j++) store.SetInt("b" + b + "." + j, j);
+                });
+                stdout.WriteLine("b" + b);
+                stdout.Flush();
+            }
+            Environment.Exit(3);
+        }
         for (int i = 0; i < 1_000_000; i++)
         {
             string key = "k" + i;

@@ -142,6 +142,80 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABatchIsOneCommitAndAFailedOneLeavesNothing()
+    {
+        using (var s = SqliteKeyValueStore.Open(DbPath))
+        {
+            s.SetInt("gold", 100);
+            s.Batch(() =>
+            {
+                s.SetInt("gold", 40);
+                s.Batch(() => s.SetString("step", "done"));
+            });
+            Assert.Throws<InvalidOperationException>(() => s.Batch(() =>
+            {
+                s.SetInt("gold", 0);
+                s.SetString("step", "half");
+                throw new InvalidOperationException("midway");
+            }));
+            // The failed batch is undone in memory too.
+            Assert.Equal(40, s.GetInt("gold"));
+            Assert.Equal("done", s.GetString("step"));
+        }
+        using var again = SqliteKeyValueStore.Open(DbPath);
+        Assert.Equal(40, again.GetInt("gold"));
+        Assert.Equal("done", again.GetString("step"));
+    }
+
+    [Fact]
+    public void AProcessKilledInsideBatchesKeepsWholeBatchesOnly()
+    {
+        var acked = RunCrashChild(batch: true, until: 60);
+        using var s = SqliteKeyValueStore.Open(DbPath);
+        int whole = 0;
+        for (int b = 0; b < 1_000_000; b++)
+        {
+            int present = Enumerable.Range(0, 40).Count(j => s.HasKey("b" + b + "." + j));
+            Assert.True(present is 0 or 40, $"batch {b} is half on disk ({present} of 40)");
+            if (present == 0) break;
+            whole++;
+        }
+        Assert.True(whole >= acked.Count(k => k.StartsWith('b')), "an acknowledged batch is missing");
+    }
+
+    private List<string> RunCrashChild(bool batch, int until)
+    {
+        string self = typeof(StartupHook).Assembly.Location;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(self);
+        psi.Environment["DOTNET_STARTUP_HOOKS"] = self;
+        psi.Environment["SUNMARKET_CRASH_DB"] = DbPath;
+        if (batch) psi.Environment["SUNMARKET_CRASH_BATCH"] = "1";
+        var acked = new List<string>();
+        using var child = Process.Start(psi)!;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var deadline = Stopwatch.StartNew();
+        while (acked.Count < until && deadline.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            string? line = child.StandardOutput.ReadLine();
+            if (line == null) break;
+            acked.Add(line);
+        }
+        child.Kill(entireProcessTree: true);
+        for (string? line; (line = child.StandardOutput.ReadLine()) != null;) acked.Add(line);
+        child.WaitForExit();
+        Assert.True(acked.Count >= until, $"child acknowledged only {acked.Count} writes");
+        return acked;
+    }
+
+    [Fact]
     public void AProcessKilledWhileWritingKeepsEveryAcknowledgedWrite()
     {
         string self = typeof(StartupHook).Assembly.Location;

@@ -185,7 +185,7 @@ public class GUIManagerTests
     public void A_dialog_plays_its_opening_sound(string dialog, string sound)
     {
         using var game = Boot();
-        if (dialog == "Store") GUIManager.addPop<Store>();
+        if (dialog == "Store") GUIManager.addPop<Game.Economy.Store>();
         else GUIManager.addPop<TestPop>();
         game.Step();
         var played = OneShots();

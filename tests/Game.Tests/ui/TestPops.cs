@@ -39,13 +39,6 @@ public class ThirdPop : TestPop
     static GameObject Build() => Dialog<ThirdPop>("ThirdPop");
 }
 
-/// <summary>Named like the store dialog, whose opening sound differs.</summary>
-public class Store : TestPop
-{
-    [Template("Prefabs/Store")]
-    static GameObject Build() => Dialog<Store>("Store");
-}
-
 /// <summary>Close animation on, but nothing to animate.</summary>
 public class NoImagePop : TestPop
 {

@@ -1,0 +1,34 @@
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.UI;
+
+namespace Game.Board;
+
+/// <summary>The selection frame; it breathes on items that can be used and stands still on locked ones.</summary>
+public class ChooseMarker : MonoBehaviour
+{
+    public RectTransform frame;
+
+    public void setAnimated(bool on)
+    {
+        frame.DOKill();
+        frame.localScale = Vector3.One;
+        if (on) frame.DOScale(1.07f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDestroy() => frame?.DOKill();
+
+    [Template("Battle/Choose")]
+    static GameObject Build()
+    {
+        var root = Ui.Child("Choose", null, Vector2.Zero, new Vector2(MapManager.CellSize - 4, MapManager.CellSize - 4));
+        var marker = root.AddComponent<ChooseMarker>();
+        var frame = Ui.Stretch("frame", root.rectTransform);
+        var shape = Ui.Rounded(frame, 24, new Color(1, 0.85f, 0.55f, 0.28f));
+        shape.outlineWidth = 7;
+        shape.outlineColor = BoardPalette.Select;
+        marker.frame = frame.rectTransform;
+        return root;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Engine;
+using Game.Economy;
+using Game.Shell;
+using Game.UI;
+
+namespace Game.Board;
+
+/// <summary>
+/// The board's main layer: the market backdrop. Opening it enters the board (built once per run) and
+/// measures how long the player was away from it; closing it stamps the time.
+/// </summary>
+public class LayerBattle : BaseLayer
+{
+    public const string KEY_offBattleTime = "KEY_offBattleTime";
+
+    /// <summary>Whole seconds between the last closing of the board layer and its latest opening.</summary>
+    public static int DeltaTime;
+
+    public static void Reset() => DeltaTime = 0;
+
+    protected override void Start()
+    {
+        long now = UtcTime.GetTimeStamp();
+        long off = now;
+        if (PlayerPrefs.HasKey(KEY_offBattleTime)
+            && long.TryParse(PlayerPrefs.GetString(KEY_offBattleTime), NumberStyles.Integer, CultureInfo.InvariantCulture, out long stored))
+            off = stored;
+        // A clock set back, or a stamp from the future, is no time away.
+        long delta = Math.Clamp(now - off, 0, int.MaxValue);
+        DeltaTime = (int)delta;
+        Debug.Log("DeltaTime: " + DeltaTime);
+        GBattle.Start();
+        GBattle.analytics?.Invoke("Start_Begin_Game", 0);
+        TopBar.changeLayer();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineHost.Current == null) return;
+        PlayerPrefs.SetString(KEY_offBattleTime, UtcTime.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
+    }
+
+    [Template("Prefabs/LayerBattle")]
+    static GameObject Build()
+    {
+        var root = Ui.Stretch(nameof(LayerBattle), null);
+        root.AddComponent<LayerBattle>().mainSceneLayer = MainLayerTypes.Battle;
+        var floor = Ui.Stretch("bg", root.rectTransform);
+        floor.rectTransform.offsetMin = new Vector2(-2000, -2000);
+        floor.rectTransform.offsetMax = new Vector2(2000, 2000);
+        Ui.Gradient(floor, UiPalette.SkyTop, UiPalette.SkyBottom);
+        // An awning along the top edge of the stall.
+        var awning = Ui.Child("awning", root.rectTransform, new Vector2(0, 560), new Vector2(4000, 40));
+        Ui.Rounded(awning, 0, new Color(1, 1, 1, 0.12f));
+        return root;
+    }
+}

@@ -1,0 +1,49 @@
+using Engine;
+using Engine.UI;
+using Game.UI;
+
+namespace Game.Economy;
+
+/// <summary>Builders shared by the loop's dialogs: the panel, a titled ribbon, buttons with a label.</summary>
+public static class LoopUi
+{
+    /// <summary>A dialog root with its "Image" panel of <paramref name="size"/>; the panel takes taps.</summary>
+    public static GameObject Panel(GameObject root, Vector2 size, string title, out RectTransform image)
+    {
+        var img = Ui.Child("Image", root.rectTransform, new Vector2(0, 40), size);
+        Ui.Rounded(Ui.Child("shadow", img.rectTransform, new Vector2(0, -18), size), 64, new Color(0.3f, 0.17f, 0.1f, 0.35f));
+        Ui.Gradient(Ui.Stretch("panel", img.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 64, raycast: true);
+        var ribbon = Ui.Child("ribbon", img.rectTransform, new Vector2(0, size.Y / 2 - 10), new Vector2(Math.Min(620, size.X - 120), 120));
+        Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
+        Ui.Label(Ui.Stretch("title", ribbon.rectTransform), title, 60, Color.white);
+        image = img.rectTransform;
+        return img;
+    }
+
+    /// <summary>A pill button with a label; its "label" child holds the text.</summary>
+    public static MyButton Button(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize = 52)
+    {
+        var btn = Ui.Child(name, parent, pos, size);
+        Ui.Rounded(Ui.Child("btnShadow", btn.rectTransform, new Vector2(0, -10), size), size.Y / 2, bottom);
+        var face = Ui.Gradient(Ui.Stretch("face", btn.rectTransform), top, bottom, size.Y / 2, raycast: true);
+        Ui.Label(Ui.Stretch("label", btn.rectTransform), label, fontSize, Color.white);
+        var button = btn.AddComponent<MyButton>();
+        button.targetGraphic = face;
+        return button;
+    }
+
+    public static MyButton GreenButton(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, int fontSize = 52) =>
+        Button(parent, name, pos, size, label, UiPalette.Leaf, UiPalette.LeafDark, fontSize);
+
+    /// <summary>The round close button in the panel's top right corner.</summary>
+    public static MyButton CloseButton(RectTransform image)
+    {
+        var size = image.sizeDelta;
+        return Button(image, "closeBtn", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(110, 110), "X", UiPalette.Coral, UiPalette.Awning, 56);
+    }
+
+    public static Text LabelOf(Button b) => b.transform.Find("label")?.GetComponent<Text>();
+
+    public static Text Text(RectTransform parent, string name, Vector2 pos, Vector2 size, string text, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter) =>
+        Ui.Label(Ui.Child(name, parent, pos, size), text, fontSize, color, align);
+}

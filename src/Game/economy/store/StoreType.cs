@@ -1,0 +1,8 @@
+namespace Game.Economy;
+
+public enum StoreType
+{
+    Money = 0,
+    Energy = 1,
+    Product = 2,
+}

@@ -1,0 +1,183 @@
+using Engine;
+using Game.Audio;
+using Game.Model;
+
+namespace Game.Tests.board;
+
+public class DragDropTests
+{
+    [Fact]
+    public void Dragging_an_item_onto_its_twin_merges_them_on_the_target_tile_and_climbs_the_merge_ladder()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(1001, 4, 1);
+        BoardKit.Put(1001, 4, 4);
+        int before = BattleAudioManager.mergeIndex;
+
+        kit.DragTiles(4, 1, 4, 4);
+
+        Assert.True(BoardKit.T(4, 1).isEmpty());
+        Product result = BoardKit.At(4, 4);
+        Assert.Equal(1002, result.data.id);
+        Assert.Equal(ProductState.Open, result.data.state);
+        Assert.True(GBattle.mapManager.isChooseProduct(result));
+        Assert.Equal(before + 1, BattleAudioManager.mergeIndex);
+        Assert.Equal(1, GBattle.productManager.Count);
+    }
+
+    [Fact]
+    public void A_press_that_shakes_less_than_the_threshold_is_a_tap_and_never_moves_the_item()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product p = BoardKit.Put(1001, 4, 3);
+        Vector2 c = BoardKit.Centre(4, 3);
+
+        kit.Pointer.Press(c);
+        kit.Pointer.DragTo(c + new Vector2(3, -2), 2);
+        kit.Pointer.Release();
+        kit.Game.Frames(5);
+
+        Assert.Same(p, BoardKit.At(4, 3));
+        Assert.True(GBattle.mapManager.isChooseProduct(p));
+        Assert.False(ProductMoveTrigger.hasOneOperation);
+    }
+
+    [Fact]
+    public void Released_outside_the_board_the_item_goes_back_to_its_tile_and_is_selected()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product p = BoardKit.Put(2001, 2, 2);
+        Vector2 outside = new(kit.Game.Backend.Width / 2f, kit.Game.Backend.Height - 40);
+
+        kit.Drag(BoardKit.Centre(2, 2), outside);
+
+        Assert.Same(p, BoardKit.At(2, 2));
+        Assert.True(GBattle.mapManager.isChooseProduct(p));
+    }
+
+    [Fact]
+    public void While_carried_the_item_is_drawn_above_the_board_and_a_resize_keeps_it_under_the_pointer()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product p = BoardKit.Put(1001, 6, 3);
+        kit.Pointer.Press(BoardKit.Centre(6, 3));
+        kit.Pointer.DragTo(BoardKit.Centre(5, 3), 6);
+        Assert.True(ProductMoveTrigger.hasOneOperation);
+        Assert.True(p.view.raised.enabled);
+
+        kit.Game.Backend.Resize(900, 600);
+        kit.Game.Frames(3);
+        Vector2 hold = kit.Pointer.Position;
+        var at = p.view.trans.position;
+        Assert.InRange(Math.Abs(at.X - hold.X) + Math.Abs(at.Y - hold.Y), 0, 1);
+
+        kit.Pointer.DragTo(BoardKit.Centre(1, 1), 6);
+        kit.Pointer.Release();
+        kit.Game.Frames(30);
+        Assert.Same(p, BoardKit.At(1, 1));
+        Assert.False(p.view.raised.enabled);
+    }
+
+    public static TheoryData<string> DropCases => new() { "partner-earlier", "swap-with-other", "same-id-bubble", "same-id-box", "top-of-line" };
+
+    /// <summary>The drop choice: a merge partner first, then the one draggable item to swap with, else the tile entered last.</summary>
+    [Theory]
+    [MemberData(nameof(DropCases))]
+    public void Drop_chooses_the_tile_by_overlap(string name)
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product carried;
+        switch (name)
+        {
+            case "partner-earlier":
+            {
+                // Over the partner at (4,3) first, released half over it and half over the empty (4,4).
+                carried = BoardKit.Put(1001, 6, 3);
+                BoardKit.Put(1001, 4, 3);
+                Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
+                kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
+                Assert.Equal(1002, BoardKit.At(4, 3).data.id);
+                Assert.True(BoardKit.T(4, 4).isEmpty());
+                break;
+            }
+            case "swap-with-other":
+            {
+                carried = BoardKit.Put(1001, 6, 3);
+                Product other = BoardKit.Put(2001, 4, 3);
+                Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
+                kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
+                Assert.Same(carried, BoardKit.At(4, 3));
+                Assert.Same(other, BoardKit.At(6, 3));
+                Assert.False(GBattle.mapManager.hasChooseProduct());
+                break;
+            }
+            case "same-id-bubble":
+            {
+                carried = BoardKit.Put(1001, 6, 3);
+                Product bubble = BoardKit.Put(1001, 4, 3, ProductState.Bubble);
+                kit.DragTiles(6, 3, 4, 3);
+                Assert.Same(carried, BoardKit.At(4, 3));
+                Assert.Same(bubble, BoardKit.At(6, 3));
+                break;
+            }
+            case "same-id-box":
+            {
+                carried = BoardKit.Put(1001, 6, 3);
+                Product box = BoardKit.Put(1001, 4, 3, ProductState.Box);
+                kit.DragTiles(6, 3, 4, 3);
+                Assert.Same(box, BoardKit.At(4, 3));
+                Assert.Same(carried, BoardKit.At(6, 3));
+                Assert.True(GBattle.mapManager.isChooseProduct(carried));
+                break;
+            }
+            default:
+            {
+                carried = BoardKit.Put(1010, 6, 3);
+                Product twin = BoardKit.Put(1010, 4, 3);
+                kit.DragTiles(6, 3, 4, 3);
+                Assert.Same(carried, BoardKit.At(4, 3));
+                Assert.Same(twin, BoardKit.At(6, 3));
+                break;
+            }
+        }
+        Assert.False(ProductMoveTrigger.hasOneOperation);
+    }
+
+    [Fact]
+    public void A_cobweb_merge_uncovers_orthogonal_boxes_without_a_level_and_leaves_the_rest()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(1001, 4, 3, ProductState.Cobweb);
+        Product up = BoardKit.Put(2001, 3, 3, ProductState.Box);
+        Product left = BoardKit.Put(2002, 4, 2, ProductState.Box, unlockLv: 9);
+        Product diagonal = BoardKit.Put(2003, 3, 2, ProductState.Box);
+        BoardKit.Put(1001, 7, 3);
+
+        kit.DragTiles(7, 3, 4, 3);
+
+        Assert.Equal(1002, BoardKit.At(4, 3).data.id);
+        Assert.Equal(ProductState.Cobweb, up.data.state);
+        Assert.Equal(ProductState.Box, left.data.state);
+        Assert.Equal(ProductState.Box, diagonal.data.state);
+    }
+
+    [Fact]
+    public void Cobwebs_and_boxes_cannot_be_lifted()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product web = BoardKit.Put(1001, 4, 3, ProductState.Cobweb);
+        Product box = BoardKit.Put(1002, 2, 3, ProductState.Box);
+        kit.DragTiles(4, 3, 6, 3);
+        kit.DragTiles(2, 3, 6, 1);
+        Assert.Same(web, BoardKit.At(4, 3));
+        Assert.Same(box, BoardKit.At(2, 3));
+        Assert.True(BoardKit.T(6, 3).isEmpty());
+    }
+}
