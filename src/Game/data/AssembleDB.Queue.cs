@@ -171,15 +171,20 @@ public sealed partial class AssembleDB<T>
         applyPath(inner, path.Substring(dot + 1), value);
     }
 
-    public override void ReadRemoteData(string sbody)
+    public override void ReadRemoteData(string sbody) => PrepareRemoteData(sbody)();
+
+    public override Action PrepareRemoteData(string sbody)
     {
         string text = GetRemoteDataToString(sbody);
         var fresh = new T();
         JsonObject? o = DBJson.parseObject(text);
         if (o != null) applyNode(fresh, o);
-        Debug.Log("============ReadRemoteData " + sbody);
-        foreach (DBField f in _fieldList)
-            if (f.flags.kPut == DBPutType.Remote) f.set(_data, f.get(fresh));
+        return () =>
+        {
+            Debug.Log("============ReadRemoteData " + sbody);
+            foreach (DBField f in _fieldList)
+                if (f.flags.kPut == DBPutType.Remote) f.set(_data, f.get(fresh));
+        };
     }
 
     public override void UploadDataAllToRemote()

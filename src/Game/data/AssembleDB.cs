@@ -167,6 +167,7 @@ public sealed partial class AssembleDB<T> : IAssembleDB where T : DBRecord, new(
             if (text == null) { warnUnreadable(key, "not a text entry"); return; }
             if (t == typeof(string)) value = text;
             else if (!DBJson.tryParse(text, t, out value, out string err)) { warnUnreadable(key, err); return; }
+            else DBJson.dropNulls(value, key, why => Debug.LogWarning("assemble db " + sDBName + ": stored " + why));
         }
         f.set(_data, value);
     }
@@ -218,6 +219,7 @@ public sealed partial class AssembleDB<T> : IAssembleDB where T : DBRecord, new(
                 Debug.LogWarning("assemble db " + sDBName + ": remote " + f.name + " unreadable, kept: " + err);
                 continue;
             }
+            DBJson.dropNulls(value, f.name, why => Debug.LogWarning("assemble db " + sDBName + ": remote " + why));
             if (value is IDictionary incoming && f.get(record) is IDictionary current)
             {
                 foreach (DictionaryEntry e in incoming) current[e.Key] = e.Value;
