@@ -216,5 +216,6 @@ public sealed class DataManager : IDispatchServlet
         try { _instance.Logout(); } catch (Exception e) { Debug.LogException(e); }
         _instance = new DataManager();
         DBDelay.Reset();
+        DBFlush.Reset();
     }
 }
