@@ -205,12 +205,12 @@ public sealed partial class AssembleDB<T>
         string text = GetRemoteDataToString(sbody);
         var fresh = new T();
         JsonObject? o = DBJson.parseObject(text);
-        if (o != null) applyNode(fresh, o);
+        HashSet<string> unreadable = o != null ? applyNode(fresh, o) : new HashSet<string>();
         return () =>
         {
             Debug.Log("============ReadRemoteData " + sbody);
             foreach (DBField f in _fieldList)
-                if (f.flags.kPut == DBPutType.Remote) f.set(_data, f.get(fresh));
+                if (f.flags.kPut == DBPutType.Remote && !unreadable.Contains(f.name)) f.set(_data, f.get(fresh));
         };
     }
 
