@@ -167,6 +167,7 @@ public sealed partial class AssembleDB<T> : IAssembleDB where T : DBRecord, new(
             if (text == null) { warnUnreadable(key, "not a text entry"); return; }
             if (t == typeof(string)) value = text;
             else if (!DBJson.tryParse(text, t, out value, out string err)) { warnUnreadable(key, err); return; }
+            else DBJson.dropNulls(value, key, why => Debug.LogWarning("assemble db " + sDBName + ": stored " + why));
         }
         f.set(_data, value);
     }
@@ -207,22 +208,29 @@ public sealed partial class AssembleDB<T> : IAssembleDB where T : DBRecord, new(
         return o;
     }
 
-    /// <summary>Sets the members of <paramref name="o"/> on a record; maps take only the keys given.</summary>
-    void applyNode(T record, JsonObject o)
+    /// <summary>
+    /// Sets the members of <paramref name="o"/> on a record; maps take only the keys given. Returns the names
+    /// of the members that could not be read: those fields keep the live record's values.
+    /// </summary>
+    HashSet<string> applyNode(T record, JsonObject o)
     {
+        var unreadable = new HashSet<string>(StringComparer.Ordinal);
         foreach (DBField f in _fieldList)
         {
             if (!o.TryGetPropertyValue(f.name, out JsonNode? node)) continue;
             if (!DBJson.tryParse(node, f.type, out object? value, out string err))
             {
                 Debug.LogWarning("assemble db " + sDBName + ": remote " + f.name + " unreadable, kept: " + err);
+                unreadable.Add(f.name);
                 continue;
             }
+            DBJson.dropNulls(value, f.name, why => Debug.LogWarning("assemble db " + sDBName + ": remote " + why));
             if (value is IDictionary incoming && f.get(record) is IDictionary current)
             {
                 foreach (DictionaryEntry e in incoming) current[e.Key] = e.Value;
             }
             else f.set(record, value);
         }
+        return unreadable;
     }
 }

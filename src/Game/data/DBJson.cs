@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -82,5 +84,75 @@ public static class DBJson
         if (string.IsNullOrEmpty(text)) return null;
         try { return parseNode(text) as JsonObject; }
         catch (JsonException) { return null; }
+    }
+
+    /// <summary>
+    /// Removes what a stored text may hold that the game never stores: null entries of lists and maps, and
+    /// null lists in the objects inside them (made empty). Each repair is reported through <paramref name="report"/>
+    /// with its path below <paramref name="where"/>; returns the number of repairs.
+    /// </summary>
+    public static int dropNulls(object? value, string where, Action<string> report) => dropNulls(value, where, report, 0);
+
+    static int dropNulls(object? value, string where, Action<string> report, int depth)
+    {
+        if (value == null || depth > 8 || value is string) return 0;
+        int n = 0;
+        switch (value)
+        {
+            case IList list when !list.IsFixedSize:
+                for (int i = list.Count - 1; i >= 0; i--)
+                {
+                    if (list[i] == null)
+                    {
+                        list.RemoveAt(i);
+                        report(where + "[" + i + "] is null: dropped");
+                        n++;
+                    }
+                }
+                for (int i = 0; i < list.Count; i++) n += dropNulls(list[i], where + "[" + i + "]", report, depth + 1);
+                return n;
+            case Array array:
+                // Arrays hold numbers here; an array of objects with a null stays as read.
+                return 0;
+            case IDictionary map:
+                var gone = new List<object>();
+                foreach (DictionaryEntry e in map)
+                {
+                    if (e.Value == null) gone.Add(e.Key);
+                    else n += dropNulls(e.Value, where + "." + e.Key, report, depth + 1);
+                }
+                foreach (object k in gone)
+                {
+                    map.Remove(k);
+                    report(where + "." + k + " is null: dropped");
+                    n++;
+                }
+                return n;
+        }
+        Type t = value.GetType();
+        if (t.IsPrimitive || t.IsEnum || t.Namespace == null || !t.Namespace.StartsWith("Game", StringComparison.Ordinal)) return 0;
+        foreach (FieldInfo f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsInitOnly || f.FieldType == typeof(string) || f.FieldType.IsValueType) continue;
+            object? inner = f.GetValue(value);
+            if (inner == null)
+            {
+                object? empty = emptyOf(f.FieldType);
+                if (empty == null) continue;
+                f.SetValue(value, empty);
+                report(where + "." + f.Name + " is null: made empty");
+                n++;
+            }
+            else n += dropNulls(inner, where + "." + f.Name, report, depth + 1);
+        }
+        return n;
+    }
+
+    static object? emptyOf(Type t)
+    {
+        if (t.IsArray) return Array.CreateInstance(t.GetElementType()!, 0);
+        if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(List<>) || t.GetGenericTypeDefinition() == typeof(Dictionary<,>)))
+            return Activator.CreateInstance(t);
+        return null;
     }
 }

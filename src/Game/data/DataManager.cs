@@ -62,16 +62,21 @@ public sealed class DataManager : IDispatchServlet
         return true;
     }
 
+    /// <summary>Whether the last load took remote data; false after a local load or any failure of a remote one.</summary>
+    public bool lastLoadRemote { get; private set; }
+
     public void LoadData(Action? callback = null)
     {
         Debug.LogFormat("=======LoadData this.bLogined:{0}", bLogined);
+        lastLoadRemote = false;
         if (bLogined) HttpGet(data => finishLoad(data, callback));
         else finishLoad(null, callback);
     }
 
     void finishLoad(JsonObject? data, Action? callback)
     {
-        if (data != null) LoadRemoteData(data);
+        // Every failure of the remote part still completes the load, on the local records.
+        if (data != null) lastLoadRemote = tryLoadRemote(data);
         else LoadLocalData();
         if (callback != null)
         {
@@ -86,13 +91,37 @@ public sealed class DataManager : IDispatchServlet
         foreach (IAssembleDB db in _dict_cls.Values) db.ReadLocalData();
     }
 
+    /// <summary>
+    /// Every store reads its local entries, then takes the remote copy of its record. The remote copies are
+    /// all read before any is applied, so a record that cannot be read leaves every record local. Throws
+    /// (after restoring the local values) when the remote data cannot be read.
+    /// </summary>
     public void LoadRemoteData(JsonObject data)
     {
+        LoadLocalData();
+        var apply = new List<Action>();
         foreach (IAssembleDB db in _dict_cls.Values)
         {
-            db.ReadLocalData();
             // Only a record object replaces local values; a missing or broken member keeps them.
-            if (data[db.sDBName] is JsonObject remote) db.ReadRemoteData(DBJson.toJson(remote));
+            if (data[db.sDBName] is JsonObject remote) apply.Add(db.PrepareRemoteData(DBJson.toJson(remote)));
+            else if (data.ContainsKey(db.sDBName) && data[db.sDBName] != null)
+                Debug.LogWarning("DataManager remote " + db.sDBName + " is not a record object, the local one stays");
+        }
+        foreach (Action a in apply) a();
+    }
+
+    bool tryLoadRemote(JsonObject data)
+    {
+        try
+        {
+            LoadRemoteData(data);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(redact("DataManager remote load failed, the local records stay: " + e.GetType().Name + ": " + e.Message));
+            LoadLocalData();
+            return false;
         }
     }
 
@@ -100,11 +129,28 @@ public sealed class DataManager : IDispatchServlet
     {
         GHttpRequest req = HttpManager.Get(urlHot, (_, resp) =>
         {
-            if (resp == null) { callback(null); return; }
-            Debug.Log("-----DataManager HttpGet callback:" + redact(resp.DataAsText));
-            JsonObject? reply = DBJson.parseObject(resp.DataAsText);
-            callback(isSuccess(reply) && reply!["data"] is JsonObject d ? d : null);
-        });
+            JsonObject? data = null;
+            if (resp != null)
+            {
+                Debug.Log("-----DataManager HttpGet callback:" + redact(resp.DataAsText));
+                try
+                {
+                    JsonObject? reply = DBJson.parseObject(resp.DataAsText);
+                    string? refused = reply == null ? "not a JSON object"
+                        : !isSuccess(reply) ? "code is not 1"
+                        : reply["data"] is not JsonObject ? "no data object"
+                        : null;
+                    if (refused == null) data = (JsonObject)reply!["data"]!;
+                    else Debug.LogWarning("DataManager HttpGet reply refused, the local records stay: " + refused);
+                }
+                catch (Exception e)
+                {
+                    // Whatever the reply holds, the load completes (on the local records).
+                    Debug.LogError(redact("DataManager HttpGet reply unreadable: " + e.GetType().Name + ": " + e.Message));
+                }
+            }
+            callback(data);
+        }, sToken);
         addHeaders(req);
         req.Send();
         return req;
@@ -125,7 +171,7 @@ public sealed class DataManager : IDispatchServlet
             JsonObject? reply = DBJson.parseObject(resp.DataAsText);
             Debug.Log("-----DataManager Post callback:" + redact(resp.DataAsText));
             cb_finish(isSuccess(reply));
-        });
+        }, sToken);
         addHeaders(req);
         Debug.Log("======DataManager Post send:" + redact(sbody));
         req.RawData = Encoding.UTF8.GetBytes(sbody);
@@ -166,7 +212,7 @@ public sealed class DataManager : IDispatchServlet
     static string redactedToken(string token) => token.Length == 0 ? "(none)" : "***(" + token.Length + " chars)";
 
     /// <summary>Removes the token from any text that is about to be logged (a server may echo it).</summary>
-    string redact(string text) => sToken.Length >= 4 ? text.Replace(sToken, "***", StringComparison.Ordinal) : text;
+    string redact(string text) => LogRedact.redact(text, sToken);
 
     static string redactUrlText(string s) =>
         Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? HttpManager.redactUrl(u) : "(" + s.Length + " chars)";
@@ -177,5 +223,6 @@ public sealed class DataManager : IDispatchServlet
         try { _instance.Logout(); } catch (Exception e) { Debug.LogException(e); }
         _instance = new DataManager();
         DBDelay.Reset();
+        DBFlush.Reset();
     }
 }

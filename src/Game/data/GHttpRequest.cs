@@ -7,8 +7,9 @@ using Engine;
 namespace Game.Data;
 
 /// <summary>
-/// One HTTP request over System.Net.Http. It runs on the thread pool; the callback always runs on the
-/// frame thread (through <see cref="MainThread"/>) with the final state, and exactly once.
+/// One HTTP request over System.Net.Http. It runs on the thread pool; the callback runs on the frame
+/// thread (through <see cref="MainThread"/>) with the final state, exactly once, and only in the host that
+/// sent it: a request still in flight when its host quits is aborted and its completion dropped.
 /// </summary>
 public sealed class GHttpRequest : IRequestHandle
 {
@@ -19,6 +20,9 @@ public sealed class GHttpRequest : IRequestHandle
     public TimeSpan ConnectTimeout = TimeSpan.FromSeconds(20);
     public TimeSpan Timeout = TimeSpan.FromSeconds(60);
     public byte[]? RawData;
+    /// <summary>Largest reply body taken; a longer reply fails the request (read as a stream, never whole).</summary>
+    public long MaxResponseBytes = DefaultMaxResponseBytes;
+    public const long DefaultMaxResponseBytes = 4 * 1024 * 1024;
     public readonly Dictionary<string, string> Headers = new(StringComparer.OrdinalIgnoreCase);
 
     public GHttpState State { get; private set; } = GHttpState.Initial;
@@ -28,6 +32,8 @@ public sealed class GHttpRequest : IRequestHandle
     readonly Action<GHttpRequest, GHttpResponse?> _callback;
     readonly CancellationTokenSource _cts = new();
     int _aborted;
+    int _generation;
+    CancellationTokenRegistration _hostEnding;
 
     static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("sunmarket.connectTimeout");
 
@@ -54,6 +60,8 @@ public sealed class GHttpRequest : IRequestHandle
     {
         if (State != GHttpState.Initial) return this;
         State = GHttpState.Processing;
+        _generation = MainThread.Generation;
+        _hostEnding = MainThread.HostEnding.Register(Abort);
         _ = Task.Run(runAsync);
         return this;
     }
@@ -83,6 +91,8 @@ public sealed class GHttpRequest : IRequestHandle
             string? contentType = null;
             foreach (var h in Headers)
             {
+                // A line break would start a header of its own; the value stays out of the message.
+                if (!isHeaderSafe(h.Key) || !isHeaderSafe(h.Value)) throw new InvalidOperationException("header " + safeName(h.Key) + " holds a line break or control character");
                 if (h.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) { contentType = h.Value; continue; }
                 msg.Headers.TryAddWithoutValidation(h.Key, h.Value);
             }
@@ -96,8 +106,8 @@ public sealed class GHttpRequest : IRequestHandle
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token, timeout.Token);
             try
             {
-                using HttpResponseMessage r = await Client.SendAsync(msg, HttpCompletionOption.ResponseContentRead, linked.Token).ConfigureAwait(false);
-                byte[] body = await r.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
+                using HttpResponseMessage r = await Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+                byte[] body = await readBounded(r.Content, MaxResponseBytes, linked.Token).ConfigureAwait(false);
                 resp = new GHttpResponse
                 {
                     StatusCode = (int)r.StatusCode,
@@ -116,7 +126,8 @@ public sealed class GHttpRequest : IRequestHandle
             state = _cts.IsCancellationRequested ? GHttpState.Aborted : GHttpState.Error;
             error = e;
         }
-        MainThread.Post(() => complete(state, resp, error));
+        _hostEnding.Dispose();
+        MainThread.Post(() => complete(state, resp, error), _generation);
     }
 
     void complete(GHttpState state, GHttpResponse? resp, Exception? error)
@@ -125,7 +136,45 @@ public sealed class GHttpRequest : IRequestHandle
         Response = resp;
         Exception = error;
         try { _callback(this, resp); }
-        catch (Exception e) { Debug.LogError("InvokeSafe error: " + e.Message); }
+        catch (Exception e) { Debug.LogError(redact("InvokeSafe error: " + e.Message)); }
+    }
+
+    /// <summary>The text with this request's bearer token blanked out in every spelling.</summary>
+    public string redact(string text)
+    {
+        if (!Headers.TryGetValue("Authorization", out string? auth) || !auth.StartsWith("Bearer ", StringComparison.Ordinal))
+            return text;
+        return LogRedact.redact(text, auth.Substring("Bearer ".Length));
+    }
+
+    static bool isHeaderSafe(string s)
+    {
+        foreach (char c in s)
+            if (c < 0x20 && c != '\t' || c == 0x7F) return false;
+        return true;
+    }
+
+    static string safeName(string name) => isHeaderSafe(name) && name.Length <= 64 ? name : "(a bad name)";
+
+    sealed class ReplyTooLargeException : Exception
+    {
+        public ReplyTooLargeException(long max) : base("the reply is larger than " + max + " bytes") { }
+    }
+
+    static async Task<byte[]> readBounded(HttpContent content, long max, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is long declared && declared > max) throw new ReplyTooLargeException(max);
+        using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n <= 0) break;
+            if (buffer.Length + n > max) throw new ReplyTooLargeException(max);
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     static bool isConnectTimeout(Exception e)

@@ -17,6 +17,8 @@ public static class HTTPMgr
             DisableCache = true,
             ConnectTimeout = connectTimeout,
             Timeout = timeout,
+            // It fetches the tables too: as large as a table may be.
+            MaxResponseBytes = Game.Config.ConfigSource.MaxTableBytes,
         };
     }
 }

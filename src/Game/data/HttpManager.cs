@@ -12,9 +12,10 @@ public static class HttpManager
     public static TimeSpan connectTimeout = TimeSpan.FromSeconds(10);
     public static TimeSpan timeout = TimeSpan.FromSeconds(30);
 
-    public static GHttpRequest Request(Uri? url, HttpMethod method, bool isKeepAlive, bool disableCache, Action<GHttpRequest, GHttpResponse?> callback)
+    /// <param name="secret">the bearer token the request will carry: kept out of the address line too</param>
+    public static GHttpRequest Request(Uri? url, HttpMethod method, bool isKeepAlive, bool disableCache, Action<GHttpRequest, GHttpResponse?> callback, string? secret = null)
     {
-        Debug.Log("====HTTPMgr.Request sUrl:" + redactUrl(url));
+        Debug.Log(LogRedact.redact("====HTTPMgr.Request sUrl:" + redactUrl(url), secret ?? ""));
         return new GHttpRequest(url, method, (req, resp) => callback(req, report(req, resp)))
         {
             IsKeepAlive = isKeepAlive,
@@ -24,13 +25,13 @@ public static class HttpManager
         };
     }
 
-    public static GHttpRequest Post(Uri? url, Action<GHttpRequest, GHttpResponse?> callback) =>
-        Request(url, HttpMethod.Post, true, true, callback);
+    public static GHttpRequest Post(Uri? url, Action<GHttpRequest, GHttpResponse?> callback, string? secret = null) =>
+        Request(url, HttpMethod.Post, true, true, callback, secret);
 
-    public static GHttpRequest Get(Uri? url, Action<GHttpRequest, GHttpResponse?> callback) =>
-        Request(url, HttpMethod.Get, false, true, callback);
+    public static GHttpRequest Get(Uri? url, Action<GHttpRequest, GHttpResponse?> callback, string? secret = null) =>
+        Request(url, HttpMethod.Get, false, true, callback, secret);
 
-    /// <summary>Logs the final state; the response passes on only for a success status.</summary>
+    /// <summary>Logs the final state (the request's token blanked out of every line); the response passes on only for a success status.</summary>
     internal static GHttpResponse? report(GHttpRequest req, GHttpResponse? resp)
     {
         switch (req.State)
@@ -39,11 +40,11 @@ public static class HttpManager
                 Debug.Log("====HTTPMgr.Request finished Successfully");
                 return resp;
             case GHttpState.Finished:
-                Debug.LogWarning(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
-                    resp?.StatusCode, resp?.Message, redactToken(req, resp?.DataAsText ?? "")));
+                Debug.LogWarning(req.redact(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
+                    resp?.StatusCode, resp?.Message, resp?.DataAsText ?? "")));
                 return null;
             case GHttpState.Error:
-                Debug.LogError("Request Finished with Error! " + (req.Exception != null ? req.Exception.Message + "\n" + req.Exception.StackTrace : "No Exception"));
+                Debug.LogError(req.redact("Request Finished with Error! " + (req.Exception != null ? req.Exception.Message + "\n" + req.Exception.StackTrace : "No Exception")));
                 return null;
             case GHttpState.Aborted:
                 Debug.LogWarning("Request Aborted!");
@@ -57,15 +58,6 @@ public static class HttpManager
             default:
                 return null;
         }
-    }
-
-    /// <summary>The text with the request's bearer token blanked out: an error page may echo the headers.</summary>
-    internal static string redactToken(GHttpRequest req, string text)
-    {
-        if (!req.Headers.TryGetValue("Authorization", out string? auth) || !auth.StartsWith("Bearer ", StringComparison.Ordinal))
-            return text;
-        string token = auth.Substring("Bearer ".Length);
-        return token.Length >= 4 ? text.Replace(token, "***", StringComparison.Ordinal) : text;
     }
 
     /// <summary>The address without any user:password part.</summary>

@@ -15,6 +15,12 @@ public abstract class IAssembleDB
     public abstract void DelLocalData();
     public abstract void WriteLocalData();
     public abstract void ReadRemoteData(string sbody);
+
+    /// <summary>
+    /// Reads the remote record like <see cref="ReadRemoteData"/> but changes nothing yet: the returned action
+    /// applies it. Throws when the remote text cannot be read, so a failed load changes no record.
+    /// </summary>
+    public abstract Action PrepareRemoteData(string sbody);
     public abstract string GetRemoteDataToString(string sbody);
     public abstract void InitQueueDispatch(string _userid);
     public abstract void DequeueEanble();
