@@ -329,6 +329,7 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return;
         _audio?.Dispose();
         _audio = null;
+        _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();
