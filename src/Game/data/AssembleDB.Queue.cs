@@ -208,7 +208,7 @@ public sealed partial class AssembleDB<T>
         HashSet<string> unreadable = o != null ? applyNode(fresh, o) : new HashSet<string>();
         return () =>
         {
-            Debug.Log("============ReadRemoteData " + sbody);
+            Debug.Log(_pDispatch.redactLog("============ReadRemoteData " + sbody));
             foreach (DBField f in _fieldList)
                 if (f.flags.kPut == DBPutType.Remote && !unreadable.Contains(f.name)) f.set(_data, f.get(fresh));
         };

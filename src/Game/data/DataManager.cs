@@ -214,6 +214,8 @@ public sealed class DataManager : IDispatchServlet
     /// <summary>Removes the token from any text that is about to be logged (a server may echo it).</summary>
     string redact(string text) => LogRedact.redact(text, sToken);
 
+    public override string redactLog(string text) => redact(text);
+
     static string redactUrlText(string s) =>
         Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? HttpManager.redactUrl(u) : "(" + s.Length + " chars)";
 

@@ -242,4 +242,34 @@ public sealed class HostileInputFuzzTests : IDisposable
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error
             && (l.text.StartsWith("DataManager") || l.text.StartsWith("assemble db User")));
     }
+
+    public static TheoryData<string, string> HostilePostReplies => new()
+    {
+        { "lone surrogate", "{\"code\":0,\"msg\":\"\\ud800\"}" },
+        { "code out of range", "{\"code\":1e400}" },
+        { "code as text", "{\"code\":\"1\"}" },
+        { "repeated member", "{\"code\":0,\"code\":1}" },
+        { "deep nesting", Deep },
+        { "not json", "\u0000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostilePostReplies))]
+    public void a_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
+    {
+        using var server = new RawServer();
+        server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);
+        using var h = new DataHost();
+        h.Boot();
+        DataManager.I.SetUrl(server.Url);
+        DataManager.I.Logined("tok-0001", "u1");
+        DB.User.Level = 4;
+
+        Assert.True(h.StepUntil(() => h.Logged("-----DataManager Post callback:")), what);
+        h.Step();
+        var queue = ((AssembleDB<User>)DB.User.Ass!).QueueDispatch;
+        Assert.Equal(4, (int)Assert.Single(queue).data["level"]!);
+        Assert.Contains("\"level\":4", PlayerPrefs.GetString("DispatchQueueStorage.u1.User"));
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+    }
 }

@@ -44,6 +44,7 @@ public sealed class SyncHostileTests
     public static TheoryData<string> LeakPaths => new()
     {
         "reason phrase", "error page with escaped slashes", "post reply echo", "load reply echo, URL-encoded", "callback exception",
+        "remote record echo",
     };
 
     [Theory]
@@ -56,13 +57,14 @@ public sealed class SyncHostileTests
             "reason phrase" => (s, t) => RawServer.write(s, "HTTP/1.1 401 Denied for " + Token, "{}", t),
             "error page with escaped slashes" => (s, t) => RawServer.write(s, "HTTP/1.1 500 Oops", "{\"seen\":\"Bearer " + jsonEscapedWithSlashes(Token) + "\"}", t),
             "post reply echo" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("X4"))) + "\"}", t),
-            _ => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + lowerHex(Uri.EscapeDataString(Token)) + "\"}", t),
+            "load reply echo, URL-encoded" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + lowerHex(Uri.EscapeDataString(Token)) + "\"}", t),
+            _ => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":1,\"data\":{\"User\":{\"name\":\"" + jsonEscapedWithSlashes(Token) + "\"}}}", t),
         };
         using var h = new DataHost();
         h.Boot();
         DataManager.I.SetUrl(server.Url);
         DataManager.I.Logined(Token, "u1");
-        if (path == "load reply echo, URL-encoded")
+        if (path is "load reply echo, URL-encoded" or "remote record echo")
         {
             bool loaded = false;
             DataManager.I.LoadData(() => loaded = true);
