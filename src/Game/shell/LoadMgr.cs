@@ -35,7 +35,7 @@ public static class LoadMgr
         {
             return JsonSerializer.Deserialize<T>(text, _json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             Debug.LogError("load json error file:" + s_file + " " + e.Message);
             return default;
