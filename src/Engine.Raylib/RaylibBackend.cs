@@ -124,7 +124,7 @@ public sealed class RaylibBackend : IBackend
         _lastHeight = Raylib.GetScreenHeight();
         _lastWake = _clock.Elapsed.TotalSeconds;
         _textures = new RaylibTextures();
-        _fonts = new RaylibFonts();
+        _fonts = new RaylibFonts(_textures);
         _renderer = new RaylibRenderer(_textures, _fonts);
         _audio = new RaylibAudioDevice();
     }
