@@ -155,6 +155,7 @@ public class GBattle
         GSingleton<GTimer>.ins.onPauseResume -= onResume;
         GSingleton<GTimer>.ins.onPauseResume += onResume;
         eevent.Register(EEventName.bt_Exit, onExit);
+        BoardStateWriter.ensure();
         notifyChanged();
     }
 
