@@ -140,6 +140,9 @@ public class GBattle
     {
         isPause = false;
         RectTransform battleRoot = findBattleRoot();
+        // The saver sits beside the board, not in it: it must keep hearing frames, pauses and the
+        // quit while the board is hidden behind another layer.
+        battleRoot.gameObject.GetOrAddComponent<GBattleDataSave>();
         GameObject root = BattleUtils.GetTemplateInstance("Battle", battleRoot);
         rootTrans = root.rectTransform;
         rootTrans.SetAsFirstSibling();

@@ -177,4 +177,21 @@ public class SavingTests
         Assert.Equal(1, GBattle.productManager.snapshot().Count(p => p.data.id == 2005));
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void Leaving_the_board_hides_it_the_hidden_board_keeps_saving_and_coming_back_rebuilds_nothing()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product p = BoardKit.Put(1001, 4, 3);
+        GBattle.exit(null);
+        Assert.False(GBattle.rootTrans.gameObject.activeInHierarchy);
+        kit.Game.Seconds(6);
+        Assert.False(GBattleDataSave.ins.needSave);
+        Assert.Equal(new[] { 1001 }, DB.Products.getDatas().Select(d => d.id));
+
+        GBattle.Start();
+        Assert.True(GBattle.rootTrans.gameObject.activeInHierarchy);
+        Assert.Same(p, BoardKit.At(4, 3));
+    }
 }
