@@ -24,6 +24,7 @@ public class DragDropTests
         Assert.True(GBattle.mapManager.isChooseProduct(result));
         Assert.Equal(before + 1, BattleAudioManager.mergeIndex);
         Assert.Equal(1, GBattle.productManager.Count);
+        Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Exception or LogType.Error);
     }
 
     [Fact]
