@@ -1,5 +1,7 @@
 using Game.Board;
 using Game.Economy;
+using Game.Orders;
+using Game.Restoration;
 using Game.Shell;
 using Game.UI;
 
@@ -13,7 +15,9 @@ public class SceneMain : BaseScene
         sceneType = SceneTypes.main;
         // Energy keeps counting from before the board first opens until the game quits.
         EnergeMgr.ensure();
+        OrderBoardLink.install();
+        HomeLink.install();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
-        GUIManager.addLayerPlugin<TopBar>();
+        LoopHud.attach(GUIManager.addLayerPlugin<TopBar>());
     }
 }
