@@ -58,5 +58,6 @@ public static class GameStatics
         RestorationHooks.Reset();
         LoopFly.Reset();
         LoopHud.Reset();
+        AutoPlayer.Reset();
     }
 }
