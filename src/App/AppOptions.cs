@@ -15,9 +15,10 @@ public sealed class AppOptions
           --frames N          run N frames, then quit through the normal quit path
           --screenshot FILE   save the last frame as PNG (needs a window)
           --seed N            seed the random generator (replays)
-          --autoplay          a scripted player for demos and smoke tests
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
+          --verbose           keep the log on the console after the boot (it always goes to
+                              logs/sunmarket.log in the data folder)
           --stats             on exit, print frame times and the time to the first frame of the
                               main scene; the frame rate is left uncapped so they show the work
           --help              show this text
@@ -31,6 +32,7 @@ public sealed class AppOptions
     public bool Autoplay;
     public bool BackendTest;
     public bool Stats;
+    public bool Verbose;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Help;
@@ -64,6 +66,7 @@ public sealed class AppOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--backend-test": options.BackendTest = true; break;
                 case "--stats": options.Stats = true; break;
+                case "--verbose": options.Verbose = true; break;
                 case "--window":
                     if (!TryParseSize(Value(), out options.WindowWidth, out options.WindowHeight))
                     { error = "--window needs a size such as 1280x720 (at least 240x320)"; return false; }

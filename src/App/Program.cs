@@ -35,6 +35,65 @@ namespace App
                 return 1;
             }
 
+            var fileLog = StartLogs(dataDir, options.Verbose);
+            UnhandledExceptionEventHandler onUnhandled = (_, e) => ReportCrash(e.ExceptionObject as Exception, fileLog);
+            AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+            try
+            {
+                Debug.Log($"Sunmarket {ReadVersion()} starting; data folder {dataDir}");
+                return Run(options, dataDir, fileLog);
+            }
+            finally
+            {
+                AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+                StopLogs(fileLog);
+            }
+        }
+
+        private static bool _consoleSink;
+
+        /// <summary>
+        /// The log file always; the console only with <paramref name="verbose"/> once the boot has switched
+        /// the engine's log off (before that, lines reach the console as usual).
+        /// </summary>
+        private static FileLog? StartLogs(string dataDir, bool verbose)
+        {
+            var fileLog = FileLog.Open(dataDir, out var error);
+            if (fileLog == null) Console.Error.WriteLine($"Sunmarket: no log file in '{dataDir}': {error}");
+            if (verbose)
+            {
+                Debug.Output = (_, _) => { };
+                Debug.AddSink(Debug.ConsoleOutput);
+                _consoleSink = true;
+            }
+            return fileLog;
+        }
+
+        private static void StopLogs(FileLog? fileLog)
+        {
+            fileLog?.Dispose();
+            if (!_consoleSink) return;
+            Debug.RemoveSink(Debug.ConsoleOutput);
+            Debug.Output = Debug.ConsoleOutput;
+            _consoleSink = false;
+        }
+
+        /// <summary>Writes an exception that ends the game to standard error and the log file, and flushes the file.</summary>
+        public static void ReportCrash(Exception? e, FileLog? fileLog)
+        {
+            if (!_consoleSink && !Debug.logEnabled)
+            {
+                // The boot switched the console log off; a crash still goes to stderr.
+                Console.Error.WriteLine("Sunmarket stopped on an unhandled exception:");
+                Console.Error.WriteLine(e?.ToString() ?? "(no exception object)");
+            }
+            Debug.LogError("Sunmarket stopped on an unhandled exception:");
+            if (e != null) Debug.LogException(e);
+            fileLog?.Dispose();
+        }
+
+        private static int Run(AppOptions options, string dataDir, FileLog? fileLog)
+        {
             RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats };
             IBackend backend = window ?? (IBackend)new HeadlessBackend();
             if (window != null && options.BackendTest)
@@ -87,9 +146,7 @@ namespace App
             }
             catch (Exception e)
             {
-                // Straight to stderr: the game may have switched the engine's log off.
-                Console.Error.WriteLine("Sunmarket stopped on an unhandled exception:");
-                Console.Error.WriteLine(e.ToString());
+                ReportCrash(e, fileLog);
                 try { PlayerPrefs.Store.Flush(); }
                 catch (Exception flush) { Console.Error.WriteLine($"The save could not be flushed: {flush.Message}"); }
                 try { backend.Dispose(); } catch { /* the window may be half gone */ }

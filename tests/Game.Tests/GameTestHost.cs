@@ -67,7 +67,9 @@ public sealed class GameTestHost : IDisposable
             throw new InvalidOperationException("the game did not reach the board in 600 frames:\n" + string.Join("\n", Logs.TakeLast(30).Select(l => l.text)));
     }
 
-    static bool InMainWithBoard() => BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle;
+    // The boot is over once the loading cover has gone from the board.
+    static bool InMainWithBoard() => BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle
+        && !(MaskLoading.loadImage && MaskLoading.loadImage.activeSelf);
 
     public void Step(float dt = Frame) => Host.Step(dt);
     public void Frames(int n, float dt = Frame) => Host.RunFrames(n, dt);

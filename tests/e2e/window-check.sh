@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Drives the real desktop window the way a player would and prints PASS/FAIL per check; exits 1 on
-# any failure. Not part of .ci/run: it needs X tools and takes about a minute.
+# any failure. .ci/run installs what it needs and runs it; it takes about a minute.
 #
 # Needs: xvfb-run, a window manager (openbox), xdotool, wmctrl, imagemagick (import), xlogo
 # (x11-apps) and python3. On Debian: apt-get install -y xvfb openbox xdotool wmctrl imagemagick x11-apps
@@ -69,7 +69,8 @@ black_share() { python3 - "$1" <<'PY'
 import subprocess, sys
 raw = subprocess.run(["convert", sys.argv[1], "-resize", "100x100!", "-depth", "8", "rgb:-"], capture_output=True).stdout
 px = [raw[i:i+3] for i in range(0, len(raw), 3)]
-print(round(sum(1 for p in px if max(p) < 8) / max(1, len(px)), 3))
+# No pixels read counts as unpainted: a broken converter must not pass the check.
+print(round(sum(1 for p in px if max(p) < 8) / len(px), 3) if px else 1.0)
 PY
 }
 has_corrupt_copy() { compgen -G "$1/save.db.corrupt-*" >/dev/null; }

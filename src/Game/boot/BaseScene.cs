@@ -40,7 +40,7 @@ public class BaseScene : MonoBehaviour
 
     protected override void Awake()
     {
-        EngineRandom.InitState((int)UtcTime.GetTimeStamp());
+        seedRandom();
         ins = this;
         var canvasObj = GameObject.Find("Canvas");
         if (canvasObj)
@@ -51,6 +51,23 @@ public class BaseScene : MonoBehaviour
         fitScene();
         _fittedWidth = Screen.width;
         _fittedHeight = Screen.height;
+    }
+
+    /// <summary>
+    /// A seed from the command line makes every scene start from the same draws (replays, bug reports);
+    /// without one, each scene load reseeds from the clock.
+    /// </summary>
+    static void seedRandom()
+    {
+        if (EngineHost.Current?.Options.Seed is int seed)
+        {
+            EngineRandom.InitState(seed);
+            MMath.Reset(seed);
+        }
+        else
+        {
+            EngineRandom.InitState((int)UtcTime.GetTimeStamp());
+        }
     }
 
     protected override void Update()

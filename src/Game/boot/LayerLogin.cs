@@ -8,7 +8,9 @@ namespace Game.Boot;
 
 /// <summary>
 /// The loading screen. After the version check reports completion it runs the loading steps, one per
-/// frame, filling the bar; the last step loads the main scene.
+/// frame; the last step loads the main scene. The bar follows the steps no faster than
+/// <see cref="MinShowSeconds"/> from empty to full, and the main scene opens behind the loading mask once
+/// it is full, so a fast boot neither flickers nor shows an empty frame between the two scenes.
 /// </summary>
 public partial class LayerLogin : BaseLayer
 {
@@ -19,8 +21,17 @@ public partial class LayerLogin : BaseLayer
     public List<Action> funcs = new();
     public Engine.AsyncOperation asyncOperation;
 
+    /// <summary>The shortest time from an empty bar to a full one.</summary>
+    public const float MinShowSeconds = 0.8f;
+    /// <summary>How long the mask takes to cover the loading screen (and, after the switch, to uncover the main scene).</summary>
+    public const float CoverSeconds = 0.35f;
+
+    /// <summary>What the bar shows: <see cref="fCur"/> / <see cref="fMax"/>, reached at a steady pace.</summary>
+    public float shownProgress { get; private set; }
+
     protected override void Start()
     {
+        shownProgress = 0;
         if (loadProgress) loadProgress.fillAmount = 0;
         AddProgressFunc(BootSteps.engineSettings, 1);
         AddProgressFunc(BootSteps.loadConstants, 1);
@@ -53,8 +64,14 @@ public partial class LayerLogin : BaseLayer
     public void progreesShow()
     {
         if (fMax <= 0) return;
-        if (loadProgress) loadProgress.fillAmount = fCur / fMax;
-        Debug.LogFormat("加载中：{0}%", (int)MathF.Floor(100f * fCur / fMax));
+        Debug.LogFormat("Loading: {0}%", (int)MathF.Floor(100f * fCur / fMax));
+    }
+
+    protected override void Update()
+    {
+        float target = fMax > 0 ? Mathf.Clamp01(fCur / fMax) : 0;
+        shownProgress = Mathf.MoveTowards(shownProgress, target, Time.unscaledDeltaTime / MinShowSeconds);
+        if (loadProgress) loadProgress.fillAmount = shownProgress;
     }
 
     IEnumerator loading()
@@ -80,7 +97,10 @@ public partial class LayerLogin : BaseLayer
     {
         asyncOperation = SceneManager.LoadSceneAsync(nameof(SceneTypes.main));
         if (asyncOperation == null) yield break;
-        asyncOperation.allowSceneActivation = true;
+        // Held back until the bar is full, then switched under the mask, which uncovers the main scene.
+        asyncOperation.allowSceneActivation = false;
+        while (shownProgress < 1f || asyncOperation.progress < 0.9f) yield return null;
+        MaskLoading.coverSceneLoad(CoverSeconds, asyncOperation);
         yield return asyncOperation;
     }
 }

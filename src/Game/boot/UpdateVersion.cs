@@ -44,13 +44,13 @@ public class UpdateVersion
         switch (Application.internetReachability)
         {
             case NetworkReachability.ReachableViaCarrierDataNetwork:
-                Debug.Log("当前使用的是移动网络，是否继续更新？");
+                Debug.Log("Network: mobile data; the update check goes ahead on it.");
                 return true;
             case NetworkReachability.ReachableViaLocalAreaNetwork:
-                Debug.Log("当前使用的是：WiFi，请放心更新！");
+                Debug.Log("Network: WiFi; the update check goes ahead.");
                 return true;
             default:
-                Debug.Log("当前没有联网，请您先联网后再进行操作！");
+                Debug.Log("Network: none; no update check until the device is online.");
                 return false;
         }
     }

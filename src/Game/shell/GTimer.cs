@@ -4,13 +4,18 @@ namespace Game.Shell;
 /// Scheduler of per-frame updates, one-shot delays and repeating ticks. New entries go to the front
 /// and every list is walked from the back, so the oldest entry runs first. The lists of one kind
 /// belong together by position. <see cref="update"/> allocates nothing.
+/// Each entry keeps its tag beside it, so a tag goes when its entry goes and never keeps a destroyed
+/// view reachable.
 /// </summary>
 public class GTimer : GSingleton<GTimer>
 {
     List<Action> _updateList = new();
+    List<string> _updateTagList = new();
     List<Action> _delayList = new();
     List<float> _delayTimeList = new();
+    List<string> _delayTagList = new();
     List<Action> _tickList = new();
+    List<string> _tickTagList = new();
     List<float> _tickTimeList = new();
     List<float> _tickTimeDeltaList = new();
     List<int> _tickCountList = new();
@@ -34,9 +39,12 @@ public class GTimer : GSingleton<GTimer>
                 GTimerMono.instance = driver;
         }
         _updateList = new List<Action>();
+        _updateTagList = new List<string>();
         _delayList = new List<Action>();
         _delayTimeList = new List<float>();
+        _delayTagList = new List<string>();
         _tickList = new List<Action>();
+        _tickTagList = new List<string>();
         _tickTimeList = new List<float>();
         _tickTimeDeltaList = new List<float>();
         _tickCountList = new List<int>();
@@ -50,11 +58,15 @@ public class GTimer : GSingleton<GTimer>
     {
         if (tick == null)
             return;
-        if (tag != null)
-            tick.SetCustomData(tag);
-        if (_updateList.Contains(tick))
+        int at = _updateList.IndexOf(tick);
+        if (at >= 0)
+        {
+            if (tag != null)
+                _updateTagList[at] = tag;
             return;
+        }
         _updateList.Insert(0, tick);
+        _updateTagList.Insert(0, tag);
         _updateWalk.insertedAtFront();
     }
 
@@ -70,6 +82,7 @@ public class GTimer : GSingleton<GTimer>
     void removeUpdateAt(int at)
     {
         _updateList.RemoveAt(at);
+        _updateTagList.RemoveAt(at);
         _updateWalk.removedAt(at);
     }
 
@@ -82,19 +95,20 @@ public class GTimer : GSingleton<GTimer>
             tick();
             return;
         }
-        if (tag != null)
-            tick.SetCustomData(tag);
         if (!canRepeat)
         {
             int at = _delayList.IndexOf(tick);
             if (at >= 0)
             {
                 _delayTimeList[at] = seconds;
+                if (tag != null)
+                    _delayTagList[at] = tag;
                 return;
             }
         }
         _delayList.Insert(0, tick);
         _delayTimeList.Insert(0, seconds);
+        _delayTagList.Insert(0, tag);
         _delayWalk.insertedAtFront();
     }
 
@@ -119,13 +133,7 @@ public class GTimer : GSingleton<GTimer>
         readonly Action _tick;
         public ForceWrapper(Action tick) => _tick = tick;
 
-        public void run()
-        {
-            // Every call makes a new wrapper: drop its tag once it has run, or the tags (and the
-            // objects they reach) would pile up for the life of the process.
-            ((Action)run).ClearCustomData();
-            _tick();
-        }
+        public void run() => _tick();
     }
 
     public void removeDelay(Action tick)
@@ -141,6 +149,7 @@ public class GTimer : GSingleton<GTimer>
     {
         _delayList.RemoveAt(at);
         _delayTimeList.RemoveAt(at);
+        _delayTagList.RemoveAt(at);
         _delayWalk.removedAt(at);
     }
 
@@ -148,12 +157,11 @@ public class GTimer : GSingleton<GTimer>
     {
         if (tick == null || interval <= 0)
             return;
-        if (tag != null)
-            tick.SetCustomData(tag);
         int at = _tickList.IndexOf(tick);
         if (at < 0)
         {
             _tickList.Insert(0, tick);
+            _tickTagList.Insert(0, tag);
             _tickTimeList.Insert(0, interval);
             _tickTimeDeltaList.Insert(0, interval);
             _tickCountList.Insert(0, count);
@@ -163,6 +171,8 @@ public class GTimer : GSingleton<GTimer>
         _tickTimeList[at] = interval;
         _tickTimeDeltaList[at] = interval;
         _tickCountList[at] = count;
+        if (tag != null)
+            _tickTagList[at] = tag;
     }
 
     public void removeTick(Action tick)
@@ -178,6 +188,7 @@ public class GTimer : GSingleton<GTimer>
     void removeTickAt(int at)
     {
         _tickList.RemoveAt(at);
+        _tickTagList.RemoveAt(at);
         _tickTimeList.RemoveAt(at);
         _tickTimeDeltaList.RemoveAt(at);
         _tickCountList.RemoveAt(at);
@@ -187,9 +198,12 @@ public class GTimer : GSingleton<GTimer>
     public void clear()
     {
         _updateList.Clear();
+        _updateTagList.Clear();
         _delayList.Clear();
         _delayTimeList.Clear();
+        _delayTagList.Clear();
         _tickList.Clear();
+        _tickTagList.Clear();
         _tickTimeList.Clear();
         _tickTimeDeltaList.Clear();
         _tickCountList.Clear();
@@ -220,7 +234,7 @@ public class GTimer : GSingleton<GTimer>
         {
             int i = _updateWalk.cursor;
             Action cb = _updateList[i];
-            if (ownerAlive(cb))
+            if (ownerAlive(cb, _updateTagList[i]))
                 run(cb);
             else
                 removeUpdateAt(i);
@@ -241,7 +255,7 @@ public class GTimer : GSingleton<GTimer>
             if (left > 0)
                 continue;
             Action cb = _delayList[i];
-            if (ownerAlive(cb))
+            if (ownerAlive(cb, _delayTagList[i]))
                 run(cb);
             // A delay that re-added itself while running had its time reset: it stays pending.
             if (!_delayWalk.gone && _delayTimeList[_delayWalk.cursor] <= 0)
@@ -263,6 +277,7 @@ public class GTimer : GSingleton<GTimer>
             if (left > 0)
                 continue;
             Action cb = _tickList[i];
+            string tag = _tickTagList[i];
             int count = _tickCountList[i];
             bool stays = count == -1;
             if (!stays)
@@ -276,7 +291,7 @@ public class GTimer : GSingleton<GTimer>
             else
                 removeTickAt(i);
 
-            if (ownerAlive(cb))
+            if (ownerAlive(cb, tag))
                 run(cb);
             else if (stays && !_tickWalk.gone)
                 removeTickAt(_tickWalk.cursor);
@@ -301,11 +316,11 @@ public class GTimer : GSingleton<GTimer>
     }
 
     /// <summary>False, with the error logged, for a callback whose scene object has been destroyed.</summary>
-    static bool ownerAlive(Action cb)
+    static bool ownerAlive(Action cb, string tag)
     {
         if (!Engine.EngineObject.IsDeadTarget(cb.Target))
             return true;
-        Engine.Debug.LogError("GTimer: willExecuteTick is 'null', tag: " + (cb.GetCustomString() ?? ""));
+        Engine.Debug.LogError("GTimer: willExecuteTick is 'null', tag: " + (tag ?? ""));
         return false;
     }
 

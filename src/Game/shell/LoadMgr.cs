@@ -85,7 +85,7 @@ public static class LoadMgr
             if (atlas[i] is Sprite s && s.name == _spriteName)
                 return s;
         }
-        Debug.LogError("图片名:" + _spriteName + ";在图集中找不到:" + _sSpriteAtlasPath);
+        Debug.LogError("Sprite " + _spriteName + " not found in the atlas " + _sSpriteAtlasPath);
         return null;
     }
 

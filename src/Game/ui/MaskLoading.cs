@@ -22,31 +22,66 @@ public static class MaskLoading
     static readonly List<Action> _endCalls = new();
     static float _halfTime;
 
+    // A scene load under the cover: the mask outlives the old scene and stays opaque until the new one
+    // has a layer and has drawn it, so no half-built or empty frame shows between them.
+    static Engine.AsyncOperation _heldLoad;
+    static float _heldSince;
+    static int _readyChecks;
+    static bool _persistent;
+
+    /// <summary>The longest the cover waits for the new scene's layer before it uncovers anyway.</summary>
+    public const float MaxHoldSeconds = 3f;
+
     public static void Reset()
     {
         loadImage = null;
         actFade = null;
         _halfCalls.Clear();
         _endCalls.Clear();
+        _heldLoad = null;
+        _persistent = false;
+    }
+
+    /// <summary>
+    /// Covers the screen over <paramref name="halfTime"/>, lets <paramref name="load"/> (held back) switch
+    /// scenes under the cover, and uncovers the new scene once it shows its layer.
+    /// </summary>
+    public static void coverSceneLoad(float halfTime, Engine.AsyncOperation load, Action endCall = null)
+    {
+        if (load == null) { endCall.InvokeSafe(); return; }
+        if (!ensureMask())
+        {
+            load.allowSceneActivation = true;
+            endCall.InvokeSafe();
+            return;
+        }
+        EngineObject.DontDestroyOnLoad(loadImage);
+        _persistent = true;
+        showAndHide(halfTime, () =>
+        {
+            load.allowSceneActivation = true;
+            _heldLoad = load;
+            _heldSince = Time.unscaledTime;
+            _readyChecks = 0;
+        }, endCall);
     }
 
     /// <summary>Covers the screen over <paramref name="halfTime"/>, calls <paramref name="halfCall"/>, uncovers it again, then calls <paramref name="endCall"/>.</summary>
     public static void showAndHide(float halfTime, Action halfCall, Action endCall)
     {
-        if (!loadImage || !actFade)
+        if (!ensureMask())
         {
-            // The old mask went with its scene, and with it any change it was running.
-            _halfCalls.Clear();
-            _endCalls.Clear();
-            loadImage = EngineObject.Instantiate(GUIManager.Load(nameof(MaskLoading)));
-            actFade = loadImage ? loadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
-            if (!actFade)
-            {
-                // No cover to hide behind: do the change at once rather than never.
-                halfCall.InvokeSafe();
-                endCall.InvokeSafe();
-                return;
-            }
+            // No cover to hide behind: do the change at once rather than never.
+            halfCall.InvokeSafe();
+            endCall.InvokeSafe();
+            return;
+        }
+        if (_heldLoad != null)
+        {
+            // Opaque and waiting for the new scene: this change is done under the same cover.
+            halfCall.InvokeSafe();
+            if (endCall != null) _endCalls.Add(endCall);
+            return;
         }
         if (halfCall != null) _halfCalls.Add(halfCall);
         if (endCall != null) _endCalls.Add(endCall);
@@ -55,16 +90,59 @@ public static class MaskLoading
         actFade.fade(halfTime, 1, covered, false);
     }
 
+    /// <summary>The mask object, made on first use or after it went with its scene; false when there is none to be had.</summary>
+    static bool ensureMask()
+    {
+        if (loadImage && actFade) return true;
+        // The old mask went with its scene, and with it any change it was running.
+        _halfCalls.Clear();
+        _endCalls.Clear();
+        _heldLoad = null;
+        _persistent = false;
+        loadImage = EngineObject.Instantiate(GUIManager.Load(nameof(MaskLoading)));
+        actFade = loadImage ? loadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
+        return actFade;
+    }
+
     static void covered()
     {
         // A change asked for from inside a change is done under the same cover.
         while (_halfCalls.Count > 0) runAll(_halfCalls);
+        if (_heldLoad != null)
+        {
+            GSingleton<GTimer>.ins.addUpdate(uncoverWhenSceneShows);
+            return;
+        }
+        uncover();
+    }
+
+    // Two checks in a row with the new scene's layer in place: its first frame has been drawn under the cover.
+    static void uncoverWhenSceneShows()
+    {
+        bool ready = _heldLoad == null || (_heldLoad.isDone && GUIManager.sceneLayer);
+        _readyChecks = ready ? _readyChecks + 1 : 0;
+        if (_readyChecks < 2 && Time.unscaledTime - _heldSince < MaxHoldSeconds) return;
+        GSingleton<GTimer>.ins.removeUpdate(uncoverWhenSceneShows);
+        _heldLoad = null;
+        uncover();
+    }
+
+    static void uncover()
+    {
         if (actFade) actFade.fade(_halfTime, 0, uncovered, false);
     }
 
     static void uncovered()
     {
         if (loadImage) loadImage.SetActive(false);
+        if (_persistent)
+        {
+            // Kept only to cross one scene switch: from now on the mask lives and dies with the scene again.
+            _persistent = false;
+            EngineObject.Destroy(loadImage);
+            loadImage = null;
+            actFade = null;
+        }
         runAll(_endCalls);
     }
 
@@ -100,15 +178,23 @@ public static class MaskLoading
         var fade = mask.AddComponent<ActionFade>();
         fade.cg = cg;
 
-        var sun = new GameObject("Sun");
-        sun.rectTransform.SetParent(mask.rectTransform, false);
-        sun.rectTransform.sizeDelta = new Vector2(260, 260);
-        var disc = sun.AddComponent<Shape>();
-        disc.kind = Shape.Kind.Circle;
-        disc.color = UiPalette.Sun;
-        disc.raycastTarget = false;
+        // The sun where the loading screen has it, so the boot's cover keeps it in place while the rest fades.
+        disc(mask.rectTransform, "Halo", 560, new Color(1f, 0.96f, 0.75f, 0.35f));
+        disc(mask.rectTransform, "Sun", 400, UiPalette.Sun);
 
         root.SetActive(false);
         return root;
+    }
+
+    static void disc(RectTransform parent, string name, float size, Color color)
+    {
+        var go = new GameObject(name);
+        go.rectTransform.SetParent(parent, false);
+        go.rectTransform.anchoredPosition = new Vector2(0, 430);
+        go.rectTransform.sizeDelta = new Vector2(size, size);
+        var shape = go.AddComponent<Shape>();
+        shape.kind = Shape.Kind.Circle;
+        shape.color = color;
+        shape.raycastTarget = false;
     }
 }

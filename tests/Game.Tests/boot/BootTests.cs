@@ -20,7 +20,7 @@ public class BootTests
         Assert.Equal(MainLayerTypes.Battle, BaseLayer.LayerNow);
         Assert.NotNull(GUIManager._LayerPluginTrans.Find("TopBar"));
         Assert.NotNull(DB.User);
-        Assert.True(game.Logged("加载中：100%"));
+        Assert.True(game.Logged("Loading: 100%"));
         Assert.True(game.Logged("============AddProgressCur: 6 Max: 6"));
         // Step 1 switched output off; the lines above still reached the log event.
         Assert.False(Debug.logEnabled);
@@ -34,20 +34,94 @@ public class BootTests
     public void Offline_start_runs_one_step_per_frame_from_the_frame_the_loading_layer_starts()
     {
         using var game = GameTestHost.Boot(untilMain: false);
-        var fills = new List<float>();
-        var percents = new List<string>();
+        var progress = new List<float>();
         game.Step();
         var layer = Assert.IsType<LayerLogin>(GUIManager.sceneLayer);
         Assert.Equal(6f, layer.fMax);
         for (int frame = 0; frame < 6; frame++)
         {
-            fills.Add(layer.loadProgress.fillAmount);
+            progress.Add(layer.fCur / layer.fMax);
             if (frame < 5) game.Step();
         }
 
-        Assert.Equal(new[] { 1 / 6f, 2 / 6f, 3 / 6f, 4 / 6f, 5 / 6f, 1f }, fills, new FloatEq());
-        var logged = game.Logs.Where(l => l.text.StartsWith("加载中：")).Select(l => l.text).ToArray();
-        Assert.Equal(new[] { "加载中：16%", "加载中：33%", "加载中：50%", "加载中：66%", "加载中：83%", "加载中：100%" }, logged);
+        Assert.Equal(new[] { 1 / 6f, 2 / 6f, 3 / 6f, 4 / 6f, 5 / 6f, 1f }, progress, new FloatEq());
+        var logged = game.Logs.Where(l => l.text.StartsWith("Loading: ")).Select(l => l.text).ToArray();
+        Assert.Equal(new[] { "Loading: 16%", "Loading: 33%", "Loading: 50%", "Loading: 66%", "Loading: 83%", "Loading: 100%" }, logged);
+    }
+
+    [Theory]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 144f)]
+    [InlineData(0.1f)]   // the longest frame the window loop hands the game
+    public void The_bar_fills_steadily_over_at_least_the_minimum_time_and_the_main_scene_opens_under_the_cover(float dt)
+    {
+        using var game = GameTestHost.Boot(untilMain: false);
+        game.Step(dt);
+        var layer = (LayerLogin)GUIManager.sceneLayer;
+        var bar = layer.loadProgress;
+        float t = dt, last = 0, fullAt = -1;
+        bool sawOpaqueSwitch = false;
+        while (BaseScene.SceneName == "login" && t < 10)
+        {
+            float fill = bar.fillAmount;
+            Assert.True(fill >= last, $"the bar went back from {last} to {fill}");
+            Assert.True(fill - last <= dt / LayerLogin.MinShowSeconds + 1e-4f, $"the bar jumped from {last} to {fill}");
+            if (fill >= 1 && fullAt < 0) fullAt = t;
+            last = fill;
+            game.Step(dt);
+            t += dt;
+        }
+        Assert.True(fullAt >= LayerLogin.MinShowSeconds - 1e-4f, $"full after {fullAt} s");
+        Assert.Equal("main", BaseScene.SceneName);
+
+        // From the switch on, the cover stays opaque until the board layer has been up for a frame, then fades out.
+        float alpha = 1;
+        int framesWithBoard = 0;
+        while (MaskLoading.loadImage && MaskLoading.loadImage.activeSelf && t < 20)
+        {
+            float now = MaskLoading.actFade.cg.alpha;
+            if (GUIManager.sceneLayer is not LayerBattle || framesWithBoard < 1)
+            {
+                Assert.Equal(1f, now);
+                sawOpaqueSwitch = true;
+            }
+            Assert.True(now <= alpha, "the cover came back");
+            alpha = now;
+            if (GUIManager.sceneLayer is LayerBattle) framesWithBoard++;
+            game.Step(dt);
+            t += dt;
+        }
+        Assert.True(sawOpaqueSwitch);
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.True(framesWithBoard >= 2, "the board faded in over frames rather than appearing at once");
+    }
+
+    [Fact]
+    public void After_the_boot_the_cover_goes_and_the_next_change_makes_its_own_in_the_main_scene()
+    {
+        using var game = GameTestHost.Boot();
+        game.Seconds(1);
+        Assert.False(MaskLoading.loadImage);
+        bool half = false, end = false;
+        MaskLoading.showAndHide(0.2f, () => half = true, () => end = true);
+        game.Seconds(1);
+        Assert.True(half && end);
+        Assert.True(MaskLoading.loadImage);
+        Assert.False(MaskLoading.loadImage.activeSelf);
+    }
+
+    [Fact]
+    public void A_change_asked_for_while_the_boot_cover_waits_for_the_board_is_done_under_that_cover()
+    {
+        using var game = GameTestHost.Boot(untilMain: false);
+        Assert.True(game.StepUntil(() => BaseScene.SceneName == "main"));
+        Assert.Equal(1f, MaskLoading.actFade.cg.alpha);
+        bool half = false, end = false;
+        MaskLoading.showAndHide(0.45f, () => half = true, () => end = true);
+        Assert.True(half);
+        Assert.True(game.StepUntil(() => end, 120));
+        Assert.False(MaskLoading.loadImage);
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
     }
 
     [Fact]
@@ -60,7 +134,7 @@ public class BootTests
         layer.pUVersion.CheckVersion();
         game.Frames(5);
         Assert.Equal(6f, layer.fCur);
-        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("加载中：")));
+        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("Loading: ")));
     }
 
     [Fact]
@@ -154,6 +228,31 @@ public class BootTests
 
         game.Host.Quit();
         Assert.Equal(DateTimeExtend.ToStringCustom(game.Clock.LocalNow), game.Store.GetString("OFFLINE_TIME"));
+    }
+
+    [Theory]
+    [InlineData(7, 7, true)]
+    [InlineData(7, 8, false)]
+    public void A_seed_makes_the_same_draws_in_the_main_scene_whenever_the_run_starts(int seedA, int seedB, bool same)
+    {
+        // The two runs start an hour and a bit apart, as two real runs would.
+        var a = drawsAfterBoot(seedA, new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
+        var b = drawsAfterBoot(seedB, new DateTime(2026, 3, 1, 10, 7, 13, DateTimeKind.Utc));
+        Assert.Equal(same, a.SequenceEqual(b));
+    }
+
+    static List<int> drawsAfterBoot(int seed, DateTime startUtc)
+    {
+        using var game = GameTestHost.Boot(seed: seed, clock: new ManualClockSource(startUtc));
+        var draws = new List<int>();
+        int[] weights = { 1, 2, 3, 4 };
+        for (int i = 0; i < 8; i++)
+        {
+            draws.Add(EngineRandom.Range(0, 1_000_000));
+            draws.Add(MMath.Random(1_000_000));
+            draws.Add(Utils.getWeightRandomIndex(ref weights));
+        }
+        return draws;
     }
 
     sealed class FloatEq : IEqualityComparer<float>

@@ -68,7 +68,7 @@ public class FilesTests : IDisposable
         Assert.NotNull(LoadMgr.LoadAtlasSprite("Atlas/ui", "ok"));
         Assert.Null(LoadMgr.LoadAtlasSprite("Atlas/ui", "nope"));
         Assert.Null(LoadMgr.LoadAtlasSprite("Atlas/ui", "nope"));
-        Assert.Equal(2, _h.ErrorsContaining("图片名:nope;在图集中找不到:Atlas/ui"));
+        Assert.Equal(2, _h.ErrorsContaining("Sprite nope not found in the atlas Atlas/ui"));
         Assert.True(LoadMgr.HasAtlas("Atlas/ui"));
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Game.Shell;
 
@@ -171,15 +172,47 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_forced_delay_leaves_no_tag_behind_once_it_has_run()
+    public void tags_stay_with_their_entries_and_leave_no_process_wide_record()
     {
         int before = ObjectExtend.textCount;
-        for (int i = 0; i < 3; i++)
-            timer.addDelayForceExecute(() => _runs.Add("forced"), 1, "forced");
-        Assert.Equal(before + 3, ObjectExtend.textCount);
-        stepFor(1.5f);
-        Assert.Equal(3, _runs.Count);
+        var view = new GameObject("view").AddComponent<CountingView>();
+        timer.addUpdate(view.tick, "old");
+        timer.addUpdate(view.tick, "update");   // re-adding with a tag renames the entry
+        timer.addDelay(view.onDelay, 1, "delay");
+        timer.addDelay(view.onDelay, 1);        // re-adding without one keeps it
+        timer.addTick(view.onTick, 1, "tick");
+        timer.addDelayForceExecute(() => _runs.Add("forced"), 1, "forced");
         Assert.Equal(before, ObjectExtend.textCount);
+
+        EngineObject.Destroy(view.gameObject);
+        stepFor(1.5f);
+        Assert.Equal(new[] { "forced" }, _runs);
+        foreach (string tag in new[] { "update", "delay", "tick" })
+            Assert.Equal(1, _h.ErrorsContaining("GTimer: willExecuteTick is 'null', tag: " + tag));
+        Assert.Equal(0, _h.ErrorsContaining("tag: old"));
+    }
+
+    [Fact]
+    public void a_destroyed_view_is_not_kept_alive_once_its_tagged_entries_are_dropped()
+    {
+        var view = scheduleTaggedView();
+        stepFor(2);
+        Assert.Equal(0, timer.updateCount + timer.delayCount + timer.tickCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(view.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    WeakReference scheduleTaggedView()
+    {
+        var view = new GameObject("view").AddComponent<CountingView>();
+        timer.addUpdate(view.tick, "view update");
+        timer.addDelay(view.onDelay, 1, "view delay");
+        timer.addTick(view.onTick, 1, "view tick");
+        EngineObject.Destroy(view.gameObject);
+        return new WeakReference(view);
     }
 
     [Fact]
