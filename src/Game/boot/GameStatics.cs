@@ -1,3 +1,4 @@
+using Game.Ads;
 using Game.Audio;
 using Game.Config;
 using Game.Data;
@@ -31,5 +32,10 @@ public static class GameStatics
         ShellStatics.Reset();
         AudioManager.Reset();
         BattleAudioManager.Reset();
+
+        // Adverts and analytics (the analytics' queued events are written first).
+        LogEvent.Reset();
+        AdManager.Reset();
+        AdHooks.Reset();
     }
 }
