@@ -29,6 +29,7 @@ public class UpdateVersion
     double _limitSeconds;
     bool _finished;
     VersionInfo _local;
+    VersionInfo _remote;
 
     /// <summary>The remote configuration host (a setting, empty by default: the game then runs offline).</summary>
     static string configHost => GameSettings.current.configHost;
@@ -90,6 +91,7 @@ public class UpdateVersion
             finish();
             return;
         }
+        _remote = remote;
         _local = readLocalManifest();
 
         var downloads = new List<(string path, string table, string version)>();
@@ -138,8 +140,19 @@ public class UpdateVersion
 
     void finishStep()
     {
-        if (_local != null) FileMgr.WriteFile(VersionFile, _local.toJson());
+        if (_local != null) FileMgr.WriteFile(VersionFile, inRemoteOrder().toJson());
         finish();
+    }
+
+    // Downloads end in any order; the stored manifest lists the remote's entries in its order, then the rest.
+    VersionInfo inRemoteOrder()
+    {
+        var ordered = new VersionInfo();
+        foreach (string path in _remote.cfgs.Keys)
+            if (_local.cfgs.TryGetValue(path, out string version)) ordered.cfgs[path] = version;
+        foreach (var (path, version) in _local.cfgs)
+            ordered.cfgs.TryAdd(path, version);
+        return ordered;
     }
 
     VersionInfo readLocalManifest()
