@@ -140,6 +140,7 @@ public class AdManager : MonoBehaviour
 
     static void notReady(Action<string> endcall)
     {
+        Debug.Log(TAG + "RewardedVideo not ready");
         endcall.InvokeSafe(WordNoReady);
         PopOk pop = GUIManager.addPop<PopOk>();
         if (pop) pop.show(NotReadyText);
