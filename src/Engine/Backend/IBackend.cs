@@ -54,6 +54,12 @@ public interface IBackend : IDisposable
     /// <summary>The backend wants the next frame drawn whatever changed (resized, restored, a screenshot is due).</summary>
     bool WantsRedraw => true;
 
+    /// <summary>The backend keeps the last picture, so a frame may redraw just the part that changed.</summary>
+    bool SupportsPartialFrames => false;
+
+    /// <summary>Starts a frame that redraws only <paramref name="damage"/> (world space); the rest stays as it was.</summary>
+    IRenderer? BeginPartialFrame(Color clear, Rect damage) => BeginFrame(clear);
+
     /// <summary>Stands in for <see cref="BeginFrame"/> and <see cref="EndFrame"/> on a frame that is not drawn.</summary>
     void SkipFrame() { }
 

@@ -120,6 +120,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Frames left undrawn because nothing had changed (diagnostics and tests).</summary>
     public long SkippedFrames { get; private set; }
 
+    /// <summary>Frames that redrew only the part of the window that changed.</summary>
+    public long PartialFrames { get; private set; }
+
     /// <summary>
     /// Something will change on the next frame without any input: a tween or animation runs, a coroutine polls,
     /// posted work waits, a scene loads, a pointer or key is held.
@@ -159,13 +162,29 @@ public sealed class EngineHost : IDisposable
             Backend.SkipFrame();
             return false;
         }
+        Rect? damage = null;
+        if (Backend.SupportsPartialFrames && !Redraw.s_full && !Backend.WantsRedraw)
+        {
+            var d = CanvasSystem.Damage();
+            if (d.width <= 0 || d.height <= 0)
+            {
+                // Something changed that draws nothing (an empty object moved, a hidden text changed).
+                Redraw.Drawn();
+                SkippedFrames++;
+                Backend.SkipFrame();
+                return false;
+            }
+            // A pixel more on each side for rounding and soft edges.
+            damage = Rect.MinMaxRect(d.xMin - 2, d.yMin - 2, d.xMax + 2, d.yMax + 2);
+            PartialFrames++;
+        }
         // Cleared before drawing: a change made while drawing asks for the next frame.
         Redraw.Drawn();
-        var r = Backend.BeginFrame(Options.ClearColor);
+        var r = damage is Rect dm ? Backend.BeginPartialFrame(Options.ClearColor, dm) : Backend.BeginFrame(Options.ClearColor);
         Renderer = r;
         if (r != null)
         {
-            try { CanvasSystem.Draw(r); }
+            try { CanvasSystem.Draw(r, damage); }
             catch (Exception e) { Debug.LogException(e); }
         }
         Renderer = null;

@@ -11,6 +11,8 @@ internal sealed class SkippingBackend : IBackend
     public readonly RecordingRenderer Renderer = new();
     public int Drawn;
     public bool ForceRedraw;
+    public bool Partial;
+    public Rect? LastDamage;
     public (bool busy, double idle) LastAwait;
 
     public string Name => "skipping";
@@ -22,7 +24,9 @@ internal sealed class SkippingBackend : IBackend
     public bool IsForeground => true;
     public void SetTargetFps(int fps) { }
     public void PollInput(InputState state) { }
-    public IRenderer? BeginFrame(Color clear) { Drawn++; Renderer.Clear(); return Renderer; }
+    public IRenderer? BeginFrame(Color clear) { Drawn++; LastDamage = null; Renderer.Clear(); return Renderer; }
+    public bool SupportsPartialFrames => Partial;
+    public IRenderer? BeginPartialFrame(Color clear, Rect damage) { Drawn++; LastDamage = damage; Renderer.Clear(); return Renderer; }
     public void EndFrame() { }
     public IAudioDevice Audio { get; } = new NullAudioDevice("test");
     public bool SaveScreenshot(string path) => false;
@@ -164,6 +168,38 @@ public class StillFrameTests
         Redraw.Request();
         Assert.Equal(1, s.DrawnOver(3));
         Assert.True(s.Host.SkippedFrames > 0);
+    }
+
+    [Fact]
+    public void A_partial_frame_covers_what_moved_and_redraws_only_what_it_touches()
+    {
+        using var s = new Scene();
+        s.Backend.Partial = true;
+        var far = UiFixture.Rect("far", s.Panel.parent!, 800, 1600, 100, 100).gameObject.AddComponent<Image>();
+        s.Host.RunFrames(3); // the tree changed: whole frames
+        Assert.Null(s.Backend.LastDamage);
+        var before = s.Panel.WorldRect;
+
+        s.Panel.anchoredPosition += new Vector2(40, 0);
+        s.Host.Step(1f / 60f);
+        var damage = Assert.IsType<Rect>(s.Backend.LastDamage);
+        var after = s.Panel.WorldRect;
+        Assert.True(damage.xMin <= before.xMin && damage.xMax >= after.xMax, $"{damage} misses {before} → {after}");
+        Assert.False(damage.Overlaps(far.rectTransform.WorldRect));
+        Assert.Equal(2, s.Backend.Renderer.Triangles); // the panel's quad; the far image is left as it was
+        Assert.Single(s.Backend.Renderer.Texts);       // the label rides along inside the panel
+
+        s.Label.text = "11:58";
+        s.Host.Step(1f / 60f);
+        damage = Assert.IsType<Rect>(s.Backend.LastDamage);
+        Assert.True(damage.Overlaps(s.Label.rectTransform.WorldRect));
+
+        foreach (var whole in new Action[] { () => far.gameObject.SetActive(false), Redraw.Request })
+        {
+            whole();
+            s.Host.Step(1f / 60f);
+            Assert.Null(s.Backend.LastDamage);
+        }
     }
 
     private static System.Collections.IEnumerator Wait(float seconds) { yield return new WaitForSeconds(seconds); }
