@@ -203,6 +203,7 @@ public sealed class RaylibBackend : IBackend
             _redrawFrames = Math.Max(_redrawFrames, 2);
             _inputSeen = true;
         }
+        if (_inputSeen) _lastInput = _clock.Elapsed.TotalSeconds;
     }
 
     // ---- frame pacing ----
@@ -214,13 +215,23 @@ public sealed class RaylibBackend : IBackend
 
     public void SkipFrame() { }
 
-    public void AwaitNextFrame(bool busy, double idleSeconds)
+    /// <summary>Frame rate of endless motion alone once the player has left the window alone for <see cref="AmbientAfterSeconds"/>.</summary>
+    public int AmbientFps { get; set; } = 30;
+
+    public double AmbientAfterSeconds { get; set; } = 2.0;
+
+    private double _lastInput;
+
+    public void AwaitNextFrame(FramePace pace, double idleSeconds)
     {
         if (!_open) return;
         _hostPaces = true;
         double now = _clock.Elapsed.TotalSeconds;
         double frame = _targetFps > 0 ? 1.0 / _targetFps : 0;
-        bool idle = !busy && WaitWhenIdle;
+        // A pulse or a sway on a screen nobody touches does not need every frame.
+        if (pace == FramePace.Ambient && WaitWhenIdle && AmbientFps > 0 && now - _lastInput >= AmbientAfterSeconds)
+            frame = Math.Max(frame, 1.0 / AmbientFps);
+        bool idle = pace == FramePace.Idle && WaitWhenIdle;
         double until = idle ? now + Math.Max(idleSeconds, frame) : _lastWake + frame;
         // Nothing is shown while minimised; a slow idle beat keeps the window answering without spinning.
         if (Raylib.IsWindowMinimized()) until = Math.Max(until, now + MinimisedFrameMs / 1000.0);

@@ -64,8 +64,20 @@ public interface IBackend : IDisposable
     void SkipFrame() { }
 
     /// <summary>
-    /// Called at the end of every step. When <paramref name="busy"/> the next frame follows at the frame rate;
-    /// otherwise the backend may wait up to <paramref name="idleSeconds"/>, waking early for input.
+    /// Called at the end of every step. <see cref="FramePace.Busy"/>: the next frame follows at the frame rate;
+    /// <see cref="FramePace.Ambient"/>: only endless motion runs, which a window left alone may show at a lower rate;
+    /// <see cref="FramePace.Idle"/>: the backend may wait up to <paramref name="idleSeconds"/>, waking early for input.
     /// </summary>
-    void AwaitNextFrame(bool busy, double idleSeconds) { }
+    void AwaitNextFrame(FramePace pace, double idleSeconds) { }
+}
+
+/// <summary>What the next frame has to show, for a backend that paces its frames.</summary>
+public enum FramePace
+{
+    /// <summary>Nothing will change by itself.</summary>
+    Idle,
+    /// <summary>Only endless motion runs: looping tweens, animators, particle effects.</summary>
+    Ambient,
+    /// <summary>Something is moving towards an end, or the player is at it.</summary>
+    Busy,
 }

@@ -13,7 +13,7 @@ internal sealed class SkippingBackend : IBackend
     public bool ForceRedraw;
     public bool Partial;
     public Rect? LastDamage;
-    public (bool busy, double idle) LastAwait;
+    public (FramePace pace, double idle) LastAwait;
 
     public string Name => "skipping";
     public bool IsHeadless => false;
@@ -35,7 +35,7 @@ internal sealed class SkippingBackend : IBackend
 
     public bool SkipsStillFrames => true;
     public bool WantsRedraw => ForceRedraw;
-    public void AwaitNextFrame(bool busy, double idleSeconds) => LastAwait = (busy, idleSeconds);
+    public void AwaitNextFrame(FramePace pace, double idleSeconds) => LastAwait = (pace, idleSeconds);
 }
 
 public class StillFrameTests
@@ -114,13 +114,29 @@ public class StillFrameTests
         using var s = new Scene();
         s.Panel.DOAnchorPos(new Vector2(400, 100), 0.5f);
         Assert.Equal(20, s.DrawnOver(20));
-        Assert.True(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Busy, s.Backend.LastAwait.pace);
 
         s.Host.RunSeconds(0.6f);
         s.DrawnOver(2);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
         Assert.Equal(s.Host.Options.IdleStepSeconds, s.Backend.LastAwait.idle);
         Assert.Equal(0, s.DrawnOver(10));
+    }
+
+    [Fact]
+    public void Endless_motion_alone_is_ambient_and_a_tween_that_ends_is_busy()
+    {
+        using var s = new Scene();
+        s.Panel.DOScale(1.1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        s.Host.RunFrames(2);
+        Assert.Equal(FramePace.Ambient, s.Backend.LastAwait.pace);
+        Assert.Equal(2, s.DrawnOver(2));
+
+        s.Label.rectTransform.DOAnchorPos(new Vector2(50, 0), 0.2f);
+        s.Host.Step(1f / 60f);
+        Assert.Equal(FramePace.Busy, s.Backend.LastAwait.pace);
+        s.Host.RunSeconds(0.3f);
+        Assert.Equal(FramePace.Ambient, s.Backend.LastAwait.pace);
     }
 
     [Fact]
@@ -131,16 +147,16 @@ public class StillFrameTests
         mb.StartCoroutine(Wait(0.1f));
         s.Host.Step(1f / 60f);
         s.Host.Step(1f / 60f);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
         Assert.InRange(s.Backend.LastAwait.idle, 0.05, 0.07);
 
         bool done = false;
         mb.StartCoroutine(Until(() => done));
         s.Host.Step(1f / 60f);
-        Assert.True(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Busy, s.Backend.LastAwait.pace);
         done = true;
         s.Host.RunFrames(3);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
     }
 
     [Fact]
@@ -148,7 +164,7 @@ public class StillFrameTests
     {
         using var s = new Scene();
         s.Host.Step(1f / 60f);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
         MainThread.Post(() => { });
         Assert.True(s.Host.IsBusy);
         s.Host.Step(1f / 60f);
