@@ -12,6 +12,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["boot"] = BootBench.Run,
     ["tables"] = TablesBench.Run,
     ["loop"] = LoopBench.Run,
+    ["board"] = BoardBench.Run,
 };
 
 var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;

@@ -20,6 +20,8 @@ public sealed class AppOptions
           --minutes M         with --autoplay: quit after M minutes of game time
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
+          --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
+                              after a change (at most twice a second) and at quit
           --stats             on exit, print frame times and the time to the first frame of the
                               main scene; the frame rate is left uncapped so they show the work
           --help              show this text
@@ -34,6 +36,7 @@ public sealed class AppOptions
     public int? Minutes;
     public bool BackendTest;
     public bool Stats;
+    public string? StateOut;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Help;
@@ -57,7 +60,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--minutes";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--minutes" or "--state-out";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -73,6 +76,9 @@ public sealed class AppOptions
                     break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(options.DataDir = Value())) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--state-out":
+                    if (string.IsNullOrWhiteSpace(options.StateOut = Value())) { error = "--state-out needs a file name"; return false; }
                     break;
                 case "--screenshot":
                     if (string.IsNullOrWhiteSpace(options.Screenshot = Value())) { error = "--screenshot needs a file name"; return false; }
