@@ -152,6 +152,7 @@ public partial class Order : MonoBehaviour
     public void refresh()
     {
         if (isFinishing || data == null) return;
+        orderLeave.refreshOpenBtn();
         var mgr = OrderManager.ins;
         canSubmit = true;
         productIdCount.Clear();
