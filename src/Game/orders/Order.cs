@@ -242,10 +242,11 @@ public partial class Order : MonoBehaviour
         if (isClosing || !this) return;
         isClosing = true;
         DB.User?.onChangeItemRemove(refreshBtnState);
+        // The other cards slide along while this one shrinks.
+        OrderManager.ins?.row?.removeItem(gridItem);
         transform.DOKill();
         transform.DOScale(0f, 0.35f).OnComplete(() =>
         {
-            OrderManager.ins?.row?.removeItem(gridItem);
             Destroy(gameObject);
             OrderManager.ins?.orderRefresh();
         });
