@@ -208,8 +208,8 @@ public class SavingTests
         Assert.True(kit.Game.StepUntil(() => GBattle.rootTrans != null && GBattle.rootTrans != oldRoot && GBattle.initFlag, 300));
         kit.Game.Frames(3);
         Assert.Equal(2003, BoardKit.At(2, 2).data.id);
-        // The new main scene links the order row to the rebuilt board again.
-        Assert.IsType<Game.Orders.OrderBoardLink>(GBattle.orders);
+        Assert.Same(orders, GBattle.orders);
+        Assert.True(orders.added > 0);
     }
 
     sealed class CountingOrders : IBoardOrders
