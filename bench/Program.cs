@@ -11,6 +11,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["tweens"] = TweenBench.Run,
     ["boot"] = BootBench.Run,
     ["tables"] = TablesBench.Run,
+    ["update"] = UpdateBench.Run,
 };
 
 var wanted = args.Length == 0 ? scenarios.Keys.ToArray() : args;
