@@ -16,11 +16,15 @@ public sealed partial class AssembleDB<T>
         _data_cache[key] = DBJson.toNode(value);
     }
 
+    /// <summary>
+    /// Flushes the remote changes into the queue: once, at the end of the frame, however many saves came
+    /// before it (the flag stays set until then). Without a running host it flushes at once.
+    /// </summary>
     public void Send()
     {
-        if (bSending) return;
+        if (bSending || _data_cache.Count == 0) return;
         bSending = true;
-        _send();
+        if (!DBFlush.defer(flushDeferred)) _send(true);
     }
 
     public void Send(string key, object? value)
@@ -29,27 +33,47 @@ public sealed partial class AssembleDB<T>
         Send();
     }
 
-    void _send()
+    void flushDeferred()
+    {
+        if (bSending) _send(true);
+    }
+
+    /// <summary>Merges what waits in the cache into the queue now (before the queue is read or stopped).</summary>
+    internal void flushPending(bool dequeue)
+    {
+        if (bSending) _send(dequeue);
+    }
+
+    void _send(bool dequeue)
     {
         bSending = false;
         if (_data_cache.Count == 0) return;
-        DataMerge(_data_cache);
+        bool changed = DataMerge(_data_cache);
         _data_cache.Clear();
-        writeQueue();
-        DequeueEanble();
+        // A change back to the value already waiting leaves the stored queue as it is.
+        if (changed) writeQueue();
+        if (dequeue) DequeueEanble();
     }
 
-    void DataMerge(Dictionary<string, JsonNode?> changes)
+    // True when the queue changed.
+    bool DataMerge(Dictionary<string, JsonNode?> changes)
     {
         if (_queue_dispatch.Count > 0 && _queue_dispatch[^1] != _CurDispatch)
         {
             var last = _queue_dispatch[^1].data;
-            foreach (var kv in changes) last[kv.Key] = kv.Value?.DeepClone();
-            return;
+            bool changed = false;
+            foreach (var kv in changes)
+            {
+                if (last.TryGetValue(kv.Key, out JsonNode? old) && JsonNode.DeepEquals(old, kv.Value)) continue;
+                last[kv.Key] = kv.Value?.DeepClone();
+                changed = true;
+            }
+            return changed;
         }
         var info = new DataInfo();
         foreach (var kv in changes) info.data[kv.Key] = kv.Value?.DeepClone();
         _queue_dispatch.Add(info);
+        return true;
     }
 
     void writeQueue() => PlayerPrefs.SetString(queueKey, queueToJson());
@@ -103,6 +127,7 @@ public sealed partial class AssembleDB<T>
 
     public override void DequeueDisable()
     {
+        flushPending(false);
         IRequestHandle? req = _curRequest;
         _curRequest = null;
         DBDelay.stop(ref _curRetry);
@@ -120,6 +145,7 @@ public sealed partial class AssembleDB<T>
 
     public override void InitQueueDispatch(string _userid)
     {
+        flushPending(false);
         _sUserId = _userid ?? "";
         _queue_dispatch.Clear();
         _CurDispatch = null;
@@ -146,6 +172,7 @@ public sealed partial class AssembleDB<T>
 
     public override string GetRemoteDataToString(string sbody)
     {
+        flushPending(false);
         JsonObject remote = DBJson.parseObject(sbody) ?? new JsonObject();
         var pending = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
         foreach (DataInfo info in _queue_dispatch)
@@ -178,12 +205,12 @@ public sealed partial class AssembleDB<T>
         string text = GetRemoteDataToString(sbody);
         var fresh = new T();
         JsonObject? o = DBJson.parseObject(text);
-        if (o != null) applyNode(fresh, o);
+        HashSet<string> unreadable = o != null ? applyNode(fresh, o) : new HashSet<string>();
         return () =>
         {
-            Debug.Log("============ReadRemoteData " + sbody);
+            Debug.Log(_pDispatch.redactLog("============ReadRemoteData " + sbody));
             foreach (DBField f in _fieldList)
-                if (f.flags.kPut == DBPutType.Remote) f.set(_data, f.get(fresh));
+                if (f.flags.kPut == DBPutType.Remote && !unreadable.Contains(f.name)) f.set(_data, f.get(fresh));
         };
     }
 

@@ -208,15 +208,20 @@ public sealed partial class AssembleDB<T> : IAssembleDB where T : DBRecord, new(
         return o;
     }
 
-    /// <summary>Sets the members of <paramref name="o"/> on a record; maps take only the keys given.</summary>
-    void applyNode(T record, JsonObject o)
+    /// <summary>
+    /// Sets the members of <paramref name="o"/> on a record; maps take only the keys given. Returns the names
+    /// of the members that could not be read: those fields keep the live record's values.
+    /// </summary>
+    HashSet<string> applyNode(T record, JsonObject o)
     {
+        var unreadable = new HashSet<string>(StringComparer.Ordinal);
         foreach (DBField f in _fieldList)
         {
             if (!o.TryGetPropertyValue(f.name, out JsonNode? node)) continue;
             if (!DBJson.tryParse(node, f.type, out object? value, out string err))
             {
                 Debug.LogWarning("assemble db " + sDBName + ": remote " + f.name + " unreadable, kept: " + err);
+                unreadable.Add(f.name);
                 continue;
             }
             DBJson.dropNulls(value, f.name, why => Debug.LogWarning("assemble db " + sDBName + ": remote " + why));
@@ -226,5 +231,6 @@ public sealed partial class AssembleDB<T> : IAssembleDB where T : DBRecord, new(
             }
             else f.set(record, value);
         }
+        return unreadable;
     }
 }

@@ -104,6 +104,8 @@ public sealed class DataManager : IDispatchServlet
         {
             // Only a record object replaces local values; a missing or broken member keeps them.
             if (data[db.sDBName] is JsonObject remote) apply.Add(db.PrepareRemoteData(DBJson.toJson(remote)));
+            else if (data.ContainsKey(db.sDBName) && data[db.sDBName] != null)
+                Debug.LogWarning("DataManager remote " + db.sDBName + " is not a record object, the local one stays");
         }
         foreach (Action a in apply) a();
     }
@@ -134,7 +136,12 @@ public sealed class DataManager : IDispatchServlet
                 try
                 {
                     JsonObject? reply = DBJson.parseObject(resp.DataAsText);
-                    data = isSuccess(reply) && reply!["data"] is JsonObject d ? d : null;
+                    string? refused = reply == null ? "not a JSON object"
+                        : !isSuccess(reply) ? "code is not 1"
+                        : reply["data"] is not JsonObject ? "no data object"
+                        : null;
+                    if (refused == null) data = (JsonObject)reply!["data"]!;
+                    else Debug.LogWarning("DataManager HttpGet reply refused, the local records stay: " + refused);
                 }
                 catch (Exception e)
                 {
@@ -207,6 +214,8 @@ public sealed class DataManager : IDispatchServlet
     /// <summary>Removes the token from any text that is about to be logged (a server may echo it).</summary>
     string redact(string text) => LogRedact.redact(text, sToken);
 
+    public override string redactLog(string text) => redact(text);
+
     static string redactUrlText(string s) =>
         Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? HttpManager.redactUrl(u) : "(" + s.Length + " chars)";
 
@@ -216,5 +225,6 @@ public sealed class DataManager : IDispatchServlet
         try { _instance.Logout(); } catch (Exception e) { Debug.LogException(e); }
         _instance = new DataManager();
         DBDelay.Reset();
+        DBFlush.Reset();
     }
 }

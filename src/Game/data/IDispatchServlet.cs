@@ -25,6 +25,9 @@ public abstract class IDispatchServlet
         return record;
     }
 
+    /// <summary>A text about to be logged with anything secret (the login's token) blanked out.</summary>
+    public virtual string redactLog(string text) => text;
+
     /// <summary>Posts one queue entry of record <paramref name="dbname"/>; the callback gets whether it succeeded.</summary>
     public abstract IRequestHandle? Post(string dbname, DataInfo info, Action<bool> cb_finish);
 }

@@ -15,10 +15,15 @@ public static class FileMgr
     static string dataRoot => Engine.Application.persistentDataPath;
     static string versionRoot => dataRoot + "/" + Engine.Application.version;
 
-    /// <summary>Whether a readable local file is there (a refused one counts as absent).</summary>
+    /// <summary>Whether a readable local file is there; one that is there but refused counts as absent, with a warning.</summary>
     public static bool IsExistsByLoc(string s_file)
     {
-        return refusal(s_file) == null && SafeFile.checkFile(GetPath(s_file), MaxReadBytes, false, out _, out _);
+        string problem = refusal(s_file);
+        if (problem == null && SafeFile.checkFile(GetPath(s_file), MaxReadBytes, false, out _, out problem))
+            return true;
+        if (problem != null && SafeFile.checkRelative(s_file) == null && !string.IsNullOrEmpty(dataRoot))
+            Engine.Debug.LogWarning("======IsExistsByLoc refused " + GetPath(s_file) + ": " + problem);
+        return false;
     }
 
     /// <summary>The file's whole text, or null (logged) when it is refused or cannot be read.</summary>

@@ -101,9 +101,11 @@ public sealed class SyncServiceTests
         h.Boot();
         login(server);
 
-        DB.User.Level = 2; // posted at once
+        DB.User.Level = 2; // posted at the end of the frame
+        h.Step();
         DB.User.Level = 3; // the first entry is in flight: a new entry
         DB.User.Level = 4; // merged into it
+        h.Step();
         var q = userDb.QueueDispatch;
         Assert.Equal(2, q.Count);
         Assert.Equal(2, (int)q[0].data["level"]!);
