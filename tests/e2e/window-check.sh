@@ -157,6 +157,12 @@ else
     check "6  no audio device: runs silent" grep -q "running silent" "$OUT/run1.out"
 fi
 
+# 7. The log file: the boot's lines are there although the console went quiet, as plain text ----------
+LOG="$OUT/run1/logs/sunmarket.log"
+check "7  the log file has the whole boot" grep -q "Loading: 100%" "$LOG"
+check "7  the console stayed quiet after the boot" bash -c "! grep -q 'Loading: 100%' '$OUT/run1.out'"
+check "7  no colour markup in the log file" bash -c "! grep -q '<color' '$LOG'"
+
 echo "screenshots and logs: $OUT"
 [ "$FAILS" = 0 ] || { echo "$FAILS check(s) failed"; exit 1; }
 echo "all checks passed"
