@@ -56,6 +56,23 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_configured_media_source_is_kept_from_the_first_launch_on()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, GameSettings.FileName), """{"mediaSource":"spring-campaign"}""");
+        try
+        {
+            using var game = GameTestHost.Boot(dataDir: dir);
+            Assert.Equal("spring-campaign", LogEvent.client.user["Source"]);
+            game.Restart();
+            Assert.Equal("spring-campaign", LogEvent.client.user["Source"]);
+            Assert.Equal(2, LogEvent.OpenAppCount);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void Board_events_carry_their_properties_and_only_the_listed_ones_reach_the_attribution()
     {
         using var game = GameTestHost.Boot();
