@@ -24,6 +24,10 @@ public sealed class AppOptions
                               logs/sunmarket.log in the data folder)
           --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
                               after a change (at most twice a second) and at quit
+          --open NAME         prepare a save for one screen and open it once the board is up (the
+                              gallery: board, bag, store-items, level-up, ...); needs an empty or
+                              gallery --data-dir; with --screenshot and no --frames it quits once the
+                              screen has settled
           --stats             on exit, print frame times and the time to the first frame of the
                               main scene; the frame rate is left uncapped so they show the work
           --help              show this text
@@ -40,6 +44,7 @@ public sealed class AppOptions
     public bool Stats;
     public bool Verbose;
     public string? StateOut;
+    public string? Open;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Help;
@@ -63,7 +68,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out" or "--minutes";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out" or "--minutes" or "--open";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -83,6 +88,10 @@ public sealed class AppOptions
                     break;
                 case "--state-out":
                     if (string.IsNullOrWhiteSpace(options.StateOut = Value())) { error = "--state-out needs a file name"; return false; }
+                    break;
+                case "--open":
+                    if (string.IsNullOrWhiteSpace(options.Open = Value())) { error = "--open needs a screen name: " + string.Join(", ", OpenScreen.Names); return false; }
+                    if (!OpenScreen.Names.Contains(options.Open)) { error = $"--open: no screen '{options.Open}'; the screens: " + string.Join(", ", OpenScreen.Names); return false; }
                     break;
                 case "--screenshot":
                     if (string.IsNullOrWhiteSpace(options.Screenshot = Value())) { error = "--screenshot needs a file name"; return false; }
@@ -108,6 +117,7 @@ public sealed class AppOptions
             }
         }
         if (options.Minutes != null && !options.Autoplay) { error = "--minutes goes with --autoplay"; return false; }
+        if (options.Open != null && (options.Autoplay || options.BackendTest)) { error = "--open goes without --autoplay and --backend-test"; return false; }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window; drop --headless"; return false; }
         return true;
     }

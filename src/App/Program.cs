@@ -37,6 +37,12 @@ namespace App
                 return 1;
             }
 
+            if (options.Open != null)
+            {
+                if (OpenScreen.CheckDataDir(dataDir) is string refused) { Console.Error.WriteLine($"Sunmarket: {refused}"); return 2; }
+                OpenScreen.Mark(dataDir);
+            }
+
             var fileLog = StartLogs(dataDir, options.Verbose);
             UnhandledExceptionEventHandler onUnhandled = (_, e) => ReportCrash(e.ExceptionObject as Exception, fileLog);
             AppDomain.CurrentDomain.UnhandledException += onUnhandled;
@@ -136,17 +142,19 @@ namespace App
                 Game.Data.GameSettings.Reset();
                 _ = Game.Data.GameSettings.current;
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
+                if (options.Open != null) Game.Boot.GalleryOpen.install(options.Open);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 if (options.Autoplay && !options.BackendTest) Game.Restoration.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
-                RunLoop(host, window, options);
+                bool opened = RunLoop(host, window, options);
                 bool shotMissing = options.Screenshot != null && window != null
                     && window.LastScreenshotSaved != true && !window.SaveScreenshot(options.Screenshot);
                 host.Dispose();
                 LifecycleTrace.Uninstall();
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
+                if (!opened) { Console.Error.WriteLine($"Sunmarket: the screen '{options.Open}' did not open in {OpenScreen.MaxFrames / 60} s."); return 1; }
                 return 0;
             }
             catch (Exception e)
@@ -165,15 +173,24 @@ namespace App
             MainThread.Post(() => EngineHost.Current?.RequestQuit());
         }
 
-        private static void RunLoop(EngineHost host, RaylibBackend? window, AppOptions options)
+        /// <summary>Runs frames until the game quits; false when <c>--open</c> gave up on its screen.</summary>
+        private static bool RunLoop(EngineHost host, RaylibBackend? window, AppOptions options)
         {
             int frame = 0;
+            // --open with a screenshot and no frame count: the shot is taken once the screen has settled.
+            bool untilOpened = options.Open != null && options.Screenshot != null && options.Frames == null;
+            bool opened = true;
             var stats = options.Stats ? new FrameStats() : null;
             var clock = Stopwatch.StartNew();
             double last = 0;
             while (!host.HasQuit)
             {
                 bool lastFrame = options.Frames is int n && frame == n - 1;
+                if (untilOpened && (Game.Boot.GalleryOpen.settled || frame >= OpenScreen.MaxFrames))
+                {
+                    lastFrame = true;
+                    opened = Game.Boot.GalleryOpen.settled;
+                }
                 // Arm the screenshot for the frame that will be the last one drawn, closing included.
                 if (options.Screenshot != null && window != null && (lastFrame || window.CloseRequested))
                     window.SaveScreenshotAtEndOfFrame(options.Screenshot);
@@ -193,6 +210,7 @@ namespace App
                 if (lastFrame) host.Quit();
             }
             stats?.Print(Console.Out);
+            return opened;
         }
 
         private static string ReadVersion()

@@ -35,9 +35,13 @@ public static class BootSteps
         LogEventLogin.LoginDaily_Firstday();
     }
 
+    /// <summary>Runs once the tables have loaded, before the main scene builds the board (the gallery's prepared save).</summary>
+    public static Action afterTables;
+
     public static void loadTables()
     {
         DataCfg.Init();
         AdHooks.setInterCd();
+        afterTables?.Invoke();
     }
 }

@@ -65,5 +65,9 @@ public static class GameStatics
         LogEvent.Reset();
         AdManager.Reset();
         AdHooks.Reset();
+
+        // The gallery's --open, armed again by the executable after a reset.
+        BootSteps.afterTables = null;
+        GalleryOpen.Reset();
     }
 }

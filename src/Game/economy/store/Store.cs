@@ -176,7 +176,7 @@ public class Store : BasePop
         pop.energyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);
         pop.gemsTg = LoopUi.Button(image, "gemsTg", new Vector2(300, 540), new Vector2(280, 110), "Gems", UiPalette.Orange, UiPalette.Coral, 44);
         LoopUi.Text(image, "timeTitle", new Vector2(-110, 440), new Vector2(300, 70), "New items in", 38, UiPalette.BrownSoft, TextAnchor.MiddleRight);
-        pop.time = LoopUi.Text(image, "time", new Vector2(130, 440), new Vector2(260, 70), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
+        pop.time = LoopUi.Text(image, "time", new Vector2(180, 440), new Vector2(260, 70), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
         pop.list = LoopUi.ScrollList(image, "list", new Vector2(0, -120), new Vector2(900, 1000));
         return root;
     }

@@ -1,0 +1,87 @@
+using System.Collections;
+using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Economy;
+using Game.Model;
+using Game.UI;
+
+namespace Game.Boot;
+
+/// <summary>The screens <c>--open</c> knows, in gallery order, each with its caption and its opening.</summary>
+public static class GalleryScreens
+{
+    /// <summary>Time for a pop-up's entrance to finish.</summary>
+    const float PopSeconds = 1.2f;
+
+    static readonly List<GalleryScreen> _all = new()
+    {
+        screen("board", "A mid-game board", null, boardOnly),
+        screen("bag", "The bag with parked items", null, bag),
+        screen("store-items", "The store: today's items", null, () => store(StoreType.Product)),
+        screen("store-energy", "The store: energy", null, () => store(StoreType.Energy)),
+        screen("store-gems", "The store: gem packs", null, () => store(StoreType.Money)),
+        screen("level-up", "Level up", levelUpDue, levelUp),
+        screen("energy-store", "The energy store", null, energyStore),
+    };
+
+    public static IReadOnlyList<GalleryScreen> all => _all;
+
+    public static IEnumerable<string> names => _all.Select(s => s.name);
+
+    public static bool tryGet(string name, out GalleryScreen screen)
+    {
+        screen = _all.Find(s => string.Equals(s.name, name, StringComparison.Ordinal));
+        return screen != null;
+    }
+
+    static GalleryScreen screen(string name, string caption, Action prepare, Func<IEnumerator> open) =>
+        new() { name = name, caption = caption, prepare = prepare, open = open };
+
+    static IEnumerator settle(float seconds = PopSeconds)
+    {
+        yield return new WaitForSeconds(seconds);
+    }
+
+    static IEnumerator boardOnly()
+    {
+        GallerySave.midGame();
+        yield return settle();
+    }
+
+    static IEnumerator bag()
+    {
+        GallerySave.midGame();
+        GallerySave.putInBag(1005);
+        GallerySave.putInBag(2003);
+        GallerySave.putInBag(3101);
+        yield return settle(0.5f);
+        GUIManager.addPop<Bag>();
+        yield return settle();
+    }
+
+    static IEnumerator store(StoreType tab)
+    {
+        GallerySave.midGame();
+        Store.startType = tab;
+        GUIManager.addPop<Store>();
+        yield return settle();
+    }
+
+    static void levelUpDue() => DB.User.setItem(MyItemType.Star, GallerySave.starsFor(DB.User.level), "gallery");
+
+    /// <summary>The heads-up bar pops the dialog itself once the stars reach the level's count.</summary>
+    static IEnumerator levelUp()
+    {
+        GallerySave.midGame();
+        yield return new WaitUntil(() => PlayerLevelUp.ins);
+        yield return settle();
+    }
+
+    static IEnumerator energyStore()
+    {
+        GallerySave.midGame();
+        GUIManager.addPop<StoreEnergy>();
+        yield return settle();
+    }
+}
