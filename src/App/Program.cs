@@ -154,7 +154,7 @@ namespace App
                 host.Dispose();
                 LifecycleTrace.Uninstall();
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
-                if (!opened) { Console.Error.WriteLine($"Sunmarket: the screen '{options.Open}' did not open in {OpenScreen.MaxFrames / 60} s."); return 1; }
+                if (!opened) { Console.Error.WriteLine($"Sunmarket: the screen '{options.Open}' did not open (see the log in the data folder)."); return 1; }
                 return 0;
             }
             catch (Exception e)
@@ -189,7 +189,7 @@ namespace App
                 if (untilOpened && (Game.Boot.GalleryOpen.settled || frame >= OpenScreen.MaxFrames))
                 {
                     lastFrame = true;
-                    opened = Game.Boot.GalleryOpen.settled;
+                    opened = Game.Boot.GalleryOpen.settled && Game.Boot.GalleryOpen.shown;
                 }
                 // Arm the screenshot for the frame that will be the last one drawn, closing included.
                 if (options.Screenshot != null && window != null && (lastFrame || window.CloseRequested))

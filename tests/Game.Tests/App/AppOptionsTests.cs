@@ -33,6 +33,8 @@ public class AppOptionsTests
     [InlineData("--window", "100x100")]
     [InlineData("--window", "1280x")]
     [InlineData("--state-out")]
+    [InlineData("--open")]
+    [InlineData("--open", "board", "--autoplay")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));

@@ -19,10 +19,13 @@ public static class GalleryOpen
     /// <summary>True once the screen is open and its motion has come to rest.</summary>
     public static bool settled { get; internal set; }
 
+    /// <summary>Once settled: the screen is what the window shows.</summary>
+    public static bool shown { get; internal set; }
+
     public static void Reset()
     {
         current = null;
-        settled = false;
+        settled = shown = false;
     }
 
     /// <summary>Arms the gallery for <paramref name="name"/>; false when no screen has that name.</summary>
@@ -30,7 +33,7 @@ public static class GalleryOpen
     {
         if (!GalleryScreens.tryGet(name, out GalleryScreen screen)) return false;
         current = screen;
-        settled = false;
+        settled = shown = false;
         BootSteps.afterTables = prepare;
         return true;
     }
@@ -66,7 +69,9 @@ public class GalleryDriver : MonoBehaviour
         yield return new WaitForSeconds(0.8f);
         IEnumerator steps = screen.open?.Invoke();
         if (steps != null) yield return StartCoroutine(steps);
-        Debug.Log("Gallery: '" + screen.name + "' is open");
+        GalleryOpen.shown = screen.shows == null || screen.shows();
+        if (GalleryOpen.shown) Debug.Log("Gallery: '" + screen.name + "' is open");
+        else Debug.LogError("Gallery: '" + screen.name + "' did not open");
         GalleryOpen.settled = true;
     }
 }

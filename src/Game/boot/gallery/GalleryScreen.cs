@@ -13,4 +13,6 @@ public sealed class GalleryScreen
     public string caption;
     public Action prepare;
     public Func<IEnumerator> open;
+    /// <summary>True while the screen is what the window shows (checked once it has settled).</summary>
+    public Func<bool> shows;
 }

@@ -16,13 +16,13 @@ public static class GalleryScreens
 
     static readonly List<GalleryScreen> _all = new()
     {
-        screen("board", "A mid-game board", null, boardOnly),
-        screen("bag", "The bag with parked items", null, bag),
-        screen("store-items", "The store: today's items", null, () => store(StoreType.Product)),
-        screen("store-energy", "The store: energy", null, () => store(StoreType.Energy)),
-        screen("store-gems", "The store: gem packs", null, () => store(StoreType.Money)),
-        screen("level-up", "Level up", levelUpDue, levelUp),
-        screen("energy-store", "The energy store", null, energyStore),
+        screen("board", "A mid-game board", null, boardOnly, onBoardAlone),
+        screen("bag", "The bag with parked items", null, bag, top<Bag>),
+        screen("store-items", "The store: today's items", null, () => store(StoreType.Product), () => storeTab(StoreType.Product)),
+        screen("store-energy", "The store: energy", null, () => store(StoreType.Energy), () => storeTab(StoreType.Energy)),
+        screen("store-gems", "The store: gem packs", null, () => store(StoreType.Money), () => storeTab(StoreType.Money)),
+        screen("level-up", "Level up", levelUpDue, levelUp, () => PlayerLevelUp.ins),
+        screen("energy-store", "The energy store", null, energyStore, top<StoreEnergy>),
     };
 
     public static IReadOnlyList<GalleryScreen> all => _all;
@@ -35,8 +35,14 @@ public static class GalleryScreens
         return screen != null;
     }
 
-    static GalleryScreen screen(string name, string caption, Action prepare, Func<IEnumerator> open) =>
-        new() { name = name, caption = caption, prepare = prepare, open = open };
+    static GalleryScreen screen(string name, string caption, Action prepare, Func<IEnumerator> open, Func<bool> shows) =>
+        new() { name = name, caption = caption, prepare = prepare, open = open, shows = shows };
+
+    static bool top<T>() where T : BasePop => GUIManager.popLayers.Count > 0 && GUIManager.popLayers[^1] is T;
+
+    static bool onBoardAlone() => BaseLayer.IsLayer(MainLayerTypes.Battle) && GUIManager.popIsEmpty();
+
+    static bool storeTab(StoreType tab) => Store.ins && Store.ins.shownType == tab;
 
     static IEnumerator settle(float seconds = PopSeconds)
     {
