@@ -31,6 +31,7 @@ public partial class TopBar
         bar.starFill = Ui.Gradient(fill, Color.FromBytes(255, 226, 92), Color.FromBytes(250, 170, 40), 26);
         bar.starFill.horizontalFill = Shape.HorizontalFill.FromLeft;
         bar.starTxt = Ui.Label(Ui.Child("starTxt", starPill.rectTransform, new Vector2(20, 0), new Vector2(200, 56)), "0/10", 34, Color.white);
+        bar.starTxt.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, 2); // readable over the yellow fill
         var badge = Ui.Child("starPos", s, new Vector2(-440, 2), new Vector2(112, 112));
         Ui.Icon(badge, "Textures/ItemsIcon/Star");
         bar.levelTxt = Ui.Label(Ui.Child("levelTxt", badge.rectTransform, new Vector2(0, -4), new Vector2(80, 60)), "1", 40, UiPalette.Brown);
