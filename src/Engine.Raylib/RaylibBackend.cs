@@ -63,7 +63,10 @@ public sealed class RaylibBackend : IBackend
     public int Width => _open ? Raylib.GetScreenWidth() : 0;
     public int Height => _open ? Raylib.GetScreenHeight() : 0;
 
-    public bool CloseRequested => _open && (WindowLost || Raylib.WindowShouldClose());
+    // Raylib clears its close flag at every poll, so a close seen by one of the idle wait's polls is kept here.
+    public bool CloseRequested => _open && (WindowLost || _closeSeen || Raylib.WindowShouldClose());
+
+    private bool _closeSeen;
 
     private bool _reportedLoss;
 
@@ -112,6 +115,7 @@ public sealed class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _open = true;
+        _closeSeen = false;
         // After the window exists: glfw sets its own handler while it starts up.
         X11Errors.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -179,6 +183,7 @@ public sealed class RaylibBackend : IBackend
     private void LatchInput()
     {
         _latched = true;
+        if (Raylib.WindowShouldClose()) _closeSeen = true;
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
         {
