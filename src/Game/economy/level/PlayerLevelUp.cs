@@ -68,6 +68,7 @@ public class PlayerLevelUp : BasePop
             bool shown = i < products.Count;
             items[i].gameObject.SetActive(shown);
             if (!shown) continue;
+            items[i].anchoredPosition = new Vector2(220 * (i - (Math.Min(products.Count, items.Count) - 1) / 2f), -170); // centred, however many
             var icon = items[i].Find("icon")?.GetComponent<Image>();
             if (icon) icon.sprite = ResManager.GetProductIcon(products[i]);
             int id = products[i];

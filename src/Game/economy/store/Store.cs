@@ -91,7 +91,7 @@ public class Store : BasePop
     {
         var c = cell("cellProduct" + i, i, "Textures/ProductIcon/" + m.data.productId, m.cfg.name, m.data.count + " left");
         var num = c.Find("num").GetComponent<Text>();
-        var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), m.price + " " + (m.data.useGems ? "Gems" : "Gold"), 40);
+        var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), m.price + " " + (m.data.useGems ? (m.price == 1 ? "Gem" : "Gems") : "Gold"), 40);
         void state() => btn.interactable = m.data.count > 0 && DB.User.getItem(m.currency) >= m.price;
         state();
         btn.onClick.AddListener(() =>
