@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Restoration;
 
 namespace Game.Boot;
 
@@ -29,6 +30,32 @@ public static class GallerySave
         user.setItem(MyItemType.Star, starsFor(user.level) / 2, "gallery");
         if (DB.Battle != null) DB.Battle.BagSlot = Math.Max(DB.Battle.bagSlot, 5);
         skipLessons(user);
+        restore(SitesRestored, StepsIntoSite);
+        // The steps were paid for and earned stars; the wallet is the prepared one again.
+        user.setItem(MyItemType.Gold, Gold, "gallery");
+        user.setItem(MyItemType.Star, starsFor(user.level) / 2, "gallery");
+    }
+
+    public const int SitesRestored = 1;
+    public const int StepsIntoSite = 2;
+
+    /// <summary>Buys restoration steps the way the task list does: every step of the first sites, then a few of the next.</summary>
+    static void restore(int sites, int steps)
+    {
+        if (DB.Ancient == null) return;
+        int bought = 0;
+        // Bounded: a table without steps must not spin.
+        for (int guard = 0; guard < 500; guard++)
+        {
+            AncientData site = DB.Ancient.getNewestAncientData();
+            if (site == null || site.ancientId > sites + 1 || site.ancientId == sites + 1 && bought >= steps) return;
+            List<AncientStepData> open = RestorationBuild.openSteps();
+            if (open.Count == 0) return;
+            var row = AncientUtils.getStepCfg(open[0].ancientId, open[0].step);
+            if (row != null) DB.User.setItem(MyItemType.Gold, row.costGold, "gallery");
+            if (!RestorationBuild.buyStep(open[0])) return;
+            if (open[0].ancientId == sites + 1) bought++;
+        }
     }
 
     /// <summary>Stars the current level asks for (the level-up dialog is due at this count).</summary>
