@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IBackend
     private readonly bool[] _downSeen = new bool[KeyMap.Keys.Length];
     private readonly bool[] _upSeen = new bool[KeyMap.Keys.Length];
     private bool _pressSeen;
+    private bool _secondarySeen;
     private System.Numerics.Vector2 _wheelSeen;
     private bool _inputSeen;
 
@@ -147,6 +148,7 @@ public sealed class RaylibBackend : IBackend
         state.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         // A click pressed and released between two frames still counts as held for one frame.
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || _pressSeen;
+        state.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || _secondarySeen;
         state.PointerPresent = Raylib.IsCursorOnScreen();
         state.ScrollDelta = new Vector2(_wheelSeen.X, _wheelSeen.Y);
 
@@ -162,6 +164,7 @@ public sealed class RaylibBackend : IBackend
         Array.Clear(_downSeen);
         Array.Clear(_upSeen);
         _pressSeen = false;
+        _secondarySeen = false;
         _wheelSeen = default;
         _inputSeen = false;
         _latched = false;
@@ -189,6 +192,8 @@ public sealed class RaylibBackend : IBackend
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _pressSeen = true; _inputSeen = true; }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _inputSeen = true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) { _secondarySeen = true; _inputSeen = true; }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Right)) _inputSeen = true;
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) { _wheelSeen += wheel; _inputSeen = true; }
         var delta = Raylib.GetMouseDelta();
