@@ -24,6 +24,9 @@ public class ProductRecommend
     readonly Action<Product> _collect;
     readonly Action _watch;
 
+    // Its own draws: a hint must not shift the game's seeded random sequence (replays, autoplay).
+    readonly Random _random = new(4242);
+
     public bool noRecommend;
     public float time;
 
@@ -91,22 +94,22 @@ public class ProductRecommend
             noRecommend = true;
             return;
         }
-        List<Product> items = randomLibs[randomKeys[EngineRandom.Range(0, randomKeys.Count)]];
+        List<Product> items = randomLibs[randomKeys[_random.Next(randomKeys.Count)]];
         tmpList.Clear();
         tmpCobwebs.Clear();
         foreach (Product p in items) (p.data.state == ProductState.Cobweb ? tmpCobwebs : tmpList).Add(p);
         Product first, second;
         if (tmpCobwebs.Count > 0)
         {
-            first = tmpCobwebs[EngineRandom.Range(0, tmpCobwebs.Count)];
-            second = tmpList[EngineRandom.Range(0, tmpList.Count)];
+            first = tmpCobwebs[_random.Next(tmpCobwebs.Count)];
+            second = tmpList[_random.Next(tmpList.Count)];
         }
         else
         {
-            int a = EngineRandom.Range(0, tmpList.Count);
+            int a = _random.Next(tmpList.Count);
             first = tmpList[a];
             tmpList.RemoveAt(a);
-            second = tmpList[EngineRandom.Range(0, tmpList.Count)];
+            second = tmpList[_random.Next(tmpList.Count)];
         }
         hint(first);
         hint(second);
