@@ -25,7 +25,14 @@ public static class MergeCells
         var num = Ui.Child("num", cell.rectTransform, new Vector2(-Cell / 2 + 16, -Cell / 2 + 16), new Vector2(34, 34));
         Ui.Disc(num, new Color(0.27f, 0.16f, 0.09f, 0.8f));
         Ui.Label(Ui.Stretch("n", num.rectTransform), "", 22, Color.white);
-        Ui.Label(Ui.Child("arrow", cell.rectTransform, new Vector2(Cell / 2 + Gap / 2, 0), new Vector2(Gap + 6, 40)), "›", 40, UiPalette.BrownSoft);
+        // A drawn chevron: the font has no arrow glyph.
+        var arrow = Ui.Child("arrow", cell.rectTransform, new Vector2(Cell / 2 + Gap / 2, 0), new Vector2(Gap, 30));
+        foreach (float turn in new[] { -40f, 40f })
+        {
+            var bar = Ui.Child("bar", arrow.rectTransform, new Vector2(0, turn > 0 ? 5 : -5), new Vector2(16, 6));
+            Ui.Rounded(bar, 3, UiPalette.BrownSoft);
+            bar.rectTransform.localEulerAngles = new Vector3(0, 0, -turn);
+        }
         return cell;
     }
 

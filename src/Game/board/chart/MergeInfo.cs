@@ -133,9 +133,9 @@ public class MergeInfo : BasePop
     {
         float top = height / 2;
         foreach ((RectTransform rt, float at) in _placed) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, top + at);
-        icon.rectTransform.anchoredPosition = new Vector2(-250, top - 130);
-        nameTxt.rectTransform.anchoredPosition = new Vector2(90, top - 100);
-        levelTxt.rectTransform.anchoredPosition = new Vector2(90, top - 170);
+        icon.rectTransform.anchoredPosition = new Vector2(-280, top - 130);
+        nameTxt.rectTransform.anchoredPosition = new Vector2(110, top - 100);
+        levelTxt.rectTransform.anchoredPosition = new Vector2(110, top - 170);
         closeBtn.rectTransform.anchoredPosition = new Vector2(PanelWidth / 2 - 40, top - 40);
         _placed.Clear();
     }
@@ -216,11 +216,11 @@ public class MergeInfo : BasePop
         iconBg.rectTransform.SetParent(pop.icon.rectTransform, false);
         iconBg.rectTransform.anchoredPosition = Vector2.Zero;
         iconBg.rectTransform.SetAsFirstSibling();
-        pop.nameTxt = LoopUi.Text(body, "nameTxt", Vector2.Zero, new Vector2(520, 80), "", 60, UiPalette.Brown, TextAnchor.MiddleLeft);
+        pop.nameTxt = LoopUi.Text(body, "nameTxt", Vector2.Zero, new Vector2(500, 80), "", 60, UiPalette.Brown, TextAnchor.MiddleLeft);
         pop.nameTxt.resizeTextForBestFit = true;
         pop.nameTxt.resizeTextMinSize = 30;
         pop.nameTxt.resizeTextMaxSize = 60;
-        pop.levelTxt = LoopUi.Text(body, "levelTxt", Vector2.Zero, new Vector2(520, 60), "", 42, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
+        pop.levelTxt = LoopUi.Text(body, "levelTxt", Vector2.Zero, new Vector2(500, 60), "", 42, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
         pop.producesTxt = title(body, "producesTxt", "Makes:");
         pop.producesNextTxt = title(body, "producesNextTxt", "");
         pop.fromTxt = title(body, "fromTxt", "Comes from:");

@@ -94,7 +94,7 @@ public class ItemTooltip : MonoBehaviour
         txt.text = describe(p, _sb);
         int lines = 1;
         foreach (char c in txt.text) if (c == '\n') lines++;
-        panel.sizeDelta = new Vector2(Width, 34 + lines * 40 * Text.sizeScale);
+        panel.sizeDelta = new Vector2(Width, 34 + lines * 46 * Text.sizeScale);
         place(p);
         _refresh = 1f;
     }
@@ -116,6 +116,8 @@ public class ItemTooltip : MonoBehaviour
 
     protected override void Update()
     {
+        // A press is never a hover: a pending tooltip waits for the next rest.
+        if (Input.GetMouseButton(0) && _pending != null) cancel();
         if (product == null) return;
         if (product.isDestroyed || product.IsDestroyed || Input.GetMouseButtonDown(0) || ProductMoveTrigger.hasOneOperation)
         {
@@ -183,13 +185,13 @@ public class ItemTooltip : MonoBehaviour
         var face = Ui.Rounded(panel, 24, new Color(0.22f, 0.13f, 0.07f, 0.93f));
         face.outlineWidth = 3;
         face.outlineColor = new Color(1f, 0.86f, 0.5f, 0.9f);
-        var txt = Ui.Label(Ui.Stretch("txt", panel.rectTransform), "", 30, Color.white);
+        var txt = Ui.Label(Ui.Stretch("txt", panel.rectTransform), "", 36, Color.white);
         txt.rectTransform.offsetMin = new Vector2(18, 12);
         txt.rectTransform.offsetMax = new Vector2(-18, -12);
         txt.horizontalOverflow = HorizontalWrapMode.Wrap;
         txt.resizeTextForBestFit = true;
         txt.resizeTextMinSize = 16;
-        txt.resizeTextMaxSize = 30;
+        txt.resizeTextMaxSize = 36;
         tip.panel = panel.rectTransform;
         tip.txt = txt;
         return root;

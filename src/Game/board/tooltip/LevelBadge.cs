@@ -24,13 +24,13 @@ public class LevelBadge : MonoBehaviour
     {
         RectTransform icon = view.icon.rectTransform;
         Vector2 size = icon.sizeDelta;
-        var go = Ui.Child("levelBadge", icon, new Vector2(-size.X / 2 + 14, -size.Y / 2 + 14), new Vector2(38, 38));
+        var go = Ui.Child("levelBadge", icon, new Vector2(-size.X / 2 + 14, -size.Y / 2 + 14), new Vector2(44, 44));
         var disc = Ui.Disc(go, new Color(0.27f, 0.16f, 0.09f, 0.82f));
         disc.outlineWidth = 3;
         disc.outlineColor = Color.white;
         var badge = go.AddComponent<LevelBadge>();
         badge.product = view.product;
-        badge.txt = Ui.Label(Ui.Stretch("lv", go.rectTransform), "", 24, Color.white);
+        badge.txt = Ui.Label(Ui.Stretch("lv", go.rectTransform), "", 28, Color.white);
         return badge;
     }
 }
