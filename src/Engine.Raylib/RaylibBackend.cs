@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// look like the last one is not drawn; while nothing runs, the loop sleeps in short slices, polling input,
 /// until something happens or the engine's idle beat is due.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+public sealed partial class RaylibBackend : IBackend
 {
     private RaylibTextures? _textures;
     private RaylibFonts? _fonts;
@@ -168,6 +168,7 @@ public sealed class RaylibBackend : IBackend
         _wheelSeen = default;
         _inputSeen = false;
         _latched = false;
+        HandleWindowKeys(state);
     }
 
     private bool _latched;
@@ -332,6 +333,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!_open) return;
+        RecordPlacement();
         _audio?.Dispose();
         _audio = null;
         _renderer?.Dispose();
