@@ -52,10 +52,16 @@ public static class MergeCells
         {
             num.gameObject.SetActive(number > 0);
             var n = num.Find("n")?.gameObject.GetComponent<Text>();
-            if (n != null && number > 0) n.text = number.ToString(CultureInfo.InvariantCulture);
+            if (n != null && number > 0) n.text = numberText(number);
         }
         t.Find("arrow")?.gameObject.SetActive(arrow);
     }
+
+    static readonly string[] _numbers = new string[64];
+
+    // Rows rebind while the chart scrolls: the position labels are made once.
+    static string numberText(int n) =>
+        n < _numbers.Length ? _numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Centre of cell <paramref name="i"/> in a block of rows of 5, cells from the top left.</summary>
     public static Vector2 gridPos(int i, float width, float top)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Game.Economy;
 using Game.Shell;
@@ -29,8 +30,11 @@ public class MergeGraph : BasePop
     public MergeGraphScroll scroll;
     public ProductLineType shownType = ProductLineType.INVALID;
 
+    CanvasGroup _boardGroup;
+
     public override void setup()
     {
+        coverBoard(true);
         closeBtn.onClick.RemoveAllListeners();
         closeBtn.onClick.AddListener(close);
         foreach (ButtonData b in buttonDatas)
@@ -65,13 +69,37 @@ public class MergeGraph : BasePop
 
     public static MergeGraph open() => GUIManager.addPop<MergeGraph>();
 
+    protected override void OnDestroy() => coverBoard(false);
+
+    // The chart covers nearly the whole window: the board under it fades out instead of being drawn
+    // (and rasterised) every frame while the list scrolls.
+    void coverBoard(bool cover)
+    {
+        if (cover)
+        {
+            if (!GBattle.rootTrans) return;
+            _boardGroup = GBattle.rootTrans.gameObject.GetOrAddComponent<CanvasGroup>();
+            _boardGroup.DOKill();
+            _boardGroup.DOFade(0, 0.25f);
+            return;
+        }
+        if (_boardGroup == null || _boardGroup.IsDestroyed) return;
+        _boardGroup.DOKill();
+        _boardGroup.alpha = 1;
+    }
+
     [Template("Prefabs/MergeGraph")]
     static GameObject Build()
     {
         var root = Ui.Stretch(nameof(MergeGraph), null);
         var pop = root.AddComponent<MergeGraph>();
-        LoopUi.Panel(root, new Vector2(PanelWidth, PanelHeight), "Merge Chart", out RectTransform image);
-        image.anchoredPosition = new Vector2(0, 10);
+        // No drop shadow and no tint behind the list: with software drawing every covered pixel costs.
+        var img = Ui.Child("Image", root.rectTransform, new Vector2(0, 10), new Vector2(PanelWidth, PanelHeight));
+        Ui.Gradient(Ui.Stretch("panel", img.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 64, raycast: true);
+        var ribbon = Ui.Child("ribbon", img.rectTransform, new Vector2(0, PanelHeight / 2 - 10), new Vector2(620, 120));
+        Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
+        Ui.Label(Ui.Stretch("title", ribbon.rectTransform), "Merge Chart", 60, Color.white);
+        RectTransform image = img.rectTransform;
         pop.closeBtn = LoopUi.CloseButton(image);
 
         float tabY = PanelHeight / 2 - 160, tabW = 136;
@@ -94,7 +122,8 @@ public class MergeGraph : BasePop
 
         float listTop = tabY - tabW / 2 - 24, listBottom = -PanelHeight / 2 + 40;
         var viewport = Ui.Child("scroll", image, new Vector2(0, (listTop + listBottom) / 2), new Vector2(PanelWidth - 60, listTop - listBottom));
-        Ui.Rounded(viewport, 30, new Color(0.55f, 0.38f, 0.24f, 0.12f), raycast: true);
+        // Takes the wheel and drags over the gaps between rows.
+        viewport.AddComponent<RaycastArea>().raycastTarget = true;
         viewport.AddComponent<RectMask2D>();
         var content = Ui.Child("Content", viewport.rectTransform, Vector2.Zero, new Vector2(0, 100));
         var sr = viewport.AddComponent<ScrollRect>();

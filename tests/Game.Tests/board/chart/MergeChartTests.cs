@@ -135,6 +135,20 @@ public class MergeGraphTests
     }
 
     [Fact]
+    public void The_board_fades_out_behind_the_chart_and_is_back_once_it_closes()
+    {
+        using var kit = new BoardKit();
+        var chart = MergeGraph.open();
+        kit.Game.Seconds(0.5f);
+        var group = GBattle.rootTrans.gameObject.GetComponent<CanvasGroup>();
+        Assert.Equal(0, group.alpha);
+        kit.Game.Backend.TapKey(KeyCode.Escape);
+        kit.Game.Seconds(0.5f);
+        Assert.True(chart.IsDestroyed);
+        Assert.Equal(1, group.alpha);
+    }
+
+    [Fact]
     public void A_long_list_keeps_only_the_rows_in_view_and_reuses_views_by_size_class()
     {
         using var kit = new BoardKit();
