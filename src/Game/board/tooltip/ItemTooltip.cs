@@ -92,11 +92,16 @@ public class ItemTooltip : MonoBehaviour
         panel.SetAsLastSibling();
         transform.SetAsLastSibling();
         txt.text = describe(p, _sb);
-        int lines = 1;
-        foreach (char c in txt.text) if (c == '\n') lines++;
-        panel.sizeDelta = new Vector2(Width, 34 + lines * 46 * Text.sizeScale);
+        fitHeight();
         place(p);
         _refresh = 1f;
+    }
+
+    // Tall enough for the wrapped text at its full size.
+    void fitHeight()
+    {
+        panel.sizeDelta = new Vector2(Width, 1000);
+        panel.sizeDelta = new Vector2(Width, txt.preferredHeight + 30);
     }
 
     // Above the item, or below it near the top; kept inside the board's width.
@@ -189,9 +194,6 @@ public class ItemTooltip : MonoBehaviour
         txt.rectTransform.offsetMin = new Vector2(18, 12);
         txt.rectTransform.offsetMax = new Vector2(-18, -12);
         txt.horizontalOverflow = HorizontalWrapMode.Wrap;
-        txt.resizeTextForBestFit = true;
-        txt.resizeTextMinSize = 16;
-        txt.resizeTextMaxSize = 36;
         tip.panel = panel.rectTransform;
         tip.txt = txt;
         return root;
