@@ -51,6 +51,8 @@ public class ItemTooltip : MonoBehaviour
     public static void hoverStart(Product p)
     {
         if (ProductMoveTrigger.hasOneOperation || Input.GetMouseButton(0)) return;
+        // The bag's items sit in its dialog, above the board's layer where the tooltip is drawn.
+        if (p.data.pState == ProductPutState.Bag) return;
         BoardScreens.ensureTooltip();
         _pending = p;
         GSingleton<GTimer>.ins.addDelay(_showPending, Delay, "ItemTooltip");
