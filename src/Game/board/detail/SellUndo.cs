@@ -15,7 +15,6 @@ namespace Game.Board;
 public class SellUndo : MonoBehaviour
 {
     public const float Seconds = 5f;
-    public const string Label = "Sold · Undo";
 
     public static SellUndo ins;
 
