@@ -63,6 +63,31 @@ public class MergeHintTests
         Assert.Equal(new[] { 6, 6 }, Hinted().Select(p => p.tile.row));
     }
 
+    sealed class Wants : IBoardOrders
+    {
+        public int id;
+        public bool OrderProductsAdd(int productId) => productId == id;
+        public void OrderProductsRemove(int productId) { }
+        public bool isOrderProducts(int productId) => productId == id;
+        public void closeOpeContent() { }
+    }
+
+    [Fact]
+    public void Items_a_displayed_order_asks_for_are_kept_for_the_order_and_never_hinted()
+    {
+        using var kit = EmptyBoard();
+        IBoardOrders real = GBattle.orders;
+        GBattle.orders = new Wants { id = Cherry };
+        try
+        {
+            BoardKit.Put(Cherry, 4, 0);
+            BoardKit.Put(Cherry, 4, 1);
+            kit.Game.Seconds(4);
+            Assert.Empty(Hinted());
+        }
+        finally { GBattle.orders = real; }
+    }
+
     [Fact]
     public void A_press_stops_the_pulse_and_restarts_the_idle_count()
     {
