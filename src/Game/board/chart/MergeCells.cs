@@ -11,20 +11,24 @@ public static class MergeCells
     public const float Cell = 100, Gap = 22;
 
     /// <summary>A cell with children "icon", "no" (an undiscovered product), "choose", "num" and "arrow".</summary>
-    public static GameObject build(RectTransform parent, string name)
+    public static MergeCellView build(RectTransform parent, string name)
     {
         var cell = Ui.Child(name, parent, Vector2.Zero, new Vector2(Cell, Cell));
+        var view = cell.AddComponent<MergeCellView>();
         Ui.Rounded(Ui.Stretch("bg", cell.rectTransform), 22, new Color(1, 1, 1, 0.7f));
         var choose = Ui.Rounded(Ui.Stretch("choose", cell.rectTransform), 22, new Color(1f, 0.9f, 0.45f, 0.35f));
         choose.outlineWidth = 5;
         choose.outlineColor = Color.FromBytes(255, 190, 40);
-        Ui.Icon(Ui.Child("icon", cell.rectTransform, new Vector2(0, 4), new Vector2(Cell - 16, Cell - 16)), "Textures/ProductIcon/1001");
+        view.choose = choose.gameObject;
+        view.icon = Ui.Icon(Ui.Child("icon", cell.rectTransform, new Vector2(0, 4), new Vector2(Cell - 16, Cell - 16)), "Textures/ProductIcon/1001");
         var no = Ui.Child("no", cell.rectTransform, Vector2.Zero, new Vector2(Cell - 14, Cell - 14));
         Ui.Rounded(no, 18, new Color(0.55f, 0.47f, 0.4f, 0.45f));
         Ui.Label(Ui.Stretch("q", no.rectTransform), "?", 52, Color.white);
+        view.no = no;
         var num = Ui.Child("num", cell.rectTransform, new Vector2(-Cell / 2 + 16, -Cell / 2 + 16), new Vector2(34, 34));
         Ui.Disc(num, new Color(0.27f, 0.16f, 0.09f, 0.8f));
-        Ui.Label(Ui.Stretch("n", num.rectTransform), "", 22, Color.white);
+        view.numTxt = Ui.Label(Ui.Stretch("n", num.rectTransform), "", 22, Color.white);
+        view.num = num;
         // A drawn chevron: the font has no arrow glyph.
         var arrow = Ui.Child("arrow", cell.rectTransform, new Vector2(Cell / 2 + Gap / 2, 0), new Vector2(Gap, 30));
         foreach (float turn in new[] { -40f, 40f })
@@ -33,28 +37,24 @@ public static class MergeCells
             Ui.Rounded(bar, 3, UiPalette.BrownSoft);
             bar.rectTransform.localEulerAngles = new Vector3(0, 0, -turn);
         }
-        return cell;
+        view.arrow = arrow;
+        return view;
     }
 
-    public static void fill(GameObject cell, int productId, bool discovered, bool chosen, int number, bool arrow)
+    public static void fill(MergeCellView cell, int productId, bool discovered, bool chosen, int number, bool arrow)
     {
-        Transform t = cell.transform;
-        var icon = t.Find("icon")?.gameObject.GetComponent<Image>();
-        if (icon != null)
-        {
-            icon.sprite = ViewProduct.getProductIcon(productId);
-            icon.gameObject.SetActive(discovered);
-        }
-        t.Find("no")?.gameObject.SetActive(!discovered);
-        t.Find("choose")?.gameObject.SetActive(chosen);
-        Transform num = t.Find("num");
-        if (num != null)
-        {
-            num.gameObject.SetActive(number > 0);
-            var n = num.Find("n")?.gameObject.GetComponent<Text>();
-            if (n != null && number > 0) n.text = numberText(number);
-        }
-        t.Find("arrow")?.gameObject.SetActive(arrow);
+        cell.icon.sprite = ViewProduct.getProductIcon(productId);
+        setActive(cell.icon.gameObject, discovered);
+        setActive(cell.no, !discovered);
+        setActive(cell.choose, chosen);
+        setActive(cell.num, number > 0);
+        if (number > 0) cell.numTxt.text = numberText(number);
+        setActive(cell.arrow, arrow);
+    }
+
+    static void setActive(GameObject go, bool on)
+    {
+        if (go.activeSelf != on) go.SetActive(on);
     }
 
     static readonly string[] _numbers = new string[64];

@@ -122,7 +122,7 @@ public class MergeGraphScrollVH : MonoBehaviour
     public MergeGraphScrollModel model;
     public Text nameTxt, countTxt;
     public RectTransform cellsRoot;
-    public readonly List<GameObject> cells = new();
+    public readonly List<MergeCellView> cells = new();
     public float height;
     public int sizeClass;
     public int index = -1;
@@ -137,16 +137,16 @@ public class MergeGraphScrollVH : MonoBehaviour
         for (int k = 0; k < cells.Count; k++)
         {
             bool used = k < ids;
-            cells[k].SetActive(used);
+            if (cells[k].gameObject.activeSelf != used) cells[k].gameObject.SetActive(used);
             if (!used) continue;
             int id = m.productIds[k];
-            bool discovered = DB.Battle?.isUnlockProduct(id) ?? false;
+            bool discovered = m.discovered != null ? m.discovered[k] : DB.Battle?.isUnlockProduct(id) ?? false;
             if (discovered) found++;
             bool arrow = k != ids - 1 && k % MergeGraphScrollModel.RowCount != MergeGraphScrollModel.RowCount - 1;
             MergeCells.fill(cells[k], id, discovered, false, k + 1, arrow);
             cells[k].rectTransform.anchoredPosition = MergeCells.gridPos(k, width, 0);
         }
-        countTxt.text = found.ToString(CultureInfo.InvariantCulture) + "/" + ids.ToString(CultureInfo.InvariantCulture);
+        countTxt.text = m.countText ??= found.ToString(CultureInfo.InvariantCulture) + "/" + ids.ToString(CultureInfo.InvariantCulture);
     }
 
     public static MergeGraphScrollVH build(RectTransform content, int sizeClass)

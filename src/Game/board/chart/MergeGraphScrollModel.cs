@@ -1,5 +1,6 @@
 using Engine;
 using Game.Config;
+using Game.Data;
 using Game.Shell;
 
 namespace Game.Board;
@@ -11,6 +12,10 @@ public class MergeGraphScrollModel
 
     public string name;
     public int[] productIds;
+    /// <summary>Which products the player has found, read once when the list is made (the chart is modal).</summary>
+    public bool[] discovered;
+    /// <summary>"found/all", made on the first showing.</summary>
+    public string countText;
 
     /// <summary>Number of visual rows of cells (5 a row).</summary>
     public int cellRows => Math.Max(1, (productIds.Length + RowCount - 1) / RowCount);
@@ -27,7 +32,12 @@ public class MergeGraphScrollModel
         Debug.Log("BattleMergeScrollModel ProductLineType: " + tp);
         var list = new List<MergeGraphScrollModel>();
         foreach (cfbt_productLine line in BattleUtils.getMergeByType(tp))
-            list.Add(new MergeGraphScrollModel { name = line.name, productIds = Utils.strSplit2Int(line.products, '|') });
+        {
+            int[] ids = Utils.strSplit2Int(line.products, '|');
+            var found = new bool[ids.Length];
+            for (int i = 0; i < ids.Length; i++) found[i] = DB.Battle?.isUnlockProduct(ids[i]) ?? false;
+            list.Add(new MergeGraphScrollModel { name = line.name, productIds = ids, discovered = found });
+        }
         // Stable: lines of equal length keep the table's order.
         var sorted = list.Select((m, i) => (m, i)).OrderByDescending(x => x.m.productIds.Length).ThenBy(x => x.i).Select(x => x.m).ToList();
         jumpIndex = 0;

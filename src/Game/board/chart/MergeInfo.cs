@@ -160,7 +160,7 @@ public class MergeInfo : BasePop
         {
             int i = start + k;
             int id = ids[i];
-            GameObject cell = MergeCells.build(content, "cell" + k);
+            MergeCellView cell = MergeCells.build(content, "cell" + k);
             bool discovered = index != 0 || id == productId || (DB.Battle?.isUnlockProduct(id) ?? false);
             bool arrow = index == 0 && i != ids.Count - 1 && k % 5 != 4 && k != n - 1;
             MergeCells.fill(cell, id, discovered, index == 0 && id == productId, 0, arrow);
