@@ -25,6 +25,7 @@ var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIg
     ["empty-window"] = BoardBench.EmptyWindow,
     ["still-window"] = a => BoardBench.IdleWindow(a, ambient: false),
     ["ambient-window"] = a => BoardBench.IdleWindow(a, ambient: true),
+    ["screens-window"] = ScreensBench.Run,
 };
 if (args.Length > 0 && windowed.TryGetValue(args[0], out var runWindow))
 {

@@ -45,6 +45,8 @@ public sealed class AppOptions
     public bool Verbose;
     public string? StateOut;
     public string? Open;
+    /// <summary>--window was given: the saved window place is not applied.</summary>
+    public bool WindowSizeGiven;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Help;
@@ -82,6 +84,7 @@ public sealed class AppOptions
                 case "--window":
                     if (!TryParseSize(Value(), out options.WindowWidth, out options.WindowHeight))
                     { error = "--window needs a size such as 1280x720 (at least 240x320)"; return false; }
+                    options.WindowSizeGiven = true;
                     break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(options.DataDir = Value())) { error = "--data-dir needs a folder"; return false; }

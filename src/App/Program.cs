@@ -145,6 +145,8 @@ namespace App
                 if (options.Open != null) Game.Boot.GalleryOpen.install(options.Open);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 if (options.Autoplay && !options.BackendTest) Game.Restoration.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
+                // The window where the player left it, unless a size was asked for.
+                if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
@@ -152,6 +154,7 @@ namespace App
                 bool shotMissing = options.Screenshot != null && window != null
                     && window.LastScreenshotSaved != true && !window.SaveScreenshot(options.Screenshot);
                 host.Dispose();
+                if (window != null && options.Frames == null) WindowGeometry.From(window)?.Save(dataDir);
                 LifecycleTrace.Uninstall();
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
                 if (!opened) { Console.Error.WriteLine($"Sunmarket: the screen '{options.Open}' did not open (see the log in the data folder)."); return 1; }
