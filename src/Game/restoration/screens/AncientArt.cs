@@ -39,11 +39,11 @@ public static class AncientArt
     {
         // 1 Market Fountain: a town square.
         new(C(140, 200, 245), C(224, 242, 252), C(150, 205, 110), C(196, 222, 128), C(150, 196, 92),
-            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240), I("houses", -290, -50, 150)),
+            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240), I("houses", -290, -50, 150), I("potted-plant", -440, -500, 110), I("herb", 450, -510, 100)),
             new[]
             {
                 S(3, None, I("classical-building", 300, -20, 230)),
-                S(6, None, I("rainbow", -300, 300, 300), I("sparkles", 190, 110, 90), I("water-wave", 0, -150, 120)),
+                S(6, None, I("rainbow", -360, 190, 300), I("sparkles", 190, 110, 90), I("dove", 330, 330, 90)),
                 S(4, None, P(Paving, 0, -250, 780, 190)),
                 S(2, R(I("rock", -20, -190, 210), I("wood", 120, -240, 110)), I("fountain", 0, -110, 380)),
                 S(5, None, I("droplet", -70, 130, 70), I("droplet", 70, 150, 60)),
@@ -52,21 +52,22 @@ public static class AncientArt
             }),
         // 2 Old Farmhouse: a yard in the fields.
         new(C(150, 210, 250), C(236, 246, 230), C(170, 210, 110), C(200, 226, 120), C(160, 200, 88),
-            R(I("evergreen-tree", -470, -50, 200), I("ear-of-corn", 470, -120, 120)),
+            R(I("evergreen-tree", -470, -50, 200), I("ear-of-corn", 470, -120, 120), I("deciduous-tree", -440, -480, 160), I("ear-of-corn", 450, -500, 100)),
             new[]
             {
                 S(7, None, I("cloud", 100, 230, 160)),
                 S(3, R(I("derelict-house", 0, -70, 400)), I("house", 0, -70, 400)),
                 S(4, None, I("hut", 330, -90, 210)),
                 S(5, None, I("sunflower", -420, -210, 120), I("sunflower", -320, -220, 110)),
-                S(1, None, P(Timber, -300, -275, 260, 26), P(Timber, 300, -275, 260, 26), I("wood", -300, -300, 90), I("wood", 300, -300, 90)),
+                S(1, None, P(Timber, -300, -262, 270, 22), P(Timber, -300, -302, 270, 22), P(Timber, -410, -280, 26, 100), P(Timber, -190, -280, 26, 100),
+                    P(Timber, 300, -262, 270, 22), P(Timber, 300, -302, 270, 22), P(Timber, 190, -280, 26, 100), P(Timber, 410, -280, 26, 100)),
                 S(2, R(I("rock", -150, -340, 140), I("fallen-leaf", 160, -360, 90), I("rock", 330, -310, 110)), I("sheaf-of-rice", -170, -340, 120)),
                 S(6, None, I("tulip", -20, -390, 90), I("herb", 80, -390, 90), I("potted-plant", 180, -370, 100)),
                 S(8, None, I("placard", -330, -380, 140), I("chicken", 400, -390, 110)),
             }),
         // 3 Sun Temple: sand and gold.
         new(C(255, 196, 128), C(255, 236, 196), C(226, 176, 110), C(240, 208, 146), C(214, 170, 108),
-            R(I("cactus", -460, -120, 150), I("palm-tree", 450, -60, 220)),
+            R(I("cactus", -460, -120, 150), I("palm-tree", 450, -60, 220), I("cactus", 450, -500, 110), I("rock", -450, -510, 90)),
             new[]
             {
                 S(7, None, I("sun", 0, 340, 210)),
@@ -81,7 +82,7 @@ public static class AncientArt
             }),
         // 4 Harbour Bridge: a bridge over the water.
         new(C(150, 206, 250), C(232, 246, 255), C(120, 180, 120), C(100, 176, 232), C(56, 122, 200),
-            R(P(C(236, 214, 160), -470, -150, 360, 150), P(C(236, 214, 160), 470, -150, 360, 150), I("evergreen-tree", -440, -20, 170)),
+            R(P(C(236, 214, 160), -470, -150, 360, 150), P(C(236, 214, 160), 470, -150, 360, 150), I("evergreen-tree", -440, -20, 170), I("tropical-fish", 420, -520, 80)),
             new[]
             {
                 S(9, None, I("triangular-flag", -250, 90, 100), I("triangular-flag", 250, 90, 100)),
@@ -97,7 +98,7 @@ public static class AncientArt
             }),
         // 5 Hill Castle: a castle under the mountains.
         new(C(150, 168, 236), C(242, 214, 232), C(130, 170, 120), C(160, 200, 110), C(110, 160, 86),
-            R(I("snow-capped-mountain", -300, 70, 380), I("mountain", 320, 60, 320)),
+            R(I("snow-capped-mountain", -300, 70, 380), I("mountain", 320, 60, 320), I("evergreen-tree", -450, -480, 150), I("evergreen-tree", 450, -490, 140)),
             new[]
             {
                 S(10, None, I("crown", 0, 240, 100)),

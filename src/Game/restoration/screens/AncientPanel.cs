@@ -128,7 +128,7 @@ public class AncientPanel : MonoBehaviour
     {
         var root = Ui.Stretch(nameof(AncientPanel), null);
         var view = root.AddComponent<AncientPanel>();
-        view.ancientContent = Ui.Child("ancientContent", root.rectTransform, new Vector2(0, 20), AncientArtBuilder.Area).rectTransform;
+        view.ancientContent = Ui.Child("ancientContent", root.rectTransform, new Vector2(0, -20), AncientArtBuilder.Area).rectTransform;
         // In review the view is lifted above everything; this keeps taps from reaching what lies below.
         view.blocker = Ui.Stretch("blocker", root.rectTransform);
         Ui.Rounded(view.blocker, 0, new Color(0, 0, 0, 0), raycast: true);

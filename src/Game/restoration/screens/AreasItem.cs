@@ -20,6 +20,8 @@ public class AreasItem : MonoBehaviour
     public int areasId;
 
     static readonly Color LockedFace = Color.FromBytes(226, 216, 204);
+    // Grey tints leave a white-tinted picture unchanged, so a locked site shows as a dim silhouette.
+    static readonly Color LockedPicture = new(0.42f, 0.36f, 0.32f, 0.5f);
 
     public void Init(int id)
     {
@@ -37,6 +39,7 @@ public class AreasItem : MonoBehaviour
         if (isLocked)
         {
             UIGray.SetUIGray(_AreasImage);
+            _AreasImage.color = LockedPicture;
             _face.color = LockedFace;
             _CompleteObj.SetActive(false);
             _NotCompleteObj.SetActive(false);
@@ -45,6 +48,7 @@ public class AreasItem : MonoBehaviour
             return;
         }
         UIGray.Recovery(_AreasImage);
+        _AreasImage.color = Color.white;
         _face.color = UiPalette.Cream;
         bool complete = percent == 100;
         _CompleteObj.SetActive(complete);
@@ -93,10 +97,10 @@ public class AreasItem : MonoBehaviour
         right.rectTransform.offsetMin = new Vector2(320, 0);
         right.rectTransform.offsetMax = new Vector2(-30, 0);
         var rr = right.rectTransform;
-        item._TitleTest = Ui.Label(Ui.Child("_TitleTest", rr, new Vector2(0, 80), new Vector2(500, 80)), "", 52, UiPalette.Brown, TextAnchor.MiddleLeft);
-        item._stateTxt = Ui.Label(Ui.Child("_stateTxt", rr, new Vector2(0, -10), new Vector2(500, 60)), "", 40, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
+        item._TitleTest = Ui.Label(Ui.Child("_TitleTest", rr, new Vector2(0, 90), new Vector2(500, 80)), "", 52, UiPalette.Brown, TextAnchor.MiddleLeft);
+        item._stateTxt = Ui.Label(Ui.Child("_stateTxt", rr, new Vector2(0, 15), new Vector2(500, 60)), "", 40, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
 
-        var notDone = Ui.Child("_NotCompleteObj", rr, new Vector2(0, -60), new Vector2(500, 56));
+        var notDone = Ui.Child("_NotCompleteObj", rr, new Vector2(0, -70), new Vector2(500, 56));
         item._NotCompleteObj = notDone;
         Ui.Rounded(notDone, 28, new Color(0.3f, 0.17f, 0.1f, 0.3f));
         item._ProgressImage = Ui.Rounded(Ui.Stretch("fill", notDone.rectTransform), 28, UiPalette.Leaf);
@@ -113,12 +117,12 @@ public class AreasItem : MonoBehaviour
         item._lockObj.rectTransform.anchoredPosition = new Vector2(170, 0);
         Ui.Icon(item._lockObj, "Textures/Battle/lock");
 
-        item._nowObj = Ui.Child("_nowObj", rr, new Vector2(0, -10), new Vector2(500, 60));
+        item._nowObj = Ui.Child("_nowObj", rr, new Vector2(0, 15), new Vector2(500, 60));
         var tag = Ui.Child("tag", item._nowObj.rectTransform, new Vector2(-130, 0), new Vector2(240, 56));
         Ui.Rounded(tag, 28, UiPalette.Orange);
         Ui.Label(Ui.Stretch("label", tag.rectTransform), "Restoring", 34, Color.white);
 
-        item._ViewBtn = LoopUi.GreenButton(rr, "_ViewBtn", new Vector2(120, -80), new Vector2(240, 100), "View", 44);
+        item._ViewBtn = LoopUi.GreenButton(rr, "_ViewBtn", new Vector2(130, -70), new Vector2(230, 100), "View", 44);
         return go;
     }
 }

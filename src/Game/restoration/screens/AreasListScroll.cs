@@ -75,6 +75,7 @@ public class AreasListScroll : MonoBehaviour
         scroll.movementType = ScrollRect.MovementType.Elastic;
         var content = new GameObject("Content").rectTransform;
         content.SetParent(view.transform, false);
+        content.sizeDelta = Vector2.Zero;
         scroll.content = content;
         return scroll;
     }
