@@ -36,8 +36,7 @@ public partial class Order
             Ui.Rounded(slot, 24, new Color(1, 1, 1, 0.7f), raycast: true);
             Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(72, 72)), "Textures/ProductIcon/0");
             var tick = Ui.Child("has1", slot.rectTransform, new Vector2(28, 28), new Vector2(34, 34));
-            Ui.Disc(tick, UiPalette.Leaf);
-            Ui.Label(Ui.Stretch("v", tick.rectTransform), "✓", 26, Color.white);
+            Ui.Icon(tick, "Textures/Battle/tick");
             tick.SetActive(false);
             slot.AddComponent<Button>();
             card.items.Add(slot.rectTransform);
