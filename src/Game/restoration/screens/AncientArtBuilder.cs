@@ -68,7 +68,9 @@ public static class AncientArtBuilder
                     var arch = Ui.Rounded(go, 0, p.color);
                     arch.kind = Shape.Kind.Ring;
                     arch.thickness = Math.Min(p.size.X, p.size.Y) * 0.16f;
-                    arch.startAngle = 0;
+                    // The upper half, from the left foot over the top to the right foot.
+                    arch.startAngle = 180;
+                    arch.clockwise = true;
                     arch.sweepAngle = 180;
                     break;
             }
