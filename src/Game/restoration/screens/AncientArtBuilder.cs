@@ -20,6 +20,8 @@ public static class AncientArtBuilder
         // Backdrop: the sky and hills reach far past the area so a wide or tall window shows no edge.
         var sky = Ui.Child("sky", root.rectTransform, new Vector2(0, 700), new Vector2(4000, 2000));
         Ui.Gradient(sky, art.skyTop, art.skyBottom);
+        // A low band of far hills runs out to the sides of a wide window.
+        Ui.Disc(Ui.Child("hillFar", root.rectTransform, new Vector2(0, -180), new Vector2(4200, 300)), Tint(art.hill, 0.97f));
         Ui.Disc(Ui.Child("hillBack", root.rectTransform, new Vector2(-380, -170), new Vector2(1100, 420)), Tint(art.hill, 0.92f));
         Ui.Disc(Ui.Child("hillFront", root.rectTransform, new Vector2(420, -190), new Vector2(1200, 380)), art.hill);
         var ground = Ui.Child("ground", root.rectTransform, new Vector2(0, -1150), new Vector2(4000, 2000));

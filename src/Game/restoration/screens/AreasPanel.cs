@@ -19,6 +19,8 @@ public class AreasPanel : BasePop
         ins = this;
         closeBtn.onClick.RemoveAllListeners();
         closeBtn.onClick.AddListener(close);
+        // Every site gets its stored data now, not only the cards scrolled into view.
+        foreach (int id in DataCfg.cf_ancientss.Keys) DB.Ancient.getAncientData(id);
         _areasListScroll.Show(DataCfg.cf_ancientss.Keys, ScrollCellType.Areas);
         _areasListScroll.ScrollItemWithLevel(DB.Ancient.curAncientId);
     }

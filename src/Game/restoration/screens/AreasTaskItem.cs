@@ -17,6 +17,7 @@ public class AreasTaskItem : MonoBehaviour
     public AncientStepData _ancientStepData;
     public cf_ancient_step _stepCfg;
     public Text _TitleText, _BuyTest, _rewardTxt, _percentTxt;
+    public Image _icon;
     public MyButton _BuildBtn;
     public GameObject _doneObj;
     public bool isFinish;
@@ -30,6 +31,9 @@ public class AreasTaskItem : MonoBehaviour
         _rewardTxt.text = "+" + (_stepCfg?.exp ?? 0);
         _percentTxt.text = "+" + (_stepCfg?.percent ?? 0) + "%";
         _BuyTest.text = (_stepCfg?.costGold ?? 0).ToString();
+        // The row shows what the step will build.
+        ArtPart piece = Array.Find(AncientArt.get(step.ancientId).step(step.step)?.pieces ?? Array.Empty<ArtPart>(), p => p.icon != null);
+        _icon.sprite = Resources.Load<Sprite>(piece != null ? AncientArt.TexturePrefix + piece.icon : "Textures/Home/tasks");
         _BuildBtn.gameObject.SetActive(!isFinish);
         _doneObj.SetActive(isFinish);
         _BuildBtn.onClick.RemoveAllListeners();
@@ -94,14 +98,15 @@ public class AreasTaskItem : MonoBehaviour
         var r = go.rectTransform;
         Ui.Rounded(Ui.Stretch("shadow", r, new Vector2(0, -8)), 40, new Color(0.3f, 0.17f, 0.1f, 0.2f));
         Ui.Rounded(Ui.Stretch("face", r), 40, UiPalette.Cream);
-        Ui.Icon(Ui.Child("icon", r, new Vector2(-350, 0), new Vector2(110, 110)), "Textures/Home/tasks");
-        item._TitleText = LoopUi.Text(r, "_TitleText", new Vector2(-90, 28), new Vector2(400, 64), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
+        Ui.Disc(Ui.Child("iconBg", r, new Vector2(-345, 0), new Vector2(130, 130)), UiPalette.CreamShade);
+        item._icon = Ui.Icon(Ui.Child("icon", r, new Vector2(-345, 0), new Vector2(100, 100)), "Textures/Home/tasks");
+        item._TitleText = LoopUi.Text(r, "_TitleText", new Vector2(-62, 28), new Vector2(390, 64), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
         item._TitleText.resizeTextForBestFit = true;
         item._TitleText.resizeTextMinSize = 28;
-        Ui.Icon(Ui.Child("star", r, new Vector2(-262, -36), new Vector2(50, 50)), "Textures/ItemsIcon/Star");
-        item._rewardTxt = LoopUi.Text(r, "_rewardTxt", new Vector2(-160, -36), new Vector2(140, 50), "", 36, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
-        Ui.Icon(Ui.Child("site", r, new Vector2(-62, -36), new Vector2(46, 46)), "Textures/Home/site");
-        item._percentTxt = LoopUi.Text(r, "_percentTxt", new Vector2(40, -36), new Vector2(140, 50), "", 36, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
+        Ui.Icon(Ui.Child("star", r, new Vector2(-232, -36), new Vector2(50, 50)), "Textures/ItemsIcon/Star");
+        item._rewardTxt = LoopUi.Text(r, "_rewardTxt", new Vector2(-130, -36), new Vector2(140, 50), "", 36, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
+        Ui.Icon(Ui.Child("site", r, new Vector2(-32, -36), new Vector2(46, 46)), "Textures/Home/site");
+        item._percentTxt = LoopUi.Text(r, "_percentTxt", new Vector2(70, -36), new Vector2(140, 50), "", 36, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
 
         item._BuildBtn = LoopUi.GreenButton(r, "_BuildBtn", new Vector2(270, 0), new Vector2(250, 110), "", 44);
         var label = LoopUi.LabelOf(item._BuildBtn);

@@ -30,6 +30,17 @@ public class AreasAndTasksTests
     }
 
     [Fact]
+    public void Opening_the_overview_stores_the_data_of_every_site_with_its_first_group_open()
+    {
+        using var f = new HomeFixture();
+        Assert.False(DB.Ancient.ancientData.ContainsKey(Ancient.formatKey(2)));
+        GUIManager.addPop<AreasPanel>();
+        f.Game.Frames(2);
+        Assert.Equal(new[] { 1 }, f.Site(2).openSteps.Select(s => s.step));
+        Assert.Equal(1, DB.Ancient.curAncientId);
+    }
+
+    [Fact]
     public void The_overview_lists_every_site_scrolled_to_the_current_one_and_its_view_button_opens_the_review()
     {
         using var f = new HomeFixture(gold: 1000, open: false);
