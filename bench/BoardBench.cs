@@ -108,6 +108,7 @@ public static class BoardBench
         double seconds = Seconds(args, 10);
         var window = Window(uncapped: false);
         if (window == null) return;
+        if (args.Contains("--full-rate")) window.AmbientFps = 0;
         var icons = IconFiles();
         using var host = Host(window);
         BoardScene.Build(icons, motion: false);
@@ -133,7 +134,7 @@ public static class BoardBench
         long drawn = window.DrawnFrames, steps = 0;
         var wall = Stopwatch.StartNew();
         while (wall.Elapsed.TotalSeconds < seconds && !host.HasQuit) { Step(); steps++; }
-        Console.WriteLine($"   board window left {(ambient ? "with a pulsing hint and a ticking clock" : "still")}: {cpu.Percent():0.0} % of a core, " +
+        Console.WriteLine($"   board window left {(ambient ? "with a pulsing hint and a ticking clock" : "still")}{(window.AmbientFps == 0 ? " at 60 fps" : "")}: {cpu.Percent():0.0} % of a core, " +
                           $"{(window.DrawnFrames - drawn) / wall.Elapsed.TotalSeconds:0.#} frames drawn/s, {steps / wall.Elapsed.TotalSeconds:0} steps/s");
 
         void Step()

@@ -210,10 +210,26 @@ public sealed class RaylibBackend : IBackend
 
     public bool SkipsStillFrames => _open && !Uncapped;
 
-    public bool WantsRedraw =>
-        _redrawFrames > 0 || _pendingScreenshot != null || _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
+    public bool WantsRedraw => _redrawFrames > 0 || _pendingScreenshot != null || (!KeepsPicture && RefreshDue);
 
-    public void SkipFrame() { }
+    private bool RefreshDue => _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
+
+    // The last picture is in the target texture: showing it again needs no drawing.
+    private bool KeepsPicture => SupportsPartialFrames;
+
+    public void SkipFrame()
+    {
+        if (KeepsPicture && RefreshDue) ShowAgain();
+    }
+
+    private void ShowAgain()
+    {
+        Raylib.BeginDrawing();
+        ShowTarget();
+        Raylib.EndDrawing(); // swaps and polls input
+        LatchInput();
+        _lastDrawn = _clock.Elapsed.TotalSeconds;
+    }
 
     /// <summary>Frame rate of endless motion alone once the player has left the window alone for <see cref="AmbientAfterSeconds"/>.</summary>
     public int AmbientFps { get; set; } = 30;
