@@ -288,7 +288,7 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return null;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        _toTarget = PartialRedraw && !Multisampling && !Uncapped && EnsureTarget(w, h);
+        _toTarget = PartialRedraw && !Multisampling && EnsureTarget(w, h);
         if (_toTarget) Raylib.BeginTextureMode(_target);
         if (damage is Rect d && _toTarget)
         {
