@@ -339,13 +339,18 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableColorBlend();
     }
 
+    // A size the texture could not be made at is not tried again every frame.
+    private (int w, int h) _targetFailedAt;
+
     private bool EnsureTarget(int w, int h)
     {
         if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        if (w <= 0 || h <= 0 || _targetFailedAt == (w, h)) return false;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
         _hasTarget = Raylib.IsRenderTextureValid(_target);
         if (_hasTarget) Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        else _targetFailedAt = (w, h); // drawn straight to the window instead
         return _hasTarget;
     }
 
