@@ -56,5 +56,8 @@ public static class GameStatics
         AreasTaskPanel.Reset();
         LayerHome.Reset();
         RestorationHooks.Reset();
+        LoopFly.Reset();
+        LoopHud.Reset();
+        AutoPlayer.Reset();
     }
 }

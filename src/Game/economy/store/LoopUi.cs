@@ -27,6 +27,8 @@ public static class LoopUi
         Ui.Rounded(Ui.Child("btnShadow", btn.rectTransform, new Vector2(0, -10), size), size.Y / 2, bottom);
         var face = Ui.Gradient(Ui.Stretch("face", btn.rectTransform), top, bottom, size.Y / 2, raycast: true);
         Ui.Label(Ui.Stretch("label", btn.rectTransform), label, fontSize, Color.white);
+        // Shown while the button cannot be used (the player is short of the price).
+        Ui.Rounded(Ui.Stretch("gray", btn.rectTransform), size.Y / 2, new Color(0.45f, 0.42f, 0.4f, 0.6f));
         var button = btn.AddComponent<MyButton>();
         button.targetGraphic = face;
         return button;

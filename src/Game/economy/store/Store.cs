@@ -23,12 +23,17 @@ public class Store : BasePop
     public override void setup()
     {
         ins = this;
+        // The bar shows the gems and energy being bought, so it sits above the store while it is open.
+        if (TopBar.ins) GUIManager.AddCanvasRaycaster(TopBar.ins.transform, 31);
         closeBtn.onClick.RemoveAllListeners();
         closeBtn.onClick.AddListener(close);
         gemsTg.onClick.AddListener(() => show(StoreType.Money));
         energyTg.onClick.AddListener(() => show(StoreType.Energy));
         productTg.onClick.AddListener(() => show(StoreType.Product));
-        show(startType);
+        // The tab asked for applies to this opening only.
+        StoreType first = startType;
+        startType = StoreType.Product;
+        show(first);
         setTimer();
     }
 
@@ -149,6 +154,7 @@ public class Store : BasePop
     {
         GSingleton<GTimer>.ins.removeTick(timeTick);
         EconomyHooks.setDeskOnTop(false);
+        if (TopBar.ins) GUIManager.RemoveCanvasRaycaster(TopBar.ins.transform);
         if (ins == this) ins = null;
     }
 
