@@ -6,13 +6,14 @@ using Game.Economy;
 using Game.Model;
 using Game.Orders;
 
-namespace Game.Restoration;
+namespace Game.Boot;
 
 public sealed partial class AutoPlayer
 {
     readonly List<Product> _items = new();
     readonly List<MapTile> _free = new();
     readonly Dictionary<int, int> _wanted = new();
+    bool _refused;
 
     List<MapTile> freeTiles()
     {
@@ -64,7 +65,7 @@ public sealed partial class AutoPlayer
         foreach (Product p in mapItems())
         {
             if (p.data.state != ProductState.Open || string.IsNullOrEmpty(p.cfg.itemReward)) continue;
-            p.doubleClick();
+            tapTwice(p);
             return true;
         }
         return false;
@@ -73,8 +74,10 @@ public sealed partial class AutoPlayer
     bool fromDesk()
     {
         var desk = GBattle.deskContent;
-        if (!desk || desk.deskProducts.Count == 0 || freeTiles().Count < 3) return false;
-        return desk.deskProducts[0].fsmPut.changeStateEnum(ProductPutState.Map);
+        if (!desk || desk.deskProducts.Count == 0 || freeTiles().Count < 3 || !desk.btn.gameObject.activeInHierarchy) return false;
+        int before = desk.deskProducts.Count;
+        desk.btn.onClick.Invoke();
+        return desk.deskProducts.Count < before;
     }
 
     /// <summary>
@@ -115,9 +118,7 @@ public sealed partial class AutoPlayer
             }
         }
         if (bestA == null) return false;
-        MapTile target = bestB.tile;
-        bestA.outTile();
-        target.tryMerge(bestA);
+        drag(bestA, bestB.tile);
         merges++;
         return true;
     }
@@ -187,7 +188,10 @@ public sealed partial class AutoPlayer
         return false;
     }
 
-    /// <summary>Taps the generator whose items the orders want; without energy, tops energy up or waits.</summary>
+    /// <summary>
+    /// Taps the generator whose items the orders want. Short of energy it taps once all the same, as a player
+    /// does, and the game refuses (and opens the energy store); then it waits for the energy to come back.
+    /// </summary>
     bool tap()
     {
         if (freeTiles().Count == 0) return false;
@@ -203,7 +207,7 @@ public sealed partial class AutoPlayer
             if (!isGenerator(p) || p.data.state != ProductState.Open) continue;
             foreach (ProductCreator pc in p.creators)
             {
-                if (pc == null || pc.type == ProductCreatorType.Auto || pc.data.isLock || pc.data.shopCount <= 0) continue;
+                if (pc == null || pc.type == ProductCreatorType.Auto || pc.data.isLock || pc.data.isUnlocking || pc.data.shopCount <= 0) continue;
                 int score = 1;
                 foreach (ProductBornData born in pc.infos)
                     if (DataCfg.cfbt_products.TryGetValue(born.id, out cfbt_product made) && lines.Contains(made.productLineID)) { score = 10; break; }
@@ -211,18 +215,26 @@ public sealed partial class AutoPlayer
             }
         }
         if (best == null) return false;
-        if (DB.User.getItem(MyItemType.Energy) < cost)
-        {
-            if (!_wasOut) energyOuts++;
-            _wasOut = true;
-            StoreEnergy.refreshAllowance();
-            if (StoreEnergy.grantAdEnergy()) return true;
-            if (DB.User.getItem(MyItemType.Gems) >= StoreEnergy.BuyPrice + 50 && StoreEnergy.buyEnergy()) return true;
-            return false;
-        }
-        _wasOut = false;
-        best.doubleClick();
-        taps++;
+        bool short_ = DB.User.getItem(MyItemType.Energy) < cost;
+        if (short_ && _refused) return false;
+        _refused = short_;
+        tapTwice(best);
+        if (!short_) taps++;
         return true;
+    }
+
+    /// <summary>Select, then tap the selected item: what two taps of the pointer do.</summary>
+    static void tapTwice(Product p)
+    {
+        if (!GBattle.mapManager.isChooseProduct(p)) p.click();
+        p.click();
+    }
+
+    /// <summary>Carries <paramref name="p"/> onto <paramref name="target"/> and lets go: the pointer's drag and drop.</summary>
+    static void drag(Product p, MapTile target)
+    {
+        p.startMove();
+        target.tryMerge(p);
+        GBattle.notifyChanged();
     }
 }

@@ -2,21 +2,22 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using Game.Board;
-using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Orders;
+using Game.Restoration;
 using Game.Shell;
 using Game.UI;
 
-namespace Game.Restoration;
+namespace Game.Boot;
 
 /// <summary>
-/// A scripted player: hands over ready orders, merges the pair that best serves the current orders,
-/// taps generators, claims level-ups, buys restoration steps, parks items in the bag when the board is
-/// tight. It decides every <see cref="ThinkSeconds"/> of game time, reads only seeded state, and writes
-/// one JSON line per minute of game time.
+/// A scripted player: hands over ready orders, claims level-ups, buys restoration steps, merges the pair
+/// that best serves the current orders, taps generators, parks items in the bag when the board is tight.
+/// It plays through the same operations the pointer and the buttons drive, never spends gems, decides
+/// every <see cref="ThinkSeconds"/> of game time from seeded state only, and writes one JSON line per
+/// minute of game time.
 /// </summary>
 public sealed partial class AutoPlayer
 {
@@ -27,30 +28,56 @@ public sealed partial class AutoPlayer
     readonly TextWriter _out;
     readonly int _minutes;
     readonly Action _tick;
+    readonly Action<object> _onNotEnough;
     float _think;
     double _seconds;
     int _minute;
     User _listening;
-    bool _wasOut;
+    EEvent _events;
+    readonly Action<MyItemType, int, int> _onWallet;
+    double _idleSince = -1;
 
-    public int gemsSpent, energyOuts, ordersDone, sold, bagMoves, merges, taps, steps;
+    /// <summary>Gems that left the wallet; the bot itself never pays gems, so this stays 0 unless a rule takes them.</summary>
+    public int gemsSpent;
+    /// <summary>Pops refused for lack of energy, as the generator reports them.</summary>
+    public int energyOuts;
+    public int ordersDone, sold, bagMoves, merges, taps, steps, adverts;
+    /// <summary>The longest stretch of game time (seconds) in which the bot found nothing at all to do.</summary>
+    public double longestIdle;
 
     AutoPlayer(TextWriter output, int minutes)
     {
         _out = output;
         _minutes = minutes;
         _tick = tick;
+        _onNotEnough = onNotEnough;
+        _onWallet = onWallet;
+        Order.Log.orderCompleted += onOrderCompleted;
     }
 
     /// <summary>Starts playing; after <paramref name="minutes"/> of game time (0: never) the game quits.</summary>
     public static AutoPlayer start(TextWriter output, int minutes)
     {
+        ins?.stop();
         ins = new AutoPlayer(output, minutes);
         GSingleton<GTimer>.ins.addUpdate(ins._tick, "autoplay");
         return ins;
     }
 
-    public static void Reset() => ins = null;
+    public static void Reset()
+    {
+        ins?.stop();
+        ins = null;
+    }
+
+    void stop()
+    {
+        _events?.Remove(EEventName.MyItemNotEnough, _onNotEnough);
+        _events = null;
+        _listening?.onChangeItemRemove(_onWallet);
+        _listening = null;
+        Order.Log.orderCompleted -= onOrderCompleted;
+    }
 
     void tick()
     {
@@ -63,8 +90,15 @@ public sealed partial class AutoPlayer
         if (_think >= ThinkSeconds)
         {
             _think = 0;
-            try { act(); }
+            bool acted = false;
+            try { acted = act(); }
             catch (Exception e) { Debug.LogError("autoplay: " + e); }
+            if (acted) _idleSince = -1;
+            else
+            {
+                if (_idleSince < 0) _idleSince = _seconds;
+                longestIdle = Math.Max(longestIdle, _seconds - _idleSince);
+            }
         }
         while (_seconds >= (_minute + 1) * 60.0)
         {
@@ -78,15 +112,29 @@ public sealed partial class AutoPlayer
 
     void listen()
     {
+        // The bus and the records are replaced when the game's statics are: follow them.
+        if (_events != GSingleton<EEvent>.ins)
+        {
+            _events = GSingleton<EEvent>.ins;
+            _events.Register(EEventName.MyItemNotEnough, _onNotEnough);
+        }
         if (DB.User == null || _listening == DB.User) return;
+        _listening?.onChangeItemRemove(_onWallet);
         _listening = DB.User;
-        DB.User.onChangeItemAdd(onWallet);
+        DB.User.onChangeItemAdd(_onWallet);
     }
 
     void onWallet(MyItemType type, int total, int delta)
     {
         if (type == MyItemType.Gems && delta < 0) gemsSpent -= delta;
     }
+
+    void onNotEnough(object what)
+    {
+        if (what is MyItemType.Energy) energyOuts++;
+    }
+
+    void onOrderCompleted(OrderData data) => ordersDone++;
 
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string line(int minute)
@@ -115,27 +163,22 @@ public sealed partial class AutoPlayer
         return sb.ToString();
     }
 
-    void act()
+    /// <summary>One decision; false when there was nothing to do.</summary>
+    bool act()
     {
-        if (handlePops()) return;
+        if (handlePops()) return true;
         if (LayerHome.instance)
         {
             RestorationHooks.openBoard();
-            return;
+            return true;
         }
-        if (GBattle.rootTrans == null || !GBattle.rootTrans.gameObject.activeInHierarchy) return;
-        if (handOver()) return;
-        if (buyStep()) return;
-        if (collect()) return;
-        if (fromDesk()) return;
-        if (merge()) return;
-        if (fromBag()) return;
-        if (makeRoom()) return;
-        if (unlockChest()) return;
-        tap();
+        if (GBattle.rootTrans == null || !GBattle.rootTrans.gameObject.activeInHierarchy) return false;
+        // Hands still busy with a flight or a drag: wait for it to land.
+        if (ProductMoveTrigger.hasOneOperation) return true;
+        return handOver() || buyStep() || collect() || fromDesk() || merge() || fromBag() || makeRoom() || unlockChest() || tap();
     }
 
-    /// <summary>Claims a level-up dialog; closes any other dialog.</summary>
+    /// <summary>Claims a level-up; watches an advert for energy in the energy store; closes any other dialog.</summary>
     bool handlePops()
     {
         if (PlayerLevelUp.ins && !PlayerLevelUp.ins.isClosed)
@@ -147,6 +190,12 @@ public sealed partial class AutoPlayer
         foreach (BasePop pop in GUIManager.popLayers.ToArray())
         {
             if (!pop || pop.isClosed || !pop.gameObject.activeInHierarchy) continue;
+            if (pop is StoreEnergy store && store.adBtn.interactable && store.adBtn.gameObject.activeInHierarchy)
+            {
+                int before = DB.User.getItem(MyItemType.Energy);
+                store.adBtn.onClick.Invoke();
+                if (DB.User.getItem(MyItemType.Energy) > before) adverts++;
+            }
             pop.close();
             return true;
         }
@@ -158,6 +207,7 @@ public sealed partial class AutoPlayer
         return false;
     }
 
+    /// <summary>The first card whose items all lie on the board is handed over with its button.</summary>
     bool handOver()
     {
         var mgr = OrderManager.ins;
@@ -165,22 +215,21 @@ public sealed partial class AutoPlayer
         foreach (Order card in mgr.orders.Values)
         {
             if (!card || card.isFinishing || card.isClosing) continue;
-            if (card.data.type == OrderType.Product && card.canSubmit)
+            if (card.data.type == OrderType.Product && card.canSubmit && card.goBtn.gameObject.activeInHierarchy)
             {
-                card.submit();
-                ordersDone++;
+                card.goBtn.onClick.Invoke();
                 return true;
             }
-            if (card.data.type == OrderType.Ad && card.adBtn.interactable)
+            if (card.data.type == OrderType.Ad && card.adBtn.interactable && card.adBtn.gameObject.activeInHierarchy)
             {
                 card.adBtn.onClick.Invoke();
-                if (card.isFinishing) ordersDone++;
                 return true;
             }
         }
         return false;
     }
 
+    /// <summary>The cheapest open restoration step that the gold pays for.</summary>
     bool buyStep()
     {
         int gold = DB.User.getItem(MyItemType.Gold);

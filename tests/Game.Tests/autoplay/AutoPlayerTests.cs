@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Game.Restoration;
+using Game.Boot;
 
-namespace Game.Tests.restoration;
+namespace Game.Tests.autoplay;
 
 public class AutoPlayerTests
 {
