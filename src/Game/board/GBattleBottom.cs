@@ -23,7 +23,6 @@ public class GBattleBottom : MonoBehaviour
     public static Action onInfo;
 
     Action<object> _onLevelUp;
-    Action<MyItemType, int, int> _onItem;
 
     protected override void Start()
     {
@@ -32,8 +31,6 @@ public class GBattleBottom : MonoBehaviour
         bagBtn.onClick.AddListener(bagClick);
         infoBtn.onClick.AddListener(infoClick);
         _onLevelUp = onLevelUp;
-        _onItem = onChangeItemAdd;
-        DB.User?.onChangeItemAdd(_onItem);
         GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _onLevelUp, this);
         onLevelUp(null);
     }
@@ -41,7 +38,6 @@ public class GBattleBottom : MonoBehaviour
     protected override void OnDestroy()
     {
         if (ins == this) ins = null;
-        DB.User?.onChangeItemRemove(_onItem);
         if (_onLevelUp != null && GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, _onLevelUp);
         if (ProductMoveTrigger.bagTarget == bagBtn?.rectTransform) ProductMoveTrigger.bagTarget = null;
     }
@@ -71,10 +67,6 @@ public class GBattleBottom : MonoBehaviour
     public void infoClick() => onInfo?.Invoke();
 
     bool bagOpen => (DB.User?.Level ?? 0) >= cf_const.bagOpenLevel;
-
-    void onChangeItemAdd(MyItemType type, int all, int changed)
-    {
-    }
 
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
     public void onLevelUp(object _)

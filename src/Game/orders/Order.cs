@@ -152,6 +152,7 @@ public partial class Order : MonoBehaviour
     public void refresh()
     {
         if (isFinishing || data == null) return;
+        orderLeave.refreshOpenBtn();
         var mgr = OrderManager.ins;
         canSubmit = true;
         productIdCount.Clear();
@@ -241,10 +242,11 @@ public partial class Order : MonoBehaviour
         if (isClosing || !this) return;
         isClosing = true;
         DB.User?.onChangeItemRemove(refreshBtnState);
+        // The other cards slide along while this one shrinks.
+        OrderManager.ins?.row?.removeItem(gridItem);
         transform.DOKill();
         transform.DOScale(0f, 0.35f).OnComplete(() =>
         {
-            OrderManager.ins?.row?.removeItem(gridItem);
             Destroy(gameObject);
             OrderManager.ins?.orderRefresh();
         });

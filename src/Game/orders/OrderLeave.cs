@@ -22,7 +22,7 @@ public class OrderLeave : MonoBehaviour
         isOpen = false;
         panel.SetActive(false);
         buyNum.text = price.ToString();
-        openBtn.gameObject.SetActive(card.data.type == OrderType.Product && OrderPay.canLeave());
+        refreshOpenBtn();
         openBtn.onClick.RemoveAllListeners();
         openBtn.onClick.AddListener(openOrClose);
         closeBtn.onClick.RemoveAllListeners();
@@ -33,6 +33,9 @@ public class OrderLeave : MonoBehaviour
         buyBtn.onClick.AddListener(buyBtnClick);
         buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= price;
     }
+
+    /// <summary>The dismiss button shows on ordinary cards from the leave day on.</summary>
+    public void refreshOpenBtn() => openBtn.gameObject.SetActive(order.data.type == OrderType.Product && OrderPay.canLeave());
 
     public void openOrClose()
     {
