@@ -14,6 +14,8 @@ public sealed partial class AutoPlayer
     readonly List<MapTile> _free = new();
     readonly Dictionary<int, int> _wanted = new();
     bool _refused;
+    /// <summary>This think the bot kept its energy although it could have tapped: waiting by choice, not stuck.</summary>
+    bool _saving;
 
     List<MapTile> freeTiles()
     {
@@ -123,6 +125,43 @@ public sealed partial class AutoPlayer
         return true;
     }
 
+    /// <summary>
+    /// An automatic generator drops only beside itself: when it has stock and every tile around it is taken,
+    /// one of its neighbours is carried to a free tile further away.
+    /// </summary>
+    bool clearAround()
+    {
+        MapTile[][] tiles = GBattle.mapManager.tiles;
+        foreach (Product g in mapItems())
+        {
+            if (!isGenerator(g) || g.data.state != ProductState.Open || !hasAutoStock(g)) continue;
+            Product move = null;
+            bool room = false;
+            for (int dr = -1; dr <= 1 && !room; dr++)
+                for (int dc = -1; dc <= 1 && !room; dc++)
+                {
+                    int r = g.data.row + dr, c = g.data.col + dc;
+                    if ((dr == 0 && dc == 0) || r < 0 || r >= tiles.Length || c < 0 || c >= tiles[r].Length) continue;
+                    Product p = tiles[r][c].product;
+                    if (p == null) room = true;
+                    else if (p.canDrag() && p.data.state == ProductState.Open && !isGenerator(p) && (move == null || p.cfg.level < move.cfg.level)) move = p;
+                }
+            if (room || move == null) continue;
+            MapTile to = freeTiles().FirstOrDefault(t => Math.Max(Math.Abs(t.row - g.data.row), Math.Abs(t.col - g.data.col)) > 1);
+            if (to == null) continue;
+            drag(move, to);
+            return true;
+        }
+        return false;
+    }
+
+    static bool hasAutoStock(Product g)
+    {
+        foreach (ProductCreator pc in g.creators)
+            if (pc != null && pc.type == ProductCreatorType.Auto && !pc.data.isLock && pc.data.shopCount > 0) return true;
+        return false;
+    }
+
     /// <summary>Items in the bag come back when there is room, asked items first.</summary>
     bool fromBag()
     {
@@ -215,6 +254,12 @@ public sealed partial class AutoPlayer
             }
         }
         if (best == null) return false;
+        // A careful player taps for the customers; for stock only while energy is plentiful.
+        if (bestScore < 10 && DB.User.getItem(MyItemType.Energy) < cf_const.energeMaxTimeRecover / 2)
+        {
+            _saving = true;
+            return false;
+        }
         bool short_ = DB.User.getItem(MyItemType.Energy) < cost;
         if (short_ && _refused) return false;
         _refused = short_;

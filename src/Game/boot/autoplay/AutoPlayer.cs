@@ -42,7 +42,10 @@ public sealed partial class AutoPlayer
     /// <summary>Pops refused for lack of energy, as the generator reports them.</summary>
     public int energyOuts;
     public int ordersDone, sold, bagMoves, merges, taps, steps, adverts;
-    /// <summary>The longest stretch of game time (seconds) in which the bot found nothing at all to do.</summary>
+    /// <summary>
+    /// The longest stretch of game time (seconds) in which the bot could do nothing at all: no merge, no
+    /// hand-over, no tap (short of energy, shelves empty or the board full). Keeping energy back is not counted.
+    /// </summary>
     public double longestIdle;
 
     AutoPlayer(TextWriter output, int minutes)
@@ -91,9 +94,10 @@ public sealed partial class AutoPlayer
         {
             _think = 0;
             bool acted = false;
+            _saving = false;
             try { acted = act(); }
             catch (Exception e) { Debug.LogError("autoplay: " + e); }
-            if (acted) _idleSince = -1;
+            if (acted || _saving) _idleSince = -1;
             else
             {
                 if (_idleSince < 0) _idleSince = _seconds;
@@ -175,7 +179,7 @@ public sealed partial class AutoPlayer
         if (GBattle.rootTrans == null || !GBattle.rootTrans.gameObject.activeInHierarchy) return false;
         // Hands still busy with a flight or a drag: wait for it to land.
         if (ProductMoveTrigger.hasOneOperation) return true;
-        return handOver() || buyStep() || collect() || fromDesk() || merge() || fromBag() || makeRoom() || unlockChest() || tap();
+        return handOver() || buyStep() || collect() || fromDesk() || merge() || clearAround() || fromBag() || makeRoom() || unlockChest() || tap();
     }
 
     /// <summary>Claims a level-up; watches an advert for energy in the energy store; closes any other dialog.</summary>
