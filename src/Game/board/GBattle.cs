@@ -70,7 +70,7 @@ public class GBattle
 
     public static void notifyChanged() => changeSerial++;
 
-    /// <summary>One unit of the design's world space (100 canvas units) in window pixels.</summary>
+    /// <summary>One world unit (100 canvas units) in window pixels, for offsets such as a word beside an item.</summary>
     public static float worldUnit => rootTrans ? 100f * rootTrans.lossyScale.X : 100f;
 
     /// <summary>A fresh process: no board and no hooks.</summary>

@@ -7,7 +7,7 @@ namespace Game.Board;
 
 public partial class Product
 {
-    /// <summary>The design's jump height into a tile; on the canvas it is JumpPower × JumpScale units.</summary>
+    /// <summary>Jump height into a tile in world units; on the canvas it is JumpPower × JumpScale units.</summary>
     public const float JumpPower = 10;
     const float JumpScale = 8;
 

@@ -209,7 +209,7 @@ public partial class Order : MonoBehaviour
         OrderPay.finish(data, () => OrderHooks.saveBoardNow());
         paid = true;
         if (moved) submitFinish();
-        Log.orderCompleted?.Invoke(data);
+        onOrderCompleted?.Invoke(data);
     }
 
     /// <summary>The card's send-off: the slots shrink, the pay flies to the counters, the card leaves.</summary>
@@ -259,9 +259,6 @@ public partial class Order : MonoBehaviour
 
     protected override void OnDestroy() => DB.User?.onChangeItemRemove(refreshBtnState);
 
-    /// <summary>Hand-over notices for the analytics side.</summary>
-    public static class Log
-    {
-        public static Action<OrderData> orderCompleted;
-    }
+    /// <summary>Hears each hand-over (the analytics side logs "Order_Completed").</summary>
+    public static Action<OrderData> onOrderCompleted;
 }

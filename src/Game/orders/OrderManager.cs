@@ -31,7 +31,11 @@ public class OrderManager
         orderInit(false);
     }
 
-    public static void Reset() => ins = null;
+    public static void Reset()
+    {
+        ins = null;
+        Order.onOrderCompleted = null;
+    }
 
     public void orderInit(bool isRefresh)
     {

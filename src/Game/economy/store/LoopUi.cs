@@ -28,7 +28,7 @@ public static class LoopUi
         var face = Ui.Gradient(Ui.Stretch("face", btn.rectTransform), top, bottom, size.Y / 2, raycast: true);
         Ui.Label(Ui.Stretch("label", btn.rectTransform), label, fontSize, Color.white);
         // Shown while the button cannot be used (the player is short of the price).
-        Ui.Rounded(Ui.Stretch("gray", btn.rectTransform), size.Y / 2, new Color(0.45f, 0.42f, 0.4f, 0.6f));
+        Ui.Rounded(Ui.Child("gray", btn.rectTransform, new Vector2(0, -5), new Vector2(size.X, size.Y + 10)), size.Y / 2, new Color(0.45f, 0.42f, 0.4f, 0.6f));
         var button = btn.AddComponent<MyButton>();
         button.targetGraphic = face;
         return button;

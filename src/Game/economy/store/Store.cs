@@ -175,7 +175,8 @@ public class Store : BasePop
         pop.productTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
         pop.energyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);
         pop.gemsTg = LoopUi.Button(image, "gemsTg", new Vector2(300, 540), new Vector2(280, 110), "Gems", UiPalette.Orange, UiPalette.Coral, 44);
-        pop.time = LoopUi.Text(image, "time", new Vector2(0, 440), new Vector2(600, 70), "", 44, UiPalette.BrownSoft);
+        LoopUi.Text(image, "timeTitle", new Vector2(-110, 440), new Vector2(300, 70), "New items in", 38, UiPalette.BrownSoft, TextAnchor.MiddleRight);
+        pop.time = LoopUi.Text(image, "time", new Vector2(130, 440), new Vector2(260, 70), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
         pop.list = LoopUi.ScrollList(image, "list", new Vector2(0, -120), new Vector2(900, 1000));
         return root;
     }
