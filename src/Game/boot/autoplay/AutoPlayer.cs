@@ -35,6 +35,7 @@ public sealed partial class AutoPlayer
     User _listening;
     EEvent _events;
     readonly Action<MyItemType, int, int> _onWallet;
+    readonly List<Order> _watching = new();
     double _idleSince = -1;
 
     /// <summary>Gems that left the wallet; the bot itself never pays gems, so this stays 0 unless a rule takes them.</summary>
@@ -55,7 +56,6 @@ public sealed partial class AutoPlayer
         _tick = tick;
         _onNotEnough = onNotEnough;
         _onWallet = onWallet;
-        Order.Log.orderCompleted += onOrderCompleted;
     }
 
     /// <summary>Starts playing; after <paramref name="minutes"/> of game time (0: never) the game quits.</summary>
@@ -79,7 +79,6 @@ public sealed partial class AutoPlayer
         _events = null;
         _listening?.onChangeItemRemove(_onWallet);
         _listening = null;
-        Order.Log.orderCompleted -= onOrderCompleted;
     }
 
     void tick()
@@ -137,8 +136,6 @@ public sealed partial class AutoPlayer
     {
         if (what is MyItemType.Energy) energyOuts++;
     }
-
-    void onOrderCompleted(OrderData data) => ordersDone++;
 
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string line(int minute)
@@ -211,22 +208,32 @@ public sealed partial class AutoPlayer
         return false;
     }
 
-    /// <summary>The first card whose items all lie on the board is handed over with its button.</summary>
+    /// <summary>The first card whose items all lie on the board is handed over with its button; an advert card is watched.</summary>
     bool handOver()
     {
         var mgr = OrderManager.ins;
         if (mgr == null) return false;
+        // An advert may pay later than its button: count the card once it is finishing.
+        for (int i = _watching.Count - 1; i >= 0; i--)
+        {
+            Order w = _watching[i];
+            if (w && w.isFinishing) ordersDone++;
+            if (!w || w.isFinishing || w.isClosing || w.adBtn.interactable) _watching.RemoveAt(i);
+        }
         foreach (Order card in mgr.orders.Values)
         {
             if (!card || card.isFinishing || card.isClosing) continue;
             if (card.data.type == OrderType.Product && card.canSubmit && card.goBtn.gameObject.activeInHierarchy)
             {
                 card.goBtn.onClick.Invoke();
+                if (card.isFinishing) ordersDone++;
                 return true;
             }
             if (card.data.type == OrderType.Ad && card.adBtn.interactable && card.adBtn.gameObject.activeInHierarchy)
             {
                 card.adBtn.onClick.Invoke();
+                if (card.isFinishing) ordersDone++;
+                else _watching.Add(card);
                 return true;
             }
         }
