@@ -93,7 +93,7 @@ public class AutoPlayerTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        // A Seed Pot and every other tile a top item (nothing merges), with the bag full.
+        // A Seed Pot and every other tile a top item: nothing merges.
         BoardKit.Put(1101, 0, 0);
         int[] tops = { 1010, 2010, 3009, 4009, 5010 };
         int k = 0;
@@ -103,7 +103,9 @@ public class AutoPlayerTests
         kit.Game.Frames(2);
         var bot = AutoPlayer.start(TextWriter.Null, 0);
         kit.Game.Seconds(30, 0.25f);
-        Assert.True(bot.sold + bot.bagMoves > 0);
+        // The bag opens at level 4: a new player can only sell.
+        Assert.Equal(0, bot.bagMoves);
+        Assert.True(bot.sold > 0);
         Assert.True(bot.taps > 0);
         Assert.NotEqual(0, GBattle.mapManager.tiles.Sum(row => row.Count(t => t.isEmpty())));
     }

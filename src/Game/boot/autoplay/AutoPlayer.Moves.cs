@@ -175,29 +175,41 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    /// <summary>A tight board: the least useful item goes to the bag, or is sold when the bag is full.</summary>
+    /// <summary>
+    /// A tight board: the least useful item goes to the bag (once the bag button is open and has a free
+    /// slot), or else is sold; an item without a sell price is never thrown away.
+    /// </summary>
     bool makeRoom()
     {
         if (freeTiles().Count >= 2) return false;
+        bool toBag = ProductMoveTrigger.bagTarget != null && GBattle.productManager.canPutBag();
         var want = wanted();
         Product worst = null;
-        int worstLevel = int.MaxValue;
         foreach (Product p in mapItems())
         {
             if (p.data.state != ProductState.Open || isGenerator(p) || want.ContainsKey(p.data.id)) continue;
-            if (p.cfg.level < worstLevel) { worst = p; worstLevel = p.cfg.level; }
+            if (!toBag && p.cfg.sellPrice <= 0) continue;
+            if (worst == null || p.cfg.level < worst.cfg.level) worst = p;
         }
         if (worst == null) return false;
-        if (GBattle.productManager.canPutBag() && worst.fsmPut.changeStateEnum(ProductPutState.Bag))
+        if (toBag)
         {
-            bagMoves++;
-            return true;
+            // The drop on the bag button: lifted from its tile, parked in the bag.
+            worst.startMove();
+            if (worst.fsmPut.changeStateEnum(ProductPutState.Bag))
+            {
+                GBattle.notifyChanged();
+                bagMoves++;
+                return true;
+            }
+            worst.beforeTile.tryMerge(worst);
+            return false;
         }
         sell(worst);
         return true;
     }
 
-    /// <summary>Sells an item for its price; the board and the gold are one write.</summary>
+    /// <summary>Sells an item for its price, as the detail panel's sell button does; the board and the gold are one write.</summary>
     void sell(Product p)
     {
         int price = p.cfg.sellPrice;
