@@ -88,10 +88,13 @@ public class AutoPlayerTests
         else Assert.True(bot.taps >= 1);
     }
 
-    [Fact]
-    public void A_board_full_of_items_that_cannot_merge_is_cleared_to_keep_playing()
+    [Theory]
+    [InlineData(1, false)] // the bag opens at level 4: a new player can only sell
+    [InlineData(4, true)]  // then its three free slots come first
+    public void A_board_full_of_items_that_cannot_merge_is_cleared_to_keep_playing(int level, bool bag)
     {
         using var kit = new BoardKit();
+        while (DB.User.level < level) DB.User.addLevel();
         kit.Clear();
         // A Seed Pot and every other tile a top item: nothing merges.
         BoardKit.Put(1101, 0, 0);
@@ -103,8 +106,8 @@ public class AutoPlayerTests
         kit.Game.Frames(2);
         var bot = AutoPlayer.start(TextWriter.Null, 0);
         kit.Game.Seconds(30, 0.25f);
-        // The bag opens at level 4: a new player can only sell.
-        Assert.Equal(0, bot.bagMoves);
+        if (bag) Assert.Equal(3, GBattle.productManager.bagCount());
+        else Assert.Equal(0, bot.bagMoves);
         Assert.True(bot.sold > 0);
         Assert.True(bot.taps > 0);
         Assert.NotEqual(0, GBattle.mapManager.tiles.Sum(row => row.Count(t => t.isEmpty())));
