@@ -22,6 +22,8 @@ namespace Game.Boot;
 public sealed partial class AutoPlayer
 {
     public const float ThinkSeconds = 0.5f;
+    /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
+    const float LevelUpPause = 1.5f;
 
     public static AutoPlayer ins;
 
@@ -184,7 +186,12 @@ public sealed partial class AutoPlayer
     {
         if (PlayerLevelUp.ins && !PlayerLevelUp.ins.isClosed)
         {
-            if (PlayerLevelUp.ins.levelUpBtn.interactable) PlayerLevelUp.ins.levelUpBtnClick();
+            if (PlayerLevelUp.ins.levelUpBtn.interactable)
+            {
+                PlayerLevelUp.ins.levelUpBtnClick();
+                // The player watches the boxes of the new level open before playing on.
+                _think = -LevelUpPause;
+            }
             else PlayerLevelUp.ins.close();
             return true;
         }
