@@ -30,6 +30,15 @@ public static class BalancePlot
                 line.LineWidth = 1.5f;
                 if (i == 0) line.LegendText = "seed " + seed;
             }
+            if (key == "level")
+            {
+                // The goals: level 5 by minute 30, level 10 by minute 180.
+                mark(plot.Add.VerticalLine(30));
+                mark(plot.Add.HorizontalLine(5));
+                mark(plot.Add.HorizontalLine(10));
+            }
+            // The regeneration cap.
+            if (key == "energy") mark(plot.Add.HorizontalLine(100));
             plot.Title(title);
             plot.YLabel(title.ToLowerInvariant());
             plot.XLabel(i == Panels.Length - 1 ? "game minutes" : "");
@@ -38,5 +47,13 @@ public static class BalancePlot
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(png))!);
         multiplot.SavePng(png, 1200, 1500);
+    }
+
+    /// <summary>A thin dashed grey guide, unlabelled: a label box would hide the axis numbers.</summary>
+    static void mark(ScottPlot.Plottables.AxisLine line)
+    {
+        line.Color = Colors.Gray;
+        line.LinePattern = LinePattern.Dashed;
+        line.LineWidth = 1;
     }
 }
