@@ -177,7 +177,7 @@ public sealed partial class AutoPlayer
         }
         if (GBattle.rootTrans == null || !GBattle.rootTrans.gameObject.activeInHierarchy) return false;
         // Hands still busy with a flight or a drag: wait for it to land.
-        if (ProductMoveTrigger.hasOneOperation) return true;
+        if (ProductMoveTrigger.hasOneOperation) return false;
         return handOver() || buyStep() || collect() || fromDesk() || merge() || clearAround() || fromBag() || makeRoom() || unlockChest() || tap();
     }
 
