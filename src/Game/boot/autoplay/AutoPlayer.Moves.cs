@@ -272,11 +272,11 @@ public sealed partial class AutoPlayer
             _saving = true;
             return false;
         }
-        bool short_ = DB.User.getItem(MyItemType.Energy) < cost;
-        if (short_ && _refused) return false;
-        _refused = short_;
+        bool dry = DB.User.getItem(MyItemType.Energy) < cost;
+        if (dry && _refused) return false;
+        _refused = dry;
         tapTwice(best);
-        if (!short_) taps++;
+        if (!dry) taps++;
         return true;
     }
 

@@ -77,6 +77,7 @@ public sealed partial class AutoPlayer
 
     void stop()
     {
+        if (GSingleton<GTimer>.hasInstance) GSingleton<GTimer>.ins.removeUpdate(_tick);
         _events?.Remove(EEventName.MyItemNotEnough, _onNotEnough);
         _events = null;
         _listening?.onChangeItemRemove(_onWallet);
