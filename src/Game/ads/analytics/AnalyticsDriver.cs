@@ -3,8 +3,8 @@ using Engine;
 namespace Game.Ads;
 
 /// <summary>
-/// Gives the analytics the application's notices: on pause and quit the player properties are kept and the
-/// writers are waited for, so nothing queued is lost when the window closes. Survives scene changes.
+/// Gives the analytics the application's notices: on pause the player properties are kept and the writers
+/// woken; on quit the writers are also waited for (bounded), so nothing queued is lost when the window closes. Survives scene changes.
 /// </summary>
 public class AnalyticsDriver : MonoBehaviour
 {
@@ -18,9 +18,10 @@ public class AnalyticsDriver : MonoBehaviour
         return instance = go.AddComponent<AnalyticsDriver>();
     }
 
+    // Away: kept and started, not waited for (a collector that is down must not stall the frame).
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause) LogEvent.Flush();
+        if (pause) LogEvent.Flush(TimeSpan.Zero);
     }
 
     protected override void OnApplicationQuit() => LogEvent.Flush();

@@ -96,8 +96,8 @@ public static class LogEvent
 
     public static void SetSuperProperties(Dictionary<string, object> properties) => client.setSuperProperties(properties);
 
-    /// <summary>Writes what is queued (player properties, events) and waits for the writers, bounded.</summary>
-    public static void Flush() => _client?.flush(TimeSpan.FromSeconds(2));
+    /// <summary>Writes what is queued (player properties, events), waiting at most <paramref name="wait"/> (2 s) a writer.</summary>
+    public static void Flush(TimeSpan? wait = null) => _client?.flush(wait ?? TimeSpan.FromSeconds(2));
 
     // Files always (when there is a data folder), the collector when one is set.
     static AnalyticsClient defaultClient()

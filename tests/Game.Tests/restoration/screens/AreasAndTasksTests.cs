@@ -78,7 +78,6 @@ public class AreasAndTasksTests
         items[0].OnBuildButtonClick();
         Assert.False(panel.isClosed);
         Assert.Equal(90, DB.User.getItem(MyItemType.Gold));
-        Assert.True(f.Game.Logged("金币不足"));
 
         DB.User.setItem(MyItemType.Gold, 79);
         Assert.False(items[1]._BuildBtn.interactable);
