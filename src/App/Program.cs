@@ -144,7 +144,7 @@ namespace App
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
                 if (options.Open != null) Game.Boot.GalleryOpen.install(options.Open);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
-                if (options.Autoplay && !options.BackendTest) Game.Restoration.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
+                if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 // The window where the player left it, unless a size was asked for.
                 if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
