@@ -9,14 +9,24 @@ using Game.UI;
 namespace Game.Boot;
 
 /// <summary>The screens <c>--open</c> knows, in gallery order, each with its caption and its opening.</summary>
-public static class GalleryScreens
+public static partial class GalleryScreens
 {
     /// <summary>Time for a pop-up's entrance to finish.</summary>
     const float PopSeconds = 1.2f;
 
-    static readonly List<GalleryScreen> _all = new()
+    static readonly List<GalleryScreen> _all = ordered();
+
+    static List<GalleryScreen> ordered()
     {
-        screen("board", "A mid-game board", null, boardOnly, onBoardAlone),
+        var list = new List<GalleryScreen> { screen("board", "A mid-game board", null, boardOnly, onBoardAlone) };
+        list.AddRange(boardScreens());
+        list.AddRange(loopScreens());
+        list.AddRange(homeScreens());
+        return list;
+    }
+
+    static IEnumerable<GalleryScreen> loopScreens() => new[]
+    {
         screen("bag", "The bag with parked items", null, bag, top<Bag>),
         screen("store-items", "The store: today's items", null, () => store(StoreType.Product), () => storeTab(StoreType.Product)),
         screen("store-energy", "The store: energy", null, () => store(StoreType.Energy), () => storeTab(StoreType.Energy)),

@@ -38,6 +38,8 @@ sealed class HomeFixture : IDisposable
 
     public LayerHome openHome()
     {
+        // As the board's back button leaves it: the board hides, so its strips never lie over the home's buttons.
+        if (GBattle.rootTrans) GBattle.rootTrans.gameObject.SetActive(false);
         Home = GUIManager.changeLayer<LayerHome>(false);
         Game.Frames(3);
         return Home;
