@@ -17,6 +17,9 @@ public class BoardStateWriter : MonoBehaviour
     /// <summary>Where to write; none means no snapshots (the normal game).</summary>
     public static string? path;
 
+    /// <summary>The placement name of the advert on screen, or null; the boot fills it.</summary>
+    public static Func<string> advert = () => null;
+
     const float MinInterval = 0.5f;
     static BoardStateWriter _ins;
     string _last;
@@ -132,7 +135,10 @@ public class BoardStateWriter : MonoBehaviour
             firstPop = false;
             str(sb, pop.GetType().Name);
         }
-        sb.Append("]}");
+        sb.Append("],\"advert\":");
+        if (advert?.Invoke() is { } ad) str(sb, ad);
+        else sb.Append("null");
+        sb.Append('}');
         return sb.ToString();
     }
 

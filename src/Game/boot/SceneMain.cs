@@ -18,6 +18,7 @@ public class SceneMain : BaseScene
         EnergeMgr.ensure();
         OrderBoardLink.install();
         HomeLink.install();
+        AdWiring.install();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         LoopHud.attach(GUIManager.addLayerPlugin<TopBar>());
         // A save that cannot be written is told on screen; OK plays on from memory.

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Ads;
 using Game.Audio;
 using Game.Board;
 using Game.Config;
@@ -126,6 +127,7 @@ public partial class Order : MonoBehaviour
                     if (!this) return;
                     if (result == "succ" && OrderPay.finish(data)) submitFinish();
                     else adBtn.interactable = true;
+                    if (result == AdManager.WordClose) WordFly.create(AdManager.ClosedEarlyText, WordFly.color2, WordFly.color22, adBtn.transform.position);
                 });
             });
         }

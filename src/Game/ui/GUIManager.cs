@@ -70,7 +70,7 @@ public partial class GUIManager : MonoBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || !isCanAutoPopGuide) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || !isCanAutoPopGuide || AdHooks.isAdvertShowing()) return;
         var newest = newestOpenPop();
         if (newest) newest.close();
     }
