@@ -22,6 +22,7 @@ public static class AdWiring
         GBattle.analytics = boardEvent;
         BoardStateWriter.advert = () => AdManager.currentAdvert;
         AdHooks.isAdvertShowing = () => AdManager.currentAdvert != null;
+        AdHooks.onShowInterstitial = showInterstitial;
     }
 
     /// <summary>
@@ -41,8 +42,13 @@ public static class AdWiring
         AdManager.ensure().ShowRewardedVideo(done, Enum.Parse<ADPlacementReward>(placementName));
     }
 
-    /// <summary>The settings pop-up closed (its close hook calls this).</summary>
-    public static void settingsClosed() => AdManager.instance?.ShowInterstitial(ADPlacementInterstitial.CloseSetting);
+    /// <summary>The interstitial of a moment named by the interface (it cannot see the ad placements).</summary>
+    public static void showInterstitial(string placementName)
+    {
+        if (Enum.IsDefined(typeof(ADPlacementInterstitial), placementName ?? ""))
+            AdManager.instance?.ShowInterstitial(Enum.Parse<ADPlacementInterstitial>(placementName));
+        else Debug.LogError(AdManager.TAG + "no interstitial " + placementName);
+    }
 
     static void boardEvent(string name, int productId)
     {

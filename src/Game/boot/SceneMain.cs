@@ -16,9 +16,9 @@ public class SceneMain : BaseScene
         sceneType = SceneTypes.main;
         // Energy keeps counting from before the board first opens until the game quits.
         EnergeMgr.ensure();
+        AdWiring.install();
         OrderBoardLink.install();
         HomeLink.install();
-        AdWiring.install();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         LoopHud.attach(GUIManager.addLayerPlugin<TopBar>());
         // A save that cannot be written is told on screen; OK plays on from memory.
