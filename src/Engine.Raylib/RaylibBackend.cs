@@ -210,10 +210,26 @@ public sealed class RaylibBackend : IBackend
 
     public bool SkipsStillFrames => _open && !Uncapped;
 
-    public bool WantsRedraw =>
-        _redrawFrames > 0 || _pendingScreenshot != null || _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
+    public bool WantsRedraw => _redrawFrames > 0 || _pendingScreenshot != null || (!KeepsPicture && RefreshDue);
 
-    public void SkipFrame() { }
+    private bool RefreshDue => _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
+
+    // The last picture is in the target texture: showing it again needs no drawing.
+    private bool KeepsPicture => SupportsPartialFrames;
+
+    public void SkipFrame()
+    {
+        if (KeepsPicture && RefreshDue) ShowAgain();
+    }
+
+    private void ShowAgain()
+    {
+        Raylib.BeginDrawing();
+        ShowTarget();
+        Raylib.EndDrawing(); // swaps and polls input
+        LatchInput();
+        _lastDrawn = _clock.Elapsed.TotalSeconds;
+    }
 
     /// <summary>Frame rate of endless motion alone once the player has left the window alone for <see cref="AmbientAfterSeconds"/>.</summary>
     public int AmbientFps { get; set; } = 30;
@@ -272,7 +288,7 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return null;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        _toTarget = PartialRedraw && !Multisampling && !Uncapped && EnsureTarget(w, h);
+        _toTarget = PartialRedraw && !Multisampling && EnsureTarget(w, h);
         if (_toTarget) Raylib.BeginTextureMode(_target);
         if (damage is Rect d && _toTarget)
         {
@@ -323,13 +339,18 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableColorBlend();
     }
 
+    // A size the texture could not be made at is not tried again every frame.
+    private (int w, int h) _targetFailedAt;
+
     private bool EnsureTarget(int w, int h)
     {
         if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        if (w <= 0 || h <= 0 || _targetFailedAt == (w, h)) return false;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
         _hasTarget = Raylib.IsRenderTextureValid(_target);
         if (_hasTarget) Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        else _targetFailedAt = (w, h); // drawn straight to the window instead
         return _hasTarget;
     }
 
