@@ -124,6 +124,9 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append(",\"selected\":");
         if (sel?.tile != null) sb.Append('[').Append(sel.tile.row).Append(',').Append(sel.tile.col).Append(']');
         else sb.Append("null");
+        sb.Append(",\"advert\":");
+        if (advert?.Invoke() is { } ad) str(sb, ad);
+        else sb.Append("null");
         sb.Append(",\"layer\":");
         str(sb, GUIManager.sceneLayer ? GUIManager.sceneLayer.GetType().Name : "");
         sb.Append(",\"pops\":[");
@@ -135,10 +138,7 @@ public class BoardStateWriter : MonoBehaviour
             firstPop = false;
             str(sb, pop.GetType().Name);
         }
-        sb.Append("],\"advert\":");
-        if (advert?.Invoke() is { } ad) str(sb, ad);
-        else sb.Append("null");
-        sb.Append('}');
+        sb.Append("]}");
         return sb.ToString();
     }
 

@@ -128,7 +128,7 @@ public sealed class AdWiringTests : IDisposable
         Assert.Contains("\"advert\":null", BoardStateWriter.snapshot());
         _kit.Pointer.Tap(pop.adBtn.rectTransform);
         Assert.NotNull(network.screen);
-        Assert.EndsWith(",\"advert\":\"GetEnergy\"}", BoardStateWriter.snapshot());
+        Assert.Contains(",\"advert\":\"GetEnergy\",", BoardStateWriter.snapshot());
 
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(30);
