@@ -136,8 +136,8 @@ namespace App
                 Game.Data.GameSettings.Reset();
                 _ = Game.Data.GameSettings.current;
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
+                if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
-                if (options.Autoplay && !options.BackendTest) Game.Restoration.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);

@@ -56,6 +56,8 @@ public static class GameStatics
         AncientUtils.Reset();
         AreasTaskPanel.Reset();
         LayerHome.Reset();
+        GameAncient.Reset();
+        HomeHooks.Reset();
         RestorationHooks.Reset();
         LoopFly.Reset();
         LoopHud.Reset();

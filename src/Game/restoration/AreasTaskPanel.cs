@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
@@ -8,15 +7,15 @@ using Game.UI;
 
 namespace Game.Restoration;
 
-/// <summary>The current site's task list: one row per open step with its price; buying finishes it.</summary>
+/// <summary>The current site's task list: one row per open step with its price; buying one finishes it.</summary>
 public class AreasTaskPanel : BasePop
 {
     public static AreasTaskPanel instance;
 
-    public Button closeBtn;
+    public MyButton closeBtn;
     public Text areasNameText, proTxt;
     public Shape reward;
-    public RectTransform list;
+    public AreasTaskScroll _AreasTaskScroll;
     public AncientData data;
 
     public override void setup()
@@ -24,67 +23,38 @@ public class AreasTaskPanel : BasePop
         instance = this;
         closeBtn.onClick.RemoveAllListeners();
         closeBtn.onClick.AddListener(close);
+        data = DB.Ancient.getNewestAncientData();
+        if (data != null)
+        {
+            areasNameText.text = AncientUtils.getAncientCfg(data.ancientId)?.name ?? "";
+            _AreasTaskScroll.Show(data);
+        }
+        ShowProgress();
         DB.User.onChangeItemAdd(onChangeItem);
-        refresh();
+        DB.Ancient.onNewAncientStepData += onNewStep;
+    }
+
+    void onNewStep(AncientStepData step)
+    {
+        if (data != null && step.ancientId == data.ancientId) _AreasTaskScroll.AddNewAncientStep(step);
     }
 
     void onChangeItem(MyItemType type, int all, int delta)
     {
-        if (type == MyItemType.Gold) refreshButtons();
+        if (type == MyItemType.Gold) _AreasTaskScroll.refreshPrices();
     }
 
-    public void refresh()
+    public void ShowProgress()
     {
-        var steps = RestorationBuild.openSteps();
-        data = DB.Ancient.getNewestAncientData();
-        for (int i = list.childCount - 1; i >= 0; i--)
-        {
-            var child = list.GetChild(i).gameObject;
-            child.SetActive(false);
-            Destroy(child);
-        }
-        if (data == null) return;
-        areasNameText.text = AncientUtils.getAncientCfg(data.ancientId)?.name ?? "";
-        reward.fillAmount = data.percent / 100f;
-        proTxt.text = data.percent + "%";
-        for (int i = 0; i < steps.Count; i++) item(steps[i], i);
-        if (steps.Count == 0)
-            LoopUi.AtTop(LoopUi.Text(list, "done", new Vector2(0, -200), new Vector2(760, 100), "All done here!", 50, UiPalette.LeafDark));
-        LoopUi.FitContent(list, Math.Max(1000, 20 + 170 * steps.Count));
-        refreshButtons();
-    }
-
-    void item(AncientStepData step, int i)
-    {
-        var row = AncientUtils.getStepCfg(step.ancientId, step.step);
-        var go = LoopUi.AtTop(Ui.Child("task" + step.step, list, new Vector2(0, -95 - 170 * i), new Vector2(820, 150)));
-        Ui.Rounded(go, 40, UiPalette.CreamShade);
-        LoopUi.Text(go.rectTransform, "title", new Vector2(-150, 20), new Vector2(480, 60), row?.name ?? "Step " + step.step, 44, UiPalette.Brown, TextAnchor.MiddleLeft);
-        LoopUi.Text(go.rectTransform, "stars", new Vector2(-150, -35), new Vector2(480, 50), "+" + (row?.exp ?? 0) + " Stars", 34, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
-        var btn = LoopUi.GreenButton(go.rectTransform, "buildBtn", new Vector2(260, 0), new Vector2(260, 110), (row?.costGold ?? 0) + " Gold", 40);
-        btn.onClick.AddListener(() =>
-        {
-            if (!RestorationBuild.buyStep(step)) return;
-            refresh();
-        });
-    }
-
-    void refreshButtons()
-    {
-        if (data == null) return;
-        for (int i = 0; i < list.childCount; i++)
-        {
-            var btn = list.GetChild(i).Find("buildBtn")?.GetComponent<Button>();
-            if (!btn) continue;
-            int stepNo = int.Parse(list.GetChild(i).name.AsSpan(4));
-            var row = AncientUtils.getStepCfg(data.ancientId, stepNo);
-            btn.interactable = row != null && DB.User.getItem(MyItemType.Gold) >= row.costGold;
-        }
+        int percent = Math.Clamp(data?.percent ?? 0, 0, 100);
+        reward.fillAmount = percent / 100f;
+        proTxt.text = percent + "%";
     }
 
     protected override void OnDestroy()
     {
         DB.User?.onChangeItemRemove(onChangeItem);
+        if (DB.Ancient != null) DB.Ancient.onNewAncientStepData -= onNewStep;
         if (instance == this) instance = null;
     }
 
@@ -95,15 +65,21 @@ public class AreasTaskPanel : BasePop
     {
         var root = Ui.Stretch(nameof(AreasTaskPanel), null);
         var pop = root.AddComponent<AreasTaskPanel>();
-        LoopUi.Panel(root, new Vector2(940, 1300), "Tasks", out RectTransform image);
+        LoopUi.Panel(root, new Vector2(960, 1240), "Tasks", out RectTransform image);
         pop.closeBtn = LoopUi.CloseButton(image);
-        pop.areasNameText = LoopUi.Text(image, "areasNameText", new Vector2(0, 500), new Vector2(800, 80), "", 56, UiPalette.Brown);
-        var bar = Ui.Child("reward", image, new Vector2(0, 420), new Vector2(700, 56));
-        Ui.Rounded(bar, 28, UiPalette.CreamShade);
+        pop.areasNameText = LoopUi.Text(image, "areasNameText", new Vector2(0, 440), new Vector2(820, 80), "", 54, UiPalette.Brown);
+        var bar = Ui.Child("reward", image, new Vector2(30, 360), new Vector2(640, 56));
+        Ui.Rounded(bar, 28, new Color(0.3f, 0.17f, 0.1f, 0.3f));
         pop.reward = Ui.Rounded(Ui.Stretch("fill", bar.rectTransform), 28, UiPalette.Leaf);
         pop.reward.horizontalFill = Shape.HorizontalFill.FromLeft;
-        pop.proTxt = LoopUi.Text(bar.rectTransform, "proTxt", Vector2.Zero, new Vector2(300, 56), "0%", 38, UiPalette.Brown);
-        pop.list = LoopUi.ScrollList(image, "list", new Vector2(0, -180), new Vector2(880, 1000));
+        pop.proTxt = Ui.Label(Ui.Stretch("proTxt", bar.rectTransform), "0%", 36, Color.white);
+        Ui.Icon(Ui.Child("siteIcon", bar.rectTransform, new Vector2(-350, 0), new Vector2(90, 90)), "Textures/Home/site");
+
+        var scroll = AreasListScroll.build(image, new Vector2(0, -150), new Vector2(880, 930));
+        var tasks = scroll.gameObject.AddComponent<AreasTaskScroll>();
+        tasks.taskScroll = scroll;
+        tasks.emptyObj = LoopUi.Text(image, "empty", new Vector2(0, -40), new Vector2(800, 200), "All done here!\nThe next steps open soon.", 46, UiPalette.BrownSoft).gameObject;
+        pop._AreasTaskScroll = tasks;
         return root;
     }
 }

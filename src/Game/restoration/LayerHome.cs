@@ -1,100 +1,83 @@
 using Engine;
 using Engine.UI;
+using Game.Ads;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Restoration;
 
 /// <summary>
-/// The home layer between board visits: the current site's progress, its open steps to buy, the
-/// tasks button with the "can build" dot, and the way back to the board.
+/// The home layer between board visits: the site being restored fills the screen, and four buttons
+/// lead on — play (back to the board), the merge chart, the areas overview and the task list, whose
+/// red dot and pulse say that a step can be paid for.
 /// </summary>
 public class LayerHome : BaseLayer
 {
     public static LayerHome instance;
 
-    public Button playBtn, taskBtn;
+    public MyButton playBtn, mergeBtn, taskBtn, areasBtn;
     public GameObject redObj;
-    public Text siteTxt, proTxt;
-    public Shape proFill;
-    public RectTransform steps;
+    public StartButton taskPulse;
+
+    Action<object> _onLevelUp;
+    Action<MyItemType, int, int> _onItem;
+
+    protected override void Awake()
+    {
+        instance = this;
+        _onLevelUp = onLevelUp;
+        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _onLevelUp, this);
+    }
 
     protected override void Start()
     {
-        instance = this;
-        playBtn.onClick.AddListener(() => RestorationHooks.openBoard());
-        taskBtn.onClick.AddListener(() => GUIManager.addPop<AreasTaskPanel>(refresh));
-        DB.User.onChangeItemAdd(onChangeItem);
-        DB.Ancient.onAncientProgress += onProgress;
-        refresh();
+        playBtn.onClick.AddListener(() =>
+        {
+            HomeHooks.finishSpecial(HomeHooks.Special_Build_GameClick);
+            RestorationHooks.openBoard();
+            AdManager.instance?.ShowInterstitial(ADPlacementInterstitial.BackGame);
+        });
+        mergeBtn.onClick.AddListener(() => HomeHooks.openMergeChart());
+        areasBtn.onClick.AddListener(() => GUIManager.addPop<AreasPanel>());
+        taskBtn.onClick.AddListener(() =>
+        {
+            HomeHooks.finishSpecial(HomeHooks.Special_Build_TaskClick);
+            GUIManager.addPop<AreasTaskPanel>();
+        });
+        TopBar.changeLayer();
+        _onItem = onChangeItem;
+        DB.User.onChangeItemAdd(_onItem);
+        checkTeacher();
+        CheckTaskRed();
     }
 
     protected override void OnDestroy()
     {
-        DB.User?.onChangeItemRemove(onChangeItem);
-        if (DB.Ancient != null) DB.Ancient.onAncientProgress -= onProgress;
         if (instance == this) instance = null;
+        DB.User?.onChangeItemRemove(_onItem);
+        if (_onLevelUp != null && GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, _onLevelUp);
     }
 
-    void onProgress(AncientData _) => refresh();
+    void onLevelUp(object _) => HomeHooks.checkSpecial(HomeHooks.Special_Build_GameClick, playBtn ? playBtn.transform : null);
 
     void onChangeItem(MyItemType type, int all, int delta)
     {
-        if (type == MyItemType.Gold) { CheckTaskRed(); refreshButtons(); }
-    }
-
-    /// <summary>The red dot shows exactly while the player can pay the cheapest open step.</summary>
-    public void CheckTaskRed() => redObj.SetActive(AncientUtils.canBuild());
-
-    public void refresh()
-    {
-        var open = RestorationBuild.openSteps();
-        AncientData data = DB.Ancient.getNewestAncientData();
-        siteTxt.text = data == null ? "" : AncientUtils.getAncientCfg(data.ancientId)?.name ?? "";
-        int percent = data?.percent ?? 0;
-        proFill.fillAmount = percent / 100f;
-        proTxt.text = percent + "%";
-        for (int i = steps.childCount - 1; i >= 0; i--)
-        {
-            var child = steps.GetChild(i).gameObject;
-            child.SetActive(false);
-            Destroy(child);
-        }
-        for (int i = 0; i < open.Count && i < 4; i++) stepRow(open[i], i);
-        if (open.Count == 0) LoopUi.Text(steps, "done", new Vector2(0, 120), new Vector2(800, 90), "Restored!", 56, UiPalette.LeafDark);
+        if (type != MyItemType.Gold) return;
+        if (delta > 0) checkTeacher();
         CheckTaskRed();
-        refreshButtons();
     }
 
-    void stepRow(AncientStepData step, int i)
-    {
-        var row = AncientUtils.getStepCfg(step.ancientId, step.step);
-        var go = Ui.Child("step" + step.step, steps, new Vector2(0, 240 - 160 * i), new Vector2(860, 140));
-        Ui.Rounded(go, 40, new Color(1, 0.97f, 0.9f, 0.92f));
-        LoopUi.Text(go.rectTransform, "title", new Vector2(-170, 18), new Vector2(480, 60), row?.name ?? "Step " + step.step, 44, UiPalette.Brown, TextAnchor.MiddleLeft);
-        LoopUi.Text(go.rectTransform, "stars", new Vector2(-170, -34), new Vector2(480, 50), "+" + (row?.exp ?? 0) + " Stars  +" + (row?.percent ?? 0) + "%", 34, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
-        var btn = LoopUi.GreenButton(go.rectTransform, "buildBtn", new Vector2(270, 0), new Vector2(260, 104), (row?.costGold ?? 0) + " Gold", 40);
-        btn.onClick.AddListener(() =>
-        {
-            if (RestorationBuild.buyStep(step)) refresh();
-        });
-    }
+    public void checkTeacher() => HomeHooks.checkBuild(HomeHooks.Special_Build_TaskClick, taskBtn.transform);
 
-    void refreshButtons()
+    /// <summary>The red dot and the pulse show exactly while the player can pay the cheapest step open now.</summary>
+    public void CheckTaskRed()
     {
-        int gold = DB.User.getItem(MyItemType.Gold);
-        AncientData data = DB.Ancient.getNewestAncientData();
-        if (data == null) return;
-        for (int i = 0; i < steps.childCount; i++)
-        {
-            var t = steps.GetChild(i);
-            var btn = t.Find("buildBtn")?.GetComponent<Button>();
-            if (!btn || !int.TryParse(t.name.AsSpan(4), out int stepNo)) continue;
-            var row = AncientUtils.getStepCfg(data.ancientId, stepNo);
-            btn.interactable = row != null && gold >= row.costGold;
-        }
+        bool can = DB.User.getItem(MyItemType.Gold) >= AncientUtils.getNowMinCost();
+        redObj.SetActive(can);
+        taskPulse.SetAnimator(can);
     }
 
     public static void Reset() => instance = null;
@@ -105,28 +88,42 @@ public class LayerHome : BaseLayer
         var root = Ui.Stretch(nameof(LayerHome), null);
         var layer = root.AddComponent<LayerHome>();
         layer.mainSceneLayer = MainLayerTypes.Home;
-        var bg = Ui.Stretch("bg", root.rectTransform);
-        bg.rectTransform.offsetMin = new Vector2(-2000, -2000);
-        bg.rectTransform.offsetMax = new Vector2(2000, 2000);
-        Ui.Gradient(bg, UiPalette.SkyTop, UiPalette.SkyBottom);
-        Ui.Disc(Ui.Child("sun", root.rectTransform, new Vector2(300, 620), new Vector2(260, 260)), UiPalette.Sun);
+        Ui.Stretch("ancientRoot", root.rectTransform).AddComponent<GameAncient>();
 
-        var site = Ui.Child("site", root.rectTransform, new Vector2(0, 420), new Vector2(900, 360));
-        Ui.Icon(Ui.Child("picture", site.rectTransform, new Vector2(0, 40), new Vector2(300, 300)), "Textures/RoomIcon/room1");
-        layer.siteTxt = LoopUi.Text(site.rectTransform, "siteTxt", new Vector2(0, -150), new Vector2(860, 90), "", 64, UiPalette.Brown);
-        var bar = Ui.Child("reward", root.rectTransform, new Vector2(0, 170), new Vector2(720, 60));
-        Ui.Rounded(bar, 30, UiPalette.CreamShade);
-        layer.proFill = Ui.Rounded(Ui.Stretch("fill", bar.rectTransform), 30, UiPalette.Leaf);
-        layer.proFill.horizontalFill = Shape.HorizontalFill.FromLeft;
-        layer.proTxt = LoopUi.Text(bar.rectTransform, "proTxt", Vector2.Zero, new Vector2(300, 60), "0%", 40, UiPalette.Brown);
-
-        layer.steps = Ui.Child("steps", root.rectTransform, new Vector2(0, -300), new Vector2(900, 700)).rectTransform;
-
-        layer.playBtn = LoopUi.GreenButton(root.rectTransform, "playBtn", new Vector2(180, -800), new Vector2(400, 150), "Play", 64);
-        layer.taskBtn = LoopUi.Button(root.rectTransform, "taskBtn", new Vector2(-250, -800), new Vector2(300, 150), "Tasks", UiPalette.Orange, UiPalette.Coral, 56);
-        var red = Ui.Child("redObj", layer.taskBtn.transform as RectTransform, new Vector2(130, 60), new Vector2(56, 56));
-        Ui.Disc(red, UiPalette.Awning);
+        var bar = Ui.Child("buttons", root.rectTransform, new Vector2(0, -790), new Vector2(1040, 240));
+        var b = bar.rectTransform;
+        layer.mergeBtn = roundButton(b, "mergeBtn", new Vector2(-430, 10), "Textures/Battle/chart", "Chart", UiPalette.Orange, UiPalette.Coral);
+        layer.areasBtn = roundButton(b, "areasBtn", new Vector2(-250, 10), "Textures/Home/areas", "Areas", Color.FromBytes(96, 176, 240), Color.FromBytes(60, 120, 210));
+        layer.taskBtn = roundButton(b, "taskBtn", new Vector2(-70, 10), "Textures/Home/tasks", "Tasks", Color.FromBytes(255, 196, 72), UiPalette.Orange);
+        layer.taskPulse = layer.taskBtn.gameObject.AddComponent<StartButton>();
+        var red = Ui.Child("redObj", layer.taskBtn.rectTransform, new Vector2(58, 58), new Vector2(48, 48));
+        Ui.Disc(red, Color.white);
+        Ui.Disc(Ui.Child("dot", red.rectTransform, Vector2.Zero, new Vector2(38, 38)), UiPalette.Awning);
         layer.redObj = red;
+        layer.playBtn = LoopUi.GreenButton(b, "playBtn", new Vector2(300, 10), new Vector2(400, 160), "Play", 72);
         return root;
+    }
+
+    /// <summary>A round picture button with its name on a tag below.</summary>
+    static MyButton roundButton(RectTransform parent, string name, Vector2 pos, string icon, string label, Color top, Color bottom)
+    {
+        var go = Ui.Child(name, parent, pos, new Vector2(150, 150));
+        var r = go.rectTransform;
+        Ui.Disc(Ui.Child("btnShadow", r, new Vector2(0, -8), new Vector2(150, 150)), new Color(0.3f, 0.17f, 0.1f, 0.35f));
+        var face = Ui.Disc(Ui.Stretch("face", r), Color.white);
+        face.useGradient = true;
+        face.gradientTop = top;
+        face.gradientBottom = bottom;
+        face.raycastTarget = true;
+        face.outlineWidth = 6;
+        face.outlineColor = Color.white;
+        Ui.Icon(Ui.Child("_icon", r, new Vector2(0, 8), new Vector2(96, 96)), icon);
+        var tag = Ui.Child("tag", r, new Vector2(0, -78), new Vector2(150, 50));
+        Ui.Rounded(tag, 25, UiPalette.Brown);
+        Ui.Label(Ui.Stretch("label", tag.rectTransform), label, 34, Color.white);
+        Ui.Disc(Ui.Stretch("gray", r), new Color(0.45f, 0.42f, 0.4f, 0.6f));
+        var button = go.AddComponent<MyButton>();
+        button.targetGraphic = face;
+        return button;
     }
 }

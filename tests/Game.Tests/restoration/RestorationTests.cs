@@ -107,6 +107,7 @@ public class RestorationTests
         Assert.True(DB.Ancient.checkUpgrade(1));
         Assert.True(game.Logged("repeat add ancientId:2"));
         Assert.False(DB.Ancient.checkUpgrade(2)); // the last site
+        Assert.False(DB.Ancient.checkUpgrade(1)); // an older finished site moves nobody on again
         Assert.Equal(2, DB.Ancient.curAncientId);
 
         Assert.False(DB.Ancient.setNextGroup(1, 3));
@@ -135,33 +136,5 @@ public class RestorationTests
         AncientUtils.Reset();
         DataCfg.cf_ancient_steps.RemoveAll(r => r.ancientId == 1 && r.group == 1);
         Assert.Equal(999999, AncientUtils.getFirstBuildCost());
-    }
-}
-
-public class LayerHomeTests
-{
-    [Fact]
-    public void The_home_step_list_buys_a_step_and_the_can_build_dot_follows_the_gold()
-    {
-        using var game = GameTestHost.Boot();
-        var home = Game.UI.GUIManager.changeLayer<LayerHome>(false);
-        game.Frames(3);
-        int cheapest = AncientUtils.getNowMinCost();
-        DB.User.setItem(MyItemType.Gold, cheapest);
-        Assert.True(home.redObj.activeSelf);
-        DB.User.setItem(MyItemType.Gold, cheapest - 1);
-        Assert.False(home.redObj.activeSelf);
-
-        DB.User.setItem(MyItemType.Gold, 5000);
-        game.Frames(2);
-        var first = home.steps.GetChild(0);
-        var driver = new Engine.EventSystems.PointerDriver(game.Host);
-        driver.Tap(first.Find("buildBtn") as Engine.RectTransform);
-        game.Frames(3);
-        var site = DB.Ancient.getNewestAncientData();
-        Assert.Single(site.finishSteps);
-        Assert.True(site.percent > 0);
-        Assert.Equal(5000 - AncientUtils.getStepCfg(1, site.finishSteps[0]).costGold, DB.User.getItem(MyItemType.Gold));
-        Assert.Equal(site.percent + "%", home.proTxt.text);
     }
 }
