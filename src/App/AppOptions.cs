@@ -19,6 +19,8 @@ public sealed class AppOptions
           --window WxH        window size in pixels (default 540x960)
           --verbose           keep the log on the console after the boot (it always goes to
                               logs/sunmarket.log in the data folder)
+          --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
+                              after a change (at most twice a second) and at quit
           --stats             on exit, print frame times and the time to the first frame of the
                               main scene; the frame rate is left uncapped so they show the work
           --help              show this text
@@ -33,6 +35,7 @@ public sealed class AppOptions
     public bool BackendTest;
     public bool Stats;
     public bool Verbose;
+    public string? StateOut;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Help;
@@ -56,7 +59,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -73,6 +76,9 @@ public sealed class AppOptions
                     break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(options.DataDir = Value())) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--state-out":
+                    if (string.IsNullOrWhiteSpace(options.StateOut = Value())) { error = "--state-out needs a file name"; return false; }
                     break;
                 case "--screenshot":
                     if (string.IsNullOrWhiteSpace(options.Screenshot = Value())) { error = "--screenshot needs a file name"; return false; }

@@ -17,7 +17,6 @@ public static class BattleRootTemplate
     static GameObject Build()
     {
         var root = Ui.Stretch("Battle", null);
-        root.AddComponent<GBattleDataSave>();
 
         var orderRoot = Ui.Child("orderRoot", root.rectTransform, new Vector2(0, 650), new Vector2(1040, 250));
         var shelf = Ui.Rounded(Ui.Stretch("shelf", orderRoot.rectTransform), 40, new Color(1, 0.97f, 0.9f, 0.45f));

@@ -67,7 +67,7 @@ public static class BoardTemplates
     {
         float s = MapManager.CellSize;
         var root = Ui.Child("Merge_01_eff", null, Vector2.Zero, new Vector2(s, s));
-        var ring = Ui.Rounded(Ui.Stretch("ring", root.rectTransform), 24, new Color(1f, 0.95f, 0.6f, 0.35f));
+        var ring = Ui.Rounded(Ui.Stretch("ring", root.rectTransform), 24, new Color(1f, 0.95f, 0.6f, 0.18f));
         ring.outlineWidth = 8;
         ring.outlineColor = Color.FromBytes(255, 222, 80);
         ring.transform.DOScale(1.08f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Data;
+using Game.Economy;
 using Game.Model;
 using Game.Shell;
 
@@ -51,6 +52,21 @@ public class GBattle
     static readonly Action update = Update;
     static readonly Action<int> onResume = resume;
     static readonly Action<object> onExit = exit;
+    static readonly Action<object> onLevelUp = _ => productManager?.tryUnlockLvProduct();
+
+    /// <summary>An item reward that lands while the board is shown goes on the desk; otherwise it waits in the desk cache.</summary>
+    static bool landOnDesk(int productId)
+    {
+        if (productManager == null || !rootTrans || !rootTrans.gameObject.activeInHierarchy) return false;
+        return productManager.createOriginalProduct(productId, null, ProductState.Open, ProductPutState.Desk, 0, true, false) != null;
+    }
+
+    static Vector3? deskLandingPoint()
+    {
+        if (deskContent == null || !rootTrans || !rootTrans.gameObject.activeInHierarchy) return null;
+        deskContent.addToOrderContent();
+        return deskContent.landingPosition;
+    }
 
     public static void notifyChanged() => changeSerial++;
 
@@ -64,6 +80,7 @@ public class GBattle
             GSingleton<GTimer>.ins.removeUpdate(update);
             GSingleton<GTimer>.ins.onPauseResume -= onResume;
         }
+        if (GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, onLevelUp);
         Instance = null;
         productManager = null;
         mapManager = null;
@@ -123,6 +140,9 @@ public class GBattle
     {
         isPause = false;
         RectTransform battleRoot = findBattleRoot();
+        // The saver sits beside the board, not in it: it must keep hearing frames, pauses and the
+        // quit while the board is hidden behind another layer.
+        battleRoot.gameObject.GetOrAddComponent<GBattleDataSave>();
         GameObject root = BattleUtils.GetTemplateInstance("Battle", battleRoot);
         rootTrans = root.rectTransform;
         rootTrans.SetAsFirstSibling();
@@ -155,6 +175,10 @@ public class GBattle
         GSingleton<GTimer>.ins.onPauseResume -= onResume;
         GSingleton<GTimer>.ins.onPauseResume += onResume;
         eevent.Register(EEventName.bt_Exit, onExit);
+        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, onLevelUp);
+        RewardFly.onProductLanded = landOnDesk;
+        RewardFly.deskLanding = deskLandingPoint;
+        BoardStateWriter.ensure();
         notifyChanged();
     }
 

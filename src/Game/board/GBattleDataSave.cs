@@ -69,12 +69,14 @@ public class GBattleDataSave : MonoBehaviour
     protected override void OnApplicationPause(bool pause)
     {
         if (!pause) return;
+        GBattle.productManager?.landDeliveries();
         Debug.Log("OnApplicationPause saveData");
         if (needSave) save();
     }
 
     protected override void OnApplicationQuit()
     {
+        GBattle.productManager?.landDeliveries();
         Debug.Log("OnApplicationQuit saveData");
         if (needSave) save();
     }

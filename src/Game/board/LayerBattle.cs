@@ -50,9 +50,6 @@ public class LayerBattle : BaseLayer
         floor.rectTransform.offsetMin = new Vector2(-2000, -2000);
         floor.rectTransform.offsetMax = new Vector2(2000, 2000);
         Ui.Gradient(floor, UiPalette.SkyTop, UiPalette.SkyBottom);
-        // An awning along the top edge of the stall.
-        var awning = Ui.Child("awning", root.rectTransform, new Vector2(0, 560), new Vector2(4000, 40));
-        Ui.Rounded(awning, 0, new Color(1, 1, 1, 0.12f));
         return root;
     }
 }

@@ -172,6 +172,8 @@ public class ProductManager
     /// <summary>
     /// Hands the order's items over: each flies to its slot on the order card and is destroyed there;
     /// <paramref name="endCall"/> runs once after the last one arrives. True when every product was found.
+    /// The items leave the registry when they take off, so a save during the flight never keeps them,
+    /// and a pause or quit lands every flight at once (<see cref="landDeliveries"/>).
     /// </summary>
     public bool removeOrderProducts(IReadOnlyList<int> products, Dictionary<int, List<Vector3>> orderProductPos, Action endCall)
     {
@@ -186,10 +188,10 @@ public class ProductManager
             need.RemoveAt(at);
             taken.Add(p);
         }
-        int left = taken.Count;
+        var delivery = new Delivery { left = taken.Count, endCall = endCall };
         foreach (Product p in taken)
         {
-            p.outTile();
+            removeProduct(p, false);
             p.isDestroyed = true;
             GBattle.mapManager.removeChooseProduct();
             p.view.trans.SetParent(GBattle.rootTrans, true);
@@ -199,14 +201,41 @@ public class ProductManager
                 target = slots[0];
                 slots.RemoveAt(0);
             }
+            delivery.items.Add(p);
             Product flying = p;
-            p.view.trans.DOMove(target, 0.65f).SetEase(Ease.OutSine).OnComplete(() =>
-            {
-                flying.destroy();
-                if (--left == 0) endCall?.Invoke();
-            });
+            p.view.trans.DOMove(target, 0.65f).SetEase(Ease.OutSine).OnComplete(() => delivery.arrive(flying));
         }
         if (taken.Count == 0) endCall?.Invoke();
+        else _deliveries.Add(delivery);
         return need.Count == 0;
+    }
+
+    sealed class Delivery
+    {
+        public int left;
+        public Action endCall;
+        public readonly List<Product> items = new();
+
+        public void arrive(Product p)
+        {
+            if (!items.Remove(p)) return;
+            p.destroy();
+            if (--left > 0) return;
+            GBattle.productManager?._deliveries.Remove(this);
+            endCall?.Invoke();
+        }
+    }
+
+    readonly List<Delivery> _deliveries = new();
+
+    /// <summary>Every order delivery still in the air arrives now.</summary>
+    public void landDeliveries()
+    {
+        foreach (Delivery d in _deliveries.ToArray())
+            foreach (Product p in d.items.ToArray())
+            {
+                p.view.trans.DOKill();
+                d.arrive(p);
+            }
     }
 }

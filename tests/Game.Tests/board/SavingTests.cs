@@ -158,4 +158,40 @@ public class SavingTests
         Assert.Equal(gold + 10, DB.User.getItem(MyItemType.Gold));
         Assert.DoesNotContain(GBattle.productManager.snapshot(), p => p.data.id == 6001);
     }
+
+    [Fact]
+    public void An_order_delivery_takes_the_items_it_needs_and_a_quit_mid_flight_never_brings_them_back()
+    {
+        using var kit = new BoardKit(GameTestHost.Boot(sqlite: true));
+        kit.Clear();
+        Product a = BoardKit.Put(2005, 1, 1);
+        Product b = BoardKit.Put(2005, 2, 2);
+        Product c = BoardKit.Put(2005, 3, 3);
+        int ends = 0;
+        Assert.True(GBattle.productManager.removeOrderProducts(new[] { 2005, 2005 }, null, () => ends++));
+        // Registry order is slot order: the new items took the slots the cleared ones freed, last freed first.
+        Product[] order = GBattle.productManager.snapshot().ToArray();
+        Assert.Single(order);
+        Assert.Contains(order[0], new[] { a, b, c });
+        kit.Game.Restart();
+        Assert.Equal(1, GBattle.productManager.snapshot().Count(p => p.data.id == 2005));
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void Leaving_the_board_hides_it_the_hidden_board_keeps_saving_and_coming_back_rebuilds_nothing()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product p = BoardKit.Put(1001, 4, 3);
+        GBattle.exit(null);
+        Assert.False(GBattle.rootTrans.gameObject.activeInHierarchy);
+        kit.Game.Seconds(6);
+        Assert.False(GBattleDataSave.ins.needSave);
+        Assert.Equal(new[] { 1001 }, DB.Products.getDatas().Select(d => d.id));
+
+        GBattle.Start();
+        Assert.True(GBattle.rootTrans.gameObject.activeInHierarchy);
+        Assert.Same(p, BoardKit.At(4, 3));
+    }
 }

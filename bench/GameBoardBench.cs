@@ -1,0 +1,109 @@
+global using Game.Board;
+using System.Diagnostics;
+using Engine;
+using Engine.EventSystems;
+using Engine.Storage;
+using Game.Boot;
+using Game.Model;
+using Game.UI;
+
+namespace Bench;
+
+/// <summary>
+/// The merge board: boot to an interactive board, a headless frame of a full 63-cell board with every
+/// generator's countdown running and an item being carried, and one board save.
+/// </summary>
+public static class GameBoardBench
+{
+    public static void Run()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var backend = new HeadlessBackend(540, 960);
+        var sw = Stopwatch.StartNew();
+        var host = new EngineHost(new EngineOptions
+        {
+            Backend = backend,
+            Clock = new ManualClockSource(),
+            Seed = 1,
+            DataPath = dir,
+            Store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db")),
+        });
+        Application.internetReachability = NetworkReachability.NotReachable;
+        GameMain.Install(host);
+        host.LoadFirstScene(GameMain.FirstScene);
+        int frames = 0;
+        while (!(BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle && GBattle.initFlag) && frames < 600)
+        {
+            host.Step(1f / 60f);
+            frames++;
+        }
+        sw.Stop();
+        Console.WriteLine($"   boot to an interactive board: {sw.Elapsed.TotalMilliseconds:0.0} ms ({frames} frames, cold process)");
+
+        fill();
+        host.RunFrames(60, 1f / 60f);
+
+        // Lift the item in the middle and keep carrying it round in small circles.
+        MapTile lift = GBattle.mapManager.tiles[4][3];
+        Vector2 c = PointerDriver.CentreOf(lift.trans);
+        backend.PointerDown(c);
+        host.Step(1f / 60f);
+        for (int i = 0; i < 10; i++) { backend.MovePointer(c + new Vector2(i * 3, 0)); host.Step(1f / 60f); }
+        Console.WriteLine($"   carrying: {ProductMoveTrigger.hasOneOperation}, items: {GBattle.productManager.Count}, countdowns running: {Clock.actives.Count}");
+
+        const int n = 1200;
+        var times = new double[n];
+        for (int i = 0; i < 240; i++) step(host, backend, c, i);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            step(host, backend, c, i);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"   full board, all countdowns, a drag: median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {bytes / (double)n:0.#} bytes/frame");
+        backend.PointerUp(c);
+        host.Step(1f / 60f);
+
+        var saves = new double[50];
+        for (int i = 0; i < saves.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            GBattleDataSave.flushToSave();
+            saves[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(saves);
+        Console.WriteLine($"   board save (63 items, their generators): median {saves[25]:0.000} ms");
+        host.Dispose();
+    }
+
+    static void step(EngineHost host, HeadlessBackend backend, Vector2 c, int i)
+    {
+        float a = i * 0.1f;
+        backend.MovePointer(c + new Vector2(MathF.Cos(a) * 40, MathF.Sin(a) * 40));
+        host.Step(1f / 60f);
+    }
+
+    /// <summary>Every tile holds a generator whose shelf is empty, so each has a production countdown.</summary>
+    static void fill()
+    {
+        foreach (Product p in GBattle.productManager.snapshot()) p.destroy();
+        int[] gens = { 1101, 1102, 1103, 2101, 2102, 2103, 3101, 3102, 4101, 4102 };
+        int k = 0;
+        for (int r = 0; r < 9; r++)
+            for (int col = 0; col < 7; col++)
+            {
+                Product p = GBattle.productManager.createOriginalProduct(gens[k++ % gens.Length], GBattle.mapManager.tiles[r][col], ProductState.Open, ProductPutState.Map, 0, true, false);
+                foreach (ProductCreator pc in p.creators)
+                {
+                    pc.data.shopCount = 0;
+                    pc.refresh(0);
+                }
+            }
+    }
+}
