@@ -58,6 +58,8 @@ public class GBattleDataSave : MonoBehaviour
     {
         foreach (Product p in pm.snapshot())
         {
+            // Handed over or sold: on its way out, no longer the player's.
+            if (p.isDestroyed) continue;
             p.data.bubbleTimes = p.bubbleClock != null && p.bubbleClock.isRunning ? p.bubbleClock.nowSecond : 0;
             if (p.creators != null && p.data.pcDatas != null)
                 for (int k = 0; k < p.creators.Length && k < p.data.pcDatas.Length; k++)

@@ -56,5 +56,7 @@ public static class GameStatics
         AreasTaskPanel.Reset();
         LayerHome.Reset();
         RestorationHooks.Reset();
+        LoopFly.Reset();
+        LoopHud.Reset();
     }
 }

@@ -1,6 +1,8 @@
 using Game.Board;
 using Game.Data;
 using Game.Economy;
+using Game.Orders;
+using Game.Restoration;
 using Game.Shell;
 using Game.UI;
 
@@ -14,8 +16,10 @@ public class SceneMain : BaseScene
         sceneType = SceneTypes.main;
         // Energy keeps counting from before the board first opens until the game quits.
         EnergeMgr.ensure();
+        OrderBoardLink.install();
+        HomeLink.install();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
-        GUIManager.addLayerPlugin<TopBar>();
+        LoopHud.attach(GUIManager.addLayerPlugin<TopBar>());
         // A save that cannot be written is told on screen; OK plays on from memory.
         DB.onSaveProblem = showSaveProblem;
         if (DB.saveProblem != null) showSaveProblem(DB.saveProblem);

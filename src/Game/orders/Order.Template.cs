@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Economy;
 using Game.UI;
 
@@ -11,54 +12,55 @@ public partial class Order
     static GameObject Build()
     {
         var root = new GameObject("Order");
-        root.rectTransform.sizeDelta = new Vector2(CardWidth, 300);
+        root.rectTransform.sizeDelta = new Vector2(CardWidth, CardHeight);
         var card = root.AddComponent<Order>();
-        Ui.Rounded(Ui.Child("shadow", root.rectTransform, new Vector2(0, -10), new Vector2(CardWidth, 300)), 44, new Color(0.43f, 0.25f, 0.15f, 0.3f));
+        card.gridItem = root.AddComponent<CustomGridItem>();
+        Ui.Rounded(Ui.Child("shadow", root.rectTransform, new Vector2(0, -10), new Vector2(CardWidth, CardHeight)), 44, new Color(0.43f, 0.25f, 0.15f, 0.3f));
         var content = Ui.Stretch("content", root.rectTransform);
         Ui.Gradient(content, UiPalette.Cream, UiPalette.CreamShade, 44, raycast: true);
         card.content = content.rectTransform;
 
-        var head = Ui.Child("role", content.rectTransform, new Vector2(-100, 80), new Vector2(110, 110));
-        Ui.Disc(Ui.Child("roleBg", content.rectTransform, new Vector2(-100, 80), new Vector2(120, 120)), UiPalette.Sun);
+        var head = Ui.Child("role", content.rectTransform, new Vector2(-95, 58), new Vector2(86, 86));
+        Ui.Disc(Ui.Child("roleBg", content.rectTransform, new Vector2(-95, 58), new Vector2(96, 96)), UiPalette.Sun);
         head.rectTransform.SetAsLastSibling();
         card.role = Ui.Icon(head, "Textures/RoleHead/role1");
 
-        card.gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(50, 100), new Vector2(180, 60), "", 44, UiPalette.Brown);
-        card.goldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(50, 100), new Vector2(10, 10)).rectTransform;
-        card.rewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(70, 50), new Vector2(120, 50), "", 34, UiPalette.LeafDark, TextAnchor.MiddleLeft);
-        card.rewardIcon = Ui.Icon(Ui.Child("icon", card.rewardItem.rectTransform, new Vector2(-40, 0), new Vector2(48, 48)), "Textures/ProductIcon/0");
+        card.gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(40, 80), new Vector2(170, 54), "", 40, UiPalette.Brown);
+        card.goldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(40, 80), new Vector2(10, 10)).rectTransform;
+        card.rewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(70, 40), new Vector2(80, 44), "", 30, UiPalette.LeafDark);
+        card.rewardIcon = Ui.Icon(Ui.Child("icon", card.rewardItem.rectTransform, new Vector2(-52, 0), new Vector2(40, 40)), "Textures/ProductIcon/0");
 
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui.Child("item" + i, content.rectTransform, new Vector2(-105 + 105 * i, -15), new Vector2(96, 96));
+            var slot = Ui.Child("item" + i, content.rectTransform, new Vector2(-92 + 92 * i, -8), new Vector2(82, 82));
             Ui.Rounded(slot, 24, new Color(1, 1, 1, 0.7f), raycast: true);
-            Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(84, 84)), "Textures/ProductIcon/0");
-            var tick = Ui.Child("has1", slot.rectTransform, new Vector2(32, -32), new Vector2(40, 40));
+            Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(72, 72)), "Textures/ProductIcon/0");
+            var tick = Ui.Child("has1", slot.rectTransform, new Vector2(28, 28), new Vector2(34, 34));
             Ui.Disc(tick, UiPalette.Leaf);
-            Ui.Label(Ui.Stretch("v", tick.rectTransform), "✓", 30, Color.white);
+            Ui.Label(Ui.Stretch("v", tick.rectTransform), "✓", 26, Color.white);
             tick.SetActive(false);
             slot.AddComponent<Button>();
             card.items.Add(slot.rectTransform);
         }
 
-        card.goBtn = LoopUi.GreenButton(content.rectTransform, "goBtn", new Vector2(0, -110), new Vector2(220, 76), "Serve", 38);
-        card.goTestBtn = LoopUi.GreenButton(content.rectTransform, "goTestBtn", new Vector2(0, -110), new Vector2(220, 76), "Test", 38);
-        card.adBtn = LoopUi.Button(content.rectTransform, "adBtn", new Vector2(0, -110), new Vector2(220, 76), "Watch", UiPalette.Orange, UiPalette.Coral, 38);
-        card.buyBtn = LoopUi.Button(content.rectTransform, "buyBtn", new Vector2(0, -110), new Vector2(220, 76), "", UiPalette.Orange, UiPalette.Coral, 38);
+        card.goBtn = LoopUi.GreenButton(content.rectTransform, "goBtn", new Vector2(0, -84), new Vector2(190, 52), "Serve", 34);
+        card.goTestBtn = LoopUi.GreenButton(content.rectTransform, "goTestBtn", new Vector2(0, -84), new Vector2(190, 52), "Test", 34);
+        card.adBtn = LoopUi.Button(content.rectTransform, "adBtn", new Vector2(0, -84), new Vector2(190, 52), "Watch", UiPalette.Orange, UiPalette.Coral, 34);
+        card.buyBtn = LoopUi.Button(content.rectTransform, "buyBtn", new Vector2(0, -84), new Vector2(190, 52), "", UiPalette.Orange, UiPalette.Coral, 34);
         card.buyPrice = LoopUi.LabelOf(card.buyBtn);
         card.goBtn.gameObject.SetActive(false);
 
-        var leaveGo = Ui.Child("orderLeave", content.rectTransform, Vector2.Zero, new Vector2(CardWidth, 300));
+        var leaveGo = Ui.Child("orderLeave", content.rectTransform, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         var leave = leaveGo.AddComponent<OrderLeave>();
-        leave.openBtn = LoopUi.Button(leaveGo.rectTransform, "openBtn", new Vector2(135, 120), new Vector2(56, 56), "...", UiPalette.BrownSoft, UiPalette.Brown, 34);
+        leave.openBtn = LoopUi.Button(leaveGo.rectTransform, "openBtn", new Vector2(122, 88), new Vector2(48, 48), "...", UiPalette.BrownSoft, UiPalette.Brown, 28);
         var panel = Ui.Stretch("panel", leaveGo.rectTransform);
         Ui.Rounded(panel, 44, new Color(0.3f, 0.17f, 0.1f, 0.88f), raycast: true);
         leave.panel = panel;
-        LoopUi.Text(panel.rectTransform, "ask", new Vector2(0, 95), new Vector2(300, 60), "Send away?", 38, Color.white);
-        leave.adBtn = LoopUi.Button(panel.rectTransform, "adBtn", new Vector2(0, 15), new Vector2(240, 76), "Free", UiPalette.Orange, UiPalette.Coral, 36);
-        leave.buyBtn = LoopUi.GreenButton(panel.rectTransform, "buyBtn", new Vector2(0, -75), new Vector2(240, 76), "", 36);
+        LoopUi.Text(panel.rectTransform, "ask", new Vector2(0, 78), new Vector2(260, 50), "Send away?", 34, Color.white);
+        leave.adBtn = LoopUi.Button(panel.rectTransform, "adBtn", new Vector2(0, 10), new Vector2(220, 64), "Free", UiPalette.Orange, UiPalette.Coral, 34);
+        leave.buyBtn = LoopUi.GreenButton(panel.rectTransform, "buyBtn", new Vector2(0, -70), new Vector2(220, 64), "", 34);
         leave.buyNum = LoopUi.LabelOf(leave.buyBtn);
-        leave.closeBtn = LoopUi.Button(panel.rectTransform, "closeBtn", new Vector2(135, 120), new Vector2(56, 56), "X", UiPalette.Coral, UiPalette.Awning, 30);
+        leave.closeBtn = LoopUi.Button(panel.rectTransform, "closeBtn", new Vector2(122, 88), new Vector2(48, 48), "X", UiPalette.Coral, UiPalette.Awning, 30);
         card.orderLeave = leave;
         return root;
     }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
+using Game.Board;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
@@ -18,7 +19,8 @@ namespace Game.Orders;
 public partial class Order : MonoBehaviour
 {
     public static readonly Vector3 scaleV2 = new(0.5f, 0.5f, 1);
-    public const float CardWidth = 330;
+    public const float CardWidth = 300;
+    public const float CardHeight = 230;
 
     public Image role;
     public List<RectTransform> items = new();
@@ -28,6 +30,7 @@ public partial class Order : MonoBehaviour
     public Button goBtn, goTestBtn, adBtn, buyBtn;
     public Text buyPrice;
     public OrderLeave orderLeave;
+    public CustomGridItem gridItem;
 
     public OrderData data;
     public bool canSubmit;
@@ -38,27 +41,20 @@ public partial class Order : MonoBehaviour
     readonly Dictionary<int, int> productIdCount = new();
     readonly List<int> drawnState = new();
 
-    public static Vector2 slotPos(int i) => new(-(CardWidth + 14) + (CardWidth + 14) * i, 0);
-
-    /// <summary>Makes the card of <paramref name="data"/> under the order row.</summary>
-    public static Order create(OrderData data, RectTransform row)
+    /// <summary>Makes the card of <paramref name="data"/> and adds it to the order row.</summary>
+    public static Order create(OrderData data, CustomGrid row)
     {
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;
-        GameObject go = template.Instantiate(row);
+        GameObject go = template.Instantiate(row.content);
         go.name = "Order" + data.id;
         var card = go.GetComponent<Order>();
         card.data = data;
-        card.rectTransform.anchoredPosition = slotPos(row.childCount - 1) + new Vector2(0, 400);
+        row.addItem(card.gridItem);
+        card.transform.localScale = Vector3.Zero;
+        card.transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
         card.init(data);
         return card;
-    }
-
-
-    public void moveTo(Vector2 pos)
-    {
-        rectTransform.DOKill();
-        rectTransform.DOAnchorPos(pos, 0.3f).SetEase(Ease.OutSine);
     }
 
     public void init(OrderData d)
@@ -135,7 +131,7 @@ public partial class Order : MonoBehaviour
         }
         else
         {
-            priceGem = BattleUtils.getBuyProductGems(data.rewardProduct);
+            priceGem = Economy.BattleUtils.getBuyProductGems(data.rewardProduct);
             buyPrice.text = priceGem.ToString();
             buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= priceGem;
             buyBtn.onClick.RemoveAllListeners();
@@ -248,10 +244,10 @@ public partial class Order : MonoBehaviour
         transform.DOKill();
         transform.DOScale(0f, 0.35f).OnComplete(() =>
         {
+            OrderManager.ins?.row?.removeItem(gridItem);
             Destroy(gameObject);
             OrderManager.ins?.orderRefresh();
         });
-        OrderManager.ins?.layout();
     }
 
     public void SetAnimDisabled()

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Board;
 using Game.Data;
 using Game.Model;
 using Game.Shell;
@@ -19,10 +20,10 @@ public class OrderManager
     public readonly Dictionary<int, int> tagProducts = new();
     public readonly List<int> needRemoveTmp = new();
 
-    /// <summary>Where cards are placed (the order row's content).</summary>
-    public readonly RectTransform row;
+    /// <summary>The order row the cards sit in.</summary>
+    public readonly CustomGrid row;
 
-    public OrderManager(RectTransform row)
+    public OrderManager(CustomGrid row)
     {
         this.row = row;
         ins = this;
@@ -58,18 +59,7 @@ public class OrderManager
         foreach (Order card in orders.Values)
             foreach (int id in card.data.products) tagProducts[id] = 0;
         if (isRefresh) OrderHooks.refreshOrderTags();
-        layout();
-    }
-
-    /// <summary>Places the cards left to right, sliding the others along when one leaves.</summary>
-    public void layout()
-    {
-        int i = 0;
-        foreach (OrderData o in DB.Battle.getOrders())
-        {
-            if (!orders.TryGetValue(o.id, out Order card) || !card || card.isClosing) continue;
-            card.moveTo(Order.slotPos(i++));
-        }
+        GBattle.rootTrans?.Find("orderRoot/emptyOrders")?.gameObject.SetActive(orders.Count == 0);
     }
 
     public void orderRefresh()

@@ -15,6 +15,7 @@ public class OrderPayTests
     {
         var store = new BatchRecordingStore();
         using var game = GameTestHost.Boot(store: store);
+        DB.Battle.Orders.Clear(true); // the board's first wave
         var o = order(5, 150, 1002, 2);
         DB.Battle.addDayOrders(new List<OrderData> { o });
         int gold = DB.User.getItem(MyItemType.Gold);
@@ -37,6 +38,7 @@ public class OrderPayTests
     public void A_gems_order_and_a_paid_dismissal_change_nothing_when_gems_are_short()
     {
         using var game = GameTestHost.Boot();
+        DB.Battle.Orders.Clear(true); // the board's first wave
         var gems = new OrderData { id = -3, type = OrderType.Gems, rewardProduct = 1003, rewardProductCount = 1 };
         var other = order(4, 120);
         DB.Battle.addDayOrders(new List<OrderData> { gems, other });

@@ -14,13 +14,22 @@ public class OrderRowTests
     /// <summary>A booted game with its own wave in place of the scripted one and a bare order row.</summary>
     static OrderManager row(GameTestHost game, params OrderData[] wave)
     {
+        // The board's own row of the scripted wave goes; this wave takes its place.
+        if (OrderManager.ins != null)
+            foreach (Order c in OrderManager.ins.orders.Values.ToList())
+            {
+                OrderManager.ins.row.removeItem(c.gridItem);
+                EngineObject.Destroy(c.gameObject);
+            }
         DB.Battle.Orders.Clear(true);
         DB.Battle.Day = 30;
         DB.Battle.addDayOrders(wave.ToList());
         foreach (int line in DataCfg.cfbt_products.Values.Select(p => p.productLineID).Distinct())
             if (!DB.Products.createProductLines.Contains(line)) DB.Products.CreateProductLines.Add(line, true);
-        var parent = Ui.Child("orderRow", GUIManager.sceneLayer.rectTransform, new Vector2(0, 700), new Vector2(1000, 300));
-        var mgr = new OrderManager(parent.rectTransform);
+        var mgr = new OrderManager(Game.Board.GBattle.orderGrid);
+        // Counts come from the test, not from the board's items.
+        foreach (int id in mgr.tagProducts.Keys.ToList()) mgr.tagProducts[id] = 0;
+        mgr.refreshOrderState();
         game.Frames(2);
         return mgr;
     }

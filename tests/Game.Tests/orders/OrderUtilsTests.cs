@@ -163,6 +163,7 @@ public class OrderUtilsTests
     public void Orders_naming_items_the_tables_lack_are_dropped_from_new_waves_and_pending_ones()
     {
         using var game = GameTestHost.Boot();
+        DB.Battle.Orders.Clear(true); // the board's first wave
         DataCfg.cfbt_orders.Clear();
         DataCfg.cfbt_orders.Add(new cfbt_order { id = 1, day = 1, roleId = 1, roleLv = 1, products = "1001" });
         DataCfg.cfbt_orders.Add(new cfbt_order { id = 2, day = 1, roleId = 2, roleLv = 1, products = "1001|99999" });

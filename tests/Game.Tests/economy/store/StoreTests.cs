@@ -71,6 +71,7 @@ public class StoreTests
     public void The_pool_holds_discovered_items_with_a_gem_price_and_the_items_orders_want()
     {
         using var game = GameTestHost.Boot();
+        DB.Battle.Orders.Clear(true); // the board's first wave
         int free = DataCfg.cfbt_products.Values.First(p => p.bubbleCost <= 0).id;
         discover(1001, free, 1001);
         DB.Battle.addDayOrders(new List<OrderData> { new() { id = 1, products = new[] { 2003, 1001, free } } });
@@ -93,6 +94,7 @@ public class StoreTests
     {
         var store = new Tests.orders.BatchRecordingStore();
         using var game = GameTestHost.Boot(store: store);
+        DB.Battle.Orders.Clear(true); // the board's first wave
         discover(1003);
         game.Clock.SetLocal(new DateTime(2026, 4, 10, 20, 0, 0));
         var offer = StoreProductModel.createDatas().Single();
