@@ -36,6 +36,7 @@ public class GBattleBottom : MonoBehaviour
         DB.User?.onChangeItemAdd(_onItem);
         GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _onLevelUp, this);
         onLevelUp(null);
+        if (backBtn.gameObject.activeSelf) TeacherHooks.checkBuild(TeacherType.Special_Build_HomeClick, backBtn.transform);
     }
 
     protected override void OnDestroy()
@@ -54,12 +55,13 @@ public class GBattleBottom : MonoBehaviour
     public void backClick()
     {
         if (ProductMoveTrigger.hasOneOperation) return;
+        TeacherHooks.finishSpecial(TeacherType.Special_Build_HomeClick);
         GBattle.eevent?.Execute(EEventName.bt_Exit);
     }
 
     public void bagClick()
     {
-        if (ProductMoveTrigger.hasOneOperation) return;
+        if (ProductMoveTrigger.hasOneOperation || TeacherHooks.isGuiding()) return;
         if (!bagOpen)
         {
             WordFly.showLocked(bagBtn.transform.position);
@@ -74,6 +76,8 @@ public class GBattleBottom : MonoBehaviour
 
     void onChangeItemAdd(MyItemType type, int all, int changed)
     {
+        if (type == MyItemType.Gold && changed > 0 && backBtn && backBtn.gameObject.activeInHierarchy)
+            TeacherHooks.checkBuild(TeacherType.Special_Build_HomeClick, backBtn.transform);
     }
 
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
@@ -87,6 +91,8 @@ public class GBattleBottom : MonoBehaviour
         ProductMoveTrigger.bagTarget = onBoard && open ? bagBtn.rectTransform : null;
         backBtn.gameObject.SetActive(GBattle.goHome != null);
         infoBtn.gameObject.SetActive(onInfo != null);
+        if (onBoard && open && GBattle.productManager?.findBagTeacherProductTrans() is Product item)
+            TeacherHooks.checkSpecial(TeacherType.Special_MoveBag, item.transform, bagBtn.transform);
     }
 
     public static GameObject build(RectTransform parent)

@@ -6,6 +6,7 @@ using Game.Economy;
 using Game.Orders;
 using Game.Restoration;
 using Game.Shell;
+using Game.Tutorial;
 using Game.UI;
 
 namespace Game.Boot;
@@ -58,5 +59,9 @@ public static class GameStatics
         RestorationHooks.Reset();
         LoopFly.Reset();
         LoopHud.Reset();
+
+        // The tutorial.
+        TeacherHooks.Reset();
+        TeacherPanel.Reset();
     }
 }

@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Data;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Orders;
 
@@ -32,11 +33,13 @@ public class OrderLeave : MonoBehaviour
         buyBtn.onClick.RemoveAllListeners();
         buyBtn.onClick.AddListener(buyBtnClick);
         buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= price;
+        if (openBtn.gameObject.activeSelf) TeacherHooks.checkSpecial(TeacherType.Special_OpenPeopleLeave, openBtn.transform, null);
     }
 
     public void openOrClose()
     {
         if (!OrderPay.canLeave()) return;
+        TeacherHooks.finishSpecial(TeacherType.Special_OpenPeopleLeave);
         if (isOpen || order.data.type != OrderType.Product)
         {
             close();

@@ -66,6 +66,7 @@ public class AreasTaskPanel : BasePop
             if (!RestorationBuild.buyStep(step)) return;
             refresh();
         });
+        TeacherHooks.checkBuild(TeacherType.Special_Build_ItemClick, btn.transform);
     }
 
     void refreshButtons()

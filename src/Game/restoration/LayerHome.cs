@@ -4,6 +4,7 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -24,11 +25,21 @@ public class LayerHome : BaseLayer
     protected override void Start()
     {
         instance = this;
-        playBtn.onClick.AddListener(() => RestorationHooks.openBoard());
-        taskBtn.onClick.AddListener(() => GUIManager.addPop<AreasTaskPanel>(refresh));
+        playBtn.onClick.AddListener(() =>
+        {
+            TeacherHooks.finishSpecial(TeacherType.Special_Build_GameClick);
+            RestorationHooks.openBoard();
+        });
+        taskBtn.onClick.AddListener(() =>
+        {
+            TeacherHooks.finishSpecial(TeacherType.Special_Build_TaskClick);
+            GUIManager.addPop<AreasTaskPanel>(refresh);
+        });
+        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _ => TeacherHooks.checkSpecial(TeacherType.Special_Build_GameClick, playBtn.transform, null), this);
         DB.User.onChangeItemAdd(onChangeItem);
         DB.Ancient.onAncientProgress += onProgress;
         refresh();
+        TeacherHooks.checkBuild(TeacherType.Special_Build_TaskClick, taskBtn.transform);
     }
 
     protected override void OnDestroy()
@@ -43,6 +54,7 @@ public class LayerHome : BaseLayer
     void onChangeItem(MyItemType type, int all, int delta)
     {
         if (type == MyItemType.Gold) { CheckTaskRed(); refreshButtons(); }
+        if (type == MyItemType.Gold && delta > 0) TeacherHooks.checkBuild(TeacherType.Special_Build_TaskClick, taskBtn.transform);
     }
 
     /// <summary>The red dot shows exactly while the player can pay the cheapest open step.</summary>
