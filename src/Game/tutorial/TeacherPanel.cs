@@ -74,6 +74,8 @@ public partial class TeacherPanel : BasePop
             Debug.LogError("TeacherPanel show Transform is null");
             return false;
         }
+        // A box over a target would hide what it talks about: it goes to the other half of the screen.
+        if (boxCovers(cfg.msgPos)) content.anchoredPosition = new Vector2(cfg.msgPos.X, -cfg.msgPos.Y);
         for (int i = 0; i < targets.Count; i++)
         {
             // A board item gets its drag layer made first, so the lift borrows it and gives it back.
@@ -108,6 +110,17 @@ public partial class TeacherPanel : BasePop
         if (!targets[0]) return;
         Vector3 offset = cfg.handOffset / 100f * worldUnit;
         handAnimObj.position = targets[0].position + new Vector3(offset.X, offset.Y, 0);
+    }
+
+    bool boxCovers(Vector2 at)
+    {
+        float scale = transform.lossyScale.X;
+        Vector3 centre = transform.position + new Vector3(at.X, at.Y, 0) * scale;
+        Vector2 half = box.sizeDelta * (ContentScale * scale * 0.5f);
+        var rect = new Rect(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
+        foreach (Transform t in targets)
+            if (t is RectTransform rt && rt.WorldRect.Overlaps(rect)) return true;
+        return false;
     }
 
     float worldUnit => 100f * transform.lossyScale.X;
