@@ -15,13 +15,17 @@ public sealed class TeacherKit : IDisposable
     public GameTestHost Game => Board.Game;
     public PointerDriver Pointer => Board.Pointer;
 
-    /// <summary>Boots; with <paramref name="teacherId"/> the player starts at that board lesson (a restart on the same save).</summary>
-    public TeacherKit(int? teacherId = null)
+    /// <summary>
+    /// Boots; with <paramref name="teacherId"/> the player starts at that board lesson, with the lessons in
+    /// <paramref name="done"/> already done (a restart on the same save).
+    /// </summary>
+    public TeacherKit(int? teacherId = null, params TeacherType[] done)
     {
         var game = GameTestHost.Boot(tutorial: true);
         if (teacherId is int id)
         {
             DB.User.TeacherId = id;
+            foreach (TeacherType tp in done) DB.User.FinishTeachers.Add((int)tp);
             game.Restart();
         }
         Board = new BoardKit(game);
