@@ -17,9 +17,14 @@ public static class GameBoardBench
 {
     public static void Run()
     {
+        Run(new HeadlessBackend(540, 960), "headless");
+        Run(new DrawingHeadless(), "with the draw path (triangles discarded)");
+    }
+
+    static void Run(IBackend backend, string label)
+    {
         string dir = Path.Combine(Path.GetTempPath(), "sunmarket-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var backend = new HeadlessBackend(540, 960);
         var sw = Stopwatch.StartNew();
         var host = new EngineHost(new EngineOptions
         {
@@ -47,27 +52,28 @@ public static class GameBoardBench
         // Lift the item in the middle and keep carrying it round in small circles.
         MapTile lift = GBattle.mapManager.tiles[4][3];
         Vector2 c = PointerDriver.CentreOf(lift.trans);
-        backend.PointerDown(c);
+        HeadlessBackend input = backend as HeadlessBackend ?? ((DrawingHeadless)backend).Input;
+        input.PointerDown(c);
         host.Step(1f / 60f);
-        for (int i = 0; i < 10; i++) { backend.MovePointer(c + new Vector2(i * 3, 0)); host.Step(1f / 60f); }
+        for (int i = 0; i < 10; i++) { input.MovePointer(c + new Vector2(i * 3, 0)); host.Step(1f / 60f); }
         Console.WriteLine($"   carrying: {ProductMoveTrigger.hasOneOperation}, items: {GBattle.productManager.Count}, countdowns running: {Clock.actives.Count}");
 
         const int n = 1200;
         var times = new double[n];
-        for (int i = 0; i < 240; i++) step(host, backend, c, i);
+        for (int i = 0; i < 240; i++) step(host, input, c, i);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            step(host, backend, c, i);
+            step(host, input, c, i);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        Console.WriteLine($"   full board, all countdowns, a drag: median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {bytes / (double)n:0.#} bytes/frame");
-        backend.PointerUp(c);
+        Console.WriteLine($"   [{label}] full board, all countdowns, a drag: median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {bytes / (double)n:0.#} bytes/frame");
+        input.PointerUp(c);
         host.Step(1f / 60f);
 
         var saves = new double[50];
@@ -105,5 +111,30 @@ public static class GameBoardBench
                     pc.refresh(0);
                 }
             }
+    }
+
+    /// <summary>Headless input with a renderer that runs the whole draw path and drops the triangles.</summary>
+    sealed class DrawingHeadless : IBackend, IRenderer
+    {
+        public readonly HeadlessBackend Input = new(540, 960);
+        public string Name => "drawing-headless";
+        public bool IsHeadless => true;
+        public int Width => Input.Width;
+        public int Height => Input.Height;
+        public bool CloseRequested => false;
+        public bool IsForeground => true;
+        public IAudioDevice Audio => Input.Audio;
+        public void Open(WindowOptions options) { }
+        public void SetTargetFps(int fps) { }
+        public void PollInput(InputState state) => Input.PollInput(state);
+        public IRenderer? BeginFrame(Color clear) => this;
+        public void EndFrame() { }
+        public bool SaveScreenshot(string path) => false;
+        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => Input.MeasureText(font, text, size);
+        public void DrawTriangles(Texture2D? texture, ReadOnlySpan<UIVertex> vertices) { }
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, float rotationDeg = 0) { }
+        public void PushClip(Rect worldRect) { }
+        public void PopClip() { }
+        public void Dispose() { }
     }
 }

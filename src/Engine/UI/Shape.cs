@@ -122,14 +122,17 @@ public partial class Shape : Graphic
             }
             return;
         }
-        float rad = MathF.Max(0, MathF.Min(_cornerRadius - inset, MathF.Min(r.width, r.height) * 0.5f));
-        if (rad <= px * 0.5f)
+        // Corner shape and segment count come from the outer contour, so an inset contour (the inside of
+        // an outline) has the same number of points and the band between them pairs up.
+        float outerRad = MathF.Max(0, MathF.Min(_cornerRadius, MathF.Min(r.width + 2 * inset, r.height + 2 * inset) * 0.5f));
+        float rad = MathF.Max(0, MathF.Min(outerRad - inset, MathF.Min(r.width, r.height) * 0.5f));
+        if (outerRad <= px * 0.5f)
         {
             into.Add(new Vector2(r.xMax, r.yMin)); into.Add(new Vector2(r.xMax, r.yMax));
             into.Add(new Vector2(r.xMin, r.yMax)); into.Add(new Vector2(r.xMin, r.yMin));
             return;
         }
-        int seg = Math.Clamp((int)MathF.Ceiling(rad / px * 0.35f), 2, 20);
+        int seg = Math.Clamp((int)MathF.Ceiling(outerRad / px * 0.35f), 2, 20);
         Corner(into, new Vector2(r.xMax - rad, r.yMin + rad), rad, -90, seg);
         Corner(into, new Vector2(r.xMax - rad, r.yMax - rad), rad, 0, seg);
         Corner(into, new Vector2(r.xMin + rad, r.yMax - rad), rad, 90, seg);

@@ -25,8 +25,8 @@ public class ChooseMarker : MonoBehaviour
         var root = Ui.Child("Choose", null, Vector2.Zero, new Vector2(MapManager.CellSize - 4, MapManager.CellSize - 4));
         var marker = root.AddComponent<ChooseMarker>();
         var frame = Ui.Stretch("frame", root.rectTransform);
-        var shape = Ui.Rounded(frame, 24, new Color(1, 0.85f, 0.55f, 0.28f));
-        shape.outlineWidth = 7;
+        var shape = Ui.Rounded(frame, 24, new Color(1, 0.9f, 0.6f, 0.12f));
+        shape.outlineWidth = 6;
         shape.outlineColor = BoardPalette.Select;
         marker.frame = frame.rectTransform;
         return root;

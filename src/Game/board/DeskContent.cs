@@ -71,7 +71,7 @@ public class DeskContent : MonoBehaviour
         badge.SetActive(deskProducts.Count > 1);
         bg.DOKill();
         bg.localScale = Vector3.Zero;
-        bg.DOScale(1f, 0.65f).SetEase(Ease.OutBack);
+        bg.DOScale(1f, 0.65f).SetEase(Ease.OutBack).OnComplete(bg, static b => ShapeRefresh.under(b));
         GBattle.orderGrid?.insertItem(gridItem, 0);
     }
 

@@ -70,10 +70,25 @@ public class GBattle
 
     public static void notifyChanged() => changeSerial++;
 
-    /// <summary>One unit of the design's world space (100 canvas units) in window pixels.</summary>
+    /// <summary>One world unit (100 canvas units) in window pixels, for offsets such as a word beside an item.</summary>
     public static float worldUnit => rootTrans ? 100f * rootTrans.lossyScale.X : 100f;
 
+    /// <summary>A fresh process: no board and no hooks.</summary>
     public static void Reset()
+    {
+        forgetBoard();
+        orders = NoOrders.Instance;
+        onItemPlaced = null;
+        onMerged = null;
+        openEnergyStore = null;
+        analytics = null;
+        goHome = null;
+        MapManager.onShowDetail = null;
+        MapManager.onHideDetail = null;
+    }
+
+    /// <summary>Drops the board's objects (its scene went away) but keeps what other parts plugged in.</summary>
+    static void forgetBoard()
     {
         if (GSingleton<GTimer>.hasInstance)
         {
@@ -96,12 +111,6 @@ public class GBattle
         deskContent = null;
         isSelfExit = false;
         initFlag = false;
-        orders = NoOrders.Instance;
-        onItemPlaced = null;
-        onMerged = null;
-        openEnergyStore = null;
-        analytics = null;
-        goHome = null;
         resumeSerial = 0;
         changeSerial = 0;
         Clock.pools.Clear();
@@ -112,8 +121,6 @@ public class GBattle
         ViewProduct.cacheIcons.Clear();
         GBattleDataSave.ins = null;
         DeskContent.ins = null;
-        MapManager.onShowDetail = null;
-        MapManager.onHideDetail = null;
     }
 
     /// <summary>Entry: called when the board layer starts.</summary>
@@ -121,7 +128,7 @@ public class GBattle
     {
         isSelfExit = false;
         // A new scene took the old board's objects with it: build again.
-        if (initFlag && !rootTrans) Reset();
+        if (initFlag && !rootTrans) forgetBoard();
         if (initFlag)
         {
             rootTrans.gameObject.SetActive(true);

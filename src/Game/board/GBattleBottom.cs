@@ -74,6 +74,7 @@ public class GBattleBottom : MonoBehaviour
 
     bool bagOpen => (DB.User?.Level ?? 0) >= cf_const.bagOpenLevel;
 
+    // Gold earned on the board may pay the first restoration step: the lesson shows the way home.
     void onChangeItemAdd(MyItemType type, int all, int changed)
     {
         if (type == MyItemType.Gold && changed > 0 && backBtn && backBtn.gameObject.activeInHierarchy)

@@ -115,6 +115,8 @@ public partial class MapTile : MonoBehaviour
         {
             List<MapTile> found = GBattle.mapSearch.findEmptyTiles(this, 1, 10);
             if (found.Count > 0) sendAway.intoTile(found[0], ProductIntoTileType.Move);
+            // No room anywhere (the tile it came from filled up meanwhile): the desk keeps it.
+            else sendAway.fsmPut.changeStateEnum(ProductPutState.Desk);
         }
         GBattleDataSave.willSaveData();
     }

@@ -7,7 +7,7 @@ namespace Game.Board;
 
 public partial class Product
 {
-    /// <summary>Height of the jump into a tile, in canvas units.</summary>
+    /// <summary>Jump height into a tile in world units; on the canvas it is JumpPower × JumpScale units.</summary>
     public const float JumpPower = 10;
     const float JumpScale = 8;
 

@@ -175,6 +175,9 @@ public class ProductManager
     /// The items leave the registry when they take off, so a save during the flight never keeps them,
     /// and a pause or quit lands every flight at once (<see cref="landDeliveries"/>).
     /// </summary>
+    public bool removeOrderProducts(OrderData data, Dictionary<int, List<Vector3>> orderProductPos, Action endCall) =>
+        removeOrderProducts(data.products, orderProductPos, endCall);
+
     public bool removeOrderProducts(IReadOnlyList<int> products, Dictionary<int, List<Vector3>> orderProductPos, Action endCall)
     {
         var need = new List<int>(products);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.EventSystems;
+using Engine.Tweening;
 using Game.Economy;
 using Game.Model;
 
@@ -14,14 +15,13 @@ public class ProductMoveTrigger : MonoBehaviour, IPointerClickHandler, IBeginDra
 {
     public static Vector2 touchPos;
     public static Vector2 uipos;
-    public const string BoxBlock = "BoxBlock";
-    public const string Bag = "Bag";
     public static readonly List<MapTile> triggerTiles = new(16);
     public static readonly List<MapTile> tmpTiles = new(16);
     public static bool hasOneOperation;
 
     /// <summary>The part of a tile an item's outline covers when it counts as over that tile.</summary>
     public const float OutlineScale = 0.8f;
+    public const float LiftScale = 1.12f;
 
     public Product product;
     public bool isTest;
@@ -61,6 +61,9 @@ public class ProductMoveTrigger : MonoBehaviour, IPointerClickHandler, IBeginDra
             curTile = product.tile;
             product.startMove();
             product.view.SetLayerTop();
+            // A lifted item grows a little, as if picked up.
+            product.view.body.DOKill();
+            product.view.body.DOScale(LiftScale, 0.1f);
             GBattle.orders.closeOpeContent();
             follow(eventData.position);
             GBattle.notifyChanged();
@@ -181,6 +184,8 @@ public class ProductMoveTrigger : MonoBehaviour, IPointerClickHandler, IBeginDra
         curTile = chooseDropTile(product, triggerTiles, curTile);
         BattleEffectManager.hideCanmergeEff();
         product.view.RecoverLayer();
+        product.view.body.DOKill();
+        product.view.body.DOScale(1f, 0.1f);
         bool toBag = needPutBag;
         if (needPutBag) bagExit();
         triggerTiles.Clear();

@@ -66,7 +66,7 @@ public partial class ViewProduct : MonoBehaviour
     {
         body.DOKill();
         body.localScale = bornScale;
-        body.DOScale(1f, 0.2f);
+        body.DOScale(1f, 0.2f).OnComplete(body, static b => ShapeRefresh.under(b));
     }
 
     public void changeState(ProductState state)

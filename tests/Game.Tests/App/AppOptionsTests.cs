@@ -32,10 +32,18 @@ public class AppOptionsTests
     [InlineData("--window", "big")]
     [InlineData("--window", "100x100")]
     [InlineData("--window", "1280x")]
+    [InlineData("--state-out")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_state_snapshot_file_is_read()
+    {
+        Assert.True(AppOptions.TryParse(new[] { "--state-out", "out/state.json" }, out var o, out _));
+        Assert.Equal("out/state.json", o.StateOut);
     }
 
     [Fact]

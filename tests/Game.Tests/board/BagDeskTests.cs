@@ -67,6 +67,7 @@ public class BagDeskTests
         kit.Game.Frames(40);
         Assert.Equal(ProductPutState.Map, first.data.pState);
         Assert.NotNull(first.tile);
+        Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Exception or LogType.Error);
     }
 
     [Fact]

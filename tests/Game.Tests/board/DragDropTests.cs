@@ -24,6 +24,7 @@ public class DragDropTests
         Assert.True(GBattle.mapManager.isChooseProduct(result));
         Assert.Equal(before + 1, BattleAudioManager.mergeIndex);
         Assert.Equal(1, GBattle.productManager.Count);
+        Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Exception or LogType.Error);
     }
 
     [Fact]
@@ -179,5 +180,34 @@ public class DragDropTests
         Assert.Same(web, BoardKit.At(4, 3));
         Assert.Same(box, BoardKit.At(2, 3));
         Assert.True(BoardKit.T(6, 3).isEmpty());
+    }
+
+    [Fact]
+    public void A_merge_that_makes_corn_throws_out_its_bonus_coin_onto_the_nearest_free_tile()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(1006, 4, 1);
+        BoardKit.Put(1006, 4, 3);
+        kit.DragTiles(4, 1, 4, 3);
+        Assert.Equal(1007, BoardKit.At(4, 3).data.id);
+        Assert.Equal(6001, BoardKit.At(3, 3).data.id);
+    }
+
+    [Fact]
+    public void Reaching_a_boxs_level_turns_it_into_a_cobweb_after_the_carton_shows_for_a_second()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Product box = BoardKit.Put(1003, 0, 2, ProductState.Box, unlockLv: 2);
+        Product later = BoardKit.Put(1005, 0, 5, ProductState.Box, unlockLv: 5);
+        Game.Data.DB.User.addLevel();
+        Assert.Equal(ProductState.Cobweb, box.data.state);
+        Assert.Equal(0, box.data.unlockLv);
+        Assert.Equal(ProductState.Box, later.data.state);
+        Assert.True(box.view.stateBox.activeSelf);
+        kit.Game.Seconds(1.2f);
+        Assert.False(box.view.stateBox.activeSelf);
+        Assert.True(box.view.icon.gameObject.activeSelf);
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
@@ -41,6 +42,7 @@ public class GeneratorTests
         kit.Game.Frames(40);
         Assert.Equal(2, ItemsExcept(gen));
         Assert.Equal(energy - 2, BoardKit.Energy);
+        Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Exception or LogType.Error);
     }
 
     [Fact]

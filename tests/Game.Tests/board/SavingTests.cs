@@ -194,4 +194,30 @@ public class SavingTests
         Assert.True(GBattle.rootTrans.gameObject.activeInHierarchy);
         Assert.Same(p, BoardKit.At(4, 3));
     }
+
+    [Fact]
+    public void A_new_main_scene_builds_the_board_again_from_the_save_and_keeps_the_hooks()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(2003, 2, 2);
+        var orders = new CountingOrders();
+        GBattle.orders = orders;
+        var oldRoot = GBattle.rootTrans;
+        Game.UI.GUIManager.changeScene(Game.Shell.SceneTypes.main);
+        Assert.True(kit.Game.StepUntil(() => GBattle.rootTrans != null && GBattle.rootTrans != oldRoot && GBattle.initFlag, 300));
+        kit.Game.Frames(3);
+        Assert.Equal(2003, BoardKit.At(2, 2).data.id);
+        Assert.Same(orders, GBattle.orders);
+        Assert.True(orders.added > 0);
+    }
+
+    sealed class CountingOrders : IBoardOrders
+    {
+        public int added;
+        public bool OrderProductsAdd(int productId) { added++; return false; }
+        public void OrderProductsRemove(int productId) { }
+        public bool isOrderProducts(int productId) => false;
+        public void closeOpeContent() { }
+    }
 }

@@ -74,6 +74,7 @@ public partial class TopBar : BaseLayerPlugin
         deskRootPos = deskPos.position;
     }
 
+    /// <summary>The board and home layers call this when they start; the store and settings buttons that differ between them come with the screens.</summary>
     public static void changeLayer()
     {
     }

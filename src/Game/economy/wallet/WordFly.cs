@@ -72,7 +72,8 @@ public class WordFly : MonoBehaviour
         transform.localScale = Vector3.Zero;
         Vector3 lp = transform.localPosition;
         transform.DOLocalMove(new Vector3(lp.X, lp.Y + 80, 0), 0.5f).SetEase(Ease.OutBack);
-        transform.DOScale(1f, 0.5f);
+        // The pill's soft edge is sized at the scale its mesh was built with: rebuild it at full size.
+        transform.DOScale(1f, 0.5f).OnComplete(outline, static o => o.SetVerticesDirty());
         Tweens.Delay(0.8f, this, static w => w.fade());
     }
 
