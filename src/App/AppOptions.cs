@@ -15,6 +15,9 @@ public sealed class AppOptions
           --frames N          run N frames, then quit through the normal quit path
           --screenshot FILE   save the last frame as PNG (needs a window)
           --seed N            seed the random generator (replays)
+          --autoplay          a scripted player for demos and smoke tests; with --headless it plays
+                              in game time, faster than real time, and prints one JSON line a minute
+          --minutes M         with --autoplay: quit after M minutes of game time
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
           --verbose           keep the log on the console after the boot (it always goes to
@@ -32,6 +35,7 @@ public sealed class AppOptions
     public string? Screenshot;
     public int? Seed;
     public bool Autoplay;
+    public int? Minutes;
     public bool BackendTest;
     public bool Stats;
     public bool Verbose;
@@ -59,7 +63,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--minutes" or "--state-out";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -88,6 +92,11 @@ public sealed class AppOptions
                     { error = "--frames needs a whole number above 0"; return false; }
                     options.Frames = frames;
                     break;
+                case "--minutes":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var minutes) || minutes <= 0)
+                    { error = "--minutes needs a whole number above 0"; return false; }
+                    options.Minutes = minutes;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs a whole number"; return false; }
@@ -98,6 +107,7 @@ public sealed class AppOptions
                     return false;
             }
         }
+        if (options.Minutes != null && !options.Autoplay) { error = "--minutes goes with --autoplay"; return false; }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window; drop --headless"; return false; }
         return true;
     }

@@ -16,6 +16,8 @@ namespace App
     public static class Launcher
     {
         private const float MaxFrameSeconds = 0.1f;
+        /// <summary>Game time per frame of the headless player: animations still take several frames.</summary>
+        private const float AutoplayFrameSeconds = 0.25f;
 
         public static int Run(string[] args)
         {
@@ -110,6 +112,8 @@ namespace App
                     Version = ReadVersion(),
                     Seed = options.Seed,
                     Store = store,
+                    // The headless player runs on game time: up-time and wall clocks follow its frames.
+                    Clock = options.Autoplay && window == null ? new ManualClockSource() : null,
                     Window = new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight },
                 });
             }
@@ -131,8 +135,8 @@ namespace App
                 // Read now that the data folder is known, so a broken settings file is reported at start.
                 Game.Data.GameSettings.Reset();
                 _ = Game.Data.GameSettings.current;
-                if (options.Autoplay) Debug.LogWarning("--autoplay: the scripted player is not available yet; playing by hand.");
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
+                if (options.Autoplay && !options.BackendTest) Game.Restoration.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
@@ -175,7 +179,7 @@ namespace App
                     window.SaveScreenshotAtEndOfFrame(options.Screenshot);
 
                 float dt;
-                if (window == null) dt = 1f / 60f; // headless runs simulate a steady 60 fps as fast as they can
+                if (window == null) dt = options.Autoplay ? AutoplayFrameSeconds : 1f / 60f; // headless runs as fast as they can
                 else
                 {
                     double now = clock.Elapsed.TotalSeconds;

@@ -59,6 +59,7 @@ public static class GameStatics
         RestorationHooks.Reset();
         LoopFly.Reset();
         LoopHud.Reset();
+        AutoPlayer.Reset();
 
         // The tutorial.
         TeacherHooks.Reset();

@@ -25,8 +25,8 @@ public partial class Order
         head.rectTransform.SetAsLastSibling();
         card.role = Ui.Icon(head, "Textures/RoleHead/role1");
 
-        card.gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(40, 80), new Vector2(170, 54), "", 40, UiPalette.Brown);
-        card.goldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(40, 80), new Vector2(10, 10)).rectTransform;
+        card.gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(22, 80), new Vector2(150, 54), "", 40, UiPalette.Brown);
+        card.goldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(22, 80), new Vector2(10, 10)).rectTransform;
         card.rewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(70, 40), new Vector2(80, 44), "", 30, UiPalette.LeafDark);
         card.rewardIcon = Ui.Icon(Ui.Child("icon", card.rewardItem.rectTransform, new Vector2(-52, 0), new Vector2(40, 40)), "Textures/ProductIcon/0");
 
@@ -36,8 +36,7 @@ public partial class Order
             Ui.Rounded(slot, 24, new Color(1, 1, 1, 0.7f), raycast: true);
             Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(72, 72)), "Textures/ProductIcon/0");
             var tick = Ui.Child("has1", slot.rectTransform, new Vector2(28, 28), new Vector2(34, 34));
-            Ui.Disc(tick, UiPalette.Leaf);
-            Ui.Label(Ui.Stretch("v", tick.rectTransform), "✓", 26, Color.white);
+            Ui.Icon(tick, "Textures/Battle/tick");
             tick.SetActive(false);
             slot.AddComponent<Button>();
             card.items.Add(slot.rectTransform);
@@ -48,11 +47,13 @@ public partial class Order
         card.adBtn = LoopUi.Button(content.rectTransform, "adBtn", new Vector2(0, -84), new Vector2(190, 52), "Watch", UiPalette.Orange, UiPalette.Coral, 34);
         card.buyBtn = LoopUi.Button(content.rectTransform, "buyBtn", new Vector2(0, -84), new Vector2(190, 52), "", UiPalette.Orange, UiPalette.Coral, 34);
         card.buyPrice = LoopUi.LabelOf(card.buyBtn);
+        card.buyPrice.rectTransform.anchoredPosition = new Vector2(18, 0);
+        Ui.Icon(Ui.Child("icon", card.buyBtn.transform as RectTransform, new Vector2(-40, 0), new Vector2(40, 40)), "Textures/ItemsIcon/Gems");
         card.goBtn.gameObject.SetActive(false);
 
         var leaveGo = Ui.Child("orderLeave", content.rectTransform, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         var leave = leaveGo.AddComponent<OrderLeave>();
-        leave.openBtn = LoopUi.Button(leaveGo.rectTransform, "openBtn", new Vector2(122, 88), new Vector2(48, 48), "...", UiPalette.BrownSoft, UiPalette.Brown, 28);
+        leave.openBtn = LoopUi.Button(leaveGo.rectTransform, "openBtn", new Vector2(124, 90), new Vector2(44, 44), "...", UiPalette.BrownSoft, UiPalette.Brown, 26);
         var panel = Ui.Stretch("panel", leaveGo.rectTransform);
         Ui.Rounded(panel, 44, new Color(0.3f, 0.17f, 0.1f, 0.88f), raycast: true);
         leave.panel = panel;

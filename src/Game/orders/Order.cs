@@ -152,6 +152,7 @@ public partial class Order : MonoBehaviour
     public void refresh()
     {
         if (isFinishing || data == null) return;
+        orderLeave.refreshOpenBtn();
         var mgr = OrderManager.ins;
         canSubmit = true;
         productIdCount.Clear();
@@ -210,7 +211,7 @@ public partial class Order : MonoBehaviour
         OrderPay.finish(data, () => OrderHooks.saveBoardNow());
         paid = true;
         if (moved) submitFinish();
-        Log.orderCompleted?.Invoke(data);
+        onOrderCompleted?.Invoke(data);
     }
 
     /// <summary>The card's send-off: the slots shrink, the pay flies to the counters, the card leaves.</summary>
@@ -243,10 +244,11 @@ public partial class Order : MonoBehaviour
         if (isClosing || !this) return;
         isClosing = true;
         DB.User?.onChangeItemRemove(refreshBtnState);
+        // The other cards slide along while this one shrinks.
+        OrderManager.ins?.row?.removeItem(gridItem);
         transform.DOKill();
         transform.DOScale(0f, 0.35f).OnComplete(() =>
         {
-            OrderManager.ins?.row?.removeItem(gridItem);
             Destroy(gameObject);
             OrderManager.ins?.orderRefresh();
         });
@@ -259,9 +261,6 @@ public partial class Order : MonoBehaviour
 
     protected override void OnDestroy() => DB.User?.onChangeItemRemove(refreshBtnState);
 
-    /// <summary>Hand-over notices for the analytics side.</summary>
-    public static class Log
-    {
-        public static Action<OrderData> orderCompleted;
-    }
+    /// <summary>Hears each hand-over (the analytics side logs "Order_Completed").</summary>
+    public static Action<OrderData> onOrderCompleted;
 }

@@ -20,8 +20,9 @@ public sealed class OrderBoardLink : IBoardOrders
     /// <summary>Points the board and the loop's hooks at each other (boot, before the board opens).</summary>
     public static void install()
     {
-        GBattle.orders = Instance;
-        GBattle.openEnergyStore = () => GUIManager.addPop<StoreEnergy>();
+        // The board keeps its hooks across a new main scene: fill only what nobody has filled.
+        if (GBattle.orders is NoOrders) GBattle.orders = Instance;
+        GBattle.openEnergyStore ??= () => GUIManager.addPop<StoreEnergy>();
         OrderHooks.removeOrderProducts = (ids, pos, done) => GBattle.productManager?.removeOrderProducts(ids, pos, done) ?? noBoard(done);
         OrderHooks.saveBoardNow = GBattleDataSave.flushToSave;
         OrderHooks.refreshOrderTags = () => GBattle.productManager?.refreshOrderTags();

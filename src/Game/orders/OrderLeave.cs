@@ -23,7 +23,7 @@ public class OrderLeave : MonoBehaviour
         isOpen = false;
         panel.SetActive(false);
         buyNum.text = price.ToString();
-        openBtn.gameObject.SetActive(card.data.type == OrderType.Product && OrderPay.canLeave());
+        refreshOpenBtn();
         openBtn.onClick.RemoveAllListeners();
         openBtn.onClick.AddListener(openOrClose);
         closeBtn.onClick.RemoveAllListeners();
@@ -35,6 +35,9 @@ public class OrderLeave : MonoBehaviour
         buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= price;
         if (openBtn.gameObject.activeSelf) TeacherHooks.checkSpecial(TeacherType.Special_OpenPeopleLeave, openBtn.transform, null);
     }
+
+    /// <summary>The dismiss button shows on ordinary cards from the leave day on.</summary>
+    public void refreshOpenBtn() => openBtn.gameObject.SetActive(order.data.type == OrderType.Product && OrderPay.canLeave());
 
     public void openOrClose()
     {

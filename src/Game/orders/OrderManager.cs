@@ -13,6 +13,7 @@ namespace Game.Orders;
 public class OrderManager
 {
     public const int MaxCards = 3;
+    const int MaxEmptyWaves = 30;
 
     public static OrderManager ins;
 
@@ -30,15 +31,25 @@ public class OrderManager
         orderInit(false);
     }
 
-    public static void Reset() => ins = null;
+    public static void Reset()
+    {
+        ins = null;
+        Order.onOrderCompleted = null;
+    }
 
     public void orderInit(bool isRefresh)
     {
         OrderUtils.dropStaleOrders();
         if (DB.Battle.getOrders().Count == 0)
         {
-            DB.Battle.Day = DB.Battle.day + 1;
-            DB.Battle.addDayOrders(OrderUtils.getDayOrders());
+            // A wave left empty (its rows name items the tables lack) would leave nothing to finish, so
+            // no later wave could start: move on to the next day instead.
+            for (int tries = 0; tries < MaxEmptyWaves && DB.Battle.getOrders().Count == 0; tries++)
+            {
+                DB.Battle.Day = DB.Battle.day + 1;
+                DB.Battle.addDayOrders(OrderUtils.getDayOrders());
+                if (DB.Battle.getOrders().Count == 0) Debug.LogError("order day " + DB.Battle.day + " has no order that can be made");
+            }
         }
         else
         {

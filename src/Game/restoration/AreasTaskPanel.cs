@@ -49,14 +49,15 @@ public class AreasTaskPanel : BasePop
         proTxt.text = data.percent + "%";
         for (int i = 0; i < steps.Count; i++) item(steps[i], i);
         if (steps.Count == 0)
-            LoopUi.Text(list, "done", new Vector2(0, 300), new Vector2(760, 100), "All done here!", 50, UiPalette.LeafDark);
+            LoopUi.AtTop(LoopUi.Text(list, "done", new Vector2(0, -200), new Vector2(760, 100), "All done here!", 50, UiPalette.LeafDark));
+        LoopUi.FitContent(list, Math.Max(1000, 20 + 170 * steps.Count));
         refreshButtons();
     }
 
     void item(AncientStepData step, int i)
     {
         var row = AncientUtils.getStepCfg(step.ancientId, step.step);
-        var go = Ui.Child("task" + step.step, list, new Vector2(0, 380 - 170 * i), new Vector2(820, 150));
+        var go = LoopUi.AtTop(Ui.Child("task" + step.step, list, new Vector2(0, -95 - 170 * i), new Vector2(820, 150)));
         Ui.Rounded(go, 40, UiPalette.CreamShade);
         LoopUi.Text(go.rectTransform, "title", new Vector2(-150, 20), new Vector2(480, 60), row?.name ?? "Step " + step.step, 44, UiPalette.Brown, TextAnchor.MiddleLeft);
         LoopUi.Text(go.rectTransform, "stars", new Vector2(-150, -35), new Vector2(480, 50), "+" + (row?.exp ?? 0) + " Stars", 34, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
@@ -103,7 +104,7 @@ public class AreasTaskPanel : BasePop
         pop.reward = Ui.Rounded(Ui.Stretch("fill", bar.rectTransform), 28, UiPalette.Leaf);
         pop.reward.horizontalFill = Shape.HorizontalFill.FromLeft;
         pop.proTxt = LoopUi.Text(bar.rectTransform, "proTxt", Vector2.Zero, new Vector2(300, 56), "0%", 38, UiPalette.Brown);
-        pop.list = Ui.Child("list", image, new Vector2(0, -180), new Vector2(880, 1000)).rectTransform;
+        pop.list = LoopUi.ScrollList(image, "list", new Vector2(0, -180), new Vector2(880, 1000));
         return root;
     }
 }

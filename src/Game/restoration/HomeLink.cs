@@ -8,7 +8,7 @@ public static class HomeLink
 {
     public static void install()
     {
-        GBattle.goHome = () => GUIManager.changeLayer<LayerHome>(false);
+        GBattle.goHome ??= () => GUIManager.changeLayer<LayerHome>(false);
         RestorationHooks.openBoard = () => GUIManager.changeLayer<LayerBattle>(false);
     }
 }

@@ -68,4 +68,40 @@ public class HandOverBoardTests
         Assert.Single(GBattle.deskContent.deskProducts, p => p.data.id == card.data.rewardProduct);
         Assert.True(DB.Battle.isFinishOrders(card.data.id));
     }
+
+    [Fact]
+    public void Tiles_of_asked_items_are_highlighted_and_the_next_wave_moves_the_highlight()
+    {
+        using var game = GameTestHost.Boot();
+        game.Frames(5);
+        var card = OrderManager.ins.orders.Values.Single();
+        int asked = card.data.products.Single();
+        bool lit(Product p) => p.tile.rimg.enabled;
+        Assert.All(GBattle.productManager.snapshot().Where(p => p.tile != null && p.data.state == ProductState.Open),
+            p => Assert.Equal(p.data.id == asked, lit(p)));
+
+        card.submit();
+        game.Seconds(2);
+        var now = OrderManager.ins.orders.Values.SelectMany(c => c.data.products).ToHashSet();
+        Assert.All(GBattle.productManager.snapshot().Where(p => p.tile != null && !p.isDestroyed && p.data.state == ProductState.Open),
+            p => Assert.Equal(now.Contains(p.data.id), lit(p)));
+    }
+
+    [Fact]
+    public void The_dismiss_panel_closes_shortly_after_a_touch_elsewhere()
+    {
+        using var game = GameTestHost.Boot();
+        game.Frames(5);
+        DB.Battle.Day = Config.cf_const.peopleLeaveDay;
+        var card = OrderManager.ins.orders.Values.First();
+        card.refresh();
+        var driver = new Engine.EventSystems.PointerDriver(game.Host);
+        driver.Tap(card.orderLeave.openBtn.rectTransform);
+        game.Frames(2);
+        Assert.True(card.orderLeave.isOpen);
+        driver.Tap(new Vector2(20, 20));
+        game.Seconds(0.5f);
+        Assert.False(card.orderLeave.isOpen);
+        Assert.True(DB.Battle.isNowOrders(card.data.id));
+    }
 }

@@ -144,4 +144,22 @@ public class OrderRowTests
     [InlineData(1000, "+1000")]
     [InlineData(110, "+110")]
     public void Pay_above_a_thousand_is_shown_in_thousands(int gold, string shown) => Assert.Equal(shown, Order.goldText(gold));
+
+    [Fact]
+    public void A_wave_whose_every_order_was_dropped_moves_on_to_the_next_day()
+    {
+        using var game = GameTestHost.Boot();
+        DataCfg.cfbt_orders.Clear();
+        DataCfg.cfbt_orders.Add(new cfbt_order { id = 1, day = 1, roleId = 1, roleLv = 1, products = "1001" });
+        DataCfg.cfbt_orders.Add(new cfbt_order { id = 2, day = 2, roleId = 1, roleLv = 1, products = "77777" });
+        DataCfg.cfbt_orders.Add(new cfbt_order { id = 3, day = 3, roleId = 2, roleLv = 1, products = "1002" });
+        OrderUtils.Reset();
+        var mgr = row(game, ask(1, 150, A));
+        DB.Battle.Day = 1;
+        mgr.orders[1].leave();
+        game.Seconds(1);
+        Assert.Equal(3, DB.Battle.day);
+        Assert.Equal(new[] { 3 }, DB.Battle.getOrders().Select(o => o.id));
+        Assert.True(game.Logged("order day 2 has no order that can be made"));
+    }
 }

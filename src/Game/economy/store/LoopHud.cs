@@ -59,7 +59,6 @@ public class LoopHud : MonoBehaviour
     {
         Store.startType = tab;
         GUIManager.addPop<Store>();
-        Store.startType = StoreType.Product;
     }
 
     static void tapTarget(RectTransform rt, Action onTap)
@@ -85,11 +84,14 @@ public class LoopHud : MonoBehaviour
     void onLevelUp(object _) => refreshStoreBtn();
 
     MainLayerTypes _layer;
+    bool _storeOpen;
 
     protected override void Update()
     {
-        if (_layer == BaseLayer.LayerNow) return;
+        bool storeOpen = Store.ins;
+        if (_layer == BaseLayer.LayerNow && _storeOpen == storeOpen) return;
         _layer = BaseLayer.LayerNow;
+        _storeOpen = storeOpen;
         refreshStoreBtn();
     }
 

@@ -23,12 +23,17 @@ public class Store : BasePop
     public override void setup()
     {
         ins = this;
+        // The bar shows the gems and energy being bought, so it sits above the store while it is open.
+        if (TopBar.ins) GUIManager.AddCanvasRaycaster(TopBar.ins.transform, 31);
         closeBtn.onClick.RemoveAllListeners();
         closeBtn.onClick.AddListener(close);
         gemsTg.onClick.AddListener(() => show(StoreType.Money));
         energyTg.onClick.AddListener(() => show(StoreType.Energy));
         productTg.onClick.AddListener(() => show(StoreType.Product));
-        show(startType);
+        // The tab asked for applies to this opening only.
+        StoreType first = startType;
+        startType = StoreType.Product;
+        show(first);
         setTimer();
     }
 
@@ -45,21 +50,22 @@ public class Store : BasePop
             child.SetActive(false);
             Destroy(child);
         }
+        int cells = 0;
         if (type == StoreType.Product)
         {
             var offers = StoreProductModel.createDatas();
-            for (int i = 0; i < offers.Count; i++) productCell(offers[i], i);
-            if (offers.Count == 0) LoopUi.Text(list, "empty", new Vector2(0, 200), new Vector2(700, 100), "Discover items to see offers", 44, UiPalette.BrownSoft);
+            for (int i = 0; i < offers.Count; i++) productCell(offers[i], cells++);
+            if (offers.Count == 0) LoopUi.AtTop(LoopUi.Text(list, "empty", new Vector2(0, -300), new Vector2(700, 100), "Discover items to see offers", 44, UiPalette.BrownSoft));
         }
         else
         {
-            int i = 0;
             foreach (StoreModel row in StoreModel.createDatas(type))
             {
-                foreach (cfbt_storesEnergy e in row.cfgEnergyList) energyCell(e, i++);
-                foreach (cfbt_stores s in row.cfgList) gemCell(s, i++);
+                foreach (cfbt_storesEnergy e in row.cfgEnergyList) energyCell(e, cells++);
+                foreach (cfbt_stores s in row.cfgList) gemCell(s, cells++);
             }
         }
+        LoopUi.FitContent(list, Math.Max(1000, 20 + 300 * ((cells + 1) / 2)));
     }
 
     static void markTab(Button tab, bool on)
@@ -68,12 +74,12 @@ public class Store : BasePop
         if (face) face.gradientTop = on ? UiPalette.Orange : UiPalette.BrownSoft;
     }
 
-    // Two columns, three rows per page.
-    static Vector2 cellPos(int i) => new(-200 + 400 * (i % 2), 330 - 300 * (i / 2));
+    // Two columns, from the top of the list.
+    static Vector2 cellPos(int i) => new(-200 + 400 * (i % 2), -160 - 300 * (i / 2));
 
     RectTransform cell(string name, int i, string iconPath, string title, string num)
     {
-        var c = Ui.Child(name, list, cellPos(i), new Vector2(370, 280));
+        var c = LoopUi.AtTop(Ui.Child(name, list, cellPos(i), new Vector2(370, 280)));
         Ui.Rounded(c, 40, UiPalette.CreamShade);
         Ui.Icon(Ui.Child("icon", c.rectTransform, new Vector2(-100, 40), new Vector2(130, 130)), iconPath);
         LoopUi.Text(c.rectTransform, "name", new Vector2(60, 80), new Vector2(220, 60), title, 34, UiPalette.Brown);
@@ -149,6 +155,7 @@ public class Store : BasePop
     {
         GSingleton<GTimer>.ins.removeTick(timeTick);
         EconomyHooks.setDeskOnTop(false);
+        if (TopBar.ins) GUIManager.RemoveCanvasRaycaster(TopBar.ins.transform);
         if (ins == this) ins = null;
     }
 
@@ -168,8 +175,9 @@ public class Store : BasePop
         pop.productTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
         pop.energyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);
         pop.gemsTg = LoopUi.Button(image, "gemsTg", new Vector2(300, 540), new Vector2(280, 110), "Gems", UiPalette.Orange, UiPalette.Coral, 44);
-        pop.time = LoopUi.Text(image, "time", new Vector2(0, 440), new Vector2(600, 70), "", 44, UiPalette.BrownSoft);
-        pop.list = Ui.Child("list", image, new Vector2(0, -120), new Vector2(900, 1000)).rectTransform;
+        LoopUi.Text(image, "timeTitle", new Vector2(-110, 440), new Vector2(300, 70), "New items in", 38, UiPalette.BrownSoft, TextAnchor.MiddleRight);
+        pop.time = LoopUi.Text(image, "time", new Vector2(130, 440), new Vector2(260, 70), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
+        pop.list = LoopUi.ScrollList(image, "list", new Vector2(0, -120), new Vector2(900, 1000));
         return root;
     }
 }

@@ -144,4 +144,25 @@ public class StoreTests
         Assert.Equal(DataCfg.cfbt_storesEnergys.Count, rows.Sum(r => r.cfgEnergyList.Count));
         Assert.All(rows, r => Assert.InRange(r.cfgEnergyList.Count, 1, StoreModel.COUNT_ROW_PER));
     }
+
+    [Fact]
+    public void An_item_bought_on_the_board_reaches_the_desk_even_when_the_game_quits_mid_flight()
+    {
+        using var game = GameTestHost.Boot();
+        game.Frames(3);
+        discover(1003);
+        DB.Battle.Orders.Clear(true); // nothing wanted: the one offer is 1003
+        game.Clock.SetLocal(new DateTime(2026, 4, 10, 20, 0, 0));
+        var pop = GUIManager.addPop<Store>();
+        game.Frames(2);
+        int before = Game.Board.GBattle.deskContent.deskProducts.Count;
+        new Engine.EventSystems.PointerDriver(game.Host).Tap((Engine.RectTransform)pop.list.Find("cellProduct0/btn"));
+        Assert.Equal(new[] { 1003 }, DB.Battle.getDeskCache());
+
+        game.Restart(); // before the flight lands
+        game.Frames(5);
+        Assert.Equal(before + 1, Game.Board.GBattle.deskContent.deskProducts.Count);
+        Assert.Contains(Game.Board.GBattle.deskContent.deskProducts, p => p.data.id == 1003);
+        Assert.Empty(DB.Battle.getDeskCache());
+    }
 }
