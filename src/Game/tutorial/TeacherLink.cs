@@ -25,6 +25,5 @@ public static class TeacherLink
         TeacherHooks.finishSpecial = tp => TeacherManager.ins.finishSpecial(tp);
         TeacherHooks.isGuiding = () => TeacherManager.hasInstance && TeacherManager.ins.isGuiding;
         TeacherHooks.currentLessonId = () => TeacherManager.currentLessonId;
-        TeacherHooks.isLessonPanel = pop => pop is TeacherPanel;
     }
 }

@@ -25,8 +25,6 @@ public static class TeacherHooks
     public static Func<bool> isGuiding = () => false;
     /// <summary>The id of the lesson on screen, or none.</summary>
     public static Func<int?> currentLessonId = () => null;
-    /// <summary>The dialog is a lesson's panel (a scripted player leaves it alone: it goes when its lesson is done).</summary>
-    public static Func<BasePop, bool> isLessonPanel = _ => false;
 
     public static void Reset()
     {
@@ -38,6 +36,5 @@ public static class TeacherHooks
         finishSpecial = _ => { };
         isGuiding = () => false;
         currentLessonId = () => null;
-        isLessonPanel = _ => false;
     }
 }

@@ -146,7 +146,7 @@ public sealed partial class AutoPlayer
         }
         foreach (BasePop pop in GUIManager.popLayers.ToArray())
         {
-            if (!pop || pop.isClosed || !pop.gameObject.activeInHierarchy || TeacherHooks.isLessonPanel(pop)) continue;
+            if (!pop || pop.isClosed || !pop.gameObject.activeInHierarchy) continue;
             pop.close();
             return true;
         }
