@@ -15,24 +15,47 @@ public class TeacherParams : GSingleton<TeacherParams>
     public List<Transform> getNeedToDrag(int id) => findDoubleProductTrans(id, 2);
 
     /// <summary>
-    /// Up to <paramref name="count"/> items of product <paramref name="id"/> lying on the board, open ones first;
-    /// with two, only a pair the player can merge (the first open, the second open or under a cobweb).
+    /// Up to <paramref name="count"/> items of product <paramref name="id"/> lying on the board, open ones first.
+    /// With two, a pair the player can merge: the newest open item (what a tap just made) and its nearest
+    /// twin, open before one under a cobweb.
     /// </summary>
     public static List<Transform> findDoubleProductTrans(int id, int count)
     {
         var found = new List<Transform>(count);
         ProductManager pm = GBattle.productManager;
         if (pm == null) return found;
-        var webbed = new List<Transform>();
+        var open = new List<Product>();
+        var webbed = new List<Product>();
         foreach (Product p in pm.snapshot())
         {
             if (p == null || !p || p.isDestroyed || p.data.id != id || p.data.pState != ProductPutState.Map || p.tile == null) continue;
-            if (p.data.state == ProductState.Open) found.Add(p.transform);
-            else if (p.data.state == ProductState.Cobweb && count > 1) webbed.Add(p.transform);
+            if (p.data.state == ProductState.Open) open.Add(p);
+            else if (p.data.state == ProductState.Cobweb) webbed.Add(p);
         }
-        if (count > 1 && found.Count > 0) found.AddRange(webbed);
-        if (found.Count < count) return new List<Transform>();
-        if (found.Count > count) found.RemoveRange(count, found.Count - count);
+        if (count == 1)
+        {
+            if (open.Count > 0) found.Add(open[0].transform);
+            return found;
+        }
+        if (open.Count == 0) return found;
+        Product first = open.MaxBy(p => p.entityId);
+        Product twin = nearest(first, open) ?? nearest(first, webbed);
+        if (twin == null) return found;
+        found.Add(first.transform);
+        found.Add(twin.transform);
         return found;
+    }
+
+    static Product nearest(Product from, List<Product> among)
+    {
+        Product best = null;
+        int bestDistance = int.MaxValue;
+        foreach (Product p in among)
+        {
+            if (p == from) continue;
+            int d = Math.Abs(p.tile.row - from.tile.row) + Math.Abs(p.tile.col - from.tile.col);
+            if (d < bestDistance) { best = p; bestDistance = d; }
+        }
+        return best;
     }
 }
