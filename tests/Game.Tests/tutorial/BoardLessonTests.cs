@@ -132,6 +132,27 @@ public class BoardLessonTests
         Assert.True(kit.Shows(1));
     }
 
+    // Cells "row,col,state" in the order they are made; the expected pair as (dragged, twin) cells, or none.
+    [Theory]
+    [InlineData(new[] { "0,0,Open", "0,6,Open", "8,6,Open", "1,6,Open" }, "1,6", "0,6")]
+    [InlineData(new[] { "0,1,Cobweb", "5,5,Open", "8,0,Open" }, "8,0", "5,5")]
+    [InlineData(new[] { "0,1,Cobweb", "5,5,Open" }, "5,5", "0,1")]
+    [InlineData(new[] { "0,1,Cobweb", "0,2,Cobweb" }, null, null)]
+    [InlineData(new[] { "4,4,Open" }, null, null)]
+    public void The_merge_lesson_drags_the_newest_item_onto_its_nearest_twin_open_before_webbed(string[] cells, string dragged, string twin)
+    {
+        using var kit = new TeacherKit();
+        kit.Board.Clear();
+        foreach (string cell in cells)
+        {
+            string[] f = cell.Split(',');
+            BoardKit.Put(1001, int.Parse(f[0]), int.Parse(f[1]), Enum.Parse<ProductState>(f[2]));
+        }
+        string at(Transform t) => t.gameObject.GetComponent<Product>().tile is MapTile m ? m.row + "," + m.col : "?";
+        var pair = TeacherParams.ins.getNeedToDrag(1001);
+        Assert.Equal(dragged == null ? Array.Empty<string>() : new[] { dragged, twin }, pair.Select(at));
+    }
+
     [Fact]
     public void The_state_snapshot_names_the_lesson_on_screen()
     {
