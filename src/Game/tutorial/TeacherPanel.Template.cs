@@ -14,6 +14,21 @@ public partial class TeacherPanel
     // The finger tip of the hand picture, from the picture's centre, in canvas units.
     static readonly Vector2 FingerTip = new(-14, 66);
     const float HandSize = 150;
+    const float SpotMargin = 18;
+
+    /// <summary>A soft light plate under a lifted target, drawn just below it, so the target reads as a hole in the dimming.</summary>
+    RectTransform spot(RectTransform parent)
+    {
+        var go = Ui.Child("spot", parent, Vector2.Zero, Vector2.One);
+        var plate = Ui.Rounded(go, 28, new Color(1, 0.97f, 0.86f, 0.5f));
+        plate.outlineWidth = 5;
+        plate.outlineColor = UiPalette.Sun;
+        plate.shadowSoftness = 16;
+        plate.shadowOffset = Vector2.Zero;
+        plate.shadowColor = new Color(1, 0.95f, 0.7f, 0.45f);
+        GUIManager.AddCanvasRaycaster(go.transform, LightLayer - 1);
+        return go.rectTransform;
+    }
 
     [Template("Prefabs/TeacherPanel")]
     static GameObject Build()

@@ -24,6 +24,7 @@ public partial class TeacherPanel : BasePop
     public List<Transform> targets = new();
 
     readonly List<TeacherLift> _lifts = new();
+    readonly List<RectTransform> _spots = new();
     Vector3 _moveFrom, _moveTo;
     Tween _handMove;
 
@@ -86,7 +87,9 @@ public partial class TeacherPanel : BasePop
                 p.view.RecoverLayer();
             }
             _lifts.Add(new TeacherLift(targets[i], i == 0 ? LightLayer + 1 : LightLayer));
+            _spots.Add(spot(transform as RectTransform));
         }
+        placeSpots();
         content.localScale = new Vector3(ContentScale * 0.6f, ContentScale * 0.6f, 1);
         content.DOScale(ContentScale, 0.3f).SetEase(Ease.OutBack);
         if (targets.Count == 1)
@@ -110,6 +113,20 @@ public partial class TeacherPanel : BasePop
         if (!targets[0]) return;
         Vector3 offset = cfg.handOffset / 100f * worldUnit;
         handAnimObj.position = targets[0].position + new Vector3(offset.X, offset.Y, 0);
+    }
+
+    /// <summary>The light plates under the lifted targets follow them (an item being carried, a dialog sliding in).</summary>
+    void placeSpots()
+    {
+        float scale = transform.lossyScale.X;
+        if (scale <= 0) return;
+        for (int i = 0; i < _spots.Count && i < targets.Count; i++)
+        {
+            if (targets[i] is not RectTransform rt || !rt || !rt.gameObject.activeInHierarchy) continue;
+            Rect r = rt.WorldRect;
+            _spots[i].position = new Vector3(r.center.X, r.center.Y, 0);
+            _spots[i].sizeDelta = new Vector2(r.width / scale + SpotMargin, r.height / scale + SpotMargin);
+        }
     }
 
     bool boxCovers(Vector2 at)
@@ -138,6 +155,7 @@ public partial class TeacherPanel : BasePop
     {
         if (isClosed || _lifts.Count == 0) return;
         foreach (TeacherLift lift in _lifts) lift.apply();
+        placeSpots();
         if (targets.Count == 1) placeTapHand();
         else if (targets.Count > 1 && targets[0] && targets[1]
                  && (Vector3.Distance(targets[0].position, _moveFrom) > 1 || Vector3.Distance(targets[1].position, _moveTo) > 1))
