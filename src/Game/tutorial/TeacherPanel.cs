@@ -112,6 +112,10 @@ public partial class TeacherPanel : BasePop
     {
         if (!targets[0]) return;
         Vector3 offset = cfg.handOffset / 100f * worldUnit;
+        // Near the bottom edge the hand would hang off the screen: it points down from above instead.
+        bool fromAbove = targets[0].position.Y + offset.Y - HandSize * 1.2f * transform.lossyScale.Y < 0;
+        if (fromAbove) offset.Y = -offset.Y;
+        handAnimObj.localScale = new Vector3(1, fromAbove ? -1 : 1, 1);
         handAnimObj.position = targets[0].position + new Vector3(offset.X, offset.Y, 0);
     }
 
