@@ -62,6 +62,28 @@ public class FeatureLessonTests
     }
 
     [Fact]
+    public void A_card_that_can_be_served_teaches_the_hand_over_and_the_level_up_dialog_its_claim_button()
+    {
+        // The card's item reward lands on the desk: with its lesson done the level-up lesson is next.
+        using var kit = new TeacherKit(AfterBoardLessons, TeacherType.Special_Build_HomeClick, TeacherType.Special_DeskClick);
+        Assert.True(kit.Shows(100));
+        var card = Orders.OrderManager.ins.orders.Values.Single(c => c.canSubmit);
+        Assert.Same(card.goBtn.transform, TeacherKit.Panel.targets.Single());
+        kit.Tap(card.goBtn.transform);
+        Assert.Contains((int)TeacherType.Special_OrderFinish, DB.User.finishTeachers);
+        kit.Game.Seconds(2);
+
+        DB.User.setItem(MyItemType.Star, DataCfg.cfbt_levelExps[DB.User.level].exp);
+        PlayerLevelUp.tryPop();
+        Assert.True(kit.Shows(102));
+        Assert.Same(PlayerLevelUp.ins.levelUpBtn.transform, TeacherKit.Panel.targets.Single());
+        int level = DB.User.level;
+        kit.Tap(PlayerLevelUp.ins.levelUpBtn.transform);
+        Assert.Equal(level + 1, DB.User.level);
+        Assert.Contains((int)TeacherType.Special_LevelUp, DB.User.finishTeachers);
+    }
+
+    [Fact]
     public void The_desk_lesson_shows_on_the_first_reward_is_done_by_tapping_the_desk_and_never_comes_back()
     {
         using var kit = PastBoardLessons();
