@@ -132,13 +132,13 @@ public class BoardLessonTests
         Assert.True(kit.Shows(1));
     }
 
-    // Cells "row,col,state" in the order they are made; the expected pair as (dragged, twin) cells, or none.
+    // Cells "row,col,state" in the order they are made; the expected pair as (dragged, twin) cells, or "" for none.
     [Theory]
     [InlineData(new[] { "0,0,Open", "0,6,Open", "8,6,Open", "1,6,Open" }, "1,6", "0,6")]
     [InlineData(new[] { "0,1,Cobweb", "5,5,Open", "8,0,Open" }, "8,0", "5,5")]
     [InlineData(new[] { "0,1,Cobweb", "5,5,Open" }, "5,5", "0,1")]
-    [InlineData(new[] { "0,1,Cobweb", "0,2,Cobweb" }, null, null)]
-    [InlineData(new[] { "4,4,Open" }, null, null)]
+    [InlineData(new[] { "0,1,Cobweb", "0,2,Cobweb" }, "", "")]
+    [InlineData(new[] { "4,4,Open" }, "", "")]
     public void The_merge_lesson_drags_the_newest_item_onto_its_nearest_twin_open_before_webbed(string[] cells, string dragged, string twin)
     {
         using var kit = new TeacherKit();
@@ -150,7 +150,7 @@ public class BoardLessonTests
         }
         string at(Transform t) => t.gameObject.GetComponent<Product>().tile is MapTile m ? m.row + "," + m.col : "?";
         var pair = TeacherParams.ins.getNeedToDrag(1001);
-        Assert.Equal(dragged == null ? Array.Empty<string>() : new[] { dragged, twin }, pair.Select(at));
+        Assert.Equal(dragged == "" ? Array.Empty<string>() : new[] { dragged, twin }, pair.Select(at));
     }
 
     [Fact]
