@@ -6,6 +6,7 @@ using Game.Config;
 using Game.Data;
 using Game.Model;
 using Game.Restoration;
+using Game.Shell;
 using Game.Tests.board;
 using Game.Tutorial;
 using Game.UI;
@@ -81,6 +82,31 @@ public class FeatureLessonTests
         kit.Tap(PlayerLevelUp.ins.levelUpBtn.transform);
         Assert.Equal(level + 1, DB.User.level);
         Assert.Contains((int)TeacherType.Special_LevelUp, DB.User.finishTeachers);
+    }
+
+    [Fact]
+    public void Reaching_the_store_level_teaches_the_store_button_and_a_late_day_the_customer_leave_button()
+    {
+        using var kit = PastBoardLessons(TeacherType.Special_DeskClick, TeacherType.Special_MoveBag);
+        DB.User.Level = cf_const.storeOpenLevel;
+        GSingleton<EEvent>.ins.Execute(EEventName.LevelUp);
+        Assert.True(kit.Shows(104));
+        Button store = TopBar.ins.gameObject.GetComponent<LoopHud>().storeBtn;
+        Assert.Same(store.transform, TeacherKit.Panel.targets.Single());
+        kit.Tap(store.transform);
+        Assert.Contains((int)TeacherType.Special_OpenStore, DB.User.finishTeachers);
+        Assert.True(Store.ins);
+        Store.ins.close();
+        kit.Game.Seconds(1);
+
+        DB.Battle.Day = cf_const.peopleLeaveDay;
+        var card = Orders.OrderManager.ins.orders.Values.First(c => c.data.type == OrderType.Product);
+        card.orderLeave.init(card);
+        Assert.True(kit.Shows(105));
+        Assert.Same(card.orderLeave.openBtn.transform, TeacherKit.Panel.targets.Single());
+        kit.Tap(card.orderLeave.openBtn.transform);
+        Assert.True(card.orderLeave.isOpen);
+        Assert.Contains((int)TeacherType.Special_OpenPeopleLeave, DB.User.finishTeachers);
     }
 
     [Fact]
