@@ -213,19 +213,27 @@ public class FeatureLessonTests
         Assert.Same(LayerHome.instance.taskBtn.transform, TeacherKit.Panel.targets.Single());
     }
 
-    [Fact]
-    public void The_bag_lesson_drags_an_item_onto_the_bag_and_any_merge_also_ends_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bag_lesson_is_done_by_dragging_its_item_onto_the_bag_or_by_any_merge(bool drag)
     {
         using var kit = PastBoardLessons();
         DB.User.Level = cf_const.bagOpenLevel;
         GBattleBottom.ins.onLevelUp(null);
         Assert.True(kit.Shows(103));
         var targets = TeacherKit.Panel.targets;
-        Assert.Same(GBattle.productManager.findBagTeacherProductTrans().transform, targets[0]);
+        Product item = GBattle.productManager.findBagTeacherProductTrans();
+        Assert.Same(item.transform, targets[0]);
         Assert.Same(GBattleBottom.ins.bagBtn.transform, targets[1]);
         Assert.True(TeacherKit.Panel.handObj.gameObject.activeSelf);
 
-        TeacherHooks.merged(1002);
+        if (drag)
+        {
+            kit.Board.Drag(PointerDriver.CentreOf(item.view.trans), PointerDriver.CentreOf(GBattleBottom.ins.bagBtn.rectTransform));
+            Assert.Equal(ProductPutState.Bag, item.data.pState);
+        }
+        else TeacherHooks.merged(1002);
         Assert.Contains((int)TeacherType.Special_MoveBag, DB.User.finishTeachers);
         Assert.False(TeacherHooks.isGuiding());
     }
