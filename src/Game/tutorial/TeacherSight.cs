@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Board;
 using Game.Model;
 using Game.UI;
@@ -21,6 +22,9 @@ public static class TeacherSight
             if (!t.gameObject.activeInHierarchy) return "its target is hidden";
             var p = t.gameObject.GetComponent<Product>();
             if (p != null && !shown && p.stateMove != ProductMoveState.Stop) return "its target is moving";
+            // A greyed button (a step the gold does not pay yet) would hold the player under the dimming.
+            var button = t.gameObject.GetComponent<Selectable>();
+            if (button != null && !button.IsInteractable()) return "its target cannot be used now";
         }
         if (MaskLoading.loadImage && MaskLoading.loadImage.activeSelf) return "the screen is changing";
         if (covered(targets, shown)) return "a dialog covers its target";

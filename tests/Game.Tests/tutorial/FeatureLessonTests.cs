@@ -169,16 +169,21 @@ public class FeatureLessonTests
         Assert.True(kit.Shows(104));
     }
 
-    [Fact]
-    public void A_hidden_target_makes_its_lesson_wait_and_a_row_less_type_is_never_shown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hidden_or_greyed_target_makes_its_lesson_wait_and_a_row_less_type_is_never_shown(bool greyed)
     {
         using var kit = PastBoardLessons();
         Transform store = Button("storeBtn");
-        store.gameObject.SetActive(false);
+        var button = store.gameObject.AddComponent<Button>();
+        if (greyed) button.interactable = false;
+        else store.gameObject.SetActive(false);
         TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, store, null);
         Assert.False(kit.AnyShownAfter(1));
         Assert.True(TeacherHooks.isGuiding());
-        store.gameObject.SetActive(true);
+        if (greyed) button.interactable = true;
+        else store.gameObject.SetActive(true);
         Assert.True(kit.Shows(104));
         TeacherHooks.finishSpecial(TeacherType.Special_OpenStore);
 
