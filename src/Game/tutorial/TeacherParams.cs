@@ -24,9 +24,11 @@ public class TeacherParams : GSingleton<TeacherParams>
         var found = new List<Transform>(count);
         ProductManager pm = GBattle.productManager;
         if (pm == null) return found;
-        var open = new List<Product>();
-        var webbed = new List<Product>();
-        foreach (Product p in pm.snapshot())
+        // A waiting lesson looks four times a second: the scratch lists are reused.
+        List<Product> open = _open, webbed = _webbed;
+        open.Clear();
+        webbed.Clear();
+        foreach (Product p in pm.snapshot(_all))
         {
             if (p == null || !p || p.isDestroyed || p.data.id != id || p.data.pState != ProductPutState.Map || p.tile == null) continue;
             if (p.data.state == ProductState.Open) open.Add(p);
@@ -45,6 +47,8 @@ public class TeacherParams : GSingleton<TeacherParams>
         found.Add(twin.transform);
         return found;
     }
+
+    static readonly List<Product> _all = new(80), _open = new(16), _webbed = new(16);
 
     static Product nearest(Product from, List<Product> among)
     {
