@@ -113,7 +113,7 @@ public partial class TeacherPanel : BasePop
         if (!targets[0]) return;
         Vector3 offset = cfg.handOffset / 100f * worldUnit;
         // Near the bottom edge the hand would hang off the screen: it points down from above instead.
-        bool fromAbove = targets[0].position.Y + offset.Y - HandSize * 1.2f * transform.lossyScale.Y < 0;
+        bool fromAbove = nearBottom(targets[0].position.Y + offset.Y);
         if (fromAbove) offset.Y = -offset.Y;
         handAnimObj.localScale = new Vector3(1, fromAbove ? -1 : 1, 1);
         handAnimObj.position = targets[0].position + new Vector3(offset.X, offset.Y, 0);
@@ -144,6 +144,8 @@ public partial class TeacherPanel : BasePop
         return false;
     }
 
+    bool nearBottom(float y) => y - HandSize * 1.2f * transform.lossyScale.Y < 0;
+
     float worldUnit => 100f * transform.lossyScale.X;
 
     public void setHandMove()
@@ -151,6 +153,8 @@ public partial class TeacherPanel : BasePop
         _handMove?.Kill();
         _moveFrom = targets[0].position;
         _moveTo = targets[1].position;
+        bool fromAbove = nearBottom(MathF.Min(_moveFrom.Y, _moveTo.Y));
+        handObj.localScale = new Vector3(1, fromAbove ? -1 : 1, 1);
         handObj.position = _moveFrom;
         _handMove = handObj.DOMove(_moveTo, HandMoveTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
