@@ -66,9 +66,19 @@ public static class BoardBench
         var icons = IconFiles();
         using var host = Host(window);
         BoardScene.Build(icons);
-        var (ms, bytes) = Measure.Frames(host, 120, 1000);
+        var (_, bytes) = Measure.Frames(host, 120, 1000);
+        // The machine is shared: batches of 100 frames, the median and the best of them.
+        var batches = new double[15];
+        for (int i = 0; i < batches.Length; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(100);
+            batches[i] = sw.Elapsed.TotalMilliseconds / 100;
+        }
+        Array.Sort(batches);
         Console.WriteLine($"   board through the raylib renderer{(window.Multisampling ? " with 4× MSAA" : "")}, 540 × 960, unpaced: " +
-                          $"{ms:0.000} ms/frame, {bytes:0.#} bytes/frame, {window.Renderer!.LastFrameTextureSwitches} texture switches per frame");
+                          $"median {batches[batches.Length / 2]:0.00} ms/frame (best {batches[0]:0.00}), {bytes:0.#} bytes/frame, " +
+                          $"{window.Renderer!.LastFrameTextureSwitches} texture switches per frame");
         // --screenshot PATH: the last frame as PNG, to compare the look.
         int shot = Array.IndexOf(args, "--screenshot");
         if (shot >= 0 && shot + 1 < args.Length)
@@ -108,6 +118,7 @@ public static class BoardBench
         double seconds = Seconds(args, 10);
         var window = Window(uncapped: false);
         if (window == null) return;
+        if (args.Contains("--full-rate")) window.AmbientFps = 0;
         var icons = IconFiles();
         using var host = Host(window);
         BoardScene.Build(icons, motion: false);
@@ -133,7 +144,7 @@ public static class BoardBench
         long drawn = window.DrawnFrames, steps = 0;
         var wall = Stopwatch.StartNew();
         while (wall.Elapsed.TotalSeconds < seconds && !host.HasQuit) { Step(); steps++; }
-        Console.WriteLine($"   board window left {(ambient ? "with a pulsing hint and a ticking clock" : "still")}: {cpu.Percent():0.0} % of a core, " +
+        Console.WriteLine($"   board window left {(ambient ? "with a pulsing hint and a ticking clock" : "still")}{(window.AmbientFps == 0 ? " at 60 fps" : "")}: {cpu.Percent():0.0} % of a core, " +
                           $"{(window.DrawnFrames - drawn) / wall.Elapsed.TotalSeconds:0.#} frames drawn/s, {steps / wall.Elapsed.TotalSeconds:0} steps/s");
 
         void Step()

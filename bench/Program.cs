@@ -16,6 +16,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["icons"] = IconCacheBench.Run,
     ["loop"] = LoopBench.Run,
     ["game-board"] = GameBoardBench.Run,
+    ["update"] = UpdateBench.Run,
 };
 // Need a display (xvfb-run); run by name only, with arguments (seconds, --msaa).
 var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)

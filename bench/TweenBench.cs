@@ -62,7 +62,7 @@ public static class TweenBench
             var starter = go.AddComponent<Starter>();
             Measure.Report($"10 tweens started per frame, reuse {(recycle ? "on" : "off")}", Measure.Frames(host, 120, 2000));
         }
-        Tweens.RecycleTweens = false;
+        Tweens.RecycleTweens = true;
     }
 
     private sealed class Starter : MonoBehaviour

@@ -9,6 +9,9 @@ internal sealed unsafe class LoadedFont
     public readonly bool Owned;
     public readonly RaylibFonts Owner;
 
+    /// <summary>The glyph atlas lives in a shared texture page (which the page owns).</summary>
+    public bool InPage { get; init; }
+
     /// <summary>Spacing between glyphs as a fraction of the size (the built-in pixel font needs some).</summary>
     public readonly float SpacingPerSize;
 

@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend;
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private sealed class Clip { public Sound Sound; public bool Unloaded; }
-    private sealed class Voice { public Clip Clip; public Sound Alias; public bool Loop; public bool Paused; }
+    private sealed class Voice { public required Clip Clip; public Sound Alias; public bool Loop; public bool Paused; }
 
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();

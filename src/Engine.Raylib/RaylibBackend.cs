@@ -124,7 +124,7 @@ public sealed class RaylibBackend : IBackend
         _lastHeight = Raylib.GetScreenHeight();
         _lastWake = _clock.Elapsed.TotalSeconds;
         _textures = new RaylibTextures();
-        _fonts = new RaylibFonts();
+        _fonts = new RaylibFonts(_textures);
         _renderer = new RaylibRenderer(_textures, _fonts);
         _audio = new RaylibAudioDevice();
     }
@@ -203,24 +203,51 @@ public sealed class RaylibBackend : IBackend
             _redrawFrames = Math.Max(_redrawFrames, 2);
             _inputSeen = true;
         }
+        if (_inputSeen) _lastInput = _clock.Elapsed.TotalSeconds;
     }
 
     // ---- frame pacing ----
 
     public bool SkipsStillFrames => _open && !Uncapped;
 
-    public bool WantsRedraw =>
-        _redrawFrames > 0 || _pendingScreenshot != null || _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
+    public bool WantsRedraw => _redrawFrames > 0 || _pendingScreenshot != null || (!KeepsPicture && RefreshDue);
 
-    public void SkipFrame() { }
+    private bool RefreshDue => _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
 
-    public void AwaitNextFrame(bool busy, double idleSeconds)
+    // The last picture is in the target texture: showing it again needs no drawing.
+    private bool KeepsPicture => SupportsPartialFrames;
+
+    public void SkipFrame()
+    {
+        if (KeepsPicture && RefreshDue) ShowAgain();
+    }
+
+    private void ShowAgain()
+    {
+        Raylib.BeginDrawing();
+        ShowTarget();
+        Raylib.EndDrawing(); // swaps and polls input
+        LatchInput();
+        _lastDrawn = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Frame rate of endless motion alone once the player has left the window alone for <see cref="AmbientAfterSeconds"/>.</summary>
+    public int AmbientFps { get; set; } = 30;
+
+    public double AmbientAfterSeconds { get; set; } = 2.0;
+
+    private double _lastInput;
+
+    public void AwaitNextFrame(FramePace pace, double idleSeconds)
     {
         if (!_open) return;
         _hostPaces = true;
         double now = _clock.Elapsed.TotalSeconds;
         double frame = _targetFps > 0 ? 1.0 / _targetFps : 0;
-        bool idle = !busy && WaitWhenIdle;
+        // A pulse or a sway on a screen nobody touches does not need every frame.
+        if (pace == FramePace.Ambient && WaitWhenIdle && AmbientFps > 0 && now - _lastInput >= AmbientAfterSeconds)
+            frame = Math.Max(frame, 1.0 / AmbientFps);
+        bool idle = pace == FramePace.Idle && WaitWhenIdle;
         double until = idle ? now + Math.Max(idleSeconds, frame) : _lastWake + frame;
         // Nothing is shown while minimised; a slow idle beat keeps the window answering without spinning.
         if (Raylib.IsWindowMinimized()) until = Math.Max(until, now + MinimisedFrameMs / 1000.0);
@@ -240,20 +267,102 @@ public sealed class RaylibBackend : IBackend
         _lastWake = _clock.Elapsed.TotalSeconds;
     }
 
-    public IRenderer? BeginFrame(Color clear)
+    public IRenderer? BeginFrame(Color clear) => Begin(clear, null);
+
+    // ---- partial frames: the picture is kept in a texture of the window's size, redrawn where it changed ----
+
+    private RenderTexture2D _target;
+    private bool _hasTarget, _toTarget;
+
+    /// <summary>Redraw only what changed when something small moves (off with multisampling, which the texture would lose).</summary>
+    public bool PartialRedraw { get; set; } = true;
+
+    public bool SupportsPartialFrames =>
+        _open && !Uncapped && PartialRedraw && !Multisampling && _hasTarget
+        && _target.Texture.Width == Raylib.GetScreenWidth() && _target.Texture.Height == Raylib.GetScreenHeight();
+
+    public IRenderer? BeginPartialFrame(Color clear, Rect damage) => Begin(clear, damage);
+
+    private IRenderer? Begin(Color clear, Rect? damage)
     {
         if (!_open) return null;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.ToRl(clear));
+        _toTarget = PartialRedraw && !Multisampling && EnsureTarget(w, h);
+        if (_toTarget) Raylib.BeginTextureMode(_target);
+        if (damage is Rect d && _toTarget)
+        {
+            var (x, y, bw, bh) = RaylibRenderer.ScissorBox(d, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, h - (y + bh), bw, bh); // GL counts rows from the bottom
+            Raylib.ClearBackground(RaylibRenderer.ToRl(clear));
+            Rlgl.DisableScissorTest();
+        }
+        else
+        {
+            damage = null;
+            Raylib.ClearBackground(RaylibRenderer.ToRl(clear));
+        }
         _inFrame = true;
-        _renderer!.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer!.Begin(w, h, damage);
         return _renderer;
+    }
+
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private bool _noBlit;
+
+    /// <summary>Copies the kept picture to the window: a framebuffer blit (a plain copy), else a textured quad.</summary>
+    private void ShowTarget()
+    {
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (!_noBlit)
+        {
+            try
+            {
+                const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+                const int ColourBit = 0x4000;
+                Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+                Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+                rlBlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColourBit);
+                Rlgl.BindFramebuffer(Framebuffer, 0);
+                return;
+            }
+            catch (EntryPointNotFoundException) { _noBlit = true; }
+        }
+        // Copied as it is: blending would let translucent pixels of the picture show the old screen through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // A size the texture could not be made at is not tried again every frame.
+    private (int w, int h) _targetFailedAt;
+
+    private bool EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        if (w <= 0 || h <= 0 || _targetFailedAt == (w, h)) return false;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        _hasTarget = Raylib.IsRenderTextureValid(_target);
+        if (_hasTarget) Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        else _targetFailedAt = (w, h); // drawn straight to the window instead
+        return _hasTarget;
     }
 
     public void EndFrame()
     {
         if (!_inFrame) return;
         _renderer!.End();
+        if (_toTarget)
+        {
+            Raylib.EndTextureMode();
+            ShowTarget();
+        }
         // Read back before the swap: afterwards the back buffer's content is undefined.
         if (_pendingScreenshot != null)
         {
@@ -330,6 +439,8 @@ public sealed class RaylibBackend : IBackend
         _audio?.Dispose();
         _audio = null;
         _renderer?.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
         _fonts?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();

@@ -13,6 +13,10 @@ internal sealed class RaylibFonts : IDisposable
     public const int BaseSize = 96;
 
     private readonly Dictionary<string, LoadedFont> _byPath = new();
+    private readonly RaylibTextures? _textures;
+
+    /// <summary><paramref name="textures"/>: where glyph atlases are put in a shared page, so text and pictures draw with one texture.</summary>
+    public RaylibFonts(RaylibTextures? textures = null) => _textures = textures;
     private LoadedFont? _builtIn;
     private bool _fallbackLogged;
 
@@ -53,9 +57,13 @@ internal sealed class RaylibFonts : IDisposable
             font.LoadFailed = true;
             return BuiltIn($"'{path}' could not be read as a font");
         }
-        Raylib.GenTextureMipmaps(ref rl.Texture);
-        Raylib.SetTextureFilter(rl.Texture, rl.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        var loaded = new LoadedFont(this, rl, owned: true, spacingPerSize: 0f);
+        bool inPage = MoveToPage(ref rl);
+        if (!inPage)
+        {
+            Raylib.GenTextureMipmaps(ref rl.Texture);
+            Raylib.SetTextureFilter(rl.Texture, rl.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        var loaded = new LoadedFont(this, rl, owned: true, spacingPerSize: 0f) { InPage = inPage };
         _byPath[path] = loaded;
         return loaded;
     }
@@ -70,10 +78,39 @@ internal sealed class RaylibFonts : IDisposable
         return _builtIn ??= new LoadedFont(this, Raylib.GetFontDefault(), owned: false, spacingPerSize: 0.1f);
     }
 
-    public void Dispose()
+    /// <summary>Copies the glyph atlas into a shared page and points the glyphs there; false keeps the font's own texture.</summary>
+    private unsafe bool MoveToPage(ref RlFont rl)
+    {
+        if (_textures == null) return false;
+        var image = Raylib.LoadImageFromTexture(rl.Texture);
+        if (!Raylib.IsImageValid(image)) return false;
+        bool placed = image.Width <= AtlasPage.Size && image.Height <= AtlasPage.Size
+                      && _textures.PutInPage(ref image, out var page, out int x, out int y)
+                      && Place(ref rl, page, x, y);
+        Raylib.UnloadImage(image);
+        return placed;
+
+        static bool Place(ref RlFont rl, AtlasPage page, int x, int y)
+        {
+            for (int i = 0; i < rl.GlyphCount; i++) { rl.Recs[i].X += x; rl.Recs[i].Y += y; }
+            Raylib.UnloadTexture(rl.Texture);
+            page.RefreshMipmaps();
+            rl.Texture = page.Gpu;
+            return true;
+        }
+    }
+
+    public unsafe void Dispose()
     {
         if (Raylib.IsWindowReady())
-            foreach (var f in _byPath.Values) if (f.Owned) Raylib.UnloadFont(f.Font);
+            foreach (var f in _byPath.Values)
+            {
+                if (!f.Owned) continue;
+                if (!f.InPage) { Raylib.UnloadFont(f.Font); continue; }
+                // The texture is the page's; only the glyph tables are the font's.
+                Raylib.UnloadFontData(f.Font.Glyphs, f.Font.GlyphCount);
+                Raylib.MemFree(f.Font.Recs);
+            }
         _byPath.Clear();
         _builtIn = null;
     }

@@ -57,7 +57,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Draw calls of the last whole frame.</summary>
     internal int LastFrameDrawCalls { get; private set; }
 
-    internal void Begin(int width, int height)
+    // Clips under this depth belong to the frame (the part of the window being redrawn), not to the UI.
+    private int _floor;
+
+    internal void Begin(int width, int height, Rect? frameClip = null)
     {
         Width = width;
         Height = height;
@@ -68,6 +71,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         _currentClip = -1;
         _count = 0;
         _runCount = 0;
+        _floor = 0;
+        _textures.RefreshPages();
+        if (frameClip is Rect r) { PushClip(r); _floor = 1; }
     }
 
     internal void End()
@@ -108,18 +114,29 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         uint white = Rlgl.GetTextureIdDefault();
         uint textureId = white;
         float tint = 1f;
+        // The picture's place in its texture: all of it, or its cell of an atlas page.
+        float u0 = 0, v0 = 0, du = 1, dv = 1;
         if (texture != null && texture.PlaceholderColor is null)
         {
             var slot = _textures.Resolve(texture);
             switch (slot.Status)
             {
                 case TextureSlot.State.Loading: return; // pops in next frame rather than stalling this one
-                case TextureSlot.State.Ready: textureId = slot.Gpu.Id; break;
+                case TextureSlot.State.Ready:
+                    textureId = slot.Gpu.Id;
+                    u0 = slot.U0; v0 = slot.V0; du = slot.U1 - slot.U0; dv = slot.V1 - slot.V0;
+                    break;
                 default: tint = 0.35f; break; // a faint shape where the picture should be
             }
         }
         Color placeholder = texture?.PlaceholderColor ?? Color.white;
         bool plain = textureId == white;
+        // Plain colour stays in the current run when its texture is a page: the page's white block stands in.
+        if (plain && _runCount > 0 && _textures.PageOf(_runs[_runCount - 1].Texture) is AtlasPage page)
+        {
+            textureId = page.Gpu.Id;
+            u0 = page.WhiteU; v0 = page.WhiteV; du = dv = 0;
+        }
 
         Use(textureId);
         var dst = Reserve(count);
@@ -130,7 +147,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             var c = v.color;
             if (plain) c *= placeholder;
             // Textures are stored top row first, the UI's v grows upwards.
-            dst[i] = new Vertex(v.position.X, h - v.position.Y, v.uv.X, 1f - v.uv.Y, Pack(c.r, c.g, c.b, c.a * tint));
+            dst[i] = new Vertex(v.position.X, h - v.position.Y, u0 + v.uv.X * du, v0 + (1f - v.uv.Y) * dv, Pack(c.r, c.g, c.b, c.a * tint));
         }
     }
 
@@ -195,7 +212,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     public void PopClip()
     {
-        if (_clips.Count == 0) return;
+        if (_clips.Count <= _floor) return;
         _clips.Pop();
         if (_clips.Count == 0) _currentClip = -1;
         else

@@ -7,10 +7,19 @@ namespace Engine.RaylibBackend;
 /// Gets texture pixels onto the GPU without stalling a frame: the PNG factory (which may rasterise an
 /// SVG) and the decode run on the thread pool, the upload runs on the frame thread at the start of a frame.
 /// </summary>
-internal sealed class RaylibTextures : IDisposable
+internal sealed unsafe class RaylibTextures : IDisposable
 {
+    /// <summary>Pictures up to this size share atlas pages; larger ones get a texture of their own.</summary>
+    public const int MaxAtlasPicture = 512;
+
     private readonly List<TextureSlot> _uploaded = new();
+    private readonly List<AtlasPage> _pages = new();
+    // Slots whose pixels are in a page whose mipmaps have not been rebuilt yet.
+    private readonly List<TextureSlot> _awaitingMips = new();
     private bool _disposed;
+
+    /// <summary>Pages made so far (diagnostics).</summary>
+    public int PageCount => _pages.Count;
 
     /// <summary>The GPU texture to draw with, or null while it is not there (loading or failed).</summary>
     public TextureSlot Resolve(Engine.Texture2D texture)
@@ -66,6 +75,71 @@ internal sealed class RaylibTextures : IDisposable
 
     private void Upload(Engine.Texture2D texture, TextureSlot slot, Image image)
     {
+        if (image.Width <= MaxAtlasPicture && image.Height <= MaxAtlasPicture && PutInPage(ref image, out var page, out int x, out int y))
+        {
+            Raylib.UnloadImage(image);
+            slot.Gpu = page.Gpu;
+            slot.Page = page;
+            // Edge texels blend with the clear gap around the cell, as a texture of its own blends with its clamped edge.
+            slot.U0 = (float)x / AtlasPage.Size;
+            slot.V0 = (float)y / AtlasPage.Size;
+            slot.U1 = (float)(x + image.Width) / AtlasPage.Size;
+            slot.V1 = (float)(y + image.Height) / AtlasPage.Size;
+            _awaitingMips.Add(slot); // ready once the page's mipmaps include it
+            return;
+        }
+        UploadAlone(texture, slot, image);
+    }
+
+    /// <summary>Copies an image into the first page with room (a new page if none); converts it to RGBA8 first.</summary>
+    internal bool PutInPage(ref Image image, out AtlasPage page, out int x, out int y)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        foreach (var p in _pages)
+        {
+            if (!p.TryPlace(image.Width, image.Height, out x, out y)) continue;
+            page = p;
+            page.Write(x, y, image);
+            return true;
+        }
+        page = new AtlasPage();
+        if (!page.IsValid || !page.TryPlace(image.Width, image.Height, out x, out y))
+        {
+            page.Unload();
+            x = y = 0;
+            return false;
+        }
+        _pages.Add(page);
+        page.Write(x, y, image);
+        return true;
+    }
+
+    /// <summary>Plain triangles can draw with this texture (a page's white block) instead of switching to raylib's white one.</summary>
+    public AtlasPage? PageOf(uint textureId)
+    {
+        foreach (var p in _pages) if (p.Gpu.Id == textureId) return p;
+        return null;
+    }
+
+    /// <summary>
+    /// Start of a frame: pages written since the last frame rebuild their mipmaps once, and the pictures in them
+    /// become drawable (before that their smaller sizes would be empty).
+    /// </summary>
+    public void RefreshPages()
+    {
+        if (_awaitingMips.Count == 0) return;
+        foreach (var p in _pages) p.RefreshMipmaps();
+        foreach (var slot in _awaitingMips)
+        {
+            slot.Gpu = slot.Page!.Gpu;
+            slot.Status = TextureSlot.State.Ready;
+        }
+        _awaitingMips.Clear();
+        Redraw.Request(); // they were left out of the frames drawn while they loaded
+    }
+
+    private void UploadAlone(Engine.Texture2D texture, TextureSlot slot, Image image)
+    {
         RlTexture gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(gpu)) { Fail(texture, slot, "the GPU upload failed"); return; }
@@ -95,5 +169,8 @@ internal sealed class RaylibTextures : IDisposable
         if (Raylib.IsWindowReady())
             foreach (var slot in _uploaded) Raylib.UnloadTexture(slot.Gpu);
         _uploaded.Clear();
+        foreach (var p in _pages) p.Unload();
+        _pages.Clear();
+        _awaitingMips.Clear();
     }
 }

@@ -54,12 +54,30 @@ public interface IBackend : IDisposable
     /// <summary>The backend wants the next frame drawn whatever changed (resized, restored, a screenshot is due).</summary>
     bool WantsRedraw => true;
 
+    /// <summary>The backend keeps the last picture, so a frame may redraw just the part that changed.</summary>
+    bool SupportsPartialFrames => false;
+
+    /// <summary>Starts a frame that redraws only <paramref name="damage"/> (world space); the rest stays as it was.</summary>
+    IRenderer? BeginPartialFrame(Color clear, Rect damage) => BeginFrame(clear);
+
     /// <summary>Stands in for <see cref="BeginFrame"/> and <see cref="EndFrame"/> on a frame that is not drawn.</summary>
     void SkipFrame() { }
 
     /// <summary>
-    /// Called at the end of every step. When <paramref name="busy"/> the next frame follows at the frame rate;
-    /// otherwise the backend may wait up to <paramref name="idleSeconds"/>, waking early for input.
+    /// Called at the end of every step. <see cref="FramePace.Busy"/>: the next frame follows at the frame rate;
+    /// <see cref="FramePace.Ambient"/>: only endless motion runs, which a window left alone may show at a lower rate;
+    /// <see cref="FramePace.Idle"/>: the backend may wait up to <paramref name="idleSeconds"/>, waking early for input.
     /// </summary>
-    void AwaitNextFrame(bool busy, double idleSeconds) { }
+    void AwaitNextFrame(FramePace pace, double idleSeconds) { }
+}
+
+/// <summary>What the next frame has to show, for a backend that paces its frames.</summary>
+public enum FramePace
+{
+    /// <summary>Nothing will change by itself.</summary>
+    Idle,
+    /// <summary>Only endless motion runs: looping tweens, animators, particle effects.</summary>
+    Ambient,
+    /// <summary>Something is moving towards an end, or the player is at it.</summary>
+    Busy,
 }

@@ -114,20 +114,39 @@ public sealed class EngineHost : IDisposable
         bool drew = Draw();
 
         if (QuitRequested || Backend.CloseRequested) Quit();
-        else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(drew || IsBusy, IdleSeconds());
+        else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(Pace(drew), IdleSeconds());
     }
 
     /// <summary>Frames left undrawn because nothing had changed (diagnostics and tests).</summary>
     public long SkippedFrames { get; private set; }
 
+    /// <summary>Frames that redrew only the part of the window that changed.</summary>
+    public long PartialFrames { get; private set; }
+
     /// <summary>
     /// Something will change on the next frame without any input: a tween or animation runs, a coroutine polls,
     /// posted work waits, a scene loads, a pointer or key is held.
     /// </summary>
-    public bool IsBusy =>
-        TweenRunner.HasPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0
-        || Coroutines.WantsEveryFrame || MainThread.Pending > 0 || Scenes.Pending.Count > 0 || Lifecycle.HasPendingStarts
-        || InputState.PointerHeld || InputState.AnyKeyHeld;
+    public bool IsBusy => HasAmbientMotion || IsBusyBesidesAmbient;
+
+    /// <summary>Endless motion runs: a tween that loops for ever, an animator, a particle effect.</summary>
+    private bool HasAmbientMotion =>
+        TweenRunner.HasEndlessPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0;
+
+    private bool IsBusyBesidesAmbient =>
+        TweenRunner.HasFinitePlaying || Coroutines.WantsEveryFrame || MainThread.Pending > 0 || Scenes.Pending.Count > 0
+        || Lifecycle.HasPendingStarts || InputState.PointerHeld || InputState.AnyKeyHeld;
+
+    /// <summary>
+    /// A frame that drew with nothing running may be one of a run of changes made from Update: the next follows
+    /// at the frame rate. A frame that drew while only endless motion runs is ambient.
+    /// </summary>
+    private FramePace Pace(bool drew)
+    {
+        if (IsBusyBesidesAmbient) return FramePace.Busy;
+        if (HasAmbientMotion) return FramePace.Ambient;
+        return drew ? FramePace.Busy : FramePace.Idle;
+    }
 
     /// <summary>How long an idle window may wait for input before the next step: the idle beat, or sooner when a coroutine is due.</summary>
     private double IdleSeconds()
@@ -159,13 +178,29 @@ public sealed class EngineHost : IDisposable
             Backend.SkipFrame();
             return false;
         }
+        Rect? damage = null;
+        if (Backend.SupportsPartialFrames && !Redraw.s_full && !Backend.WantsRedraw)
+        {
+            var d = CanvasSystem.Damage();
+            if (d.width <= 0 || d.height <= 0)
+            {
+                // Something changed that draws nothing (an empty object moved, a hidden text changed).
+                Redraw.Drawn();
+                SkippedFrames++;
+                Backend.SkipFrame();
+                return false;
+            }
+            // A pixel more on each side for rounding and soft edges.
+            damage = Rect.MinMaxRect(d.xMin - 2, d.yMin - 2, d.xMax + 2, d.yMax + 2);
+            PartialFrames++;
+        }
         // Cleared before drawing: a change made while drawing asks for the next frame.
         Redraw.Drawn();
-        var r = Backend.BeginFrame(Options.ClearColor);
+        var r = damage is Rect dm ? Backend.BeginPartialFrame(Options.ClearColor, dm) : Backend.BeginFrame(Options.ClearColor);
         Renderer = r;
         if (r != null)
         {
-            try { CanvasSystem.Draw(r); }
+            try { CanvasSystem.Draw(r, damage); }
             catch (Exception e) { Debug.LogException(e); }
         }
         Renderer = null;

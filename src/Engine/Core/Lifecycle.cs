@@ -108,21 +108,30 @@ internal sealed class Lifecycle
     public void PropagateActivation(GameObject go, bool active)
     {
         if (go.IsDestroyed) return;
-        var comps = go._components.ToArray();
-        foreach (var c in comps)
+        // Callbacks may add, remove or reparent: walk copies, taken from a pool so switching allocates nothing.
+        var comps = Scratch<Component>.Copy(go._components);
+        try
         {
-            // A callback that flipped the object back (hidden in its own Awake) has already sent the opposite notices.
-            if (go.activeInHierarchy != active) return;
-            if (c.IsDestroyed) continue;
-            if (active) Activate(c);
-            else if (c is Behaviour b && b._enabledFired) FireDisable(b);
+            foreach (var c in comps)
+            {
+                // A callback that flipped the object back (hidden in its own Awake) has already sent the opposite notices.
+                if (go.activeInHierarchy != active) return;
+                if (c.IsDestroyed) continue;
+                if (active) Activate(c);
+                else if (c is Behaviour b && b._enabledFired) FireDisable(b);
+            }
         }
-        var kids = go.transform._children.ToArray();
-        foreach (var k in kids)
+        finally { Scratch<Component>.Return(comps); }
+        var kids = Scratch<Transform>.Copy(go.transform._children);
+        try
         {
-            if (go.activeInHierarchy != active) return;
-            if (k.gameObject.activeSelf && !k.IsDestroyed) PropagateActivation(k.gameObject, active);
+            foreach (var k in kids)
+            {
+                if (go.activeInHierarchy != active) return;
+                if (k.gameObject.activeSelf && !k.IsDestroyed) PropagateActivation(k.gameObject, active);
+            }
         }
+        finally { Scratch<Transform>.Return(kids); }
     }
 
     private void Activate(Component c)
@@ -272,18 +281,45 @@ internal sealed class Lifecycle
 
     private void DisableTree(Transform t)
     {
-        foreach (var c in t.gameObject._components.ToArray())
+        var comps = Scratch<Component>.Copy(t.gameObject._components);
+        foreach (var c in comps)
             if (c is Behaviour b && b._enabledFired && !c.IsDestroyed) FireDisable(b);
-        foreach (var k in t._children.ToArray()) DisableTree(k);
+        Scratch<Component>.Return(comps);
+        var kids = Scratch<Transform>.Copy(t._children);
+        foreach (var k in kids) DisableTree(k);
+        Scratch<Transform>.Return(kids);
     }
 
     private void DestroyTreeCallbacks(Transform t)
     {
-        foreach (var c in t.gameObject._components.ToArray()) DestroyComponent(c, detach: false);
-        foreach (var k in t._children.ToArray()) DestroyTreeCallbacks(k);
+        var comps = Scratch<Component>.Copy(t.gameObject._components);
+        foreach (var c in comps) DestroyComponent(c, detach: false);
+        Scratch<Component>.Return(comps);
+        var kids = Scratch<Transform>.Copy(t._children);
+        foreach (var k in kids) DestroyTreeCallbacks(k);
+        Scratch<Transform>.Return(kids);
         t.gameObject.IsDestroyed = true;
         t.IsDestroyed = true;
         t.gameObject.IsPendingDestroy = false;
+    }
+
+    /// <summary>Reused copies of child and component lists for walks whose callbacks may change the originals.</summary>
+    private static class Scratch<T>
+    {
+        private static readonly Stack<List<T>> Free = new();
+
+        public static List<T> Copy(List<T> source)
+        {
+            var list = Free.Count > 0 ? Free.Pop() : new List<T>(8);
+            list.AddRange(source);
+            return list;
+        }
+
+        public static void Return(List<T> list)
+        {
+            list.Clear();
+            Free.Push(list);
+        }
     }
 
     private void DestroyComponent(Component c, bool detach)

@@ -9,14 +9,19 @@ public static class Redraw
 {
     internal static bool s_pending = true;
 
-    /// <summary>Asks for the next frame to be drawn, e.g. after something outside the scene changed what it shows.</summary>
-    public static void Request() => s_pending = true;
+    // The whole picture must be drawn again, not just the parts of the graphics that changed.
+    internal static bool s_full = true;
+
+    /// <summary>Asks for the next frame to be drawn whole, e.g. after something outside the scene changed what it shows.</summary>
+    public static void Request() { s_pending = true; s_full = true; }
 
     /// <summary>True when something changed since the last drawn frame.</summary>
     public static bool Pending => s_pending;
 
-    internal static void Reset() => s_pending = true;
+    internal static void Reset() { s_pending = true; s_full = true; }
+
+    internal static void RequestFull() { s_pending = true; s_full = true; }
 
     /// <summary>Called once a frame has been drawn.</summary>
-    internal static void Drawn() => s_pending = false;
+    internal static void Drawn() { s_pending = false; s_full = false; }
 }

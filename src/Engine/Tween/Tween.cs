@@ -3,7 +3,7 @@ namespace Engine.Tweening;
 /// <summary>
 /// A tween is a function of time: <see cref="Render"/> shows the state at a position on its timeline,
 /// and playing, killing, completing or going to a time are all moves along that timeline.
-/// Killed tweens can be pooled (<see cref="Tweens.RecycleTweens"/>); then a reference must be dropped once the tween is killed.
+/// Ended tweens are pooled (<see cref="Tweens.RecycleTweens"/>): keep one past its end as a <see cref="TweenHandle"/>.
 /// </summary>
 public abstract partial class Tween
 {

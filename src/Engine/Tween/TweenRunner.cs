@@ -12,17 +12,22 @@ internal static class TweenRunner
     internal static int Count => Active.Count;
 
     /// <summary>A tween will move on the next frame (delays count: they end by themselves).</summary>
-    internal static bool HasPlaying
+    internal static bool HasPlaying => HasFinitePlaying || HasEndlessPlaying;
+
+    /// <summary>A playing tween that will end by itself.</summary>
+    internal static bool HasFinitePlaying => Any(endless: false);
+
+    /// <summary>A playing tween that loops for ever (a pulse, a sway).</summary>
+    internal static bool HasEndlessPlaying => Any(endless: true);
+
+    private static bool Any(bool endless)
     {
-        get
+        for (int i = 0; i < Active.Count; i++)
         {
-            for (int i = 0; i < Active.Count; i++)
-            {
-                var t = Active[i];
-                if (t._active && t._playing && !t._complete && t._parent == null) return true;
-            }
-            return false;
+            var t = Active[i];
+            if (t._active && t._playing && !t._complete && t._parent == null && (t._loops < 0) == endless) return true;
         }
+        return false;
     }
     internal static List<Tween> All => Active;
 

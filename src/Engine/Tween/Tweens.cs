@@ -11,11 +11,10 @@ public static class Tweens
     public static bool DefaultAutoKill = true;
 
     /// <summary>
-    /// Reuse killed tweens. Off by default: game code keeps tween fields and calls <c>tw?.Kill()</c> long after the tween
-    /// ended, and with reuse that stale reference may by then be someone else's tween. Turn it on only where every
-    /// holder drops its reference in OnKill. Running tweens allocate nothing either way.
+    /// Reuse ended tweens, so starting and ending one allocates nothing. A tween kept past its end must be kept as a
+    /// <see cref="TweenHandle"/>: a plain reference may by then be somebody else's tween.
     /// </summary>
-    public static bool RecycleTweens = false;
+    public static bool RecycleTweens = true;
 
     public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {

@@ -60,6 +60,7 @@ internal static partial class CanvasSystem
     internal static void Layout(bool force = false)
     {
         if (!force && UpToDate) return;
+        if (s_screenW != Screen.width || s_screenH != Screen.height) Redraw.RequestFull();
         s_screenW = Screen.width;
         s_screenH = Screen.height;
         try
@@ -82,7 +83,9 @@ internal static partial class CanvasSystem
             var (mask, parent) = s_clipSources[i];
             var r = mask.canvasRect;
             if (parent >= 0) r = s_clips[parent].Intersect(r);
+            if (s_clips[i] == r) continue;
             s_clips[i] = r;
+            Redraw.RequestFull(); // what a clip uncovers or hides is not any one graphic's change
         }
     }
 
@@ -130,6 +133,7 @@ internal static partial class CanvasSystem
     private static void RebuildOrder()
     {
         OrderBuilds++;
+        Redraw.RequestFull(); // graphics may have left or joined
         for (int i = 0; i < s_entries.Count; i++) s_entries[i].graphic._depth = -1;
         s_entries.Clear();
         s_clips.Clear();
@@ -235,7 +239,39 @@ internal static partial class CanvasSystem
 
     // ---- drawing ---------------------------------------------------------------
 
-    internal static void Draw(IRenderer renderer)
+    /// <summary>
+    /// The part of the window that differs from the last prepared frame: the old and new bounds of every graphic
+    /// whose drawing changed. Empty when nothing drawn changed. Only valid when no whole redraw is due.
+    /// </summary>
+    internal static Rect Damage()
+    {
+        Layout();
+        bool any = false;
+        float x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        for (int i = 0; i < s_entries.Count; i++)
+        {
+            var e = s_entries[i];
+            if (!e.draw || e.alpha <= 0) continue;
+            var g = e.graphic;
+            if (g.IsDestroyed || !g.isActiveAndEnabled) continue;
+            bool had = g._hasDrawnBounds;
+            var old = g._drawnBounds;
+            if (!g.Prepare(e.alpha)) continue;
+            if (had) Grow(old);
+            if (g._hasDrawnBounds) Grow(g._drawnBounds);
+        }
+        return any ? Rect.MinMaxRect(x0, y0, x1, y1) : default;
+
+        void Grow(Rect r)
+        {
+            if (!any) { x0 = r.xMin; y0 = r.yMin; x1 = r.xMax; y1 = r.yMax; any = true; return; }
+            x0 = MathF.Min(x0, r.xMin); y0 = MathF.Min(y0, r.yMin);
+            x1 = MathF.Max(x1, r.xMax); y1 = MathF.Max(y1, r.yMax);
+        }
+    }
+
+    /// <summary>Draws every graphic, or with <paramref name="damage"/> only those that reach into it (the renderer clips to it).</summary>
+    internal static void Draw(IRenderer renderer, Rect? damage = null)
     {
         Layout();
         int clip = -1;
@@ -245,6 +281,7 @@ internal static partial class CanvasSystem
             if (!e.draw || e.alpha <= 0) continue;
             var g = e.graphic;
             if (g.IsDestroyed || !g.isActiveAndEnabled) continue;
+            if (damage is Rect d && (!g._hasDrawnBounds || !g._drawnBounds.Overlaps(d))) continue;
             if (e.clip != clip)
             {
                 if (clip >= 0) renderer.PopClip();

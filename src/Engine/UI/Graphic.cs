@@ -25,6 +25,11 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>Position in the last draw order (larger = drawn later = on top).</summary>
     internal int _depth = -1;
 
+    // What the last prepared frame showed, so a window can redraw only the part of the screen that changed.
+    internal Rect _drawnBounds;
+    internal bool _hasDrawnBounds;
+    private bool _drawDirty = true;
+
     public Color color { get => _color; set { if (_color == value) return; _color = value; SetVerticesDirty(); } }
 
     public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; CanvasSystem.MarkOrderDirty(); } }
@@ -39,8 +44,8 @@ public abstract class Graphic : MonoBehaviour
 
     internal Color Tint => _tint;
 
-    public void SetVerticesDirty() { _meshDirty = true; Redraw.s_pending = true; }
-    public void SetAllDirty() { _meshDirty = true; CanvasSystem.MarkLayoutDirty(); }
+    public void SetVerticesDirty() { _meshDirty = true; _drawDirty = true; Redraw.s_pending = true; }
+    public void SetAllDirty() { _meshDirty = true; _drawDirty = true; CanvasSystem.MarkLayoutDirty(); }
     public void SetLayoutDirty() => CanvasSystem.MarkLayoutDirty();
 
     /// <summary>Tints the graphic at once; a fade over time is a tween's job.</summary>
@@ -50,6 +55,7 @@ public abstract class Graphic : MonoBehaviour
         if (_tint == t) return;
         _tint = t;
         _worldValid = false;
+        _drawDirty = true;
         Redraw.s_pending = true;
     }
 
@@ -58,6 +64,7 @@ public abstract class Graphic : MonoBehaviour
         if (_tint.a == alpha) return;
         _tint.a = alpha;
         _worldValid = false;
+        _drawDirty = true;
         Redraw.s_pending = true;
     }
 
@@ -108,29 +115,79 @@ public abstract class Graphic : MonoBehaviour
         return true;
     }
 
-    /// <summary>Draws with the group alpha of its place in the tree.</summary>
-    internal virtual void Draw(IRenderer renderer, float groupAlpha)
+    /// <summary>
+    /// Brings what this graphic draws up to date and says whether it differs from what the last prepared frame
+    /// showed; then <see cref="_drawnBounds"/> holds the new world bounds (and the caller the old ones).
+    /// </summary>
+    internal bool Prepare(float groupAlpha)
+    {
+        bool changed = PrepareContent(groupAlpha, out var bounds, out bool visible) || _drawDirty;
+        _drawDirty = false;
+        if (!changed) return false;
+        _hasDrawnBounds = visible;
+        _drawnBounds = bounds;
+        return true;
+    }
+
+    /// <summary>Updates the world-space copy; true when it was rebuilt. <paramref name="bounds"/> covers what will be drawn.</summary>
+    private protected virtual bool PrepareContent(float groupAlpha, out Rect bounds, out bool visible)
     {
         bool rebuilt = EnsureMesh();
         int n = _mesh.currentVertCount;
-        if (n == 0) return;
         var m = rectTransform.LocalToWorld;
         var tint = _tint * new Color(1, 1, 1, groupAlpha);
+        bool changed = rebuilt;
         if (rebuilt || !_worldValid || m != _worldMatrix || tint != _worldTint)
         {
             if (_world.Length < n) _world = new UIVertex[_mesh.Buffer.Length];
             var src = _mesh.Buffer;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < n; i++)
             {
                 ref readonly var v = ref src[i];
-                _world[i] = new UIVertex(Vector2.Transform(v.position, m), v.uv, v.color * tint);
+                var p = Vector2.Transform(v.position, m);
+                _world[i] = new UIVertex(p, v.uv, v.color * tint);
+                if (p.X < x0) x0 = p.X;
+                if (p.X > x1) x1 = p.X;
+                if (p.Y < y0) y0 = p.Y;
+                if (p.Y > y1) y1 = p.Y;
             }
             _worldCount = n;
             _worldMatrix = m;
             _worldTint = tint;
             _worldValid = true;
+            _worldBounds = n > 0 ? Rect.MinMaxRect(x0, y0, x1, y1) : default;
+            changed = true;
         }
-        if (tint.a <= 0) return;
+        bounds = _worldBounds;
+        visible = n > 0 && tint.a > 0;
+        return changed;
+    }
+
+    private Rect _worldBounds;
+
+    /// <summary>Something changed what it draws since the last prepared frame (content, colour, tint).</summary>
+    private protected bool DrawDirty => _drawDirty;
+
+    /// <summary>World bounds of a box of the local rectangle <paramref name="r"/> under <paramref name="m"/>.</summary>
+    private protected static Rect WorldBox(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        var c = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        return Rect.MinMaxRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                               MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    private protected static Rect Union(Rect a, Rect b) =>
+        Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+
+    /// <summary>Draws with the group alpha of its place in the tree.</summary>
+    internal virtual void Draw(IRenderer renderer, float groupAlpha)
+    {
+        Prepare(groupAlpha);
+        if (_worldCount == 0 || _worldTint.a <= 0) return;
         renderer.DrawTriangles(mainTexture, _world.AsSpan(0, _worldCount));
     }
 }

@@ -51,6 +51,19 @@ public partial class Image : Graphic
         rt.sizeDelta = _sprite.rect.size;
     }
 
+    // A placeholder's label may be wider than the tile.
+    private protected override bool PrepareContent(float groupAlpha, out Rect bounds, out bool visible)
+    {
+        bool changed = base.PrepareContent(groupAlpha, out bounds, out visible);
+        if (_sprite?.PlaceholderLabel is string label && _sprite.IsPlaceholder)
+        {
+            var r = rectTransform.rect;
+            float w = label.Length * MathF.Min(r.width, r.height) * 0.28f;
+            bounds = Union(bounds, WorldBox(new Rect(r.center.X - w, r.yMin, 2 * w, r.height), rectTransform.LocalToWorld));
+        }
+        return changed;
+    }
+
     internal override void Draw(IRenderer renderer, float groupAlpha)
     {
         base.Draw(renderer, groupAlpha);

@@ -79,8 +79,56 @@ public partial class Text : Graphic
 
     protected override void OnPopulateMesh(VertexHelper vh) => vh.Clear();
 
+    private Matrix3x2 _preparedMatrix;
+    private Color _preparedTint;
+    private bool _preparedValid;
+    private Rect _preparedBounds;
+
+    // Bounds of the laid-out lines (measured as the window measures them) and their shadows, a little grown for glyph overhang.
+    private protected override bool PrepareContent(float groupAlpha, out Rect bounds, out bool visible)
+    {
+        EnsureLayout();
+        var m = rectTransform.LocalToWorld;
+        var tint = Tint * new Color(1, 1, 1, groupAlpha);
+        bool changed = DrawDirty || !_preparedValid || m != _preparedMatrix || tint != _preparedTint;
+        if (changed)
+        {
+            _preparedMatrix = m;
+            _preparedTint = tint;
+            _preparedValid = true;
+            _preparedBounds = default;
+            float size = _usedSize;
+            float grow = size * 0.3f;
+            var comps = gameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Shadow fx && fx.enabled && !fx.IsDestroyed)
+                    for (int n = 0; n < fx.CopyCount; n++)
+                    {
+                        var off = fx.CopyOffset(n);
+                        grow = MathF.Max(grow, size * 0.3f + MathF.Max(MathF.Abs(off.X), MathF.Abs(off.Y)));
+                    }
+            var backend = EngineHost.Current?.Backend;
+            var f = font;
+            bool any = false;
+            for (int i = 0; i < _segments.Count; i++)
+            {
+                var s = _segments[i];
+                var span = _plain.AsSpan(s.start, s.length);
+                float w = backend?.MeasureText(f, span, size).X ?? span.Length * size * 0.6f;
+                var box = new Rect(s.position.X - grow, s.position.Y - grow, w + 2 * grow, size * 1.2f + 2 * grow);
+                var wb = WorldBox(box, m);
+                _preparedBounds = any ? Union(_preparedBounds, wb) : wb;
+                any = true;
+            }
+        }
+        bounds = _preparedBounds;
+        visible = _segments.Count > 0 && _usedSize > 0;
+        return changed;
+    }
+
     internal override void Draw(IRenderer renderer, float groupAlpha)
     {
+        Prepare(groupAlpha);
         EnsureLayout();
         if (_segments.Count == 0) return;
         var m = rectTransform.LocalToWorld;

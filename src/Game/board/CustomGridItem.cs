@@ -12,8 +12,8 @@ public class CustomGridItem : MonoBehaviour
     public RectTransform rectTransform_ => rectTransform;
     public bool isDragging;
     public Vector3 gridTarPos = InvalidPos;
-    public Tween girdTw;
-    public Tween selfMoveTw;
+    public TweenHandle girdTw;
+    public TweenHandle selfMoveTw;
     public Action localModeEndCall;
 
     public Vector3 getFinalLocalPos() => gridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : gridTarPos;
@@ -25,10 +25,10 @@ public class CustomGridItem : MonoBehaviour
     public void gridCellMove(Vector3 target, Action end)
     {
         gridTarPos = target;
-        girdTw?.Kill();
-        girdTw = null;
+        girdTw.Kill();
+        girdTw = default;
         if (isDragging) return;
-        if (selfMoveTw != null && selfMoveTw.IsActive())
+        if (selfMoveTw.IsActive())
         {
             selfLocalMove(target, true, localModeEndCall);
             return;
@@ -38,23 +38,24 @@ public class CustomGridItem : MonoBehaviour
         girdTw = rectTransform.DOAnchorPos(new Vector2(target.X, target.Y), 0.55f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             gridTarPos = InvalidPos;
-            girdTw = null;
+            girdTw = default;
             end?.Invoke();
         });
     }
 
     public void selfLocalMove(Vector3 target, bool setGridTarPos, Action end)
     {
-        girdTw?.Kill();
-        selfMoveTw?.Kill();
-        girdTw = selfMoveTw = null;
+        girdTw.Kill();
+        selfMoveTw.Kill();
+        girdTw = default;
+        selfMoveTw = default;
         if (setGridTarPos) gridTarPos = target;
         localModeEndCall = end;
         if (isDragging) return;
         selfMoveTw = rectTransform.DOAnchorPos(new Vector2(target.X, target.Y), 0.35f).OnComplete(() =>
         {
             gridTarPos = InvalidPos;
-            selfMoveTw = null;
+            selfMoveTw = default;
             end?.Invoke();
         });
     }

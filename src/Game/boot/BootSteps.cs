@@ -1,4 +1,5 @@
 using Engine;
+using Game.Ads;
 using Game.Config;
 using Game.Data;
 using Game.UI;
@@ -24,8 +25,15 @@ public static class BootSteps
         DataManager.I.LoadData(null);
     }
 
-    /// <summary>The analytics start-up (init, login start, first-day login) comes with the analytics.</summary>
-    public static void startAnalytics() { }
+    /// <summary>The ad manager and the attribution start, then the analytics: the launch is counted and told once.</summary>
+    public static void startAnalytics()
+    {
+        AdManager.ensure();
+        AttributionBridge.ensure();
+        LogEvent.Init();
+        LogEventLogin.Start_Login();
+        LogEventLogin.LoginDaily_Firstday();
+    }
 
     public static void loadTables()
     {

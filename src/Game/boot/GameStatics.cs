@@ -1,3 +1,4 @@
+using Game.Ads;
 using Game.Audio;
 using Game.Board;
 using Game.Config;
@@ -60,6 +61,11 @@ public static class GameStatics
         LoopFly.Reset();
         LoopHud.Reset();
         AutoPlayer.Reset();
+
+        // Adverts and analytics (the analytics' queued events are written first).
+        LogEvent.Reset();
+        AdManager.Reset();
+        AdHooks.Reset();
 
         // The tutorial.
         TeacherHooks.Reset();

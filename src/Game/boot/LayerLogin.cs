@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Shell;
 using Game.UI;
+using Game.Update;
 
 namespace Game.Boot;
 

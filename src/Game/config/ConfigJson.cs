@@ -27,10 +27,11 @@ public static class ConfigJson
     /// </summary>
     public static TTable load<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable, int> count, Func<TTable> empty)
     {
+        bool checking = _checkPath == path;
         string? over = null;
         try
         {
-            over = ConfigSource.readOverride(path);
+            over = checking ? _checkText : ConfigSource.readOverride(path);
         }
         catch (Exception e)
         {
@@ -60,9 +61,43 @@ public static class ConfigJson
             }
             if (fault == null)
                 return result;
+            if (checking)
+            {
+                _checkFault = fault;
+                return empty();
+            }
             ConfigSource.logError("config override " + path + ".json refused, using the packaged table: " + fault);
         }
         return packagedRead ? packaged : loadPackaged(path, kind, read, empty);
+    }
+
+    // A download being checked before it is stored: read in place of the file, its fault kept for the caller.
+    static string? _checkPath, _checkText, _checkFault;
+
+    /// <summary>
+    /// Why <paramref name="text"/> would be refused as the downloaded copy of the table at <paramref name="path"/>
+    /// (no extension), or null when the loader would take it. <paramref name="runLoader"/> runs that table's own
+    /// loader and drops its result; the loader reads the text in place of the override file.
+    /// </summary>
+    public static string? checkOverride(string path, string text, Action runLoader)
+    {
+        _checkPath = path;
+        _checkText = text;
+        _checkFault = null;
+        try
+        {
+            runLoader();
+        }
+        catch (Exception e)
+        {
+            _checkFault ??= e.GetType().Name + ": " + e.Message;
+        }
+        finally
+        {
+            _checkPath = null;
+            _checkText = null;
+        }
+        return _checkFault;
     }
 
     static TTable loadPackaged<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable> empty)

@@ -23,7 +23,7 @@ public static class cf_const
     public static int interStartLevel;
     public static int adEnergyCount;
 
-    const string Path = "Json/cf_const";
+    public const string Path = "Json/cf_const";
 
     // What a downloaded constants table may hold; the game misbehaves outside these.
     static readonly Dictionary<string, (int min, int max)> SaneRange = new()
@@ -53,6 +53,10 @@ public static class cf_const
         foreach (var (field, value) in values)
             field.SetValue(null, value);
     }
+
+    /// <summary>Why <paramref name="text"/> would be refused as a downloaded constants table, or null. Changes nothing.</summary>
+    public static string? checkDownload(string text) =>
+        ConfigJson.checkOverride(Path, text, () => ConfigJson.load(Path, JsonValueKind.Object, read, v => v == null ? 0 : 1, () => null));
 
     static List<(FieldInfo field, object? value)> read(JsonElement root, bool strict)
     {

@@ -1,14 +1,23 @@
 namespace Game.UI;
 
 /// <summary>
-/// Where the game asks the ad manager for work. The ad placements are not in the game yet, so these
-/// do nothing; they keep the call sites in place for when they are.
+/// Where the interface asks the ad manager for work. The manager sits above the interface, so it fills
+/// these in when it starts; until then (and in tests without one) they do nothing.
 /// </summary>
-internal static class AdHooks
+public static class AdHooks
 {
+    public static Action onLoadInterstitialIfIdle;
+    public static Action onSetInterCd;
+
     /// <summary>Asks for an interstitial when none is loading or loaded (every dialog that stays open).</summary>
-    public static void loadInterstitialIfIdle() { }
+    public static void loadInterstitialIfIdle() => onLoadInterstitialIfIdle?.Invoke();
 
     /// <summary>Copies the interstitial cool-down from cf_const.interCd (boot step 5).</summary>
-    public static void setInterCd() { }
+    public static void setInterCd() => onSetInterCd?.Invoke();
+
+    public static void Reset()
+    {
+        onLoadInterstitialIfIdle = null;
+        onSetInterCd = null;
+    }
 }

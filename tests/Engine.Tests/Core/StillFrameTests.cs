@@ -11,7 +11,9 @@ internal sealed class SkippingBackend : IBackend
     public readonly RecordingRenderer Renderer = new();
     public int Drawn;
     public bool ForceRedraw;
-    public (bool busy, double idle) LastAwait;
+    public bool Partial;
+    public Rect? LastDamage;
+    public (FramePace pace, double idle) LastAwait;
 
     public string Name => "skipping";
     public bool IsHeadless => false;
@@ -22,7 +24,9 @@ internal sealed class SkippingBackend : IBackend
     public bool IsForeground => true;
     public void SetTargetFps(int fps) { }
     public void PollInput(InputState state) { }
-    public IRenderer? BeginFrame(Color clear) { Drawn++; Renderer.Clear(); return Renderer; }
+    public IRenderer? BeginFrame(Color clear) { Drawn++; LastDamage = null; Renderer.Clear(); return Renderer; }
+    public bool SupportsPartialFrames => Partial;
+    public IRenderer? BeginPartialFrame(Color clear, Rect damage) { Drawn++; LastDamage = damage; Renderer.Clear(); return Renderer; }
     public void EndFrame() { }
     public IAudioDevice Audio { get; } = new NullAudioDevice("test");
     public bool SaveScreenshot(string path) => false;
@@ -31,7 +35,7 @@ internal sealed class SkippingBackend : IBackend
 
     public bool SkipsStillFrames => true;
     public bool WantsRedraw => ForceRedraw;
-    public void AwaitNextFrame(bool busy, double idleSeconds) => LastAwait = (busy, idleSeconds);
+    public void AwaitNextFrame(FramePace pace, double idleSeconds) => LastAwait = (pace, idleSeconds);
 }
 
 public class StillFrameTests
@@ -110,13 +114,29 @@ public class StillFrameTests
         using var s = new Scene();
         s.Panel.DOAnchorPos(new Vector2(400, 100), 0.5f);
         Assert.Equal(20, s.DrawnOver(20));
-        Assert.True(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Busy, s.Backend.LastAwait.pace);
 
         s.Host.RunSeconds(0.6f);
         s.DrawnOver(2);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
         Assert.Equal(s.Host.Options.IdleStepSeconds, s.Backend.LastAwait.idle);
         Assert.Equal(0, s.DrawnOver(10));
+    }
+
+    [Fact]
+    public void Endless_motion_alone_is_ambient_and_a_tween_that_ends_is_busy()
+    {
+        using var s = new Scene();
+        s.Panel.DOScale(1.1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        s.Host.RunFrames(2);
+        Assert.Equal(FramePace.Ambient, s.Backend.LastAwait.pace);
+        Assert.Equal(2, s.DrawnOver(2));
+
+        s.Label.rectTransform.DOAnchorPos(new Vector2(50, 0), 0.2f);
+        s.Host.Step(1f / 60f);
+        Assert.Equal(FramePace.Busy, s.Backend.LastAwait.pace);
+        s.Host.RunSeconds(0.3f);
+        Assert.Equal(FramePace.Ambient, s.Backend.LastAwait.pace);
     }
 
     [Fact]
@@ -127,16 +147,16 @@ public class StillFrameTests
         mb.StartCoroutine(Wait(0.1f));
         s.Host.Step(1f / 60f);
         s.Host.Step(1f / 60f);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
         Assert.InRange(s.Backend.LastAwait.idle, 0.05, 0.07);
 
         bool done = false;
         mb.StartCoroutine(Until(() => done));
         s.Host.Step(1f / 60f);
-        Assert.True(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Busy, s.Backend.LastAwait.pace);
         done = true;
         s.Host.RunFrames(3);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
     }
 
     [Fact]
@@ -144,7 +164,7 @@ public class StillFrameTests
     {
         using var s = new Scene();
         s.Host.Step(1f / 60f);
-        Assert.False(s.Backend.LastAwait.busy);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
         MainThread.Post(() => { });
         Assert.True(s.Host.IsBusy);
         s.Host.Step(1f / 60f);
@@ -164,6 +184,38 @@ public class StillFrameTests
         Redraw.Request();
         Assert.Equal(1, s.DrawnOver(3));
         Assert.True(s.Host.SkippedFrames > 0);
+    }
+
+    [Fact]
+    public void A_partial_frame_covers_what_moved_and_redraws_only_what_it_touches()
+    {
+        using var s = new Scene();
+        s.Backend.Partial = true;
+        var far = UiFixture.Rect("far", s.Panel.parent!, 800, 1600, 100, 100).gameObject.AddComponent<Image>();
+        s.Host.RunFrames(3); // the tree changed: whole frames
+        Assert.Null(s.Backend.LastDamage);
+        var before = s.Panel.WorldRect;
+
+        s.Panel.anchoredPosition += new Vector2(40, 0);
+        s.Host.Step(1f / 60f);
+        var damage = Assert.IsType<Rect>(s.Backend.LastDamage);
+        var after = s.Panel.WorldRect;
+        Assert.True(damage.xMin <= before.xMin && damage.xMax >= after.xMax, $"{damage} misses {before} → {after}");
+        Assert.False(damage.Overlaps(far.rectTransform.WorldRect));
+        Assert.Equal(2, s.Backend.Renderer.Triangles); // the panel's quad; the far image is left as it was
+        Assert.Single(s.Backend.Renderer.Texts);       // the label rides along inside the panel
+
+        s.Label.text = "11:58";
+        s.Host.Step(1f / 60f);
+        damage = Assert.IsType<Rect>(s.Backend.LastDamage);
+        Assert.True(damage.Overlaps(s.Label.rectTransform.WorldRect));
+
+        foreach (var whole in new Action[] { () => far.gameObject.SetActive(false), Redraw.Request })
+        {
+            whole();
+            s.Host.Step(1f / 60f);
+            Assert.Null(s.Backend.LastDamage);
+        }
     }
 
     private static System.Collections.IEnumerator Wait(float seconds) { yield return new WaitForSeconds(seconds); }

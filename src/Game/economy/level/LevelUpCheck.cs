@@ -18,7 +18,7 @@ public class LevelUpCheck : MonoBehaviour
     public bool isTopBar;
     public int changed;
     public float proValue;
-    Tween tweener;
+    TweenHandle tweener;
 
     protected override void Start()
     {
@@ -31,7 +31,7 @@ public class LevelUpCheck : MonoBehaviour
     {
         DB.User?.onChangeItemRemove(onChangeItem);
         if (GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, onLevelUp);
-        tweener?.Kill();
+        tweener.Kill();
     }
 
     void onLevelUp(object _) => refresh(null);
@@ -61,8 +61,8 @@ public class LevelUpCheck : MonoBehaviour
         if (levelTxt) levelTxt.text = level.ToString();
         if (!isTopBar && expTxt && DataCfg.cfbt_levelExps.TryGetValue(level, out cfbt_levelExp cfg))
             expTxt.text = Math.Min(DB.User.getItem(MyItemType.Star), cfg.exp) + "/" + cfg.exp;
-        tweener?.Kill();
-        tweener = null;
+        tweener.Kill();
+        tweener = default;
         float target = Math.Min(1f, proValue);
         if (needAnim is true) tweener = Tweens.To(() => shown, v => shown = v, target, 1f).SetTarget(this);
         else shown = target;

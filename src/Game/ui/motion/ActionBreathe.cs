@@ -7,7 +7,7 @@ namespace Game.UI;
 public class ActionBreathe : MonoBehaviour
 {
     public bool isStartPlay;
-    Sequence _seq;
+    TweenHandle _seq;
 
     public static ActionBreathe add(Transform trans, int tp, int count)
     {
@@ -39,17 +39,18 @@ public class ActionBreathe : MonoBehaviour
     {
         stop();
         var steps = tp switch { 1 => Slow, 2 => Double, _ => Quick };
-        _seq = Tweens.Sequence().SetTarget(transform);
+        var seq = Tweens.Sequence().SetTarget(transform);
+        _seq = seq;
         // The wait comes once, before the first run, not before every loop.
-        if (count != 1) _seq.SetDelay(1f);
-        foreach (var (scale, time) in steps) _seq.Append(transform.DOScale(new Vector3(scale, scale, scale), time).SetEase(Ease.Linear));
-        _seq.SetLoops(count, LoopType.Restart);
+        if (count != 1) seq.SetDelay(1f);
+        foreach (var (scale, time) in steps) seq.Append(transform.DOScale(new Vector3(scale, scale, scale), time).SetEase(Ease.Linear));
+        seq.SetLoops(count, LoopType.Restart);
     }
 
     public void stop()
     {
-        _seq?.Kill();
-        _seq = null;
+        _seq.Kill();
+        _seq = default;
     }
 
     protected override void OnDestroy() => stop();

@@ -9,7 +9,7 @@ public class ActionFloat : MonoBehaviour
     public bool isPlay = true;
     public float time = 2f;
     public float height = 25f;
-    Tween _tw;
+    TweenHandle _tw;
 
     protected override void Start()
     {
@@ -34,8 +34,8 @@ public class ActionFloat : MonoBehaviour
 
     public void stop()
     {
-        _tw?.Kill();
-        _tw = null;
+        _tw.Kill();
+        _tw = default;
     }
 
     protected override void OnDestroy() => stop();

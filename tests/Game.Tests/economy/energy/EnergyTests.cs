@@ -109,7 +109,9 @@ public class EnergyTests
     public void The_energy_store_sells_for_gems_and_shows_the_wait_when_adverts_are_used_up()
     {
         using var game = GameTestHost.Boot();
-        game.Clock.SetLocal(new DateTime(2026, 3, 2, 21, 30, 0));
+        // The day cycle already runs (the boot's analytics read it), so it needs its next tick to see the new time.
+        game.Clock.SetLocal(new DateTime(2026, 3, 2, 21, 29, 30));
+        game.Seconds(1);
         DB.User.setItem(MyItemType.Gems, 60);
         var pop = GUIManager.addPop<StoreEnergy>();
         game.Frames(2);

@@ -1,0 +1,156 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The game's event-analytics client, in the place an analytics SDK would take: it keeps the player
+/// properties (saved in the key-value store at start-up, pause and quit, never on a play frame), the super
+/// properties sent with every event and the event timers, and hands each event to its sinks.
+/// </summary>
+public sealed class AnalyticsClient : IDisposable
+{
+    public const string UserKey = "KEY_AnalyticsUser";
+
+    public readonly List<IAnalyticsSink> sinks = new();
+    readonly OrderedDictionary<string, object> _user = new();
+    readonly OrderedDictionary<string, object> _super = new();
+    readonly Dictionary<string, long> _timers = new();
+    bool _userDirty;
+
+    /// <summary>The automatic tracking asked for (3 at start-up); this client tracks nothing by itself.</summary>
+    public int autoTrack;
+
+    public AnalyticsClient(IEnumerable<IAnalyticsSink> sinks = null)
+    {
+        if (sinks != null) this.sinks.AddRange(sinks);
+        loadUser();
+    }
+
+    public IReadOnlyDictionary<string, object> user => _user;
+
+    public void enableAutoTrack(int flags) => autoTrack = flags;
+
+    public void track(string name, IReadOnlyDictionary<string, object> properties)
+    {
+        var props = new List<KeyValuePair<string, object>>(_super);
+        if (properties != null)
+            foreach (var p in properties) set(props, p.Key, p.Value);
+        if (_timers.Remove(name, out long started))
+            set(props, "duration", (SystemClocks.UptimeMilliseconds - started) / 1000.0);
+        var e = new AnalyticsEvent(SystemClocks.UtcNow, name, props, _user);
+        foreach (IAnalyticsSink sink in sinks) sink.send(e);
+    }
+
+    static void set(List<KeyValuePair<string, object>> props, string key, object value)
+    {
+        int i = props.FindIndex(p => p.Key == key);
+        if (i >= 0) props[i] = new(key, value);
+        else props.Add(new(key, value));
+    }
+
+    public void userSet(IReadOnlyDictionary<string, object> properties)
+    {
+        if (properties == null) return;
+        foreach (var (k, v) in properties) _user[k] = v;
+        _userDirty = true;
+    }
+
+    /// <summary>Adds numbers to player properties; a property that is absent or not a number starts from 0.</summary>
+    public void userAdd(IReadOnlyDictionary<string, object> properties)
+    {
+        if (properties == null) return;
+        foreach (var (k, v) in properties)
+        {
+            double add = number(v);
+            double have = _user.TryGetValue(k, out object old) ? number(old) : 0;
+            double sum = have + add;
+            _user[k] = sum == Math.Floor(sum) && Math.Abs(sum) < 9e15 ? (object)(long)sum : sum;
+        }
+        _userDirty = true;
+    }
+
+    public void setSuperProperties(IReadOnlyDictionary<string, object> properties)
+    {
+        if (properties == null) return;
+        foreach (var (k, v) in properties) _super[k] = v;
+    }
+
+    /// <summary>Starts the timer of <paramref name="name"/>: its next event carries "duration" in seconds.</summary>
+    public void timeEvent(string name) => _timers[name] = SystemClocks.UptimeMilliseconds;
+
+    static double number(object v) => v switch
+    {
+        int i => i,
+        long l => l,
+        double d when double.IsFinite(d) => d,
+        float f when float.IsFinite(f) => f,
+        _ => 0,
+    };
+
+    /// <summary>Keeps the player properties in the key-value store, when they changed.</summary>
+    public void saveUser()
+    {
+        if (!_userDirty) return;
+        _userDirty = false;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in _user)
+            {
+                w.WritePropertyName(k);
+                AnalyticsEvent.writeValue(w, v);
+            }
+            w.WriteEndObject();
+        }
+        PlayerPrefs.SetString(UserKey, Encoding.UTF8.GetString(ms.ToArray()));
+    }
+
+    void loadUser()
+    {
+        string text = PlayerPrefs.GetString(UserKey, "");
+        if (text.Length == 0) return;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                object v = p.Value.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    JsonValueKind.Number => p.Value.TryGetInt64(out long l) ? l : p.Value.GetDouble(),
+                    JsonValueKind.String => p.Value.GetString(),
+                    _ => null,
+                };
+                if (v != null) _user[p.Name] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Only the analytics' own copy: start from none rather than fail the start-up.
+            Debug.LogError("Analytics: stored player properties unreadable, starting afresh: " + e.Message);
+            _user.Clear();
+        }
+    }
+
+    /// <summary>Waits, at most <paramref name="wait"/> per sink, until the sinks have handled every event.</summary>
+    public void flush(TimeSpan wait)
+    {
+        saveUser();
+        foreach (IAnalyticsSink sink in sinks) sink.flush(wait);
+    }
+
+    public void Dispose()
+    {
+        foreach (IAnalyticsSink sink in sinks)
+        {
+            try { sink.Dispose(); }
+            catch (Exception e) { Debug.LogError("Analytics: a sink failed to stop: " + e.Message); }
+        }
+        sinks.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+using Game.Shell;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The default sink: one JSON object a line in "&lt;data&gt;/analytics/events-YYYY-MM-DD.jsonl", one file per UTC
+/// day of the events. A day's file stops at <see cref="MaxFileBytes"/> and the day goes on in
+/// "events-YYYY-MM-DD.1.jsonl" and so on; the folder keeps at most <see cref="MaxTotalBytes"/>, the oldest files
+/// going first. A link in the way is refused, never followed.
+/// </summary>
+public sealed class JsonLinesSink : BackgroundSink
+{
+    public const string Folder = "analytics";
+    public long MaxFileBytes = 4 * 1024 * 1024;
+    public long MaxTotalBytes = 32 * 1024 * 1024;
+
+    readonly string _dataRoot;
+    readonly string _dir;
+    long _total = -1;
+    string _file;
+    DateTime _fileDay;
+    long _fileBytes;
+    string _refused;
+
+    public JsonLinesSink(string dataRoot) : base("analytics-jsonl")
+    {
+        _dataRoot = dataRoot;
+        _dir = dataRoot + "/" + Folder;
+    }
+
+    protected override void process(List<AnalyticsEvent> batch)
+    {
+        if (batch.Count == 0) return;
+        if (!folderUsable()) return;
+        if (_total < 0) _total = folderBytes();
+        int i = 0;
+        while (i < batch.Count)
+        {
+            // Consecutive events of one day go in one write.
+            DateTime day = batch[i].time.Date;
+            var text = new StringBuilder();
+            int bytes = 0;
+            for (; i < batch.Count && batch[i].time.Date == day; i++)
+            {
+                string line = batch[i].toJson() + "\n";
+                int n = Encoding.UTF8.GetByteCount(line);
+                if (bytes > 0 && !fits(day, bytes + n)) { append(day, text.ToString(), bytes); text.Clear(); bytes = 0; }
+                text.Append(line);
+                bytes += n;
+            }
+            if (bytes > 0) append(day, text.ToString(), bytes);
+        }
+        prune();
+    }
+
+    bool fits(DateTime day, long bytes) => _file != null && _fileDay == day && _fileBytes + bytes <= MaxFileBytes;
+
+    void append(DateTime day, string text, int bytes)
+    {
+        string path = fileFor(day, bytes);
+        if (path == null) return;
+        using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+        {
+            byte[] data = new UTF8Encoding(false).GetBytes(text);
+            fs.Write(data, 0, data.Length);
+        }
+        _fileBytes += bytes;
+        _total += bytes;
+    }
+
+    // The day's first part that still has room (a line larger than a whole file gets a part of its own).
+    string fileFor(DateTime day, int bytes)
+    {
+        if (fits(day, bytes)) return _file;
+        for (int part = _fileDay == day && _file != null ? partOf(_file) + 1 : 0; part < 10_000; part++)
+        {
+            string name = "events-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + (part == 0 ? "" : "." + part) + ".jsonl";
+            string path = _dir + "/" + name;
+            string bad = SafeFile.checkNoLinks(_dataRoot, Folder + "/" + name);
+            if (bad != null) { refuse(bad); return null; }
+            long size = File.Exists(path) ? new FileInfo(path).Length : 0;
+            if (size > 0 && size + bytes > MaxFileBytes) continue;
+            _file = path;
+            _fileDay = day;
+            _fileBytes = size;
+            return path;
+        }
+        return null;
+    }
+
+    static int partOf(string path)
+    {
+        string[] pieces = Path.GetFileName(path).Split('.');
+        return pieces.Length == 3 && int.TryParse(pieces[1], NumberStyles.None, CultureInfo.InvariantCulture, out int p) ? p : 0;
+    }
+
+    bool folderUsable()
+    {
+        if (string.IsNullOrEmpty(_dataRoot)) return false;
+        string bad = SafeFile.checkNoLinks(_dataRoot, Folder);
+        if (bad != null) { refuse(bad); return false; }
+        if (File.Exists(_dir)) { refuse("'" + _dir + "' is a file, not a folder"); return false; }
+        Directory.CreateDirectory(_dir);
+        return true;
+    }
+
+    void refuse(string why)
+    {
+        // Said once: the same refusal would otherwise fill the log every round.
+        if (_refused == why) return;
+        _refused = why;
+        report("events not written: " + why);
+    }
+
+    FileInfo[] files() => new DirectoryInfo(_dir).GetFiles("*.jsonl").Where(f => (f.Attributes & FileAttributes.ReparsePoint) == 0).ToArray();
+
+    long folderBytes() => files().Sum(f => f.Length);
+
+    void prune()
+    {
+        if (_total <= MaxTotalBytes) return;
+        foreach (FileInfo f in files().OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal))
+        {
+            if (_total <= MaxTotalBytes) break;
+            if (f.FullName == Path.GetFullPath(_file ?? "")) continue;
+            try
+            {
+                f.Delete();
+                _total -= f.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                refuse("cannot remove old events " + f.Name + ": " + e.Message);
+            }
+        }
+    }
+}

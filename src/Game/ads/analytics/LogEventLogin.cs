@@ -1,0 +1,30 @@
+using Game.Shell;
+
+namespace Game.Ads;
+
+/// <summary>Launch and daily-login events.</summary>
+public static class LogEventLogin
+{
+    public const string DailyKey = "LoginDaily_Firstday";
+
+    static readonly Dictionary<string, object> properties = new();
+
+    public static void Start_Login()
+    {
+        properties.Clear();
+        properties["FirstBegin"] = LogEvent.OpenAppCount == 1;
+        properties["IsNew"] = LogEvent.IsNew;
+        LogEvent.Track("Start_Login", properties);
+    }
+
+    /// <summary>Sent once a local day: the day-cycle flag is tested, then cleared.</summary>
+    public static void LoginDaily_Firstday()
+    {
+        GTimeCycle cycle = GSingleton<GTimeCycle>.ins;
+        if (!cycle.getEverydayState(DailyKey)) return;
+        cycle.setEverydayState(DailyKey);
+        properties.Clear();
+        properties["day"] = LogEvent.PlayDays;
+        LogEvent.Track("LoginDaily_Firstday", properties);
+    }
+}

@@ -1,0 +1,204 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Engine;
+using Game.Config;
+using Game.Data;
+using Game.Shell;
+
+namespace Game.Update;
+
+/// <summary>
+/// The version check before the loading steps: fetches the manifest for this application version, downloads
+/// every table whose version differs into the per-version folder (where the table loader looks first) and
+/// reports completion exactly once through <see cref="func_finish"/>, whatever happens. The whole check is
+/// bounded by the settings' time limit, so a host that does not answer holds the boot no longer than that.
+/// </summary>
+public class UpdateVersion
+{
+    public const string VersionFile = "version_manifest.json";
+
+    /// <summary>Called once for each download started.</summary>
+    public Action func_progress_add;
+
+    /// <summary>Called once for each download finished.</summary>
+    public Action func_progress_del;
+
+    /// <summary>Called once when the check is over, successful or not.</summary>
+    public Action func_finish;
+
+    readonly Stopwatch _clock = new();
+    double _limitSeconds;
+    bool _finished;
+    VersionInfo _local;
+    VersionInfo _remote;
+
+    /// <summary>The remote configuration host (a setting, empty by default: the game then runs offline).</summary>
+    static string configHost => GameSettings.current.configHost;
+
+    /// <summary>The host's address + "merge/config/android/" + the application version + "/".</summary>
+    public string ServerUrl => withSlash(configHost) + "merge/config/android/" + Application.version + "/";
+
+    /// <summary>True once <see cref="func_finish"/> has been called.</summary>
+    public bool isFinished => _finished;
+
+    public void CheckVersion()
+    {
+        if (!IsNetworkReachability() || string.IsNullOrEmpty(configHost))
+        {
+            finish();
+            return;
+        }
+        if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out Uri uri) || uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Debug.LogError("UpdateVersion: the configuration host is not an http(s) address, no update: " + configHost);
+            finish();
+            return;
+        }
+        _limitSeconds = GameSettings.current.updateTimeLimit;
+        _clock.Restart();
+        request(ServerUrl + VersionFile, resp =>
+        {
+            if (resp == null) finish();
+            else ComparisonVersion(resp.DataAsText);
+        });
+    }
+
+    /// <summary>True when the device reports a carrier or local-area network.</summary>
+    public static bool IsNetworkReachability()
+    {
+        switch (Application.internetReachability)
+        {
+            case NetworkReachability.ReachableViaCarrierDataNetwork:
+                Debug.Log("Network: mobile data; the update check goes ahead on it.");
+                return true;
+            case NetworkReachability.ReachableViaLocalAreaNetwork:
+                Debug.Log("Network: WiFi; the update check goes ahead.");
+                return true;
+            default:
+                Debug.Log("Network: none; no update check until the device is online.");
+                return false;
+        }
+    }
+
+    /// <summary>Compares the fetched manifest with the local one and downloads the tables that differ.</summary>
+    public void ComparisonVersion(string s_msg)
+    {
+        Debug.Log("========ComparisonVersion s_msg:" + shorten(s_msg));
+        VersionInfo remote = VersionInfo.parse(s_msg ?? "", out string fault);
+        if (remote == null)
+        {
+            // Treated like a failed request: the boot goes on with the files it has.
+            Debug.LogError("UpdateVersion: the manifest is refused: " + fault);
+            finish();
+            return;
+        }
+        _remote = remote;
+        _local = readLocalManifest();
+
+        var downloads = new List<(string path, string table, string version)>();
+        foreach (var (path, version) in remote.cfgs)
+        {
+            string refused = ManifestPath.refusal(path, out string table);
+            if (refused != null)
+            {
+                Debug.LogError("UpdateVersion: manifest path refused " + printable(path) + ": " + refused);
+                continue;
+            }
+            // A file that has gone (or was refused by the loader) is fetched again even when the manifest says it is current.
+            if (_local.cfgs.TryGetValue(path, out string have) && have == version && FileMgr.IsExistsByLoc(path))
+                continue;
+            downloads.Add((path, table, version));
+        }
+
+        string counter = CounterMgr.Create(finishStep, true);
+        foreach (var (path, table, version) in downloads)
+        {
+            CounterMgr.Add(counter);
+            func_progress_add?.Invoke();
+            request(ServerUrl + path, resp =>
+            {
+                func_progress_del?.Invoke();
+                if (resp != null) store(path, table, version, resp.DataAsText);
+                CounterMgr.Del(counter);
+            });
+        }
+        CounterMgr.Finish(counter);
+    }
+
+    // A download is stored only when it reads as the table it claims to be; the local manifest names
+    // only what was stored, so anything missed is fetched again at the next start.
+    void store(string path, string table, string version, string text)
+    {
+        string fault = DataCfg.checkDownload(table, text);
+        if (fault != null)
+        {
+            Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
+            return;
+        }
+        if (FileMgr.WriteFile(path, text))
+            _local.cfgs[path] = version;
+    }
+
+    void finishStep()
+    {
+        if (_local != null) FileMgr.WriteFile(VersionFile, inRemoteOrder().toJson());
+        finish();
+    }
+
+    // Downloads end in any order; the stored manifest lists the remote's entries in its order, then the rest.
+    VersionInfo inRemoteOrder()
+    {
+        var ordered = new VersionInfo();
+        foreach (string path in _remote.cfgs.Keys)
+            if (_local.cfgs.TryGetValue(path, out string version)) ordered.cfgs[path] = version;
+        foreach (var (path, version) in _local.cfgs)
+            ordered.cfgs.TryAdd(path, version);
+        return ordered;
+    }
+
+    VersionInfo readLocalManifest()
+    {
+        string text = LoadMgr.LoadText(VersionFile, "");
+        if (text == null) return new VersionInfo();
+        VersionInfo local = VersionInfo.parse(text, out string fault);
+        if (local != null) return local;
+        Debug.LogError("UpdateVersion: the local manifest is broken, every table is fetched again: " + fault);
+        return new VersionInfo();
+    }
+
+    // Every request ends by the check's deadline: a slow download is dropped, not waited for.
+    void request(string url, Action<GHttpResponse> done)
+    {
+        TimeSpan left = TimeSpan.FromSeconds(_limitSeconds) - _clock.Elapsed;
+        GHttpRequest req = HTTPMgr.Request(url, (_, resp) => done(resp));
+        if (left <= TimeSpan.Zero)
+        {
+            Debug.LogError("UpdateVersion: out of time, not fetched: " + url);
+            done(null);
+            return;
+        }
+        if (req.Timeout > left) req.Timeout = left;
+        if (req.ConnectTimeout > left) req.ConnectTimeout = left;
+        req.Send();
+    }
+
+    void finish()
+    {
+        if (_finished) return;
+        _finished = true;
+        func_finish?.Invoke();
+    }
+
+    static string withSlash(string host) => string.IsNullOrEmpty(host) || host.EndsWith('/') ? host : host + "/";
+
+    // A manifest can be megabytes; the log keeps its head.
+    static string shorten(string s) => s == null ? "" : s.Length <= 2000 ? s : s.Substring(0, 2000) + "...";
+
+    static string printable(string s)
+    {
+        if (s == null) return "(null)";
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in s.Length > 200 ? s.Substring(0, 200) + "..." : s)
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4") : c.ToString());
+        return sb.ToString();
+    }
+}
