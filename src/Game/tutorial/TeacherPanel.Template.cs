@@ -63,7 +63,10 @@ public partial class TeacherPanel
 
         pop.handAnimObj = hand(root.rectTransform, "handAnimObj", tapping: true);
         pop.handObj = hand(root.rectTransform, "handObj", tapping: false);
+        // Shown by init, once the text and the targets are known.
         pop.handObj.gameObject.SetActive(false);
+        pop.handAnimObj.gameObject.SetActive(false);
+        content.SetActive(false);
         return root;
     }
 

@@ -90,6 +90,7 @@ public partial class TeacherPanel : BasePop
             _spots.Add(spot(transform as RectTransform));
         }
         placeSpots();
+        content.gameObject.SetActive(true);
         content.localScale = new Vector3(ContentScale * 0.6f, ContentScale * 0.6f, 1);
         content.DOScale(ContentScale, 0.3f).SetEase(Ease.OutBack);
         if (targets.Count == 1)
