@@ -17,14 +17,18 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["loop"] = LoopBench.Run,
     ["game-board"] = GameBoardBench.Run,
     ["update"] = UpdateBench.Run,
+    ["autoplay"] = BalanceBench.Speed,
 };
-// Need a display (xvfb-run); run by name only, with arguments (seconds, --msaa).
+// Run by name only, with arguments. The windows need a display (xvfb-run; seconds, --msaa); balance and
+// balance-plot are seeded games of the scripted player and the chart of their lines, not timings.
 var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["board-window"] = BoardBench.RealRenderer,
     ["empty-window"] = BoardBench.EmptyWindow,
     ["still-window"] = a => BoardBench.IdleWindow(a, ambient: false),
     ["ambient-window"] = a => BoardBench.IdleWindow(a, ambient: true),
+    ["balance"] = BalanceBench.Run,
+    ["balance-plot"] = BalanceBench.Plot,
 };
 if (args.Length > 0 && windowed.TryGetValue(args[0], out var runWindow))
 {

@@ -136,10 +136,11 @@ namespace App
                 Game.Data.GameSettings.Reset();
                 _ = Game.Data.GameSettings.current;
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
-                // The scripted player works the board directly, not through the screen the lessons dim.
+                // The scripted player calls the board's operations, past the screen the lessons dim; a lesson
+                // would also hold back the level-up dialog it waits for.
                 Game.Tutorial.TeacherLink.enabled = !options.Autoplay;
+                if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
-                if (options.Autoplay && !options.BackendTest) Game.Restoration.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);

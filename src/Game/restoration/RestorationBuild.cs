@@ -33,7 +33,7 @@ public static class RestorationBuild
         PlayerPrefs.Batch(() =>
         {
             DB.Ancient.setBeforeFinishStep(data, -1);
-            Engine.Debug.Log(" 尝试解锁下一组");
+            Engine.Debug.Log(" trying to open the next group");
             if (row != null) DB.Ancient.setNextGroup(data.ancientId, row.nextGroup);
         });
     }
@@ -53,7 +53,7 @@ public static class RestorationBuild
         {
             if (!DB.User.changeItem(MyItemType.Gold, -row.costGold, "build"))
             {
-                Engine.Debug.Log("金币不足");
+                Engine.Debug.Log("not enough gold");
                 return;
             }
             ok = true;

@@ -6,13 +6,16 @@ using Game.Economy;
 using Game.Model;
 using Game.Orders;
 
-namespace Game.Restoration;
+namespace Game.Boot;
 
 public sealed partial class AutoPlayer
 {
     readonly List<Product> _items = new();
     readonly List<MapTile> _free = new();
     readonly Dictionary<int, int> _wanted = new();
+    bool _refused;
+    /// <summary>This think the bot kept its energy although it could have tapped: waiting by choice, not stuck.</summary>
+    bool _saving;
 
     List<MapTile> freeTiles()
     {
@@ -64,7 +67,7 @@ public sealed partial class AutoPlayer
         foreach (Product p in mapItems())
         {
             if (p.data.state != ProductState.Open || string.IsNullOrEmpty(p.cfg.itemReward)) continue;
-            p.doubleClick();
+            tapTwice(p);
             return true;
         }
         return false;
@@ -73,8 +76,10 @@ public sealed partial class AutoPlayer
     bool fromDesk()
     {
         var desk = GBattle.deskContent;
-        if (!desk || desk.deskProducts.Count == 0 || freeTiles().Count < 3) return false;
-        return desk.deskProducts[0].fsmPut.changeStateEnum(ProductPutState.Map);
+        if (!desk || desk.deskProducts.Count == 0 || freeTiles().Count < 3 || !desk.btn.gameObject.activeInHierarchy) return false;
+        int before = desk.deskProducts.Count;
+        desk.btn.onClick.Invoke();
+        return desk.deskProducts.Count < before;
     }
 
     /// <summary>
@@ -115,11 +120,46 @@ public sealed partial class AutoPlayer
             }
         }
         if (bestA == null) return false;
-        MapTile target = bestB.tile;
-        bestA.outTile();
-        target.tryMerge(bestA);
+        drag(bestA, bestB.tile);
         merges++;
         return true;
+    }
+
+    /// <summary>
+    /// An automatic generator drops only beside itself: when it has stock and every tile around it is taken,
+    /// one of its neighbours is carried to a free tile further away.
+    /// </summary>
+    bool clearAround()
+    {
+        MapTile[][] tiles = GBattle.mapManager.tiles;
+        foreach (Product g in mapItems())
+        {
+            if (!isGenerator(g) || g.data.state != ProductState.Open || !hasAutoStock(g)) continue;
+            Product move = null;
+            bool room = false;
+            for (int dr = -1; dr <= 1 && !room; dr++)
+                for (int dc = -1; dc <= 1 && !room; dc++)
+                {
+                    int r = g.data.row + dr, c = g.data.col + dc;
+                    if ((dr == 0 && dc == 0) || r < 0 || r >= tiles.Length || c < 0 || c >= tiles[r].Length) continue;
+                    Product p = tiles[r][c].product;
+                    if (p == null) room = true;
+                    else if (p.canDrag() && p.data.state == ProductState.Open && !isGenerator(p) && (move == null || p.cfg.level < move.cfg.level)) move = p;
+                }
+            if (room || move == null) continue;
+            MapTile to = freeTiles().FirstOrDefault(t => Math.Max(Math.Abs(t.row - g.data.row), Math.Abs(t.col - g.data.col)) > 1);
+            if (to == null) continue;
+            drag(move, to);
+            return true;
+        }
+        return false;
+    }
+
+    static bool hasAutoStock(Product g)
+    {
+        foreach (ProductCreator pc in g.creators)
+            if (pc != null && pc.type == ProductCreatorType.Auto && !pc.data.isLock && pc.data.shopCount > 0) return true;
+        return false;
     }
 
     /// <summary>Items in the bag come back when there is room, asked items first.</summary>
@@ -135,29 +175,41 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    /// <summary>A tight board: the least useful item goes to the bag, or is sold when the bag is full.</summary>
+    /// <summary>
+    /// A tight board: the least useful item goes to the bag (once the bag button is open and has a free
+    /// slot), or else is sold; an item without a sell price is never thrown away.
+    /// </summary>
     bool makeRoom()
     {
         if (freeTiles().Count >= 2) return false;
+        bool toBag = ProductMoveTrigger.bagTarget != null && GBattle.productManager.canPutBag();
         var want = wanted();
         Product worst = null;
-        int worstLevel = int.MaxValue;
         foreach (Product p in mapItems())
         {
             if (p.data.state != ProductState.Open || isGenerator(p) || want.ContainsKey(p.data.id)) continue;
-            if (p.cfg.level < worstLevel) { worst = p; worstLevel = p.cfg.level; }
+            if (!toBag && p.cfg.sellPrice <= 0) continue;
+            if (worst == null || p.cfg.level < worst.cfg.level) worst = p;
         }
         if (worst == null) return false;
-        if (GBattle.productManager.canPutBag() && worst.fsmPut.changeStateEnum(ProductPutState.Bag))
+        if (toBag)
         {
-            bagMoves++;
-            return true;
+            // The drop on the bag button: lifted from its tile, parked in the bag.
+            worst.startMove();
+            if (worst.fsmPut.changeStateEnum(ProductPutState.Bag))
+            {
+                GBattle.notifyChanged();
+                bagMoves++;
+                return true;
+            }
+            worst.beforeTile.tryMerge(worst);
+            return false;
         }
         sell(worst);
         return true;
     }
 
-    /// <summary>Sells an item for its price; the board and the gold are one write.</summary>
+    /// <summary>Sells an item for its price, as the detail panel's sell button does; the board and the gold are one write.</summary>
     void sell(Product p)
     {
         int price = p.cfg.sellPrice;
@@ -187,7 +239,10 @@ public sealed partial class AutoPlayer
         return false;
     }
 
-    /// <summary>Taps the generator whose items the orders want; without energy, tops energy up or waits.</summary>
+    /// <summary>
+    /// Taps the generator whose items the orders want. Short of energy it taps once all the same, as a player
+    /// does, and the game refuses (and opens the energy store); then it waits for the energy to come back.
+    /// </summary>
     bool tap()
     {
         if (freeTiles().Count == 0) return false;
@@ -203,7 +258,7 @@ public sealed partial class AutoPlayer
             if (!isGenerator(p) || p.data.state != ProductState.Open) continue;
             foreach (ProductCreator pc in p.creators)
             {
-                if (pc == null || pc.type == ProductCreatorType.Auto || pc.data.isLock || pc.data.shopCount <= 0) continue;
+                if (pc == null || pc.type == ProductCreatorType.Auto || pc.data.isLock || pc.data.isUnlocking || pc.data.shopCount <= 0) continue;
                 int score = 1;
                 foreach (ProductBornData born in pc.infos)
                     if (DataCfg.cfbt_products.TryGetValue(born.id, out cfbt_product made) && lines.Contains(made.productLineID)) { score = 10; break; }
@@ -211,18 +266,32 @@ public sealed partial class AutoPlayer
             }
         }
         if (best == null) return false;
-        if (DB.User.getItem(MyItemType.Energy) < cost)
+        // A careful player taps for the customers; for stock only while energy is plentiful.
+        if (bestScore < 10 && DB.User.getItem(MyItemType.Energy) < cf_const.energeMaxTimeRecover / 2)
         {
-            if (!_wasOut) energyOuts++;
-            _wasOut = true;
-            StoreEnergy.refreshAllowance();
-            if (StoreEnergy.grantAdEnergy()) return true;
-            if (DB.User.getItem(MyItemType.Gems) >= StoreEnergy.BuyPrice + 50 && StoreEnergy.buyEnergy()) return true;
+            _saving = true;
             return false;
         }
-        _wasOut = false;
-        best.doubleClick();
-        taps++;
+        bool dry = DB.User.getItem(MyItemType.Energy) < cost;
+        if (dry && _refused) return false;
+        _refused = dry;
+        tapTwice(best);
+        if (!dry) taps++;
         return true;
+    }
+
+    /// <summary>Select, then tap the selected item: what two taps of the pointer do.</summary>
+    static void tapTwice(Product p)
+    {
+        if (!GBattle.mapManager.isChooseProduct(p)) p.click();
+        p.click();
+    }
+
+    /// <summary>Carries <paramref name="p"/> onto <paramref name="target"/> and lets go: the pointer's drag and drop.</summary>
+    static void drag(Product p, MapTile target)
+    {
+        p.startMove();
+        target.tryMerge(p);
+        GBattle.notifyChanged();
     }
 }
