@@ -136,6 +136,9 @@ namespace App
                 Game.Data.GameSettings.Reset();
                 _ = Game.Data.GameSettings.current;
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
+                // The scripted player calls the board's operations, past the screen the lessons dim; a lesson
+                // would also hold back the level-up dialog it waits for.
+                Game.Tutorial.TeacherLink.enabled = !options.Autoplay;
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);

@@ -138,7 +138,8 @@ public class BoardStateWriter : MonoBehaviour
             firstPop = false;
             str(sb, pop.GetType().Name);
         }
-        sb.Append("]}");
+        sb.Append("],\"lesson\":").Append(TeacherHooks.currentLessonId()?.ToString(CultureInfo.InvariantCulture) ?? "null");
+        sb.Append('}');
         return sb.ToString();
     }
 

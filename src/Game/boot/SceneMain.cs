@@ -4,6 +4,7 @@ using Game.Economy;
 using Game.Orders;
 using Game.Restoration;
 using Game.Shell;
+using Game.Tutorial;
 using Game.UI;
 
 namespace Game.Boot;
@@ -19,6 +20,7 @@ public class SceneMain : BaseScene
         AdWiring.install();
         OrderBoardLink.install();
         HomeLink.install();
+        TeacherLink.install();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         LoopHud.attach(GUIManager.addLayerPlugin<TopBar>());
         // A save that cannot be written is told on screen; OK plays on from memory.
