@@ -22,6 +22,7 @@ public class SceneMain : BaseScene
         HomeLink.install();
         TeacherLink.install();
         BoardScreens.install();
+        HomeHooks.openMergeChart = () => MergeGraph.open();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         TopBar bar = GUIManager.addLayerPlugin<TopBar>();
         LoopHud.attach(bar);
