@@ -30,6 +30,7 @@ var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIg
     ["ambient-window"] = a => BoardBench.IdleWindow(a, ambient: true),
     ["balance"] = BalanceBench.Run,
     ["balance-plot"] = BalanceBench.Plot,
+    ["screens-window"] = ScreensBench.Run,
 };
 if (args.Length > 0 && windowed.TryGetValue(args[0], out var runWindow))
 {

@@ -40,6 +40,8 @@ public sealed class AppOptions
     public bool Stats;
     public bool Verbose;
     public string? StateOut;
+    /// <summary>--window was given: the saved window place is not applied.</summary>
+    public bool WindowSizeGiven;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Help;
@@ -77,6 +79,7 @@ public sealed class AppOptions
                 case "--window":
                     if (!TryParseSize(Value(), out options.WindowWidth, out options.WindowHeight))
                     { error = "--window needs a size such as 1280x720 (at least 240x320)"; return false; }
+                    options.WindowSizeGiven = true;
                     break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(options.DataDir = Value())) { error = "--data-dir needs a folder"; return false; }

@@ -141,6 +141,8 @@ namespace App
                 Game.Tutorial.TeacherLink.enabled = !options.Autoplay;
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
                 Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
+                // The window where the player left it, unless a size was asked for.
+                if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
@@ -148,6 +150,7 @@ namespace App
                 bool shotMissing = options.Screenshot != null && window != null
                     && window.LastScreenshotSaved != true && !window.SaveScreenshot(options.Screenshot);
                 host.Dispose();
+                if (window != null && options.Frames == null) WindowGeometry.From(window)?.Save(dataDir);
                 LifecycleTrace.Uninstall();
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
                 return 0;

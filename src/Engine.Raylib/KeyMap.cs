@@ -25,6 +25,7 @@ internal static class KeyMap
         map[(int)KeyCode.F3] = KeyboardKey.F3;
         map[(int)KeyCode.F4] = KeyboardKey.F4;
         map[(int)KeyCode.F5] = KeyboardKey.F5;
+        map[(int)KeyCode.F11] = KeyboardKey.F11;
         map[(int)KeyCode.F12] = KeyboardKey.F12;
         for (int i = 0; i < 26; i++) map[(int)KeyCode.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;

@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// look like the last one is not drawn; while nothing runs, the loop sleeps in short slices, polling input,
 /// until something happens or the engine's idle beat is due.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+public sealed partial class RaylibBackend : IBackend
 {
     private RaylibTextures? _textures;
     private RaylibFonts? _fonts;
@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IBackend
     private readonly bool[] _downSeen = new bool[KeyMap.Keys.Length];
     private readonly bool[] _upSeen = new bool[KeyMap.Keys.Length];
     private bool _pressSeen;
+    private bool _secondarySeen;
     private System.Numerics.Vector2 _wheelSeen;
     private bool _inputSeen;
 
@@ -147,6 +148,7 @@ public sealed class RaylibBackend : IBackend
         state.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         // A click pressed and released between two frames still counts as held for one frame.
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || _pressSeen;
+        state.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || _secondarySeen;
         state.PointerPresent = Raylib.IsCursorOnScreen();
         state.ScrollDelta = new Vector2(_wheelSeen.X, _wheelSeen.Y);
 
@@ -162,9 +164,11 @@ public sealed class RaylibBackend : IBackend
         Array.Clear(_downSeen);
         Array.Clear(_upSeen);
         _pressSeen = false;
+        _secondarySeen = false;
         _wheelSeen = default;
         _inputSeen = false;
         _latched = false;
+        HandleWindowKeys(state);
     }
 
     private bool _latched;
@@ -189,6 +193,8 @@ public sealed class RaylibBackend : IBackend
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _pressSeen = true; _inputSeen = true; }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _inputSeen = true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) { _secondarySeen = true; _inputSeen = true; }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Right)) _inputSeen = true;
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) { _wheelSeen += wheel; _inputSeen = true; }
         var delta = Raylib.GetMouseDelta();
@@ -436,6 +442,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!_open) return;
+        RecordPlacement();
         _audio?.Dispose();
         _audio = null;
         _renderer?.Dispose();

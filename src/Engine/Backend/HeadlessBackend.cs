@@ -36,6 +36,8 @@ public sealed class HeadlessBackend : IBackend
     public void PointerDown(Vector2 pos) { _script.PointerPosition = pos; _script.PointerHeld = true; }
     public void PointerUp(Vector2 pos) { _script.PointerPosition = pos; _script.PointerHeld = false; }
     public void PointerUp() => _script.PointerHeld = false;
+    public void SecondaryDown(Vector2 pos) { _script.PointerPosition = pos; _script.SecondaryHeld = true; }
+    public void SecondaryUp(Vector2 pos) { _script.PointerPosition = pos; _script.SecondaryHeld = false; }
     public void Scroll(Vector2 delta) => _script.ScrollDelta += delta;
     public void KeyDown(KeyCode key) => _script.SetKey(key, true);
     public void KeyUp(KeyCode key) => _script.SetKey(key, false);
@@ -47,6 +49,7 @@ public sealed class HeadlessBackend : IBackend
     {
         state.PointerPosition = _script.PointerPosition;
         state.PointerHeld = _script.PointerHeld;
+        state.SecondaryHeld = _script.SecondaryHeld;
         state.ScrollDelta = _script.ScrollDelta;
         Array.Copy(_script.KeysHeld, state.KeysHeld, state.KeysHeld.Length);
         Array.Copy(_script.KeysDown, state.KeysDown, state.KeysDown.Length);

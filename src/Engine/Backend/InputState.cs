@@ -8,6 +8,8 @@ public sealed class InputState
 {
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>The secondary (right) mouse button; it never makes a touch.</summary>
+    public bool SecondaryHeld;
     public bool PointerPresent = true;
     public Vector2 ScrollDelta;
 

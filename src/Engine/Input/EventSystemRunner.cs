@@ -14,6 +14,8 @@ internal static class EventSystemRunner
     private static bool s_hadPosition;
     private static Vector2 s_lastPos;
     private static float s_pressTime;
+    private static bool s_secondaryHeld;
+    private static GameObject? s_secondaryPress;
 
     internal const float DoubleClickSeconds = 0.3f;
 
@@ -24,6 +26,8 @@ internal static class EventSystemRunner
     internal static void Reset()
     {
         s_held = false;
+        s_secondaryHeld = false;
+        s_secondaryPress = null;
         s_hadPosition = false;
         s_lastPos = default;
         PointerOverUI = false;
@@ -81,6 +85,24 @@ internal static class EventSystemRunner
         else if (held && !pressed) Drag(data, es?.pixelDragThreshold ?? 10);
         if (data.scrollDelta != Vector2.Zero && go != null)
             ExecuteEvents.ExecuteHierarchy(go, data, ExecuteEvents.scrollHandler);
+        Secondary(data, go, state.SecondaryHeld, held);
+    }
+
+    /// <summary>A right click: press and release over the same handler; a left press meanwhile cancels it.</summary>
+    private static void Secondary(PointerEventData data, GameObject? go, bool secondaryHeld, bool primaryHeld)
+    {
+        bool pressed = secondaryHeld && !s_secondaryHeld;
+        bool released = !secondaryHeld && s_secondaryHeld;
+        s_secondaryHeld = secondaryHeld;
+        if (primaryHeld) { s_secondaryPress = null; return; }
+        if (pressed) s_secondaryPress = ExecuteEvents.GetEventHandler<ISecondaryClickHandler>(go);
+        if (!released) return;
+        var target = s_secondaryPress;
+        s_secondaryPress = null;
+        if (target == null || target != ExecuteEvents.GetEventHandler<ISecondaryClickHandler>(go)) return;
+        data.button = PointerEventData.InputButton.Right;
+        ExecuteEvents.Execute(target, data, ExecuteEvents.secondaryClickHandler);
+        data.button = PointerEventData.InputButton.Left;
     }
 
     private static void UpdateTouch(Vector2 pos, Vector2 delta, bool pressed, bool released, bool held)

@@ -19,6 +19,7 @@ public static class ExecuteEvents
     public static readonly EventFunction<IDragHandler> dragHandler = static (h, e) => h.OnDrag(e);
     public static readonly EventFunction<IEndDragHandler> endDragHandler = static (h, e) => h.OnEndDrag(e);
     public static readonly EventFunction<IDropHandler> dropHandler = static (h, e) => h.OnDrop(e);
+    public static readonly EventFunction<ISecondaryClickHandler> secondaryClickHandler = static (h, e) => h.OnSecondaryClick(e);
     public static readonly EventFunction<IScrollHandler> scrollHandler = static (h, e) => h.OnScroll(e);
 
     private static bool Eligible(Component c) =>

@@ -21,7 +21,16 @@ public static class Input
         get { var p = State?.PointerPosition ?? Vector2.Zero; return new Vector3(p.X, p.Y, 0); }
     }
 
-    public static bool GetMouseButton(int button) => button == 0 && (State?.PointerHeld ?? false);
+    /// <summary>Some key went down this frame.</summary>
+    public static bool anyKeyDown => State is { } s && Array.IndexOf(s.KeysDown, true) >= 0;
+
+    /// <summary>Button 0 is the primary (touch 0), 1 the secondary.</summary>
+    public static bool GetMouseButton(int button) => button switch
+    {
+        0 => State?.PointerHeld ?? false,
+        1 => State?.SecondaryHeld ?? false,
+        _ => false,
+    };
     public static bool GetMouseButtonDown(int button) => button == 0 && s_touchCount > 0 && s_touch.phase == TouchPhase.Began;
     public static bool GetMouseButtonUp(int button) => button == 0 && s_touchCount > 0 && s_touch.phase == TouchPhase.Ended;
     public static Vector2 mouseScrollDelta => State?.ScrollDelta ?? Vector2.Zero;

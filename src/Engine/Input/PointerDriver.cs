@@ -84,6 +84,21 @@ public sealed class PointerDriver
     /// <summary>Press, drag in steps, release.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 5) { Press(from); DragTo(to, steps); Release(); }
 
+    /// <summary>Presses and releases the right button at <paramref name="pos"/>, a frame each.</summary>
+    public void RightClick(Vector2 pos)
+    {
+        _pos = pos;
+        _backend.SecondaryDown(pos);
+        Step();
+        _backend.SecondaryUp(pos);
+        Step();
+    }
+
+    public void RightClick(RectTransform rt) => RightClick(CentreOf(rt));
+
+    /// <summary>Rests the pointer over <paramref name="rt"/> without pressing.</summary>
+    public void Hover(RectTransform rt) => MoveTo(CentreOf(rt));
+
     public void Scroll(Vector2 at, Vector2 wheel)
     {
         _pos = at;

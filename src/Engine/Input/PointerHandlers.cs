@@ -12,4 +12,6 @@ public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(Poin
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
 public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData eventData); }
+/// <summary>The secondary (right) button pressed and released over the same handler, without a drag.</summary>
+public interface ISecondaryClickHandler : IEventSystemHandler { void OnSecondaryClick(PointerEventData eventData); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

@@ -35,6 +35,7 @@ internal static partial class CanvasSystem
         s_clips.Clear();
         s_clipSources.Clear();
         LayoutRegistry.Clear();
+        Text.ResetSizeScale();
         s_orderDirty = s_layoutDirty = true;
         s_builtVersion = -1;
         s_screenW = s_screenH = 0;

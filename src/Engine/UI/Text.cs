@@ -31,6 +31,28 @@ public partial class Text : Graphic
     public bool supportRichText { get => _richText; set { if (_richText == value) return; _richText = value; Invalidate(); } }
     public bool alignByGeometry;
 
+    private static float s_sizeScale = 1f;
+    private static int s_sizeScaleVersion;
+
+    /// <summary>Multiplies every label's size (a player's text-size setting); best-fit bounds scale with it.</summary>
+    public static float sizeScale
+    {
+        get => s_sizeScale;
+        set
+        {
+            value = Math.Clamp(value, 0.5f, 2f);
+            if (s_sizeScale == value) return;
+            s_sizeScale = value;
+            s_sizeScaleVersion++;
+            CanvasSystem.MarkLayoutDirty();
+            Redraw.Request();
+        }
+    }
+
+    internal static void ResetSizeScale() { s_sizeScale = 1f; s_sizeScaleVersion++; }
+
+    private int Scaled(int size) => s_sizeScale == 1f ? size : Math.Max(1, (int)MathF.Round(size * s_sizeScale));
+
     private void Invalidate()
     {
         _layoutValid = false;
@@ -49,7 +71,7 @@ public partial class Text : Graphic
             for (int i = 0; i <= _plainLength; i++)
             {
                 if (i < _plainLength && _plain[i] != '\n') continue;
-                w = MathF.Max(w, Measure(start, i - start, _fontSize).X);
+                w = MathF.Max(w, Measure(start, i - start, Scaled(_fontSize)).X);
                 start = i + 1;
             }
             return w;
@@ -63,8 +85,9 @@ public partial class Text : Graphic
         {
             EnsurePlain();
             var r = rectTransform.rect;
-            int lines = BreakLines(_fontSize, _horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, null);
-            return lines == 0 ? 0 : lines * LineHeight(_fontSize) * _lineSpacing - LineHeight(_fontSize) * (_lineSpacing - 1);
+            int lines = BreakLines(Scaled(_fontSize), _horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, null);
+            float lh = LineHeight(Scaled(_fontSize));
+            return lines == 0 ? 0 : lines * lh * _lineSpacing - lh * (_lineSpacing - 1);
         }
     }
 

@@ -15,6 +15,7 @@ public partial class Text
     private Rect _layoutRect;
     private Font? _layoutFont;
     private int _usedSize;
+    private int _layoutScaleVersion;
     private int _lineCount;
 
     private void EnsurePlain()
@@ -94,16 +95,17 @@ public partial class Text
     {
         EnsurePlain();
         var r = rectTransform.rect;
-        if (_layoutValid && r == _layoutRect && ReferenceEquals(_layoutFont, font)) return;
+        if (_layoutValid && r == _layoutRect && ReferenceEquals(_layoutFont, font) && _layoutScaleVersion == s_sizeScaleVersion) return;
         _layoutValid = true;
+        _layoutScaleVersion = s_sizeScaleVersion;
         _layoutRect = r;
         _layoutFont = font;
         _segments.Clear();
 
-        int size = _fontSize;
+        int size = Scaled(_fontSize);
         if (_bestFit)
         {
-            int lo = Math.Min(_minSize, _maxSize), hi = Math.Max(_minSize, _maxSize);
+            int lo = Scaled(Math.Min(_minSize, _maxSize)), hi = Scaled(Math.Max(_minSize, _maxSize));
             size = lo;
             while (lo <= hi)
             {

@@ -15,6 +15,7 @@ public class GBattle
 {
     public static GBattle Instance;
     public static ProductManager productManager;
+    public static ProductRecommend productRecommend;
     public static MapManager mapManager;
     public static MapSearch mapSearch;
     public static MapGenerate mapGenerate;
@@ -97,6 +98,8 @@ public class GBattle
         }
         if (GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, onLevelUp);
         Instance = null;
+        productRecommend?.destroy();
+        productRecommend = null;
         productManager = null;
         mapManager = null;
         mapSearch = null;
@@ -171,6 +174,7 @@ public class GBattle
         mapGenerate = new MapGenerate();
         mapSearch = new MapSearch();
         productManager = new ProductManager();
+        productRecommend = new ProductRecommend();
         ViewProduct.cacheIcons.Clear();
 
         mapManager.init();

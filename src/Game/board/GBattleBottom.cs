@@ -10,7 +10,7 @@ using Game.UI;
 
 namespace Game.Board;
 
-/// <summary>The board's bottom bar: back (to the home screen, once there is one), the bag and the merge chart.</summary>
+/// <summary>The board's bottom bar: back (to the home screen, once there is one), the item detail strip, the bag and the merge chart.</summary>
 public class GBattleBottom : MonoBehaviour
 {
     public static GBattleBottom ins;
@@ -100,9 +100,9 @@ public class GBattleBottom : MonoBehaviour
     {
         var bar = Ui.Child("bottom", parent, new Vector2(0, -838), new Vector2(1000, 170));
         var bottom = bar.AddComponent<GBattleBottom>();
-        bottom.backBtn = roundButton(bar.rectTransform, "backBtn", new Vector2(-380, 0), "Textures/Battle/home", UiPalette.Orange, UiPalette.Coral);
-        bottom.bagBtn = roundButton(bar.rectTransform, "Bag", new Vector2(0, 0), "Textures/Battle/bag", Color.FromBytes(120, 190, 240), Color.FromBytes(70, 140, 210));
-        bottom.infoBtn = roundButton(bar.rectTransform, "infoBtn", new Vector2(380, 0), "Textures/Battle/chart", UiPalette.Leaf, UiPalette.LeafDark);
+        bottom.backBtn = roundButton(bar.rectTransform, "backBtn", new Vector2(-455, 0), "Textures/Battle/home", UiPalette.Orange, UiPalette.Coral);
+        bottom.bagBtn = roundButton(bar.rectTransform, "Bag", new Vector2(290, 0), "Textures/Battle/bag", Color.FromBytes(120, 190, 240), Color.FromBytes(70, 140, 210));
+        bottom.infoBtn = roundButton(bar.rectTransform, "infoBtn", new Vector2(450, 0), "Textures/Battle/chart", UiPalette.Leaf, UiPalette.LeafDark);
         var lockTag = Ui.Child("lock", bottom.bagBtn.rectTransform, new Vector2(0, -62), new Vector2(120, 44));
         Ui.Rounded(lockTag, 22, new Color(0.27f, 0.16f, 0.09f, 0.9f));
         Ui.Icon(Ui.Child("icon", lockTag.rectTransform, new Vector2(-34, 2), new Vector2(30, 30)), "Textures/Battle/lock");

@@ -78,6 +78,7 @@ public class ProductManager
         if (addProducterId && p.creators != null) DB.Products?.ProducterIds.Add(productId, true);
         if (!isEnterGame) GBattleDataSave.willSaveData();
         if (state == ProductState.Open) DB.Products?.addCreateLines(productId);
+        GBattle.productRecommend?.resetState();
         GBattle.notifyChanged();
         return p;
     }
@@ -85,6 +86,7 @@ public class ProductManager
     public void removeProduct(Product product, bool needRecycle)
     {
         if (product == null) return;
+        GBattle.productRecommend?.clearRecommend(product.entityId);
         if (_slotOf.TryGetValue(product.entityId, out int at) && _slots[at] == product)
         {
             _slots[at] = null;

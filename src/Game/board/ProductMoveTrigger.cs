@@ -58,6 +58,7 @@ public class ProductMoveTrigger : MonoBehaviour, IPointerClickHandler, IBeginDra
             hasOneOperation = true;
             needPutBag = false;
             triggerTiles.Clear();
+            GBattle.productRecommend?.resetTime();
             curTile = product.tile;
             product.startMove();
             product.view.SetLayerTop();

@@ -55,4 +55,6 @@ public class PutStateMap : BaseState<Product>
         p.view.setTouchable(true);
         GBattleDataSave.willSaveData();
     }
+
+    public override void Exit(Product p) => GBattle.productRecommend?.clearRecommend(p.entityId);
 }

@@ -35,6 +35,8 @@ public partial class ViewProduct
         view.stateBubble = bubble;
 
         view.icon = Ui.Icon(Ui.Child("icon", body.rectTransform, Vector2.Zero, new Vector2(s - 22, s - 22)), "Textures/ProductIcon/1001");
+        LevelBadge.build(view);
+        root.AddComponent<ProductHover>().product = product;
 
         var web = Ui.Child("stateWeb", body.rectTransform, Vector2.Zero, new Vector2(s, s));
         var webImg = Ui.Icon(web, "Textures/Battle/cobweb");

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Board;
 using Game.Data;
 using Game.Economy;
@@ -21,8 +22,12 @@ public class SceneMain : BaseScene
         OrderBoardLink.install();
         HomeLink.install();
         TeacherLink.install();
+        BoardScreens.install();
+        HomeHooks.openMergeChart = () => MergeGraph.open();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
-        LoopHud.attach(GUIManager.addLayerPlugin<TopBar>());
+        TopBar bar = GUIManager.addLayerPlugin<TopBar>();
+        LoopHud.attach(bar);
+        if (bar) SettingButton.attach(bar.starPos.parent as RectTransform, new Vector2(440, -120));
         // A save that cannot be written is told on screen; OK plays on from memory.
         DB.onSaveProblem = showSaveProblem;
         if (DB.saveProblem != null) showSaveProblem(DB.saveProblem);

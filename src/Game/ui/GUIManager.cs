@@ -32,6 +32,8 @@ public partial class GUIManager : MonoBehaviour
         clearSceneState();
         isCanAutoPop = true;
         isCanAutoPopGuide = true;
+        onBack = null;
+        DesktopKeys.Reset();
         sceneAsync = null;
     }
 
@@ -68,11 +70,16 @@ public partial class GUIManager : MonoBehaviour
         if (ins == this) clearSceneState();
     }
 
+    /// <summary>Esc with no dialog open: the current screen's way back (never a way out of the game).</summary>
+    public static Action onBack;
+
     protected override void Update()
     {
+        DesktopKeys.update();
         if (!Input.GetKeyDown(KeyCode.Escape) || !isCanAutoPopGuide || AdHooks.isAdvertShowing()) return;
         var newest = newestOpenPop();
         if (newest) newest.close();
+        else onBack?.Invoke();
     }
 
     public static T changeLayer<T>(bool mask = true, Action closeAction = null, Action newOpenCall = null) where T : BaseLayer

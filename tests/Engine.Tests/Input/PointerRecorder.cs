@@ -4,7 +4,8 @@ namespace Engine.Tests.Input;
 
 /// <summary>Writes every pointer event it receives into a shared log as "name:event".</summary>
 public sealed class PointerRecorder : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
-    IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
+    IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler,
+    ISecondaryClickHandler
 {
     public List<string> Log = new();
     public bool RecordMoves;
@@ -20,4 +21,5 @@ public sealed class PointerRecorder : MonoBehaviour, IPointerDownHandler, IPoint
     public void OnDrop(PointerEventData e) => Add("drop");
     public void OnPointerEnter(PointerEventData e) => Add("enter");
     public void OnPointerExit(PointerEventData e) => Add("exit");
+    public void OnSecondaryClick(PointerEventData e) => Add(e.button == PointerEventData.InputButton.Right ? "right" : "right?");
 }

@@ -128,3 +128,31 @@ public class TextTests
         Assert.Equal(plain.Length == 0 ? 0 : 1, t.lineCount);
     }
 }
+
+public class TextSizeScaleTests
+{
+    [Fact]
+    public void The_size_scale_resizes_laid_out_labels_and_their_best_fit_and_a_new_host_starts_at_one()
+    {
+        using (var f = new UiFixture())
+        {
+            var plain = UiFixture.Rect("a", f.Canvas.transform, 0, 0, 1000, 200).gameObject.AddComponent<Text>();
+            plain.fontSize = 40;
+            plain.text = "abc";
+            var fit = UiFixture.Rect("b", f.Canvas.transform, 0, 300, 1000, 200).gameObject.AddComponent<Text>();
+            fit.resizeTextForBestFit = true;
+            fit.resizeTextMinSize = 10;
+            fit.resizeTextMaxSize = 40;
+            fit.text = "abc";
+            Assert.Equal(40, plain.cachedFontSize);
+            Assert.Equal(40, fit.cachedFontSize);
+
+            Text.sizeScale = 1.25f;
+            Assert.Equal(50, plain.cachedFontSize);
+            Assert.Equal(50, fit.cachedFontSize);
+            Assert.Equal(3 * 50 * 0.55f, plain.preferredWidth, 2);
+        }
+        using var g = new UiFixture();
+        Assert.Equal(1f, Text.sizeScale);
+    }
+}

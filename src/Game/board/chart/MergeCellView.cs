@@ -1,0 +1,12 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.Board;
+
+/// <summary>The parts of one merge cell, kept so refilling a recycled row looks nothing up.</summary>
+public class MergeCellView : MonoBehaviour
+{
+    public Image icon;
+    public Text numTxt;
+    public GameObject no, choose, num, arrow;
+}

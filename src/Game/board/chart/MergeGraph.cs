@@ -1,0 +1,140 @@
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Economy;
+using Game.Shell;
+using Game.UI;
+
+namespace Game.Board;
+
+/// <summary>The merge chart: a tab per line type, and a scrolling list of every line of that type.</summary>
+public class MergeGraph : BasePop
+{
+    public const float PanelWidth = 980, PanelHeight = 1560;
+
+    /// <summary>Tabs in the order shown.</summary>
+    public static readonly ProductLineType[] Tabs =
+        { ProductLineType.Vegetables, ProductLineType.Fruit, ProductLineType.Meat, ProductLineType.Fish, ProductLineType.Bazaar, ProductLineType.MyItem };
+
+    public class ButtonData
+    {
+        public Button btn;
+        public Image icon;
+        public ProductLineType tp;
+    }
+
+    public readonly List<ButtonData> buttonDatas = new();
+    public RectTransform choose;
+    public Image chooseIcon;
+    public Button closeBtn;
+    public MergeGraphScroll scroll;
+    public ProductLineType shownType = ProductLineType.INVALID;
+
+    CanvasGroup _boardGroup;
+
+    public override void setup()
+    {
+        coverBoard(true);
+        closeBtn.onClick.RemoveAllListeners();
+        closeBtn.onClick.AddListener(close);
+        foreach (ButtonData b in buttonDatas)
+        {
+            ButtonData tab = b;
+            b.icon.sprite = ResManager.GetProductLineTypeIcon(b.tp, false);
+            b.btn.onClick.RemoveAllListeners();
+            b.btn.onClick.AddListener(() => selectTab(tab, null));
+        }
+        Product selected = GBattle.mapManager?.chooseProduct;
+        ButtonData first = buttonDatas[0];
+        if (selected != null && selected.cfg != null)
+        {
+            ProductLineType tp = BattleUtils.getLineType(selected.cfg);
+            ButtonData match = buttonDatas.Find(b => b.tp == tp);
+            if (match != null) first = match;
+            else selected = null;
+        }
+        selectTab(first, selected);
+    }
+
+    public void selectTab(ButtonData tab, Product selected)
+    {
+        shownType = tab.tp;
+        choose.SetParent(tab.btn.transform, false);
+        choose.anchoredPosition = Vector2.Zero;
+        choose.SetAsFirstSibling();
+        chooseIcon.sprite = ResManager.GetProductLineTypeIcon(tab.tp, true);
+        List<MergeGraphScrollModel> rows = MergeGraphScrollModel.createDatas(tab.tp, out int jump, selected);
+        scroll.init(rows, jump);
+    }
+
+    public static MergeGraph open() => GUIManager.addPop<MergeGraph>();
+
+    protected override void OnDestroy() => coverBoard(false);
+
+    // The chart covers nearly the whole window: the board under it fades out instead of being drawn
+    // (and rasterised) every frame while the list scrolls.
+    void coverBoard(bool cover)
+    {
+        if (cover)
+        {
+            if (!GBattle.rootTrans) return;
+            _boardGroup = GBattle.rootTrans.gameObject.GetOrAddComponent<CanvasGroup>();
+            _boardGroup.DOKill();
+            _boardGroup.DOFade(0, 0.25f);
+            return;
+        }
+        if (_boardGroup == null || _boardGroup.IsDestroyed) return;
+        _boardGroup.DOKill();
+        _boardGroup.alpha = 1;
+    }
+
+    [Template("Prefabs/MergeGraph")]
+    static GameObject Build()
+    {
+        var root = Ui.Stretch(nameof(MergeGraph), null);
+        var pop = root.AddComponent<MergeGraph>();
+        // No drop shadow and no tint behind the list: with software drawing every covered pixel costs.
+        var img = Ui.Child("Image", root.rectTransform, new Vector2(0, 10), new Vector2(PanelWidth, PanelHeight));
+        Ui.Gradient(Ui.Stretch("panel", img.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 64, raycast: true);
+        var ribbon = Ui.Child("ribbon", img.rectTransform, new Vector2(0, PanelHeight / 2 - 10), new Vector2(620, 120));
+        Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
+        Ui.Label(Ui.Stretch("title", ribbon.rectTransform), "Merge Chart", 60, Color.white);
+        RectTransform image = img.rectTransform;
+        pop.closeBtn = LoopUi.CloseButton(image);
+
+        float tabY = PanelHeight / 2 - 160, tabW = 136;
+        var chooseGo = Ui.Child("choose", image, Vector2.Zero, new Vector2(tabW + 10, tabW + 10));
+        var chooseFace = Ui.Rounded(chooseGo, 34, Color.FromBytes(255, 214, 90));
+        chooseFace.outlineWidth = 5;
+        chooseFace.outlineColor = Color.white;
+        pop.chooseIcon = Ui.Icon(Ui.Child("chooseIcon", chooseGo.rectTransform, Vector2.Zero, new Vector2(96, 96)), "Textures/ProductLineIcon/Vegetables2");
+        pop.choose = chooseGo.rectTransform;
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            float x = (i - (Tabs.Length - 1) / 2f) * (tabW + 14);
+            var tab = Ui.Child("tab" + Tabs[i], image, new Vector2(x, tabY), new Vector2(tabW, tabW));
+            var face = Ui.Rounded(tab, 30, new Color(1, 1, 1, 0.6f), raycast: true);
+            var icon = Ui.Icon(Ui.Child("icon", tab.rectTransform, Vector2.Zero, new Vector2(88, 88)), "Textures/ProductLineIcon/" + Tabs[i]);
+            var btn = tab.AddComponent<MyButton>();
+            btn.targetGraphic = face;
+            pop.buttonDatas.Add(new ButtonData { btn = btn, icon = icon, tp = Tabs[i] });
+        }
+
+        float listTop = tabY - tabW / 2 - 24, listBottom = -PanelHeight / 2 + 40;
+        var viewport = Ui.Child("scroll", image, new Vector2(0, (listTop + listBottom) / 2), new Vector2(PanelWidth - 60, listTop - listBottom));
+        // Takes the wheel and drags over the gaps between rows.
+        viewport.AddComponent<RaycastArea>().raycastTarget = true;
+        viewport.AddComponent<RectMask2D>();
+        var content = Ui.Child("Content", viewport.rectTransform, Vector2.Zero, new Vector2(0, 100));
+        var sr = viewport.AddComponent<ScrollRect>();
+        sr.content = content.rectTransform;
+        sr.horizontal = false;
+        sr.vertical = true;
+        sr.movementType = ScrollRect.MovementType.Elastic;
+        var list = viewport.AddComponent<MergeGraphScroll>();
+        list.scroll = sr;
+        list.content = content.rectTransform;
+        pop.scroll = list;
+        return root;
+    }
+}

@@ -1,0 +1,55 @@
+using Engine;
+using Game.Config;
+using Game.Data;
+using Game.Shell;
+
+namespace Game.Board;
+
+/// <summary>One row of the merge chart: a line's name and its product ids.</summary>
+public class MergeGraphScrollModel
+{
+    public const int RowCount = 5;
+
+    public string name;
+    public int[] productIds;
+    /// <summary>Which products the player has found, read once when the list is made (the chart is modal).</summary>
+    public bool[] discovered;
+    /// <summary>"found/all", made on the first showing.</summary>
+    public string countText;
+
+    /// <summary>Number of visual rows of cells (5 a row).</summary>
+    public int cellRows => Math.Max(1, (productIds.Length + RowCount - 1) / RowCount);
+
+    /// <summary>The size class: 0 to 3 for 1, 2, 3 and 4 or more visual rows.</summary>
+    public int sizeClass => Math.Min(3, Math.Max(0, productIds.Length - 1) / RowCount);
+
+    /// <summary>
+    /// The rows of line type <paramref name="tp"/>, longest line first; <paramref name="jumpIndex"/> is the
+    /// row holding <paramref name="selected"/>'s product (0 when none).
+    /// </summary>
+    public static List<MergeGraphScrollModel> createDatas(ProductLineType tp, out int jumpIndex, Product selected)
+    {
+        Debug.Log("BattleMergeScrollModel ProductLineType: " + tp);
+        var list = new List<MergeGraphScrollModel>();
+        foreach (cfbt_productLine line in BattleUtils.getMergeByType(tp))
+        {
+            int[] ids = Utils.strSplit2Int(line.products, '|');
+            var found = new bool[ids.Length];
+            for (int i = 0; i < ids.Length; i++) found[i] = DB.Battle?.isUnlockProduct(ids[i]) ?? false;
+            list.Add(new MergeGraphScrollModel { name = line.name, productIds = ids, discovered = found });
+        }
+        // Stable: lines of equal length keep the table's order.
+        var sorted = list.Select((m, i) => (m, i)).OrderByDescending(x => x.m.productIds.Length).ThenBy(x => x.i).Select(x => x.m).ToList();
+        jumpIndex = 0;
+        if (selected != null)
+            for (int i = 0; i < sorted.Count; i++)
+                if (Array.IndexOf(sorted[i].productIds, selected.data.id) >= 0) { jumpIndex = i; break; }
+        return sorted;
+    }
+}
+
+/// <summary>Row heights of the merge chart by size class, and their sum for a list.</summary>
+public static class BattleMergeScrollParams
+{
+    public static readonly float[] heights = { 220, 346, 475, 595 };
+}

@@ -1,0 +1,196 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+using Game.Model;
+
+namespace Game.Tests.board.detail;
+
+public class DetailPanelTests
+{
+    const int Sprout = 1001, SeedPot = 1101, Crate = 7001, Coin = 6001;
+
+    static ViewProductDetail Panel => ViewProductDetail.ins;
+
+    static string Shown(ViewProductDetail d)
+    {
+        var names = new List<string>();
+        foreach (Button b in new[] { d.sellBtn, d.speedBtn, d.unlockBtn, d.unlockBoxBtn })
+            if (b.gameObject.activeSelf) names.Add(b.name);
+        return names.Count == 0 ? "none" : string.Join(" ", names);
+    }
+
+    static string Price(Button b) => b.transform.FindDeep("price").gameObject.GetComponent<Text>().text;
+
+    static BoardKit EmptyBoard()
+    {
+        var kit = new BoardKit();
+        kit.Clear();
+        return kit;
+    }
+
+    [Theory]
+    // product, state, unlock level → buttons shown, name, explanation, info button
+    [InlineData(Sprout, ProductState.Open, 0, "sellBtn", "Sprout", "Merge to reach next level", true)]
+    [InlineData(Sprout, ProductState.Cobweb, 0, "none", "Sprout", "Merge to reach next level", true)]
+    [InlineData(Sprout, ProductState.Bubble, 0, "unlockBtn", "Sprout", "Get it now! <color=yellow>00:03:00</color>", true)]
+    [InlineData(Sprout, ProductState.Box, 0, "none", "Carton", "What's in it?", false)]
+    [InlineData(Sprout, ProductState.Box, 7, "none", "Carton", "<color=yellow>Unlocked at level 7</color>", false)]
+    [InlineData(1010, ProductState.Open, 0, "sellBtn", "Veggie Stew", "<color=yellow>This item is at max level.</color>", true)]
+    [InlineData(Coin, ProductState.Open, 0, "none", "Coin, <color=yellow>Tap to collect</color>", "Merge to reach next level", true)]
+    [InlineData(SeedPot, ProductState.Open, 0, "none", "Seed Pot", "Merge to reach next level", true)]
+    [InlineData(Crate, ProductState.Open, 0, "unlockBoxBtn", "Crate", "Merge to reach next level", true)]
+    public void Selecting_an_item_shows_its_name_explanation_and_only_its_one_action(int id, ProductState state, int unlockLv, string buttons, string name, string desc, bool info)
+    {
+        using var kit = EmptyBoard();
+        Product p = BoardKit.Put(id, 4, 3, state, unlockLv);
+        kit.Tap(4, 3);
+        Assert.True(GBattle.mapManager.isChooseProduct(p));
+        Assert.True(Panel.content.activeSelf);
+        Assert.Equal(buttons, Shown(Panel));
+        Assert.Equal(name, Panel.nameTxt.text);
+        Assert.Equal(desc, Panel.levelDescTxt.text);
+        Assert.Equal(info, Panel.infoBtn.gameObject.activeSelf);
+
+        GBattle.mapManager.removeChooseProduct();
+        Assert.False(Panel.content.activeSelf);
+    }
+
+    [Fact]
+    public void A_refilling_generator_offers_only_the_speed_up_at_a_gem_a_started_minute_then_sells_nothing_when_full()
+    {
+        using var kit = EmptyBoard();
+        Product gen = BoardKit.Put(SeedPot, 4, 3);
+        kit.Tap(4, 3);
+        for (int i = 0; i < 8; i++)
+        {
+            kit.Tap(4, 3);
+            kit.Game.Frames(35);
+        }
+        GBattle.mapManager.removeChooseProduct();
+        kit.Tap(4, 3);
+        Assert.Equal("speedBtn", Shown(Panel));
+        int expected = (int)MathF.Ceiling(gen.getRemainTime() / 60f);
+        Assert.Equal(expected.ToString(), Price(Panel.speedBtn));
+        Assert.Equal(2, expected); // 75 s a cycle, a little gone: 2 gems
+
+        int gems = DB.User.getItem(MyItemType.Gems);
+        Panel.speedBtn.onClick.Invoke();
+        kit.Game.Frames(30);
+        Assert.Equal(gems - expected, DB.User.getItem(MyItemType.Gems));
+        Assert.Equal(0, gen.getRemainTime());
+        Assert.Equal("none", Shown(Panel));
+    }
+
+    [Fact]
+    public void Speed_up_and_bubble_buttons_are_disabled_below_their_price_and_a_refused_payment_changes_nothing()
+    {
+        using var kit = EmptyBoard();
+        Product bubble = BoardKit.Put(1003, 4, 3, ProductState.Bubble);
+        DB.User.setItem(MyItemType.Gems, bubble.cfg.bubbleCost - 1);
+        kit.Tap(4, 3);
+        Assert.False(Panel.unlockBtn.interactable);
+        Panel.unlockBtnClick();
+        Assert.Equal(ProductState.Bubble, bubble.data.state);
+
+        DB.User.setItem(MyItemType.Gems, bubble.cfg.bubbleCost);
+        GBattle.mapManager.removeChooseProduct();
+        kit.Tap(4, 3);
+        Assert.True(Panel.unlockBtn.interactable);
+        Panel.unlockBtn.onClick.Invoke();
+        Assert.Equal(ProductState.Open, bubble.data.state);
+        Assert.Equal(0, DB.User.getItem(MyItemType.Gems));
+        Assert.Equal("sellBtn", Shown(Panel));
+    }
+
+    [Fact]
+    public void Unlocking_a_box_generator_starts_its_countdown_and_the_panel_then_offers_the_speed_up()
+    {
+        using var kit = EmptyBoard();
+        Product crate = BoardKit.Put(Crate, 4, 3);
+        kit.Tap(4, 3);
+        Panel.unlockBoxBtn.onClick.Invoke();
+        Assert.False(crate.isBoxLock());
+        Assert.Equal("speedBtn", Shown(Panel));
+        Assert.Equal("1", Price(Panel.speedBtn));
+    }
+}
+
+public class SellUndoTests
+{
+    const int Sprout = 1001, Lettuce = 1003;
+
+    static (BoardKit kit, Product p) SellOne(int id = Lettuce)
+    {
+        var kit = new BoardKit();
+        kit.Clear();
+        Product p = BoardKit.Put(id, 4, 3);
+        kit.Tap(4, 3);
+        ViewProductDetail.ins.sellBtn.onClick.Invoke();
+        kit.Game.Frames(2);
+        return (kit, p);
+    }
+
+    [Fact]
+    public void Selling_pays_the_price_removes_the_item_hides_the_panel_and_Undo_puts_it_back_and_takes_the_gold()
+    {
+        int gold = 0;
+        var (kit, p) = SellOne();
+        using (kit)
+        {
+            gold = DB.User.getItem(MyItemType.Gold);
+            Assert.True(p.isDestroyed);
+            Assert.True(BoardKit.T(4, 3).isEmpty());
+            Assert.False(ViewProductDetail.ins.content.activeSelf);
+            Assert.True(SellUndo.ins.isShown);
+            Assert.Equal("Sold · Undo", SellUndo.ins.toast.GetComponentInChildren<Text>().plainText);
+
+            kit.Pointer.Tap(SellUndo.ins.undoBtn.rectTransform);
+            kit.Game.Frames(2);
+            Assert.Equal(gold - p.cfg.sellPrice, DB.User.getItem(MyItemType.Gold));
+            Assert.Equal(Lettuce, BoardKit.At(4, 3)?.data.id);
+            Assert.False(SellUndo.ins.isShown);
+
+            // Only once.
+            SellUndo.ins.undo();
+            Assert.Equal(gold - p.cfg.sellPrice, DB.User.getItem(MyItemType.Gold));
+        }
+    }
+
+    [Theory]
+    // what happens before Undo → where the item comes back (row, col), or -1 when the sale stands
+    [InlineData("late", -1, -1)]
+    [InlineData("tile-taken", 4, 2)]
+    [InlineData("gold-spent", -1, -1)]
+    public void Undo_needs_the_five_seconds_and_the_gold_and_finds_the_nearest_tile_when_its_own_is_taken(string before, int row, int col)
+    {
+        var (kit, _) = SellOne();
+        using (kit)
+        {
+            switch (before)
+            {
+                case "late": kit.Game.Seconds(SellUndo.Seconds + 0.2f); break;
+                case "tile-taken": BoardKit.Put(Sprout, 4, 3); break;
+                case "gold-spent": DB.User.setItem(MyItemType.Gold, 0); break;
+            }
+            int goldBefore = DB.User.getItem(MyItemType.Gold);
+            int itemsBefore = GBattle.productManager.Count;
+            SellUndo.ins.undo();
+            if (row < 0)
+            {
+                Assert.Equal(goldBefore, DB.User.getItem(MyItemType.Gold));
+                Assert.Equal(itemsBefore, GBattle.productManager.Count);
+                return;
+            }
+            Assert.Equal(Lettuce, MapSearchNeighbour(row, col, 4, 3));
+        }
+    }
+
+    // The item put back lies on one of the tiles next to its own.
+    static int MapSearchNeighbour(int row, int col, int ownRow, int ownCol)
+    {
+        for (int r = ownRow - 1; r <= ownRow + 1; r++)
+            for (int c = ownCol - 1; c <= ownCol + 1; c++)
+                if ((r != ownRow || c != ownCol) && BoardKit.At(r, c)?.data.id == Lettuce) return Lettuce;
+        return 0;
+    }
+}

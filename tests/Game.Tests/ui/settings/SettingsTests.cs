@@ -1,0 +1,112 @@
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Audio;
+using Game.UI;
+
+namespace Game.Tests.ui.settings;
+
+public class SettingsTests
+{
+    static SettingPanel Open(GameTestHost game)
+    {
+        SettingPanel pop = SettingPanel.open();
+        game.Frames(30);
+        return pop;
+    }
+
+    static GameObject Row(SettingPanel pop, string row, string child) => pop.contentTf.Find(row).Find(child).gameObject;
+
+    [Theory]
+    [InlineData("Sound", AudioManager_key.Sound)]
+    [InlineData("Music", AudioManager_key.Music)]
+    public void Each_switch_shows_on_or_off_flips_when_pressed_and_is_stored(string row, AudioManager_key key)
+    {
+        using var game = GameTestHost.Boot();
+        var pointer = new PointerDriver(game.Host);
+        SettingPanel pop = Open(game);
+        Assert.True(Row(pop, row, "on").activeSelf);
+        pointer.Tap(Row(pop, row, "on").rectTransform);
+        Assert.False(Row(pop, row, "on").activeSelf);
+        Assert.True(Row(pop, row, "off").activeSelf);
+        string storeKey = key == AudioManager_key.Sound ? AudioManager.KEY_IsSoundOn : AudioManager.KEY_IsMusicOn;
+        Assert.Equal(0, PlayerPrefs.GetInt(storeKey, 1));
+        pointer.Tap(Row(pop, row, "off").rectTransform);
+        Assert.Equal(1, PlayerPrefs.GetInt(storeKey, 0));
+        Assert.True(Row(pop, row, "on").activeSelf);
+    }
+
+    public enum AudioManager_key { Sound, Music }
+
+    [Fact]
+    public void M_mutes_everything_and_unmutes_and_an_open_settings_pop_up_follows()
+    {
+        using var game = GameTestHost.Boot();
+        SettingPanel pop = Open(game);
+        AudioManager.SetMusic(false);
+        game.Backend.TapKey(KeyCode.M);
+        game.Frames(1);
+        Assert.False(AudioManager.IsSoundOn || AudioManager.IsMusicOn);
+        Assert.True(Row(pop, "Sound", "off").activeSelf);
+        game.Backend.TapKey(KeyCode.M);
+        game.Frames(1);
+        Assert.True(AudioManager.IsSoundOn && AudioManager.IsMusicOn);
+        Assert.True(Row(pop, "Music", "on").activeSelf);
+    }
+
+    [Fact]
+    public void Large_text_scales_every_label_and_is_kept_across_a_restart()
+    {
+        using var game = GameTestHost.Boot();
+        var pointer = new PointerDriver(game.Host);
+        SettingPanel pop = Open(game);
+        Text label = Row(pop, "Sound", "label").GetComponent<Text>();
+        int normal = label.cachedFontSize;
+        pointer.Tap(Row(pop, "TextSize", "off").rectTransform);
+        Assert.True(Row(pop, "TextSize", "on").activeSelf);
+        Assert.Equal(DesktopKeys.LargeScale, Text.sizeScale);
+        Assert.Equal((int)MathF.Round(normal * DesktopKeys.LargeScale), label.cachedFontSize);
+
+        game.Restart();
+        Assert.Equal(DesktopKeys.LargeScale, Text.sizeScale);
+    }
+
+    [Fact]
+    public void Quit_quits_through_the_normal_quit_path()
+    {
+        using var game = GameTestHost.Boot();
+        var pointer = new PointerDriver(game.Host);
+        SettingPanel pop = Open(game);
+        pointer.Tap(pop.quitBtn.rectTransform);
+        Assert.True(game.Host.QuitRequested);
+    }
+}
+
+public class BackKeyTests
+{
+    [Fact]
+    public void Esc_closes_the_newest_dialog_then_leaves_the_board_for_home_and_never_quits()
+    {
+        using var game = GameTestHost.Boot();
+        SettingPanel.open();
+        game.Frames(2);
+        Board.MergeInfo.open(1001);
+        game.Frames(30);
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Frames(30);
+        Assert.NotNull(GameObject.FindObjectOfType<SettingPanel>());
+        Assert.Null(GameObject.FindObjectOfType<Board.MergeInfo>());
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Frames(30);
+        Assert.True(GUIManager.popIsEmpty());
+        Assert.True(BaseLayer.IsLayer(MainLayerTypes.Battle));
+
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Seconds(2);
+        Assert.True(BaseLayer.IsLayer(MainLayerTypes.Home));
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Seconds(2);
+        Assert.True(BaseLayer.IsLayer(MainLayerTypes.Home));
+        Assert.False(game.Host.QuitRequested);
+    }
+}
