@@ -143,6 +143,33 @@ public sealed class AdWiringTests : IDisposable
         Assert.True(!pop || pop.isClosed);
     }
 
+    [Fact]
+    public void The_back_key_under_an_advert_on_the_bare_board_stays_on_the_board()
+    {
+        var words = new List<string>();
+        EconomyHooks.showRewardedVideo("FnishOrder", words.Add);
+        game.Frames(2);
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Frames(60);
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.Equal("FnishOrder", AdManager.currentAdvert);
+        Assert.Empty(words);
+    }
+
+    [Fact]
+    public void Closing_the_settings_asks_for_its_interstitial_by_a_name_the_ad_manager_knows()
+    {
+        var asked = new List<string>();
+        Action<string> wired = AdHooks.onShowInterstitial;
+        AdHooks.onShowInterstitial = name => { asked.Add(name); wired(name); };
+        var pop = SettingPanel.open();
+        game.Frames(30);
+        pop.close();
+        game.Frames(30);
+        Assert.Equal(new[] { nameof(ADPlacementInterstitial.CloseSetting) }, asked);
+        Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception);
+    }
+
     static List<JsonElement> readEvents(string dataDir)
     {
         LogEvent.Flush();
