@@ -64,7 +64,11 @@ public sealed partial class RaylibBackend : IBackend
     public int Width => _open ? Raylib.GetScreenWidth() : 0;
     public int Height => _open ? Raylib.GetScreenHeight() : 0;
 
-    public bool CloseRequested => _open && (WindowLost || Raylib.WindowShouldClose());
+    public bool CloseRequested => _open && (_closeSeen || WindowLost || Raylib.WindowShouldClose());
+
+    // raylib keeps a close request only until its next event poll, and a frame polls several times (the idle
+    // wait, the swap): kept here from the poll that saw it, or a close arriving mid-frame is lost.
+    private bool _closeSeen;
 
     private bool _reportedLoss;
 
@@ -113,6 +117,7 @@ public sealed partial class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _open = true;
+        _closeSeen = false;
         // After the window exists: glfw sets its own handler while it starts up.
         X11Errors.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -183,6 +188,7 @@ public sealed partial class RaylibBackend : IBackend
     private void LatchInput()
     {
         _latched = true;
+        if (Raylib.WindowShouldClose()) _closeSeen = true;
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
         {
