@@ -28,9 +28,9 @@ var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIg
     ["empty-window"] = BoardBench.EmptyWindow,
     ["still-window"] = a => BoardBench.IdleWindow(a, ambient: false),
     ["ambient-window"] = a => BoardBench.IdleWindow(a, ambient: true),
-    ["screens-window"] = ScreensBench.Run,
     ["balance"] = BalanceBench.Run,
     ["balance-plot"] = BalanceBench.Plot,
+    ["screens-window"] = ScreensBench.Run,
 };
 if (args.Length > 0 && windowed.TryGetValue(args[0], out var runWindow))
 {

@@ -143,8 +143,11 @@ namespace App
                 _ = Game.Data.GameSettings.current;
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
                 if (options.Open != null) Game.Boot.GalleryOpen.install(options.Open);
-                Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
+                // The scripted player calls the board's operations, past the screen the lessons dim; a lesson
+                // would also hold back the level-up dialog it waits for.
+                Game.Tutorial.TeacherLink.enabled = !options.Autoplay;
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
+                Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 // The window where the player left it, unless a size was asked for.
                 if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);

@@ -64,9 +64,10 @@ public sealed partial class RaylibBackend : IBackend
     public int Width => _open ? Raylib.GetScreenWidth() : 0;
     public int Height => _open ? Raylib.GetScreenHeight() : 0;
 
-    // Raylib clears its close flag at every poll, so a close seen by one of the idle wait's polls is kept here.
-    public bool CloseRequested => _open && (WindowLost || _closeSeen || Raylib.WindowShouldClose());
+    public bool CloseRequested => _open && (_closeSeen || WindowLost || Raylib.WindowShouldClose());
 
+    // raylib keeps a close request only until its next event poll, and a frame polls several times (the idle
+    // wait, the swap): kept here from the poll that saw it, or a close arriving mid-frame is lost.
     private bool _closeSeen;
 
     private bool _reportedLoss;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.Boot;
+using Game.Tutorial;
 using Game.UI;
 
 namespace Game.Tests;
@@ -25,6 +26,7 @@ public sealed class GameTestHost : IDisposable
     readonly int _width, _height;
     readonly bool _sqlite;
     readonly bool _ownsDataDir;
+    bool _tutorial;
 
     GameTestHost(string dataDir, IKeyValueStore store, bool sqlite, int seed, int width, int height, ManualClockSource clock)
     {
@@ -45,9 +47,9 @@ public sealed class GameTestHost : IDisposable
     /// With <paramref name="untilMain"/> false it stops right after loading "login" (no frame run).
     /// </summary>
     public static GameTestHost Boot(string dataDir = null, IKeyValueStore store = null, bool sqlite = false, int seed = 1,
-        int width = 540, int height = 960, bool untilMain = true, ManualClockSource clock = null)
+        int width = 540, int height = 960, bool untilMain = true, ManualClockSource clock = null, bool tutorial = false)
     {
-        var game = new GameTestHost(dataDir, store, sqlite, seed, width, height, clock);
+        var game = new GameTestHost(dataDir, store, sqlite, seed, width, height, clock) { _tutorial = tutorial };
         try { game.Start(untilMain); }
         catch { game.Dispose(); throw; }
         return game;
@@ -62,6 +64,8 @@ public sealed class GameTestHost : IDisposable
         Host = new EngineHost(new EngineOptions { Backend = Backend, Clock = Clock, Seed = Seed, DataPath = DataDir, Store = Store });
         Application.internetReachability = NetworkReachability.NotReachable;
         GameMain.Install(Host);
+        // Tests of other screens drive the board directly; the lessons would dim it.
+        TeacherLink.enabled = _tutorial;
         Host.LoadFirstScene(GameMain.FirstScene);
         if (untilMain && !StepUntil(InMainWithBoard, 600))
             throw new InvalidOperationException("the game did not reach the board in 600 frames:\n" + string.Join("\n", Logs.TakeLast(30).Select(l => l.text)));

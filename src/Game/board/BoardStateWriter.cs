@@ -17,6 +17,9 @@ public class BoardStateWriter : MonoBehaviour
     /// <summary>Where to write; none means no snapshots (the normal game).</summary>
     public static string? path;
 
+    /// <summary>The placement name of the advert on screen, or null; the boot fills it.</summary>
+    public static Func<string> advert = () => null;
+
     const float MinInterval = 0.5f;
     static BoardStateWriter _ins;
     string _last;
@@ -121,6 +124,9 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append(",\"selected\":");
         if (sel?.tile != null) sb.Append('[').Append(sel.tile.row).Append(',').Append(sel.tile.col).Append(']');
         else sb.Append("null");
+        sb.Append(",\"advert\":");
+        if (advert?.Invoke() is { } ad) str(sb, ad);
+        else sb.Append("null");
         sb.Append(",\"layer\":");
         str(sb, GUIManager.sceneLayer ? GUIManager.sceneLayer.GetType().Name : "");
         sb.Append(",\"pops\":[");
@@ -132,7 +138,8 @@ public class BoardStateWriter : MonoBehaviour
             firstPop = false;
             str(sb, pop.GetType().Name);
         }
-        sb.Append("]}");
+        sb.Append("],\"lesson\":").Append(TeacherHooks.currentLessonId()?.ToString(CultureInfo.InvariantCulture) ?? "null");
+        sb.Append('}');
         return sb.ToString();
     }
 

@@ -37,7 +37,9 @@ public class DeskContent : MonoBehaviour
     void onTap()
     {
         if (deskProducts.Count == 0 || ProductMoveTrigger.hasOneOperation) return;
-        deskProducts[0].fsmPut.changeStateEnum(ProductPutState.Map);
+        Product first = deskProducts[0];
+        first.fsmPut.changeStateEnum(ProductPutState.Map);
+        if (first.data.pState == ProductPutState.Map) TeacherHooks.finishSpecial(TeacherType.Special_DeskClick);
     }
 
     public void add(Product product)
@@ -54,6 +56,7 @@ public class DeskContent : MonoBehaviour
         product.view.gameObject.SetActive(deskProducts.Count == 1);
         addToOrderContent();
         GBattle.notifyChanged();
+        TeacherHooks.checkSpecial(TeacherType.Special_DeskClick, transform, null);
     }
 
     public void addToOrderContent()

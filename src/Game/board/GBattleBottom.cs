@@ -23,6 +23,7 @@ public class GBattleBottom : MonoBehaviour
     public static Action onInfo;
 
     Action<object> _onLevelUp;
+    Action<MyItemType, int, int> _onItem;
 
     protected override void Start()
     {
@@ -31,13 +32,17 @@ public class GBattleBottom : MonoBehaviour
         bagBtn.onClick.AddListener(bagClick);
         infoBtn.onClick.AddListener(infoClick);
         _onLevelUp = onLevelUp;
+        _onItem = onChangeItemAdd;
+        DB.User?.onChangeItemAdd(_onItem);
         GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _onLevelUp, this);
         onLevelUp(null);
+        if (backBtn.gameObject.activeSelf) TeacherHooks.checkBuild(TeacherType.Special_Build_HomeClick, backBtn.transform);
     }
 
     protected override void OnDestroy()
     {
         if (ins == this) ins = null;
+        DB.User?.onChangeItemRemove(_onItem);
         if (_onLevelUp != null && GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, _onLevelUp);
         if (ProductMoveTrigger.bagTarget == bagBtn?.rectTransform) ProductMoveTrigger.bagTarget = null;
     }
@@ -50,12 +55,13 @@ public class GBattleBottom : MonoBehaviour
     public void backClick()
     {
         if (ProductMoveTrigger.hasOneOperation) return;
+        TeacherHooks.finishSpecial(TeacherType.Special_Build_HomeClick);
         GBattle.eevent?.Execute(EEventName.bt_Exit);
     }
 
     public void bagClick()
     {
-        if (ProductMoveTrigger.hasOneOperation) return;
+        if (ProductMoveTrigger.hasOneOperation || TeacherHooks.isGuiding()) return;
         if (!bagOpen)
         {
             WordFly.showLocked(bagBtn.transform.position);
@@ -68,6 +74,13 @@ public class GBattleBottom : MonoBehaviour
 
     bool bagOpen => (DB.User?.Level ?? 0) >= cf_const.bagOpenLevel;
 
+    // Gold earned on the board may pay the first restoration step: the lesson shows the way home.
+    void onChangeItemAdd(MyItemType type, int all, int changed)
+    {
+        if (type == MyItemType.Gold && changed > 0 && backBtn && backBtn.gameObject.activeInHierarchy)
+            TeacherHooks.checkBuild(TeacherType.Special_Build_HomeClick, backBtn.transform);
+    }
+
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
     public void onLevelUp(object _)
     {
@@ -79,6 +92,8 @@ public class GBattleBottom : MonoBehaviour
         ProductMoveTrigger.bagTarget = onBoard && open ? bagBtn.rectTransform : null;
         backBtn.gameObject.SetActive(GBattle.goHome != null);
         infoBtn.gameObject.SetActive(onInfo != null);
+        if (onBoard && open && GBattle.productManager?.findBagTeacherProductTrans() is Product item)
+            TeacherHooks.checkSpecial(TeacherType.Special_MoveBag, item.transform, bagBtn.transform);
     }
 
     public static GameObject build(RectTransform parent)

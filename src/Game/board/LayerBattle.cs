@@ -30,6 +30,8 @@ public class LayerBattle : BaseLayer
         long delta = Math.Clamp(now - off, 0, int.MaxValue);
         DeltaTime = (int)delta;
         Debug.Log("DeltaTime: " + DeltaTime);
+        // Before the board builds: its items wake the order cards, whose lesson must not go first.
+        TeacherHooks.check(0.2f);
         GBattle.Start();
         GBattle.analytics?.Invoke("Start_Begin_Game", 0);
         TopBar.changeLayer();

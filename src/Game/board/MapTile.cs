@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
 using Game.Model;
+using Game.UI;
 
 namespace Game.Board;
 
@@ -91,6 +92,7 @@ public partial class MapTile : MonoBehaviour
                 result.choose();
                 mergeCreate(result);
                 GBattle.onMerged?.Invoke(result);
+                TeacherHooks.merged(result.data.id);
             }
             BattleEffectManager.playMergeEff(trans.position);
             BattleEffectManager.hideCanmergeEff();

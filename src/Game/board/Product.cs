@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Board;
 
@@ -217,6 +218,7 @@ public partial class Product : MonoBehaviour
             if (isDestroyed || IsPendingDestroy) break;
         }
         if (lastOk) AudioManager.PlaySound(SoundType.SFX_Produce);
+        TeacherHooks.finish(data.id);
     }
 
     /// <summary>A collectable flies to its counter; the wallet is credited when it lands.</summary>

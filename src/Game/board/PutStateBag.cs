@@ -2,6 +2,7 @@ using Engine;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Board;
 
@@ -18,6 +19,7 @@ public class PutStateBag : BaseState<Product>
         Vector3 at = p.view.trans.position;
         at.X += GBattle.worldUnit;
         WordFly.showBoardFull(at);
+        TeacherHooks.finishSpecial(TeacherType.Special_MoveBag);
         return false;
     }
 
@@ -28,5 +30,6 @@ public class PutStateBag : BaseState<Product>
         p.outTile();
         p.view.setTouchable(false);
         GBattleDataSave.willSaveData();
+        TeacherHooks.finishSpecial(TeacherType.Special_MoveBag);
     }
 }

@@ -7,6 +7,7 @@ using Game.Economy;
 using Game.Orders;
 using Game.Restoration;
 using Game.Shell;
+using Game.Tutorial;
 using Game.UI;
 
 namespace Game.Boot;
@@ -67,6 +68,10 @@ public static class GameStatics
         LogEvent.Reset();
         AdManager.Reset();
         AdHooks.Reset();
+
+        // The tutorial.
+        TeacherHooks.Reset();
+        TeacherPanel.Reset();
 
         // The gallery's --open, armed again by the executable after a reset.
         BootSteps.afterTables = null;

@@ -5,6 +5,7 @@ using Game.Economy;
 using Game.Orders;
 using Game.Restoration;
 using Game.Shell;
+using Game.Tutorial;
 using Game.UI;
 
 namespace Game.Boot;
@@ -17,9 +18,12 @@ public class SceneMain : BaseScene
         sceneType = SceneTypes.main;
         // Energy keeps counting from before the board first opens until the game quits.
         EnergeMgr.ensure();
+        AdWiring.install();
         OrderBoardLink.install();
         HomeLink.install();
+        TeacherLink.install();
         BoardScreens.install();
+        HomeHooks.openMergeChart = () => MergeGraph.open();
         GUIManager.changeLayer<LayerBattle>(true, null, null);
         TopBar bar = GUIManager.addLayerPlugin<TopBar>();
         LoopHud.attach(bar);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Ads;
 using Game.Audio;
 using Game.Board;
 using Game.Config;
@@ -126,6 +127,7 @@ public partial class Order : MonoBehaviour
                     if (!this) return;
                     if (result == "succ" && OrderPay.finish(data)) submitFinish();
                     else adBtn.interactable = true;
+                    if (result == AdManager.WordClose) WordFly.create(AdManager.ClosedEarlyText, WordFly.color2, WordFly.color22, adBtn.transform.position);
                 });
             });
         }
@@ -175,6 +177,7 @@ public partial class Order : MonoBehaviour
             items[i].Find("has1").gameObject.SetActive(ok);
         }
         if (data.type == OrderType.Product) goBtn.gameObject.SetActive(canSubmit);
+        if (data.type == OrderType.Product && canSubmit) TeacherHooks.checkSpecial(TeacherType.Special_OrderFinish, goBtn.transform, null);
     }
 
     /// <summary>The item slots' positions by product id, left to right.</summary>
@@ -198,6 +201,7 @@ public partial class Order : MonoBehaviour
         if (isFinishing || !canSubmit) return;
         isFinishing = true;
         goBtn.gameObject.SetActive(false);
+        TeacherHooks.finishSpecial(TeacherType.Special_OrderFinish);
         var asked = new List<int>(data.products);
         bool paid = false, moved = false;
         // The items are off the board's records once this returns; their flight ends later.

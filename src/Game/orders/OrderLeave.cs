@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Data;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Orders;
 
@@ -32,6 +33,7 @@ public class OrderLeave : MonoBehaviour
         buyBtn.onClick.RemoveAllListeners();
         buyBtn.onClick.AddListener(buyBtnClick);
         buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= price;
+        if (openBtn.gameObject.activeSelf) TeacherHooks.checkSpecial(TeacherType.Special_OpenPeopleLeave, openBtn.transform, null);
     }
 
     /// <summary>The dismiss button shows on ordinary cards from the leave day on.</summary>
@@ -40,6 +42,7 @@ public class OrderLeave : MonoBehaviour
     public void openOrClose()
     {
         if (!OrderPay.canLeave()) return;
+        TeacherHooks.finishSpecial(TeacherType.Special_OpenPeopleLeave);
         if (isOpen || order.data.type != OrderType.Product)
         {
             close();

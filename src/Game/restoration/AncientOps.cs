@@ -132,6 +132,8 @@ public static class AncientOps
         int max = AncientUtils.getAncientMax();
         if (!a.ancientData.TryGetValue(Ancient.formatKey(ancientId), out AncientData data)) return false;
         if (data.percent < 100 || ancientId == max || data.openSteps.Count > 0 || data.ancientId >= max) return false;
+        // Only the site being restored moves the player on; asking again for an older one must not skip a site.
+        if (ancientId != a.curAncientId) return false;
         a.CurAncientId = a.curAncientId + 1;
         AncientData next = a.addNewAncientData(a.curAncientId);
         if (next == null) return false;

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Data;
 using Game.Model;
+using Game.UI;
 
 namespace Game.Restoration;
 
@@ -61,6 +62,7 @@ public static class RestorationBuild
             openPendingGroup(data);
             DB.Ancient.checkUpgrade(step.ancientId);
         });
+        if (ok) TeacherHooks.finishSpecial(TeacherType.Special_Build_ItemClick);
         return ok;
     }
 }

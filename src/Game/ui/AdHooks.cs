@@ -8,6 +8,12 @@ public static class AdHooks
 {
     public static Action onLoadInterstitialIfIdle;
     public static Action onSetInterCd;
+    /// <summary>True while a full-window advert is on screen; the boot fills it.</summary>
+    public static Func<bool> isAdvertShowing = () => false;
+    /// <summary>Asks for the interstitial of a moment ("CloseSetting"); the boot fills it.</summary>
+    public static Action<string> onShowInterstitial;
+
+    public static void showInterstitial(string placementName) => onShowInterstitial?.Invoke(placementName);
 
     /// <summary>Asks for an interstitial when none is loading or loaded (every dialog that stays open).</summary>
     public static void loadInterstitialIfIdle() => onLoadInterstitialIfIdle?.Invoke();
@@ -19,5 +25,7 @@ public static class AdHooks
     {
         onLoadInterstitialIfIdle = null;
         onSetInterCd = null;
+        isAdvertShowing = () => false;
+        onShowInterstitial = null;
     }
 }

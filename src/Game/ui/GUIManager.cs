@@ -76,7 +76,7 @@ public partial class GUIManager : MonoBehaviour
     protected override void Update()
     {
         DesktopKeys.update();
-        if (!Input.GetKeyDown(KeyCode.Escape) || !isCanAutoPopGuide) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || !isCanAutoPopGuide || AdHooks.isAdvertShowing()) return;
         var newest = newestOpenPop();
         if (newest) newest.close();
         else onBack?.Invoke();

@@ -107,6 +107,7 @@ public class RestorationTests
         Assert.True(DB.Ancient.checkUpgrade(1));
         Assert.True(game.Logged("repeat add ancientId:2"));
         Assert.False(DB.Ancient.checkUpgrade(2)); // the last site
+        Assert.False(DB.Ancient.checkUpgrade(1)); // an older finished site moves nobody on again
         Assert.Equal(2, DB.Ancient.curAncientId);
 
         Assert.False(DB.Ancient.setNextGroup(1, 3));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Game.Ads;
 using Game.Board;
 using Game.Data;
 using Game.Economy;
@@ -170,7 +171,7 @@ public sealed partial class AutoPlayer
     /// <summary>One decision; false when there was nothing to do.</summary>
     bool act()
     {
-        if (handlePops()) return true;
+        if (watchAdvert() || handlePops()) return true;
         if (LayerHome.instance)
         {
             RestorationHooks.openBoard();
@@ -204,6 +205,8 @@ public sealed partial class AutoPlayer
                 int before = DB.User.getItem(MyItemType.Energy);
                 store.adBtn.onClick.Invoke();
                 if (DB.User.getItem(MyItemType.Energy) > before) adverts++;
+                // The store closes itself once the advert has paid.
+                if (AdManager.currentAdvert != null) return true;
             }
             pop.close();
             return true;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Ads;
 using Game.Config;
 using Game.Data;
 using Game.Model;
@@ -124,6 +125,7 @@ public class StoreEnergy : BasePop
             if (result != "succ" || !grantAdEnergy())
             {
                 if (this) adBtn.interactable = DB.User.adEnergyCount > 0;
+                if (this && result == AdManager.WordClose) WordFly.create(AdManager.ClosedEarlyText, WordFly.color2, WordFly.color22, adBtn.transform.position);
                 return;
             }
             close();

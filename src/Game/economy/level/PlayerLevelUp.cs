@@ -50,6 +50,7 @@ public class PlayerLevelUp : BasePop
         bool can = BattleUtils.canLevelUp(out _);
         levelUpBtn.interactable = can;
         if (can) AudioManager.PlaySound(SoundType.SFX_Level_Up);
+        if (can) TeacherHooks.checkSpecial(TeacherType.Special_LevelUp, levelUpBtn.transform, null);
 
         int level = DB.User.level;
         DataCfg.cfbt_levelExps.TryGetValue(level, out cfg);
@@ -95,6 +96,7 @@ public class PlayerLevelUp : BasePop
 
     public void levelUpBtnClick()
     {
+        TeacherHooks.finishSpecial(TeacherType.Special_LevelUp);
         Vector3 from = items.Count > 0 ? items[0].position : transform.position;
         var (goods, _) = LevelClaim.reward();
         var ids = new List<int>(products);

@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Config;
 using Game.Data;
 using Game.Shell;
+using Game.Model;
 using Game.UI;
 
 namespace Game.Economy;
@@ -36,7 +37,11 @@ public class LoopHud : MonoBehaviour
 
         RectTransform strip = bar.starPos.parent as RectTransform;
         hud.storeBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
-        hud.storeBtn.onClick.AddListener(() => openStore(StoreType.Product));
+        hud.storeBtn.onClick.AddListener(() =>
+        {
+            TeacherHooks.finishSpecial(TeacherType.Special_OpenStore);
+            openStore(StoreType.Product);
+        });
 
         var timeGo = Ui.Child("energyTime", bar.energyPos.parent as RectTransform, new Vector2(10, -52), new Vector2(160, 40));
         Ui.Rounded(timeGo, 20, new Color(0.2f, 0.11f, 0.06f, 0.7f));
@@ -96,5 +101,6 @@ public class LoopHud : MonoBehaviour
         if (!storeBtn) return;
         bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && DB.User.level >= cf_const.storeOpenLevel && !Store.ins;
         storeBtn.gameObject.SetActive(show);
+        if (show) TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, storeBtn.transform, null);
     }
 }

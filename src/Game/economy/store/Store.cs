@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Ads;
 using Game.Config;
 using Game.Data;
 using Game.Model;
@@ -157,6 +158,7 @@ public class Store : BasePop
         EconomyHooks.setDeskOnTop(false);
         if (TopBar.ins) GUIManager.RemoveCanvasRaycaster(TopBar.ins.transform);
         if (ins == this) ins = null;
+        AdManager.instance?.ShowInterstitial(ADPlacementInterstitial.CloseStores);
     }
 
     public static void Reset()

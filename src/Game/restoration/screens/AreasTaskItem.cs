@@ -39,6 +39,7 @@ public class AreasTaskItem : MonoBehaviour
         _BuildBtn.onClick.RemoveAllListeners();
         _BuildBtn.onClick.AddListener(OnBuildButtonClick);
         refreshPrice();
+        if (!isFinish) HomeHooks.checkBuild(HomeHooks.Special_Build_ItemClick, _BuildBtn.transform);
         if (isAddNew)
         {
             transform.localScale = Vector3.Zero;

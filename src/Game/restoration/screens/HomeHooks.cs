@@ -1,4 +1,6 @@
 using Engine;
+using Game.Model;
+using Game.UI;
 
 namespace Game.Restoration;
 
@@ -12,24 +14,32 @@ public static class HomeHooks
     public static Action openMergeChart = () => { };
 
     /// <summary>Offers a build lesson (a TeacherType number) pointing at a target, if the player can pay the first step.</summary>
-    public static Action<int, Transform> checkBuild = (_, _) => { };
+    public static Action<int, Transform> checkBuild = toLessons.checkBuild;
 
     /// <summary>Offers a special lesson (a TeacherType number) pointing at a target.</summary>
-    public static Action<int, Transform> checkSpecial = (_, _) => { };
+    public static Action<int, Transform> checkSpecial = toLessons.checkSpecial;
 
     /// <summary>Marks a special lesson (a TeacherType number) as done.</summary>
-    public static Action<int> finishSpecial = _ => { };
+    public static Action<int> finishSpecial = toLessons.finishSpecial;
 
     // The TeacherType numbers of the four clicks that lead into restoration.
     public const int Special_Build_TaskClick = 202;
     public const int Special_Build_ItemClick = 203;
     public const int Special_Build_GameClick = 204;
 
+    // The lessons' own hooks are read at each call, so they work whenever the tutorial fills them.
+    static class toLessons
+    {
+        public static void checkBuild(int type, Transform target) => TeacherHooks.checkBuild((TeacherType)type, target);
+        public static void checkSpecial(int type, Transform target) => TeacherHooks.checkSpecial((TeacherType)type, target, null);
+        public static void finishSpecial(int type) => TeacherHooks.finishSpecial((TeacherType)type);
+    }
+
     public static void Reset()
     {
         openMergeChart = () => { };
-        checkBuild = (_, _) => { };
-        checkSpecial = (_, _) => { };
-        finishSpecial = _ => { };
+        checkBuild = toLessons.checkBuild;
+        checkSpecial = toLessons.checkSpecial;
+        finishSpecial = toLessons.finishSpecial;
     }
 }

@@ -34,6 +34,7 @@ public class SettingPanel : BasePop
     {
         DesktopKeys.onMuteChanged -= _refreshAll;
         onClosed?.Invoke();
+        AdHooks.showInterstitial("CloseSetting");
     }
 
     public void setSound(Transform content) => bindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);

@@ -1,3 +1,4 @@
+using Game.Board;
 using Engine;
 using Engine.EventSystems;
 using Game.Config;
@@ -38,10 +39,11 @@ sealed class HomeFixture : IDisposable
 
     public LayerHome openHome()
     {
-        // As the board's back button leaves it: the board hides, so its strips never lie over the home's buttons.
-        if (GBattle.rootTrans) GBattle.rootTrans.gameObject.SetActive(false);
-        Home = GUIManager.changeLayer<LayerHome>(false);
+        // The way a player gets there: the board's back button hides the board and opens home.
+        if (GBattle.rootTrans && GBattle.rootTrans.gameObject.activeInHierarchy) GBattle.exit(null);
+        else GUIManager.changeLayer<LayerHome>(false);
         Game.Frames(3);
+        Home = LayerHome.instance;
         return Home;
     }
 

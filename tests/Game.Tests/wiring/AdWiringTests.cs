@@ -1,0 +1,223 @@
+using System.Text.Json;
+using Engine;
+using Game.Ads;
+using Game.Board;
+using Game.Config;
+using Game.Data;
+using Game.Economy;
+using Game.Model;
+using Game.Orders;
+using Game.Tests.board;
+using Game.UI;
+
+namespace Game.Tests.wiring;
+
+/// <summary>The features' adverts and analytics through the real ad manager, simulated network and event files.</summary>
+public sealed class AdWiringTests : IDisposable
+{
+    const int A = 1002;
+    const int AdOrderId = -7, AdOrderGold = 80;
+
+    readonly BoardKit _kit = new();
+    GameTestHost game => _kit.Game;
+    SimulatedAdNetwork network => (SimulatedAdNetwork)AdManager.instance.network;
+
+    public void Dispose() => _kit.Dispose();
+
+    public enum Outcome { Watched, ClosedEarly, NoFill, ShowFailure }
+
+    /// <summary>Sets the network up for <paramref name="o"/>; run before the ad button is pressed.</summary>
+    void prepare(Outcome o)
+    {
+        if (o == Outcome.NoFill) network.fillRate = 0;
+        if (o == Outcome.ShowFailure) network.failureRate = 1;
+    }
+
+    /// <summary>The player's part once the ad button was pressed: watch to the end or skip, then close.</summary>
+    void finish(Outcome o)
+    {
+        game.Frames(2);
+        if (o is Outcome.NoFill or Outcome.ShowFailure)
+        {
+            Assert.Null(network.screen);
+            return;
+        }
+        Assert.NotNull(network.screen);
+        game.Seconds(o == Outcome.Watched ? SimulatedAdNetwork.DefaultVideoSeconds + 0.2f : 1f);
+        _kit.Pointer.Tap(network.screen.closeBtn.rectTransform);
+        game.Frames(2);
+        Assert.Null(AdManager.currentAdvert);
+    }
+
+    static bool notReadyShown() =>
+        GUIManager.popLayers.OfType<PopOk>().Any(p => p && !p.isClosed && p.msgTxt.text == AdManager.NotReadyText);
+
+    /// <summary>The board's row holds an ordinary card and an advert card of a wave of our own.</summary>
+    static OrderManager adOrderRow()
+    {
+        if (OrderManager.ins != null)
+            foreach (Order c in OrderManager.ins.orders.Values.ToList())
+            {
+                OrderManager.ins.row.removeItem(c.gridItem);
+                EngineObject.Destroy(c.gameObject);
+            }
+        DB.Battle.Orders.Clear(true);
+        DB.Battle.Day = 30;
+        DB.Battle.addDayOrders(new List<OrderData>
+        {
+            new() { id = 1, roleId = 1, roleLv = 2, products = new[] { A }, rewardGold = 150, _rewardId = 0 },
+            new() { id = AdOrderId, roleId = 2, type = OrderType.Ad, rewardGold = AdOrderGold },
+        });
+        foreach (int line in DataCfg.cfbt_products.Values.Select(p => p.productLineID).Distinct())
+            if (!DB.Products.createProductLines.Contains(line)) DB.Products.CreateProductLines.Add(line, true);
+        return new OrderManager(GBattle.orderGrid);
+    }
+
+    [Theory]
+    [InlineData(Outcome.Watched)]
+    [InlineData(Outcome.ClosedEarly)]
+    [InlineData(Outcome.NoFill)]
+    [InlineData(Outcome.ShowFailure)]
+    public void The_advert_order_pays_only_for_a_video_watched_to_the_end_and_says_why_otherwise(Outcome o)
+    {
+        OrderManager mgr = adOrderRow();
+        game.Seconds(1);
+        Order card = mgr.orders[AdOrderId];
+        int gold = DB.User.getItem(MyItemType.Gold);
+        prepare(o);
+
+        _kit.Pointer.Tap(card.adBtn.rectTransform);
+        if (o is Outcome.Watched or Outcome.ClosedEarly) Assert.False(card.adBtn.interactable);
+        finish(o);
+
+        bool paid = o == Outcome.Watched;
+        Assert.Equal(gold + (paid ? AdOrderGold : 0), DB.User.getItem(MyItemType.Gold));
+        Assert.Equal(paid, DB.Battle.isFinishOrders(AdOrderId));
+        Assert.Equal(o == Outcome.ClosedEarly, WordFly.shown.Contains(AdManager.ClosedEarlyText));
+        Assert.Equal(o is Outcome.NoFill or Outcome.ShowFailure, notReadyShown());
+        if (!paid) Assert.True(card.adBtn.interactable);
+        Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception);
+    }
+
+    [Theory]
+    [InlineData(Outcome.Watched)]
+    [InlineData(Outcome.ClosedEarly)]
+    public void The_energy_store_grants_advert_energy_only_for_a_video_watched_to_the_end(Outcome o)
+    {
+        var pop = GUIManager.addPop<StoreEnergy>();
+        game.Frames(30);
+        int energy = DB.User.getItem(MyItemType.Energy), left = DB.User.adEnergyCount;
+        Assert.True(left > 0);
+
+        _kit.Pointer.Tap(pop.adBtn.rectTransform);
+        finish(o);
+
+        bool paid = o == Outcome.Watched;
+        Assert.Equal(energy + (paid ? StoreEnergy.AdAmount : 0), DB.User.getItem(MyItemType.Energy));
+        Assert.Equal(left - (paid ? 1 : 0), DB.User.adEnergyCount);
+        Assert.Equal(paid, pop.isClosed || !pop);
+        Assert.Equal(!paid, WordFly.shown.Contains(AdManager.ClosedEarlyText));
+        if (!paid) Assert.True(pop.adBtn.interactable);
+    }
+
+    [Fact]
+    public void An_advert_on_screen_swallows_the_back_key_and_is_named_in_the_state_snapshot()
+    {
+        var pop = GUIManager.addPop<StoreEnergy>();
+        game.Frames(30);
+        Assert.Contains("\"advert\":null", BoardStateWriter.snapshot());
+        _kit.Pointer.Tap(pop.adBtn.rectTransform);
+        Assert.NotNull(network.screen);
+        Assert.Contains(",\"advert\":\"GetEnergy\",", BoardStateWriter.snapshot());
+
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Frames(30);
+        Assert.False(pop.isClosed);
+        Assert.NotNull(network.screen);
+
+        _kit.Pointer.Tap(network.screen.closeBtn.rectTransform);
+        Assert.Contains("\"advert\":null", BoardStateWriter.snapshot());
+        // With the advert gone the back key closes the dialog again.
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Frames(2);
+        Assert.True(!pop || pop.isClosed);
+    }
+
+    [Fact]
+    public void The_back_key_under_an_advert_on_the_bare_board_stays_on_the_board()
+    {
+        var words = new List<string>();
+        EconomyHooks.showRewardedVideo("FnishOrder", words.Add);
+        game.Frames(2);
+        game.Backend.TapKey(KeyCode.Escape);
+        game.Frames(60);
+        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.Equal("FnishOrder", AdManager.currentAdvert);
+        Assert.Empty(words);
+    }
+
+    [Fact]
+    public void Closing_the_settings_asks_for_its_interstitial_by_a_name_the_ad_manager_knows()
+    {
+        var asked = new List<string>();
+        Action<string> wired = AdHooks.onShowInterstitial;
+        AdHooks.onShowInterstitial = name => { asked.Add(name); wired(name); };
+        var pop = SettingPanel.open();
+        game.Frames(30);
+        pop.close();
+        game.Frames(30);
+        Assert.Equal(new[] { nameof(ADPlacementInterstitial.CloseSetting) }, asked);
+        Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    static List<JsonElement> readEvents(string dataDir)
+    {
+        LogEvent.Flush();
+        return Directory.GetFiles(Path.Combine(dataDir, JsonLinesSink.Folder), "*.jsonl").OrderBy(f => f, StringComparer.Ordinal)
+            .SelectMany(File.ReadAllLines)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    static List<JsonElement> props(List<JsonElement> events, string name) =>
+        events.Where(e => e.GetProperty("event").GetString() == name).Select(e => e.GetProperty("props")).ToList();
+
+    [Fact]
+    public void A_hand_over_writes_Order_Completed_to_the_event_file()
+    {
+        OrderManager mgr = adOrderRow();
+        game.Seconds(1);
+        mgr.OrderProductsAdd(A);
+        OrderHooks.removeOrderProducts = (ids, pos, done) => { done(); return true; };
+        mgr.orders[1].submit();
+        game.Seconds(1);
+
+        JsonElement order = Assert.Single(props(readEvents(game.DataDir), "Order_Completed"));
+        Assert.Equal((30, 2, 1, A.ToString(), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
+            order.GetProperty("Order_Role").GetInt32(), order.GetProperty("TargetItems").GetString(), order.GetProperty("RewardItems").GetString()));
+    }
+
+    [Fact]
+    public void The_board_tells_its_start_merges_with_an_extra_item_and_paid_pops_energy_first()
+    {
+        const int SeedPot = 1101, Parent = 1006;
+        int extra = DataCfg.cfbt_products[Parent + 1].mergeCreate;
+        Assert.NotEqual(0, extra);
+        _kit.Clear();
+        BoardKit.Put(SeedPot, 4, 3);
+        BoardKit.Put(Parent, 6, 0);
+        BoardKit.Put(Parent, 6, 2);
+        _kit.Tap(4, 3);
+        _kit.Tap(4, 3);
+        _kit.Tap(4, 3);
+        _kit.DragTiles(6, 0, 6, 2);
+        game.Seconds(6f);
+
+        var events = readEvents(game.DataDir);
+        Assert.Single(props(events, "Start_Begin_Game"));
+        Assert.Equal(extra, Assert.Single(props(events, "Merge_Item")).GetProperty("ItemId").GetInt32());
+        // Sent one a second, the energy queue first (the merge may add a bubble's output).
+        var names = events.Select(e => e.GetProperty("event").GetString()).Where(n => n is "Consume_Energy" or "Output_Item").ToList();
+        Assert.Equal(new[] { "Consume_Energy", "Consume_Energy", "Output_Item", "Output_Item" }, names.Take(4));
+        Assert.All(props(events, "Consume_Energy"), p => Assert.Equal(SeedPot, p.GetProperty("ItemId").GetInt32()));
+    }
+}
