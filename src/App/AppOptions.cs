@@ -27,7 +27,7 @@ public sealed class AppOptions
           --open NAME         prepare a save for one screen and open it once the board is up (the
                               gallery: board, bag, store-items, level-up, ...); needs an empty or
                               gallery --data-dir; with --screenshot and no --frames it quits once the
-                              screen has settled
+                              screen has settled (exit 1 when it has not opened within a minute)
           --stats             on exit, print frame times and the time to the first frame of the
                               main scene; the frame rate is left uncapped so they show the work
           --help              show this text

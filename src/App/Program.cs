@@ -102,7 +102,8 @@ namespace App
 
         private static int Run(AppOptions options, string dataDir, FileLog? fileLog)
         {
-            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats, WaitWhenIdle = options.Frames == null };
+            // A gallery shot counts frames at a steady 60 a second, so its time limit is one of seconds too.
+            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats, WaitWhenIdle = options.Frames == null && options.Open == null };
             IBackend backend = window ?? (IBackend)new HeadlessBackend();
             if (window != null && options.BackendTest)
                 backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));
