@@ -16,6 +16,9 @@ namespace Game.Board;
 /// </summary>
 public partial class ViewProductDetail : MonoBehaviour
 {
+    // Yellow is unreadable on the cream strip; a deep orange stands out the same way.
+    const string Highlight = "<color=#D96A00>";
+
     public static ViewProductDetail ins;
 
     public Button infoBtn, sellBtn, speedBtn, unlockBtn, unlockBoxBtn;
@@ -129,7 +132,7 @@ public partial class ViewProductDetail : MonoBehaviour
                 nameTxt.text = GWord.carton;
                 levelDescTxt.text = d.unlockLv <= 0
                     ? GWord.cartonDesc
-                    : "<color=yellow>" + GWord.cartonLevelDesc + d.unlockLv.ToString(CultureInfo.InvariantCulture) + "</color>";
+                    : Highlight + GWord.cartonLevelDesc + d.unlockLv.ToString(CultureInfo.InvariantCulture) + "</color>";
                 return;
             case ProductState.Bubble:
                 nameTxt.text = cfg.name;
@@ -142,16 +145,16 @@ public partial class ViewProductDetail : MonoBehaviour
                 else levelDescTxt.text = "";
                 return;
         }
-        nameTxt.text = string.IsNullOrEmpty(cfg.itemReward) ? cfg.name : cfg.name + ", <color=yellow>" + GWord.goldDesc + "</color>";
+        nameTxt.text = string.IsNullOrEmpty(cfg.itemReward) ? cfg.name : cfg.name + ", " + Highlight + GWord.goldDesc + "</color>";
         levelDescTxt.text = BattleUtils.getMergeId(cfg) > 0
             ? GWord.levelDesc
-            : "<color=yellow>" + GWord.levelMaxDesc + "</color>";
+            : Highlight + GWord.levelMaxDesc + "</color>";
     }
 
     public void setCdShow(int second)
     {
         if (second < 0) second = 0;
-        levelDescTxt.text = GWord.bubbleDesc + " <color=yellow>" + GSingleton<GTimeCycle>.ins.GetFormatTime(second, true) + "</color>";
+        levelDescTxt.text = GWord.bubbleDesc + " " + Highlight + GSingleton<GTimeCycle>.ins.GetFormatTime(second, true) + "</color>";
     }
 
     public void infoBtnClick()

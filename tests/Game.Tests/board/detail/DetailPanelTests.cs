@@ -32,11 +32,11 @@ public class DetailPanelTests
     // product, state, unlock level → buttons shown, name, explanation, info button
     [InlineData(Sprout, ProductState.Open, 0, "sellBtn", "Sprout", "Merge to reach next level", true)]
     [InlineData(Sprout, ProductState.Cobweb, 0, "none", "Sprout", "Merge to reach next level", true)]
-    [InlineData(Sprout, ProductState.Bubble, 0, "unlockBtn", "Sprout", "Get it now! <color=yellow>00:03:00</color>", true)]
+    [InlineData(Sprout, ProductState.Bubble, 0, "unlockBtn", "Sprout", "Get it now! <color=#D96A00>00:03:00</color>", true)]
     [InlineData(Sprout, ProductState.Box, 0, "none", "Carton", "What's in it?", false)]
-    [InlineData(Sprout, ProductState.Box, 7, "none", "Carton", "<color=yellow>Unlocked at level 7</color>", false)]
-    [InlineData(1010, ProductState.Open, 0, "sellBtn", "Veggie Stew", "<color=yellow>This item is at max level.</color>", true)]
-    [InlineData(Coin, ProductState.Open, 0, "none", "Coin, <color=yellow>Tap to collect</color>", "Merge to reach next level", true)]
+    [InlineData(Sprout, ProductState.Box, 7, "none", "Carton", "<color=#D96A00>Unlocked at level 7</color>", false)]
+    [InlineData(1010, ProductState.Open, 0, "sellBtn", "Veggie Stew", "<color=#D96A00>This item is at max level.</color>", true)]
+    [InlineData(Coin, ProductState.Open, 0, "none", "Coin, <color=#D96A00>Tap to collect</color>", "Merge to reach next level", true)]
     [InlineData(SeedPot, ProductState.Open, 0, "none", "Seed Pot", "Merge to reach next level", true)]
     [InlineData(Crate, ProductState.Open, 0, "unlockBoxBtn", "Crate", "Merge to reach next level", true)]
     public void Selecting_an_item_shows_its_name_explanation_and_only_its_one_action(int id, ProductState state, int unlockLv, string buttons, string name, string desc, bool info)
