@@ -73,7 +73,7 @@ public class AreasTaskPanel : BasePop
         pop.reward = Ui.Rounded(Ui.Stretch("fill", bar.rectTransform), 28, UiPalette.Leaf);
         pop.reward.horizontalFill = Shape.HorizontalFill.FromLeft;
         pop.proTxt = Ui.Label(Ui.Stretch("proTxt", bar.rectTransform), "0%", 36, Color.white);
-        Ui.Icon(Ui.Child("siteIcon", bar.rectTransform, new Vector2(-350, 0), new Vector2(90, 90)), "Textures/Home/site");
+        Ui.Icon(Ui.Child("siteIcon", bar.rectTransform, new Vector2(-378, 0), new Vector2(90, 90)), "Textures/Home/site");
 
         var scroll = AreasListScroll.build(image, new Vector2(0, -150), new Vector2(880, 930));
         var tasks = scroll.gameObject.AddComponent<AreasTaskScroll>();

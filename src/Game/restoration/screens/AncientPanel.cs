@@ -148,7 +148,7 @@ public class AncientPanel : MonoBehaviour
         view.rewardFill.horizontalFill = Shape.HorizontalFill.FromLeft;
         view.rewardFill.fillAmount = 0;
         view.proTxt = Ui.Label(Ui.Stretch("proTxt", bar.rectTransform), "0%", 38, Color.white);
-        Ui.Icon(Ui.Child("star", bar.rectTransform, new Vector2(-350, 0), new Vector2(96, 96)), "Textures/Home/site");
+        Ui.Icon(Ui.Child("star", bar.rectTransform, new Vector2(-380, 0), new Vector2(96, 96)), "Textures/Home/site");
 
         view.closeBtn = LoopUi.Button(root.rectTransform, "closeBtn", new Vector2(0, -800), new Vector2(380, 140), "Back", UiPalette.Orange, UiPalette.Coral, 60);
         return root;
