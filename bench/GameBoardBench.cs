@@ -59,20 +59,8 @@ public static class GameBoardBench
         Console.WriteLine($"   carrying: {ProductMoveTrigger.hasOneOperation}, items: {GBattle.productManager.Count}, countdowns running: {Clock.actives.Count}");
 
         const int n = 1200;
-        var times = new double[n];
-        for (int i = 0; i < 240; i++) step(host, input, c, i);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            step(host, input, c, i);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        Console.WriteLine($"   [{label}] full board, all countdowns, a drag: median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {bytes / (double)n:0.#} bytes/frame");
+        var (times, perFrame) = Measure.Each(240, n, i => step(host, input, c, i));
+        Console.WriteLine($"   [{label}] full board, all countdowns, a drag: median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {perFrame:0.#} bytes/frame");
         input.PointerUp(c);
         host.Step(1f / 60f);
 

@@ -43,6 +43,28 @@ public static class Measure
         return (sw.Elapsed.TotalMilliseconds / frames, (after - before) / (double)frames);
     }
 
+    /// <summary>
+    /// Times each of <paramref name="frames"/> calls of <paramref name="step"/> after <paramref name="warmup"/>
+    /// untimed ones: the sorted times (for medians and tails) and the bytes allocated per call.
+    /// </summary>
+    public static (double[] sortedMs, double bytesPerFrame) Each(int warmup, int frames, Action<int> step)
+    {
+        var times = new double[frames];
+        for (int i = 0; i < warmup; i++) step(i);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            step(i);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return (times, bytes / (double)frames);
+    }
+
     public static void Report(string what, (double ms, double bytes) r) =>
         Console.WriteLine($"   {what}: {r.ms:0.000} ms/frame, {r.bytes:0.#} bytes/frame");
 

@@ -105,21 +105,9 @@ public static class ScreensBench
         float range = MathF.Max(1, content.sizeDelta.Y - chart.scroll.scroll.viewport.rect.height);
 
         const int n = 600;
-        var times = new double[n];
-        for (int i = 0; i < 120; i++) scrollStep(host, chart, range, i);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            scrollStep(host, chart, range, i);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var (times, perFrame) = Measure.Each(120, n, i => scrollStep(host, chart, range, i));
         Console.WriteLine($"   merge chart open, {rows.Count} lines scrolling up and down ({chart.scroll.createdCount} row views made): " +
-                          $"median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {bytes / (double)n:0.#} bytes/frame (goal ≤ 8 ms){(times[n / 2] > 8 ? "  OVER GOAL" : "")}");
+                          $"median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {perFrame:0.#} bytes/frame (goal ≤ 8 ms){(times[n / 2] > 8 ? "  OVER GOAL" : "")}");
     }
 
     // A steady glide over the whole list and back, 6 s each way.

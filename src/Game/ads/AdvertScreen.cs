@@ -88,13 +88,7 @@ public class AdvertScreen : MonoBehaviour
     [Template("Prefabs/AdvertScreen")]
     static GameObject Build()
     {
-        var root = new GameObject(nameof(AdvertScreen));
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = SceneInfo.isMatchWidth ? 0 : 1;
-        root.AddComponent<GraphicRaycaster>();
+        var root = Ui.OverlayCanvas(nameof(AdvertScreen), SortingOrder);
         var screen = root.AddComponent<AdvertScreen>();
         RectTransform rt = root.rectTransform;
 

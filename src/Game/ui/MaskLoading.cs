@@ -157,13 +157,7 @@ public static class MaskLoading
     [Template("Prefabs/MaskLoading")]
     static GameObject Build()
     {
-        var root = new GameObject(nameof(MaskLoading));
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = SceneInfo.isMatchWidth ? 0 : 1;
-        root.AddComponent<GraphicRaycaster>();
+        var root = Ui.OverlayCanvas(nameof(MaskLoading), SortingOrder);
 
         var mask = new GameObject("LoadingMask");
         mask.rectTransform.SetParent(root.rectTransform, false);

@@ -1,11 +1,27 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
 /// <summary>Small builders for templates written in code: rectangles, drawn shapes, icons and labels.</summary>
 public static class Ui
 {
+    /// <summary>
+    /// A root with a canvas of its own over the whole window at <paramref name="sortingOrder"/>, scaled from the
+    /// reference canvas the way the scene fits it, and taking the pointer.
+    /// </summary>
+    public static GameObject OverlayCanvas(string name, int sortingOrder)
+    {
+        var root = new GameObject(name);
+        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = SceneInfo.isMatchWidth ? 0 : 1;
+        root.AddComponent<GraphicRaycaster>();
+        return root;
+    }
+
     /// <summary>An object that fills its parent, shifted by <paramref name="offset"/>.</summary>
     public static GameObject Stretch(string name, RectTransform parent, Vector2 offset = default)
     {
