@@ -3,7 +3,10 @@ using Engine;
 using Game.Board;
 using Game.Data;
 using Game.Economy;
+using Game.Config;
 using Game.Model;
+using Game.Orders;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Boot;
@@ -27,6 +30,7 @@ public static partial class GalleryScreens
 
     static IEnumerable<GalleryScreen> LoopScreens() => new[]
     {
+        Screen("orders", "The order row: cards of one, two and three items with their rewards, and the desk", ThreeOrders, BoardOnly, OnBoardAlone),
         Screen("bag", "The bag with parked items", null, Bag, Top<Bag>),
         Screen("store-items", "The store: today's items", null, () => OpenStore(StoreType.Product), () => StoreTab(StoreType.Product)),
         Screen("store-energy", "The store: energy", null, () => OpenStore(StoreType.Energy), () => StoreTab(StoreType.Energy)),
@@ -82,6 +86,25 @@ public static partial class GalleryScreens
         Store.StartType = tab;
         Gui.AddPop<Store>();
         yield return Settle();
+    }
+
+    /// <summary>Scripted orders of one, two and three items, each paying an item, and two rewards waiting on the desk.</summary>
+    static void ThreeOrders()
+    {
+        BoardRecord battle = Records.Battle;
+        if (battle == null) return;
+        battle.Orders.Clear();
+        var rows = new List<OrderData>();
+        foreach (int id in new[] { 8, 21, 28 })
+        {
+            OrderRow row = Tables.Orders.Find(r => r.Id == id);
+            if (row == null) continue;
+            rows.Add(new OrderData { Id = row.Id, RoleId = row.RoleId, RoleLv = row.RoleLv, RewardId = row.RewardID, Products = Utils.StrSplit2Int(row.Products, '|') });
+        }
+        battle.Day = 12;
+        battle.AddDayOrders(OrderUtils.SetOrderReward(rows));
+        battle.AddDeskCache(6201);
+        battle.AddDeskCache(1002);
     }
 
     static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");
