@@ -32,7 +32,7 @@ public static partial class GalleryScreens
     {
         Screen("orders", "The order row: cards of one, two and three items with their rewards, and the desk", ThreeOrders, BoardOnly, OnBoardAlone),
         Screen("bag", "The bag with parked items", null, Bag, Top<Bag>),
-        Screen("store-items", "The store: today's items", null, () => OpenStore(StoreType.Product), () => StoreTab(StoreType.Product)),
+        Screen("store-items", "The store: today's items, with the desk and the bar above it", DeskRewards, () => OpenStore(StoreType.Product), () => StoreTab(StoreType.Product)),
         Screen("store-energy", "The store: energy", null, () => OpenStore(StoreType.Energy), () => StoreTab(StoreType.Energy)),
         Screen("store-gems", "The store: gem packs", null, () => OpenStore(StoreType.Money), () => StoreTab(StoreType.Money)),
         Screen("level-up", "Level up", LevelUpDue, LevelUp, () => PlayerLevelUp.Ins),
@@ -103,8 +103,14 @@ public static partial class GalleryScreens
         }
         battle.Day = 12;
         battle.AddDayOrders(OrderUtils.SetOrderReward(rows));
-        battle.AddDeskCache(6201);
-        battle.AddDeskCache(1002);
+        DeskRewards();
+    }
+
+    /// <summary>Two rewards waiting on the desk.</summary>
+    static void DeskRewards()
+    {
+        Records.Battle?.AddDeskCache(6201);
+        Records.Battle?.AddDeskCache(1002);
     }
 
     static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");

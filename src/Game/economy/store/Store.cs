@@ -14,6 +14,9 @@ public class Store : BasePop
 {
     public static Store Ins;
     public static StoreType StartType = StoreType.Product;
+    /// <summary>Top edge of the panel, from the screen's centre: the ribbon over it stays below the order row's foot (525).</summary>
+    public const float PanelTop = 460;
+    public const float PanelHeight = 1380;
 
     public Button CloseBtn, GemsTg, EnergyTg, ProductTg;
     public RectTransform List;
@@ -172,7 +175,10 @@ public class Store : BasePop
     {
         var root = Ui.Stretch(nameof(Store), null);
         var pop = root.AddComponent<Store>();
-        LoopUi.Panel(root, new Vector2(960, 1400), "Store", out RectTransform image);
+        LoopUi.Panel(root, new Vector2(960, PanelHeight), "Store", out RectTransform image);
+        // The desk is raised above the store (bought items land on it) and the bar too: the panel and
+        // its ribbon start below the order row, where the desk sits, and run down to the screen's foot.
+        image.anchoredPosition = new Vector2(0, PanelTop - PanelHeight / 2);
         pop.CloseBtn = LoopUi.CloseButton(image);
         pop.ProductTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
         pop.EnergyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);
