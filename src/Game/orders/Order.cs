@@ -268,6 +268,30 @@ public partial class Order : MonoBehaviour
         });
     }
 
+    bool _held, _wasGuiding;
+
+    /// <summary>
+    /// A lesson on screen dims everything but its targets: a Serve it does not point at cannot be pressed,
+    /// so it shows grey until the lesson is over; then the card asks for its own lesson again.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Data == null || Data.Type != OrderType.Product || IsFinishing || !GoBtn) return;
+        bool held = TutorialHooks.CurrentLessonId() is int id && !IsServeLesson(id);
+        if (held != _held)
+        {
+            _held = held;
+            GoBtn.interactable = !held;
+        }
+        bool guiding = TutorialHooks.IsGuiding();
+        if (_wasGuiding && !guiding && CanSubmit && GoBtn.gameObject.activeSelf)
+            TutorialHooks.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
+        _wasGuiding = guiding;
+    }
+
+    static bool IsServeLesson(int lessonId) =>
+        Tables.Lessons.TryGetValue(lessonId, out LessonRow row) && row.Type == (int)LessonType.Special_OrderFinish;
+
     public void SetAnimDisabled()
     {
         if (Role) Role.transform.DOKill();
