@@ -37,6 +37,7 @@ public static partial class GalleryScreens
         Screen("store-gems", "The store: gem packs", null, () => OpenStore(StoreType.Money), () => StoreTab(StoreType.Money)),
         Screen("level-up", "Level up", LevelUpDue, LevelUp, () => PlayerLevelUp.Ins),
         Screen("energy-store", "The energy store", null, EnergyStore, Top<StoreEnergy>),
+        Screen("lesson-level-up", "The level-up lesson: its box clear of the dialog's star and level", LevelUpLesson, LevelUp, LessonShown),
     };
 
     public static IReadOnlyList<GalleryScreen> All => _all;
@@ -113,6 +114,15 @@ public static partial class GalleryScreens
         Records.Battle?.AddDeskCache(1002);
     }
 
+    static void LevelUpLesson()
+    {
+        LevelUpDue();
+        Records.User.FinishTeachers.Remove((int)LessonType.Special_LevelUp);
+    }
+
+    // The lesson's box has come to rest (it glides once the dialog has risen).
+    static bool LessonShown() => Tutorial.TutorialPanel.Ins && Tutorial.TutorialPanel.Ins.Content.gameObject.activeSelf;
+
     static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");
 
     /// <summary>The heads-up bar pops the dialog itself once the stars reach the level's count.</summary>
@@ -121,6 +131,7 @@ public static partial class GalleryScreens
         GallerySave.MidGame();
         yield return new WaitUntil(() => PlayerLevelUp.Ins);
         yield return Settle();
+        if (Tutorial.TutorialPanel.Ins) yield return Settle(0.6f);
     }
 
     static IEnumerator EnergyStore()
