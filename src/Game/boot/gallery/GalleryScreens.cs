@@ -120,8 +120,9 @@ public static partial class GalleryScreens
         Records.User.FinishTeachers.Remove((int)LessonType.Special_LevelUp);
     }
 
-    // The lesson's box has come to rest (it glides once the dialog has risen).
-    static bool LessonShown() => Tutorial.TutorialPanel.Ins && Tutorial.TutorialPanel.Ins.Content.gameObject.activeSelf;
+    // The dialog with its lesson on it (tests of the screens run without lessons).
+    static bool LessonShown() => PlayerLevelUp.Ins
+        && (!Tutorial.TutorialLink.Enabled || Tutorial.TutorialPanel.Ins && Tutorial.TutorialPanel.Ins.Content.gameObject.activeSelf);
 
     static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");
 
