@@ -26,6 +26,9 @@ public static class BoardScreens
             if (!ItemDropTrigger.HasOneOperation) MergeGraph.Open();
         };
         Gui.OnBack = Back;
+        ItemTooltip.ResetPointer();
+        Singleton<GameTimer>.Ins.RemoveUpdate(ItemTooltip.TrackPointer);
+        Singleton<GameTimer>.Ins.AddUpdate(ItemTooltip.TrackPointer, "tooltip pointer");
         SettingPanel.OnClosed = ParkBagItems;
         MergeBoardBottom.ChangeLayer();
     }

@@ -11,7 +11,9 @@ public class TooltipTests
     [InlineData(1001, ItemState.Open, "Sprout\nLevel 1 · merges into Herbs")]
     [InlineData(1010, ItemState.Open, "Veggie Stew\nLevel 10 · max level")]
     [InlineData(1001, ItemState.Box, "Carton\nWhat's in it?")]
-    [InlineData(1101, ItemState.Open, "Seed Pot\nLevel 1 · merges into Garden Shed\nMakes: Sprout, Herbs, Lettuce\nReady")]
+    [InlineData(1101, ItemState.Open, "Seed Pot\nLevel 1 · merges into ?\nMakes: Sprout, Herbs, Lettuce\nReady")]
+    // Undiscovered items stay a "?", as in the merge info.
+    [InlineData(6201, ItemState.Open, "Star\nLevel 1 · merges into ?")]
     public void Resting_on_an_item_for_half_a_second_shows_its_tooltip_and_leaving_hides_it(int id, ItemState state, string text)
     {
         using var kit = new BoardKit();
@@ -51,6 +53,40 @@ public class TooltipTests
         kit.Pointer.Press(BoardKit.Centre(4, 3));
         Assert.False(ItemTooltip.Ins.IsShown);
         kit.Pointer.Release();
+    }
+
+    [Fact]
+    public void No_tooltip_after_a_tap_or_a_drop_until_the_pointer_moves_onto_an_item_and_rests()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(1001, 4, 3);
+        BoardKit.Put(1001, 4, 5);
+        BoardKit.Put(2001, 2, 3);
+
+        kit.Tap(4, 3);
+        kit.Game.Seconds(2);
+        Assert.False(ItemTooltip.Ins?.IsShown ?? false);
+
+        // A drop leaves the pointer on the merged item: still no tooltip.
+        kit.DragTiles(4, 5, 4, 3);
+        kit.Game.Seconds(2);
+        Assert.False(ItemTooltip.Ins?.IsShown ?? false);
+
+        // Moving onto another item and resting there is a hover.
+        kit.Pointer.MoveTo(BoardKit.Centre(2, 3));
+        kit.Game.Seconds(ItemTooltip.Delay + 0.1f);
+        Assert.True(ItemTooltip.Ins.IsShown);
+        Assert.StartsWith("Blueberries", ItemTooltip.Ins.Txt.text);
+
+        // Right after a press, even a fresh hover waits for the quiet moment.
+        kit.Tap(2, 3);
+        Assert.False(ItemTooltip.Ins.IsShown);
+        kit.Pointer.MoveTo(BoardKit.Centre(4, 3));
+        kit.Game.Seconds(ItemTooltip.Delay + 0.1f);
+        Assert.False(ItemTooltip.Ins.IsShown);
+        kit.Game.Seconds(ItemTooltip.QuietAfterPress);
+        Assert.True(ItemTooltip.Ins.IsShown);
     }
 
     [Fact]
