@@ -35,6 +35,7 @@ public static partial class GalleryScreens
         Screen("store-items", "The store: today's items, with the desk and the bar above it", DeskRewards, () => OpenStore(StoreType.Product), () => StoreTab(StoreType.Product)),
         Screen("store-energy", "The store: energy", null, () => OpenStore(StoreType.Energy), () => StoreTab(StoreType.Energy)),
         Screen("store-gems", "The store: gem packs", null, () => OpenStore(StoreType.Money), () => StoreTab(StoreType.Money)),
+        Screen("purchase", "Buying a gem pack: a confirmation that says no money is charged", null, Purchase, Top<PurchaseSheet>),
         Screen("level-up", "Level up", LevelUpDue, LevelUp, () => PlayerLevelUp.Ins),
         Screen("energy-store", "The energy store", null, EnergyStore, Top<StoreEnergy>),
         Screen("lesson-level-up", "The level-up lesson: its box clear of the dialog's star and level", LevelUpLesson, LevelUp, LessonShown),
@@ -112,6 +113,14 @@ public static partial class GalleryScreens
     {
         Records.Battle?.AddDeskCache(6201);
         Records.Battle?.AddDeskCache(1002);
+    }
+
+    static IEnumerator Purchase()
+    {
+        yield return OpenStore(StoreType.Money);
+        StoreRow pack = Tables.StoreOffers.Values.FirstOrDefault(s => s.ShowType == 1);
+        if (pack != null) PurchaseSheet.Open(pack, null);
+        yield return Settle();
     }
 
     static void LevelUpLesson()

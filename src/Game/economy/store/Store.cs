@@ -130,11 +130,11 @@ public class Store : BasePop
     {
         var c = Cell("cell" + i, i, "Textures/ItemsIcon/Gems", "", "x" + StoreModel.GemsOf(s));
         var btn = LoopUi.Button(c, "btn", new Vector2(0, -80), new Vector2(300, 100), StoreModel.UsdLabel(s.Usd), UiPalette.Orange, UiPalette.Coral, 44);
-        btn.onClick.AddListener(() =>
+        // Paid through the payment service: a confirmation first, the gems only on its success.
+        btn.onClick.AddListener(() => PurchaseSheet.Open(s, gems =>
         {
-            int gems = StoreModel.GrantGems(s);
-            if (gems > 0) EconomyHooks.ShowItemFly(Goods.Gems, gems, c.Find("icon").position);
-        });
+            if (c) EconomyHooks.ShowItemFly(Goods.Gems, gems, c.Find("icon").position);
+        }));
     }
 
     public void SetTimer()
@@ -168,6 +168,8 @@ public class Store : BasePop
     {
         Ins = null;
         StartType = StoreType.Product;
+        Billing.Reset();
+        PurchaseSheet.Reset();
     }
 
     [Template("Prefabs/Store")]
