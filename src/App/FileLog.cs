@@ -6,7 +6,7 @@ using Serilog.Events;
 namespace App;
 
 /// <summary>
-/// Every log line, info and up, in "logs/sunmarket.log" under the data folder, whether the console is
+/// Every log line, info and up (debug lines too with --verbose), in "logs/sunmarket.log" under the data folder, whether the console is
 /// on or not, so a player's crash leaves a report. Lines go through a bounded queue to a background
 /// writer: a frame never waits on the disk, and a flood drops lines rather than stalling the game.
 /// </summary>
@@ -19,15 +19,18 @@ public sealed class FileLog : IDisposable
 
     private readonly Serilog.Core.Logger _logger;
     private readonly Action<LogType, string> _sink;
+    private readonly bool _verbose;
     private bool _disposed;
 
     public string Path { get; }
 
-    private FileLog(string path, long sizeLimit, int keptFiles)
+    private FileLog(string path, long sizeLimit, int keptFiles, bool verbose)
     {
         Path = path;
-        _logger = new LoggerConfiguration()
-            .MinimumLevel.Information()
+        _verbose = verbose;
+        var config = new LoggerConfiguration();
+        config = verbose ? config.MinimumLevel.Debug() : config.MinimumLevel.Information();
+        _logger = config
             .WriteTo.Async(a => a.File(path,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Line:l}{NewLine}",
                 fileSizeLimitBytes: sizeLimit,
@@ -44,14 +47,14 @@ public sealed class FileLog : IDisposable
     /// Starts the file log in <paramref name="dataDir"/>; null with the reason when the folder cannot be
     /// written (the game then runs without one rather than not at all).
     /// </summary>
-    public static FileLog? Open(string dataDir, out string? error, long sizeLimit = DefaultSizeLimit, int keptFiles = DefaultKeptFiles)
+    public static FileLog? Open(string dataDir, out string? error, long sizeLimit = DefaultSizeLimit, int keptFiles = DefaultKeptFiles, bool verbose = false)
     {
         error = null;
         string path = System.IO.Path.Combine(dataDir, RelativePath);
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            return new FileLog(path, sizeLimit, keptFiles);
+            return new FileLog(path, sizeLimit, keptFiles, verbose);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -62,9 +65,10 @@ public sealed class FileLog : IDisposable
 
     private void Write(LogType type, string text)
     {
-        if (_disposed) return;
+        if (_disposed || type == LogType.Verbose && !_verbose) return;
         var level = type switch
         {
+            LogType.Verbose => LogEventLevel.Debug,
             LogType.Warning => LogEventLevel.Warning,
             LogType.Error or LogType.Exception => LogEventLevel.Error,
             _ => LogEventLevel.Information,

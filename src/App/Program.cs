@@ -66,7 +66,7 @@ namespace App
         /// </summary>
         private static FileLog? StartLogs(string dataDir, bool verbose)
         {
-            var fileLog = FileLog.Open(dataDir, out var error);
+            var fileLog = FileLog.Open(dataDir, out var error, verbose: verbose);
             if (fileLog == null) Console.Error.WriteLine($"Sunmarket: no log file in '{dataDir}': {error}");
             if (verbose)
             {
@@ -74,6 +74,8 @@ namespace App
                 Debug.AddSink(Debug.ConsoleOutput);
                 _consoleSink = true;
             }
+            // Without the flag the boot's console shows no debug lines either.
+            else Debug.Output = (type, text) => { if (type != LogType.Verbose) Debug.ConsoleOutput(type, text); };
             return fileLog;
         }
 

@@ -21,6 +21,9 @@ public class AutoPlayerTests
         bot = AutoPlayer.Start(output, 0);
         game.Seconds(minutes * 60 + 1, 0.25f);
         Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:"));
+        // Ordinary play (orders, levels, restoration steps) writes no error or warning.
+        var faults = game.Logs.Where(l => l.type is LogType.Error or LogType.Warning).Select(l => l.text).Distinct().ToList();
+        Assert.True(faults.Count == 0, "ordinary play logged:\n" + string.Join("\n", faults));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
     }
 
