@@ -1,0 +1,69 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Sunmarket.Server;
+
+/// <summary>The server's settings, from the command line ("--db ...", "--limits:syncPerAccountBurst 60") or the environment.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>The PostgreSQL connection string. A password belongs in PGPASSWORD or a pgpass file, not here.</summary>
+    public string Db = "";
+    /// <summary>Largest request body taken.</summary>
+    public int MaxBodyBytes = 256 * 1024;
+    /// <summary>Largest stored record (jsonb bytes); a post that would grow a record past it is refused.</summary>
+    public int MaxRecordBytes = 1024 * 1024;
+    /// <summary>How long a token lasts.</summary>
+    public double TokenDays = 30;
+    /// <summary>Tokens kept per account (one per signed-in device); signing in again drops the oldest.</summary>
+    public int TokensPerAccount = 10;
+    public RateLimits Limits = new();
+
+    public sealed class RateLimits
+    {
+        /// <summary>Sign-ins and account creations per minute from one address.</summary>
+        public int SigninPerAddressPerMinute = 30;
+        /// <summary>Sign-ins (and creations) per ten minutes for one account name.</summary>
+        public int SigninPerAccountPer10Minutes = 10;
+        /// <summary>Sync requests (loads and posts) of one account: a bucket of this size, refilled per second.</summary>
+        public int SyncPerAccountBurst = 60;
+        public int SyncPerAccountPerSecond = 5;
+        /// <summary>Sync requests from one address (players behind one network share it).</summary>
+        public int SyncPerAddressBurst = 600;
+        public int SyncPerAddressPerSecond = 100;
+    }
+
+    public static ServerOptions From(IConfiguration c)
+    {
+        var o = new ServerOptions();
+        o.Db = c["db"] ?? "";
+        o.MaxBodyBytes = positive(c, "maxBody", o.MaxBodyBytes);
+        o.MaxRecordBytes = positive(c, "maxRecord", o.MaxRecordBytes);
+        o.TokenDays = positiveDouble(c, "tokenDays", o.TokenDays);
+        o.TokensPerAccount = positive(c, "tokensPerAccount", o.TokensPerAccount);
+        IConfigurationSection l = c.GetSection("limits");
+        o.Limits.SigninPerAddressPerMinute = positive(l, "signinPerAddressPerMinute", o.Limits.SigninPerAddressPerMinute);
+        o.Limits.SigninPerAccountPer10Minutes = positive(l, "signinPerAccountPer10Minutes", o.Limits.SigninPerAccountPer10Minutes);
+        o.Limits.SyncPerAccountBurst = positive(l, "syncPerAccountBurst", o.Limits.SyncPerAccountBurst);
+        o.Limits.SyncPerAccountPerSecond = positive(l, "syncPerAccountPerSecond", o.Limits.SyncPerAccountPerSecond);
+        o.Limits.SyncPerAddressBurst = positive(l, "syncPerAddressBurst", o.Limits.SyncPerAddressBurst);
+        o.Limits.SyncPerAddressPerSecond = positive(l, "syncPerAddressPerSecond", o.Limits.SyncPerAddressPerSecond);
+        return o;
+    }
+
+    static string name(IConfiguration c, string key) => c is IConfigurationSection s ? s.Path + ":" + key : key;
+
+    static int positive(IConfiguration c, string key, int fallback)
+    {
+        string? v = c[key];
+        if (v == null) return fallback;
+        if (int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+        throw new ArgumentException("--" + name(c, key) + " must be a whole number above 0, got " + LogText.Quote(v));
+    }
+
+    static double positiveDouble(IConfiguration c, string key, double fallback)
+    {
+        string? v = c[key];
+        if (v == null) return fallback;
+        if (double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)) return d;
+        throw new ArgumentException("--" + name(c, key) + " must be a number above 0, got " + LogText.Quote(v));
+    }
+}
