@@ -23,12 +23,12 @@ public sealed class ServerOptions
         public int SigninPerAddressPerMinute = 30;
         /// <summary>Sign-ins (and creations) per ten minutes for one account name.</summary>
         public int SigninPerAccountPer10Minutes = 10;
-        /// <summary>Sync requests (loads and posts) of one account: a bucket of this size, refilled per second.</summary>
+        /// <summary>Sync requests (loads and posts) of one account: a bucket of this size, refilled by so many a minute.</summary>
         public int SyncPerAccountBurst = 60;
-        public int SyncPerAccountPerSecond = 5;
+        public int SyncPerAccountPerMinute = 300;
         /// <summary>Sync requests from one address (players behind one network share it).</summary>
         public int SyncPerAddressBurst = 600;
-        public int SyncPerAddressPerSecond = 100;
+        public int SyncPerAddressPerMinute = 6000;
     }
 
     public static ServerOptions From(IConfiguration c)
@@ -43,9 +43,9 @@ public sealed class ServerOptions
         o.Limits.SigninPerAddressPerMinute = positive(l, "signinPerAddressPerMinute", o.Limits.SigninPerAddressPerMinute);
         o.Limits.SigninPerAccountPer10Minutes = positive(l, "signinPerAccountPer10Minutes", o.Limits.SigninPerAccountPer10Minutes);
         o.Limits.SyncPerAccountBurst = positive(l, "syncPerAccountBurst", o.Limits.SyncPerAccountBurst);
-        o.Limits.SyncPerAccountPerSecond = positive(l, "syncPerAccountPerSecond", o.Limits.SyncPerAccountPerSecond);
+        o.Limits.SyncPerAccountPerMinute = positive(l, "syncPerAccountPerMinute", o.Limits.SyncPerAccountPerMinute);
         o.Limits.SyncPerAddressBurst = positive(l, "syncPerAddressBurst", o.Limits.SyncPerAddressBurst);
-        o.Limits.SyncPerAddressPerSecond = positive(l, "syncPerAddressPerSecond", o.Limits.SyncPerAddressPerSecond);
+        o.Limits.SyncPerAddressPerMinute = positive(l, "syncPerAddressPerMinute", o.Limits.SyncPerAddressPerMinute);
         return o;
     }
 

@@ -73,7 +73,7 @@ public static class SyncServer
         var sync = new SyncEndpoints(store, options, log);
 
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        app.Use((ctx, next) => identify(ctx, next, store));
+        app.Use(guardedMiddleware(identify, store, log));
         app.Use(readAccountRequest);
         app.UseRateLimiter();
 
@@ -124,7 +124,7 @@ public static class SyncServer
         ctx.Request.Path.StartsWithSegments("/account/signin") || ctx.Request.Path.StartsWithSegments("/account/create");
 
     // The player behind the bearer token, looked up before the limits so that they count per account.
-    static async Task identify(HttpContext ctx, RequestDelegate next, Store store)
+    static async Task identify(HttpContext ctx, Store store)
     {
         if ((isSync(ctx) || isSignout(ctx)) && Tokens.FromHeader(ctx.Request) is string token && Tokens.Hash(token) is byte[] hash)
         {
@@ -134,7 +134,6 @@ public static class SyncServer
                 ctx.Items[TokenHashKey] = hash;
             }
         }
-        await next(ctx);
     }
 
     // The name of a sign-in is read before the limits so that attempts count per account too.
@@ -178,7 +177,7 @@ public static class SyncServer
                     QueueLimit = 0,
                 });
             if (isSync(ctx) || isSignout(ctx))
-                return RateLimitPartition.GetTokenBucketLimiter("sync " + Address(ctx), _ => bucket(l.SyncPerAddressBurst, l.SyncPerAddressPerSecond));
+                return RateLimitPartition.GetTokenBucketLimiter("sync " + Address(ctx), _ => bucket(l.SyncPerAddressBurst, l.SyncPerAddressPerMinute));
             return RateLimitPartition.GetNoLimiter("");
         });
         PartitionedRateLimiter<HttpContext> byAccount = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
@@ -191,22 +190,34 @@ public static class SyncServer
                     QueueLimit = 0,
                 });
             if (ctx.Items[PlayerKey] is long id)
-                return RateLimitPartition.GetTokenBucketLimiter("sync " + id, _ => bucket(l.SyncPerAccountBurst, l.SyncPerAccountPerSecond));
+                return RateLimitPartition.GetTokenBucketLimiter("sync " + id, _ => bucket(l.SyncPerAccountBurst, l.SyncPerAccountPerMinute));
             return RateLimitPartition.GetNoLimiter("");
         });
         o.GlobalLimiter = PartitionedRateLimiter.CreateChained(byAddress, byAccount);
     }
 
-    static TokenBucketRateLimiterOptions bucket(int burst, int perSecond) => new()
+    // A partitioned bucket refills smoothly, at perMinute / 60 tokens a second.
+    static TokenBucketRateLimiterOptions bucket(int burst, int perMinute) => new()
     {
         TokenLimit = burst,
-        TokensPerPeriod = perSecond,
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        TokensPerPeriod = perMinute,
+        ReplenishmentPeriod = TimeSpan.FromMinutes(1),
         QueueLimit = 0,
         AutoReplenishment = true,
     };
 
-    // A failure of the database or of the server itself is a reply in the game's shape, and a log line
+    static Func<HttpContext, RequestDelegate, Task> guardedMiddleware(Func<HttpContext, Store, Task> step, Store store, ILogger log) => async (ctx, next) =>
+    {
+        bool passed = false;
+        await guarded(async c =>
+        {
+            await step(c, store);
+            passed = true;
+        }, log)(ctx);
+        if (passed) await next(ctx);
+    };
+
+        // A failure of the database or of the server itself is a reply in the game's shape, and a log line
     // without the request's body or headers.
     static RequestDelegate guarded(RequestDelegate handler, ILogger log) => async ctx =>
     {

@@ -15,9 +15,13 @@ public static class Tokens
     /// <summary>The stored form of a token, or null when the text is not one of ours.</summary>
     public static byte[]? Hash(string token)
     {
-        if (token.Length != TextLength) return null;
+        if (token.Length != TextLength || !Base64Url.IsValid(token)) return null;
         Span<byte> raw = stackalloc byte[Bytes];
-        if (!Base64Url.TryDecodeFromChars(token, raw, out int n) || n != Bytes) return null;
+        try
+        {
+            if (!Base64Url.TryDecodeFromChars(token, raw, out int n) || n != Bytes) return null;
+        }
+        catch (FormatException) { return null; }
         return SHA256.HashData(raw);
     }
 
