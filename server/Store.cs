@@ -63,7 +63,7 @@ public sealed class Store : IAsyncDisposable
             doc        jsonb NOT NULL,
             updated_at timestamptz NOT NULL DEFAULT now(),
             PRIMARY KEY (account_id, record)
-        );
+        ) WITH (fillfactor = 70); -- room on each page for updates in place (no index changes)
         -- Sets each dotted path in turn, as the game lays its queue over a record: a missing or
         -- non-object step on the way becomes an empty object.
         CREATE OR REPLACE FUNCTION apply_record_paths(doc jsonb, paths text[], vals jsonb, max_bytes int)
@@ -198,25 +198,42 @@ public sealed class Store : IAsyncDisposable
 
     /// <summary>
     /// Applies one checked post to the player's copy of its record in one statement: the row is locked by
-    /// the upsert, every path is set or none is.
+    /// the update, every path is set or none is. The first post of a record inserts its row.
     /// </summary>
     public async Task ApplyAsync(long accountId, SyncPost post, int maxRecordBytes, CancellationToken ct)
     {
-        await using NpgsqlCommand cmd = _db.CreateCommand("""
-            INSERT INTO player_records AS r (account_id, record, doc)
-            VALUES ($1, $2, apply_record_paths('{}'::jsonb, $3, $4, $5))
-            ON CONFLICT (account_id, record)
-            DO UPDATE SET doc = apply_record_paths(r.doc, $3, $4, $5), updated_at = now()
-            """);
+        try
+        {
+            if (await applyOnce(UpdateSql, accountId, post, maxRecordBytes, ct) == 0)
+                await applyOnce(UpsertSql, accountId, post, maxRecordBytes, ct);
+        }
+        catch (PostgresException e) when (e.SqlState == TooLargeState)
+        {
+            throw new RecordTooLargeException(post.Record, maxRecordBytes);
+        }
+    }
+
+    const string UpdateSql = """
+        UPDATE player_records SET doc = apply_record_paths(doc, $3, $4, $5), updated_at = now()
+        WHERE account_id = $1 AND record = $2
+        """;
+
+    // Another post of the same record may insert the row first: then this one updates it.
+    const string UpsertSql = """
+        INSERT INTO player_records AS r (account_id, record, doc)
+        VALUES ($1, $2, apply_record_paths('{}'::jsonb, $3, $4, $5))
+        ON CONFLICT (account_id, record)
+        DO UPDATE SET doc = apply_record_paths(r.doc, $3, $4, $5), updated_at = now()
+        """;
+
+    async Task<int> applyOnce(string sql, long accountId, SyncPost post, int maxRecordBytes, CancellationToken ct)
+    {
+        await using NpgsqlCommand cmd = _db.CreateCommand(sql);
         cmd.Parameters.Add(new() { Value = accountId });
         cmd.Parameters.Add(new() { Value = post.Record });
         cmd.Parameters.Add(new() { Value = post.Paths.ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
         cmd.Parameters.Add(new() { Value = post.ValuesJson, NpgsqlDbType = NpgsqlDbType.Jsonb });
         cmd.Parameters.Add(new() { Value = maxRecordBytes });
-        try { await cmd.ExecuteNonQueryAsync(ct); }
-        catch (PostgresException e) when (e.SqlState == TooLargeState)
-        {
-            throw new RecordTooLargeException(post.Record, maxRecordBytes);
-        }
+        return await cmd.ExecuteNonQueryAsync(ct);
     }
 }
