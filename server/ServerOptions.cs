@@ -9,12 +9,20 @@ public sealed class ServerOptions
     public string Db = "";
     /// <summary>Largest request body taken.</summary>
     public int MaxBodyBytes = 256 * 1024;
-    /// <summary>Largest stored record (jsonb bytes); a post that would grow a record past it is refused.</summary>
-    public int MaxRecordBytes = 1024 * 1024;
+    /// <summary>
+    /// Largest stored record (jsonb bytes); a post that would grow a record past it is refused. Five records
+    /// of this size stay well under the 4 MiB the game's client takes as one reply.
+    /// </summary>
+    public int MaxRecordBytes = 512 * 1024;
     /// <summary>How long a token lasts.</summary>
     public double TokenDays = 30;
     /// <summary>Tokens kept per account (one per signed-in device); signing in again drops the oldest.</summary>
     public int TokensPerAccount = 10;
+    /// <summary>
+    /// Reverse proxies whose X-Forwarded-For names the client ("--proxies 192.0.2.10,192.0.2.11"); without
+    /// it the header is ignored, so no client can pick the address its limits count against.
+    /// </summary>
+    public System.Net.IPAddress[] Proxies = [];
     public RateLimits Limits = new();
 
     public sealed class RateLimits
@@ -39,6 +47,9 @@ public sealed class ServerOptions
         o.MaxRecordBytes = positive(c, "maxRecord", o.MaxRecordBytes);
         o.TokenDays = positiveDouble(c, "tokenDays", o.TokenDays);
         o.TokensPerAccount = positive(c, "tokensPerAccount", o.TokensPerAccount);
+        string proxies = c["proxies"] ?? "";
+        o.Proxies = proxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p =>
+            System.Net.IPAddress.TryParse(p, out System.Net.IPAddress? a) ? a : throw new ArgumentException("--proxies: " + LogText.Quote(p) + " is not an IP address")).ToArray();
         IConfigurationSection l = c.GetSection("limits");
         o.Limits.SigninPerAddressPerMinute = positive(l, "signinPerAddressPerMinute", o.Limits.SigninPerAddressPerMinute);
         o.Limits.SigninPerAccountPer10Minutes = positive(l, "signinPerAccountPer10Minutes", o.Limits.SigninPerAccountPer10Minutes);

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.Memory;
@@ -72,6 +73,15 @@ public static class SyncServer
         var accounts = new Accounts(store, options, log);
         var sync = new SyncEndpoints(store, options, log);
 
+        if (options.Proxies.Length > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+            // Only the proxies named, not the loopback the defaults trust.
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (IPAddress p in options.Proxies) forwarded.KnownProxies.Add(p);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         app.Use(guardedMiddleware(identify, store, log));
         app.Use(readAccountRequest);
@@ -176,7 +186,7 @@ public static class SyncServer
                     Window = TimeSpan.FromMinutes(1),
                     QueueLimit = 0,
                 });
-            if (isSync(ctx) || isSignout(ctx))
+            if (isSync(ctx) || isSignout(ctx) || ctx.Request.Path.StartsWithSegments("/health"))
                 return RateLimitPartition.GetTokenBucketLimiter("sync " + Address(ctx), _ => bucket(l.SyncPerAddressBurst, l.SyncPerAddressPerMinute));
             return RateLimitPartition.GetNoLimiter("");
         });

@@ -38,6 +38,27 @@ public sealed class RateLimitTests(PgCluster pg)
         Assert.Equal(HttpStatusCode.TooManyRequests, (await s.Load(b.token)).Status);
     }
 
+    // Addresses from the documentation range, only ever written in a header.
+    [Fact]
+    public async Task OnlyANamedProxyChoosesTheAddressThatCounts()
+    {
+        string[] limits = ["--limits:syncPerAddressBurst", "2", "--limits:signinPerAddressPerMinute", "100"];
+        await using var proxied = await start([.. limits, "--proxies", "127.0.0.1"]);
+        var p = await proxied.NewPlayer();
+        Task<ServerHost.Reply> viaProxy(string from) => proxied.Send(HttpMethod.Post, "/sync", p.token, """{"User.level":1}""", from);
+        Assert.Equal(1, (await viaProxy("203.0.113.7")).Code);
+        Assert.Equal(1, (await viaProxy("203.0.113.7")).Code);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await viaProxy("203.0.113.7")).Status);
+        Assert.Equal(1, (await viaProxy("203.0.113.8")).Code);
+
+        await using var direct = await start(limits);
+        var d = await direct.NewPlayer();
+        Task<ServerHost.Reply> spoofed(string from) => direct.Send(HttpMethod.Post, "/sync", d.token, """{"User.level":1}""", from);
+        Assert.Equal(1, (await spoofed("203.0.113.1")).Code);
+        Assert.Equal(1, (await spoofed("203.0.113.2")).Code);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await spoofed("203.0.113.3")).Status);
+    }
+
     [Fact]
     public async Task SignInsAreLimitedPerAccountWhateverThePassword()
     {

@@ -55,9 +55,10 @@ public sealed class ServerHost : IAsyncDisposable
         public JsonObject? Data => Body["data"] as JsonObject;
     }
 
-    public async Task<Reply> Send(HttpMethod method, string path, string? token, string? body)
+    public async Task<Reply> Send(HttpMethod method, string path, string? token, string? body, string? forwardedFor = null)
     {
         using var req = new HttpRequestMessage(method, path);
+        if (forwardedFor != null) req.Headers.Add("X-Forwarded-For", forwardedFor);
         if (token != null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (body != null) req.Content = new StringContent(body, Encoding.UTF8, "application/json");
         using HttpResponseMessage resp = await Http.SendAsync(req);
