@@ -25,7 +25,7 @@ public sealed class AccountRequest
             if (!root.TryGetProperty("name", out JsonElement n) || n.ValueKind != JsonValueKind.String) { why = "name must be a text"; return null; }
             if (!root.TryGetProperty("password", out JsonElement p) || p.ValueKind != JsonValueKind.String) { why = "password must be a text"; return null; }
             var r = new AccountRequest { Name = n.GetString()!, Password = p.GetString()! };
-            why = r.problem() ?? "";
+            why = r.Problem() ?? "";
             return why.Length == 0 ? r : null;
         }
         catch (JsonException) { why = "the body is not JSON"; }
@@ -33,7 +33,7 @@ public sealed class AccountRequest
         return null;
     }
 
-    string? problem()
+    string? Problem()
     {
         if (Name.Length is < NameMin or > NameMax) return "name must be " + NameMin + " to " + NameMax + " characters";
         foreach (char c in Name)
@@ -69,7 +69,7 @@ public sealed class Accounts
     {
         if (ctx.Items[SyncServer.AccountRequestKey] is not AccountRequest req)
         {
-            await refuseBody(ctx);
+            await RefuseBody(ctx);
             return;
         }
         string hash = _hasher.HashPassword(_player, req.Password);
@@ -81,14 +81,14 @@ public sealed class Accounts
             return;
         }
         _log.LogInformation("player {Player} created", id);
-        await issue(ctx, id.Value, req.Name);
+        await Issue(ctx, id.Value, req.Name);
     }
 
     public async Task SignIn(HttpContext ctx)
     {
         if (ctx.Items[SyncServer.AccountRequestKey] is not AccountRequest req)
         {
-            await refuseBody(ctx);
+            await RefuseBody(ctx);
             return;
         }
         var found = await _store.FindAccountAsync(req.NameKey, ctx.RequestAborted);
@@ -103,7 +103,7 @@ public sealed class Accounts
         if (result == PasswordVerificationResult.SuccessRehashNeeded)
             await _store.UpdatePasswordHashAsync(id, _hasher.HashPassword(_player, req.Password), ctx.RequestAborted);
         _log.LogInformation("player {Player} signed in", id);
-        await issue(ctx, id, name);
+        await Issue(ctx, id, name);
     }
 
     /// <summary>Revokes the token the request carries; with {"all": true}, every token of the account.</summary>
@@ -139,7 +139,7 @@ public sealed class Accounts
         await Http.Ok(ctx);
     }
 
-    async Task issue(HttpContext ctx, long id, string name)
+    async Task Issue(HttpContext ctx, long id, string name)
     {
         string token = Tokens.New();
         await _store.AddTokenAsync(id, Tokens.Hash(token)!, TimeSpan.FromDays(_options.TokenDays), _options.TokensPerAccount, CancellationToken.None);
@@ -153,7 +153,7 @@ public sealed class Accounts
         });
     }
 
-    static Task refuseBody(HttpContext ctx)
+    static Task RefuseBody(HttpContext ctx)
     {
         string why = ctx.Items[SyncServer.AccountProblemKey] as string ?? "the body is missing";
         int status = ctx.Items[SyncServer.AccountTooLargeKey] is true ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status400BadRequest;

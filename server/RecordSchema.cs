@@ -22,7 +22,7 @@ public abstract class Shape
         return null;
     }
 
-    protected static string kind(JsonElement v) => v.ValueKind switch
+    protected static string Kind(JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
@@ -33,8 +33,8 @@ public abstract class Shape
         _ => "nothing",
     };
 
-    protected static string expected(string where, string what, JsonElement got) =>
-        where + ": expected " + what + ", got " + kind(got);
+    protected static string Expected(string where, string what, JsonElement got) =>
+        where + ": expected " + what + ", got " + Kind(got);
 }
 
 public sealed class IntShape : Shape
@@ -44,7 +44,7 @@ public sealed class IntShape : Shape
     public override string? Check(JsonElement v, string where) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _) ? null
         : v.ValueKind == JsonValueKind.Number ? where + ": expected a 32-bit integer, got " + LogText.Safe(v.GetRawText(), 40)
-        : expected(where, "an integer", v);
+        : Expected(where, "an integer", v);
 }
 
 public sealed class FloatShape : Shape
@@ -53,7 +53,7 @@ public sealed class FloatShape : Shape
 
     public override string? Check(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Number) return expected(where, "a number", v);
+        if (v.ValueKind != JsonValueKind.Number) return Expected(where, "a number", v);
         // The game reads it as a 32-bit float: a larger number would not read back.
         return v.TryGetDouble(out double d) && float.IsFinite((float)d) ? null : where + ": the number is out of a float's range";
     }
@@ -64,7 +64,7 @@ public sealed class BoolShape : Shape
     public override string Describe() => "bool";
 
     public override string? Check(JsonElement v, string where) =>
-        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : expected(where, "true or false", v);
+        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : Expected(where, "true or false", v);
 }
 
 public sealed class TextShape : Shape
@@ -75,7 +75,7 @@ public sealed class TextShape : Shape
 
     public override string? Check(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.String) return expected(where, "a text", v);
+        if (v.ValueKind != JsonValueKind.String) return Expected(where, "a text", v);
         string s;
         try { s = v.GetString()!; }
         catch (InvalidOperationException) { return where + ": the text is not valid Unicode"; }
@@ -104,12 +104,12 @@ public sealed class EnumShape : Shape
         Values = values.Order().ToArray();
     }
 
-    public override string Describe() => "enum " + Name + "(" + string.Join(",", Values) + ")";
+    public override string Describe() => "enum(" + string.Join(",", Values) + ")";
 
     public override string? Check(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return expected(where, "an integer", v);
-        return Array.BinarySearch(Values, i) >= 0 ? null : where + ": " + i + " is not a " + Name + " (" + string.Join(", ", Values) + ")";
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return Expected(where, "an integer", v);
+        return Array.BinarySearch(Values, i) >= 0 ? null : where + ": " + i + " is not a value of " + Name + " (" + string.Join(", ", Values) + ")";
     }
 }
 
@@ -124,7 +124,7 @@ public sealed class ListShape : Shape
 
     public override string? Check(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Array) return expected(where, "an array", v);
+        if (v.ValueKind != JsonValueKind.Array) return Expected(where, "an array", v);
         int i = 0;
         foreach (JsonElement e in v.EnumerateArray())
         {
@@ -179,7 +179,7 @@ public sealed class EnumNameKey : KeyShape
         Names = names;
     }
 
-    public override string Describe() => Name + "(" + string.Join("|", Names) + ")";
+    public override string Describe() => "(" + string.Join("|", Names) + ")";
     public override string Rule => "one of " + string.Join(", ", Names);
     public override bool Accepts(string key) => Array.IndexOf(Names, key) >= 0;
 }
@@ -199,7 +199,7 @@ public sealed class MapShape : Shape
 
     public override string? Check(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Object) return expected(where, "an object", v);
+        if (v.ValueKind != JsonValueKind.Object) return Expected(where, "an object", v);
         foreach (JsonProperty p in v.EnumerateObject())
         {
             if (!Key.Accepts(p.Name)) return where + ": key " + LogText.Quote(p.Name) + " is not " + Key.Rule;
@@ -234,7 +234,7 @@ public sealed class ObjectShape : Shape
 
     public override string? Check(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Object) return expected(where, "an object", v);
+        if (v.ValueKind != JsonValueKind.Object) return Expected(where, "an object", v);
         foreach (JsonProperty p in v.EnumerateObject())
         {
             if (!_byName.TryGetValue(p.Name, out Shape? s)) return where + ": " + Name + " has no member " + LogText.Quote(p.Name);
@@ -257,17 +257,17 @@ public static class RecordSchema
     static readonly Shape Int = new IntShape(), Float = new FloatShape(), Bool = new BoolShape(), Text = new TextShape();
     static ListShape ListOf(Shape s) => new(s);
 
-    static readonly ObjectShape ProductDataDB = new("ProductDataDB",
+    static readonly ObjectShape ItemDataColumns = new("ItemDataColumns",
         ("id", ListOf(Int)),
-        ("state", ListOf(new EnumShape("ProductState", 1, 2, 3, 4))),
-        ("pState", ListOf(new EnumShape("ProductPutState", 1, 2, 3))),
+        ("state", ListOf(new EnumShape("ItemState", 1, 2, 3, 4))),
+        ("pState", ListOf(new EnumShape("ItemPlace", 1, 2, 3))),
         ("unlockLv", ListOf(Int)),
         ("row", ListOf(Int)),
         ("col", ListOf(Int)),
         ("bubbleTimes", ListOf(Float)),
         ("ctCount", ListOf(Int)));
 
-    static readonly ObjectShape ProductCreatorDataDB = new("ProductCreatorDataDB",
+    static readonly ObjectShape GeneratorDataColumns = new("GeneratorDataColumns",
         ("id", ListOf(Int)),
         ("storeCount", ListOf(Int)),
         ("shopCount", ListOf(Int)),
@@ -286,20 +286,20 @@ public static class RecordSchema
         ("rewardProduct", Int),
         ("type", new EnumShape("OrderType", 0, 1, 2)));
 
-    static readonly ObjectShape AncientStepData = new("AncientStepData",
-        ("state", new EnumShape("AncientBuildState", 0, 1)),
+    static readonly ObjectShape SiteStepData = new("SiteStepData",
+        ("state", new EnumShape("SiteBuildState", 0, 1)),
         ("ancientId", Int),
         ("step", Int));
 
-    static readonly ObjectShape AncientData = new("AncientData",
+    static readonly ObjectShape SiteData = new("SiteData",
         ("ancientId", Int),
         ("group", Int),
         ("percent", Int),
-        ("openSteps", ListOf(AncientStepData)),
+        ("openSteps", ListOf(SiteStepData)),
         ("finishSteps", ListOf(Int)),
         ("beforeFinishStep", Int));
 
-    static readonly ObjectShape StoreProductData = new("StoreProductData",
+    static readonly ObjectShape StoreOfferData = new("StoreOfferData",
         ("index", Int),
         ("productId", Int),
         ("count", Int),
@@ -310,12 +310,12 @@ public static class RecordSchema
     public static readonly IReadOnlyDictionary<string, ObjectShape> Records = new[]
     {
         new ObjectShape("Products",
-            ("products", ProductDataDB),
-            ("creators", ProductCreatorDataDB),
+            ("products", ItemDataColumns),
+            ("creators", GeneratorDataColumns),
             ("producterIds", ListOf(Int)),
             ("createProductLines", ListOf(Int))),
         new ObjectShape("User",
-            ("items", new MapShape(new EnumNameKey("MyItemType", "Gold", "Gems", "Star", "Energy", "INVALID"), Int)),
+            ("items", new MapShape(new EnumNameKey("Goods", "Gold", "Gems", "Star", "Energy", "INVALID"), Int)),
             ("level", Int),
             ("mapId", Int),
             ("name", Text),
@@ -332,11 +332,11 @@ public static class RecordSchema
             ("deskCache", ListOf(Int)),
             ("day", Int)),
         new ObjectShape("Ancient",
-            ("ancientData", new MapShape(new TextKey(), AncientData)),
+            ("ancientData", new MapShape(new TextKey(), SiteData)),
             ("curAncientId", Int),
             ("finishTaskId", Int)),
         new ObjectShape("StoreProduct",
-            ("products", ListOf(StoreProductData)),
+            ("products", ListOf(StoreOfferData)),
             ("dayOfyear", Int)),
     }.ToDictionary(r => r.Name, r => r, StringComparer.Ordinal);
 

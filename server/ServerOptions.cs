@@ -43,38 +43,38 @@ public sealed class ServerOptions
     {
         var o = new ServerOptions();
         o.Db = c["db"] ?? "";
-        o.MaxBodyBytes = positive(c, "maxBody", o.MaxBodyBytes);
-        o.MaxRecordBytes = positive(c, "maxRecord", o.MaxRecordBytes);
-        o.TokenDays = positiveDouble(c, "tokenDays", o.TokenDays);
-        o.TokensPerAccount = positive(c, "tokensPerAccount", o.TokensPerAccount);
+        o.MaxBodyBytes = Positive(c, "maxBody", o.MaxBodyBytes);
+        o.MaxRecordBytes = Positive(c, "maxRecord", o.MaxRecordBytes);
+        o.TokenDays = PositiveDouble(c, "tokenDays", o.TokenDays);
+        o.TokensPerAccount = Positive(c, "tokensPerAccount", o.TokensPerAccount);
         string proxies = c["proxies"] ?? "";
         o.Proxies = proxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p =>
             System.Net.IPAddress.TryParse(p, out System.Net.IPAddress? a) ? a : throw new ArgumentException("--proxies: " + LogText.Quote(p) + " is not an IP address")).ToArray();
         IConfigurationSection l = c.GetSection("limits");
-        o.Limits.SigninPerAddressPerMinute = positive(l, "signinPerAddressPerMinute", o.Limits.SigninPerAddressPerMinute);
-        o.Limits.SigninPerAccountPer10Minutes = positive(l, "signinPerAccountPer10Minutes", o.Limits.SigninPerAccountPer10Minutes);
-        o.Limits.SyncPerAccountBurst = positive(l, "syncPerAccountBurst", o.Limits.SyncPerAccountBurst);
-        o.Limits.SyncPerAccountPerMinute = positive(l, "syncPerAccountPerMinute", o.Limits.SyncPerAccountPerMinute);
-        o.Limits.SyncPerAddressBurst = positive(l, "syncPerAddressBurst", o.Limits.SyncPerAddressBurst);
-        o.Limits.SyncPerAddressPerMinute = positive(l, "syncPerAddressPerMinute", o.Limits.SyncPerAddressPerMinute);
+        o.Limits.SigninPerAddressPerMinute = Positive(l, "signinPerAddressPerMinute", o.Limits.SigninPerAddressPerMinute);
+        o.Limits.SigninPerAccountPer10Minutes = Positive(l, "signinPerAccountPer10Minutes", o.Limits.SigninPerAccountPer10Minutes);
+        o.Limits.SyncPerAccountBurst = Positive(l, "syncPerAccountBurst", o.Limits.SyncPerAccountBurst);
+        o.Limits.SyncPerAccountPerMinute = Positive(l, "syncPerAccountPerMinute", o.Limits.SyncPerAccountPerMinute);
+        o.Limits.SyncPerAddressBurst = Positive(l, "syncPerAddressBurst", o.Limits.SyncPerAddressBurst);
+        o.Limits.SyncPerAddressPerMinute = Positive(l, "syncPerAddressPerMinute", o.Limits.SyncPerAddressPerMinute);
         return o;
     }
 
-    static string name(IConfiguration c, string key) => c is IConfigurationSection s ? s.Path + ":" + key : key;
+    static string OptionName(IConfiguration c, string key) => c is IConfigurationSection s ? s.Path + ":" + key : key;
 
-    static int positive(IConfiguration c, string key, int fallback)
+    static int Positive(IConfiguration c, string key, int fallback)
     {
         string? v = c[key];
         if (v == null) return fallback;
         if (int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) return n;
-        throw new ArgumentException("--" + name(c, key) + " must be a whole number above 0, got " + LogText.Quote(v));
+        throw new ArgumentException("--" + OptionName(c, key) + " must be a whole number above 0, got " + LogText.Quote(v));
     }
 
-    static double positiveDouble(IConfiguration c, string key, double fallback)
+    static double PositiveDouble(IConfiguration c, string key, double fallback)
     {
         string? v = c[key];
         if (v == null) return fallback;
         if (double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)) return d;
-        throw new ArgumentException("--" + name(c, key) + " must be a number above 0, got " + LogText.Quote(v));
+        throw new ArgumentException("--" + OptionName(c, key) + " must be a number above 0, got " + LogText.Quote(v));
     }
 }

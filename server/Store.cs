@@ -204,8 +204,8 @@ public sealed class Store : IAsyncDisposable
     {
         try
         {
-            if (await applyOnce(UpdateSql, accountId, post, maxRecordBytes, ct) == 0)
-                await applyOnce(UpsertSql, accountId, post, maxRecordBytes, ct);
+            if (await ApplyOnce(UpdateSql, accountId, post, maxRecordBytes, ct) == 0)
+                await ApplyOnce(UpsertSql, accountId, post, maxRecordBytes, ct);
         }
         catch (PostgresException e) when (e.SqlState == TooLargeState)
         {
@@ -226,7 +226,7 @@ public sealed class Store : IAsyncDisposable
         DO UPDATE SET doc = apply_record_paths(r.doc, $3, $4, $5), updated_at = now()
         """;
 
-    async Task<int> applyOnce(string sql, long accountId, SyncPost post, int maxRecordBytes, CancellationToken ct)
+    async Task<int> ApplyOnce(string sql, long accountId, SyncPost post, int maxRecordBytes, CancellationToken ct)
     {
         await using NpgsqlCommand cmd = _db.CreateCommand(sql);
         cmd.Parameters.Add(new() { Value = accountId });

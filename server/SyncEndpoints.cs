@@ -40,13 +40,13 @@ public sealed class SyncEndpoints
         byte[]? body = await Http.ReadBody(ctx.Request, _options.MaxBodyBytes);
         if (body == null)
         {
-            await refuse(ctx, id, StatusCodes.Status413PayloadTooLarge, "the body is larger than " + _options.MaxBodyBytes + " bytes");
+            await RefusePost(ctx, id, StatusCodes.Status413PayloadTooLarge, "the body is larger than " + _options.MaxBodyBytes + " bytes");
             return;
         }
         SyncPost? post = SyncPost.Parse(body, out string why);
         if (post == null)
         {
-            await refuse(ctx, id, StatusCodes.Status400BadRequest, why);
+            await RefusePost(ctx, id, StatusCodes.Status400BadRequest, why);
             return;
         }
         if (post.Paths.Count > 0)
@@ -58,7 +58,7 @@ public sealed class SyncEndpoints
             }
             catch (RecordTooLargeException e)
             {
-                await refuse(ctx, id, StatusCodes.Status413PayloadTooLarge, e.Message);
+                await RefusePost(ctx, id, StatusCodes.Status413PayloadTooLarge, e.Message);
                 return;
             }
         }
@@ -67,7 +67,7 @@ public sealed class SyncEndpoints
         await Http.Ok(ctx);
     }
 
-    Task refuse(HttpContext ctx, long id, int status, string why)
+    Task RefusePost(HttpContext ctx, long id, int status, string why)
     {
         _log.LogWarning("post refused for player {Player}: {Reason}", id, why);
         return Http.Refuse(ctx, status, why);

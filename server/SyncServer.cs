@@ -66,7 +66,7 @@ public static class SyncServer
         var store = new Store(options.Db);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
-        builder.Services.AddRateLimiter(o => configureLimits(o, options.Limits));
+        builder.Services.AddRateLimiter(o => ConfigureLimits(o, options.Limits));
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
@@ -83,16 +83,16 @@ public static class SyncServer
             app.UseForwardedHeaders(forwarded);
         }
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        app.Use(guardedMiddleware(identify, store, log));
-        app.Use(readAccountRequest);
+        app.Use(GuardedMiddleware(Identify, store, log));
+        app.Use(ReadAccountRequest);
         app.UseRateLimiter();
 
-        app.MapGet("/sync", guarded(sync.Load, log));
-        app.MapPost("/sync", guarded(sync.Post, log));
-        app.MapPost("/account/create", guarded(accounts.Create, log));
-        app.MapPost("/account/signin", guarded(accounts.SignIn, log));
-        app.MapPost("/account/signout", guarded(accounts.SignOut, log));
-        app.MapGet("/health", guarded(async ctx =>
+        app.MapGet("/sync", Guarded(sync.Load, log));
+        app.MapPost("/sync", Guarded(sync.Post, log));
+        app.MapPost("/account/create", Guarded(accounts.Create, log));
+        app.MapPost("/account/signin", Guarded(accounts.SignIn, log));
+        app.MapPost("/account/signout", Guarded(accounts.SignOut, log));
+        app.MapGet("/health", Guarded(async ctx =>
         {
             bool up = await store.PingAsync(ctx.RequestAborted);
             await Http.Reply(ctx, up ? 200 : 503, up ? 1 : 0, up ? "ok" : "database unreachable");
@@ -128,15 +128,15 @@ public static class SyncServer
     public static Task RefuseUnsigned(HttpContext ctx) =>
         Http.Refuse(ctx, StatusCodes.Status401Unauthorized, "sign in first: no valid bearer token");
 
-    static bool isSync(HttpContext ctx) => ctx.Request.Path.StartsWithSegments("/sync");
-    static bool isSignout(HttpContext ctx) => ctx.Request.Path.StartsWithSegments("/account/signout");
-    static bool isSignin(HttpContext ctx) =>
+    static bool IsSync(HttpContext ctx) => ctx.Request.Path.StartsWithSegments("/sync");
+    static bool IsSignout(HttpContext ctx) => ctx.Request.Path.StartsWithSegments("/account/signout");
+    static bool IsSignin(HttpContext ctx) =>
         ctx.Request.Path.StartsWithSegments("/account/signin") || ctx.Request.Path.StartsWithSegments("/account/create");
 
     // The player behind the bearer token, looked up before the limits so that they count per account.
-    static async Task identify(HttpContext ctx, Store store)
+    static async Task Identify(HttpContext ctx, Store store)
     {
-        if ((isSync(ctx) || isSignout(ctx)) && Tokens.FromHeader(ctx.Request) is string token && Tokens.Hash(token) is byte[] hash)
+        if ((IsSync(ctx) || IsSignout(ctx)) && Tokens.FromHeader(ctx.Request) is string token && Tokens.Hash(token) is byte[] hash)
         {
             if (await store.AccountOfTokenAsync(hash, ctx.RequestAborted) is long id)
             {
@@ -147,9 +147,9 @@ public static class SyncServer
     }
 
     // The name of a sign-in is read before the limits so that attempts count per account too.
-    static async Task readAccountRequest(HttpContext ctx, RequestDelegate next)
+    static async Task ReadAccountRequest(HttpContext ctx, RequestDelegate next)
     {
-        if (HttpMethods.IsPost(ctx.Request.Method) && isSignin(ctx))
+        if (HttpMethods.IsPost(ctx.Request.Method) && IsSignin(ctx))
         {
             byte[]? body = await Http.ReadBody(ctx.Request, AccountRequest.MaxBodyBytes);
             if (body == null)
@@ -163,7 +163,7 @@ public static class SyncServer
         await next(ctx);
     }
 
-    static void configureLimits(RateLimiterOptions o, ServerOptions.RateLimits l)
+    static void ConfigureLimits(RateLimiterOptions o, ServerOptions.RateLimits l)
     {
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.OnRejected = async (c, ct) =>
@@ -179,20 +179,20 @@ public static class SyncServer
 
         PartitionedRateLimiter<HttpContext> byAddress = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
         {
-            if (isSignin(ctx))
+            if (IsSignin(ctx))
                 return RateLimitPartition.GetFixedWindowLimiter("signin " + Address(ctx), _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = l.SigninPerAddressPerMinute,
                     Window = TimeSpan.FromMinutes(1),
                     QueueLimit = 0,
                 });
-            if (isSync(ctx) || isSignout(ctx) || ctx.Request.Path.StartsWithSegments("/health"))
-                return RateLimitPartition.GetTokenBucketLimiter("sync " + Address(ctx), _ => bucket(l.SyncPerAddressBurst, l.SyncPerAddressPerMinute));
+            if (IsSync(ctx) || IsSignout(ctx) || ctx.Request.Path.StartsWithSegments("/health"))
+                return RateLimitPartition.GetTokenBucketLimiter("sync " + Address(ctx), _ => Bucket(l.SyncPerAddressBurst, l.SyncPerAddressPerMinute));
             return RateLimitPartition.GetNoLimiter("");
         });
         PartitionedRateLimiter<HttpContext> byAccount = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
         {
-            if (isSignin(ctx) && ctx.Items[AccountRequestKey] is AccountRequest req)
+            if (IsSignin(ctx) && ctx.Items[AccountRequestKey] is AccountRequest req)
                 return RateLimitPartition.GetFixedWindowLimiter("signin " + req.NameKey, _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = l.SigninPerAccountPer10Minutes,
@@ -200,14 +200,14 @@ public static class SyncServer
                     QueueLimit = 0,
                 });
             if (ctx.Items[PlayerKey] is long id)
-                return RateLimitPartition.GetTokenBucketLimiter("sync " + id, _ => bucket(l.SyncPerAccountBurst, l.SyncPerAccountPerMinute));
+                return RateLimitPartition.GetTokenBucketLimiter("sync " + id, _ => Bucket(l.SyncPerAccountBurst, l.SyncPerAccountPerMinute));
             return RateLimitPartition.GetNoLimiter("");
         });
         o.GlobalLimiter = PartitionedRateLimiter.CreateChained(byAddress, byAccount);
     }
 
     // A partitioned bucket refills smoothly, at perMinute / 60 tokens a second.
-    static TokenBucketRateLimiterOptions bucket(int burst, int perMinute) => new()
+    static TokenBucketRateLimiterOptions Bucket(int burst, int perMinute) => new()
     {
         TokenLimit = burst,
         TokensPerPeriod = perMinute,
@@ -216,10 +216,10 @@ public static class SyncServer
         AutoReplenishment = true,
     };
 
-    static Func<HttpContext, RequestDelegate, Task> guardedMiddleware(Func<HttpContext, Store, Task> step, Store store, ILogger log) => async (ctx, next) =>
+    static Func<HttpContext, RequestDelegate, Task> GuardedMiddleware(Func<HttpContext, Store, Task> step, Store store, ILogger log) => async (ctx, next) =>
     {
         bool passed = false;
-        await guarded(async c =>
+        await Guarded(async c =>
         {
             await step(c, store);
             passed = true;
@@ -229,7 +229,7 @@ public static class SyncServer
 
         // A failure of the database or of the server itself is a reply in the game's shape, and a log line
     // without the request's body or headers.
-    static RequestDelegate guarded(RequestDelegate handler, ILogger log) => async ctx =>
+    static RequestDelegate Guarded(RequestDelegate handler, ILogger log) => async ctx =>
     {
         try { await handler(ctx); }
         catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested) { }

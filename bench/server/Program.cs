@@ -137,7 +137,7 @@ async Task<bool> send(HttpRequestMessage req, CancellationToken ct)
 /// <summary>Queue entries shaped like the game's: wallet changes, finished orders, board saves, restoration, store.</summary>
 static class Changes
 {
-    static readonly string Board = boardColumns(48);
+    static readonly string Board = BoardColumns(48);
 
     public static string Entry(int player, int k) => (k % 6) switch
     {
@@ -152,7 +152,7 @@ static class Changes
     };
 
     // A board save: every item and generator column, as the board saver posts them.
-    static string boardColumns(int items)
+    static string BoardColumns(int items)
     {
         string col(Func<int, string> f, int n) => "[" + string.Join(",", Enumerable.Range(0, n).Select(f)) + "]";
         return "{\"Products.products\":{\"id\":" + col(i => (101 + i % 30).ToString(), items) +

@@ -9,38 +9,38 @@ namespace Server.Tests;
 [Collection(PgCollection.Name)]
 public sealed class AccountTests(PgCluster pg)
 {
-    ServerHost server => pg.Server;
+    ServerHost Host => pg.Server;
 
     [Fact]
     public async Task SignInHandsOutTokensAndSignOutRevokesThem()
     {
         string name = ServerHost.NewName("Mixed");
-        ServerHost.Reply created = await server.Account("create", name, ServerHost.Password);
+        ServerHost.Reply created = await Host.Account("create", name, ServerHost.Password);
         Assert.Equal((HttpStatusCode.OK, 1, name), (created.Status, created.Code, (string)created.Data!["name"]!));
         string first = (string)created.Data["token"]!;
         Assert.Equal(43, first.Length);
 
         // Names match whatever their case; each sign-in is a device of its own.
-        ServerHost.Reply signedIn = await server.Account("signin", name.ToUpperInvariant(), ServerHost.Password);
+        ServerHost.Reply signedIn = await Host.Account("signin", name.ToUpperInvariant(), ServerHost.Password);
         string second = (string)signedIn.Data!["token"]!;
         Assert.Equal(created.Data["userId"]!.ToJsonString(), signedIn.Data["userId"]!.ToJsonString());
         Assert.NotEqual(first, second);
-        Assert.Equal(1, (await server.Post(first, """{"User.level":2}""")).Code);
-        Assert.Equal(2, (int)(await server.Records(second))["User"]!["level"]!);
+        Assert.Equal(1, (await Host.Post(first, """{"User.level":2}""")).Code);
+        Assert.Equal(2, (int)(await Host.Records(second))["User"]!["level"]!);
 
-        Assert.Equal(1, (await server.Send(HttpMethod.Post, "/account/signout", first, null)).Code);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Load(first)).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Post(first, """{"User.level":3}""")).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Send(HttpMethod.Post, "/account/signout", first, null)).Status);
-        Assert.Equal(2, (int)(await server.Records(second))["User"]!["level"]!);
+        Assert.Equal(1, (await Host.Send(HttpMethod.Post, "/account/signout", first, null)).Code);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Load(first)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Post(first, """{"User.level":3}""")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Send(HttpMethod.Post, "/account/signout", first, null)).Status);
+        Assert.Equal(2, (int)(await Host.Records(second))["User"]!["level"]!);
 
         // Signing out everywhere revokes the other devices' tokens too.
-        string third = (string)(await server.Account("signin", name, ServerHost.Password)).Data!["token"]!;
-        Assert.Equal(1, (await server.Send(HttpMethod.Post, "/account/signout", third, """{"all":true}""")).Code);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Load(second)).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Load(third)).Status);
-        string fourth = (string)(await server.Account("signin", name, ServerHost.Password)).Data!["token"]!;
-        Assert.Equal(2, (int)(await server.Records(fourth))["User"]!["level"]!);
+        string third = (string)(await Host.Account("signin", name, ServerHost.Password)).Data!["token"]!;
+        Assert.Equal(1, (await Host.Send(HttpMethod.Post, "/account/signout", third, """{"all":true}""")).Code);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Load(second)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Load(third)).Status);
+        string fourth = (string)(await Host.Account("signin", name, ServerHost.Password)).Data!["token"]!;
+        Assert.Equal(2, (int)(await Host.Records(fourth))["User"]!["level"]!);
     }
 
     public static TheoryData<string, string, string?, HttpStatusCode, string> Refusals() => new()
@@ -59,19 +59,19 @@ public sealed class AccountTests(PgCluster pg)
     [MemberData(nameof(Refusals))]
     public async Task BadAccountRequestsAreRefused(string op, string what, string? body, HttpStatusCode status, string msg)
     {
-        ServerHost.Reply r = await server.Send(HttpMethod.Post, "/account/" + op, null, body);
+        ServerHost.Reply r = await Host.Send(HttpMethod.Post, "/account/" + op, null, body);
         Assert.True(r.Status == status && r.Code == 0 && r.Msg.Contains(msg), what + ": " + r.Status + " " + r.Body.ToJsonString());
     }
 
     [Fact]
     public async Task ATakenNameAndAWrongPasswordAreRefused()
     {
-        var (_, _, name) = await server.NewPlayer("Taken");
-        ServerHost.Reply again = await server.Account("create", name.ToLowerInvariant(), "another password");
+        var (_, _, name) = await Host.NewPlayer("Taken");
+        ServerHost.Reply again = await Host.Account("create", name.ToLowerInvariant(), "another password");
         Assert.Equal((HttpStatusCode.Conflict, 0, "that name is taken"), (again.Status, again.Code, again.Msg));
 
-        ServerHost.Reply wrong = await server.Account("signin", name, "not the password");
-        ServerHost.Reply unknown = await server.Account("signin", ServerHost.NewName("nobody"), ServerHost.Password);
+        ServerHost.Reply wrong = await Host.Account("signin", name, "not the password");
+        ServerHost.Reply unknown = await Host.Account("signin", ServerHost.NewName("nobody"), ServerHost.Password);
         // The same answer either way: a reply does not tell which names exist.
         Assert.Equal((HttpStatusCode.Unauthorized, 0, "wrong name or password"), (wrong.Status, wrong.Code, wrong.Msg));
         Assert.Equal(wrong.Body.ToJsonString(), unknown.Body.ToJsonString());
@@ -80,25 +80,25 @@ public sealed class AccountTests(PgCluster pg)
     [Fact]
     public async Task EachTokenReadsAndWritesOnlyItsOwnPlayer()
     {
-        var a = await server.NewPlayer("a");
-        var b = await server.NewPlayer("b");
+        var a = await Host.NewPlayer("a");
+        var b = await Host.NewPlayer("b");
         Assert.NotEqual(a.userId, b.userId);
-        await server.Post(a.token, """{"User.level":5,"User.items.Gold":500}""");
-        await server.Post(b.token, """{"User.level":9}""");
-        await server.Post(a.token, """{"Battle.finishOrders.s1":0}""");
+        await Host.Post(a.token, """{"User.level":5,"User.items.Gold":500}""");
+        await Host.Post(b.token, """{"User.level":9}""");
+        await Host.Post(a.token, """{"Battle.finishOrders.s1":0}""");
 
-        Assert.Equal("""{"User":{"items":{"Gold":500},"level":5},"Battle":{"finishOrders":{"s1":0}}}""", (await server.Records(a.token)).ToJsonString());
-        Assert.Equal("""{"User":{"level":9}}""", (await server.Records(b.token)).ToJsonString());
+        Assert.Equal("""{"User":{"items":{"Gold":500},"level":5},"Battle":{"finishOrders":{"s1":0}}}""", (await Host.Records(a.token)).ToJsonString());
+        Assert.Equal("""{"User":{"level":9}}""", (await Host.Records(b.token)).ToJsonString());
 
-        await server.Send(HttpMethod.Post, "/account/signout", a.token, null);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Load(a.token)).Status);
-        Assert.Equal(1, (await server.Post(b.token, """{"User.level":10}""")).Code);
+        await Host.Send(HttpMethod.Post, "/account/signout", a.token, null);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Load(a.token)).Status);
+        Assert.Equal(1, (await Host.Post(b.token, """{"User.level":10}""")).Code);
     }
 
     [Fact]
     public async Task OnlyHashesAreStoredAndOldOrExpiredTokensStopWorking()
     {
-        var (token, userId, name) = await server.NewPlayer("stored");
+        var (token, userId, name) = await Host.NewPlayer("stored");
         await using var db = new NpgsqlConnection(pg.Shared);
         await db.OpenAsync();
         await using (var cmd = new NpgsqlCommand("SELECT a.password_hash, t.token_hash FROM accounts a JOIN account_tokens t ON t.account_id = a.id WHERE a.id = $1", db))
@@ -114,16 +114,16 @@ public sealed class AccountTests(PgCluster pg)
 
         // Ten devices at most: the eleventh sign-in drops the oldest token.
         var tokens = new List<string> { token };
-        for (int i = 0; i < 10; i++) tokens.Add((string)(await server.Account("signin", name, ServerHost.Password)).Data!["token"]!);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Load(tokens[0])).Status);
-        Assert.Equal(HttpStatusCode.OK, (await server.Load(tokens[1])).Status);
+        for (int i = 0; i < 10; i++) tokens.Add((string)(await Host.Account("signin", name, ServerHost.Password)).Data!["token"]!);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Load(tokens[0])).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Host.Load(tokens[1])).Status);
 
         await using (var expire = new NpgsqlCommand("UPDATE account_tokens SET expires_at = now() - interval '1 second' WHERE token_hash = $1", db))
         {
             expire.Parameters.Add(new() { Value = SHA256.HashData(Base64Url.DecodeFromChars(tokens[^1])) });
             Assert.Equal(1, await expire.ExecuteNonQueryAsync());
         }
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Load(tokens[^1])).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Host.Load(tokens[^1])).Status);
     }
 
     [Fact]

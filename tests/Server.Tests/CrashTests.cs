@@ -13,10 +13,10 @@ public sealed class CrashTests(PgCluster pg)
     const string AppName = "sunmarket-crash-test";
 
     // One post that changes four fields together; a record holding parts of two posts is a torn write.
-    static string change(int k) =>
+    static string Change(int k) =>
         "{\"User.level\":" + k + ",\"User.name\":\"v" + k + "\",\"User.items.Gold\":" + k + ",\"User.finishTeachers\":[" + k + "]}";
 
-    static int wholeChange(JsonObject records)
+    static int WholeChange(JsonObject records)
     {
         JsonNode user = records["User"]!;
         int k = (int)user["level"]!;
@@ -30,7 +30,7 @@ public sealed class CrashTests(PgCluster pg)
     public async Task AKilledServerLeavesEachPostAppliedWholeOrNotAtAll()
     {
         var (token, userId, _) = await pg.Server.NewPlayer("crash");
-        Assert.Equal(1, (await pg.Server.Post(token, change(1))).Code);
+        Assert.Equal(1, (await pg.Server.Post(token, Change(1))).Code);
 
         // 1. Killed while its statement waits for the row, which the test holds locked.
         using (Child child = await Child.StartAsync(pg.Shared))
@@ -43,14 +43,14 @@ public sealed class CrashTests(PgCluster pg)
                 lockRow.Parameters.Add(new() { Value = long.Parse(userId) });
                 Assert.Equal(1, await lockRow.ExecuteScalarAsync());
             }
-            Task<HttpResponseMessage> pending = child.Post(token, change(2));
-            Assert.True(await until(() => count("wait_event_type = 'Lock'"), n => n == 1), "the post never reached the database");
+            Task<HttpResponseMessage> pending = child.Post(token, Change(2));
+            Assert.True(await Until(() => Count("wait_event_type = 'Lock'"), n => n == 1), "the post never reached the database");
             child.Kill();
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => pending);
             await tx.RollbackAsync();
         }
-        Assert.True(await until(() => count("true"), n => n == 0), "the killed server's session stayed");
-        Assert.InRange(wholeChange(await pg.Server.Records(token)), 1, 2);
+        Assert.True(await Until(() => Count("true"), n => n == 0), "the killed server's session stayed");
+        Assert.InRange(WholeChange(await pg.Server.Records(token)), 1, 2);
 
         // 2. Killed at a random moment with many posts in flight.
         using (Child child = await Child.StartAsync(pg.Shared))
@@ -61,7 +61,7 @@ public sealed class CrashTests(PgCluster pg)
             {
                 while (!stop.IsCancellationRequested)
                 {
-                    try { (await child.Post(token, change(Interlocked.Increment(ref next)))).Dispose(); }
+                    try { (await child.Post(token, Change(Interlocked.Increment(ref next)))).Dispose(); }
                     catch (HttpRequestException) { return; }
                 }
             })).ToArray();
@@ -71,13 +71,13 @@ public sealed class CrashTests(PgCluster pg)
             await Task.WhenAll(posters);
             Assert.True(next > 12, "no post was sent before the kill");
         }
-        Assert.True(await until(() => count("true"), n => n == 0), "the killed server's sessions stayed");
-        int landed = wholeChange(await pg.Server.Records(token));
+        Assert.True(await Until(() => Count("true"), n => n == 0), "the killed server's sessions stayed");
+        int landed = WholeChange(await pg.Server.Records(token));
         Assert.True(landed is 1 or 2 or > 10, "unexpected level " + landed);
     }
 
     // Sessions of the killed server still known to PostgreSQL.
-    async Task<long> count(string where)
+    async Task<long> Count(string where)
     {
         await using var conn = new NpgsqlConnection(pg.Admin);
         await conn.OpenAsync();
@@ -86,7 +86,7 @@ public sealed class CrashTests(PgCluster pg)
         return (long)(await cmd.ExecuteScalarAsync())!;
     }
 
-    static async Task<bool> until(Func<Task<long>> probe, Func<long, bool> done)
+    static async Task<bool> Until(Func<Task<long>> probe, Func<long, bool> done)
     {
         for (var sw = Stopwatch.StartNew(); sw.Elapsed < TimeSpan.FromSeconds(20); await Task.Delay(25))
             if (done(await probe())) return true;

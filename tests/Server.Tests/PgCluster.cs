@@ -24,9 +24,9 @@ public sealed class PgCluster : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        ensureInstalled();
+        EnsureInstalled();
         Dir = Directory.CreateTempSubdirectory("sunmarket-pg-").FullName;
-        string output = run("bash", [Script, "start", Dir, "--fast"], TimeSpan.FromSeconds(90));
+        string output = Run("bash", [Script, "start", Dir, "--fast"], TimeSpan.FromSeconds(90));
         Admin = output.Trim().Split('\n')[^1].Trim();
         Shared = await CreateDatabaseAsync("sync_shared");
         Server = await ServerHost.StartAsync(Shared, "--limits:signinPerAddressPerMinute", "100000", "--limits:signinPerAccountPer10Minutes", "1000");
@@ -37,7 +37,7 @@ public sealed class PgCluster : IAsyncLifetime
         if (Server != null) await Server.DisposeAsync();
         NpgsqlConnection.ClearAllPools();
         if (Dir.Length == 0) return;
-        try { run("bash", [Script, "stop", Dir], TimeSpan.FromSeconds(60)); }
+        try { Run("bash", [Script, "stop", Dir], TimeSpan.FromSeconds(60)); }
         finally { Directory.Delete(Dir, true); }
     }
 
@@ -54,23 +54,23 @@ public sealed class PgCluster : IAsyncLifetime
         return new NpgsqlConnectionStringBuilder(Admin) { Database = name }.ConnectionString;
     }
 
-    static bool isRoot => Environment.IsPrivilegedProcess;
+    static bool IsRoot => Environment.IsPrivilegedProcess;
 
-    static bool initdbPresent() =>
+    static bool InitdbPresent() =>
         Directory.Exists("/usr/lib/postgresql") && Directory.GetDirectories("/usr/lib/postgresql").Any(d => File.Exists(Path.Combine(d, "bin", "initdb")));
 
-    static void ensureInstalled()
+    static void EnsureInstalled()
     {
-        if (initdbPresent()) return;
-        if (!isRoot)
+        if (InitdbPresent()) return;
+        if (!IsRoot)
             throw new InvalidOperationException("The server tests need PostgreSQL: install Debian's postgresql package (apt-get install postgresql).");
-        run("apt-get", ["update", "-qq"], TimeSpan.FromMinutes(5));
-        run("apt-get", ["install", "-y", "-qq", "--no-install-recommends", "postgresql"], TimeSpan.FromMinutes(10),
+        Run("apt-get", ["update", "-qq"], TimeSpan.FromMinutes(5));
+        Run("apt-get", ["install", "-y", "-qq", "--no-install-recommends", "postgresql"], TimeSpan.FromMinutes(10),
             new() { ["DEBIAN_FRONTEND"] = "noninteractive" });
-        if (!initdbPresent()) throw new InvalidOperationException("apt-get installed postgresql but initdb is still missing");
+        if (!InitdbPresent()) throw new InvalidOperationException("apt-get installed postgresql but initdb is still missing");
     }
 
-    static string run(string file, string[] args, TimeSpan limit, Dictionary<string, string>? env = null)
+    static string Run(string file, string[] args, TimeSpan limit, Dictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args) psi.ArgumentList.Add(a);

@@ -6,13 +6,13 @@ namespace Server.Tests;
 [Collection(PgCollection.Name)]
 public sealed class RateLimitTests(PgCluster pg)
 {
-    Task<ServerHost> start(params string[] limits) =>
+    Task<ServerHost> Start(params string[] limits) =>
         ServerHost.StartAsync(pg.Shared, ["--limits:syncPerAccountPerMinute", "1", "--limits:syncPerAddressPerMinute", "1", .. limits]);
 
     [Fact]
     public async Task PostsAreLimitedPerAccount()
     {
-        await using var s = await start("--limits:syncPerAccountBurst", "3", "--limits:signinPerAddressPerMinute", "100");
+        await using var s = await Start("--limits:syncPerAccountBurst", "3", "--limits:signinPerAddressPerMinute", "100");
         var a = await s.NewPlayer();
         var b = await s.NewPlayer();
         for (int i = 1; i <= 3; i++) Assert.Equal(1, (await s.Post(a.token, "{\"User.level\":" + i + "}")).Code);
@@ -27,7 +27,7 @@ public sealed class RateLimitTests(PgCluster pg)
     [Fact]
     public async Task PostsAreLimitedPerAddress()
     {
-        await using var s = await start("--limits:syncPerAddressBurst", "4", "--limits:signinPerAddressPerMinute", "100");
+        await using var s = await Start("--limits:syncPerAddressBurst", "4", "--limits:signinPerAddressPerMinute", "100");
         var a = await s.NewPlayer();
         var b = await s.NewPlayer();
         Assert.Equal(1, (await s.Post(a.token, """{"User.level":1}""")).Code);
@@ -43,7 +43,7 @@ public sealed class RateLimitTests(PgCluster pg)
     public async Task OnlyANamedProxyChoosesTheAddressThatCounts()
     {
         string[] limits = ["--limits:syncPerAddressBurst", "2", "--limits:signinPerAddressPerMinute", "100"];
-        await using var proxied = await start([.. limits, "--proxies", "127.0.0.1"]);
+        await using var proxied = await Start([.. limits, "--proxies", "127.0.0.1"]);
         var p = await proxied.NewPlayer();
         Task<ServerHost.Reply> viaProxy(string from) => proxied.Send(HttpMethod.Post, "/sync", p.token, """{"User.level":1}""", from);
         Assert.Equal(1, (await viaProxy("203.0.113.7")).Code);
@@ -51,7 +51,7 @@ public sealed class RateLimitTests(PgCluster pg)
         Assert.Equal(HttpStatusCode.TooManyRequests, (await viaProxy("203.0.113.7")).Status);
         Assert.Equal(1, (await viaProxy("203.0.113.8")).Code);
 
-        await using var direct = await start(limits);
+        await using var direct = await Start(limits);
         var d = await direct.NewPlayer();
         Task<ServerHost.Reply> spoofed(string from) => direct.Send(HttpMethod.Post, "/sync", d.token, """{"User.level":1}""", from);
         Assert.Equal(1, (await spoofed("203.0.113.1")).Code);
@@ -62,7 +62,7 @@ public sealed class RateLimitTests(PgCluster pg)
     [Fact]
     public async Task SignInsAreLimitedPerAccountWhateverThePassword()
     {
-        await using var s = await start("--limits:signinPerAccountPer10Minutes", "3");
+        await using var s = await Start("--limits:signinPerAccountPer10Minutes", "3");
         var (_, _, name) = await s.NewPlayer();
         Assert.Equal(HttpStatusCode.Unauthorized, (await s.Account("signin", name, "guess number 1")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await s.Account("signin", name.ToUpperInvariant(), "guess number 2")).Status);
@@ -82,7 +82,7 @@ public sealed class RateLimitTests(PgCluster pg)
     [Fact]
     public async Task SignInsAreLimitedPerAddress()
     {
-        await using var s = await start("--limits:signinPerAddressPerMinute", "4");
+        await using var s = await Start("--limits:signinPerAddressPerMinute", "4");
         for (int i = 0; i < 3; i++) await s.NewPlayer();
         ServerHost.Reply wrong = await s.Account("signin", ServerHost.NewName("x"), "whatever pass");
         Assert.Equal(HttpStatusCode.Unauthorized, wrong.Status);

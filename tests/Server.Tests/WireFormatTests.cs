@@ -8,7 +8,7 @@ namespace Server.Tests;
 [Collection(PgCollection.Name)]
 public sealed class WireFormatTests(PgCluster pg)
 {
-    ServerHost server => pg.Server;
+    ServerHost Host => pg.Server;
 
     const string Order = """{"id":12,"roleId":3,"roleLv":1,"products":[101,102],"_rewardId":0,"rewardGold":40,"rewardProductCount":0,"rewardProduct":-1,"type":0}""";
     const string Site = """{"ancientId":3,"group":1,"percent":20,"openSteps":[{"state":0,"ancientId":3,"step":1},{"state":1,"ancientId":3,"step":2}],"finishSteps":[2],"beforeFinishStep":-1}""";
@@ -41,29 +41,29 @@ public sealed class WireFormatTests(PgCluster pg)
     [MemberData(nameof(Accepted))]
     public async Task PostsAreAppliedToThePlayersCopy(string what, string[] posts, string expected)
     {
-        var (token, _, _) = await server.NewPlayer();
+        var (token, _, _) = await Host.NewPlayer();
         foreach (string body in posts)
         {
-            ServerHost.Reply r = await server.Post(token, body);
+            ServerHost.Reply r = await Host.Post(token, body);
             Assert.True(r.Status == HttpStatusCode.OK && r.Code == 1, what + ": " + r.Body.ToJsonString());
         }
-        JsonObject records = await server.Records(token);
+        JsonObject records = await Host.Records(token);
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(expected), records), what + ": " + records.ToJsonString());
     }
 
     [Fact]
     public async Task ALoadIsTheClientsReplyShape()
     {
-        var (token, _, _) = await server.NewPlayer();
-        ServerHost.Reply empty = await server.Load(token);
+        var (token, _, _) = await Host.NewPlayer();
+        ServerHost.Reply empty = await Host.Load(token);
         Assert.Equal("""{"code":1,"msg":"ok","data":{}}""", empty.Body.ToJsonString());
 
-        await server.Post(token, """{"Products.producterIds":[1]}""");
-        await server.Post(token, """{"Products.products":{"bubbleTimes":[1.5,3.4028235E+38]}}""");
+        await Host.Post(token, """{"Products.producterIds":[1]}""");
+        await Host.Post(token, """{"Products.products":{"bubbleTimes":[1.5,3.4028235E+38]}}""");
         // The trailing slash the client's address may carry, and a float at the edge of its range.
         using var req = new HttpRequestMessage(HttpMethod.Get, "/sync/");
         req.Headers.Authorization = new("Bearer", token);
-        using HttpResponseMessage resp = await server.Http.SendAsync(req);
+        using HttpResponseMessage resp = await Host.Http.SendAsync(req);
         Assert.StartsWith("application/json", resp.Content.Headers.ContentType!.ToString());
         JsonObject body = JsonNode.Parse(await resp.Content.ReadAsStringAsync())!.AsObject();
         JsonArray times = body["data"]!["Products"]!["products"]!["bubbleTimes"]!.AsArray();
@@ -90,10 +90,10 @@ public sealed class WireFormatTests(PgCluster pg)
         { "a number for a text", """{"User.name":5}""", HttpStatusCode.BadRequest, "User.name: expected a text, got a number" },
         { "a boolean for a count", """{"User.items.Gold":true}""", HttpStatusCode.BadRequest, "expected an integer, got a boolean" },
         { "null inside a list", """{"Battle.deskCache":[1,null]}""", HttpStatusCode.BadRequest, "Battle.deskCache[1]: expected an integer, got null" },
-        { "an order type that does not exist", """{"Battle.orders":[{"id":1,"type":7}]}""", HttpStatusCode.BadRequest, "Battle.orders[0].type: 7 is not a OrderType" },
+        { "an order type that does not exist", """{"Battle.orders":[{"id":1,"type":7}]}""", HttpStatusCode.BadRequest, "Battle.orders[0].type: 7 is not a value of OrderType" },
         { "a member an order does not have", """{"Battle.orders":[{"id":1,"bonus":2}]}""", HttpStatusCode.BadRequest, "OrderData has no member \"bonus\"" },
         { "a number too large for a float", """{"Products.products":{"bubbleTimes":[1e39]}}""", HttpStatusCode.BadRequest, "out of a float's range" },
-        { "an item state that does not exist", """{"Products.products":{"state":[9]}}""", HttpStatusCode.BadRequest, "9 is not a ProductState" },
+        { "an item state that does not exist", """{"Products.products":{"state":[9]}}""", HttpStatusCode.BadRequest, "9 is not a value of ItemState" },
         { "a NUL in a text", """{"User.name":"a\u0000b"}""", HttpStatusCode.BadRequest, "holds a NUL character" },
         { "a lone surrogate", """{"User.name":"\ud800"}""", HttpStatusCode.BadRequest, "not valid Unicode" },
         { "two records in one post", """{"User.level":2,"Battle.day":2}""", HttpStatusCode.BadRequest, "one post holds one record's changes" },
@@ -109,15 +109,15 @@ public sealed class WireFormatTests(PgCluster pg)
     [MemberData(nameof(Refused))]
     public async Task BadPostsAreRefusedWholeWithAReason(string what, string body, HttpStatusCode status, string reason)
     {
-        var (token, userId, _) = await server.NewPlayer();
+        var (token, userId, _) = await Host.NewPlayer();
         const string before = """{"User":{"level":7,"items":{"Gold":1}}}""";
-        Assert.Equal(1, (await server.Post(token, """{"User.level":7,"User.items.Gold":1}""")).Code);
+        Assert.Equal(1, (await Host.Post(token, """{"User.level":7,"User.items.Gold":1}""")).Code);
 
-        ServerHost.Reply r = await server.Post(token, body);
+        ServerHost.Reply r = await Host.Post(token, body);
         Assert.True(r.Status == status && r.Code == 0, what + ": " + r.Status + " " + r.Body.ToJsonString());
         Assert.Contains(reason, r.Msg);
-        Assert.True(server.Logged("post refused for player " + userId + ": "), what + ": not logged");
-        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(before), await server.Records(token)), what + ": the stored record changed");
+        Assert.True(Host.Logged("post refused for player " + userId + ": "), what + ": not logged");
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(before), await Host.Records(token)), what + ": the stored record changed");
     }
 
     [Fact]
@@ -137,13 +137,13 @@ public sealed class WireFormatTests(PgCluster pg)
     [Fact]
     public async Task RequestsWithoutAValidTokenAreRefused()
     {
-        var (token, _, _) = await server.NewPlayer();
+        var (token, _, _) = await Host.NewPlayer();
         foreach (string? bad in new[] { null, "", "not-a-token", token[..^2] + "AA", token[..^1] + "B", token[..^1] + "!", new string('A', 43) })
         {
-            ServerHost.Reply get = await server.Load(bad!);
-            ServerHost.Reply post = await server.Post(bad!, """{"User.level":9}""");
+            ServerHost.Reply get = await Host.Load(bad!);
+            ServerHost.Reply post = await Host.Post(bad!, """{"User.level":9}""");
             Assert.Equal((HttpStatusCode.Unauthorized, 0, HttpStatusCode.Unauthorized, 0), (get.Status, get.Code, post.Status, post.Code));
         }
-        Assert.Equal("{}", (await server.Records(token)).ToJsonString());
+        Assert.Equal("{}", (await Host.Records(token)).ToJsonString());
     }
 }
