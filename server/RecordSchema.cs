@@ -92,25 +92,20 @@ public sealed class TextShape : Shape
     }
 }
 
-/// <summary>An enum the game writes as its integer value; only its defined values are taken.</summary>
+/// <summary>
+/// An enum the game writes as its integer value. Any 32-bit integer is taken, as the game's own reader
+/// takes it: refusing a value the client can write and read back would stall its queue for good.
+/// </summary>
 public sealed class EnumShape : Shape
 {
     public readonly string Name;
-    public readonly int[] Values;
 
-    public EnumShape(string name, params int[] values)
-    {
-        Name = name;
-        Values = values.Order().ToArray();
-    }
+    public EnumShape(string name) => Name = name;
 
-    public override string Describe() => "enum(" + string.Join(",", Values) + ")";
+    public override string Describe() => "enum";
 
-    public override string? Check(JsonElement v, string where)
-    {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return Expected(where, "an integer", v);
-        return Array.BinarySearch(Values, i) >= 0 ? null : where + ": " + i + " is not a value of " + Name + " (" + string.Join(", ", Values) + ")";
-    }
+    public override string? Check(JsonElement v, string where) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _) ? null : Expected(where, "an integer (" + Name + ")", v);
 }
 
 /// <summary>A list; the game replaces a list field whole, so a path never points into one.</summary>
@@ -259,8 +254,8 @@ public static class RecordSchema
 
     static readonly ObjectShape ItemDataColumns = new("ItemDataColumns",
         ("id", ListOf(Int)),
-        ("state", ListOf(new EnumShape("ItemState", 1, 2, 3, 4))),
-        ("pState", ListOf(new EnumShape("ItemPlace", 1, 2, 3))),
+        ("state", ListOf(new EnumShape("ItemState"))),
+        ("pState", ListOf(new EnumShape("ItemPlace"))),
         ("unlockLv", ListOf(Int)),
         ("row", ListOf(Int)),
         ("col", ListOf(Int)),
@@ -284,10 +279,10 @@ public static class RecordSchema
         ("rewardGold", Int),
         ("rewardProductCount", Int),
         ("rewardProduct", Int),
-        ("type", new EnumShape("OrderType", 0, 1, 2)));
+        ("type", new EnumShape("OrderType")));
 
     static readonly ObjectShape SiteStepData = new("SiteStepData",
-        ("state", new EnumShape("SiteBuildState", 0, 1)),
+        ("state", new EnumShape("SiteBuildState")),
         ("ancientId", Int),
         ("step", Int));
 

@@ -10,10 +10,11 @@ public sealed class ServerOptions
     /// <summary>Largest request body taken.</summary>
     public int MaxBodyBytes = 256 * 1024;
     /// <summary>
-    /// Largest stored record (jsonb bytes); a post that would grow a record past it is refused. Five records
-    /// of this size stay well under the 4 MiB the game's client takes as one reply.
+    /// Largest stored record (jsonb bytes); a post that would grow a record past it is refused. Only the
+    /// board record grows (finished orders pile up), so a load stays under the 4 MiB the game's client takes
+    /// as one reply.
     /// </summary>
-    public int MaxRecordBytes = 512 * 1024;
+    public int MaxRecordBytes = 1024 * 1024;
     /// <summary>How long a token lasts.</summary>
     public double TokenDays = 30;
     /// <summary>Tokens kept per account (one per signed-in device); signing in again drops the oldest.</summary>

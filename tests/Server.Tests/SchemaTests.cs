@@ -48,7 +48,7 @@ public sealed class SchemaTests
         if (t == typeof(float)) return "float";
         if (t == typeof(bool)) return "bool";
         if (t == typeof(string)) return "text";
-        if (t.IsEnum) return "enum(" + string.Join(",", Enum.GetValues(t).Cast<object>().Select(Convert.ToInt32).Order()) + ")";
+        if (t.IsEnum) return "enum";
         if (t.IsArray) return "list<" + Describe(t.GetElementType()!) + ">";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return "list<" + Describe(t.GetGenericArguments()[0]) + ">";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
