@@ -84,7 +84,7 @@ public static class SyncServer
         }
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         app.Use(GuardedMiddleware(Identify, store, log));
-        app.Use(ReadAccountRequest);
+        app.Use(GuardedMiddleware(ReadAccountRequest, store, log));
         app.UseRateLimiter();
 
         app.MapGet("/sync", Guarded(sync.Load, log));
@@ -94,7 +94,9 @@ public static class SyncServer
         app.MapPost("/account/signout", Guarded(accounts.SignOut, log));
         app.MapGet("/health", Guarded(async ctx =>
         {
-            bool up = await store.PingAsync(ctx.RequestAborted);
+            bool up;
+            try { up = await store.PingAsync(ctx.RequestAborted); }
+            catch (Npgsql.NpgsqlException) { up = false; }
             await Http.Reply(ctx, up ? 200 : 503, up ? 1 : 0, up ? "ok" : "database unreachable");
         }, log));
         return app;
@@ -147,7 +149,7 @@ public static class SyncServer
     }
 
     // The name of a sign-in is read before the limits so that attempts count per account too.
-    static async Task ReadAccountRequest(HttpContext ctx, RequestDelegate next)
+    static async Task ReadAccountRequest(HttpContext ctx, Store _)
     {
         if (HttpMethods.IsPost(ctx.Request.Method) && IsSignin(ctx))
         {
@@ -160,7 +162,6 @@ public static class SyncServer
             else if (AccountRequest.Parse(body, out string why) is AccountRequest req) ctx.Items[AccountRequestKey] = req;
             else ctx.Items[AccountProblemKey] = why;
         }
-        await next(ctx);
     }
 
     static void ConfigureLimits(RateLimiterOptions o, ServerOptions.RateLimits l)
