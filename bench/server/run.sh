@@ -55,19 +55,22 @@ pg_cpu() {
     pm=$(head -n 1 "$WORK/pg/data/pg/postmaster.pid")
     tck=$(getconf CLK_TCK)
     { awk '{print $14 + $15 + $16 + $17}' "/proc/$pm/stat"
-      for c in $(cat /proc/"$pm"/task/*/children 2>/dev/null); do awk '{print $14 + $15}' "/proc/$c/stat" 2>/dev/null; done
+      # A backend may end between the listing and the reading.
+      for c in $(cat /proc/"$pm"/task/*/children 2>/dev/null || true); do awk '{print $14 + $15}' "/proc/$c/stat" 2>/dev/null || true; done
     } | awk -v t="$tck" '{s += $1} END {printf "%d", s * 1000 / t}'
 }
 
 echo "== pgbench: TPC-B-like, $CONC clients, 15 s"
-"$BIN/pgbench" -h 127.0.0.1 -p "$PORT" -U postgres -i -q -s "$CONC" pgbench >"$WORK/pgbench-init.log" 2>&1
+"$BIN/pgbench" -h 127.0.0.1 -p "$PORT" -U postgres -i -q -s "$CONC" pgbench >"$WORK/pgbench-init.log" 2>&1 \
+    || { cat "$WORK/pgbench-init.log"; exit 1; }
 pg0=$(pg_cpu)
 timeout 120 "$BIN/pgbench" -h 127.0.0.1 -p "$PORT" -U postgres -n -M prepared -c "$CONC" -j 8 -T 15 pgbench >"$WORK/pgbench.log" 2>&1 \
     || { cat "$WORK/pgbench.log"; exit 1; }
 pg_bench_cpu=$(( $(pg_cpu) - pg0 ))
-TXNS=$(grep -Eo "number of transactions actually processed: [0-9]+" "$WORK/pgbench.log" | grep -Eo "[0-9]+$")
-TPS=$(grep -Eo "tps = [0-9.]+ \(without initial" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1)
-PGLAT=$(grep -Eo "latency average = [0-9.]+ ms" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1)
+TXNS=$(grep -Eo "number of transactions actually processed: [0-9]+" "$WORK/pgbench.log" | grep -Eo "[0-9]+$" || true)
+TPS=$(grep -Eo "tps = [0-9.]+ \(without initial" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1 || true)
+PGLAT=$(grep -Eo "latency average = [0-9.]+ ms" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1 || true)
+[ -n "$TPS" ] && [ -n "$TXNS" ] || { echo "pgbench printed no figures:"; cat "$WORK/pgbench.log"; exit 1; }
 
 echo "== server"
 SERVER_PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
