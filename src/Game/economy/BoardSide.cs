@@ -37,6 +37,13 @@ public static class BoardSide
 {
     public static IDesk Desk { get; set; } = NoDesk.Instance;
     public static IBoardItems Items { get; set; } = NoBoardItems.Instance;
+
+    /// <summary>A fresh process: nothing handed in (with the wallet flights' reset).</summary>
+    public static void Reset()
+    {
+        Desk = NoDesk.Instance;
+        Items = NoBoardItems.Instance;
+    }
 }
 
 public sealed class NoDesk : IDesk

@@ -24,6 +24,8 @@ public interface IFeatureLessons
 public static class FeatureLessons
 {
     public static IFeatureLessons Current { get; set; } = NoFeatureLessons.Instance;
+
+    public static void Reset() => Current = NoFeatureLessons.Instance;
 }
 
 public sealed class NoFeatureLessons : IFeatureLessons

@@ -26,7 +26,7 @@ public partial class Gui : MonoBehaviour
     /// <summary>createTrans' "no canvas of its own".</summary>
     public const int NoSortLayer = -3;
 
-    /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on.</summary>
+    /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on, no seam handed in.</summary>
     public static void Reset()
     {
         ClearSceneState();
@@ -34,6 +34,7 @@ public partial class Gui : MonoBehaviour
         IsCanAutoPopGuide = true;
         Adverts = NoAdverts.Instance;
         SettingPanel.BagViews = NoBagViews.Instance;
+        FeatureLessons.Reset();
         DesktopKeys.Reset();
         SceneAsync = null;
     }

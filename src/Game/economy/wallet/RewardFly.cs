@@ -32,6 +32,7 @@ public class RewardFly : MonoBehaviour
     public static void Reset()
     {
         flying.Clear();
+        BoardSide.Reset();
     }
 
     public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
