@@ -59,7 +59,19 @@ public class ItemTooltip : MonoBehaviour
         Ins = null;
     }
 
-    /// <summary>A new main scene: no hover, no press remembered.</summary>
+    static GameTimer _watchedBy;
+
+    /// <summary>Follows the pointer from the process-wide scheduler of this boot (each board item asks; once per boot is enough).</summary>
+    public static void Watch()
+    {
+        GameTimer timer = Singleton<GameTimer>.Ins;
+        if (ReferenceEquals(timer, _watchedBy)) return;
+        _watchedBy = timer;
+        ResetPointer();
+        timer.AddUpdate(TrackPointer, "tooltip pointer");
+    }
+
+    /// <summary>A new boot: no hover, no press remembered.</summary>
     public static void ResetPointer()
     {
         _hovered = null;
@@ -187,7 +199,7 @@ public class ItemTooltip : MonoBehaviour
         }
         sb.Append(cfg.Name).Append('\n');
         sb.Append("Level ").Append(cfg.Level.ToString(CultureInfo.InvariantCulture)).Append(" · ");
-        int next = BoardRules.GetMergeId(cfg);
+        int next = BoardMerge.GetMergeId(cfg);
         if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg)) sb.Append("merges into ").Append(NameIfFound(nextCfg));
         else sb.Append("max level");
         if (p.Creators == null || p.Creators.Length == 0) return sb.ToString();

@@ -44,7 +44,7 @@ public class Store : BasePop
     public void Show(StoreType type)
     {
         ShownType = type;
-        EconomyHooks.SetDeskOnTop(type != StoreType.Money);
+        BoardSide.Desk.Raise(type != StoreType.Money);
         MarkTab(ProductTg, type == StoreType.Product);
         MarkTab(EnergyTg, type == StoreType.Energy);
         MarkTab(GemsTg, type == StoreType.Money);
@@ -103,7 +103,7 @@ public class Store : BasePop
             if (!m.Buy()) return;
             num.text = m.Data.Count + " left";
             state();
-            EconomyHooks.ShowProductFly(m.Data.ProductId, 1, c.Find("icon").position);
+            LoopFly.Product(m.Data.ProductId, 1, c.Find("icon").position);
         });
     }
 
@@ -120,8 +120,8 @@ public class Store : BasePop
         {
             if (!StoreModel.BuyEnergy(e)) return;
             Vector3 from = c.Find("icon").position;
-            if (items) EconomyHooks.ShowProductFly(products[0], products.Length, from);
-            else EconomyHooks.ShowItemFly(Goods.Energy, energy, from);
+            if (items) LoopFly.Product(products[0], products.Length, from);
+            else LoopFly.Item(Goods.Energy, energy, from);
             btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
         });
     }
@@ -133,7 +133,7 @@ public class Store : BasePop
         // Paid through the payment service: a confirmation first, the gems only on its success.
         btn.onClick.AddListener(() => PurchaseSheet.Open(s, gems =>
         {
-            if (c) EconomyHooks.ShowItemFly(Goods.Gems, gems, c.Find("icon").position);
+            if (c) LoopFly.Item(Goods.Gems, gems, c.Find("icon").position);
         }));
     }
 
@@ -158,7 +158,7 @@ public class Store : BasePop
     protected override void OnDestroy()
     {
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
-        EconomyHooks.SetDeskOnTop(false);
+        BoardSide.Desk.Raise(false);
         if (TopBar.Ins) Gui.RemoveCanvasRaycaster(TopBar.Ins.transform);
         if (Ins == this) Ins = null;
         AdManager.Instance?.ShowInterstitial(InterstitialPlacement.CloseStores);
