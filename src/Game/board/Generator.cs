@@ -145,7 +145,7 @@ public class Generator : MonoBehaviour
             {
                 int made = Math.Min(cycles * Cfg.CreateCount, Cfg.StorageCount - Data.ShopCount);
                 if (made < 0) made = 0;
-                Debug.Log(string.Format("timePass second: {0} create real count: {1}", second, made));
+                Debug.LogVerbose(string.Format("timePass second: {0} create real count: {1}", second, made));
                 Data.StoreCount += made;
                 run %= Cfg.CreateCD;
             }
@@ -212,7 +212,7 @@ public class Generator : MonoBehaviour
 
     void OnFillEnd()
     {
-        Debug.Log("ProductClock");
+        Debug.LogVerbose("ProductClock");
         FillClock = null;
         FillAction();
     }
