@@ -177,6 +177,7 @@ public class Clock : MonoBehaviour
         clock.TimeTxt.resizeTextMinSize = 14;
         clock.TimeTxt.resizeTextMaxSize = 24;
         clock.TimeTag = tag.rectTransform;
+        Game.UI.GrowWithText.On(tag, Vector2.One, Vector2.Zero);
         return root;
     }
 }

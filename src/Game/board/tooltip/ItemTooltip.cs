@@ -25,6 +25,9 @@ public class ItemTooltip : MonoBehaviour
     public const float ArmDistance = 8f;
     public const float Width = 470;
 
+    /// <summary>Wider with a larger text size, as far as the board is wide.</summary>
+    static float ShownWidth => Math.Min(Width * GrowWithText.Factor(), 1000);
+
     public static ItemTooltip Ins;
 
     // The pointer, followed every frame by the board's screens (the tooltip itself may not exist yet).
@@ -153,8 +156,9 @@ public class ItemTooltip : MonoBehaviour
     // Tall enough for the wrapped text at its full size.
     void FitHeight()
     {
-        Panel.sizeDelta = new Vector2(Width, 1000);
-        Panel.sizeDelta = new Vector2(Width, Txt.preferredHeight + 30);
+        float w = ShownWidth;
+        Panel.sizeDelta = new Vector2(w, 1000);
+        Panel.sizeDelta = new Vector2(w, Txt.preferredHeight + 30);
     }
 
     // Above the item, or below it near the top; kept inside the board's width.
@@ -168,7 +172,8 @@ public class ItemTooltip : MonoBehaviour
         float h = Panel.sizeDelta.Y;
         float y = local.Y + half + h * 0.5f + 6;
         if (y + h * 0.5f > 560) y = local.Y - half - h * 0.5f - 6;
-        float x = Math.Clamp(local.X, -520 + Width * 0.5f, 520 - Width * 0.5f);
+        float w = ShownWidth;
+        float x = Math.Clamp(local.X, -520 + w * 0.5f, 520 - w * 0.5f);
         Panel.anchoredPosition = new Vector2(x, y);
     }
 

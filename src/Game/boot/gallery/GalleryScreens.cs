@@ -31,6 +31,7 @@ public static partial class GalleryScreens
     static IEnumerable<GalleryScreen> LoopScreens() => new[]
     {
         Screen("orders", "The order row: cards of one, two and three items with their rewards, and the desk", ThreeOrders, BoardOnly, OnBoardAlone),
+        Screen("large-text", "The large text size: order cards, level tags, the detail strip", LargeText, LargeTextBoard, OnBoardAlone),
         Screen("bag", "The bag with parked items", null, Bag, Top<Bag>),
         Screen("store-items", "The store: today's items, with the desk and the bar above it", DeskRewards, () => OpenStore(StoreType.Product), () => StoreTab(StoreType.Product)),
         Screen("store-energy", "The store: energy", null, () => OpenStore(StoreType.Energy), () => StoreTab(StoreType.Energy)),
@@ -106,6 +107,21 @@ public static partial class GalleryScreens
         battle.Day = 12;
         battle.AddDayOrders(OrderUtils.SetOrderReward(rows));
         DeskRewards();
+    }
+
+    static void LargeText()
+    {
+        ThreeOrders();
+        DesktopKeys.SetLargeText(true);
+    }
+
+    static IEnumerator LargeTextBoard()
+    {
+        GallerySave.MidGame();
+        GallerySave.PutEmptyGenerator(1102, 4, 3, 20);
+        yield return Settle(0.4f);
+        GallerySave.Select(6, 3);
+        yield return Settle();
     }
 
     /// <summary>Two rewards waiting on the desk.</summary>

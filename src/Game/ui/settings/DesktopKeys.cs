@@ -16,7 +16,7 @@ public static class DesktopKeys
     public const string KEYMuted = "KEY_MutedBy_M";
     public const string SoundOffWord = "Sound off", SoundOnWord = "Sound on";
     /// <summary>Label scale of the "large" text size.</summary>
-    public const float LargeScale = 1.18f;
+    public const float LargeScale = 1.3f;
 
     static bool _applied;
 

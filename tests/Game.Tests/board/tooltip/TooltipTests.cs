@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Model;
+using Game.UI;
 
 namespace Game.Tests.board.tooltip;
 
@@ -101,5 +102,35 @@ public class TooltipTests
         Assert.Equal("2", badge.Txt.text);
         Assert.True(badge.gameObject.activeInHierarchy);
         Assert.False(box.View.GetComponentInChildren<LevelBadge>(true).gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_large_text_size_grows_the_level_tags_the_detail_strip_and_the_tooltip_with_their_words()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Item herbs = BoardKit.Put(1002, 4, 3);
+        kit.Game.Frames(2);
+        RectTransform badge = herbs.View.GetComponentInChildren<LevelBadge>().rectTransform;
+        Vector2 normalBadge = badge.sizeDelta;
+        kit.Tap(4, 3);
+        kit.Game.Frames(2);
+        RectTransform strip = ItemDetailStrip.Ins.rectTransform;
+        float normalStrip = strip.sizeDelta.Y;
+
+        DesktopKeys.SetLargeText(true);
+        kit.Game.Frames(2);
+        Assert.True(badge.sizeDelta.X > normalBadge.X, "the level tag keeps its size");
+        Assert.True(strip.sizeDelta.Y > normalStrip, "the detail strip keeps its height");
+        kit.Pointer.MoveTo(BoardKit.Centre(0, 0));
+        kit.Game.Seconds(ItemTooltip.QuietAfterPress);
+        kit.Pointer.MoveTo(BoardKit.Centre(4, 3));
+        kit.Game.Seconds(ItemTooltip.Delay + 0.1f);
+        Assert.True(ItemTooltip.Ins.Panel.sizeDelta.X > ItemTooltip.Width);
+
+        DesktopKeys.SetLargeText(false);
+        kit.Game.Frames(2);
+        Assert.Equal(normalBadge, badge.sizeDelta);
+        Assert.Equal(normalStrip, strip.sizeDelta.Y);
     }
 }
