@@ -11,7 +11,7 @@ namespace Game.Tests.autoplay;
 public class AutoPlayerTests
 {
     static readonly string[] Keys =
-        { "minute", "level", "stars", "gold", "gems", "gems_spent", "energy", "energy_outs", "orders_done", "site", "site_percent", "free_tiles" };
+        { "minute", "level", "stars", "gold", "gems", "gems_spent", "energy", "energy_low", "energy_outs", "orders_done", "site", "site_percent", "free_tiles" };
 
     /// <summary>Plays <paramref name="minutes"/> of game time at four frames a second; the JSON lines it printed.</summary>
     static List<string> play(int seed, int minutes, out AutoPlayer bot)
@@ -84,7 +84,7 @@ public class AutoPlayerTests
             Assert.Equal(0, bot.Taps);
             Assert.True(bot.LongestIdle > 10);
             // The first point of energy is spent on a tap as soon as it is there.
-            game.Seconds(125, 0.25f);
+            game.Seconds(Game.Config.Constants.EnergeRecoverTime + 5, 0.25f);
             Assert.True(bot.Taps >= 1);
             Assert.Equal(outs, bot.EnergyOuts);
         }
