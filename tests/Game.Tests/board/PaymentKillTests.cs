@@ -32,7 +32,8 @@ public class PaymentKillTests
         public bool SameWallet(Seen o) => Gold == o.Gold && Gems == o.Gems && Stars == o.Stars && Energy == o.Energy && BagSlot == o.BagSlot;
     }
 
-    sealed record Case(string Name, Action<BoardKit> Setup, Action<BoardKit> Act);
+    /// <summary><paramref name="Alone"/>: the act is the payment and nothing else, so it is exactly one write.</summary>
+    sealed record Case(string Name, Action<BoardKit> Setup, Action<BoardKit> Act, bool Alone = true);
 
     static void Press(BoardKit kit, Button b)
     {
@@ -83,12 +84,24 @@ public class PaymentKillTests
             kit.Pointer.Tap(PointerDriver.CentreOf(MergeBoard.DeskContent.Btn.rectTransform));
             kit.Game.Frames(2);
         }),
+        new("rewards granted away from the board go onto the desk", _ => Records.Battle.AddDeskCache(Carrot), kit =>
+        {
+            MergeBoard.Exit(null);
+            kit.Game.Frames(3);
+            Gui.ChangeLayer<BoardLayer>(false);
+            kit.Game.Frames(3);
+        }, Alone: false),
     };
 
-    public static TheoryData<string> CaseNames()
+    public static TheoryData<string> CaseNames() => Names(_ => true);
+
+    public static TheoryData<string> AloneCaseNames() => Names(c => c.Alone);
+
+    static TheoryData<string> Names(Func<Case, bool> which)
     {
         var data = new TheoryData<string>();
-        foreach (Case c in Cases) data.Add(c.Name);
+        foreach (Case c in Cases)
+            if (which(c)) data.Add(c.Name);
         return data;
     }
 
@@ -127,7 +140,7 @@ public class PaymentKillTests
     }
 
     [Theory]
-    [MemberData(nameof(CaseNames))]
+    [MemberData(nameof(AloneCaseNames))]
     public void A_payment_and_its_goods_are_one_write(string name)
     {
         Case c = Cases.Single(x => x.Name == name);
