@@ -55,13 +55,6 @@ public class MergeBoard
     static readonly Action<object> onExit = Exit;
     static readonly Action<object> onLevelUp = _ => ProductManager?.TryUnlockLvProduct();
 
-    /// <summary>An item reward that lands while the board is shown goes on the desk; otherwise it waits in the desk cache.</summary>
-    static bool LandOnDesk(int productId)
-    {
-        if (ProductManager == null || !RootTrans || !RootTrans.gameObject.activeInHierarchy) return false;
-        return ProductManager.CreateOriginalProduct(productId, null, ItemState.Open, ItemPlace.Desk, 0, true, false) != null;
-    }
-
     static Vector3? DeskLandingPoint()
     {
         if (DeskContent == null || !RootTrans || !RootTrans.gameObject.activeInHierarchy) return null;
@@ -187,7 +180,6 @@ public class MergeBoard
         Singleton<GameTimer>.Ins.OnPauseResume += onResume;
         Eevent.Register(EventName.bt_Exit, onExit);
         Singleton<EventBus>.Ins.Register(EventName.LevelUp, onLevelUp);
-        RewardFly.OnProductLanded = LandOnDesk;
         RewardFly.DeskLanding = DeskLandingPoint;
         BoardStateWriter.Ensure();
         NotifyChanged();
