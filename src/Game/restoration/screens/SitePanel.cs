@@ -62,19 +62,35 @@ public class SitePanel : MonoBehaviour
         Blocker.SetActive(IsReview);
         if (IsReview)
         {
-            CloseBtn.onClick.AddListener(() =>
-            {
-                Gui.RemoveCanvasRaycaster(transform);
-                SiteScreen.Refresh();
-            });
+            CloseBtn.onClick.AddListener(CloseReview);
             Gui.AddCanvasRaycaster(transform, ReviewSortLayer);
+            // Esc closes the review as its button does, while it is on screen.
+            _backBefore = Gui.OnBack;
+            _back = CloseReview;
+            Gui.OnBack = _back;
         }
         RefreshAncient();
         Records.Ancient.OnAncientProgress += OnProgress;
     }
 
+    Action _back, _backBefore;
+
+    void CloseReview()
+    {
+        GiveBackEsc();
+        Gui.RemoveCanvasRaycaster(transform);
+        SiteScreen.Refresh();
+    }
+
+    void GiveBackEsc()
+    {
+        if (_back != null && Gui.OnBack == _back) Gui.OnBack = _backBefore;
+        _back = null;
+    }
+
     protected override void OnDestroy()
     {
+        GiveBackEsc();
         if (Records.Ancient != null) Records.Ancient.OnAncientProgress -= OnProgress;
         RewardFill?.DOKill();
         if (Self == this) Self = null;
