@@ -1,3 +1,5 @@
+using Game.Data;
+using Game.Model;
 using System.Text.Json;
 using Game.UI;
 
@@ -54,6 +56,91 @@ public class StateOutTests
             kit.Game.Seconds(1);
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(BoardStateWriter.OutputPath));
             Assert.Equal(1001, doc.RootElement.GetProperty("cells")[0].GetProperty("item").GetProperty("id").GetInt32());
+        }
+        finally
+        {
+            BoardStateWriter.OutputPath = null;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static JsonElement CellItem(JsonElement snap, int row, int col) => snap.GetProperty("cells")[row * 7 + col].GetProperty("item");
+
+    [Fact]
+    public void Every_running_countdown_shows_its_kind_seconds_left_and_due_time_generators_their_stock_and_the_wallet_its_next_energy_point()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(1001, 1, 1, Game.Model.ItemState.Bubble);
+        Generator pot = BoardKit.Put(1101, 2, 2).Creators[0];
+        pot.Data.ShopCount = 5;
+        pot.Refresh(0);
+        Generator crate = BoardKit.Put(7001, 3, 3).Creators[0];
+        crate.BoxUnlock();
+        BoardKit.Put(1001, 4, 4);
+        kit.Game.Seconds(10);
+
+        using (JsonDocument doc = JsonDocument.Parse(BoardStateWriter.Snapshot()))
+        {
+            JsonElement s = doc.RootElement;
+            long now = s.GetProperty("time").GetInt64();
+            Assert.InRange(now, Game.Shell.UtcTime.GetTimeStamp() - 1, Game.Shell.UtcTime.GetTimeStamp());
+            Assert.Equal(JsonValueKind.Null, s.GetProperty("wallet").GetProperty("energy_due").ValueKind);
+            foreach (var (row, col, kind, cd) in new[] { (1, 1, "bubble", 180), (2, 2, "produce", 75), (3, 3, "unlock", 60) })
+            {
+                JsonElement clock = CellItem(s, row, col).GetProperty("clock");
+                Assert.Equal(kind, clock.GetProperty("kind").GetString());
+                int left = clock.GetProperty("left").GetInt32();
+                Assert.InRange(left, cd - 11, cd - 9);
+                Assert.Equal(now + left, clock.GetProperty("due").GetInt64());
+            }
+            Assert.Equal(5, CellItem(s, 2, 2).GetProperty("stock").GetInt32());
+            Assert.False(CellItem(s, 4, 4).TryGetProperty("clock", out _));
+            Assert.False(CellItem(s, 4, 4).TryGetProperty("stock", out _));
+        }
+
+        Records.User.SetItem(Goods.Energy, 90);
+        kit.Game.Seconds(20);
+        using (JsonDocument doc = JsonDocument.Parse(BoardStateWriter.Snapshot()))
+        {
+            long now = doc.RootElement.GetProperty("time").GetInt64();
+            long due = doc.RootElement.GetProperty("wallet").GetProperty("energy_due").GetInt64();
+            Assert.InRange(due - now, 99, 101);
+        }
+    }
+
+    [Fact]
+    public void The_file_follows_a_drop_into_the_bag_a_carried_item_sent_to_the_desk_and_a_pop_up_opening_and_closing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        BoardStateWriter.OutputPath = Path.Combine(dir, "state.json");
+        try
+        {
+            using var kit = new BoardKit();
+            Records.User.Level = Game.Config.Constants.BagOpenLevel;
+            MergeBoardBottom.Ins.OnLevelUp(null);
+            kit.Clear();
+            BoardKit.Put(2101, 0, 0);
+            BoardKit.Put(1001, 8, 3);
+            Item carried = BoardKit.Put(2001, 8, 4);
+            JsonElement read()
+            {
+                kit.Game.Seconds(1);
+                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(BoardStateWriter.OutputPath));
+                return doc.RootElement.Clone();
+            }
+
+            kit.Drag(BoardKit.Centre(8, 3), Engine.EventSystems.PointerDriver.CentreOf(MergeBoardBottom.Ins.BagBtn.rectTransform));
+            Assert.Equal("[1001]", read().GetProperty("bag").GetRawText());
+
+            carried.StartMove();
+            Assert.True(carried.FsmPut.ChangeStateEnum(Game.Model.ItemPlace.Desk));
+            Assert.Equal("[2001]", read().GetProperty("desk").GetRawText());
+
+            var bag = Gui.AddPop<Bag>();
+            Assert.Equal("[\"Bag\"]", read().GetProperty("pops").GetRawText());
+            bag.Close();
+            Assert.Equal("[]", read().GetProperty("pops").GetRawText());
         }
         finally
         {
