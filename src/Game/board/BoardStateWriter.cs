@@ -136,6 +136,8 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append(",\"selected\":");
         if (sel?.Tile != null) sb.Append('[').Append(sel.Tile.Row).Append(',').Append(sel.Tile.Col).Append(']');
         else sb.Append("null");
+        sb.Append(",\"detail\":");
+        Detail(sb, h);
         sb.Append(",\"advert\":");
         if (Advert?.Invoke() is { } ad) Str(sb, ad);
         else sb.Append("null");
@@ -208,6 +210,36 @@ public class BoardStateWriter : MonoBehaviour
         if (clock != null && c.GetRemainTime() >= clock.GetRemainTime()) return;
         kind = k;
         clock = c;
+    }
+
+    /// <summary>The detail strip while it shows: its one action button (which, price, window rectangle), if any.</summary>
+    static void Detail(StringBuilder sb, int h)
+    {
+        ItemDetailStrip d = ItemDetailStrip.Ins;
+        if (d == null || !d || !d.Content || !d.Content.activeInHierarchy || d.Product == null)
+        {
+            sb.Append("null");
+            return;
+        }
+        (string name, Engine.UI.Button btn, int price)[] actions =
+        {
+            ("sell", d.SellBtn, d.SellPrice), ("speed", d.SpeedBtn, d.SpeedPrice),
+            ("buy", d.UnlockBtn, d.UnlockPrice), ("unlock", d.UnlockBoxBtn, 0),
+        };
+        sb.Append("{\"action\":");
+        foreach (var (name, btn, price) in actions)
+        {
+            if (!btn || !btn.gameObject.activeInHierarchy) continue;
+            Rect r = btn.rectTransform.WorldRect;
+            Str(sb, name);
+            sb.Append(",\"price\":").Append(price).Append(",\"rect\":[");
+            Num(sb, r.xMin).Append(',');
+            Num(sb, h - r.yMax).Append(',');
+            Num(sb, r.width).Append(',');
+            Num(sb, r.height).Append("]}");
+            return;
+        }
+        sb.Append("null}");
     }
 
     static void Ids(StringBuilder sb, List<Item> list)

@@ -148,4 +148,26 @@ public class StateOutTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void The_detail_strip_s_action_is_in_the_snapshot_and_its_rectangle_aims_at_the_button()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        BoardKit.Put(2101, 0, 0);
+        BoardKit.Put(1004, 4, 3);
+        using (JsonDocument none = JsonDocument.Parse(BoardStateWriter.Snapshot()))
+            Assert.Equal(JsonValueKind.Null, none.RootElement.GetProperty("detail").ValueKind);
+        kit.Tap(4, 3);
+        using JsonDocument doc = JsonDocument.Parse(BoardStateWriter.Snapshot());
+        JsonElement d = doc.RootElement.GetProperty("detail");
+        Assert.Equal("sell", d.GetProperty("action").GetString());
+        Assert.Equal(8, d.GetProperty("price").GetInt32());
+        JsonElement r = d.GetProperty("rect");
+        int gold = Records.User.GetItem(Goods.Gold);
+        kit.Pointer.Tap(new Vector2(r[0].GetSingle() + r[2].GetSingle() / 2, 960 - (r[1].GetSingle() + r[3].GetSingle() / 2)));
+        kit.Game.Frames(2);
+        Assert.Equal(gold + 8, Records.User.GetItem(Goods.Gold));
+        Assert.Null(BoardKit.At(4, 3));
+    }
 }
