@@ -150,4 +150,61 @@ public class PaymentKillTests
         c.Act(crash.Kit);
         Assert.Equal(1, crash.Store.Commits - before);
     }
+
+    /// <summary>A short session of payments, pure moves and idle waits, in play order.</summary>
+    static readonly (string name, Action<BoardKit> act)[] Session =
+    {
+        ("sell", kit => { kit.Tap(4, 3); Press(kit, Strip.SellBtn); }),
+        ("drag", kit => kit.DragTiles(5, 5, 6, 6)),
+        ("coin", kit => { kit.Tap(2, 2); kit.Tap(2, 2); }),
+        ("pop", kit => { kit.Tap(4, 0); kit.Tap(4, 0); }),
+        ("wait", kit => kit.Game.Seconds(6)),
+        ("bubble", kit => { kit.Tap(1, 5); Press(kit, Strip.UnlockBtn); }),
+        ("drag back", kit => kit.DragTiles(6, 6, 5, 5)),
+        ("star", kit => { kit.Tap(2, 4); kit.Tap(2, 4); }),
+        ("pop again", kit => { kit.Tap(4, 0); kit.Tap(4, 0); }),
+        ("slot", kit =>
+        {
+            Gui.AddPop<Bag>();
+            kit.Game.Frames(30);
+            Press(kit, Gui.PopLayers.OfType<Bag>().Single().RowsRoot.FindDeep("buy").gameObject.GetComponent<Button>());
+            Gui.PopLayers.OfType<Bag>().Single().Close();
+            kit.Game.Frames(30);
+        }),
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_kill_at_a_random_moment_of_play_restarts_on_a_state_the_player_saw(int seed)
+    {
+        using var crash = new CrashKit();
+        Prepare(crash, new Case("session", _ =>
+        {
+            BoardKit.Put(Carrot, 4, 3);
+            BoardKit.Put(Sprout, 5, 5);
+            BoardKit.Put(Coin, 2, 2);
+            BoardKit.Put(SeedPot, 4, 0);
+            BoardKit.Put(Sprout, 1, 5, ItemState.Bubble);
+            BoardKit.Put(Star, 2, 4);
+        }, _ => { }));
+        var seen = new List<Seen> { Seen.Now() };
+        int killAt = new Random(seed).Next(1, 12);
+        crash.Store.KillAfterCommits(killAt);
+        foreach (var (_, act) in Session)
+        {
+            act(crash.Kit);
+            seen.Add(Seen.Now());
+        }
+        // Every move in the script changed what a player sees, or moved an item only.
+        Assert.Equal(Session.Count(s => !s.name.StartsWith("drag") && s.name != "wait") + 1, seen.Distinct().Count());
+
+        crash.Crash();
+        Seen back = Seen.Now();
+        Assert.True(seen.Contains(back), "killed after write " + killAt + ", back on " + back);
+    }
 }
