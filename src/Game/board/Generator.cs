@@ -1,10 +1,12 @@
 using Engine;
+using Game.Ads;
 using Game.Audio;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Board;
 
@@ -75,7 +77,7 @@ public class Generator : MonoBehaviour
         if (Cfg.ClickCostEnergy > 0 && Records.User.GetItem(Goods.Energy) < Cfg.ClickCostEnergy)
         {
             if (isClick) WordFly.ShowNoEnergy(p.View.Trans.position);
-            MergeBoard.OpenEnergyStore?.Invoke();
+            Gui.AddPop<StoreEnergy>();
             Singleton<EventBus>.Ins.Execute(EventName.MyItemNotEnough, Goods.Energy);
             return false;
         }
@@ -102,7 +104,7 @@ public class Generator : MonoBehaviour
             return true;
         });
         if (_placed == 0) WordFly.ShowBoardFull(p.View.Trans.position);
-        else MergeBoard.Analytics?.Invoke("Consume_Energy", p.Data.Id);
+        else LogEventBattle.ConsumeEnergy(p.Data.Id);
         return _placed > 0;
     }
 

@@ -13,10 +13,8 @@ namespace Game.Economy;
 /// </summary>
 public static class LoopFly
 {
-    /// <summary>Runs when an item flight lands (the board moves waiting items onto its desk).</summary>
-    public static Action OnProductLanded = () => { };
-
-    public static void Reset() => OnProductLanded = () => { };
+    // The items are in the desk cache already; the landing moves them onto the desk.
+    static readonly Action takeWaiting = () => BoardSide.Desk.TakeWaiting();
 
     public static void Item(Goods tp, int count, Vector3 from) => RewardFly.ShowItem(tp, count, from);
 
@@ -25,6 +23,6 @@ public static class LoopFly
     {
         int n = Math.Max(1, count);
         for (int i = 0; i < n; i++)
-            RewardFly.ShowProduct(productId, from, i == n - 1 ? () => OnProductLanded?.Invoke() : null, delay: i * 0.1f);
+            RewardFly.ShowProduct(productId, from, i == n - 1 ? takeWaiting : null, delay: i * 0.1f);
     }
 }

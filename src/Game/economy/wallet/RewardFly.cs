@@ -13,7 +13,7 @@ namespace Game.Economy;
 /// A flying reward: a wallet good flies to its counter, an item to the desk. Every grant is written
 /// before the flight starts (wallet goods credited, items put in the desk's waiting list), so a flight
 /// only shows it and a kill mid-flight loses nothing; an item's landing lets the board move the waiting
-/// items onto its desk (<see cref="LoopFly.OnProductLanded"/>).
+/// items onto its desk (<see cref="IDesk.TakeWaiting"/>).
 /// </summary>
 public class RewardFly : MonoBehaviour
 {
@@ -28,16 +28,13 @@ public class RewardFly : MonoBehaviour
     public bool IsNotOneScale;
     public Ease Es = Ease.InOutExpo;
 
-    /// <summary>The board's desk, when the board is the current layer: its landing point in world space.</summary>
-    public static Func<Vector3?> DeskLanding;
-
     static readonly List<RewardFly> flying = new();
     bool _landed;
 
     public static void Reset()
     {
         flying.Clear();
-        DeskLanding = null;
+        BoardSide.Reset();
     }
 
     /// <summary>Item flights still in the air.</summary>
@@ -73,7 +70,7 @@ public class RewardFly : MonoBehaviour
         Records.Battle?.AddDeskCache(productId);
         return ShowProduct(productId, startPos, () =>
         {
-            LoopFly.OnProductLanded?.Invoke();
+            BoardSide.Desk.TakeWaiting();
             endCall.InvokeSafe();
         }, time);
     }
@@ -152,7 +149,7 @@ public class RewardFly : MonoBehaviour
             return;
         }
         Icon.sprite = Resources.Load<Sprite>("Textures/ProductIcon/" + ProductId);
-        Vector3 target = DeskLanding?.Invoke() ?? TopBar.DeskRootPos;
+        Vector3 target = BoardSide.Desk.LandingPoint() ?? TopBar.DeskRootPos;
         transform.DOMove(target, Time).SetEase(Es).OnComplete(this, static f => f.Land());
         if (IsNotOneScale) Icon.transform.DOScale(1f, Time);
         AudioManager.PlaySound(SoundType.SFX_Resource_Collected);

@@ -64,33 +64,27 @@ public class SitePanel : MonoBehaviour
         {
             CloseBtn.onClick.AddListener(CloseReview);
             Gui.AddCanvasRaycaster(transform, ReviewSortLayer);
-            // Esc closes the review as its button does, while it is on screen.
-            _backBefore = Gui.OnBack;
-            _back = CloseReview;
-            Gui.OnBack = _back;
         }
         RefreshAncient();
         Records.Ancient.OnAncientProgress += OnProgress;
     }
 
-    Action _back, _backBefore;
-
     void CloseReview()
     {
-        GiveBackEsc();
         Gui.RemoveCanvasRaycaster(transform);
         SiteScreen.Refresh();
     }
 
-    void GiveBackEsc()
+    /// <summary>Esc on the home screen: a reviewed site closes as its back button does. False when none is shown.</summary>
+    public static bool CloseShownReview()
     {
-        if (_back != null && Gui.OnBack == _back) Gui.OnBack = _backBefore;
-        _back = null;
+        if (!Self || !Self.IsReview || Self.IsPendingDestroy) return false;
+        Self.CloseReview();
+        return true;
     }
 
     protected override void OnDestroy()
     {
-        GiveBackEsc();
         if (Records.Ancient != null) Records.Ancient.OnAncientProgress -= OnProgress;
         RewardFill?.DOKill();
         if (Self == this) Self = null;
