@@ -185,7 +185,11 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append('}');
     }
 
-    /// <summary>The item's countdown that ends first among those running: bubble, unlock, production, refill.</summary>
+    /// <summary>
+    /// The item's countdown that ends first among those running: a bubble's life, a crate's unlock, a
+    /// production cycle ("refill" while the shelf is empty and the generator cannot pop, as its tooltip
+    /// says), or a shelf's refill delay.
+    /// </summary>
     static bool RunningClock(Item p, out string kind, out Clock clock)
     {
         kind = null;
@@ -196,7 +200,7 @@ public class BoardStateWriter : MonoBehaviour
             {
                 if (pc == null) continue;
                 Consider("unlock", pc.UnlockClock, ref kind, ref clock);
-                Consider("produce", pc.CreateClock, ref kind, ref clock);
+                Consider(pc.Data.ShopCount <= 0 ? "refill" : "produce", pc.CreateClock, ref kind, ref clock);
                 Consider("refill", pc.FillClock, ref kind, ref clock);
             }
         return clock != null;

@@ -120,6 +120,21 @@ public class CatchUpTests
     }
 
     [Fact]
+    public void A_quit_keeps_an_empty_shelf_s_refill_so_the_time_away_ends_it()
+    {
+        using var crash = new CrashKit();
+        BoardKit kit = Board(crash);
+        Generator pc = BoardKit.Put(SeedPot, 4, 3).Creators[0];
+        pc.Data.ShopCount = 0;
+        pc.Refresh(0);
+        kit.Game.Seconds(6);
+        kit.Game.Seconds(44);
+
+        crash.Quit(30); // 50 s of a 75 s refill, 30 s away
+        Assert.Equal(1, BoardKit.At(4, 3).Creators[0].Data.ShopCount);
+    }
+
+    [Fact]
     public void A_quit_keeps_the_energy_countdown_and_the_time_away_adds_its_points()
     {
         using var crash = new CrashKit();

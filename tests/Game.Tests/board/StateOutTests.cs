@@ -78,6 +78,9 @@ public class StateOutTests
         Generator crate = BoardKit.Put(7001, 3, 3).Creators[0];
         crate.BoxUnlock();
         BoardKit.Put(1001, 4, 4);
+        Generator empty = BoardKit.Put(2101, 5, 5).Creators[0];
+        empty.Data.ShopCount = 0;
+        empty.Refresh(0);
         kit.Game.Seconds(10);
 
         using (JsonDocument doc = JsonDocument.Parse(BoardStateWriter.Snapshot()))
@@ -86,7 +89,7 @@ public class StateOutTests
             long now = s.GetProperty("time").GetInt64();
             Assert.InRange(now, Game.Shell.UtcTime.GetTimeStamp() - 1, Game.Shell.UtcTime.GetTimeStamp());
             Assert.Equal(JsonValueKind.Null, s.GetProperty("wallet").GetProperty("energy_due").ValueKind);
-            foreach (var (row, col, kind, cd) in new[] { (1, 1, "bubble", 180), (2, 2, "produce", 75), (3, 3, "unlock", 60) })
+            foreach (var (row, col, kind, cd) in new[] { (1, 1, "bubble", 180), (2, 2, "produce", 75), (3, 3, "unlock", 60), (5, 5, "refill", 75) })
             {
                 JsonElement clock = CellItem(s, row, col).GetProperty("clock");
                 Assert.Equal(kind, clock.GetProperty("kind").GetString());
