@@ -1,6 +1,5 @@
 using Engine;
 using Game.Economy;
-using Game.Model;
 using Game.UI;
 
 namespace Game.Board;

@@ -37,9 +37,6 @@ public class RewardFly : MonoBehaviour
         BoardSide.Reset();
     }
 
-    /// <summary>Item flights still in the air.</summary>
-    public static int FlyingCount => flying.Count;
-
     /// <summary>Credits a wallet reward now and flies it to its counter.</summary>
     public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
     {
