@@ -22,10 +22,10 @@ public class AdManager : MonoBehaviour
     /// <summary>What a caller's screen can say on <see cref="WordClose"/>.</summary>
     public const string ClosedEarlyText = "Watch to the end for the reward!";
 
-    public static AdManager Instance;
+    public static AdManager Instance = null!;
 
     /// <summary>The placement name of the advert on screen, or null.</summary>
-    public static string CurrentAdvert;
+    public static string? CurrentAdvert;
 
     /// <summary>Builds the network when the manager starts; tests set their own first.</summary>
     public static Func<IAdNetwork> CreateNetwork = DefaultNetwork;
@@ -40,9 +40,9 @@ public class AdManager : MonoBehaviour
     public bool LoadInterstitialing;
     public bool LoadInterstitialSuccFlag;
     public bool LoadBannerSuccFlag;
-    Action<string> _rewardCall;
+    Action<string>? _rewardCall;
 
-    public IAdNetwork Network { get; private set; }
+    public IAdNetwork Network { get; private set; } = null!;
 
     /// <summary>The manager, made on a persistent object when there is none.</summary>
     public static AdManager Ensure()
@@ -85,7 +85,7 @@ public class AdManager : MonoBehaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        Instance = null!;
         CurrentAdvert = null;
     }
 
@@ -171,7 +171,7 @@ public class AdManager : MonoBehaviour
     /// </summary>
     void RewardHandle()
     {
-        Action<string> call = _rewardCall;
+        Action<string>? call = _rewardCall;
         _rewardCall = null;
         CurrentAdvert = null;
         bool earned = VideoRewardOk && VideoClosed;
@@ -191,7 +191,7 @@ public class AdManager : MonoBehaviour
     void ShowFailed(string error)
     {
         LogFailure("load rewarded video", "RewardedVideo", error);
-        Action<string> call = _rewardCall;
+        Action<string>? call = _rewardCall;
         _rewardCall = null;
         CurrentAdvert = null;
         VideoRewardOk = VideoClosed = false;
@@ -235,7 +235,7 @@ public class AdManager : MonoBehaviour
 
     public static void Reset()
     {
-        Instance = null;
+        Instance = null!;
         CurrentAdvert = null;
         CreateNetwork = DefaultNetwork;
     }

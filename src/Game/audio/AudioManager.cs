@@ -14,7 +14,7 @@ public class AudioManager : MonoBehaviour
     public static bool IsMusicOn = true;
     public static bool IsSoundOn = true;
     public static Dictionary<SoundType, AudioClip> SoundCache = new();
-    public static AudioManager Instance;
+    public static AudioManager Instance = null!;
 
     // "Audio/" + member name, built once so playing an effect allocates no path.
     static readonly Dictionary<SoundType, string> SoundPaths =
@@ -32,7 +32,7 @@ public class AudioManager : MonoBehaviour
     /// <summary>Back to a fresh process: no manager, switches on, empty cache (tests, restarts).</summary>
     public static void Reset()
     {
-        Instance = null;
+        Instance = null!;
         IsMusicOn = true;
         IsSoundOn = true;
         SoundCache = new Dictionary<SoundType, AudioClip>();
@@ -69,7 +69,7 @@ public class AudioManager : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 
     // 1 is on, anything else off; a player who never touched the switch hears everything.

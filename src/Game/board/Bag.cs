@@ -12,15 +12,15 @@ namespace Game.Board;
 /// <summary>The bag pop-up: numbered slots holding parked items, and the slot for sale at the end.</summary>
 public class Bag : BasePop
 {
-    public Button CloseBtn;
-    public RectTransform Panel;
-    public RectTransform RowsRoot;
+    public Button CloseBtn = null!;
+    public RectTransform Panel = null!;
+    public RectTransform RowsRoot = null!;
 
     const float SlotSize = 150, SlotGap = 26, RowHeight = 184;
 
     readonly List<GameObject> _rowObjects = new();
     readonly List<Item> _shownItems = new();
-    Action<object> _onNewSlot;
+    Action<object> _onNewSlot = null!;
 
     public override void Setup()
     {
@@ -88,7 +88,7 @@ public class Bag : BasePop
 
     void BuildBuy(RectTransform slot, int slotNumber, int row)
     {
-        int price = Tables.BagSlotPrices.TryGetValue(slotNumber, out BagSlotPriceRow cfg) ? cfg.Price : 0;
+        int price = Tables.BagSlotPrices.TryGetValue(slotNumber, out BagSlotPriceRow? cfg) ? cfg.Price : 0;
         var buy = Ui.Child("buy", slot, Vector2.Zero, new Vector2(SlotSize - 16, SlotSize - 16));
         var face = Ui.Gradient(buy, UiPalette.Leaf, UiPalette.LeafDark, 24, raycast: true);
         Ui.Label(Ui.Child("plus", buy.rectTransform, new Vector2(0, 22), new Vector2(80, 60)), "+", 64, Color.white);

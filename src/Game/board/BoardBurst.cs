@@ -11,11 +11,11 @@ namespace Game.Board;
 /// </summary>
 public class BoardBurst : MonoBehaviour
 {
-    public RectTransform Ring;
-    public Shape RingShape;
+    public RectTransform Ring = null!;
+    public Shape RingShape = null!;
     public RectTransform[] Sparks = Array.Empty<RectTransform>();
     public float Duration = 0.5f;
-    public List<GameObject> Pool;
+    public List<GameObject> Pool = null!;
 
     public void Play()
     {

@@ -15,8 +15,8 @@ public static class BoardEffects
 
     public static readonly List<GameObject> MergeEffCacheList = new();
     public static readonly List<GameObject> DisappearEffCacheList = new();
-    public static GameObject CanMergeEffCache;
-    public static GameObject BagEffCache;
+    public static GameObject? CanMergeEffCache;
+    public static GameObject? BagEffCache;
     public static Vector3 CanMergeEffPos;
 
     static readonly Action showCanMerge = ShowCanMergeNow;
@@ -39,7 +39,7 @@ public static class BoardEffects
     static void PlayOnceEff(string name, Vector3 position, List<GameObject> cacheList)
     {
         if (MergeBoard.RootTrans == null) return;
-        GameObject go = null;
+        GameObject? go = null;
         while (cacheList.Count > 0 && go == null)
         {
             GameObject c = cacheList[^1];
@@ -51,7 +51,7 @@ public static class BoardEffects
         go.SetActive(true);
         go.transform.position = position;
         go.transform.SetAsLastSibling();
-        BoardBurst burst = go.GetComponent<BoardBurst>();
+        BoardBurst? burst = go.GetComponent<BoardBurst>();
         if (burst == null) return;
         burst.Pool = cacheList;
         burst.Play();

@@ -14,7 +14,7 @@ public class BoardGridCell : MonoBehaviour
     public Vector3 GridTarPos = InvalidPos;
     public TweenHandle GirdTw;
     public TweenHandle SelfMoveTw;
-    public Action LocalModeEndCall;
+    public Action LocalModeEndCall = null!;
 
     public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
 

@@ -10,11 +10,11 @@ public class BoardMap
     /// <summary>Side of one tile in canvas units.</summary>
     public const float CellSize = 132f;
 
-    public RectTransform Trans;
-    public RectTransform Container;
-    public Tile[][] Tiles;
-    public Item ChooseProduct;
-    GameObject _chooseObj;
+    public RectTransform Trans = null!;
+    public RectTransform Container = null!;
+    public Tile[][] Tiles = null!;
+    public Item? ChooseProduct;
+    GameObject _chooseObj = null!;
 
     public void Init()
     {

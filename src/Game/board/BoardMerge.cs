@@ -42,7 +42,7 @@ public static class BoardMerge
     public static int GetMergeId(ItemRow cfg)
     {
         if (cfg == null) return 0;
-        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line))
+        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow? line))
         {
             Debug.LogError("product: " + cfg.Id + " no this productLineID:" + cfg.ProductLineID);
             return 0;
@@ -57,7 +57,7 @@ public static class BoardMerge
     /// <summary>Merges <paramref name="dropped"/> into the item on <paramref name="tile"/>; false, with nothing changed, when they do not merge.</summary>
     public static bool Merge(Tile tile, Item dropped)
     {
-        Item target = tile.Product;
+        Item? target = tile.Product;
         int mergeId = CanMerge(target, dropped) ? GetMergeId(dropped.Cfg) : 0;
         if (mergeId == 0) return false;
         if (target.Data.State == ItemState.Cobweb)
@@ -65,7 +65,7 @@ public static class BoardMerge
             List<Tile> covers = MergeBoard.MapSearch.FindNeighborCoverTile(tile);
             for (int i = 0; i < covers.Count; i++)
             {
-                Item box = covers[i].Product;
+                Item? box = covers[i].Product;
                 if (box.Data.UnlockLv == 0) box.ChangeState(ItemState.Cobweb);
             }
         }

@@ -13,7 +13,7 @@ namespace Game.Board;
 /// </summary>
 public class BoardSave : MonoBehaviour
 {
-    public static BoardSave Ins;
+    public static BoardSave? Ins;
     public static float SaveTimeDelay = 5f;
 
     public bool NeedSave;
@@ -56,7 +56,7 @@ public class BoardSave : MonoBehaviour
     /// </summary>
     public static void FlushToSave()
     {
-        ItemRegistry pm = MergeBoard.ProductManager;
+        ItemRegistry? pm = MergeBoard.ProductManager;
         if (pm == null || Records.Products == null) return;
         PlayerPrefs.Batch(() =>
         {

@@ -21,8 +21,8 @@ public class BoardStateWriter : MonoBehaviour
     public static string? OutputPath;
 
     const float MinInterval = 0.5f;
-    static BoardStateWriter _ins;
-    string _last;
+    static BoardStateWriter? _ins;
+    string _last = null!;
     float _sinceWrite = MinInterval;
 
     /// <summary>Makes the writer once a board exists and a path was given.</summary>
@@ -52,7 +52,7 @@ public class BoardStateWriter : MonoBehaviour
     public static bool Settled()
     {
         if (ItemDropTrigger.HasOneOperation || TopBar.PendingCount > 0) return false;
-        ItemRegistry pm = MergeBoard.ProductManager;
+        ItemRegistry? pm = MergeBoard.ProductManager;
         if (pm == null) return true;
         foreach (Item p in pm.Snapshot(_scratch))
             if (p.StateMove != ItemMoveState.Stop) return false;
@@ -70,7 +70,7 @@ public class BoardStateWriter : MonoBehaviour
         _sinceWrite = 0;
         try
         {
-            string dir = Path.GetDirectoryName(OutputPath);
+            string? dir = Path.GetDirectoryName(OutputPath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             string tmp = OutputPath + ".tmp";
             File.WriteAllText(tmp, json);
@@ -106,7 +106,7 @@ public class BoardStateWriter : MonoBehaviour
         else sb.Append("null");
         sb.Append('}');
         sb.Append(",\"cells\":[");
-        Tile[][] tiles = MergeBoard.MapManager?.Tiles;
+        Tile[][]? tiles = MergeBoard.MapManager?.Tiles;
         bool first = true;
         if (tiles != null)
             for (int r = 0; r < tiles.Length; r++)
@@ -130,7 +130,7 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append("],\"desk\":[");
         Ids(sb, MergeBoard.DeskContent?.DeskProducts);
         sb.Append(']');
-        Item sel = MergeBoard.MapManager?.ChooseProduct;
+        Item? sel = MergeBoard.MapManager?.ChooseProduct;
         sb.Append(",\"selected\":");
         if (sel?.Tile != null) sb.Append('[').Append(sel.Tile.Row).Append(',').Append(sel.Tile.Col).Append(']');
         else sb.Append("null");
@@ -217,7 +217,7 @@ public class BoardStateWriter : MonoBehaviour
     /// <summary>The detail strip while it shows: its one action button (which, price, window rectangle), if any.</summary>
     static void Detail(StringBuilder sb, int h)
     {
-        ItemDetailStrip d = ItemDetailStrip.Ins;
+        ItemDetailStrip? d = ItemDetailStrip.Ins;
         if (d == null || !d || !d.Content || !d.Content.activeInHierarchy || d.Product == null)
         {
             sb.Append("null");

@@ -8,7 +8,7 @@ namespace Game.Board;
 /// <summary>The selection frame; it breathes on items that can be used and stands still on locked ones.</summary>
 public class ChooseMarker : MonoBehaviour
 {
-    public RectTransform Frame;
+    public RectTransform Frame = null!;
 
     public void SetAnimated(bool on)
     {

@@ -12,14 +12,14 @@ namespace Game.Board;
 /// </summary>
 public class Clock : MonoBehaviour
 {
-    public GameObject Img;
-    public Shape Pro;
+    public GameObject Img = null!;
+    public Shape Pro = null!;
     public int CdSecond;
     public float NowSecond;
     public bool IsFillCD;
-    public Action<int> OnSecondTickAction;
-    public Action EndCall;
-    public Item Product;
+    public Action<int>? OnSecondTickAction;
+    public Action? EndCall;
+    public Item? Product;
 
     public static readonly Queue<Clock> Pools = new();
     /// <summary>Clocks counting down now, for the catch-up after a pause.</summary>
@@ -28,13 +28,13 @@ public class Clock : MonoBehaviour
     /// <summary>The resume pass in which this use started; such a clock already counts the pause.</summary>
     internal int StartedInResume = -1;
     bool _active;
-    Action _myUpdate;
+    Action _myUpdate = null!;
 
     public bool IsRunning => _active;
 
     public static Clock Get(Item product, int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
     {
-        Clock clock = null;
+        Clock? clock = null;
         while (Pools.Count > 0 && clock == null)
         {
             Clock c = Pools.Dequeue();
@@ -73,7 +73,7 @@ public class Clock : MonoBehaviour
         if (NowSecond + 0.001f < CdSecond || Product.Tile == null) return;
         bool ringShown = Img.activeSelf;
         Item owner = Product;
-        Action end = EndCall;
+        Action? end = EndCall;
         Des();
         end?.Invoke();
         if (owner && !owner.IsRemoved) owner.View.CheckEnergyEff();
@@ -95,7 +95,7 @@ public class Clock : MonoBehaviour
     public void SpeedUp()
     {
         AudioManager.PlaySound(SoundType.SFX_Producer_Cooldown_Finished);
-        Action end = EndCall;
+        Action? end = EndCall;
         Des();
         end?.Invoke();
     }

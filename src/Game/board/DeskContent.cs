@@ -12,16 +12,16 @@ namespace Game.Board;
 /// </summary>
 public class DeskContent : MonoBehaviour
 {
-    public static DeskContent Ins;
+    public static DeskContent? Ins;
     public static bool NeedTop;
 
     public readonly List<Item> DeskProducts = new();
-    public Text Num;
-    public GameObject Badge;
-    public Button Btn;
-    public RectTransform Bg;
-    public RectTransform Point;
-    public BoardGridCell GridItem;
+    public Text Num = null!;
+    public GameObject Badge = null!;
+    public Button Btn = null!;
+    public RectTransform Bg = null!;
+    public RectTransform Point = null!;
+    public BoardGridCell GridItem = null!;
     bool _shown;
 
     /// <summary>Where arriving item rewards land.</summary>

@@ -16,20 +16,20 @@ namespace Game.Board;
 /// </summary>
 public class Generator : MonoBehaviour
 {
-    public Item Product;
-    public GeneratorRow Cfg;
+    public Item Product = null!;
+    public GeneratorRow Cfg = null!;
     public GeneratorKind Type;
-    public Clock CreateClock, FillClock, UnlockClock;
-    public GeneratorData Data;
-    public ItemBirthData[] Infos;
-    public int[] Weights;
+    public Clock? CreateClock, FillClock, UnlockClock;
+    public GeneratorData Data = null!;
+    public ItemBirthData[] Infos = null!;
+    public int[] Weights = null!;
 
     ItemBirthData[] _drawn = Array.Empty<ItemBirthData>();
-    Action _autoTick, _createEnd, _fillEnd, _unlockEnd;
+    Action _autoTick = null!, _createEnd = null!, _fillEnd = null!, _unlockEnd = null!;
 
     public static Generator Create(Item product, GeneratorData runtimeData)
     {
-        if (!Tables.Generators.TryGetValue(runtimeData.Id, out GeneratorRow cfg))
+        if (!Tables.Generators.TryGetValue(runtimeData.Id, out GeneratorRow? cfg))
         {
             Debug.LogError("product: " + product.Data.Id + "no this productPopId:" + runtimeData.Id);
             return null;
@@ -256,7 +256,7 @@ public class Generator : MonoBehaviour
     {
         Item p = Product;
         if (p.IsRemoved) return;
-        Tile at = p.Tile;
+        Tile? at = p.Tile;
         Vector3 pos = p.View.Trans.position;
         if (Cfg.DestroyToProduct != 0 && at != null)
         {

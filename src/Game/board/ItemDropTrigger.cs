@@ -23,15 +23,15 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     public const float OutlineScale = 0.8f;
     public const float LiftScale = 1.12f;
 
-    public Item Product;
+    public Item Product = null!;
     public bool IsTest;
-    public RectTransform RectTrans;
+    public RectTransform RectTrans = null!;
     public bool IsDraging;
     public bool NeedPutBag;
-    public Tile CurTile;
+    public Tile CurTile = null!;
 
     /// <summary>The bag button's rectangle while it takes drops (set by the bottom bar).</summary>
-    public static RectTransform BagTarget;
+    public static RectTransform? BagTarget;
 
     public static void Reset()
     {
@@ -162,7 +162,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
         if (entered.Count == 0) return liftedFrom;
         Tile drop = entered[entered.Count - 1];
         if (drop.Product != null && BoardMerge.CanMerge(carried, drop.Product)) return drop;
-        Tile noted = null;
+        Tile? noted = null;
         int notedCount = 0;
         for (int i = entered.Count - 2; i >= 0; i--)
         {

@@ -28,7 +28,7 @@ public class ItemRegistry
     }
 
     /// <summary>A copy of the registry in order (safe to change the registry while walking it).</summary>
-    public List<Item> Snapshot(List<Item> into = null)
+    public List<Item> Snapshot(List<Item>? into = null)
     {
         into ??= new List<Item>(_slotOf.Count);
         into.Clear();
@@ -159,7 +159,7 @@ public class ItemRegistry
     /// <summary>The open map item nearest the bottom-left corner (the move-to-bag lesson).</summary>
     public Item FindBagTeacherProductTrans()
     {
-        Item best = null;
+        Item? best = null;
         int bestScore = int.MaxValue;
         for (int i = 0; i < _slots.Count; i++)
         {
@@ -201,7 +201,7 @@ public class ItemRegistry
             MergeBoard.MapManager.RemoveChooseProduct();
             p.View.Trans.SetParent(MergeBoard.RootTrans, true);
             Vector3 target = p.View.Trans.position;
-            if (orderProductPos != null && orderProductPos.TryGetValue(p.Data.Id, out List<Vector3> slots) && slots.Count > 0)
+            if (orderProductPos != null && orderProductPos.TryGetValue(p.Data.Id, out List<Vector3>? slots) && slots.Count > 0)
             {
                 target = slots[0];
                 slots.RemoveAt(0);
@@ -218,7 +218,7 @@ public class ItemRegistry
     sealed class Delivery
     {
         public int Left;
-        public Action EndCall;
+        public Action EndCall = null!;
         public readonly List<Item> Items = new();
 
         public void Arrive(Item p)

@@ -18,28 +18,28 @@ public partial class ItemView : MonoBehaviour
     public static readonly Color ColorNormal = Color.white;
     public static readonly Vector3 BornScale = new(0.3f, 0.3f, 0.3f);
 
-    public Item Product;
-    public RectTransform Trans;
-    public RectTransform Body;
-    public Image Icon;
-    public GameObject StateWeb, StateBox, StateBubble;
-    public Text UnlockLvTxt;
-    public GameObject UnlockLvTag;
-    public RectTransform ChooseNode, ClockNode, EnergyNode, BoxClockNode, EffNode;
-    public Shape Hit;
-    public Canvas Raised;
+    public Item Product = null!;
+    public RectTransform Trans = null!;
+    public RectTransform Body = null!;
+    public Image Icon = null!;
+    public GameObject StateWeb = null!, StateBox = null!, StateBubble = null!;
+    public Text UnlockLvTxt = null!;
+    public GameObject UnlockLvTag = null!;
+    public RectTransform ChooseNode = null!, ClockNode = null!, EnergyNode = null!, BoxClockNode = null!, EffNode = null!;
+    public Shape Hit = null!;
+    public Canvas Raised = null!;
     public bool IsRecommend;
     public bool OrderProductsAddFlag;
     public bool IsOrderProducts;
 
-    GameObject _energyTag, _boxLockTag, _effEnergy;
-    Action _addEffEnergy, _levelUnlockDone;
+    GameObject _energyTag = null!, _boxLockTag = null!, _effEnergy = null!;
+    Action _addEffEnergy = null!, _levelUnlockDone = null!;
 
     public static readonly Dictionary<int, Sprite> CacheIcons = new();
 
     public static Sprite GetProductIcon(int id)
     {
-        if (!CacheIcons.TryGetValue(id, out Sprite s))
+        if (!CacheIcons.TryGetValue(id, out Sprite? s))
         {
             s = Resources.Load<Sprite>("Textures/ProductIcon/" + id);
             CacheIcons[id] = s;

@@ -107,7 +107,7 @@ public class MapGenerator
         var offGrid = new List<Item>();
         foreach (ItemData item in creation)
         {
-            Tile tile = null;
+            Tile? tile = null;
             bool inside = item.Row >= 0 && item.Row < GlobalData.TILEROW && item.Col >= 0 && item.Col < GlobalData.TILECOL;
             if (item.PState == ItemPlace.Map)
             {
@@ -165,7 +165,7 @@ public class MapGenerator
     /// <summary>Rewards waiting in the desk's list move onto the desk; the list and the board are one write.</summary>
     public void CheckDescCache()
     {
-        List<int> cache = Records.Battle?.GetDeskCache();
+        List<int>? cache = Records.Battle?.GetDeskCache();
         if (cache == null || cache.Count == 0) return;
         BoardSave.Commit(() =>
         {

@@ -13,20 +13,20 @@ namespace Game.Board;
 /// </summary>
 public class MergeBoard
 {
-    public static MergeBoard Instance;
-    public static ItemRegistry ProductManager;
-    public static MergeHint ProductRecommend;
-    public static BoardMap MapManager;
-    public static TileSearch MapSearch;
-    public static MapGenerator MapGenerate;
-    public static BoardGrid OrderGrid;
-    public static EventBus Eevent;
-    public static GameTimer GTimer;
-    public static GameTimer GTimerNoPause;
-    public static RectTransform RootTrans;
-    public static RectTransform BagHideTrans;
-    public static RectTransform EffectRoot;
-    public static DeskContent DeskContent;
+    public static MergeBoard Instance = null!;
+    public static ItemRegistry? ProductManager;
+    public static MergeHint? ProductRecommend;
+    public static BoardMap? MapManager;
+    public static TileSearch? MapSearch;
+    public static MapGenerator? MapGenerate;
+    public static BoardGrid? OrderGrid;
+    public static EventBus? Eevent = null!;
+    public static GameTimer? GTimer;
+    public static GameTimer? GTimerNoPause;
+    public static RectTransform? RootTrans;
+    public static RectTransform? BagHideTrans;
+    public static RectTransform? EffectRoot;
+    public static DeskContent? DeskContent;
     public static bool IsSelfExit;
     public static bool InitFlag;
 
@@ -36,7 +36,7 @@ public class MergeBoard
     /// <summary>The board lessons; <see cref="NoBoardLessons"/> until the boot hands the tutorial in.</summary>
     public static IBoardLessons Lessons = NoBoardLessons.Instance;
     /// <summary>The home screen the board leaves to; null while there is none (the back button hides).</summary>
-    public static IHomeScreen Home;
+    public static IHomeScreen? Home;
 
     /// <summary>Counts resume passes, so a countdown started during one does not count that pause again.</summary>
     public static int ResumeSerial;
@@ -73,7 +73,7 @@ public class MergeBoard
             Singleton<GameTimer>.Ins.OnPauseResume -= onResume;
         }
         if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, onLevelUp);
-        Instance = null;
+        Instance = null!;
         ProductRecommend?.Destroy();
         ProductRecommend = null;
         ProductManager = null;
@@ -170,8 +170,8 @@ public class MergeBoard
     /// <summary>The canvas child "BattleRoot", drawn over the layers and under the bars and pop-ups.</summary>
     static RectTransform FindBattleRoot()
     {
-        RectTransform canvas = GameObject.Find("Canvas")?.rectTransform;
-        Transform found = canvas?.Find("BattleRoot");
+        RectTransform? canvas = GameObject.Find("Canvas")?.rectTransform;
+        Transform? found = canvas?.Find("BattleRoot");
         if (found is RectTransform rt) return rt;
         var go = new GameObject("BattleRoot");
         go.rectTransform.SetParent(canvas, false);

@@ -13,14 +13,14 @@ namespace Game.Board;
 /// <summary>The board's bottom bar: back (to the home screen, once there is one), the item detail strip, the bag and the merge chart.</summary>
 public class MergeBoardBottom : MonoBehaviour
 {
-    public static MergeBoardBottom Ins;
+    public static MergeBoardBottom? Ins;
 
-    public Button BackBtn, BagBtn, InfoBtn;
-    public GameObject BagLock;
-    public Text BagLockTxt;
+    public Button BackBtn = null!, BagBtn = null!, InfoBtn = null!;
+    public GameObject BagLock = null!;
+    public Text BagLockTxt = null!;
 
-    Action<object> _onLevelUp;
-    Action<Goods, int, int> _onItem;
+    Action<object> _onLevelUp = null!;
+    Action<Goods, int, int> _onItem = null!;
 
     protected override void Start()
     {

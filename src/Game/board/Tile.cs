@@ -9,10 +9,10 @@ namespace Game.Board;
 /// <summary>One of the 9 × 7 tiles. It refers to the item lying on it; the registry owns the item.</summary>
 public partial class Tile : MonoBehaviour
 {
-    public Shape Rimg;
-    public Shape Face;
-    public RectTransform Trans;
-    public Item Product;
+    public Shape Rimg = null!;
+    public Shape Face = null!;
+    public RectTransform Trans = null!;
+    public Item? Product;
     public int ProductEntityId;
     public int Row, Col;
     public int FindDisToCenter;
@@ -21,7 +21,7 @@ public partial class Tile : MonoBehaviour
     public static Tile Create(Transform parent, int row, int col)
     {
         GameObject go = BoardRules.GetTemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
-        Tile tile = go.GetComponent<Tile>();
+        Tile? tile = go.GetComponent<Tile>();
         tile.Trans = go.rectTransform;
         tile.Row = row;
         tile.Col = col;

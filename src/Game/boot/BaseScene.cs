@@ -10,9 +10,9 @@ namespace Game.Boot;
 /// </summary>
 public class BaseScene : MonoBehaviour
 {
-    public static BaseScene Ins;
-    public static RectTransform CanvasTrans;
-    public static Canvas Canvas;
+    public static BaseScene? Ins;
+    public static RectTransform? CanvasTrans;
+    public static Canvas? Canvas;
 
     /// <summary>True when the UI scaler matches the screen width (the board layout reads it).</summary>
     public static bool IsMatchWidth

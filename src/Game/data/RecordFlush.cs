@@ -11,12 +11,12 @@ namespace Game.Data;
 internal static class RecordFlush
 {
     static readonly List<Action> _pending = new();
-    static RecordFlushHost _host;
+    static RecordFlushHost? _host;
 
     /// <summary>Runs <paramref name="flush"/> at the end of this frame; false (nothing queued) when no frame will come.</summary>
     public static bool Defer(Action flush)
     {
-        EngineHost current = EngineHost.Current;
+        EngineHost? current = EngineHost.Current;
         if (current == null || current.HasQuit) return false;
         if (_host == null || _host.IsDestroyed)
         {

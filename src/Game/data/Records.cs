@@ -19,12 +19,12 @@ public static class Records
     /// the path and the reason), or null while saving works. The game plays on from memory meanwhile; the
     /// save file itself is left as it is.
     /// </summary>
-    public static string SaveProblem;
+    public static string? SaveProblem;
 
     /// <summary>Told <see cref="SaveProblem"/> when saving stops working during play.</summary>
     public static ISaveProblemNotice SaveProblemNotice { get; set; } = NoSaveProblemNotice.Instance;
 
-    static SqliteKeyValueStore _watched;
+    static SqliteKeyValueStore? _watched;
 
     /// <summary>Creates the records with their defaults; <see cref="DataManager.LoadData"/> reads them back.</summary>
     public static void Init()
@@ -44,7 +44,7 @@ public static class Records
         Unwatch();
         SaveProblem = null;
         IKeyValueStore store = PlayerPrefs.Store;
-        string problem = SqliteKeyValueStore.ProblemOf(store);
+        string? problem = SqliteKeyValueStore.ProblemOf(store);
         if (problem != null) ReportSaveProblem(problem);
         if (store is SqliteKeyValueStore sqlite)
         {

@@ -23,17 +23,17 @@ public partial class Order : MonoBehaviour
     public const float CardWidth = 300;
     public const float CardHeight = 230;
 
-    public Image Role;
+    public Image Role = null!;
     public List<RectTransform> Items = new();
-    public Text Gold, RewardItem;
-    public Image RewardIcon;
-    public RectTransform GoldPos, Content;
-    public Button GoBtn, GoTestBtn, AdBtn, BuyBtn;
-    public Text BuyPrice;
-    public OrderLeave OrderLeave;
-    public BoardGridCell GridItem;
+    public Text Gold = null!, RewardItem = null!;
+    public Image RewardIcon = null!;
+    public RectTransform GoldPos = null!, Content = null!;
+    public Button GoBtn = null!, GoTestBtn = null!, AdBtn = null!, BuyBtn = null!;
+    public Text BuyPrice = null!;
+    public OrderLeave OrderLeave = null!;
+    public BoardGridCell GridItem = null!;
 
-    public OrderData Data;
+    public OrderData Data = null!;
     public bool CanSubmit;
     public bool IsFinishing;
     public bool IsClosing;
@@ -47,7 +47,7 @@ public partial class Order : MonoBehaviour
     {
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;
-        GameObject go = template.Instantiate(row.Content);
+        GameObject? go = template.Instantiate(row.Content);
         go.name = "Order" + data.Id;
         var card = go.GetComponent<Order>();
         card.Data = data;

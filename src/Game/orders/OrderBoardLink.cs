@@ -28,7 +28,7 @@ public sealed class OrderBoardLink : IBoardOrders
     {
         get
         {
-            BoardGrid grid = MergeBoard.OrderGrid;
+            BoardGrid? grid = MergeBoard.OrderGrid;
             if (!grid) return null;
             var mgr = OrderManager.Ins;
             if (mgr == null || mgr.Row != grid) mgr = new OrderManager(grid);

@@ -10,10 +10,10 @@ namespace Game.Orders;
 /// <summary>The small panel on an ordinary card that sends the customer away, from day <c>peopleLeaveDay</c> on.</summary>
 public class OrderLeave : MonoBehaviour
 {
-    public Button OpenBtn, CloseBtn, AdBtn, BuyBtn;
-    public Text BuyNum;
-    public GameObject Panel;
-    public Order Order;
+    public Button OpenBtn = null!, CloseBtn = null!, AdBtn = null!, BuyBtn = null!;
+    public Text BuyNum = null!;
+    public GameObject Panel = null!;
+    public Order Order = null!;
     public bool IsOpen;
     public int Price = 30;
 

@@ -15,7 +15,7 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager Ins;
+    public static OrderManager? Ins;
 
     public readonly Dictionary<int, Order> Orders = new();
     public readonly Dictionary<int, int> TagProducts = new();
@@ -92,7 +92,7 @@ public class OrderManager
     void RemoveUnfinishable(int id)
     {
         NeedRemoveTmp.Remove(id);
-        if (!Orders.TryGetValue(id, out Order card) || !card) return;
+        if (!Orders.TryGetValue(id, out Order? card) || !card) return;
         card.Leave();
     }
 

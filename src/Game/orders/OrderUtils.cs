@@ -64,7 +64,7 @@ public static class OrderUtils
         {
             list = new List<OrderData>();
             int d = Math.Min(day, MaxDayRandom);
-            OrderDayRow dayRow = null;
+            OrderDayRow? dayRow = null;
             foreach (OrderDayRow row in Tables.OrderDays.Values)
                 if (row.Day == d) dayRow = row;
             if (dayRow == null) Debug.LogError("getDayOrders no cfbt_orderDays for day: " + d);
@@ -139,7 +139,7 @@ public static class OrderUtils
         }
         order.RoleLv = roleLv;
 
-        OrderRoleItemsRow cand = null;
+        OrderRoleItemsRow? cand = null;
         foreach (OrderRoleItemsRow row in Tables.OrderRoleItems)
             if (row.RoleId == roleId && row.RoleLv == roleLv) { cand = row; break; }
         if (cand == null)
@@ -170,7 +170,7 @@ public static class OrderUtils
     {
         foreach (OrderData o in list)
         {
-            if (o.RewardId != 0 && Tables.Rewards.TryGetValue(o.RewardId, out RewardRow reward))
+            if (o.RewardId != 0 && Tables.Rewards.TryGetValue(o.RewardId, out RewardRow? reward))
             {
                 if (Game.Economy.Rewards.GetRewardItems(reward).TryGetValue(Goods.Gold, out int gold)) o.RewardGold = gold;
                 if (!string.IsNullOrEmpty(reward.Products))
@@ -199,7 +199,7 @@ public static class OrderUtils
     {
         int value = 0;
         foreach (int id in products)
-            if (Tables.Items.TryGetValue(id, out ItemRow p)) value += p.SellPrice;
+            if (Tables.Items.TryGetValue(id, out ItemRow? p)) value += p.SellPrice;
         return value;
     }
 
@@ -239,7 +239,7 @@ public static class OrderUtils
     {
         foreach (int id in data.Products)
         {
-            if (!Tables.Items.TryGetValue(id, out ItemRow p))
+            if (!Tables.Items.TryGetValue(id, out ItemRow? p))
             {
                 Debug.LogError("isCanFinish no this id: " + id);
                 return false;

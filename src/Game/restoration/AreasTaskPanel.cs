@@ -10,13 +10,13 @@ namespace Game.Restoration;
 /// <summary>The current site's task list: one row per open step with its price; buying one finishes it.</summary>
 public class AreasTaskPanel : BasePop
 {
-    public static AreasTaskPanel Instance;
+    public static AreasTaskPanel Instance = null!;
 
-    public GameButton CloseBtn;
-    public Text AreasNameText, ProTxt;
-    public Shape Reward;
-    public AreasTaskScroll AreasTaskScroll;
-    public SiteData Data;
+    public GameButton CloseBtn = null!;
+    public Text AreasNameText = null!, ProTxt = null!;
+    public Shape Reward = null!;
+    public AreasTaskScroll AreasTaskScroll = null!;
+    public SiteData Data = null!;
 
     public override void Setup()
     {
@@ -55,10 +55,10 @@ public class AreasTaskPanel : BasePop
     {
         Records.User?.OnChangeItemRemove(OnChangeItem);
         if (Records.Ancient != null) Records.Ancient.OnNewAncientStepData -= OnNewStep;
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 
-    public static void Reset() => Instance = null;
+    public static void Reset() => Instance = null!;
 
     [Template("Prefabs/AreasTaskPanel")]
     static GameObject Build()

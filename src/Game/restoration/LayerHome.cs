@@ -17,14 +17,14 @@ namespace Game.Restoration;
 /// </summary>
 public class LayerHome : BaseLayer
 {
-    public static LayerHome Instance;
+    public static LayerHome Instance = null!;
 
-    public GameButton PlayBtn, MergeBtn, TaskBtn, AreasBtn;
-    public GameObject RedObj;
-    public StartButton TaskPulse;
+    public GameButton PlayBtn = null!, MergeBtn = null!, TaskBtn = null!, AreasBtn = null!;
+    public GameObject RedObj = null!;
+    public StartButton TaskPulse = null!;
 
-    Action<object> _onLevelUp;
-    Action<Goods, int, int> _onItem;
+    Action<object> _onLevelUp = null!;
+    Action<Goods, int, int> _onItem = null!;
 
     protected override void Awake()
     {
@@ -60,7 +60,7 @@ public class LayerHome : BaseLayer
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
         Records.User?.OnChangeItemRemove(_onItem);
         if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
@@ -84,7 +84,7 @@ public class LayerHome : BaseLayer
         TaskPulse.SetAnimator(can);
     }
 
-    public static void Reset() => Instance = null;
+    public static void Reset() => Instance = null!;
 
     [Template("Prefabs/LayerHome")]
     static GameObject Build()

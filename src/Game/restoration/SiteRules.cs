@@ -19,7 +19,7 @@ public static class SiteRules
 
     public static SiteRow GetAncientCfg(int ancientId)
     {
-        if (Tables.Sites.TryGetValue(ancientId, out SiteRow cfg)) return cfg;
+        if (Tables.Sites.TryGetValue(ancientId, out SiteRow? cfg)) return cfg;
         Debug.LogError("getAncientCfg no data ancientId:" + ancientId);
         return null;
     }
@@ -27,7 +27,7 @@ public static class SiteRules
     /// <summary>The step's row; the last matching row wins.</summary>
     public static SiteStepRow GetStepCfg(int ancientId, int step)
     {
-        SiteStepRow found = null;
+        SiteStepRow? found = null;
         foreach (SiteStepRow row in Tables.SiteSteps)
             if (row.AncientId == ancientId && row.Step == step) found = row;
         if (found == null) Debug.LogError(string.Format("getStepCfg no cfg ancientId: {0} step: {1}", ancientId, step));
@@ -35,7 +35,7 @@ public static class SiteRules
     }
 
     public static int GetGroupMax(int ancientId) =>
-        Tables.Sites.TryGetValue(ancientId, out SiteRow cfg) ? cfg.MaxGroup : 0;
+        Tables.Sites.TryGetValue(ancientId, out SiteRow? cfg) ? cfg.MaxGroup : 0;
 
     public static List<int> GetGroupSteps(int ancientId, int group)
     {

@@ -23,7 +23,7 @@ public static class Counters
 
     public static JoinCounter Create(Action func, string key, bool destroy = true)
     {
-        if (!_stream.TryGetValue(key, out JoinCounter c))
+        if (!_stream.TryGetValue(key, out JoinCounter? c))
         {
             c = new JoinCounter();
             _stream[key] = c;
@@ -36,14 +36,14 @@ public static class Counters
 
     public static void Add(string key = "")
     {
-        if (_stream.TryGetValue(Resolve(key), out JoinCounter c))
+        if (_stream.TryGetValue(Resolve(key), out JoinCounter? c))
             c.Count++;
     }
 
     public static void Del(string key = "")
     {
         string k = Resolve(key);
-        if (!_stream.TryGetValue(k, out JoinCounter c))
+        if (!_stream.TryGetValue(k, out JoinCounter? c))
             return;
         c.Count--;
         if (c.Count != 0)
@@ -57,7 +57,7 @@ public static class Counters
     public static bool Finish(string key = "")
     {
         string k = Resolve(key);
-        if (!_stream.TryGetValue(k, out JoinCounter c) || c.Count != 0)
+        if (!_stream.TryGetValue(k, out JoinCounter? c) || c.Count != 0)
             return false;
         c.Func?.Invoke();
         if (c.Destroy)
@@ -65,11 +65,11 @@ public static class Counters
         return true;
     }
 
-    public static int Count(string key = "") => _stream.TryGetValue(Resolve(key), out JoinCounter c) ? c.Count : 0;
+    public static int Count(string key = "") => _stream.TryGetValue(Resolve(key), out JoinCounter? c) ? c.Count : 0;
 
     public static void Init(string key)
     {
-        if (key != null && _stream.TryGetValue(key, out JoinCounter c))
+        if (key != null && _stream.TryGetValue(key, out JoinCounter? c))
             c.Count = 0;
     }
 

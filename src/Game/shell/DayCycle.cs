@@ -26,11 +26,11 @@ public class DayCycle : Singleton<DayCycle>
 
     static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
 
-    public event Action OnNewDay;
+    public event Action? OnNewDay;
     [JsonPropertyName("secondsToNextDay")] public int SecondsToNextDay;
     [JsonPropertyName("isNewDay")] public bool IsNewDay;
-    [JsonPropertyName("data")] public DayCycleData Data;
-    [JsonPropertyName("formatTimeSB")] public StringBuilder FormatTimeSB;
+    [JsonPropertyName("data")] public DayCycleData Data = null!;
+    [JsonPropertyName("formatTimeSB")] public StringBuilder FormatTimeSB = null!;
     [JsonPropertyName("newDayTime")] public DateTime NewDayTime;
 
     public override void Setup()
@@ -72,7 +72,7 @@ public class DayCycle : Singleton<DayCycle>
         parsed.TimerOnce ??= new Dictionary<string, int>();
         parsed.TimerEnergy ??= new Dictionary<string, Energy>();
         // A null countdown would break every later read of it.
-        List<string> holes = null;
+        List<string>? holes = null;
         foreach (KeyValuePair<string, Energy> kv in parsed.TimerEnergy)
         {
             if (kv.Value == null)
@@ -107,7 +107,7 @@ public class DayCycle : Singleton<DayCycle>
     void CleanTimers()
     {
         int now = SuperTimer.GetDeviceRunTime();
-        List<string> expired = null;
+        List<string>? expired = null;
         foreach (KeyValuePair<string, int> kv in Data.TimerOnce)
         {
             if (kv.Value <= now)
@@ -226,7 +226,7 @@ public class DayCycle : Singleton<DayCycle>
         round = 0;
         string k = FormatKey(key);
         int left = 0;
-        if (Data.TimerEnergy.TryGetValue(k, out Energy e))
+        if (Data.TimerEnergy.TryGetValue(k, out Energy? e))
         {
             int now = SuperTimer.GetDeviceRunTime();
             if (now < e.NextTime)

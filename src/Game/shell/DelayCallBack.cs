@@ -5,7 +5,7 @@ namespace Game.Shell;
 /// <summary>Delayed calls (scaled game time) that survive scene changes.</summary>
 public static class DelayCallBack
 {
-    static DelayCallBackHost _host;
+    static DelayCallBackHost? _host;
 
     static DelayCallBackHost Host()
     {

@@ -53,7 +53,7 @@ public static class GameFiles
     /// </summary>
     public static bool WriteFile(string s_file, string s_body)
     {
-        string bad = SafeFile.CheckRelative(s_file);
+        string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null)
         {
             Engine.Debug.LogError("======WriteFile refused path:" + Printable(s_file) + " (" + bad + ")");
@@ -66,7 +66,7 @@ public static class GameFiles
         }
         string path = GetPath(s_file);
         Engine.Debug.Log("======WriteFile s_file:" + path + " s_msg:" + s_body);
-        if (!SafeFile.TryWriteText(DataRoot, Engine.Application.version + "/" + s_file, s_body ?? "", out string problem))
+        if (!SafeFile.TryWriteText(DataRoot, Engine.Application.version + "/" + s_file, s_body ?? "", out string? problem))
         {
             Engine.Debug.LogError("======WriteFile failed " + path + ": " + problem);
             return false;
@@ -77,7 +77,7 @@ public static class GameFiles
     // Why the name cannot be used, or null; links are looked for from the data folder down.
     static string Refusal(string s_file)
     {
-        string bad = SafeFile.CheckRelative(s_file);
+        string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null) return bad;
         if (string.IsNullOrEmpty(DataRoot)) return "no data folder";
         return SafeFile.CheckNoLinks(DataRoot, Engine.Application.version + "/" + s_file);

@@ -26,7 +26,7 @@ public class GameTimer : Singleton<GameTimer>
     GameTimerEntry _tickWalk;
 
     /// <summary>Raised on the process-wide timer when the application resumes, with the seconds it was away.</summary>
-    public event Action<int> OnPauseResume;
+    public event Action<int>? OnPauseResume;
 
     public override void Setup()
     {
@@ -55,7 +55,7 @@ public class GameTimer : Singleton<GameTimer>
     [JsonPropertyName("delayCount")] public int DelayCount => _delayList.Count;
     [JsonPropertyName("tickCount")] public int TickCount => _tickList.Count;
 
-    public void AddUpdate(Action tick, string tag = null)
+    public void AddUpdate(Action tick, string? tag = null)
     {
         if (tick == null)
             return;
@@ -87,7 +87,7 @@ public class GameTimer : Singleton<GameTimer>
         _updateWalk.RemovedAt(at);
     }
 
-    public void AddDelay(Action tick, float seconds, string tag = null, bool canRepeat = false)
+    public void AddDelay(Action tick, float seconds, string? tag = null, bool canRepeat = false)
     {
         if (tick == null || seconds < 0)
             return;
@@ -117,7 +117,7 @@ public class GameTimer : Singleton<GameTimer>
     /// A delay that runs even if <paramref name="tick"/>'s object is destroyed by then: the wrapper is
     /// bound to no scene object. Every call adds its own entry; removeDelay(tick) cannot reach it.
     /// </summary>
-    public void AddDelayForceExecute(Action tick, float seconds, string tag = null)
+    public void AddDelayForceExecute(Action tick, float seconds, string? tag = null)
     {
         if (tick == null || seconds < 0)
             return;
@@ -154,7 +154,7 @@ public class GameTimer : Singleton<GameTimer>
         _delayWalk.RemovedAt(at);
     }
 
-    public void AddTick(Action tick, float interval, string tag = null, int count = -1)
+    public void AddTick(Action tick, float interval, string? tag = null, int count = -1)
     {
         if (tick == null || interval <= 0)
             return;
@@ -328,7 +328,7 @@ public class GameTimer : Singleton<GameTimer>
     /// <summary>Tells the <see cref="OnPauseResume"/> listeners; one failing listener does not stop the others.</summary>
     internal void RaisePauseResume(int seconds)
     {
-        Action<int> handlers = OnPauseResume;
+        Action<int>? handlers = OnPauseResume;
         if (handlers == null)
             return;
         foreach (Delegate d in handlers.GetInvocationList())

@@ -8,7 +8,7 @@ namespace Game.Shell;
 /// </summary>
 public class GameTimerHost : MonoBehaviour
 {
-    public static GameTimerHost Instance;
+    public static GameTimerHost Instance = null!;
 
     /// <summary>Device up-time in whole seconds at the last pause; 0 before the first.</summary>
     public int PauseSeconds;
@@ -54,8 +54,8 @@ public class GameTimerHost : MonoBehaviour
             return;
         // Written for the record only; nothing reads it back.
         PlayerPrefs.SetString("OFFLINE_TIME", DateTimeExtensions.ToStringCustom(SystemClocks.LocalNow));
-        Instance = null;
+        Instance = null!;
     }
 
-    public static void Reset() => Instance = null;
+    public static void Reset() => Instance = null!;
 }

@@ -11,7 +11,7 @@ public static class InterfaceExtensions
         Type it = typeof(I);
         string className = it.Name.Length > 1 ? it.Name.Substring(1) : it.Name;
         string fullName = string.IsNullOrEmpty(it.Namespace) ? className : it.Namespace + "." + className;
-        Type t = it.Assembly.GetType(fullName);
+        Type? t = it.Assembly.GetType(fullName);
         if (t != null && it.IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
         {
             Engine.Debug.Log("Get interface [ " + it.FullName + " ] default extend [ " + className + " ] succ");

@@ -19,7 +19,7 @@ public static class JsonLoader
     {
         if (GameFiles.IsExistsByLoc(s_file + type))
             return GameFiles.ReadLocalText(s_file + type);
-        string text = Resources.LoadText(s_file);
+        string? text = Resources.LoadText(s_file);
         if (text == null)
             Debug.LogError("load text error file:" + s_file);
         return text;
@@ -51,7 +51,7 @@ public static class JsonLoader
     }
 
     /// <summary>A new instance built from the template at the path, carrying the template's name.</summary>
-    public static GameObject LoadRes(string s_file, Transform parent = null)
+    public static GameObject LoadRes(string s_file, Transform? parent = null)
     {
         var template = Resources.Load<Template>(s_file);
         if (template == null)
@@ -59,14 +59,14 @@ public static class JsonLoader
             Debug.LogError("load res error file:" + s_file);
             return null;
         }
-        GameObject go = template.Instantiate(parent);
+        GameObject? go = template.Instantiate(parent);
         if (go != null)
             go.name = template.name;
         return go;
     }
 
     /// <summary>Like <see cref="LoadRes(string, Transform)"/>, answering the new instance's <typeparamref name="T"/> component.</summary>
-    public static T LoadRes<T>(string s_file, Transform parent = null) where T : class => LoadRes(s_file, parent)?.GetComponent<T>();
+    public static T LoadRes<T>(string s_file, Transform? parent = null) where T : class => LoadRes(s_file, parent)?.GetComponent<T>();
 
     public static Sprite LoadSprite(string s_file)
     {
@@ -92,7 +92,7 @@ public static class JsonLoader
     /// <summary>Loads and keeps every asset of the atlas path, once.</summary>
     public static List<object> LoadAtlas(string _spriteAtlasPath)
     {
-        if (_pAtlasDic.TryGetValue(_spriteAtlasPath, out List<object> list))
+        if (_pAtlasDic.TryGetValue(_spriteAtlasPath, out List<object>? list))
             return list;
         list = new List<object>(Resources.LoadAll<Sprite>(_spriteAtlasPath));
         _pAtlasDic[_spriteAtlasPath] = list;

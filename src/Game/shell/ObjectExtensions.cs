@@ -40,10 +40,10 @@ public static class ObjectExtensions
     }
 
     public static object GetCustomData(this object obj) =>
-        obj != null && objectDatas.TryGetValue(obj, out object v) ? v : null;
+        obj != null && objectDatas.TryGetValue(obj, out object? v) ? v : null;
 
     public static string GetCustomString(this object obj) =>
-        obj != null && objectString.TryGetValue(obj, out string v) ? v : null;
+        obj != null && objectString.TryGetValue(obj, out string? v) ? v : null;
 
     public static int GetCustomInt(this object obj) =>
         obj != null && objectInt.TryGetValue(obj, out int v) ? v : 0;

@@ -28,7 +28,7 @@ public class ObjectPool<T>
 
     public T Get()
     {
-        ObjectContainer<T> found = null;
+        ObjectContainer<T>? found = null;
         for (int i = 0; i < unUseList.Count; i++)
         {
             if (!unUseList[i].Used)
@@ -45,7 +45,7 @@ public class ObjectPool<T>
 
     public void Release(T item, bool isExt = false)
     {
-        if (item == null || !userDict.TryGetValue(item, out ObjectContainer<T> c))
+        if (item == null || !userDict.TryGetValue(item, out ObjectContainer<T>? c))
         {
             Engine.Debug.LogWarning("This object pool does not contain the item provided: " + item);
             return;

@@ -37,7 +37,7 @@ public static class ResourcePaths
         var template = JsonLoader.Load<Template>(path);
         if (template == null)
             return;
-        GameObject go = template.Instantiate(null);
+        GameObject? go = template.Instantiate(null);
         if (go == null)
             return;
         go.transform.localPosition = Vector3.Zero;

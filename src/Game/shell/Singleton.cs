@@ -8,7 +8,7 @@ namespace Game.Shell;
 public class Singleton<T> : ISetup where T : Singleton<T>, new()
 {
     static readonly object lockObj = new();
-    static T _ins;
+    static T? _ins;
 
     public static T Ins
     {

@@ -5,11 +5,11 @@ namespace Game.Shell;
 public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
 {
     [JsonPropertyName("owner")] public Entity Owner;
-    [JsonPropertyName("currentState")] public BaseState<Entity> CurrentState;
-    [JsonPropertyName("previousState")] public BaseState<Entity> PreviousState;
-    [JsonPropertyName("globalState")] public BaseState<Entity> GlobalState;
+    [JsonPropertyName("currentState")] public BaseState<Entity> CurrentState = null!;
+    [JsonPropertyName("previousState")] public BaseState<Entity> PreviousState = null!;
+    [JsonPropertyName("globalState")] public BaseState<Entity> GlobalState = null!;
     [JsonPropertyName("states")] public Dictionary<EnumState, BaseState<Entity>> States;
-    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>> OnSatateChange;
+    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>> OnSatateChange = null!;
 
     public StateMachine(Entity owner)
     {
@@ -22,7 +22,7 @@ public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
 
     public bool ChangeStateEnum(EnumState es)
     {
-        if (States.TryGetValue(es, out BaseState<Entity> s))
+        if (States.TryGetValue(es, out BaseState<Entity>? s))
             return ChangeState(s);
         Engine.Debug.LogError("no contain EnumState: " + es);
         return false;

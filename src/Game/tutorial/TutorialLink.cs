@@ -38,7 +38,7 @@ public sealed class TutorialLink : IFeatureLessons, IBoardLessons
 
     public int? CurrentLessonId => Enabled ? TutorialManager.CurrentLessonId : null;
 
-    public void CheckSpecial(LessonType type, Transform target, Transform second = null)
+    public void CheckSpecial(LessonType type, Transform target, Transform? second = null)
     {
         if (Enabled) TutorialManager.Ins.CheckSpecial(type, target, second);
     }

@@ -21,20 +21,20 @@ public class TutorialManager : Singleton<TutorialManager>
     public const float RetryInterval = 0.25f;
 
     public bool IsGuiding;
-    public LessonRow Cfg;
+    public LessonRow? Cfg;
     public LessonType Type = LessonType.Invalid;
-    public LessonRow CfgSpecial;
+    public LessonRow? CfgSpecial;
     public List<Transform> SpecialTarget = new();
 
     // The lesson whose delay ran out: shown as soon as its targets can be; _shown while its panel is up.
-    LessonRow _dueCfg;
+    LessonRow _dueCfg = null!;
     LessonType _dueType;
-    List<Transform> _dueTargets;
-    Action _dueEnd;
+    List<Transform> _dueTargets = null!;
+    Action _dueEnd = null!;
     bool _due;
-    TutorialPanel _shown;
+    TutorialPanel? _shown;
     float _sinceTry;
-    string _lastWait;
+    string? _lastWait;
 
     readonly Action _onDelay;
     readonly Action _watch;
@@ -60,7 +60,7 @@ public class TutorialManager : Singleton<TutorialManager>
         Type = LessonType.Invalid;
         Cfg = null;
         int id = Records.User?.teacherId ?? 0;
-        if (Tables.Lessons.TryGetValue(id, out LessonRow row))
+        if (Tables.Lessons.TryGetValue(id, out LessonRow? row))
         {
             Cfg = row;
             Type = (LessonType)row.Type;
@@ -88,7 +88,7 @@ public class TutorialManager : Singleton<TutorialManager>
         Check(0.1f);
     }
 
-    public void CheckSpecial(LessonType tp, Transform specialTarget1, Transform specialTarget2 = null)
+    public void CheckSpecial(LessonType tp, Transform specialTarget1, Transform? specialTarget2 = null)
     {
         if (IsGuiding || Records.User == null || Records.User.finishTeachers.Contains((int)tp)) return;
         LessonRow row = FirstRowOf(tp);

@@ -13,20 +13,20 @@ namespace Game.Tutorial;
 /// </summary>
 public partial class TutorialPanel : BasePop
 {
-    public static TutorialPanel Ins;
+    public static TutorialPanel? Ins;
     public const int LightLayer = 66;
     /// <summary>Seconds of the moving hand's way from the first target to the second.</summary>
     public const float HandMoveTime = 0.8f;
 
-    public RectTransform HandAnimObj, HandObj, Content, Box;
-    public Text MsgTxt;
-    public LessonRow Cfg;
+    public RectTransform HandAnimObj = null!, HandObj = null!, Content = null!, Box = null!;
+    public Text MsgTxt = null!;
+    public LessonRow Cfg = null!;
     public List<Transform> Targets = new();
 
     readonly List<TutorialLift> _lifts = new();
     readonly List<RectTransform> _spots = new();
     Vector3 _moveFrom, _moveTo;
-    Tween _handMove;
+    Tween? _handMove;
 
     public static TutorialPanel Show(LessonRow cfg, List<Transform> targets)
     {

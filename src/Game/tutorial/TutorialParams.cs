@@ -22,7 +22,7 @@ public class TutorialParams : Singleton<TutorialParams>
     public static List<Transform> FindDoubleProductTrans(int id, int count)
     {
         var found = new List<Transform>(count);
-        ItemRegistry pm = MergeBoard.ProductManager;
+        ItemRegistry? pm = MergeBoard.ProductManager;
         if (pm == null) return found;
         // A waiting lesson looks four times a second: the scratch lists are reused.
         List<Item> open = _open, webbed = _webbed;
@@ -40,7 +40,7 @@ public class TutorialParams : Singleton<TutorialParams>
             return found;
         }
         if (open.Count == 0) return found;
-        Item first = open.MaxBy(p => p.EntityId);
+        Item? first = open.MaxBy(p => p.EntityId);
         Item twin = Nearest(first, open) ?? Nearest(first, webbed);
         if (twin == null) return found;
         found.Add(first.transform);
@@ -52,7 +52,7 @@ public class TutorialParams : Singleton<TutorialParams>
 
     static Item Nearest(Item from, List<Item> among)
     {
-        Item best = null;
+        Item? best = null;
         int bestDistance = int.MaxValue;
         foreach (Item p in among)
         {

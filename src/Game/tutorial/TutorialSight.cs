@@ -71,7 +71,7 @@ public static class TutorialSight
 
     static bool BoardFull()
     {
-        Tile[][] tiles = MergeBoard.MapManager?.Tiles;
+        Tile[][]? tiles = MergeBoard.MapManager?.Tiles;
         if (tiles == null) return false;
         foreach (Tile[] row in tiles)
             foreach (Tile tile in row)

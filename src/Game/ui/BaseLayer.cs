@@ -9,7 +9,7 @@ public class BaseLayer : MonoBehaviour
     /// <summary>The layer opened last; 0 before any, kept across scenes.</summary>
     public static MainLayerTypes LayerNow;
 
-    public Action OnCloseAction;
+    public Action OnCloseAction = null!;
 
     /// <summary>Which layer this is; each layer's template sets its own.</summary>
     public MainLayerTypes MainSceneLayer = MainLayerTypes.Home;

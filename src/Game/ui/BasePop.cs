@@ -11,14 +11,14 @@ namespace Game.UI;
 /// </summary>
 public abstract partial class BasePop : MonoBehaviour
 {
-    public Action OnCloseAction;
+    public Action? OnCloseAction;
     public bool IsOpenAnimation = true;
     public bool IsCloseAnimation = true;
     public bool AddMask = true;
     public bool PlaySound = true;
     public SceneTypes ShowScene = SceneTypes.ANY;
     public MainLayerTypes ShowMainLayer = MainLayerTypes.ANY;
-    public MaskPop PopMask;
+    public MaskPop? PopMask;
     public bool IsAutoPop = true;
 
     /// <summary>Rest position of the "Image" child, taken before the open animation moves it.</summary>

@@ -10,18 +10,18 @@ namespace Game.UI;
 /// </summary>
 public partial class Gui : MonoBehaviour
 {
-    public static Gui Ins;
-    public static RectTransform LayerTrans;
-    public static RectTransform LayerPluginTrans;
-    public static RectTransform LayerBottomTrans;
-    public static RectTransform PopTrans;
-    public static BaseLayer SceneLayer;
+    public static Gui? Ins;
+    public static RectTransform? LayerTrans;
+    public static RectTransform? LayerPluginTrans;
+    public static RectTransform? LayerBottomTrans;
+    public static RectTransform? PopTrans;
+    public static BaseLayer? SceneLayer;
     public static List<BasePop> PopLayers = new();
     public static List<BasePop> AutoPopLayers = new();
     public static bool InitFlag;
     public static bool IsCanAutoPop = true;
     public static bool IsCanAutoPopGuide = true;
-    public static Engine.AsyncOperation SceneAsync;
+    public static Engine.AsyncOperation? SceneAsync;
 
     /// <summary>createTrans' "no canvas of its own".</summary>
     public const int NoSortLayer = -3;
@@ -85,7 +85,7 @@ public partial class Gui : MonoBehaviour
         else if (SceneLayer) SceneLayer.Back();
     }
 
-    public static T ChangeLayer<T>(bool mask = true, Action closeAction = null, Action newOpenCall = null) where T : BaseLayer
+    public static T ChangeLayer<T>(bool mask = true, Action? closeAction = null, Action newOpenCall = null) where T : BaseLayer
     {
         CheckSetup();
         string name = GetClassName<T>();

@@ -13,8 +13,8 @@ public static class MaskLoading
     /// <summary>Draws above the pop node (30) and anything the tutorial lifts.</summary>
     public const int SortingOrder = 1000;
 
-    public static GameObject LoadImage;
-    public static ActionFade ActFade;
+    public static GameObject? LoadImage;
+    public static ActionFade? ActFade;
 
     // Callbacks of every change asked for while the mask runs: a second change during a swap must not
     // drop the first one's (a hidden layer left behind, or a scene load that never gets its go-ahead).
@@ -24,7 +24,7 @@ public static class MaskLoading
 
     // A scene load under the cover: the mask outlives the old scene and stays opaque until the new one
     // has a layer and has drawn it, so no half-built or empty frame shows between them.
-    static Engine.AsyncOperation _heldLoad;
+    static Engine.AsyncOperation? _heldLoad;
     static float _heldSince;
     static int _readyChecks;
     static bool _persistent;
@@ -46,7 +46,7 @@ public static class MaskLoading
     /// Covers the screen over <paramref name="halfTime"/>, lets <paramref name="load"/> (held back) switch
     /// scenes under the cover, and uncovers the new scene once it shows its layer.
     /// </summary>
-    public static void CoverSceneLoad(float halfTime, Engine.AsyncOperation load, Action endCall = null)
+    public static void CoverSceneLoad(float halfTime, Engine.AsyncOperation load, Action? endCall = null)
     {
         if (load == null) { endCall.InvokeSafe(); return; }
         if (!EnsureMask())

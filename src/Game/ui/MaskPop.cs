@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>The dim behind a dialog. It is the dialog's first child, so it draws behind the content, and it takes the taps around it.</summary>
 public class MaskPop : MonoBehaviour
 {
-    public ActionFade ActFade;
+    public ActionFade ActFade = null!;
 
     public static MaskPop Create(Transform parent)
     {

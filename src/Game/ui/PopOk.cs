@@ -6,8 +6,8 @@ namespace Game.UI;
 /// <summary>A message with one button that closes it ("Ads not ready!").</summary>
 public class PopOk : BasePop
 {
-    public Text MsgTxt;
-    public Button PlayBtn;
+    public Text MsgTxt = null!;
+    public Button PlayBtn = null!;
 
     public override void Setup()
     {

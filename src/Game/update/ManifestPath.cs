@@ -14,7 +14,7 @@ public static class ManifestPath
     public static string Refusal(string path, out string table)
     {
         table = null;
-        string bad = SafeFile.CheckRelative(path);
+        string? bad = SafeFile.CheckRelative(path);
         if (bad != null) return bad;
         if (path.IndexOf('\\') >= 0) return "backslash in path";
         if (path.IndexOf(':') >= 0) return "drive letter or stream name in path";

@@ -18,19 +18,19 @@ public class UpdateVersion
     public const string VersionFile = "version_manifest.json";
 
     /// <summary>Called once for each download started.</summary>
-    [JsonPropertyName("func_progress_add")] public Action ProgressAdd;
+    [JsonPropertyName("func_progress_add")] public Action ProgressAdd = null!;
 
     /// <summary>Called once for each download finished.</summary>
-    [JsonPropertyName("func_progress_del")] public Action ProgressDel;
+    [JsonPropertyName("func_progress_del")] public Action ProgressDel = null!;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
-    [JsonPropertyName("func_finish")] public Action OnFinish;
+    [JsonPropertyName("func_finish")] public Action OnFinish = null!;
 
     readonly Stopwatch _clock = new();
     double _limitSeconds;
     bool _finished;
-    VersionInfo _local;
-    VersionInfo _remote;
+    VersionInfo _local = null!;
+    VersionInfo _remote = null!;
 
     /// <summary>The remote configuration host (a setting, empty by default: the game then runs offline).</summary>
     static string ConfigHost => GameSettings.Current.ConfigHost;
@@ -48,7 +48,7 @@ public class UpdateVersion
             Finish();
             return;
         }
-        if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out Uri uri) || uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
         {
             Debug.LogError("UpdateVersion: the configuration host is not an http(s) address, no update: " + ConfigHost);
             Finish();
@@ -105,7 +105,7 @@ public class UpdateVersion
                 continue;
             }
             // A file that has gone (or was refused by the loader) is fetched again even when the manifest says it is current.
-            if (_local.Cfgs.TryGetValue(path, out string have) && have == version && GameFiles.IsExistsByLoc(path))
+            if (_local.Cfgs.TryGetValue(path, out string? have) && have == version && GameFiles.IsExistsByLoc(path))
                 continue;
             downloads.Add((path, table, version));
         }
@@ -129,7 +129,7 @@ public class UpdateVersion
     // only what was stored, so anything missed is fetched again at the next start.
     void Store(string path, string table, string version, string text)
     {
-        string fault = Tables.CheckDownload(table, text);
+        string? fault = Tables.CheckDownload(table, text);
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
@@ -150,7 +150,7 @@ public class UpdateVersion
     {
         var ordered = new VersionInfo();
         foreach (string path in _remote.Cfgs.Keys)
-            if (_local.Cfgs.TryGetValue(path, out string version)) ordered.Cfgs[path] = version;
+            if (_local.Cfgs.TryGetValue(path, out string? version)) ordered.Cfgs[path] = version;
         foreach (var (path, version) in _local.Cfgs)
             ordered.Cfgs.TryAdd(path, version);
         return ordered;

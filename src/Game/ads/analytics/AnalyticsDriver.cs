@@ -8,7 +8,7 @@ namespace Game.Ads;
 /// </summary>
 public class AnalyticsDriver : MonoBehaviour
 {
-    public static AnalyticsDriver Instance;
+    public static AnalyticsDriver Instance = null!;
 
     public static AnalyticsDriver Ensure()
     {
@@ -28,6 +28,6 @@ public class AnalyticsDriver : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 }

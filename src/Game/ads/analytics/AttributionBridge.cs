@@ -16,10 +16,10 @@ public class AttributionBridge : MonoBehaviour
     public bool IsDebug;
     public bool GetConversionData = true;
 
-    public static AttributionBridge Instance;
+    public static AttributionBridge Instance = null!;
 
     /// <summary>The SDK the bridge starts; built when the first bridge wakes, tests set their own first.</summary>
-    public static IAttributionSdk Sdk;
+    public static IAttributionSdk? Sdk;
 
     public static Func<IAttributionSdk> CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);
 
@@ -49,7 +49,7 @@ public class AttributionBridge : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 
     /// <summary>An event of the forwarding list, every value turned into its text (bools as "True" or "False").</summary>
@@ -67,7 +67,7 @@ public class AttributionBridge : MonoBehaviour
         Debug.Log("didReceiveConversionData" + " " + conversionData);
         Dictionary<string, object> map = Parse(conversionData);
         if (map == null) return;
-        if (map.TryGetValue("is_first_launch", out object first) && map.TryGetValue("media_source", out object source) && IsTrue(first))
+        if (map.TryGetValue("is_first_launch", out object? first) && map.TryGetValue("media_source", out object source) && IsTrue(first))
             LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });
     }
 
@@ -105,7 +105,7 @@ public class AttributionBridge : MonoBehaviour
 
     public static void Reset()
     {
-        Instance = null;
+        Instance = null!;
         Sdk = null;
         CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);
     }

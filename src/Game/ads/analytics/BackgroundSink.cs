@@ -86,7 +86,7 @@ public abstract class BackgroundSink : IAnalyticsSink
         {
             bool last = _stopping;
             batch.Clear();
-            while (_queue.TryDequeue(out AnalyticsEvent e))
+            while (_queue.TryDequeue(out AnalyticsEvent? e))
             {
                 Interlocked.Decrement(ref _queued);
                 batch.Add(e);

@@ -18,7 +18,7 @@ public sealed class HttpSink : BackgroundSink
     readonly List<AnalyticsEvent> _pending = new();
     readonly TimeSpan _interval;
     int _lost;
-    string _lastFault;
+    string? _lastFault;
 
     static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(5) };
 
@@ -37,7 +37,7 @@ public sealed class HttpSink : BackgroundSink
     public static Uri ParseUrl(string text, out string fault)
     {
         fault = null;
-        if (Uri.TryCreate(text, UriKind.Absolute, out Uri uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return uri;
         fault = "not an http(s) address";
         return null;

@@ -19,10 +19,10 @@ public sealed class JsonLinesSink : BackgroundSink
     readonly string _dataRoot;
     readonly string _dir;
     long _total = -1;
-    string _file;
+    string _file = null!;
     DateTime _fileDay;
     long _fileBytes;
-    string _refused;
+    string _refused = null!;
 
     public JsonLinesSink(string dataRoot) : base("analytics-jsonl")
     {
@@ -78,7 +78,7 @@ public sealed class JsonLinesSink : BackgroundSink
         {
             string name = "events-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + (part == 0 ? "" : "." + part) + ".jsonl";
             string path = _dir + "/" + name;
-            string bad = SafeFile.CheckNoLinks(_dataRoot, Folder + "/" + name);
+            string? bad = SafeFile.CheckNoLinks(_dataRoot, Folder + "/" + name);
             if (bad != null) { Refuse(bad); return null; }
             long size = File.Exists(path) ? new FileInfo(path).Length : 0;
             if (size > 0 && size + bytes > MaxFileBytes) continue;
@@ -99,7 +99,7 @@ public sealed class JsonLinesSink : BackgroundSink
     bool FolderUsable()
     {
         if (string.IsNullOrEmpty(_dataRoot)) return false;
-        string bad = SafeFile.CheckNoLinks(_dataRoot, Folder);
+        string? bad = SafeFile.CheckNoLinks(_dataRoot, Folder);
         if (bad != null) { Refuse(bad); return false; }
         if (File.Exists(_dir)) { Refuse("'" + _dir + "' is a file, not a folder"); return false; }
         Directory.CreateDirectory(_dir);

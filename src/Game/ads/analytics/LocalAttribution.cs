@@ -17,7 +17,7 @@ public sealed class LocalAttribution : IAttributionSdk
     public const int MaxKept = 100;
 
     readonly string _mediaSource;
-    AttributionBridge _receiver;
+    AttributionBridge _receiver = null!;
     bool _debug;
 
     [JsonPropertyName("sent")] public readonly List<(string name, Dictionary<string, string> values)> Sent = new();

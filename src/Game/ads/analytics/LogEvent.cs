@@ -23,7 +23,7 @@ public static class LogEvent
     /// <summary>Builds the client on first use; tests put their own sinks in.</summary>
     public static Func<AnalyticsClient> CreateClient = DefaultClient;
 
-    static AnalyticsClient _client;
+    static AnalyticsClient? _client;
 
     public static AnalyticsClient Client => _client ??= CreateClient();
 

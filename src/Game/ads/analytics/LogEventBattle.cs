@@ -16,7 +16,7 @@ public static class LogEventBattle
     static readonly Dictionary<string, object> properties = new();
     public static readonly Queue<int> EnergyCache = new();
     public static readonly Queue<int> OutCache = new();
-    static GameTimer _tickTimer;
+    static GameTimer? _tickTimer;
 
     static int Day => Records.Battle?.day ?? 0;
 

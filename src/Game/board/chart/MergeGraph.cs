@@ -18,19 +18,19 @@ public class MergeGraph : BasePop
 
     public class ButtonData
     {
-        public Button Btn;
-        public Image Icon;
+        public Button Btn = null!;
+        public Image Icon = null!;
         public LineKind Tp;
     }
 
     public readonly List<ButtonData> ButtonDatas = new();
-    public RectTransform Choose;
-    public Image ChooseIcon;
-    public Button CloseBtn;
-    public MergeGraphScroll Scroll;
+    public RectTransform Choose = null!;
+    public Image ChooseIcon = null!;
+    public Button CloseBtn = null!;
+    public MergeGraphScroll Scroll = null!;
     public LineKind ShownType = LineKind.INVALID;
 
-    CanvasGroup _boardGroup;
+    CanvasGroup _boardGroup = null!;
 
     public override void Setup()
     {
@@ -44,12 +44,12 @@ public class MergeGraph : BasePop
             b.Btn.onClick.RemoveAllListeners();
             b.Btn.onClick.AddListener(() => SelectTab(tab, null));
         }
-        Item selected = MergeBoard.MapManager?.ChooseProduct;
+        Item? selected = MergeBoard.MapManager?.ChooseProduct;
         ButtonData first = ButtonDatas[0];
         if (selected != null && selected.Cfg != null)
         {
             LineKind tp = BoardRules.GetLineType(selected.Cfg);
-            ButtonData match = ButtonDatas.Find(b => b.Tp == tp);
+            ButtonData? match = ButtonDatas.Find(b => b.Tp == tp);
             if (match != null) first = match;
             else selected = null;
         }

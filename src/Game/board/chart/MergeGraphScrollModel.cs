@@ -10,12 +10,12 @@ public class MergeGraphScrollModel
 {
     public const int RowCount = 5;
 
-    public string Name;
-    public int[] ProductIds;
+    public string Name = null!;
+    public int[] ProductIds = null!;
     /// <summary>Which products the player has found, read once when the list is made (the chart is modal).</summary>
-    public bool[] Discovered;
+    public bool[] Discovered = null!;
     /// <summary>"found/all", made on the first showing.</summary>
-    public string CountText;
+    public string CountText = null!;
 
     /// <summary>Number of visual rows of cells (5 a row).</summary>
     public int CellRows => Math.Max(1, (ProductIds.Length + RowCount - 1) / RowCount);

@@ -17,22 +17,22 @@ public class MergeInfo : BasePop
 {
     public const float PanelWidth = 860, ContentWidth = 590;
 
-    public RectTransform Bg, Panel;
-    public Image Icon;
-    public Text NameTxt, LevelTxt, ProducesTxt, ProducesNextTxt, FromTxt;
+    public RectTransform Bg = null!, Panel = null!;
+    public Image Icon = null!;
+    public Text NameTxt = null!, LevelTxt = null!, ProducesTxt = null!, ProducesNextTxt = null!, FromTxt = null!;
     /// <summary>0: the line, 1: what the generators make, 2: what the next level's generators add, 3: where the line comes from.</summary>
     public RectTransform[] Contents = new RectTransform[4];
-    public Button CloseBtn;
+    public Button CloseBtn = null!;
     public bool IsOrderShow;
     public int ProductId;
-    public ItemRow Cfg;
+    public ItemRow Cfg = null!;
 
     public override bool CanPop() => !ItemDropTrigger.HasOneOperation;
 
     public void Show(int id, bool orderShow)
     {
         IsOrderShow = orderShow;
-        if (!Tables.Items.TryGetValue(id, out ItemRow row))
+        if (!Tables.Items.TryGetValue(id, out ItemRow? row))
         {
             Debug.Log("no this id: " + id);
             Close();
@@ -75,7 +75,7 @@ public class MergeInfo : BasePop
             List<int> made = CreatorList(Cfg);
             y = Section(ProducesTxt, 1, made, y);
             int next = BoardMerge.GetMergeId(Cfg);
-            if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg))
+            if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow? nextCfg))
             {
                 List<int> more = CreatorList(nextCfg);
                 more.RemoveAll(made.Contains);
@@ -176,7 +176,7 @@ public class MergeInfo : BasePop
         if (string.IsNullOrEmpty(row.CreatorIDs)) return list;
         foreach (int cid in Utils.StrSplit2Int(row.CreatorIDs, '|'))
         {
-            if (!Tables.Generators.TryGetValue(cid, out GeneratorRow pc)) continue;
+            if (!Tables.Generators.TryGetValue(cid, out GeneratorRow? pc)) continue;
             int[] ids = BoardRules.GetCreatorIds(pc);
             if (ids != null) list.AddRange(ids);
         }

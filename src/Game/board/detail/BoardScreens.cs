@@ -30,7 +30,7 @@ public sealed class BoardScreens : IBagViews, IBoardItems
     public static ItemDetailStrip Ensure()
     {
         if (ItemDetailStrip.Ins != null && !ItemDetailStrip.Ins.IsDestroyed) return ItemDetailStrip.Ins;
-        RectTransform bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;
+        RectTransform? bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;
         if (bottom == null) return null;
         GameObject panel = BoardRules.GetTemplateInstance("ProductDetail", bottom);
         if (panel == null) return null;

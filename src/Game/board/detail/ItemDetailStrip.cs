@@ -19,17 +19,17 @@ public partial class ItemDetailStrip : MonoBehaviour
     // Yellow is unreadable on the cream strip; a deep orange stands out the same way.
     const string Highlight = "<color=#D96A00>";
 
-    public static ItemDetailStrip Ins;
+    public static ItemDetailStrip? Ins;
 
-    public Button InfoBtn, SellBtn, SpeedBtn, UnlockBtn, UnlockBoxBtn;
-    public GameObject Content;
-    public Text NameTxt, LevelDescTxt;
-    public Item Product;
+    public Button InfoBtn = null!, SellBtn = null!, SpeedBtn = null!, UnlockBtn = null!, UnlockBoxBtn = null!;
+    public GameObject Content = null!;
+    public Text NameTxt = null!, LevelDescTxt = null!;
+    public Item Product = null!;
     public bool SellShow, SpeedShow, UnlockShow, UnlockBoxShow;
     public int SellPrice, SpeedPrice, UnlockPrice;
 
-    Action<int> _setCdShow;
-    Clock _attached;
+    Action<int> _setCdShow = null!;
+    Clock? _attached;
 
     protected override void Awake()
     {
@@ -101,7 +101,7 @@ public partial class ItemDetailStrip : MonoBehaviour
 
     static void SetPrice(Button button, int price)
     {
-        Text t = button.transform.FindDeep("price")?.gameObject.GetComponent<Text>();
+        Text? t = button.transform.FindDeep("price")?.gameObject.GetComponent<Text>();
         if (t != null) t.text = price.ToString(CultureInfo.InvariantCulture);
     }
 

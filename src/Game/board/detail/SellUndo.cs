@@ -16,14 +16,14 @@ public class SellUndo : MonoBehaviour
 {
     public const float Seconds = 5f;
 
-    public static SellUndo Ins;
+    public static SellUndo? Ins;
 
-    public Button UndoBtn;
-    public GameObject Toast;
+    public Button UndoBtn = null!;
+    public GameObject Toast = null!;
 
     int _productId, _row = -1, _col = -1, _price;
     bool _armed;
-    Action _expire;
+    Action _expire = null!;
 
     public bool IsShown => _armed;
 

@@ -6,7 +6,7 @@ namespace Game.Board;
 /// <summary>Desktop pointer on an item: resting on it shows the tooltip, a right click opens its merge info.</summary>
 public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, ISecondaryClickHandler
 {
-    public Item Product;
+    public Item Product = null!;
 
     public void OnPointerEnter(PointerEventData eventData)
     {

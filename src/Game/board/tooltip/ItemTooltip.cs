@@ -19,13 +19,13 @@ public class ItemTooltip : MonoBehaviour
     public const float Delay = 0.5f;
     public const float Width = 470;
 
-    public static ItemTooltip Ins;
-    static Item _pending;
+    public static ItemTooltip? Ins;
+    static Item? _pending;
     static readonly Action _showPending = ShowPending;
 
-    public RectTransform Panel;
-    public Text Txt;
-    public Item Product;
+    public RectTransform Panel = null!;
+    public Text Txt = null!;
+    public Item? Product;
     float _refresh;
     readonly StringBuilder _sb = new(128);
 
@@ -80,7 +80,7 @@ public class ItemTooltip : MonoBehaviour
 
     static void ShowPending()
     {
-        Item p = _pending;
+        Item? p = _pending;
         _pending = null;
         if (p == null || p.IsRemoved || p.IsDestroyed || Ins == null || ItemDropTrigger.HasOneOperation) return;
         if (!p.View.gameObject.activeInHierarchy) return;
@@ -109,7 +109,7 @@ public class ItemTooltip : MonoBehaviour
     // Above the item, or below it near the top; kept inside the board's width.
     void Place(Item p)
     {
-        RectTransform parent = transform.parent as RectTransform;
+        RectTransform? parent = transform.parent as RectTransform;
         if (parent == null) return;
         Vector3 world = p.View.Trans.position;
         Vector3 local = parent.InverseTransformPoint(world);
@@ -151,7 +151,7 @@ public class ItemTooltip : MonoBehaviour
         sb.Append(cfg.Name).Append('\n');
         sb.Append("Level ").Append(cfg.Level.ToString(CultureInfo.InvariantCulture)).Append(" · ");
         int next = BoardMerge.GetMergeId(cfg);
-        if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg)) sb.Append("merges into ").Append(nextCfg.Name);
+        if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow? nextCfg)) sb.Append("merges into ").Append(nextCfg.Name);
         else sb.Append("max level");
         if (p.Creators == null || p.Creators.Length == 0) return sb.ToString();
         sb.Append("\nMakes: ");
@@ -164,7 +164,7 @@ public class ItemTooltip : MonoBehaviour
             if (ids == null) continue;
             foreach (int id in ids)
             {
-                if (!seen.Add(id) || !Tables.Items.TryGetValue(id, out ItemRow made)) continue;
+                if (!seen.Add(id) || !Tables.Items.TryGetValue(id, out ItemRow? made)) continue;
                 if (sb.Length > before) sb.Append(", ");
                 sb.Append(made.Name);
             }

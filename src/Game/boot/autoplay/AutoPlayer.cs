@@ -26,7 +26,7 @@ public sealed partial class AutoPlayer
     /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
     const float LevelUpPause = 1.5f;
 
-    public static AutoPlayer Ins;
+    public static AutoPlayer? Ins;
 
     readonly TextWriter _out;
     readonly int _minutes;
@@ -35,8 +35,8 @@ public sealed partial class AutoPlayer
     float _think;
     double _seconds;
     int _minute;
-    UserRecord _listening;
-    EventBus _events;
+    UserRecord? _listening;
+    EventBus? _events = null!;
     readonly Action<Goods, int, int> _onWallet;
     readonly List<Order> _watching = new();
     double _idleSince = -1;
@@ -255,7 +255,7 @@ public sealed partial class AutoPlayer
     bool BuyStep()
     {
         int gold = Records.User.GetItem(Goods.Gold);
-        SiteStepData best = null;
+        SiteStepData? best = null;
         int bestCost = int.MaxValue;
         foreach (SiteStepData s in RestorationBuild.OpenSteps())
         {

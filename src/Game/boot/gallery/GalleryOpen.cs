@@ -14,7 +14,7 @@ namespace Game.Boot;
 public static class GalleryOpen
 {
     /// <summary>The screen being opened, or null without the flag.</summary>
-    public static GalleryScreen Current { get; private set; }
+    public static GalleryScreen? Current { get; private set; }
 
     /// <summary>True once the screen is open and its motion has come to rest.</summary>
     public static bool Settled { get; internal set; }
@@ -40,7 +40,7 @@ public static class GalleryOpen
     /// <summary>Once the tables have loaded (a boot step): the armed screen's save, and its driver.</summary>
     internal static void PrepareSave()
     {
-        GalleryScreen screen = Current;
+        GalleryScreen? screen = Current;
         if (screen == null) return;
         Debug.Log("Gallery: preparing the save for '" + screen.Name + "'");
         GallerySave.Player();
@@ -58,7 +58,7 @@ public static class GalleryOpen
 /// <summary>Waits for the board, then runs the screen's opening and marks the gallery settled.</summary>
 public class GalleryDriver : MonoBehaviour
 {
-    public GalleryScreen Screen;
+    public GalleryScreen Screen = null!;
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -67,7 +67,7 @@ public class GalleryDriver : MonoBehaviour
         yield return new WaitUntil(GalleryOpen.BoardUp);
         // The board's own entrance (items landing, the order row sliding in) ends first.
         yield return new WaitForSeconds(0.8f);
-        IEnumerator steps = Screen.Open?.Invoke();
+        IEnumerator? steps = Screen.Open?.Invoke();
         if (steps != null) yield return StartCoroutine(steps);
         GalleryOpen.Shown = Screen.Shows == null || Screen.Shows();
         if (GalleryOpen.Shown) Debug.Log("Gallery: '" + Screen.Name + "' is open");

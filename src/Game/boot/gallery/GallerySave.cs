@@ -59,7 +59,7 @@ public static class GallerySave
     }
 
     /// <summary>Stars the current level asks for (the level-up dialog is due at this count).</summary>
-    public static int StarsFor(int level) => Tables.LevelExps.TryGetValue(level, out LevelExpRow row) ? row.Exp : 0;
+    public static int StarsFor(int level) => Tables.LevelExps.TryGetValue(level, out LevelExpRow? row) ? row.Exp : 0;
 
     /// <summary>Every lesson counts as seen: the gallery shows screens, not the tutorial's dimming over them.</summary>
     static void SkipLessons(UserRecord user)

@@ -12,13 +12,13 @@ namespace Game.Economy;
 /// </summary>
 public class EnergyClock : MonoBehaviour
 {
-    public static EnergyClock Instance;
+    public static EnergyClock Instance = null!;
 
     /// <summary>Seconds left in the running countdown; 0 when none runs.</summary>
     public int TotalSeconds;
 
     /// <summary>Hears the seconds left after every tick (0 when the countdown stops).</summary>
-    public event Action<int> OnEnergeTimeProgress;
+    public event Action<int>? OnEnergeTimeProgress;
 
     /// <summary>Makes the one persistent instance (boot, before the board first opens).</summary>
     public static EnergyClock Ensure()
@@ -48,7 +48,7 @@ public class EnergyClock : MonoBehaviour
         Singleton<GameTimer>.Ins.RemoveTick(CDTimer);
         Singleton<GameTimer>.Ins.OnPauseResume -= PauseTime;
         Records.User?.OnChangeItemRemove(OnChangeItem);
-        Instance = null;
+        Instance = null!;
     }
 
     static int Cap => Constants.EnergeMaxTimeRecover;
@@ -138,5 +138,5 @@ public class EnergyClock : MonoBehaviour
         if (type == Goods.Energy) SetTimer(Interval);
     }
 
-    public static void Reset() => Instance = null;
+    public static void Reset() => Instance = null!;
 }

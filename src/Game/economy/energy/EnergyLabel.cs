@@ -10,9 +10,9 @@ namespace Game.Economy;
 /// <summary>Shows the energy countdown and how full energy is.</summary>
 public class EnergyLabel : MonoBehaviour
 {
-    public Image ProgressImage;
-    public Text NeedTimeText;
-    public GameObject NeedTimeObj;
+    public Image ProgressImage = null!;
+    public Text NeedTimeText = null!;
+    public GameObject NeedTimeObj = null!;
 
     protected override void Start()
     {

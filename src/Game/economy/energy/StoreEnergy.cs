@@ -19,15 +19,15 @@ public class StoreEnergy : BasePop
     public const int BuyAmount = 100;
     public const int AdAmount = 25;
 
-    public Button CloseBtn, BuyBtn, AdBtn;
-    public RectTransform ImagePos;
-    public Text AdCount, AdTime;
+    public Button CloseBtn = null!, BuyBtn = null!, AdBtn = null!;
+    public RectTransform ImagePos = null!;
+    public Text AdCount = null!, AdTime = null!;
     public bool ShowTime;
     public float Timer;
 
     // The local day the pop-up last looked at the allowance: a new day refills it while open too.
     int _shownDay;
-    Action<int> _onResume;
+    Action<int> _onResume = null!;
 
     public override void Setup()
     {

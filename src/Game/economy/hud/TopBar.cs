@@ -17,27 +17,27 @@ namespace Game.Economy;
 /// </summary>
 public partial class TopBar : BaseLayerPlugin
 {
-    public static TopBar Ins;
-    public static RectTransform Parent;
+    public static TopBar? Ins;
+    public static RectTransform? Parent;
     public static readonly Dictionary<Goods, Vector3> FlyPoses = new();
     public static Vector3 DeskRootPos = new(-80, 80, 0);
 
-    public RectTransform StarPos, EnergyPos, GoldPos, GemsPos, DeskPos;
-    public Text LevelTxt, StarTxt;
-    public Shape StarFill;
+    public RectTransform StarPos = null!, EnergyPos = null!, GoldPos = null!, GemsPos = null!, DeskPos = null!;
+    public Text LevelTxt = null!, StarTxt = null!;
+    public Shape StarFill = null!;
 
     sealed class Grant
     {
         public Goods Tp;
         public int Count;
-        public Action EndCall;
-        public Transform Icon;
+        public Action EndCall = null!;
+        public Transform Icon = null!;
         public bool Done;
     }
 
     static readonly List<Grant> inFlight = new();
-    Action<Goods, int, int> _onItem;
-    Action<object> _onLevelUp;
+    Action<Goods, int, int> _onItem = null!;
+    Action<object> _onLevelUp = null!;
 
     public static void Reset()
     {
@@ -131,7 +131,7 @@ public partial class TopBar : BaseLayerPlugin
         trans.DOScale(0.7f, time).SetEase(Ease.Linear);
         trans.DOJump(target, jump, 1, time).SetEase(es).OnComplete(() => Complete(grant));
 
-        Sprite icon = Resources.Load<Sprite>("Textures/ItemsIcon/" + tp);
+        Sprite? icon = Resources.Load<Sprite>("Textures/ItemsIcon/" + tp);
         for (int i = 1; i < n; i++)
         {
             var copy = new GameObject("flyCopy" + i);

@@ -25,7 +25,7 @@ public static partial class LevelRules
     {
         pro = 0;
         int level = Records.User.level;
-        if (!Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg) || cfg.Exp <= 0) return false;
+        if (!Tables.LevelExps.TryGetValue(level, out LevelExpRow? cfg) || cfg.Exp <= 0) return false;
         pro = (float)Records.User.GetItem(Goods.Star) / cfg.Exp;
         return level != MaxLevel && pro >= 1;
     }

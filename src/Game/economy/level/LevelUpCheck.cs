@@ -11,10 +11,10 @@ namespace Game.Economy;
 /// <summary>Shows the level and the stars' progress towards it; the heads-up bar's one opens the level-up dialog.</summary>
 public class LevelUpCheck : MonoBehaviour
 {
-    public Text LevelTxt, ExpTxt;
-    public Slider ProSlider;
-    public Image ProImg;
-    public Shape ProShape;
+    public Text LevelTxt = null!, ExpTxt = null!;
+    public Slider ProSlider = null!;
+    public Image ProImg = null!;
+    public Shape ProShape = null!;
     public bool IsTopBar;
     public int Changed;
     public float ProValue;
@@ -59,7 +59,7 @@ public class LevelUpCheck : MonoBehaviour
         bool can = LevelRules.CanLevelUp(out ProValue);
         int level = Records.User.level;
         if (LevelTxt) LevelTxt.text = level.ToString();
-        if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg))
+        if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow? cfg))
             ExpTxt.text = Math.Min(Records.User.GetItem(Goods.Star), cfg.Exp) + "/" + cfg.Exp;
         tweener.Kill();
         tweener = default;

@@ -12,14 +12,14 @@ namespace Game.Economy;
 /// <summary>The level-up dialog: shows the level's reward and what the new level opens; claiming grants it.</summary>
 public class PlayerLevelUp : BasePop
 {
-    public static PlayerLevelUp Ins;
+    public static PlayerLevelUp? Ins;
 
-    public Button CloseBtn, LevelUpBtn;
+    public Button CloseBtn = null!, LevelUpBtn = null!;
     public List<RectTransform> Items = new();
-    public Text LevelTxt, OpensTxt, GoodsTxt;
+    public Text LevelTxt = null!, OpensTxt = null!, GoodsTxt = null!;
     public List<int> Products = new();
-    public LevelExpRow Cfg;
-    public RewardRow RewardCfg;
+    public LevelExpRow Cfg = null!;
+    public RewardRow? RewardCfg;
 
     public override bool CanPop() => !EngineObject.IsAlive(Ins) || Ins == this;
 

@@ -15,8 +15,8 @@ namespace Game.Economy;
 /// </summary>
 public class LoopHud : MonoBehaviour
 {
-    public Button StoreBtn;
-    public Text EnergyTime;
+    public Button StoreBtn = null!;
+    public Text EnergyTime = null!;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>
     public static LoopHud Attach(TopBar bar)
@@ -30,7 +30,7 @@ public class LoopHud : MonoBehaviour
         TapTarget(bar.EnergyPos.parent as RectTransform, () => Gui.AddPop<StoreEnergy>());
         TapTarget(bar.GemsPos.parent as RectTransform, () => OpenStore(StoreType.Money));
 
-        RectTransform strip = bar.StarPos.parent as RectTransform;
+        RectTransform? strip = bar.StarPos.parent as RectTransform;
         hud.StoreBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
         hud.StoreBtn.onClick.AddListener(() =>
         {

@@ -71,7 +71,7 @@ public static class LoopUi
     /// <summary>Hangs a row from the top of a scroll list's content.</summary>
     public static T AtTop<T>(T go) where T : class
     {
-        RectTransform rt = go is GameObject g ? g.rectTransform : go is Component c ? (RectTransform)c.transform : null;
+        RectTransform? rt = go is GameObject g ? g.rectTransform : go is Component c ? (RectTransform)c.transform : null;
         if (rt != null) rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
         return go;
     }

@@ -12,12 +12,12 @@ namespace Game.Economy;
 /// <summary>The store: daily items, energy and gem packs, one tab each; opens on the item tab.</summary>
 public class Store : BasePop
 {
-    public static Store Ins;
+    public static Store? Ins;
     public static StoreType StartType = StoreType.Product;
 
-    public Button CloseBtn, GemsTg, EnergyTg, ProductTg;
-    public RectTransform List;
-    public Text Time;
+    public Button CloseBtn = null!, GemsTg = null!, EnergyTg = null!, ProductTg = null!;
+    public RectTransform List = null!;
+    public Text Time = null!;
     public int Seconds;
     public StoreType ShownType;
 
@@ -109,7 +109,7 @@ public class Store : BasePop
         var (energy, products) = StoreModel.EnergyReward(e);
         bool items = products.Length > 0;
         string icon = items ? "Textures/ProductIcon/" + products[0] : "Textures/ItemsIcon/Energy";
-        string title = items && Tables.Items.TryGetValue(products[0], out ItemRow p) ? p.Name : e.Name;
+        string title = items && Tables.Items.TryGetValue(products[0], out ItemRow? p) ? p.Name : e.Name;
         var c = Cell("cell" + i, i, icon, title, "x" + (items ? products.Length : energy));
         var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), e.Price + " Gems", 40);
         btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
@@ -136,7 +136,7 @@ public class Store : BasePop
 
     // The next 19:00 the countdown runs to; each tick reads the clock, so a pause never leaves it stale.
     DateTime _refreshAt;
-    Action<int> _onResume;
+    Action<int> _onResume = null!;
 
     public void SetTimer()
     {

@@ -18,7 +18,7 @@ public class StoreModel
     public static List<StoreModel> CreateDatas(StoreType type)
     {
         var rows = new List<StoreModel>();
-        StoreModel row = null;
+        StoreModel? row = null;
         void next()
         {
             if (row != null && row.CfgList.Count + row.CfgEnergyList.Count < COUNTROWPER) return;
@@ -36,7 +36,7 @@ public class StoreModel
     /// <summary>The energy a row's reward grants, or the item ids when it grants items.</summary>
     public static (int energy, int[] products) EnergyReward(EnergyStoreRow cfg)
     {
-        if (!Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow r)) return (0, Array.Empty<int>());
+        if (!Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow? r)) return (0, Array.Empty<int>());
         var items = Rewards.GetRewardItems(r);
         if (items.Count > 0) return (items.TryGetValue(Goods.Energy, out int e) ? e : 0, Array.Empty<int>());
         return (0, Utils.StrSplit2Int(r.Products, '|'));
@@ -59,7 +59,7 @@ public class StoreModel
     }
 
     public static int GemsOf(StoreRow cfg) =>
-        Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow r) && Rewards.GetRewardItems(r).TryGetValue(Goods.Gems, out int g) ? g : 0;
+        Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow? r) && Rewards.GetRewardItems(r).TryGetValue(Goods.Gems, out int g) ? g : 0;
 
     /// <summary>A gem pack: there is no payment service, so pressing it grants the gems.</summary>
     public static int GrantGems(StoreRow cfg)

@@ -12,8 +12,8 @@ public class StoreProductModel
     /// <summary>Day number (days since year 1) of the last draw; a clock put back never draws again before it.</summary>
     public const string DrawDayNumberKey = "KEY_StoreDrawDayNumber";
 
-    public StoreOfferData Data;
-    public ItemRow Cfg;
+    public StoreOfferData Data = null!;
+    public ItemRow Cfg = null!;
 
     /// <summary>The offers to show, drawing new ones when due.</summary>
     public static List<StoreProductModel> CreateDatas()
@@ -39,7 +39,7 @@ public class StoreProductModel
         foreach (StoreOfferData d in list)
         {
             // An offer whose item left the tables cannot be shown or priced.
-            if (!Tables.Items.TryGetValue(d.ProductId, out ItemRow cfg)) continue;
+            if (!Tables.Items.TryGetValue(d.ProductId, out ItemRow? cfg)) continue;
             result.Add(new StoreProductModel { Data = d, Cfg = cfg });
         }
         return result;
@@ -55,7 +55,7 @@ public class StoreProductModel
             int at = EngineRandom.Range(0, pool.Count);
             int id = pool[at];
             pool.RemoveAt(at);
-            int sell = Tables.Items.TryGetValue(id, out ItemRow p) ? p.SellPrice : 0;
+            int sell = Tables.Items.TryGetValue(id, out ItemRow? p) ? p.SellPrice : 0;
             list.Add(new StoreOfferData
             {
                 ProductId = id,
@@ -91,7 +91,7 @@ public class StoreProductModel
         return pool;
     }
 
-    static int GemPrice(int id) => Tables.Items.TryGetValue(id, out ItemRow p) ? p.BubbleCost : 0;
+    static int GemPrice(int id) => Tables.Items.TryGetValue(id, out ItemRow? p) ? p.BubbleCost : 0;
 
     public int Price => Data.UseGems ? LevelRules.GetBuyProductGems(Data.ProductId) : Data.GoldPrice;
     public Goods Currency => Data.UseGems ? Goods.Gems : Goods.Gold;

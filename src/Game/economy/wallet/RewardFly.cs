@@ -17,14 +17,14 @@ namespace Game.Economy;
 /// </summary>
 public class RewardFly : MonoBehaviour
 {
-    public Image Icon;
+    public Image Icon = null!;
     public bool IsMyItem;
     public Goods Tp;
     public int ProductId;
     public int Count;
-    public string LogTag;
+    public string LogTag = null!;
     public float Time = 0.65f;
-    public Action EndCall;
+    public Action EndCall = null!;
     public bool IsNotOneScale;
     public Ease Es = Ease.InOutExpo;
 
@@ -38,14 +38,14 @@ public class RewardFly : MonoBehaviour
     }
 
     /// <summary>Credits a wallet reward now and flies it to its counter.</summary>
-    public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
+    public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
         Records.User?.ChangeItem(tp, count, logTag);
         return ShowItem(tp, count, startPos, endCall, time);
     }
 
     /// <summary>Shows a wallet reward already credited flying to its counter; null when nothing can fly.</summary>
-    public static RewardFly ShowItem(Goods tp, int count, Vector3 startPos, Action endCall = null, float time = 0.65f)
+    public static RewardFly ShowItem(Goods tp, int count, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
         RewardFly fly = Make(startPos);
         if (fly == null)
@@ -62,7 +62,7 @@ public class RewardFly : MonoBehaviour
     }
 
     /// <summary>Puts one item in the desk's waiting list now and flies it to the desk.</summary>
-    public static RewardFly ProductFly(int productId, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
+    public static RewardFly ProductFly(int productId, string logTag, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
         Records.Battle?.AddDeskCache(productId);
         return ShowProduct(productId, startPos, () =>
@@ -72,7 +72,7 @@ public class RewardFly : MonoBehaviour
         }, time);
     }
 
-    public static void ProductFlyCount(int productId, int count, string logTag, Vector3 startPos, Action endCall = null, Action<RewardFly> todoCall = null, float time = 0.65f)
+    public static void ProductFlyCount(int productId, int count, string logTag, Vector3 startPos, Action? endCall = null, Action<RewardFly> todoCall = null, float time = 0.65f)
     {
         for (int i = 0; i < count; i++)
         {
@@ -114,9 +114,9 @@ public class RewardFly : MonoBehaviour
 
     static RewardFly Make(Vector3 startPos)
     {
-        RectTransform root = Gui.PopTrans;
-        Template t = Resources.Load<Template>("Prefabs/RewardFly");
-        RewardFly fly = root != null ? t?.Instantiate(root)?.GetComponent<RewardFly>() : null;
+        RectTransform? root = Gui.PopTrans;
+        Template? t = Resources.Load<Template>("Prefabs/RewardFly");
+        RewardFly? fly = root != null ? t?.Instantiate(root)?.GetComponent<RewardFly>() : null;
         if (fly == null) return null;
         fly.transform.position = startPos;
         return fly;

@@ -11,9 +11,9 @@ namespace Game.Economy;
 /// <summary>A short floating word where something happened: "Locked!", "Board Full!", "+25 Energy!".</summary>
 public class WordFly : MonoBehaviour
 {
-    public Text WordTxt;
-    public Shape Outline;
-    public CanvasGroup Cg;
+    public Text WordTxt = null!;
+    public Shape Outline = null!;
+    public CanvasGroup Cg = null!;
 
     public static readonly List<WordFly> Caches = new();
 
@@ -37,9 +37,9 @@ public class WordFly : MonoBehaviour
     {
         Shown.Add(msg);
         if (Shown.Count > 32) Shown.RemoveAt(0);
-        RectTransform parent = Game.UI.Gui.PopTrans;
+        RectTransform? parent = Game.UI.Gui.PopTrans;
         if (parent == null) return null;
-        WordFly w = null;
+        WordFly? w = null;
         while (Caches.Count > 0 && w == null)
         {
             WordFly c = Caches[0];
@@ -48,7 +48,7 @@ public class WordFly : MonoBehaviour
         }
         if (w == null)
         {
-            Template t = Resources.Load<Template>("Prefabs/WordFly");
+            Template? t = Resources.Load<Template>("Prefabs/WordFly");
             w = t?.Instantiate(parent)?.GetComponent<WordFly>();
             if (w == null) return null;
         }
@@ -106,7 +106,7 @@ public class WordFly : MonoBehaviour
 
     public static void ShowGetItem(Goods type, int num, Vector3 pos)
     {
-        string tail = type switch
+        string? tail = type switch
         {
             Goods.Gold => Words.FlyGold,
             Goods.Gems => Words.FlyGem,

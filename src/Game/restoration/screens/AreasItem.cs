@@ -10,12 +10,12 @@ namespace Game.Restoration;
 /// <summary>One site card of the overview: locked and grey, in progress with its bar, or finished with a view button.</summary>
 public class AreasItem : MonoBehaviour
 {
-    public SiteData AreasData;
-    public Text TitleTest, ProgressTest, StateTxt;
-    public Image AreasImage;
-    public GameObject CompleteObj, LockObj, NotCompleteObj, NowObj;
-    public GameButton ViewBtn;
-    public Shape ProgressImage, Face;
+    public SiteData AreasData = null!;
+    public Text TitleTest = null!, ProgressTest = null!, StateTxt = null!;
+    public Image AreasImage = null!;
+    public GameObject CompleteObj = null!, LockObj = null!, NotCompleteObj = null!, NowObj = null!;
+    public GameButton ViewBtn = null!;
+    public Shape ProgressImage = null!, Face = null!;
     public bool IsLocked = true;
     public int AreasId;
 
@@ -67,7 +67,7 @@ public class AreasItem : MonoBehaviour
     void View()
     {
         int id = AreasId;
-        AreasPanel panel = AreasPanel.Ins;
+        AreasPanel? panel = AreasPanel.Ins;
         if (!panel)
         {
             SiteScreen.ShowOneAncient(id);

@@ -21,9 +21,9 @@ public class AreasListScroll : MonoBehaviour
     public List<int> Datas = new();
     public List<AreasListModel> ModelDatas = new();
     public bool StartFlag;
-    public ScrollRect Scroll;
-    public RecycleListView List;
-    public Func<RectTransform, GameObject> Cell;
+    public ScrollRect Scroll = null!;
+    public RecycleListView List = null!;
+    public Func<RectTransform, GameObject> Cell = null!;
 
     public void Show(IEnumerable<int> ids, ScrollCellType type)
     {

@@ -9,10 +9,10 @@ namespace Game.Restoration;
 /// <summary>The areas overview: every site of the chain, scrolled to the one being restored.</summary>
 public class AreasPanel : BasePop
 {
-    public static AreasPanel Ins;
+    public static AreasPanel? Ins;
 
-    public GameButton CloseBtn;
-    public AreasListScroll AreasListScroll;
+    public GameButton CloseBtn = null!;
+    public AreasListScroll AreasListScroll = null!;
 
     public override void Setup()
     {

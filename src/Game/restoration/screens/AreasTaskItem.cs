@@ -14,12 +14,12 @@ public class AreasTaskItem : MonoBehaviour
 {
     public const float Height = 170;
 
-    public SiteStepData AncientStepData;
-    public SiteStepRow StepCfg;
-    public Text TitleText, BuyTest, RewardTxt, PercentTxt;
-    public Image Icon;
-    public GameButton BuildBtn;
-    public GameObject DoneObj;
+    public SiteStepData AncientStepData = null!;
+    public SiteStepRow StepCfg = null!;
+    public Text TitleText = null!, BuyTest = null!, RewardTxt = null!, PercentTxt = null!;
+    public Image Icon = null!;
+    public GameButton BuildBtn = null!;
+    public GameObject DoneObj = null!;
     public bool IsFinish;
 
     public void Init(SiteStepData step, bool isAddNew, bool isFinish)
@@ -32,7 +32,7 @@ public class AreasTaskItem : MonoBehaviour
         PercentTxt.text = "+" + (StepCfg?.Percent ?? 0) + "%";
         BuyTest.text = (StepCfg?.CostGold ?? 0).ToString();
         // The row shows what the step will build.
-        ArtPart piece = Array.Find(SiteArtView.Get(step.AncientId).Step(step.Step)?.Pieces ?? Array.Empty<ArtPart>(), p => p.Icon != null);
+        ArtPart? piece = Array.Find(SiteArtView.Get(step.AncientId).Step(step.Step)?.Pieces ?? Array.Empty<ArtPart>(), p => p.Icon != null);
         Icon.sprite = Resources.Load<Sprite>(piece != null ? SiteArtView.TexturePrefix + piece.Icon : "Textures/Home/tasks");
         BuildBtn.gameObject.SetActive(!isFinish);
         DoneObj.SetActive(isFinish);

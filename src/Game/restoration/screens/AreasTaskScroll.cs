@@ -11,11 +11,11 @@ public class AreasTaskScroll : MonoBehaviour
 {
     public const float Spacing = 22;
 
-    public ScrollRect TaskScroll;
+    public ScrollRect TaskScroll = null!;
     public List<SiteStepData> LsAncientSteps = new();
     public List<AreasTaskItem> ShowItems = new();
     public int FinishTaskId = -1;
-    public GameObject EmptyObj;
+    public GameObject EmptyObj = null!;
 
     int _lastShown = -1;
 
@@ -26,7 +26,7 @@ public class AreasTaskScroll : MonoBehaviour
         foreach (AreasTaskItem item in ShowItems) if (item) Destroy(item.gameObject);
         ShowItems.Clear();
         LsAncientSteps = new List<SiteStepData>(data.OpenSteps);
-        List<SiteStepData> opened = null;
+        List<SiteStepData>? opened = null;
         if (data.BeforeFinishStep != -1)
         {
             FinishTaskId = data.BeforeFinishStep;

@@ -16,15 +16,15 @@ public class SitePanel : MonoBehaviour
 {
     public const int ReviewSortLayer = 99;
 
-    public static SitePanel Self;
+    public static SitePanel? Self;
 
-    public RectTransform AncientContent;
-    public GameButton CloseBtn;
-    public GameObject Reward, Blocker;
-    public Shape RewardFill;
-    public Text ProTxt, NameTxt;
-    public SiteView Ancient;
-    public SiteData Data;
+    public RectTransform AncientContent = null!;
+    public GameButton CloseBtn = null!;
+    public GameObject Reward = null!, Blocker = null!;
+    public Shape RewardFill = null!;
+    public Text ProTxt = null!, NameTxt = null!;
+    public SiteView? Ancient;
+    public SiteData Data = null!;
     public bool IsReview;
 
     int _shownPercent = -1;

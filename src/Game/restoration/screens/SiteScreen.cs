@@ -12,8 +12,8 @@ namespace Game.Restoration;
 /// </summary>
 public class SiteScreen : MonoBehaviour
 {
-    public static Transform AncientRoot;
-    public static SiteScreen Ins;
+    public static Transform? AncientRoot;
+    public static SiteScreen? Ins;
 
     public bool NewSitePending;
 
@@ -48,7 +48,7 @@ public class SiteScreen : MonoBehaviour
     public static void ShowOneAncient(int ancientId)
     {
         if (AncientRoot == null) return;
-        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return;
+        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? data)) return;
         SitePanel.Show(AncientRoot, data, true);
     }
 

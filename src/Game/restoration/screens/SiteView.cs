@@ -24,13 +24,13 @@ public class SiteView : MonoBehaviour
     // After the dialog that bought a step has closed, so the player sees the piece arrive.
     public const float QuietBeforeShow = 0.3f;
 
-    public RectTransform ResTrans;
+    public RectTransform ResTrans = null!;
     public readonly List<Tween> TwList = new();
-    public SiteData Data;
+    public SiteData Data = null!;
     public bool IsReview;
 
     readonly Queue<int> _pending = new();
-    Coroutine _player;
+    Coroutine? _player;
     int _showing;
 
     /// <summary>A piece is waiting or growing, or its stars are still in the air.</summary>

@@ -7,7 +7,7 @@ namespace Game.UI;
 public class ActionColorFill : MonoBehaviour
 {
     public float Duration = 0.5f;
-    RawImage _image;
+    RawImage _image = null!;
     Color _from, _to;
     float _elapsed;
     bool _running;

@@ -8,7 +8,7 @@ public class ActionDelayShow : MonoBehaviour
     [Serializable]
     public class DelayObject
     {
-        public GameObject Obj;
+        public GameObject Obj = null!;
         public float Deley;
     }
 

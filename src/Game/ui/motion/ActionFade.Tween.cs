@@ -9,7 +9,7 @@ public partial class ActionFade
     public TweenHandle Tw;
 
     /// <summary>The same fade through the tween runner: linear from 1 − <paramref name="toAlpha"/>.</summary>
-    public void Fade2(float time, float toAlpha, Action endCall = null, bool destroy = true)
+    public void Fade2(float time, float toAlpha, Action? endCall = null, bool destroy = true)
     {
         if (!Cg) Cg = GetComponent<Engine.UI.CanvasGroup>();
         if (!Cg) return;

@@ -12,7 +12,7 @@ public class ActionMove : MonoBehaviour
     public MoveDirection Dir = MoveDirection.INVALID;
     public float Time = 0.2f;
     public float MoveValue = -1;
-    public Action InAction;
+    public Action InAction = null!;
 
     protected override void OnEnable()
     {

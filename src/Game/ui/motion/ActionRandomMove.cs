@@ -17,7 +17,7 @@ public class ActionRandomMove : MonoBehaviour
     public bool AutoPlay = true;
     public float MoveNextPointTime = 1f;
     public List<MovePoint> AllPoints = new();
-    Coroutine _routine;
+    Coroutine? _routine;
 
     protected override void Start()
     {

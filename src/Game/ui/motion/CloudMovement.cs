@@ -10,8 +10,8 @@ public class CloudMovement : MonoBehaviour
     public bool IsCanShow = true;
     public float ResetTime = 40;
     public float LocalX = Screen.width / 2 + 100;
-    public GameObject NormalCloud;
-    public GameObject RainCloud;
+    public GameObject NormalCloud = null!;
+    public GameObject RainCloud = null!;
     public List<Sprite> NormalCouldSprits = new();
 
     public float PassTime;

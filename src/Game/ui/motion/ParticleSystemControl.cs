@@ -12,8 +12,8 @@ namespace Game.UI;
 public class ParticleSystemControl : MonoBehaviour
 {
     public bool DestroySelf;
-    public Action EndCall;
-    Coroutine _wait;
+    public Action EndCall = null!;
+    Coroutine? _wait;
 
     protected override void Start() => RestartWait();
 

@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>The settings button on the heads-up bar: shown off the board only (the store button takes its place there).</summary>
 public class SettingButton : MonoBehaviour
 {
-    public Button Btn;
+    public Button Btn = null!;
 
     public static SettingButton Attach(RectTransform bar, Vector2 pos)
     {

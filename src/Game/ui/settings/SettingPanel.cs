@@ -9,13 +9,13 @@ public class SettingPanel : BasePop
 {
     public const float PanelWidth = 820, PanelHeight = 960;
 
-    public Button CloseBtn, QuitBtn;
-    public RectTransform ContentTf;
+    public Button CloseBtn = null!, QuitBtn = null!;
+    public RectTransform ContentTf = null!;
 
     /// <summary>Parked again when the pop-up goes; the boot hands the board's in.</summary>
     public static IBagViews BagViews { get; set; } = NoBagViews.Instance;
 
-    Action _refreshAll;
+    Action _refreshAll = null!;
 
     public override void Setup()
     {
@@ -46,16 +46,16 @@ public class SettingPanel : BasePop
     static void BindRow(Transform content, Func<bool> isOn, Action flip)
     {
         if (content == null) return;
-        GameObject on = content.Find("on")?.gameObject, off = content.Find("off")?.gameObject;
+        GameObject? on = content.Find("on")?.gameObject, off = content.Find("off")?.gameObject;
         void show()
         {
             bool v = isOn();
             on?.SetActive(v);
             off?.SetActive(!v);
         }
-        foreach (GameObject go in new[] { on, off })
+        foreach (GameObject? go in new[] { on, off })
         {
-            Button b = go?.GetComponent<Button>();
+            Button? b = go?.GetComponent<Button>();
             if (b == null) continue;
             b.onClick.RemoveAllListeners();
             b.onClick.AddListener(() =>

@@ -15,8 +15,8 @@ public class GameButton : Button
     public static float AnimTime = 0.1f;
     public static new Vector3 PressScale = new(0.9f, 0.9f, 0.9f);
 
-    public GameObject GrayObj;
-    public Graphic ImgSelf;
+    public GameObject GrayObj = null!;
+    public Graphic ImgSelf = null!;
     public List<Graphic> Imgs = new();
     public int CdFrameCount = 10;
     public bool LockScaleAnim;

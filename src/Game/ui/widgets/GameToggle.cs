@@ -8,8 +8,8 @@ namespace Game.UI;
 /// <summary>The game's toggle: its check mark fades in and out and switching on clicks.</summary>
 public class GameToggle : MonoBehaviour
 {
-    public CanvasGroup Cg;
-    Toggle _toggle;
+    public CanvasGroup Cg = null!;
+    Toggle _toggle = null!;
 
     protected override void Awake()
     {
