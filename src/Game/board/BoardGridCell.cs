@@ -22,7 +22,7 @@ public class BoardGridCell : MonoBehaviour
 
     public void SetDragging(bool on) => IsDragging = on;
 
-    public void GridCellMove(Vector3 target, Action end)
+    public void GridCellMove(Vector3 target, Action? end)
     {
         GridTarPos = target;
         GirdTw.Kill();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -175,7 +176,7 @@ public class BoardStateWriter : MonoBehaviour
                 if (pc != null) stock += pc.Data.ShopCount;
             sb.Append(",\"stock\":").Append(stock);
         }
-        if (RunningClock(p, out string kind, out Clock clock))
+        if (RunningClock(p, out string? kind, out Clock? clock))
         {
             int left = Math.Max(0, (int)MathF.Ceiling(clock.GetRemainTime() - 0.001f));
             sb.Append(",\"clock\":{\"kind\":");
@@ -190,7 +191,7 @@ public class BoardStateWriter : MonoBehaviour
     /// production cycle ("refill" while the shelf is empty and the generator cannot pop, as its tooltip
     /// says), or a shelf's refill delay.
     /// </summary>
-    static bool RunningClock(Item p, out string kind, out Clock clock)
+    static bool RunningClock(Item p, [NotNullWhen(true)] out string? kind, [NotNullWhen(true)] out Clock? clock)
     {
         kind = null;
         clock = null;

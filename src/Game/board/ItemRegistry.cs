@@ -13,7 +13,7 @@ public class ItemRegistry
 {
     public int EntityId;
 
-    readonly List<Item> _slots = new(128);
+    readonly List<Item?> _slots = new(128);
     readonly Stack<int> _freeSlots = new();
     readonly Dictionary<int, int> _slotOf = new();
     readonly List<Item> tmpList = new(32);
@@ -67,7 +67,7 @@ public class ItemRegistry
         return p;
     }
 
-    public Item CreateOriginalProduct(int productId, Tile tile, ItemState state, ItemPlace putState, int unlockLv, bool addProducterId, bool isEnterGame)
+    public Item CreateOriginalProduct(int productId, Tile? tile, ItemState state, ItemPlace putState, int unlockLv, bool addProducterId, bool isEnterGame)
     {
         var data = new ItemData { Id = productId, State = state, PState = putState, UnlockLv = unlockLv, Row = -1, Col = -1 };
         EntityId += 1;
@@ -135,7 +135,7 @@ public class ItemRegistry
     {
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.Data.State != ItemState.Open || p.Data.PState != ItemPlace.Map) continue;
             p.View.OrderProductsAddFlag = false;
             p.View.CheckOrderTag();
@@ -148,7 +148,7 @@ public class ItemRegistry
         int level = Records.User?.Level ?? 0;
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.Data.State != ItemState.Box || p.Data.UnlockLv <= 0 || p.Data.UnlockLv > level) continue;
             p.ChangeState(ItemState.Cobweb);
             p.Data.UnlockLv = 0;
@@ -163,7 +163,7 @@ public class ItemRegistry
         int bestScore = int.MaxValue;
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.Data.State != ItemState.Open || p.Data.PState != ItemPlace.Map || p.Tile == null) continue;
             int score = p.Tile.Col + (8 - p.Tile.Row);
             if (score < bestScore) { best = p; bestScore = score; }
@@ -186,7 +186,7 @@ public class ItemRegistry
         var taken = new List<Item>();
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.IsRemoved || p.Data.State != ItemState.Open || p.Data.PState != ItemPlace.Map) continue;
             int at = need.IndexOf(p.Data.Id);
             if (at < 0) continue;

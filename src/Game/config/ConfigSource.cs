@@ -31,7 +31,7 @@ public static class ConfigSource
     {
         if (string.IsNullOrEmpty(Engine.Application.persistentDataPath))
             return null;
-        if (Game.Shell.GameFiles.TryReadLocalText(path + ".json", MaxTableBytes, out string text, out string problem))
+        if (Game.Shell.GameFiles.TryReadLocalText(path + ".json", MaxTableBytes, out string? text, out string? problem))
             return text;
         // A refused download counts as absent: the packaged table still loads.
         if (problem != null)

@@ -48,7 +48,7 @@ public sealed class GameSettings
     {
         var s = new GameSettings();
         // A pipe or a device in its place must not hang or flood the boot.
-        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string? text, out string problem))
+        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string? text, out string? problem))
             s.ReadFile(text, path);
         else if (problem != null)
             Debug.LogError("settings " + path + " refused, using none: " + problem);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Game.Shell;
 
 /// <summary>
@@ -29,7 +30,7 @@ public static class GameFiles
     /// <summary>The file's whole text, or null (logged) when it is refused or cannot be read.</summary>
     public static string ReadLocalText(string s_file)
     {
-        if (TryReadLocalText(s_file, MaxReadBytes, out string text, out string problem))
+        if (TryReadLocalText(s_file, MaxReadBytes, out string? text, out string? problem))
             return text;
         Engine.Debug.LogError("======ReadLocalText refused " + Printable(s_file) + ": " + (problem ?? "no such file"));
         return null;
@@ -39,7 +40,7 @@ public static class GameFiles
     /// Reads a local file of at most <paramref name="maxBytes"/>. False with <paramref name="problem"/> null when
     /// there is no file; false with the reason when the path or the file is refused. Logs nothing.
     /// </summary>
-    public static bool TryReadLocalText(string s_file, long maxBytes, out string text, out string problem)
+    public static bool TryReadLocalText(string s_file, long maxBytes, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
     {
         text = null;
         problem = Refusal(s_file);

@@ -85,7 +85,7 @@ public partial class Gui : MonoBehaviour
         else if (SceneLayer) SceneLayer.Back();
     }
 
-    public static T ChangeLayer<T>(bool mask = true, Action? closeAction = null, Action newOpenCall = null) where T : BaseLayer
+    public static T ChangeLayer<T>(bool mask = true, Action? closeAction = null, Action? newOpenCall = null) where T : BaseLayer
     {
         CheckSetup();
         string name = GetClassName<T>();

@@ -67,7 +67,7 @@ public static class MaskLoading
     }
 
     /// <summary>Covers the screen over <paramref name="halfTime"/>, calls <paramref name="halfCall"/>, uncovers it again, then calls <paramref name="endCall"/>.</summary>
-    public static void ShowAndHide(float halfTime, Action halfCall, Action endCall)
+    public static void ShowAndHide(float halfTime, Action halfCall, Action? endCall)
     {
         if (!EnsureMask())
         {

@@ -11,7 +11,7 @@ namespace Game.Update;
 public static class ManifestPath
 {
     /// <summary>Why <paramref name="path"/> is refused, or null with <paramref name="table"/> the table's asset path.</summary>
-    public static string Refusal(string path, out string table)
+    public static string? Refusal(string path, out string? table)
     {
         table = null;
         string? bad = SafeFile.CheckRelative(path);

@@ -24,7 +24,7 @@ public class UpdateVersion
     [JsonPropertyName("func_progress_del")] public Action ProgressDel = null!;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
-    [JsonPropertyName("func_finish")] public Action OnFinish = null!;
+    [JsonPropertyName("func_finish")] public Action? OnFinish;
 
     readonly Stopwatch _clock = new();
     double _limitSeconds;
@@ -84,7 +84,7 @@ public class UpdateVersion
     public void ComparisonVersion(string s_msg)
     {
         Debug.Log("========ComparisonVersion s_msg:" + Shorten(s_msg));
-        VersionInfo remote = VersionInfo.Parse(s_msg ?? "", out string fault);
+        VersionInfo? remote = VersionInfo.Parse(s_msg ?? "", out string? fault);
         if (remote == null)
         {
             // Treated like a failed request: the boot goes on with the files it has.
@@ -98,7 +98,7 @@ public class UpdateVersion
         var downloads = new List<(string path, string table, string version)>();
         foreach (var (path, version) in remote.Cfgs)
         {
-            string refused = ManifestPath.Refusal(path, out string table);
+            string? refused = ManifestPath.Refusal(path, out string? table);
             if (refused != null)
             {
                 Debug.LogError("UpdateVersion: manifest path refused " + Printable(path) + ": " + refused);
@@ -160,14 +160,14 @@ public class UpdateVersion
     {
         string text = JsonLoader.LoadText(VersionFile, "");
         if (text == null) return new VersionInfo();
-        VersionInfo local = VersionInfo.Parse(text, out string fault);
+        VersionInfo? local = VersionInfo.Parse(text, out string? fault);
         if (local != null) return local;
         Debug.LogError("UpdateVersion: the local manifest is broken, every table is fetched again: " + fault);
         return new VersionInfo();
     }
 
     // Every request ends by the check's deadline: a slow download is dropped, not waited for.
-    void Request(string url, Action<HttpJobResponse> done)
+    void Request(string url, Action<HttpJobResponse?> done)
     {
         TimeSpan left = TimeSpan.FromSeconds(_limitSeconds) - _clock.Elapsed;
         HttpJob req = VersionHttp.Request(url, (_, resp) => done(resp));

@@ -13,7 +13,7 @@ public class VersionInfo
     /// The manifest in <paramref name="text"/>, or null with the reason: not JSON, no <c>cfgs</c> object, a version
     /// that is not a text, or a path given twice (which of the two would be meant cannot be known).
     /// </summary>
-    public static VersionInfo Parse(string text, out string fault)
+    public static VersionInfo? Parse(string text, out string? fault)
     {
         fault = null;
         try

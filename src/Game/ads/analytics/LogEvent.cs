@@ -107,7 +107,7 @@ public static class LogEvent
         string url = GameSettings.Current.AnalyticsUrl;
         if (!string.IsNullOrEmpty(url))
         {
-            Uri uri = HttpSink.ParseUrl(url, out string fault);
+            Uri? uri = HttpSink.ParseUrl(url, out string? fault);
             if (uri != null) sinks.Add(new HttpSink(uri));
             else Debug.LogError("Analytics: the collector address is refused (" + fault + "), events stay in the files");
         }

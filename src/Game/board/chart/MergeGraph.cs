@@ -56,7 +56,7 @@ public class MergeGraph : BasePop
         SelectTab(first, selected);
     }
 
-    public void SelectTab(ButtonData tab, Item selected)
+    public void SelectTab(ButtonData tab, Item? selected)
     {
         ShownType = tab.Tp;
         Choose.SetParent(tab.Btn.transform, false);

@@ -109,7 +109,7 @@ public class MergeInfo : BasePop
 
     readonly List<(RectTransform rt, float top)> _placed = new();
 
-    float Section(Text title, int index, IList<int> ids, float y)
+    float Section(Text? title, int index, IList<int> ids, float y)
     {
         if (title != null)
         {

@@ -45,7 +45,7 @@ public static partial class GalleryScreens
         return screen != null;
     }
 
-    static GalleryScreen Screen(string name, string caption, Action prepare, Func<IEnumerator> open, Func<bool> shows) =>
+    static GalleryScreen Screen(string name, string caption, Action? prepare, Func<IEnumerator> open, Func<bool> shows) =>
         new() { Name = name, Caption = caption, Prepare = prepare, Open = open, Shows = shows };
 
     static bool Top<T>() where T : BasePop => Gui.PopLayers.Count > 0 && Gui.PopLayers[^1] is T;

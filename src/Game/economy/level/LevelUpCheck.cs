@@ -34,7 +34,7 @@ public class LevelUpCheck : MonoBehaviour
         tweener.Kill();
     }
 
-    void OnLevelUp(object _) => Refresh(null);
+    void OnLevelUp(object? _) => Refresh(null);
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -54,7 +54,7 @@ public class LevelUpCheck : MonoBehaviour
         }
     }
 
-    public void Refresh(object needAnim)
+    public void Refresh(object? needAnim)
     {
         bool can = LevelRules.CanLevelUp(out ProValue);
         int level = Records.User.level;

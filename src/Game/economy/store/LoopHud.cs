@@ -76,7 +76,7 @@ public class LoopHud : MonoBehaviour
         if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, OnLevelUp);
     }
 
-    void OnLevelUp(object _) => RefreshStoreBtn();
+    void OnLevelUp(object? _) => RefreshStoreBtn();
 
     MainLayerTypes _layer;
     bool _storeOpen;

@@ -72,7 +72,7 @@ public class RewardFly : MonoBehaviour
         }, time);
     }
 
-    public static void ProductFlyCount(int productId, int count, string logTag, Vector3 startPos, Action? endCall = null, Action<RewardFly> todoCall = null, float time = 0.65f)
+    public static void ProductFlyCount(int productId, int count, string logTag, Vector3 startPos, Action? endCall = null, Action<RewardFly>? todoCall = null, float time = 0.65f)
     {
         for (int i = 0; i < count; i++)
         {

@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Restoration;
 
 /// <summary>One picture of a site: an icon ("Textures/Ancient/" + name) or a drawn pill or arch.</summary>
-public sealed record ArtPart(string Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
+public sealed record ArtPart(string? Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
 
 public enum ArtShape { Icon, Pill, Arch }
 

@@ -147,7 +147,7 @@ public class SiteView : MonoBehaviour
     /// Shows a finished step: its ruin and outline go, its pieces appear (growing, when
     /// <paramref name="playAnim"/>). <paramref name="endCall"/> gets the step's piece holder once shown.
     /// </summary>
-    public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform> endCall)
+    public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform>? endCall)
     {
         var node = ResTrans?.Find(stepId.ToString()) as RectTransform;
         if (node == null)
