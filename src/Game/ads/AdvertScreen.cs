@@ -31,7 +31,7 @@ public class AdvertScreen : MonoBehaviour
     bool _closed;
 
     /// <summary>Puts an advert for <paramref name="placementName"/> on screen; null when its template is missing.</summary>
-    public static AdvertScreen Open(string placementName, float seconds, Action onWatched, Action onClosed)
+    public static AdvertScreen? Open(string placementName, float seconds, Action onWatched, Action onClosed)
     {
         var template = Resources.Load<Template>("Prefabs/" + nameof(AdvertScreen));
         GameObject? go = template != null ? EngineObject.Instantiate(template) : null;

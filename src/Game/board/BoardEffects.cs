@@ -29,7 +29,7 @@ public static class BoardEffects
         BagEffCache = null;
     }
 
-    public static GameObject PlayEffAtPos(string name, Vector3 position)
+    public static GameObject? PlayEffAtPos(string name, Vector3 position)
     {
         GameObject go = BoardRules.GetTemplateInstance(name, MergeBoard.EffectRoot, name);
         if (go != null) go.transform.position = position;

@@ -11,7 +11,7 @@ public static class BoardRules
     public static Dictionary<string, Template> ObjCaehes = new();
 
     /// <summary>A new instance of the board template "Battle/" + <paramref name="name"/> under <paramref name="parent"/>.</summary>
-    public static GameObject GetTemplateInstance(string name, Transform parent, string? objName = null)
+    public static GameObject? GetTemplateInstance(string name, Transform parent, string? objName = null)
     {
         if (!ObjCaehes.TryGetValue(name, out Template? template))
         {
@@ -60,7 +60,7 @@ public static class BoardRules
 
     public static int GetGemsCostByTime(float time) => (int)MathF.Ceiling(time / GlobalData.SecondToGemsRate);
 
-    public static ItemBirthData[] GetCreateProducts(GeneratorRow cfg, ref int[] weights)
+    public static ItemBirthData[]? GetCreateProducts(GeneratorRow cfg, ref int[] weights)
     {
         if (string.IsNullOrEmpty(cfg.Products))
         {
@@ -83,7 +83,7 @@ public static class BoardRules
         return infos;
     }
 
-    public static int[] GetCreatorIds(GeneratorRow cfg)
+    public static int[]? GetCreatorIds(GeneratorRow cfg)
     {
         if (string.IsNullOrEmpty(cfg.Products)) return null;
         string[] entries = cfg.Products.Split('|');
@@ -97,7 +97,7 @@ public static class BoardRules
     }
 
     /// <summary>Fresh generator records for a product: full shelves (empty for automatic ones), locked when boxCD is set.</summary>
-    public static GeneratorData[] GetProductCreatorData(int productId)
+    public static GeneratorData[]? GetProductCreatorData(int productId)
     {
         if (!Tables.Items.TryGetValue(productId, out ItemRow? cfg))
         {

@@ -27,7 +27,7 @@ public class Generator : MonoBehaviour
     ItemBirthData[] _drawn = Array.Empty<ItemBirthData>();
     Action _autoTick = null!, _createEnd = null!, _fillEnd = null!, _unlockEnd = null!;
 
-    public static Generator Create(Item product, GeneratorData runtimeData)
+    public static Generator? Create(Item product, GeneratorData runtimeData)
     {
         if (!Tables.Generators.TryGetValue(runtimeData.Id, out GeneratorRow? cfg))
         {

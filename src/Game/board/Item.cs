@@ -33,7 +33,7 @@ public partial class Item : MonoBehaviour
     Action _bubbleEnd = null!;
     Action _destroy = null!;
 
-    public static Item Create(int entityId, ItemData data, Tile tile)
+    public static Item? Create(int entityId, ItemData data, Tile tile)
     {
         if (!Tables.Items.TryGetValue(data.Id, out ItemRow? cfg))
         {

@@ -157,7 +157,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>Merge partner first, then the one draggable neighbour to swap with, else the tile entered last.</summary>
-    public static Tile ChooseDropTile(Item carried, List<Tile> entered, Tile liftedFrom)
+    public static Tile? ChooseDropTile(Item carried, List<Tile> entered, Tile liftedFrom)
     {
         if (entered.Count == 0) return liftedFrom;
         Tile drop = entered[entered.Count - 1];

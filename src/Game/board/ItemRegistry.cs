@@ -55,7 +55,7 @@ public class ItemRegistry
         _slotOf[p.EntityId] = at;
     }
 
-    public Item Create(ItemData data, Tile tile)
+    public Item? Create(ItemData data, Tile tile)
     {
         EntityId += 1;
         Item p = Item.Create(EntityId, data, tile);
@@ -67,7 +67,7 @@ public class ItemRegistry
         return p;
     }
 
-    public Item CreateOriginalProduct(int productId, Tile? tile, ItemState state, ItemPlace putState, int unlockLv, bool addProducterId, bool isEnterGame)
+    public Item? CreateOriginalProduct(int productId, Tile? tile, ItemState state, ItemPlace putState, int unlockLv, bool addProducterId, bool isEnterGame)
     {
         var data = new ItemData { Id = productId, State = state, PState = putState, UnlockLv = unlockLv, Row = -1, Col = -1 };
         EntityId += 1;
@@ -157,7 +157,7 @@ public class ItemRegistry
     }
 
     /// <summary>The open map item nearest the bottom-left corner (the move-to-bag lesson).</summary>
-    public Item FindBagTeacherProductTrans()
+    public Item? FindBagTeacherProductTrans()
     {
         Item? best = null;
         int bestScore = int.MaxValue;

@@ -37,7 +37,7 @@ public partial class ItemView : MonoBehaviour
 
     public static readonly Dictionary<int, Sprite> CacheIcons = new();
 
-    public static Sprite GetProductIcon(int id)
+    public static Sprite? GetProductIcon(int id)
     {
         if (!CacheIcons.TryGetValue(id, out Sprite? s))
         {

@@ -43,7 +43,7 @@ public partial class Order : MonoBehaviour
     readonly List<int> drawnState = new();
 
     /// <summary>Makes the card of <paramref name="data"/> and adds it to the order row.</summary>
-    public static Order Create(OrderData data, BoardGrid row)
+    public static Order? Create(OrderData data, BoardGrid row)
     {
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;

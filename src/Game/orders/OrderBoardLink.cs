@@ -24,7 +24,7 @@ public sealed class OrderBoardLink : IBoardOrders
     };
 
     /// <summary>The order row of the current board, made on the board's first notice.</summary>
-    public static OrderManager Manager
+    public static OrderManager? Manager
     {
         get
         {

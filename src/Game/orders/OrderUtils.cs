@@ -111,7 +111,7 @@ public static class OrderUtils
     }
 
     /// <summary>One random order for <paramref name="roleId"/>; consumes one random order id.</summary>
-    public static OrderData GetOneRandomOrder(int roleId)
+    public static OrderData? GetOneRandomOrder(int roleId)
     {
         var roles = Tables.OrderRoles;
         if (roles.Count == 0)

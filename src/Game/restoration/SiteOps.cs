@@ -59,7 +59,7 @@ public static class SiteOps
     public static SiteData GetAncientData(this SiteRecord a, int ancientId) =>
         a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? d) ? d : a.AddNewAncientData(ancientId);
 
-    public static SiteData AddNewAncientData(this SiteRecord a, int ancientId)
+    public static SiteData? AddNewAncientData(this SiteRecord a, int ancientId)
     {
         Debug.Log(string.Format("addNewAncientData ancientId:{0}", ancientId));
         if (a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? had))

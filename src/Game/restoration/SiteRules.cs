@@ -17,7 +17,7 @@ public static class SiteRules
         _firstBuildCost = 0;
     }
 
-    public static SiteRow GetAncientCfg(int ancientId)
+    public static SiteRow? GetAncientCfg(int ancientId)
     {
         if (Tables.Sites.TryGetValue(ancientId, out SiteRow? cfg)) return cfg;
         Debug.LogError("getAncientCfg no data ancientId:" + ancientId);
@@ -25,7 +25,7 @@ public static class SiteRules
     }
 
     /// <summary>The step's row; the last matching row wins.</summary>
-    public static SiteStepRow GetStepCfg(int ancientId, int step)
+    public static SiteStepRow? GetStepCfg(int ancientId, int step)
     {
         SiteStepRow? found = null;
         foreach (SiteStepRow row in Tables.SiteSteps)

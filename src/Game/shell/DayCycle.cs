@@ -48,7 +48,7 @@ public class DayCycle : Singleton<DayCycle>
         Singleton<GameTimer>.Ins.AddTick(Update, 1f, "gtimer cycle", -1);
     }
 
-    static DayCycleData Read()
+    static DayCycleData? Read()
     {
         string text = PlayerPrefs.GetString(KEY, "");
         if (string.IsNullOrEmpty(text))

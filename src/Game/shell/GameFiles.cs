@@ -28,7 +28,7 @@ public static class GameFiles
     }
 
     /// <summary>The file's whole text, or null (logged) when it is refused or cannot be read.</summary>
-    public static string ReadLocalText(string s_file)
+    public static string? ReadLocalText(string s_file)
     {
         if (TryReadLocalText(s_file, MaxReadBytes, out string? text, out string? problem))
             return text;
@@ -76,7 +76,7 @@ public static class GameFiles
     }
 
     // Why the name cannot be used, or null; links are looked for from the data folder down.
-    static string Refusal(string s_file)
+    static string? Refusal(string s_file)
     {
         string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null) return bad;

@@ -6,7 +6,7 @@ public static class InterfaceExtensions
     /// The default implementation of interface <typeparamref name="I"/>: the class named like the
     /// interface without its leading "I", in the same namespace and assembly.
     /// </summary>
-    public static I GetInterfaceDefaultExtend<I>() where I : class
+    public static I? GetInterfaceDefaultExtend<I>() where I : class
     {
         Type it = typeof(I);
         string className = it.Name.Length > 1 ? it.Name.Substring(1) : it.Name;

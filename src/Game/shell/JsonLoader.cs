@@ -15,7 +15,7 @@ public static class JsonLoader
     static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
 
     /// <summary>The local file <paramref name="s_file"/> + <paramref name="type"/> if there is one, else the packaged text asset.</summary>
-    public static string LoadText(string s_file, string type = ".json")
+    public static string? LoadText(string s_file, string type = ".json")
     {
         if (GameFiles.IsExistsByLoc(s_file + type))
             return GameFiles.ReadLocalText(s_file + type);
@@ -26,7 +26,7 @@ public static class JsonLoader
     }
 
     /// <summary>The JSON text of <paramref name="s_file"/> read into <typeparamref name="T"/>; default when there is no text.</summary>
-    public static T LoadJson<T>(string s_file)
+    public static T? LoadJson<T>(string s_file)
     {
         string text = LoadText(s_file, ".json");
         if (text == null)
@@ -42,7 +42,7 @@ public static class JsonLoader
         }
     }
 
-    public static T Load<T>(string s_file) where T : class
+    public static T? Load<T>(string s_file) where T : class
     {
         var asset = Resources.Load<T>(s_file);
         if (asset == null)
@@ -51,7 +51,7 @@ public static class JsonLoader
     }
 
     /// <summary>A new instance built from the template at the path, carrying the template's name.</summary>
-    public static GameObject LoadRes(string s_file, Transform? parent = null)
+    public static GameObject? LoadRes(string s_file, Transform? parent = null)
     {
         var template = Resources.Load<Template>(s_file);
         if (template == null)
@@ -66,9 +66,9 @@ public static class JsonLoader
     }
 
     /// <summary>Like <see cref="LoadRes(string, Transform)"/>, answering the new instance's <typeparamref name="T"/> component.</summary>
-    public static T LoadRes<T>(string s_file, Transform? parent = null) where T : class => LoadRes(s_file, parent)?.GetComponent<T>();
+    public static T? LoadRes<T>(string s_file, Transform? parent = null) where T : class => LoadRes(s_file, parent)?.GetComponent<T>();
 
-    public static Sprite LoadSprite(string s_file)
+    public static Sprite? LoadSprite(string s_file)
     {
         var sprite = Resources.Load<Sprite>(s_file);
         if (sprite == null)
@@ -76,7 +76,7 @@ public static class JsonLoader
         return sprite;
     }
 
-    public static Sprite LoadAtlasSprite(string _spriteAtlasPath, string _spriteName)
+    public static Sprite? LoadAtlasSprite(string _spriteAtlasPath, string _spriteName)
     {
         _sSpriteAtlasPath = _spriteAtlasPath;
         List<object> atlas = LoadAtlas(_spriteAtlasPath);

@@ -10,7 +10,7 @@ public class Singleton<T> : ISetup where T : Singleton<T>, new()
     static readonly object lockObj = new();
     static T? _ins;
 
-    public static T Ins
+    public static T? Ins
     {
         get
         {

@@ -126,7 +126,7 @@ public class TutorialManager : Singleton<TutorialManager>
         Singleton<GameTimer>.Ins.AddDelay(_onDelay, Math.Max(deley, 0.001f), "TeacherManager _check");
     }
 
-    static LessonRow FirstRowOf(LessonType tp)
+    static LessonRow? FirstRowOf(LessonType tp)
     {
         foreach (LessonRow row in Tables.Lessons.Values)
             if (row.Type == (int)tp) return row;

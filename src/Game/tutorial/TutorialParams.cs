@@ -50,7 +50,7 @@ public class TutorialParams : Singleton<TutorialParams>
 
     static readonly List<Item> _all = new(80), _open = new(16), _webbed = new(16);
 
-    static Item Nearest(Item from, List<Item> among)
+    static Item? Nearest(Item from, List<Item> among)
     {
         Item? best = null;
         int bestDistance = int.MaxValue;

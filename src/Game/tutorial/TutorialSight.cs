@@ -13,7 +13,7 @@ public static class TutorialSight
     /// Why the lesson cannot be on screen now, or null when it can. <paramref name="shown"/> is its panel
     /// when it is already up (an item may then be carried by the player).
     /// </summary>
-    public static string WhyNot(LessonType tp, List<Transform>? targets, TutorialPanel? shown)
+    public static string? WhyNot(LessonType tp, List<Transform>? targets, TutorialPanel? shown)
     {
         if (targets == null || targets.Count == 0) return "it has no target";
         if (IsGone(targets)) return "its target is gone";

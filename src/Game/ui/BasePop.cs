@@ -36,7 +36,7 @@ public abstract partial class BasePop : MonoBehaviour
 
     public virtual bool IsCloseToMainScene() => false;
 
-    protected Transform ImageChild => transform.Find("Image");
+    protected Transform? ImageChild => transform.Find("Image");
 
     protected override void OnEnable()
     {

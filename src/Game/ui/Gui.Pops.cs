@@ -30,13 +30,13 @@ public partial class Gui
         return QueueAutoPop<T>(Load(name), closeAction, closeOther);
     }
 
-    public static T AddAutoPopByName<T>(string resName, Action? closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddAutoPopByName<T>(string resName, Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         Log("addAutoPopByName: " + resName);
         return QueueAutoPop<T>(LoadTemplate(resName), closeAction, closeOther);
     }
 
-    static T OpenPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
+    static T? OpenPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
     {
         CheckSetup();
         if (closeOther) CloseAllPops();
@@ -60,7 +60,7 @@ public partial class Gui
             if (!IsGone(queued[i])) queued[i].Close();
     }
 
-    static T QueueAutoPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
+    static T? QueueAutoPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
     {
         // An automatic dialog waits behind the oldest open dialog, or behind the last one queued.
         bool showNow;
@@ -194,7 +194,7 @@ public partial class Gui
         }, null);
     }
 
-    static BasePop NewestOpenPop()
+    static BasePop? NewestOpenPop()
     {
         for (int i = PopLayers.Count - 1; i >= 0; i--)
             if (!IsGone(PopLayers[i])) return PopLayers[i];

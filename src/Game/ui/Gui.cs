@@ -73,7 +73,7 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>The adverts, handed in by the boot.</summary>
-    public static IAdverts Adverts { get; set; } = NoAdverts.Instance;
+    public static IAdverts? Adverts { get; set; } = NoAdverts.Instance;
 
     protected override void Update()
     {
@@ -85,7 +85,7 @@ public partial class Gui : MonoBehaviour
         else if (SceneLayer) SceneLayer.Back();
     }
 
-    public static T ChangeLayer<T>(bool mask = true, Action? closeAction = null, Action? newOpenCall = null) where T : BaseLayer
+    public static T? ChangeLayer<T>(bool mask = true, Action? closeAction = null, Action? newOpenCall = null) where T : BaseLayer
     {
         CheckSetup();
         string name = GetClassName<T>();
@@ -125,7 +125,7 @@ public partial class Gui : MonoBehaviour
         return layer;
     }
 
-    public static T AddLayerPlugin<T>() where T : Component
+    public static T? AddLayerPlugin<T>() where T : Component
     {
         string name = GetClassName<T>();
         Log("addLayerPlugin: " + name);
@@ -134,7 +134,7 @@ public partial class Gui : MonoBehaviour
         return LayerPluginTrans ? Place<T>(template, LayerPluginTrans, name) : null;
     }
 
-    public static T AddLayerBottom<T>() where T : Component
+    public static T? AddLayerBottom<T>() where T : Component
     {
         string name = GetClassName<T>();
         Log("addLayerBottom: " + name);
@@ -144,7 +144,7 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>Builds the template under <paramref name="parent"/> and takes its <typeparamref name="T"/>; a template without one is dropped.</summary>
-    static T Place<T>(Template template, Transform parent, string name) where T : class
+    static T? Place<T>(Template template, Transform parent, string name) where T : class
     {
         var go = EngineObject.Instantiate(template, parent);
         if (!go) return null;
@@ -161,7 +161,7 @@ public partial class Gui : MonoBehaviour
     /// <summary>The template "Prefabs/" + <paramref name="name"/>.</summary>
     public static Template Load(string name) => LoadTemplate("Prefabs/" + name);
 
-    static Template LoadTemplate(string path)
+    static Template? LoadTemplate(string path)
     {
         var template = Resources.Load<Template>(path);
         if (template == null) Debug.LogError("load prefab error: " + path);

@@ -8,7 +8,7 @@ public class MaskPop : MonoBehaviour
 {
     public ActionFade ActFade = null!;
 
-    public static MaskPop Create(Transform parent)
+    public static MaskPop? Create(Transform parent)
     {
         var go = EngineObject.Instantiate(Gui.Load(nameof(MaskPop)), parent);
         if (!go) return null;

@@ -77,7 +77,7 @@ public class AttributionBridge : MonoBehaviour
 
     static bool IsTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
 
-    static Dictionary<string, object> Parse(string text)
+    static Dictionary<string, object>? Parse(string text)
     {
         try
         {

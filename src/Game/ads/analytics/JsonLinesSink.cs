@@ -71,7 +71,7 @@ public sealed class JsonLinesSink : BackgroundSink
     }
 
     // The day's first part that still has room (a line larger than a whole file gets a part of its own).
-    string FileFor(DateTime day, int bytes)
+    string? FileFor(DateTime day, int bytes)
     {
         if (Fits(day, bytes)) return _file;
         for (int part = _fileDay == day && _file != null ? PartOf(_file) + 1 : 0; part < 10_000; part++)

@@ -27,7 +27,7 @@ public sealed class BoardScreens : IBagViews, IBoardItems
     }
 
     /// <summary>The panel, the undo toast and the tooltip, made once under the board the first time they are needed.</summary>
-    public static ItemDetailStrip Ensure()
+    public static ItemDetailStrip? Ensure()
     {
         if (ItemDetailStrip.Ins != null && !ItemDetailStrip.Ins.IsDestroyed) return ItemDetailStrip.Ins;
         RectTransform? bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;

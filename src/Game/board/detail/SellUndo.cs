@@ -81,7 +81,7 @@ public class SellUndo : MonoBehaviour
         Expire();
     }
 
-    Tile FreeTile()
+    Tile? FreeTile()
     {
         Tile[][] tiles = MergeBoard.MapManager.Tiles;
         if (_row < 0 || _row >= tiles.Length || _col < 0 || _col >= tiles[_row].Length)

@@ -75,7 +75,7 @@ public static class GallerySave
 
     public static Tile Tile(int row, int col) => MergeBoard.MapManager.Tiles[row][col];
 
-    public static Item At(int row, int col) => Tile(row, col).Product;
+    public static Item? At(int row, int col) => Tile(row, col).Product;
 
     /// <summary>Puts an item on a tile, taking whatever lay there away first.</summary>
     public static Item Put(int id, int row, int col, ItemState state = ItemState.Open)
@@ -113,7 +113,7 @@ public static class GallerySave
     }
 
     /// <summary>Selects the item on a tile as a first tap does (the detail strip follows the selection).</summary>
-    public static Item Select(int row, int col)
+    public static Item? Select(int row, int col)
     {
         Item p = At(row, col);
         if (p != null) MergeBoard.MapManager.AddChooseProduct(p);

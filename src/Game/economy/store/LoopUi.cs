@@ -82,7 +82,7 @@ public static class LoopUi
         content.anchoredPosition = Vector2.Zero;
     }
 
-    public static Text LabelOf(Button b) => b.transform.Find("label")?.GetComponent<Text>();
+    public static Text? LabelOf(Button b) => b.transform.Find("label")?.GetComponent<Text>();
 
     public static Text Text(RectTransform parent, string name, Vector2 pos, Vector2 size, string text, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter) =>
         Ui.Label(Ui.Child(name, parent, pos, size), text, fontSize, color, align);

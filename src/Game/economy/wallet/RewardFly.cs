@@ -45,7 +45,7 @@ public class RewardFly : MonoBehaviour
     }
 
     /// <summary>Shows a wallet reward already credited flying to its counter; null when nothing can fly.</summary>
-    public static RewardFly ShowItem(Goods tp, int count, Vector3 startPos, Action? endCall = null, float time = 0.65f)
+    public static RewardFly? ShowItem(Goods tp, int count, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
         RewardFly fly = Make(startPos);
         if (fly == null)
@@ -87,7 +87,7 @@ public class RewardFly : MonoBehaviour
     /// Shows an item already granted flying to the desk, <paramref name="delay"/> seconds from now;
     /// <paramref name="landed"/> runs when it lands (at once when nothing can fly).
     /// </summary>
-    public static RewardFly ShowProduct(int productId, Vector3 startPos, Action landed, float time = 0.65f, float delay = 0)
+    public static RewardFly? ShowProduct(int productId, Vector3 startPos, Action landed, float time = 0.65f, float delay = 0)
     {
         RewardFly fly = Make(startPos);
         if (fly == null)
@@ -112,7 +112,7 @@ public class RewardFly : MonoBehaviour
         Tweens.Delay(delay, f, static x => x.gameObject.SetActive(true));
     }
 
-    static RewardFly Make(Vector3 startPos)
+    static RewardFly? Make(Vector3 startPos)
     {
         RectTransform? root = Gui.PopTrans;
         Template? t = Resources.Load<Template>("Prefabs/RewardFly");

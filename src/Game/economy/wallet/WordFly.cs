@@ -33,7 +33,7 @@ public class WordFly : MonoBehaviour
         Shown.Clear();
     }
 
-    public static WordFly Create(string msg, Color wordColor, Color outlineColor, Vector3 startPos)
+    public static WordFly? Create(string msg, Color wordColor, Color outlineColor, Vector3 startPos)
     {
         Shown.Add(msg);
         if (Shown.Count > 32) Shown.RemoveAt(0);

@@ -13,7 +13,7 @@ public sealed record StepArt(int Step, ArtPart[] Ruins, ArtPart[] Pieces);
 /// <summary>A site's scene: its colours, fixed scenery and the steps in drawing order (back first).</summary>
 public sealed record SiteArt(Color SkyTop, Color SkyBottom, Color Hill, Color GroundTop, Color GroundBottom, ArtPart[] Deco, StepArt[] Steps)
 {
-    public StepArt Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
+    public StepArt? Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
 }
 
 /// <summary>

@@ -30,7 +30,7 @@ public class SitePanel : MonoBehaviour
     int _shownPercent = -1;
     bool _progressDirty;
 
-    public static SitePanel Show(Transform parent, SiteData data, bool isReview)
+    public static SitePanel? Show(Transform parent, SiteData data, bool isReview)
     {
         if (Self) DestroyView(Self);
         var template = Gui.Load("AncientPanel");

@@ -12,7 +12,7 @@ public class ActionColorFill : MonoBehaviour
     float _elapsed;
     bool _running;
 
-    RawImage Image => _image ??= GetComponent<RawImage>();
+    RawImage? Image => _image ??= GetComponent<RawImage>();
 
     public void ColorFill(Color color)
     {
