@@ -297,7 +297,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static MemoryKeyValueStore? ReadOnlyCopy(string path)
     {
         if (FileKind.Of(path) != PathKind.Regular) return null;
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        try
+        {
+            return ReadOnlyCopy(path, new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 8 /* READONLY */ or 14 /* CANTOPEN */)
+        {
+            // In a folder that cannot be written, SQLite cannot make the write-ahead log's index; read as a
+            // file that does not change (anything left in a write-ahead log beside it is not seen then).
+            Debug.LogWarning($"save file {path} is read as it is on disk: {e.Message}");
+            string uri = new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+            return ReadOnlyCopy(path, new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        }
+    }
+
+    private static MemoryKeyValueStore? ReadOnlyCopy(string path, string cs)
+    {
         try
         {
             using var db = new SqliteConnection(cs);
@@ -323,6 +338,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 }
             }
             return copy;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 8 or 14 && !cs.Contains("immutable=1", StringComparison.Ordinal))
+        {
+            throw;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
