@@ -54,6 +54,18 @@ public static class TableChecks
         }
     }
 
+    /// <summary>The tables whose ids the table at <paramref name="path"/> names.</summary>
+    public static IReadOnlyList<string> Targets(string path) => path switch
+    {
+        "Json/cfbt_product" => new[] { "Json/cfbt_productLine", "Json/cfbt_productCreator", "Json/cfbt_product" },
+        "Json/cfbt_productLine" or "Json/cfbt_productCreator" or "Json/cfbt_map" or "Json/cfbt_reward"
+            or "Json/cfbt_order" or "Json/cfbt_orderRolesProducts" => new[] { "Json/cfbt_product" },
+        "Json/cfbt_levelExp" or "Json/cfbt_stores" or "Json/cfbt_storesEnergy" => new[] { "Json/cfbt_reward" },
+        "Json/cf_ancient_step" => new[] { "Json/cf_ancients" },
+        "Json/cf_ancients" => new[] { "Json/cf_ancient_step" },
+        _ => Array.Empty<string>(),
+    };
+
     /// <summary>
     /// The first id that the table at <paramref name="path"/> names and the loaded tables lack, or null.
     /// Run once every table is loaded, since tables name each other in both directions.

@@ -57,7 +57,8 @@ public static class Tables
 
     /// <summary>
     /// A download that names an id its other tables lack is refused whole, logged, and the packaged table
-    /// loads instead; that can leave another download naming what has gone, so this runs until all agree.
+    /// loads instead; so is a download that lacks an id a shipped table names. Either can leave another
+    /// download naming what has gone, so this runs until all agree.
     /// </summary>
     static void CheckReferences()
     {
@@ -66,15 +67,30 @@ public static class Tables
             bool changed = false;
             foreach (string path in Loaders.Keys)
             {
-                if (!ConfigJson.FromOverride.Contains(path)) continue;
                 string? fault = TableChecks.References(path);
                 if (fault == null) continue;
-                ConfigSource.LogError("config override " + path + ".json refused, using the packaged table: " + fault);
-                Set(path, ConfigJson.LoadPackagedOnly(path, Loaders[path]));
-                changed = true;
+                if (ConfigJson.FromOverride.Contains(path))
+                {
+                    Refuse(path, fault);
+                    changed = true;
+                    continue;
+                }
+                // A shipped table names what a download took away: the download goes.
+                foreach (string target in TableChecks.Targets(path))
+                {
+                    if (!ConfigJson.FromOverride.Contains(target)) continue;
+                    Refuse(target, "the packaged " + path + " names what it lacks (" + fault + ")");
+                    changed = true;
+                }
             }
             if (!changed) return;
         }
+    }
+
+    static void Refuse(string path, string fault)
+    {
+        ConfigSource.LogError("config override " + path + ".json refused, using the packaged table: " + fault);
+        Set(path, ConfigJson.LoadPackagedOnly(path, Loaders[path]));
     }
 
     static void Set(string path, object table)

@@ -315,7 +315,7 @@ public sealed class HostileInputFuzzTests : IDisposable
     }
 
     // A packaged table with one hostile value in it.
-    static string mutated(string table, string input)
+    internal static string mutated(string table, string input)
     {
         var root = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/" + table)!)!;
         System.Text.Json.Nodes.JsonNode first = root is System.Text.Json.Nodes.JsonArray a ? a[0]! : root.AsObject().First().Value!;
