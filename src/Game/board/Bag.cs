@@ -16,9 +16,6 @@ public class Bag : BasePop
     public RectTransform Panel;
     public RectTransform RowsRoot;
 
-    /// <summary>The merge-chart pop-up of an item, when it exists (the "info" buttons).</summary>
-    public static Action<int> OnInfo;
-
     const float SlotSize = 150, SlotGap = 26, RowHeight = 184;
 
     readonly List<GameObject> _rowObjects = new();
@@ -78,16 +75,13 @@ public class Bag : BasePop
             var button = slot.AddComponent<GameButton>();
             button.targetGraphic = face;
             button.onClick.AddListener(() => TakeOut(p));
-            if (OnInfo != null)
-            {
-                var info = Ui.Child("info", slot.rectTransform, new Vector2(54, 54), new Vector2(44, 44));
-                var infoFace = Ui.Disc(info, Color.FromBytes(96, 160, 230));
-                infoFace.raycastTarget = true;
-                Ui.Label(Ui.Stretch("i", info.rectTransform), "i", 30, Color.white);
-                var infoBtn = info.AddComponent<GameButton>();
-                infoBtn.targetGraphic = infoFace;
-                infoBtn.onClick.AddListener(() => OnInfo?.Invoke(p.Data.Id));
-            }
+            var info = Ui.Child("info", slot.rectTransform, new Vector2(54, 54), new Vector2(44, 44));
+            var infoFace = Ui.Disc(info, Color.FromBytes(96, 160, 230));
+            infoFace.raycastTarget = true;
+            Ui.Label(Ui.Stretch("i", info.rectTransform), "i", 30, Color.white);
+            var infoBtn = info.AddComponent<GameButton>();
+            infoBtn.targetGraphic = infoFace;
+            infoBtn.onClick.AddListener(() => MergeInfo.Open(p.Data.Id));
         }
         return go;
     }

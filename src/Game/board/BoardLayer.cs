@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Ads;
 using Game.Economy;
 using Game.Shell;
 using Game.UI;
@@ -31,10 +32,17 @@ public class BoardLayer : BaseLayer
         DeltaTime = (int)delta;
         Debug.Log("DeltaTime: " + DeltaTime);
         // Before the board builds: its items wake the order cards, whose lesson must not go first.
-        TutorialHooks.Check(0.2f);
+        MergeBoard.Lessons.Check(0.2f);
         MergeBoard.Start();
-        MergeBoard.Analytics?.Invoke("Start_Begin_Game", 0);
+        LogEventBattle.StartBeginGame();
         TopBar.ChangeLayer();
+    }
+
+    /// <summary>Esc with no dialog open: from the board back to the home screen, when there is one.</summary>
+    public override void Back()
+    {
+        if (!IsLayer(MainLayerTypes.Battle) || ItemDropTrigger.HasOneOperation || MergeBoard.Home == null) return;
+        MergeBoard.Eevent?.Execute(EventName.bt_Exit);
     }
 
     protected override void OnDestroy()

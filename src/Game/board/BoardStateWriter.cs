@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Game.Ads;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
@@ -16,9 +17,6 @@ public class BoardStateWriter : MonoBehaviour
 {
     /// <summary>Where to write; none means no snapshots (the normal game).</summary>
     public static string? OutputPath;
-
-    /// <summary>The placement name of the advert on screen, or null; the boot fills it.</summary>
-    public static Func<string> Advert = () => null;
 
     const float MinInterval = 0.5f;
     static BoardStateWriter _ins;
@@ -125,7 +123,7 @@ public class BoardStateWriter : MonoBehaviour
         if (sel?.Tile != null) sb.Append('[').Append(sel.Tile.Row).Append(',').Append(sel.Tile.Col).Append(']');
         else sb.Append("null");
         sb.Append(",\"advert\":");
-        if (Advert?.Invoke() is { } ad) Str(sb, ad);
+        if (AdManager.CurrentAdvert is { } ad) Str(sb, ad);
         else sb.Append("null");
         sb.Append(",\"layer\":");
         Str(sb, Gui.SceneLayer ? Gui.GetClassName(Gui.SceneLayer.GetType()) : "");
@@ -138,7 +136,7 @@ public class BoardStateWriter : MonoBehaviour
             firstPop = false;
             Str(sb, Gui.GetClassName(pop.GetType()));
         }
-        sb.Append("],\"lesson\":").Append(TutorialHooks.CurrentLessonId()?.ToString(CultureInfo.InvariantCulture) ?? "null");
+        sb.Append("],\"lesson\":").Append(MergeBoard.Lessons.CurrentLessonId?.ToString(CultureInfo.InvariantCulture) ?? "null");
         sb.Append('}');
         return sb.ToString();
     }

@@ -1,10 +1,12 @@
 using Engine;
+using Game.Ads;
 using Game.Audio;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Board;
 
@@ -75,7 +77,7 @@ public class Generator : MonoBehaviour
         if (Cfg.ClickCostEnergy > 0 && Records.User.GetItem(Goods.Energy) < Cfg.ClickCostEnergy)
         {
             if (isClick) WordFly.ShowNoEnergy(p.View.Trans.position);
-            MergeBoard.OpenEnergyStore?.Invoke();
+            Gui.AddPop<StoreEnergy>();
             Singleton<EventBus>.Ins.Execute(EventName.MyItemNotEnough, Goods.Energy);
             return false;
         }
@@ -89,7 +91,7 @@ public class Generator : MonoBehaviour
             else
             {
                 Records.User.ChangeItem(Goods.Energy, -Cfg.ClickCostEnergy, "pop");
-                MergeBoard.Analytics?.Invoke("Consume_Energy", p.Data.Id);
+                LogEventBattle.ConsumeEnergy(p.Data.Id);
             }
         }
         Data.ShopCount -= placed;

@@ -5,7 +5,6 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
-using Game.UI;
 
 namespace Game.Board;
 
@@ -151,7 +150,7 @@ public partial class Item : MonoBehaviour
 
     void OnBubbleEnd()
     {
-        BoardMap.OnHideDetail?.Invoke();
+        ItemDetailStrip.Ins?.Hide();
         BubbleClock = null;
         Singleton<GameTimer>.Ins.AddDelay(_bubbleToOther, 0.01f, "bubbleToOther");
     }
@@ -179,7 +178,7 @@ public partial class Item : MonoBehaviour
             Choose();
             return;
         }
-        BoardMap.OnShowDetail?.Invoke(this);
+        BoardScreens.Ensure()?.Show(this);
         DoubleClick();
     }
 
@@ -218,7 +217,7 @@ public partial class Item : MonoBehaviour
             if (IsRemoved || IsPendingDestroy) break;
         }
         if (lastOk) AudioManager.PlaySound(SoundType.SFX_Produce);
-        TutorialHooks.Finish(Data.Id);
+        MergeBoard.Lessons.GeneratorTapped(Data.Id);
     }
 
     /// <summary>A collectable flies to its counter; the wallet is credited when it lands.</summary>

@@ -19,7 +19,7 @@ public class PutStateBag : BaseState<Item>
         Vector3 at = p.View.Trans.position;
         at.X += MergeBoard.WorldUnit;
         WordFly.ShowBoardFull(at);
-        TutorialHooks.FinishSpecial(LessonType.Special_MoveBag);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_MoveBag);
         return false;
     }
 
@@ -30,6 +30,6 @@ public class PutStateBag : BaseState<Item>
         p.OutTile();
         p.View.SetTouchable(false);
         BoardSave.WillSaveData();
-        TutorialHooks.FinishSpecial(LessonType.Special_MoveBag);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_MoveBag);
     }
 }

@@ -146,7 +146,7 @@ public partial class ItemDetailStrip : MonoBehaviour
                 return;
         }
         NameTxt.text = string.IsNullOrEmpty(cfg.ItemReward) ? cfg.Name : cfg.Name + ", " + Highlight + Words.GoldDesc + "</color>";
-        LevelDescTxt.text = BoardRules.GetMergeId(cfg) > 0
+        LevelDescTxt.text = BoardMerge.GetMergeId(cfg) > 0
             ? Words.LevelDesc
             : Highlight + Words.LevelMaxDesc + "</color>";
     }
@@ -159,11 +159,8 @@ public partial class ItemDetailStrip : MonoBehaviour
 
     public void InfoBtnClick()
     {
-        if (Product != null) OpenMergeInfo?.Invoke(Product.Data.Id);
+        if (Product != null) MergeInfo.Open(Product.Data.Id);
     }
-
-    /// <summary>The merge information pop-up of a product id (filled in with the chart).</summary>
-    public static Action<int> OpenMergeInfo;
 
     public void SellBtnClick()
     {

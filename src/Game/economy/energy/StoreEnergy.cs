@@ -114,22 +114,22 @@ public class StoreEnergy : BasePop
     {
         if (!BuyEnergy()) return;
         Close();
-        EconomyHooks.ShowItemFly(Goods.Energy, BuyAmount, ImagePos.position);
+        LoopFly.Item(Goods.Energy, BuyAmount, ImagePos.position);
     }
 
     void OnAd()
     {
         AdBtn.interactable = false;
-        EconomyHooks.ShowRewardedVideo("GetEnergy", result =>
+        AdManager.ShowRewarded(RewardPlacement.GetEnergy, result =>
         {
-            if (result != "succ" || !GrantAdEnergy())
+            if (result != AdManager.WordSucc || !GrantAdEnergy())
             {
                 if (this) AdBtn.interactable = Records.User.adEnergyCount > 0;
                 if (this && result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 return;
             }
             Close();
-            EconomyHooks.ShowItemFly(Goods.Energy, AdAmount, ImagePos.position);
+            LoopFly.Item(Goods.Energy, AdAmount, ImagePos.position);
         });
     }
 

@@ -12,10 +12,8 @@ namespace Game.Economy;
 /// </summary>
 public static class LoopFly
 {
-    /// <summary>Runs when an item flight lands (the board moves waiting items onto its desk).</summary>
-    public static Action OnProductLanded = () => { };
-
-    public static void Reset() => OnProductLanded = () => { };
+    // The items are in the desk cache already; the landing moves them onto the desk.
+    static readonly Action takeWaiting = () => BoardSide.Desk.TakeWaiting();
 
     public static void Item(Goods tp, int count, Vector3 from)
     {
@@ -27,9 +25,9 @@ public static class LoopFly
 
     public static void Product(int productId, int count, Vector3 from)
     {
-        Vector3 to = RewardFly.DeskLanding?.Invoke() ?? TopBar.DeskRootPos;
+        Vector3 to = BoardSide.Desk.LandingPoint() ?? TopBar.DeskRootPos;
         for (int i = 0; i < Math.Max(1, count); i++)
-            Fly("Textures/ProductIcon/" + productId, from, to, i * 0.1f, i == Math.Max(1, count) - 1 ? OnProductLanded : null);
+            Fly("Textures/ProductIcon/" + productId, from, to, i * 0.1f, i == Math.Max(1, count) - 1 ? takeWaiting : null);
     }
 
     static void Fly(string icon, Vector3 from, Vector3 to, float delay, Action landed)

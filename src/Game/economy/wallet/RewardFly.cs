@@ -26,19 +26,13 @@ public class RewardFly : MonoBehaviour
     public bool IsNotOneScale;
     public Ease Es = Ease.InOutExpo;
 
-    /// <summary>The board's desk, when the board is the current layer: its landing point in world space.</summary>
-    public static Func<Vector3?> DeskLanding;
-    /// <summary>Puts a landed item reward on the board's desk; false when there is no board to take it.</summary>
-    public static Func<int, bool> OnProductLanded;
-
     static readonly List<RewardFly> flying = new();
     bool _granted;
 
     public static void Reset()
     {
         flying.Clear();
-        DeskLanding = null;
-        OnProductLanded = null;
+        BoardSide.Reset();
     }
 
     public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
@@ -127,7 +121,7 @@ public class RewardFly : MonoBehaviour
             return;
         }
         Icon.sprite = Resources.Load<Sprite>("Textures/ProductIcon/" + ProductId);
-        Vector3 target = DeskLanding?.Invoke() ?? TopBar.DeskRootPos;
+        Vector3 target = BoardSide.Desk.LandingPoint() ?? TopBar.DeskRootPos;
         transform.DOMove(target, Time).SetEase(Es).OnComplete(this, static f => f.Land());
         if (IsNotOneScale) Icon.transform.DOScale(1f, Time);
         AudioManager.PlaySound(SoundType.SFX_Resource_Collected);
@@ -145,7 +139,7 @@ public class RewardFly : MonoBehaviour
 
     static void LandProduct(int id)
     {
-        if (OnProductLanded != null && OnProductLanded(id)) return;
+        if (BoardSide.Desk.Land(id)) return;
         Records.Battle?.AddDeskCache(id);
     }
 

@@ -16,8 +16,9 @@ public class RestorationScreenTests
     public void A_step_bought_in_the_task_list_is_paid_when_the_list_closes_then_grows_on_the_site_and_its_stars_fly()
     {
         using var f = new HomeFixture(gold: 1000);
-        var flights = new List<(Goods, int)>();
-        EconomyHooks.ShowItemFly = (tp, n, _) => flights.Add((tp, n));
+        // Each wallet flight says what it brings.
+        List<string> flights() => WordFly.Shown.Where(w => w.StartsWith('+')).ToList();
+        WordFly.Shown.Clear();
         var node = f.StepNode(1);
         Assert.NotNull(node.Find("res")); // the ruin in the way
         Assert.False(shown(node));
@@ -44,7 +45,7 @@ public class RestorationScreenTests
         var piece = node.Find("pos").GetChild(0);
         f.Game.Seconds(0.6f);
         Assert.Equal(1f, piece.localScale.X, 3);
-        Assert.Equal(new[] { (Goods.Star, 10) }, flights);
+        Assert.Equal(new[] { "+10" + Game.Config.Words.FlyStar }, flights());
 
         f.Game.Seconds(2f);
         Assert.False(SitePanel.Self.Ancient.Busy);
