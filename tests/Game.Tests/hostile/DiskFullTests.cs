@@ -75,7 +75,7 @@ public sealed class DiskFullTests : IDisposable
         {
             h.Boot();
             var told = new List<string>();
-            Records.OnSaveProblem = told.Add;
+            Records.SaveProblemNotice = new SaveFileTests.ToldList(told);
             Assert.Equal(8, Records.User.level);
 
             _disk.Fill();

@@ -116,7 +116,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(6, Records.User.Level);
     }
 
-    sealed class ToldList(List<string> told) : ISaveProblemNotice
+    internal sealed class ToldList(List<string> told) : ISaveProblemNotice
     {
         public void Tell(string message) => told.Add(message);
     }
