@@ -94,7 +94,15 @@ public static class FileKind
         problem = null;
         if (OperatingSystem.IsLinux() && Flags() is { } f && !_nativeMissing)
         {
-            int flags = f.cloexec | f.nonblock | (followLink ? 0 : f.nofollow) | (write ? OWrOnly | f.append | f.creat : ORdOnly);
+            // A device is never opened at all (opening one can act: a tape rewinds); the look at the opened
+            // descriptor below covers what is swapped in meanwhile.
+            PathKind seen = Of(path);
+            if (seen is not (PathKind.Missing or PathKind.Regular) && !(seen == PathKind.Link && followLink))
+            {
+                problem = seen == PathKind.Link ? "is a link" : "is " + Describe(seen) + ", not a regular file";
+                return null;
+            }
+            int flags = f.cloexec | f.nonblock | ONoCtty | (followLink ? 0 : f.nofollow) | (write ? OWrOnly | f.append | f.creat : ORdOnly);
             int fd;
             try { fd = OpenNative(path, flags, 420 /* 0644 */); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -196,7 +204,7 @@ public static class FileKind
     const uint StatxType = 1;
     const int SIfMt = 0xF000, SIfReg = 0x8000, SIfDir = 0x4000, SIfLnk = 0xA000, SIfIfo = 0x1000, SIfChr = 0x2000, SIfBlk = 0x6000, SIfSock = 0xC000;
     const int ENOENT = 2, ENXIO = 6, EACCES = 13, EPERM = 1, ENOTDIR = 20, EISDIR = 21, ENOSPC = 28, ELOOP = 40, EDQUOT = 122;
-    const int ORdOnly = 0, OWrOnly = 1;
+    const int ORdOnly = 0, OWrOnly = 1, ONoCtty = 0x100;
     const int FGetFl = 3, FSetFl = 4;
 
     static bool _nativeMissing;
