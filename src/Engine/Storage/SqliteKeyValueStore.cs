@@ -112,6 +112,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var store = problem == null ? TryOpen(path, out problem) : null;
             if (store != null) return store;
         }
+        catch (Exception e) when (IsFull(e))
+        {
+            // No room even for the write-ahead log's index: one connection that holds the file alone keeps
+            // that index in memory, reads the save as usual and writes once there is room.
+            try
+            {
+                var store = TryOpen(path, out problem, exclusive: true);
+                if (store != null) return store;
+            }
+            catch (Exception again)
+            {
+                return unsaved(path, Reason(again), ReadOnlyCopy(path));
+            }
+        }
         catch (Exception e)
         {
             return unsaved(path, Reason(e), ReadOnlyCopy(path));
@@ -147,8 +161,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static string Reason(Exception e) =>
         IsFull(e) ? "the disk is full (" + e.Message + ")" : e.Message;
 
+    // SQLITE_IOERR_SHMSIZE: the write-ahead log's index file could not be given its size.
+    private const int SqliteIoErrShmSize = 4874;
+
     private static bool IsFull(Exception e) =>
-        e is SqliteException { SqliteErrorCode: SqliteFull } || FileKind.IsDiskFull(e);
+        e is SqliteException { SqliteErrorCode: SqliteFull } or SqliteException { SqliteExtendedErrorCode: SqliteIoErrShmSize } || FileKind.IsDiskFull(e);
 
     /// <summary>
     /// Why the save or a file beside it (its journal, write-ahead log, shared memory) cannot be used as it is:
@@ -204,7 +221,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Throws when a sound file cannot be opened for writing (permissions, I/O, a folder in its place).
     /// Nothing in an existing file changes before its schema is known to be ours.
     /// </summary>
-    private static SqliteKeyValueStore? TryOpen(string path, out string? problem)
+    private static SqliteKeyValueStore? TryOpen(string path, out string? problem, bool exclusive = false)
     {
         problem = null;
         if (Directory.Exists(path)) throw new IOException("a folder is where the save file should be");
@@ -219,7 +236,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             if (length > 0 || File.Exists(path + "-wal"))
             {
-                problem = CheckReadOnly(path);
+                // Alone on the file, the check runs on the one connection, before anything is written.
+                if (!exclusive) problem = CheckReadOnly(path);
                 if (problem != null) return null;
             }
         }
@@ -230,6 +248,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             db.Open();
+            if (exclusive)
+            {
+                Exec(db, "PRAGMA locking_mode=EXCLUSIVE");
+                string check = Scalar(db, "PRAGMA integrity_check")?.ToString() ?? "";
+                if (check != "ok") { problem = "integrity check: " + check; db.Dispose(); return null; }
+            }
             problem = CheckSchema(db, create: true);
             if (problem != null) { db.Dispose(); return null; }
             Exec(db, "PRAGMA journal_mode=WAL");

@@ -158,12 +158,15 @@ public sealed class DiskFullTests : IDisposable
     {
         var first = GameChild.Run(_disk.Root, asNobody: false);
         Assert.True(first.ExitCode == 0, first.ToString());
+        using (var s = SqliteKeyValueStore.Open(DbPath)) s.SetInt("User.level", 8);
+        SqliteConnection.ClearAllPools();
         _disk.Fill();
 
         for (int run = 0; run < 2; run++)
         {
             var full = GameChild.Run(_disk.Root, asNobody: false, extra: "--verbose");
             Assert.True(full.ExitCode == 0 && !full.TimedOut, "run " + run + ": " + full);
+            Assert.Equal(8, full.Level);   // the save is read and played on
             Assert.Contains("PopOk", full.Pops);
             Assert.Contains("the disk is full", full.Stdout + full.Stderr);
         }
