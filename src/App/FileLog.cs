@@ -113,7 +113,11 @@ public sealed class LogFileSink : ILogEventSink, IDisposable
     {
         var sink = new LogFileSink(dataDir, relative, sizeLimit, keptFiles);
         sink._sequence = sink.LastSequence();
-        if (!sink.OpenCurrent(out error)) return null;
+        if (sink.OpenCurrent(out error)) return sink;
+        // A full disk passes; a link or a pipe in the way does not.
+        if (error == null || !error.Contains("the disk is full", StringComparison.Ordinal)) return null;
+        sink.Problem(error);
+        error = null;
         return sink;
     }
 

@@ -261,7 +261,7 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = "cannot be opened: " + e.Message;
+            problem = "'" + dir + "' cannot be made: " + (FileKind.IsDiskFull(e) ? "the disk is full" : e.Message);
             return null;
         }
     }

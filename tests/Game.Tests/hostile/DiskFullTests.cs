@@ -154,6 +154,23 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
+    public void a_log_begun_on_a_full_disk_starts_writing_once_there_is_room()
+    {
+        _disk.Fill();
+        var sink = LogFileSink.Open(_disk.Root, FileLog.RelativePath, FileLog.DefaultSizeLimit, FileLog.DefaultKeptFiles, out string? error);
+        Assert.True(sink != null, error);
+        var log = new LoggerConfiguration().WriteTo.Sink(sink!).CreateLogger();
+        log.Information("{Line}", "while the disk is full " + new string('x', 5000));
+        _disk.Empty();
+        log.Information("{Line}", "with room");
+        log.Dispose();
+
+        string text = File.ReadAllText(Path.Combine(_disk.Root, FileLog.RelativePath));
+        Assert.Contains("with room", text);
+        Assert.Contains("1 log line(s) were lost", text);
+    }
+
+    [Fact]
     public void the_game_on_a_full_disk_starts_plays_and_quits_cleanly_and_so_does_the_next_start()
     {
         var first = GameChild.Run(_disk.Root, asNobody: false);
