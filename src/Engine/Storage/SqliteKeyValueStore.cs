@@ -599,12 +599,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, object?> _batchBefore = new(StringComparer.Ordinal);
     private bool _batchFailed;
 
+    private long _lastRetry;
+
     private void Touch(string key)
     {
         if (!_batchBefore.ContainsKey(key)) _batchBefore[key] = _cache.TryGetValue(key, out object? old) ? old : null;
     }
-    private long _lastRetry;
-    private int _failedWrites;
 
     /// <summary>How often failed writes are tried again while writes keep coming (a full disk fails fast, but not for free).</summary>
     internal static TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
@@ -619,7 +619,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void OnWriteError(string key, Exception e)
     {
-        _failedWrites++;
         if (_batchDepth > 0)
         {
             // The batch lands whole or not at all: it is rolled back at its end and written again with the rest.
