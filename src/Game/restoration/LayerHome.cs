@@ -55,6 +55,9 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
+    /// <summary>Esc with no dialog open closes a reviewed site; otherwise home has no way back.</summary>
+    public override void Back() => SitePanel.CloseShownReview();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

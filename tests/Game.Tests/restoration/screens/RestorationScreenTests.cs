@@ -130,4 +130,28 @@ public class RestorationScreenTests
         Assert.Equal(2, SitePanel.Self.Data.AncientId);
         Assert.Equal(2, Records.Ancient.curAncientId); // the upgrade check ran again and changed nothing
     }
+
+    [Fact]
+    public void Esc_closes_a_reviewed_site_as_its_back_button_does()
+    {
+        using var f = new HomeFixture(gold: 1000, open: false);
+        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.BuyStep(f.Open(1, step));
+        f.openHome();
+        // As from the overview: its panel closes, then the review opens.
+        f.Game.Seconds(3f);
+        foreach (BasePop pop in Gui.PopLayers.ToArray()) pop.Close();
+        f.Game.Frames(30);
+        Assert.True(Gui.PopIsEmpty());
+        SiteScreen.ShowOneAncient(1);
+        f.Game.Frames(2);
+        Assert.True(SitePanel.Self.IsReview);
+
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.False(SitePanel.Self.IsReview);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.Same(LayerHome.Instance, Gui.SceneLayer); // Esc never leaves home on its own
+    }
 }
