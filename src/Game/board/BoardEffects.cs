@@ -31,7 +31,7 @@ public static class BoardEffects
 
     public static GameObject? PlayEffAtPos(string name, Vector3 position)
     {
-        GameObject go = BoardRules.GetTemplateInstance(name, MergeBoard.EffectRoot, name);
+        GameObject? go = BoardRules.GetTemplateInstance(name, MergeBoard.EffectRoot, name);
         if (go != null) go.transform.position = position;
         return go;
     }

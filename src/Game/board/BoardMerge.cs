@@ -71,7 +71,7 @@ public static class BoardMerge
         }
         target.Remove();
         dropped.Remove();
-        Item result = MergeBoard.ProductManager.CreateOriginalProduct(mergeId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
+        Item? result = MergeBoard.ProductManager.CreateOriginalProduct(mergeId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
         if (result != null)
         {
             result.Choose();
@@ -93,7 +93,7 @@ public static class BoardMerge
             if (found.Count > 0)
             {
                 Tile e = found[0];
-                Item extra = MergeBoard.ProductManager.CreateOriginalProduct(result.Cfg.MergeCreate, null, ItemState.Open, ItemPlace.Map, 0, true, false);
+                Item? extra = MergeBoard.ProductManager.CreateOriginalProduct(result.Cfg.MergeCreate, null, ItemState.Open, ItemPlace.Map, 0, true, false);
                 if (extra != null)
                 {
                     extra.View.Trans.position = at.Trans.position;
@@ -110,7 +110,7 @@ public static class BoardMerge
             int[] v = Utils.StrSplit2Int(result.Cfg.BubbleCreate, '|');
             if (v.Length < 2) return;
             if (EngineRandom.Range(0, 100) >= v[1]) return;
-            Item bubble = MergeBoard.ProductManager.CreateOriginalProduct(v[0], null, ItemState.Bubble, ItemPlace.Map, 0, true, false);
+            Item? bubble = MergeBoard.ProductManager.CreateOriginalProduct(v[0], null, ItemState.Bubble, ItemPlace.Map, 0, true, false);
             if (bubble == null) return;
             bubble.View.Trans.position = at.Trans.position;
             bubble.IntoTile(e, TileEntryKind.Jump);

@@ -261,7 +261,7 @@ public class Generator : MonoBehaviour
         if (Cfg.DestroyToProduct != 0 && at != null)
         {
             p.OutTile();
-            Item left = MergeBoard.ProductManager.CreateOriginalProduct(Cfg.DestroyToProduct, null, ItemState.Open, ItemPlace.Map, 0, true, false);
+            Item? left = MergeBoard.ProductManager.CreateOriginalProduct(Cfg.DestroyToProduct, null, ItemState.Open, ItemPlace.Map, 0, true, false);
             if (left != null)
             {
                 left.View.Trans.position = pos;

@@ -40,7 +40,7 @@ public partial class Item : MonoBehaviour
             Debug.LogError("ProductTile create no this product: " + data.Id);
             return null;
         }
-        GameObject go = BoardRules.GetTemplateInstance("Product", MergeBoard.RootTrans);
+        GameObject? go = BoardRules.GetTemplateInstance("Product", MergeBoard.RootTrans);
         Item? p = go.GetComponent<Item>();
         p.EntityId = entityId;
         p.Cfg = cfg;
@@ -104,7 +104,7 @@ public partial class Item : MonoBehaviour
         var built = new Generator[ids.Length];
         for (int k = 0; k < ids.Length; k++)
         {
-            Generator pc = Generator.Create(this, datas[k]);
+            Generator? pc = Generator.Create(this, datas[k]);
             if (pc == null)
             {
                 for (int j = 0; j < k; j++) built[j].Release();

@@ -58,7 +58,7 @@ public class ItemRegistry
     public Item? Create(ItemData data, Tile tile)
     {
         EntityId += 1;
-        Item p = Item.Create(EntityId, data, tile);
+        Item? p = Item.Create(EntityId, data, tile);
         if (p == null) return null;
         if (p.IsRemoved) return null;
         Register(p);
@@ -71,7 +71,7 @@ public class ItemRegistry
     {
         var data = new ItemData { Id = productId, State = state, PState = putState, UnlockLv = unlockLv, Row = -1, Col = -1 };
         EntityId += 1;
-        Item p = Item.Create(EntityId, data, tile);
+        Item? p = Item.Create(EntityId, data, tile);
         if (p == null || p.IsRemoved) return null;
         Register(p);
         if (state != ItemState.Box) Records.Battle?.AddUnlockProduct(productId);

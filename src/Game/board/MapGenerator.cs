@@ -119,7 +119,7 @@ public class MapGenerator
                 Debug.LogError("recover: item " + item.Id + " has no known place (" + (int)item.PState + "); it goes to a free tile");
                 item.PState = ItemPlace.Map;
             }
-            Item p = MergeBoard.ProductManager.Create(item, tile);
+            Item? p = MergeBoard.ProductManager.Create(item, tile);
             if (p == null)
             {
                 Debug.LogError("recover: dropped saved item " + item.Id);

@@ -129,7 +129,7 @@ public class MergeBoard
         // The saver sits beside the board, not in it: it must keep hearing frames, pauses and the
         // quit while the board is hidden behind another layer.
         battleRoot.gameObject.GetOrAddComponent<BoardSave>();
-        GameObject root = BoardRules.GetTemplateInstance("Battle", battleRoot);
+        GameObject? root = BoardRules.GetTemplateInstance("Battle", battleRoot);
         RootTrans = root.rectTransform;
         RootTrans.SetAsFirstSibling();
         BagHideTrans = RootTrans.Find("bagHide") as RectTransform;

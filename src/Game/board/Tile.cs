@@ -20,7 +20,7 @@ public partial class Tile : MonoBehaviour
 
     public static Tile Create(Transform parent, int row, int col)
     {
-        GameObject go = BoardRules.GetTemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
+        GameObject? go = BoardRules.GetTemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
         Tile? tile = go.GetComponent<Tile>();
         tile.Trans = go.rectTransform;
         tile.Row = row;
@@ -104,7 +104,7 @@ public partial class Tile : MonoBehaviour
         found.CopyTo(0, targets, 0, n);
         for (int i = 0; i < n; i++)
         {
-            Item p = MergeBoard.ProductManager.CreateOriginalProduct(datas[i].Id, null, datas[i].State, ItemPlace.Map, 0, true, false);
+            Item? p = MergeBoard.ProductManager.CreateOriginalProduct(datas[i].Id, null, datas[i].State, ItemPlace.Map, 0, true, false);
             if (p == null) continue;
             p.View.Trans.position = Trans.position;
             p.IntoTile(targets[i], TileEntryKind.Jump);

@@ -18,7 +18,7 @@ public class SceneMain : BaseScene
         EnergyClock.Ensure();
         OrderBoardLink.WatchForRow();
         Gui.ChangeLayer<BoardLayer>(true, null, null);
-        TopBar bar = Gui.AddLayerPlugin<TopBar>();
+        TopBar? bar = Gui.AddLayerPlugin<TopBar>();
         LoopHud.Attach(bar);
         if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform, new Vector2(440, -120));
         // A save that cannot be written is told on screen; OK plays on from memory.

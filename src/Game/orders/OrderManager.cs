@@ -62,7 +62,7 @@ public class OrderManager
         {
             if (Orders.Count >= MaxCards) break;
             if (Orders.ContainsKey(o.Id)) continue;
-            Order card = Order.Create(o, Row);
+            Order? card = Order.Create(o, Row);
             if (card) Orders[o.Id] = card;
         }
         TagProducts.Clear();

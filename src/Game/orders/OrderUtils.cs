@@ -73,7 +73,7 @@ public static class OrderUtils
                 List<int> roles = RoleSequence(Constants.RoleCount);
                 for (int i = 0; i < dayRow.RoleCount && roles.Count > 0; i++)
                 {
-                    OrderData o = GetOneRandomOrder(roles[i % roles.Count]);
+                    OrderData? o = GetOneRandomOrder(roles[i % roles.Count]);
                     if (o != null) list.Add(o);
                 }
             }

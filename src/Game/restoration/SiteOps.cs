@@ -56,7 +56,7 @@ public static class SiteOps
         return true;
     }
 
-    public static SiteData GetAncientData(this SiteRecord a, int ancientId) =>
+    public static SiteData? GetAncientData(this SiteRecord a, int ancientId) =>
         a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? d) ? d : a.AddNewAncientData(ancientId);
 
     public static SiteData? AddNewAncientData(this SiteRecord a, int ancientId)
@@ -135,7 +135,7 @@ public static class SiteOps
         // Only the site being restored moves the player on; asking again for an older one must not skip a site.
         if (ancientId != a.curAncientId) return false;
         a.CurAncientId = a.curAncientId + 1;
-        SiteData next = a.AddNewAncientData(a.curAncientId);
+        SiteData? next = a.AddNewAncientData(a.curAncientId);
         if (next == null) return false;
         a.OnNewAncient.InvokeSafe(next);
         GameLog.Ins.LogY("HomelandUpgrade ancientId:" + a.curAncientId);

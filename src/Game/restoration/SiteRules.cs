@@ -69,7 +69,7 @@ public static class SiteRules
         var candidates = new List<int>();
         if (data.OpenSteps.Count == 0 && data.BeforeFinishStep > 0)
         {
-            SiteStepRow before = GetStepCfg(data.AncientId, data.BeforeFinishStep);
+            SiteStepRow? before = GetStepCfg(data.AncientId, data.BeforeFinishStep);
             if (before != null) candidates.AddRange(GetGroupSteps(data.AncientId, before.NextGroup));
         }
         else
@@ -77,7 +77,7 @@ public static class SiteRules
         int min = int.MaxValue;
         foreach (int step in candidates)
         {
-            SiteStepRow row = GetStepCfg(data.AncientId, step);
+            SiteStepRow? row = GetStepCfg(data.AncientId, step);
             if (row != null) min = Math.Min(min, row.CostGold);
         }
         return min;

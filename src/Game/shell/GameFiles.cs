@@ -19,7 +19,7 @@ public static class GameFiles
     /// <summary>Whether a readable local file is there; one that is there but refused counts as absent, with a warning.</summary>
     public static bool IsExistsByLoc(string s_file)
     {
-        string problem = Refusal(s_file);
+        string? problem = Refusal(s_file);
         if (problem == null && SafeFile.CheckFile(GetPath(s_file), MaxReadBytes, false, out _, out problem))
             return true;
         if (problem != null && SafeFile.CheckRelative(s_file) == null && !string.IsNullOrEmpty(DataRoot))

@@ -28,7 +28,7 @@ public static class JsonLoader
     /// <summary>The JSON text of <paramref name="s_file"/> read into <typeparamref name="T"/>; default when there is no text.</summary>
     public static T? LoadJson<T>(string s_file)
     {
-        string text = LoadText(s_file, ".json");
+        string? text = LoadText(s_file, ".json");
         if (text == null)
             return default;
         try

@@ -91,7 +91,7 @@ public class TutorialManager : Singleton<TutorialManager>
     public void CheckSpecial(LessonType tp, Transform specialTarget1, Transform? specialTarget2 = null)
     {
         if (IsGuiding || Records.User == null || Records.User.finishTeachers.Contains((int)tp)) return;
-        LessonRow row = FirstRowOf(tp);
+        LessonRow? row = FirstRowOf(tp);
         if (row == null) return;
         CfgSpecial = row;
         SpecialTarget = specialTarget2 != null ? new List<Transform> { specialTarget1, specialTarget2 } : new List<Transform> { specialTarget1 };
@@ -152,7 +152,7 @@ public class TutorialManager : Singleton<TutorialManager>
             LessonType.DragToMerge => TutorialParams.Ins.GetNeedToDrag(_dueCfg.ParamId),
             _ => _dueTargets,
         };
-        string why = TutorialSight.WhyNot(_dueType, targets, null);
+        string? why = TutorialSight.WhyNot(_dueType, targets, null);
         if (why == null)
         {
             _due = false;
@@ -181,7 +181,7 @@ public class TutorialManager : Singleton<TutorialManager>
         if (!IsGuiding) return;
         if (_shown != null)
         {
-            string why = _shown ? TutorialSight.WhyNot(_dueType, _shown.Targets, _shown) : "its panel was closed";
+            string? why = _shown ? TutorialSight.WhyNot(_dueType, _shown.Targets, _shown) : "its panel was closed";
             if (why == null) return;
             List<Transform> targets = _shown ? _shown.Targets : _dueTargets;
             TutorialPanel panel = _shown;

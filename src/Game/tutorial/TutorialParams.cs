@@ -41,7 +41,7 @@ public class TutorialParams : Singleton<TutorialParams>
         }
         if (open.Count == 0) return found;
         Item? first = open.MaxBy(p => p.EntityId);
-        Item twin = Nearest(first, open) ?? Nearest(first, webbed);
+        Item? twin = Nearest(first, open) ?? Nearest(first, webbed);
         if (twin == null) return found;
         found.Add(first.transform);
         found.Add(twin.transform);

@@ -5,7 +5,7 @@ namespace Game.UI;
 
 public partial class Gui
 {
-    public static T AddPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         string name = GetClassName<T>();
         Log("addPop: " + name);
@@ -15,7 +15,7 @@ public partial class Gui
     }
 
     /// <summary>Opens the dialog from the template at <paramref name="resName"/> (a full resource path).</summary>
-    public static T AddPopByName<T>(string resName, Action? closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddPopByName<T>(string resName, Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         Log("addPopByName: " + resName);
         var pop = OpenPop<T>(LoadTemplate(resName), closeAction, closeOther);
@@ -23,7 +23,7 @@ public partial class Gui
         return pop;
     }
 
-    public static T AddAutoPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddAutoPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         string name = GetClassName<T>();
         Log("addAutoPop: " + name);

@@ -159,7 +159,7 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>The template "Prefabs/" + <paramref name="name"/>.</summary>
-    public static Template Load(string name) => LoadTemplate("Prefabs/" + name);
+    public static Template? Load(string name) => LoadTemplate("Prefabs/" + name);
 
     static Template? LoadTemplate(string path)
     {

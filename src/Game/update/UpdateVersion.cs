@@ -24,7 +24,7 @@ public class UpdateVersion
     [JsonPropertyName("func_progress_del")] public Action ProgressDel = null!;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
-    [JsonPropertyName("func_finish")] public Action? OnFinish;
+    [JsonPropertyName("func_finish")] public Action OnFinish = null!;
 
     readonly Stopwatch _clock = new();
     double _limitSeconds;
@@ -84,7 +84,7 @@ public class UpdateVersion
     public void ComparisonVersion(string s_msg)
     {
         Debug.Log("========ComparisonVersion s_msg:" + Shorten(s_msg));
-        VersionInfo? remote = VersionInfo.Parse(s_msg ?? "", out string? fault);
+        VersionInfo? remote = VersionInfo.Parse(s_msg ?? "", out string fault);
         if (remote == null)
         {
             // Treated like a failed request: the boot goes on with the files it has.
@@ -98,7 +98,7 @@ public class UpdateVersion
         var downloads = new List<(string path, string table, string version)>();
         foreach (var (path, version) in remote.Cfgs)
         {
-            string? refused = ManifestPath.Refusal(path, out string? table);
+            string? refused = ManifestPath.Refusal(path, out string table);
             if (refused != null)
             {
                 Debug.LogError("UpdateVersion: manifest path refused " + Printable(path) + ": " + refused);
@@ -118,7 +118,7 @@ public class UpdateVersion
             Request(ServerUrl + path, resp =>
             {
                 ProgressDel?.Invoke();
-                if (resp != null) Store(path, table, version, resp.DataAsText);
+                if (resp != null) Store(path, table, version, resp.Data);
                 Counters.Del(counter);
             });
         }
@@ -127,9 +127,10 @@ public class UpdateVersion
 
     // A download is stored only when it reads as the table it claims to be; the local manifest names
     // only what was stored, so anything missed is fetched again at the next start.
-    void Store(string path, string table, string version, string text)
+    void Store(string path, string table, string version, byte[] body)
     {
-        string? fault = Tables.CheckDownload(table, text);
+        // Bytes that are no UTF-8 would be stored as U+FFFD and pass for text.
+        string? fault = SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string text, out string bad) ? Tables.CheckDownload(table, text) : bad;
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
@@ -158,16 +159,16 @@ public class UpdateVersion
 
     VersionInfo ReadLocalManifest()
     {
-        string text = JsonLoader.LoadText(VersionFile, "");
+        string? text = JsonLoader.LoadText(VersionFile, "");
         if (text == null) return new VersionInfo();
-        VersionInfo? local = VersionInfo.Parse(text, out string? fault);
+        VersionInfo? local = VersionInfo.Parse(text, out string fault);
         if (local != null) return local;
         Debug.LogError("UpdateVersion: the local manifest is broken, every table is fetched again: " + fault);
         return new VersionInfo();
     }
 
     // Every request ends by the check's deadline: a slow download is dropped, not waited for.
-    void Request(string url, Action<HttpJobResponse?> done)
+    void Request(string url, Action<HttpJobResponse> done)
     {
         TimeSpan left = TimeSpan.FromSeconds(_limitSeconds) - _clock.Elapsed;
         HttpJob req = VersionHttp.Request(url, (_, resp) => done(resp));

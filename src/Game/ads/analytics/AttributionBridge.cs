@@ -65,7 +65,7 @@ public class AttributionBridge : MonoBehaviour
     public void OnConversionDataSuccess(string conversionData)
     {
         Debug.Log("didReceiveConversionData" + " " + conversionData);
-        Dictionary<string, object> map = Parse(conversionData);
+        Dictionary<string, object>? map = Parse(conversionData);
         if (map == null) return;
         if (map.TryGetValue("is_first_launch", out object? first) && map.TryGetValue("media_source", out object? source) && IsTrue(first))
             LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });

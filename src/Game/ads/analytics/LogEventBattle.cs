@@ -84,7 +84,7 @@ public static class LogEventBattle
     static void EnsureTick()
     {
         // Once per frame clock: a fresh process (or test host) has a clock of its own.
-        GameTimer timer = Singleton<GameTimer>.Ins;
+        GameTimer? timer = Singleton<GameTimer>.Ins;
         if (_tickTimer == timer) return;
         _tickTimer = timer;
         timer.AddTick(Tick, 1f, TickTag);

@@ -20,7 +20,7 @@ public static class LogEventLogin
     /// <summary>Sent once a local day: the day-cycle flag is tested, then cleared.</summary>
     public static void LoginDailyFirstday()
     {
-        DayCycle cycle = Singleton<DayCycle>.Ins;
+        DayCycle? cycle = Singleton<DayCycle>.Ins;
         if (!cycle.GetEverydayState(DailyKey)) return;
         cycle.SetEverydayState(DailyKey);
         properties.Clear();

@@ -177,7 +177,7 @@ public class MergeInfo : BasePop
         foreach (int cid in Utils.StrSplit2Int(row.CreatorIDs, '|'))
         {
             if (!Tables.Generators.TryGetValue(cid, out GeneratorRow? pc)) continue;
-            int[] ids = BoardRules.GetCreatorIds(pc);
+            int[]? ids = BoardRules.GetCreatorIds(pc);
             if (ids != null) list.AddRange(ids);
         }
         return list;

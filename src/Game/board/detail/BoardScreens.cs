@@ -32,10 +32,10 @@ public sealed class BoardScreens : IBagViews, IBoardItems
         if (ItemDetailStrip.Ins != null && !ItemDetailStrip.Ins.IsDestroyed) return ItemDetailStrip.Ins;
         RectTransform? bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;
         if (bottom == null) return null;
-        GameObject panel = BoardRules.GetTemplateInstance("ProductDetail", bottom);
+        GameObject? panel = BoardRules.GetTemplateInstance("ProductDetail", bottom);
         if (panel == null) return null;
         panel.rectTransform.anchoredPosition = new Vector2(-80, 0);
-        GameObject undo = BoardRules.GetTemplateInstance("SellUndo", bottom);
+        GameObject? undo = BoardRules.GetTemplateInstance("SellUndo", bottom);
         if (undo != null) undo.rectTransform.anchoredPosition = new Vector2(-80, 118);
         EnsureTooltip();
         return panel.GetComponent<ItemDetailStrip>();

@@ -62,7 +62,7 @@ public class SellUndo : MonoBehaviour
     public void Undo()
     {
         if (!_armed || MergeBoard.MapManager == null) return;
-        Tile tile = FreeTile();
+        Tile? tile = FreeTile();
         if (tile == null)
         {
             WordFly.ShowBoardFull(UndoBtn.transform.position);

@@ -160,7 +160,7 @@ public class ItemTooltip : MonoBehaviour
         foreach (Generator pc in p.Creators)
         {
             if (pc?.Cfg == null) continue;
-            int[] ids = BoardRules.GetCreatorIds(pc.Cfg);
+            int[]? ids = BoardRules.GetCreatorIds(pc.Cfg);
             if (ids == null) continue;
             foreach (int id in ids)
             {

@@ -78,17 +78,17 @@ public static class GallerySave
     public static Item? At(int row, int col) => Tile(row, col).Product;
 
     /// <summary>Puts an item on a tile, taking whatever lay there away first.</summary>
-    public static Item Put(int id, int row, int col, ItemState state = ItemState.Open)
+    public static Item? Put(int id, int row, int col, ItemState state = ItemState.Open)
     {
         Clear(row, col);
         return MergeBoard.ProductManager.CreateOriginalProduct(id, Tile(row, col), state, ItemPlace.Map, 0, true, false);
     }
 
     /// <summary>A generator whose shelf is empty, <paramref name="secondsIn"/> into refilling.</summary>
-    public static Item PutEmptyGenerator(int id, int row, int col, float secondsIn)
+    public static Item? PutEmptyGenerator(int id, int row, int col, float secondsIn)
     {
         Clear(row, col);
-        GeneratorData[] creators = BoardRules.GetProductCreatorData(id);
+        GeneratorData[]? creators = BoardRules.GetProductCreatorData(id);
         if (creators != null)
             foreach (GeneratorData pc in creators)
             {
@@ -97,25 +97,25 @@ public static class GallerySave
                 pc.RunTimes = secondsIn;
             }
         var data = new ItemData { Id = id, State = ItemState.Open, PState = ItemPlace.Map, Row = row, Col = col, PcDatas = creators };
-        Item p = MergeBoard.ProductManager.Create(data, Tile(row, col));
+        Item? p = MergeBoard.ProductManager.Create(data, Tile(row, col));
         BoardSave.WillSaveData();
         return p;
     }
 
     /// <summary>An item parked in the bag.</summary>
-    public static Item PutInBag(int id) =>
+    public static Item? PutInBag(int id) =>
         MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Bag, 0, true, false);
 
     public static void Clear(int row, int col)
     {
-        Item old = At(row, col);
+        Item? old = At(row, col);
         if (old != null) old.Remove();
     }
 
     /// <summary>Selects the item on a tile as a first tap does (the detail strip follows the selection).</summary>
     public static Item? Select(int row, int col)
     {
-        Item p = At(row, col);
+        Item? p = At(row, col);
         if (p != null) MergeBoard.MapManager.AddChooseProduct(p);
         return p;
     }

@@ -12,7 +12,7 @@ namespace Game.Boot;
 /// <summary>The board's own screens (hints, the detail strip, merge info and chart) and the home side.</summary>
 public static partial class GalleryScreens
 {
-    static IEnumerable<GalleryScreen> BoardScreens() => new[]
+    static IEnumerable<GalleryScreen>? BoardScreens() => new[]
     {
         Screen("board-hint", "A merge hint: after 3 idle seconds one pair pulses", null, BoardHint, Hinting),
         Screen("detail-sell", "The detail strip: an item sells for gold", null, () => Detail(() => GallerySave.At(4, 1)), () => DetailShows(d => d.SellShow)),

@@ -38,7 +38,7 @@ public class RewardFly : MonoBehaviour
     }
 
     /// <summary>Credits a wallet reward now and flies it to its counter.</summary>
-    public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action? endCall = null, float time = 0.65f)
+    public static RewardFly? ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
         Records.User?.ChangeItem(tp, count, logTag);
         return ShowItem(tp, count, startPos, endCall, time);
@@ -47,7 +47,7 @@ public class RewardFly : MonoBehaviour
     /// <summary>Shows a wallet reward already credited flying to its counter; null when nothing can fly.</summary>
     public static RewardFly? ShowItem(Goods tp, int count, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
-        RewardFly fly = Make(startPos);
+        RewardFly? fly = Make(startPos);
         if (fly == null)
         {
             endCall.InvokeSafe();
@@ -62,7 +62,7 @@ public class RewardFly : MonoBehaviour
     }
 
     /// <summary>Puts one item in the desk's waiting list now and flies it to the desk.</summary>
-    public static RewardFly ProductFly(int productId, string logTag, Vector3 startPos, Action? endCall = null, float time = 0.65f)
+    public static RewardFly? ProductFly(int productId, string logTag, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
         Records.Battle?.AddDeskCache(productId);
         return ShowProduct(productId, startPos, () =>
@@ -89,7 +89,7 @@ public class RewardFly : MonoBehaviour
     /// </summary>
     public static RewardFly? ShowProduct(int productId, Vector3 startPos, Action landed, float time = 0.65f, float delay = 0)
     {
-        RewardFly fly = Make(startPos);
+        RewardFly? fly = Make(startPos);
         if (fly == null)
         {
             landed.InvokeSafe();

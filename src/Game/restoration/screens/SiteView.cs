@@ -165,7 +165,7 @@ public class SiteView : MonoBehaviour
             endCall?.Invoke(pos ?? node);
             return;
         }
-        StepArt art = SiteArtView.Get(Data.AncientId).Step(stepId);
+        StepArt? art = SiteArtView.Get(Data.AncientId).Step(stepId);
         var parts = SiteArtBuilder.AddParts(pos, art?.Pieces ?? Array.Empty<ArtPart>(), shadows: true);
         if (!playAnim)
         {
