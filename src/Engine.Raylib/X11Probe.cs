@@ -24,7 +24,7 @@ internal static partial class X11Probe
         {
             var display = XOpenDisplay(name);
             if (display == IntPtr.Zero) return $"the X display '{name}' cannot be opened";
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

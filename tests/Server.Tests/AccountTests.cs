@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Text;
 using System.Net;
 using System.Security.Cryptography;
@@ -103,7 +104,7 @@ public sealed class AccountTests(PgCluster pg)
         await db.OpenAsync();
         await using (var cmd = new NpgsqlCommand("SELECT a.password_hash, t.token_hash FROM accounts a JOIN account_tokens t ON t.account_id = a.id WHERE a.id = $1", db))
         {
-            cmd.Parameters.Add(new() { Value = long.Parse(userId) });
+            cmd.Parameters.Add(new() { Value = long.Parse(userId, CultureInfo.InvariantCulture) });
             await using var r = await cmd.ExecuteReaderAsync();
             Assert.True(await r.ReadAsync());
             string passwordHash = r.GetString(0);

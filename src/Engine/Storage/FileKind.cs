@@ -137,7 +137,7 @@ public static class FileKind
             }
             // Regular files ignore O_NONBLOCK, but a later reader of the descriptor should not see it.
             int fl = Fcntl(fd, FGetFl, 0);
-            if (fl >= 0) Fcntl(fd, FSetFl, fl & ~f.nonblock);
+            if (fl >= 0) _ = Fcntl(fd, FSetFl, fl & ~f.nonblock);
             try
             {
                 var fs = new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, 0);

@@ -31,7 +31,7 @@ public static class BoardAudio
         SoundType.SFX_Merge_10,
     };
 
-    public static int MergeIndex = 0;
+    public static int MergeIndex;
 
     // One cached delegate: adding the delay per merge allocates no new callback.
     static readonly Action _reduceMergeIndex = ReduceMergeIndex;

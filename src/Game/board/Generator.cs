@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Ads;
 using Game.Audio;
@@ -163,7 +164,7 @@ public class Generator : MonoBehaviour
             {
                 int made = Math.Min(cycles * Cfg.CreateCount, Cfg.StorageCount - Data.ShopCount);
                 if (made < 0) made = 0;
-                Debug.Log(string.Format("timePass second: {0} create real count: {1}", second, made));
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "timePass second: {0} create real count: {1}", second, made));
                 Data.StoreCount += made;
                 run %= Cfg.CreateCD;
             }

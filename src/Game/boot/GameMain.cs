@@ -15,7 +15,7 @@ public static class GameMain
 
     public static void Install(EngineHost host)
     {
-        if (host == null) throw new ArgumentNullException(nameof(host));
+        ArgumentNullException.ThrowIfNull(host);
         GameStatics.Reset();
         Seams.HandIn();
         Resources.RegisterTemplates(typeof(GameMain).Assembly);

@@ -11,6 +11,7 @@ namespace Game.Data;
 /// thread (through <see cref="MainThread"/>) with the final state, exactly once, and only in the host that
 /// sent it: a request still in flight when its host quits is aborted and its completion dropped.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The token source is only cancelled: no timer, no wait handle to free.")]
 public sealed class HttpJob : IRequestHandle
 {
     public readonly Uri? Uri;

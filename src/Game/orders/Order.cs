@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -133,7 +134,7 @@ public partial class Order : MonoBehaviour
         else
         {
             PriceGem = Economy.LevelRules.GetBuyProductGems(Data.RewardProduct);
-            BuyPrice.text = PriceGem.ToString();
+            BuyPrice.text = PriceGem.ToString(CultureInfo.CurrentCulture);
             BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= PriceGem;
             BuyBtn.onClick.RemoveAllListeners();
             BuyBtn.onClick.AddListener(() =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -22,7 +23,7 @@ public class OrderLeave : MonoBehaviour
         Order = card;
         IsOpen = false;
         Panel.SetActive(false);
-        BuyNum.text = Price.ToString();
+        BuyNum.text = Price.ToString(CultureInfo.CurrentCulture);
         RefreshOpenBtn();
         OpenBtn.onClick.RemoveAllListeners();
         OpenBtn.onClick.AddListener(OpenOrClose);

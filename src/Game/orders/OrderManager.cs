@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Data;
@@ -112,7 +113,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = n + 1;
-        Debug.Log(string.Format("OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
         RefreshOrderState();
         return true;
     }
@@ -121,7 +122,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = Math.Max(0, n - 1);
-        Debug.Log(string.Format("OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
         RefreshOrderState();
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 using Game.Config;
@@ -134,7 +135,7 @@ public static class OrderUtils
         if (roleLv <= 0) roleLv = 1;
         if (roleLv > MaxRoleLvOrderRolesProducts)
         {
-            Debug.Log(string.Format("getNewRandomOrder useRoleLv: {0} MaxRoleLv_rolesProductsCfg: {1}", roleLv, MaxRoleLvOrderRolesProducts));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "getNewRandomOrder useRoleLv: {0} MaxRoleLv_rolesProductsCfg: {1}", roleLv, MaxRoleLvOrderRolesProducts));
             roleLv = MaxRoleLvOrderRolesProducts;
         }
         order.RoleLv = roleLv;
@@ -144,7 +145,7 @@ public static class OrderUtils
             if (row.RoleId == roleId && row.RoleLv == roleLv) { cand = row; break; }
         if (cand == null)
         {
-            Debug.LogError(string.Format("getOneRandomOrder no cfbt_orderRolesProducts roleId: {0} roleLv: {1}", roleId, roleLv));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "getOneRandomOrder no cfbt_orderRolesProducts roleId: {0} roleLv: {1}", roleId, roleLv));
             return order;
         }
         var pool = new List<int>(Utils.StrSplit2Int(cand.Products, '|'));
@@ -299,6 +300,6 @@ public static class OrderUtils
     {
         var sb = new StringBuilder();
         foreach (int id in data.Products) sb.Append(id).Append('|');
-        Debug.Log(string.Format(">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.Id, data.RoleId, data.RoleLv, sb, data.RewardId));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, ">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.Id, data.RoleId, data.RoleLv, sb, data.RewardId));
     }
 }

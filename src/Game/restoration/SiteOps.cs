@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Data;
 using Game.Model;
@@ -11,7 +12,7 @@ public static class SiteOps
     /// <summary>A new site: group 1 open.</summary>
     public static SiteData NewAncientData(int ancientId)
     {
-        Debug.Log(string.Format("******AncientData********{0}", ancientId));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "******AncientData********{0}", ancientId));
         var data = new SiteData { AncientId = ancientId, Group = 1, Percent = 0, BeforeFinishStep = -1 };
         data.AddNextGroupSteps(1);
         return data;
@@ -42,7 +43,7 @@ public static class SiteOps
         if (stepData.State != SiteBuildState.RepairFinish) return;
         if (!data.OpenSteps.Remove(stepData))
         {
-            Debug.LogError(string.Format("finishOneStep openSteps not have {0}", stepData.Step));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "finishOneStep openSteps not have {0}", stepData.Step));
             return;
         }
         data.FinishSteps.Add(stepData.Step);
@@ -61,7 +62,7 @@ public static class SiteOps
 
     public static SiteData? AddNewAncientData(this SiteRecord a, int ancientId)
     {
-        Debug.Log(string.Format("addNewAncientData ancientId:{0}", ancientId));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "addNewAncientData ancientId:{0}", ancientId));
         if (a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? had))
         {
             Debug.LogError("repeat add ancientId:" + ancientId);
@@ -90,9 +91,9 @@ public static class SiteOps
 
     public static bool SetNextGroup(this SiteRecord a, int ancientId, int nextGroupId)
     {
-        Debug.Log(string.Format("setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
         if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? data)) return false;
-        if (data.OpenSteps.Count > 0) Debug.LogError(string.Format("setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
+        if (data.OpenSteps.Count > 0) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
         if (!data.TryNextGroup(nextGroupId)) return false;
         data.Group = nextGroupId;
         a.SaveData(data);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Config;
 using Game.Data;
@@ -30,7 +31,7 @@ public static class SiteRules
         SiteStepRow? found = null;
         foreach (SiteStepRow row in Tables.SiteSteps)
             if (row.AncientId == ancientId && row.Step == step) found = row;
-        if (found == null) Debug.LogError(string.Format("getStepCfg no cfg ancientId: {0} step: {1}", ancientId, step));
+        if (found == null) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "getStepCfg no cfg ancientId: {0} step: {1}", ancientId, step));
         return found;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Game.Shell;
 
 /// <summary>
@@ -10,13 +11,13 @@ public static class Counters
     static readonly Dictionary<string, JoinCounter> _stream = new();
     static int _sign;
 
-    static string Resolve(string key) => string.IsNullOrEmpty(key) ? _sign.ToString() : key;
+    static string Resolve(string key) => string.IsNullOrEmpty(key) ? _sign.ToString(CultureInfo.InvariantCulture) : key;
 
     /// <summary>A counter under a newly generated key; returns the key.</summary>
     public static string Create(Action func, bool destroy = true)
     {
         _sign++;
-        string key = _sign.ToString();
+        string key = _sign.ToString(CultureInfo.InvariantCulture);
         Create(func, key, destroy);
         return key;
     }

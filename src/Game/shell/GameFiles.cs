@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics.CodeAnalysis;
 namespace Game.Shell;
 
@@ -90,7 +91,7 @@ public static class GameFiles
         if (s == null) return "(null)";
         var sb = new System.Text.StringBuilder();
         foreach (char c in s.Length > 200 ? s.Substring(0, 200) + "..." : s)
-            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4") : c.ToString());
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
         return sb.ToString();
     }
 }

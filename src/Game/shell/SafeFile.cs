@@ -22,7 +22,7 @@ public static class SafeFile
     {
         if (string.IsNullOrEmpty(relative)) return "empty path";
         if (relative.Length > MaxPathChars) return "path longer than " + MaxPathChars + " characters";
-        if (relative.IndexOf('\0') >= 0) return "null character in path";
+        if (relative.Contains('\0', StringComparison.Ordinal)) return "null character in path";
         if (Path.IsPathRooted(relative) || relative[0] == '/' || relative[0] == '\\') return "absolute path";
         foreach (string part in relative.Split('/', '\\'))
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Audio;
 using Game.Shell;
@@ -79,7 +80,7 @@ public abstract partial class BasePop : MonoBehaviour
                 AudioManager.PlaySound(name == "Store" ? SoundType.SFX_Store_Open : SoundType.SFX_Generic_Popup_Open);
             return;
         }
-        GameLog.Ins.LogY(string.Format("===>{0} ForceClose,popJudge: {1} IsScene:{2} IsLayer: {3}", name, can, isScene, isLayer));
+        GameLog.Ins.LogY(string.Format(CultureInfo.InvariantCulture, "===>{0} ForceClose,popJudge: {1} IsScene:{2} IsLayer: {3}", name, can, isScene, isLayer));
         ForceClose();
     }
 

@@ -16,8 +16,8 @@ public static class ManifestPath
         table = null;
         string? bad = SafeFile.CheckRelative(path);
         if (bad != null) return bad;
-        if (path.IndexOf('\\') >= 0) return "backslash in path";
-        if (path.IndexOf(':') >= 0) return "drive letter or stream name in path";
+        if (path.Contains('\\', StringComparison.Ordinal)) return "backslash in path";
+        if (path.Contains(':', StringComparison.Ordinal)) return "drive letter or stream name in path";
         if (!path.EndsWith(".json", StringComparison.Ordinal)) return "not a .json table";
         string name = path.Substring(0, path.Length - ".json".Length);
         if (!Tables.IsTablePath(name)) return "not a table the game reads";

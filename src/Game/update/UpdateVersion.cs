@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
@@ -200,7 +201,7 @@ public class UpdateVersion
         if (s == null) return "(null)";
         var sb = new System.Text.StringBuilder();
         foreach (char c in s.Length > 200 ? s.Substring(0, 200) + "..." : s)
-            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4") : c.ToString());
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
         return sb.ToString();
     }
 }

@@ -104,7 +104,7 @@ public class StillFrameTests
             case "canvas group": s.Panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f; break;
         }
 
-        int expected = change.StartsWith("same") ? 0 : 1;
+        int expected = change.StartsWith("same", StringComparison.Ordinal) ? 0 : 1;
         Assert.Equal(expected, s.DrawnOver(10));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
@@ -262,7 +263,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.IsType<SqliteKeyValueStore>(s);
         foreach (string key in acked.Where(k => k.Length > 1 && k[0] == 'k'))
         {
-            int i = int.Parse(key.AsSpan(1));
+            int i = int.Parse(key.AsSpan(1), CultureInfo.InvariantCulture);
             switch (i % 3)
             {
                 case 0: Assert.Equal(i, s.GetInt(key)); break;

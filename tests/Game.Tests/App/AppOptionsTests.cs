@@ -1,3 +1,4 @@
+using System.Globalization;
 using App;
 
 namespace Game.Tests.App;
@@ -53,7 +54,7 @@ public class AppOptionsTests
     {
         Assert.True(AppOptions.TryParse(new[] { "--window", "1280x720", "--stats" }, out var o, out _));
         Assert.Equal((1280, 720, true), (o.WindowWidth, o.WindowHeight, o.Stats));
-        Assert.True(AppOptions.TryParse(new string[0], out o, out _));
+        Assert.True(AppOptions.TryParse(Array.Empty<string>(), out o, out _));
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
     }
 
@@ -83,7 +84,7 @@ public class AppOptionsTests
         {
             Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "400", "--seed", "1", "--data-dir", dir }));
             using var save = Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"));
-            long stamp = long.Parse(save.GetString(Game.Board.BoardLayer.KEYOffBattleTime)!);
+            long stamp = long.Parse(save.GetString(Game.Board.BoardLayer.KEYOffBattleTime)!, CultureInfo.InvariantCulture);
             Assert.InRange(stamp, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 30, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
         }
         finally { Directory.Delete(dir, recursive: true); }

@@ -43,7 +43,7 @@ public class FolderDirectionTests
     {
         var module = ModuleDefinition.ReadModule(typeof(GameMain).Assembly.Location);
         var strays = module.Types
-            .Where(t => t.Name != "<Module>" && !t.Name.StartsWith("<", StringComparison.Ordinal) && rank(t.Namespace) < 0)
+            .Where(t => t.Name != "<Module>" && !t.Name.StartsWith('<') && rank(t.Namespace) < 0)
             .Select(t => t.FullName).ToList();
         Assert.Empty(strays);
     }

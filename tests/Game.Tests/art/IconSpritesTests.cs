@@ -94,7 +94,7 @@ public class IconSpritesTests : IDisposable
         Assert.True(a.IsPlaceholder && b.IsPlaceholder);
         Assert.Equal("white", a.PlaceholderLabel);
         Assert.Equal(Color.FromBytes(0xFF, 0xCC, 0x00), b.texture.PlaceholderColor);
-        Assert.Single(_host.Logs, l => l.StartsWith("IconSprites: no icon art"));
+        Assert.Single(_host.Logs, l => l.StartsWith("IconSprites: no icon art", StringComparison.Ordinal));
         Assert.NotNull(IconSprites.MissingArtReason);
     }
 

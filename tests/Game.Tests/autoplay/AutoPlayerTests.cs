@@ -20,7 +20,7 @@ public class AutoPlayerTests
         var output = new StringWriter();
         bot = AutoPlayer.Start(output, 0);
         game.Seconds(minutes * 60 + 1, 0.25f);
-        Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:"));
+        Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:", StringComparison.Ordinal));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
     }
 

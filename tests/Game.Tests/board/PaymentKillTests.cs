@@ -201,7 +201,7 @@ public class PaymentKillTests
             seen.Add(Seen.Now());
         }
         // Every move in the script changed what a player sees, or moved an item only.
-        Assert.Equal(Session.Count(s => !s.name.StartsWith("drag") && s.name != "wait") + 1, seen.Distinct().Count());
+        Assert.Equal(Session.Count(s => !s.name.StartsWith("drag", StringComparison.Ordinal) && s.name != "wait") + 1, seen.Distinct().Count());
 
         crash.Crash();
         Seen back = Seen.Now();

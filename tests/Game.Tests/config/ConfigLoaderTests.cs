@@ -96,7 +96,7 @@ public class ConfigLoaderTests : IDisposable
         ItemRow p = Tables.Items[1];
         Assert.Equal((0, 2, "ok"), (p.Level, p.SellPrice, p.Name));
         // key "x", level "two", row 2 not an object
-        Assert.Equal(3, _errors.Count(e => e.StartsWith("config Json/cfbt_product")));
+        Assert.Equal(3, _errors.Count(e => e.StartsWith("config Json/cfbt_product", StringComparison.Ordinal)));
     }
 
     // The loader keeps sub-format text as written; a bad number is the content check's to report.

@@ -19,7 +19,7 @@ public class OverrideCheckTests : IDisposable
         ConfigSource.ReadPackaged = p => _packaged.GetValueOrDefault(p);
         ConfigSource.ReadOverride = p => _override.GetValueOrDefault(p);
         // Tables these fixtures leave out only report that they are missing.
-        ConfigSource.LogError = e => { if (!e.StartsWith("load text error")) _errors.Add(e); };
+        ConfigSource.LogError = e => { if (!e.StartsWith("load text error", StringComparison.Ordinal)) _errors.Add(e); };
         _packaged["Json/cfbt_reward"] = Rewards;
         _packaged["Json/cfbt_productLine"] = """{ "5": { "id": 5, "type": 100, "products": "1|2" } }""";
         _packaged["Json/cf_const"] = Consts;

@@ -33,7 +33,7 @@ public sealed class PlayerRecordsTests
 
         Assert.Equal(new[] { "Products", "User", "Battle", "Ancient", "StoreProduct" }, DataManager.I.DictCls.Keys);
         Assert.Equal(new[] { "Products", "User", "Battle", "Ancient", "StoreProduct" },
-            h.Logs.Where(l => l.text.StartsWith("====create assemble db name:")).Select(l => l.text["====create assemble db name:".Length..]));
+            h.Logs.Where(l => l.text.StartsWith("====create assemble db name:", StringComparison.Ordinal)).Select(l => l.text["====create assemble db name:".Length..]));
         Assert.True(h.Logged("=======LoadData this.bLogined:False"));
 
         var u = Records.User;

@@ -54,7 +54,7 @@ public sealed class SyncServiceTests
         Assert.StartsWith("application/json", post.ContentType);
         Assert.Equal("[]", store.GetString("DispatchQueueStorage.u1.User"));
         Assert.DoesNotContain(h.Logs, l => l.text.Contains(Token));
-        Assert.Contains(h.Logs, l => l.text.StartsWith("-----DataManager Post callback:") && l.text.Contains("***"));
+        Assert.Contains(h.Logs, l => l.text.StartsWith("-----DataManager Post callback:", StringComparison.Ordinal) && l.text.Contains("***"));
     }
 
     // A reply that repeats a member is not a reply: the load must still finish, from the local records.
@@ -216,8 +216,8 @@ public sealed class SyncServiceTests
         Records.User.Ass!.UploadDataAllToRemote();
         DataManager.I.UploadDataAllToRemote();
         Assert.Empty(userDb.QueueDispatch);
-        Assert.DoesNotContain(store.Entries.Keys, k => k.StartsWith("DispatchQueueStorage"));
-        Assert.DoesNotContain(h.Logs, l => l.text.StartsWith("====HTTPMgr.Request"));
+        Assert.DoesNotContain(store.Entries.Keys, k => k.StartsWith("DispatchQueueStorage", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Logs, l => l.text.StartsWith("====HTTPMgr.Request", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Ads;
 using Game.Tests.shell;
@@ -57,7 +58,7 @@ public sealed class AnalyticsFileTests : IDisposable
     public void a_pipe_or_a_device_as_the_days_file_is_passed_over_said_once_and_no_event_is_lost(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string day = DateTime.UtcNow.ToString("yyyy-MM-dd");
+        string day = DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         string taken = Path.Combine(Dir, "events-" + day + ".jsonl");
         if (kind == "pipe") FileAccessTests.mkfifo(taken);
         else

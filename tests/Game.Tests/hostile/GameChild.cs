@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
@@ -47,7 +48,7 @@ public sealed class GameChild
             foreach (string a in new[] { "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "--", dotnet }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = dotnet;
-        foreach (string a in new[] { "exec", Path.Combine(bin, "Sunmarket.dll"), "--headless", "--frames", frames.ToString(), "--data-dir", dataDir, "--state-out", state })
+        foreach (string a in new[] { "exec", Path.Combine(bin, "Sunmarket.dll"), "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--state-out", state })
             psi.ArgumentList.Add(a);
         foreach (string a in extra) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = work;
@@ -119,5 +120,5 @@ public sealed class GameChild
     }
 
     [DllImport("libc", SetLastError = true)]
-    static extern int lchown(string path, int owner, int group);
+    static extern int lchown([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int owner, int group);
 }

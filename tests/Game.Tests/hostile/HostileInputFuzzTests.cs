@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -113,7 +114,7 @@ public sealed class HostileInputFuzzTests : IDisposable
         foreach (string table in TableNames)
         {
             Assert.True(packaged[table] == got[table], what + ": " + table + " is not the packaged table");
-            Assert.Contains(_errors, e => e.StartsWith("config override Json/" + table + ".json refused"));
+            Assert.Contains(_errors, e => e.StartsWith("config override Json/" + table + ".json refused", StringComparison.Ordinal));
         }
     }
 
@@ -130,7 +131,7 @@ public sealed class HostileInputFuzzTests : IDisposable
             var got = loadAll(p => mutated[p.Substring("Json/".Length)]);
             foreach (string table in TableNames)
             {
-                bool logged = _errors.Any(e => e.StartsWith("config override Json/" + table + ".json refused"));
+                bool logged = _errors.Any(e => e.StartsWith("config override Json/" + table + ".json refused", StringComparison.Ordinal));
                 if (logged)
                 {
                     refused++;
@@ -234,7 +235,7 @@ public sealed class HostileInputFuzzTests : IDisposable
             ConfigSource.LogError = _errors.Add;
             _errors.Clear();
             using var host = new Game.Tests.shell.ShellHost(dataDir: data);
-            string path = Path.Combine(data, file.Replace("VERSION", Application.version).Replace("TODAY", DateTime.UtcNow.ToString("yyyy-MM-dd")));
+            string path = Path.Combine(data, file.Replace("VERSION", Application.version).Replace("TODAY", DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             place(path, input, outside);
             var before = contents(outside);
@@ -247,7 +248,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
             Assert.Equal(before, contents(outside));
             var lines = told.Concat(_errors).Concat(host.Logs.Select(l => l.text)).ToList();
-            Assert.True(lines.Any(l => l.Contains(said)), input + " at " + file + ": no line says \"" + said + "\":\n" + string.Join("\n", lines.Where(l => !l.StartsWith("=")).Take(40)));
+            Assert.True(lines.Any(l => l.Contains(said)), input + " at " + file + ": no line says \"" + said + "\":\n" + string.Join("\n", lines.Where(l => !l.StartsWith('=')).Take(40)));
             if (file.Contains("/Json/"))
             {
                 var got = snapshot();
@@ -303,9 +304,9 @@ public sealed class HostileInputFuzzTests : IDisposable
             case "invalid UTF-8":
             {
                 string name = Path.GetFileNameWithoutExtension(path);
-                byte[] text = Encoding.UTF8.GetBytes(name.StartsWith("cf") ? ConfigSource.ReadPackaged("Json/" + name)!
+                byte[] text = Encoding.UTF8.GetBytes(name.StartsWith("cf", StringComparison.Ordinal) ? ConfigSource.ReadPackaged("Json/" + name)!
                     : name == "settings" ? "{\"configHost\":\"http://h/Z\"}" : "{\"X\":1,\"Y\":1,\"Width\":540,\"Height\":960,\"Fullscreen\":false,\"Note\":\"Z\"}");
-                int at = Array.LastIndexOf(text, (byte)(name.StartsWith("cf") ? '"' : 'Z'));
+                int at = Array.LastIndexOf(text, (byte)(name.StartsWith("cf", StringComparison.Ordinal) ? '"' : 'Z'));
                 text[at - 1] = 0xFF;   // inside a text value
                 File.WriteAllBytes(path, text);
                 break;
@@ -385,12 +386,12 @@ public sealed class HostileInputFuzzTests : IDisposable
         Assert.Equal(1, Records.User.level);
         Assert.Equal(300, Records.User.GetItem(Goods.Gold));
         Assert.All(Records.Battle.orders, o => Assert.NotNull(o.Products));
-        Assert.Equal(key == "Battle.orders" && stored.StartsWith("["), Records.Battle.IsNowOrders(3));
+        Assert.Equal(key == "Battle.orders" && stored.StartsWith('['), Records.Battle.IsNowOrders(3));
         Records.StoreProduct.ChangeProduct(0, 5, 1);
         Assert.All(Records.Ancient.ancientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
         _ = Records.Products.GetDatas();
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(logged));
-        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error", StringComparison.Ordinal));
     }
 
     // ---- sync replies ----
@@ -427,9 +428,9 @@ public sealed class HostileInputFuzzTests : IDisposable
 
         Assert.True(h.StepUntil(() => loaded), what + ": the load never completed");
         Assert.Equal(3, Records.User.level);
-        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error", StringComparison.Ordinal));
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error
-            && (l.text.StartsWith("DataManager") || l.text.StartsWith("assemble db User")));
+            && (l.text.StartsWith("DataManager", StringComparison.Ordinal) || l.text.StartsWith("assemble db User", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, string> HostilePostReplies => new()
@@ -459,6 +460,6 @@ public sealed class HostileInputFuzzTests : IDisposable
         var queue = ((RecordStore<UserRecord>)Records.User.Ass!).QueueDispatch;
         Assert.Equal(4, (int)Assert.Single(queue).Data["level"]!);
         Assert.Contains("\"level\":4", PlayerPrefs.GetString("DispatchQueueStorage.u1.User"));
-        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error", StringComparison.Ordinal));
     }
 }

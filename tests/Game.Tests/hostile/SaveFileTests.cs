@@ -80,7 +80,7 @@ public sealed class SaveFileTests : IDisposable
         if (before == null) Assert.True(Directory.Exists(DbPath));
         else Assert.Equal(before, File.ReadAllBytes(DbPath));
         Assert.Empty(Directory.GetFiles(_dir, "save.db.corrupt-*"));
-        Assert.Contains(_logs, l => l.type == LogType.Error && l.text.StartsWith("Your progress cannot be saved: "));
+        Assert.Contains(_logs, l => l.type == LogType.Error && l.text.StartsWith("Your progress cannot be saved: ", StringComparison.Ordinal));
     }
 
     // Permissions bind only an unprivileged user; root writes a read-only file anyway (the game as nobody: below).
@@ -299,7 +299,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Null(r.GetFloat("fnan"));
         Assert.Equal(42, r.GetInt("ok"));
         foreach (string key in new[] { "big", "small", "huge", "text", "half", "fhuge", "fnan" })
-            Assert.Contains(_logs, l => l.type == LogType.Warning && l.text.StartsWith("save entry '" + key + "'"));
+            Assert.Contains(_logs, l => l.type == LogType.Warning && l.text.StartsWith("save entry '" + key + "'", StringComparison.Ordinal));
         Assert.DoesNotContain(_logs, l => l.text.Contains("'ok'"));
     }
 

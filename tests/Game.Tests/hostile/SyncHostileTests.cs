@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.Storage;
@@ -17,7 +18,7 @@ public sealed class SyncHostileTests
         Token,
         "tk\\/9+Q=ab cd-SECRET",
         "tk/9\\u002BQ\\u003Dab cd-SECRET",
-        string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("x4"))),
+        string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture))),
         Uri.EscapeDataString(Token),
         lowerHex(Uri.EscapeDataString(Token)),
         System.Net.WebUtility.UrlEncode(Token),
@@ -56,7 +57,7 @@ public sealed class SyncHostileTests
         {
             "reason phrase" => (s, t) => RawServer.write(s, "HTTP/1.1 401 Denied for " + Token, "{}", t),
             "error page with escaped slashes" => (s, t) => RawServer.write(s, "HTTP/1.1 500 Oops", "{\"seen\":\"Bearer " + jsonEscapedWithSlashes(Token) + "\"}", t),
-            "post reply echo" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("X4"))) + "\"}", t),
+            "post reply echo" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture))) + "\"}", t),
             "load reply echo, URL-encoded" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + lowerHex(Uri.EscapeDataString(Token)) + "\"}", t),
             _ => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":1,\"data\":{\"User\":{\"name\":\"" + jsonEscapedWithSlashes(Token) + "\"}}}", t),
         };
@@ -152,6 +153,6 @@ public sealed class SyncHostileTests
 
         Assert.False(DataManager.I.LastLoadRemote);
         Assert.Equal((3, 4), (Records.User.level, Records.Battle.day));   // every record local, none half remote
-        Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed"));
+        Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed", StringComparison.Ordinal));
     }
 }

@@ -91,7 +91,7 @@ public sealed class TableRangeTests : IDisposable
 
         Assert.True(Tables.Lines.ContainsKey(1));
         Assert.All(Tables.Items.Values, i => Assert.True(Tables.Lines.ContainsKey(i.ProductLineID)));
-        Assert.Contains(_errors, e => e.StartsWith("config override Json/cfbt_product.json refused") && e.Contains("productLineID 1 is in no row"));
+        Assert.Contains(_errors, e => e.StartsWith("config override Json/cfbt_product.json refused", StringComparison.Ordinal) && e.Contains("productLineID 1 is in no row"));
     }
 
     [Fact]

@@ -252,7 +252,7 @@ public class GTimerTests : IDisposable
         _h.Step(0);
 
         Assert.Equal(new[] { 90 }, reports);
-        Assert.Contains(_h.Logs, l => l.text.StartsWith("GTimer OnApplicationPause pauseSeconds: "));
+        Assert.Contains(_h.Logs, l => l.text.StartsWith("GTimer OnApplicationPause pauseSeconds: ", StringComparison.Ordinal));
     }
 
     [Fact]

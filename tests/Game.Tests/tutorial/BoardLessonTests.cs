@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.EventSystems;
 using Game.Board;
@@ -146,7 +147,7 @@ public class BoardLessonTests
         foreach (string cell in cells)
         {
             string[] f = cell.Split(',');
-            BoardKit.Put(1001, int.Parse(f[0]), int.Parse(f[1]), Enum.Parse<ItemState>(f[2]));
+            BoardKit.Put(1001, int.Parse(f[0], CultureInfo.InvariantCulture), int.Parse(f[1], CultureInfo.InvariantCulture), Enum.Parse<ItemState>(f[2]));
         }
         string at(Transform t) => t.gameObject.GetComponent<Item>().Tile is Tile m ? m.Row + "," + m.Col : "?";
         var pair = TutorialParams.Ins.GetNeedToDrag(1001);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Ads;
@@ -233,7 +234,7 @@ public sealed class AdWiringTests : IDisposable
         game.Seconds(1);
 
         JsonElement order = Assert.Single(props(readEvents(game.DataDir), "Order_Completed"));
-        Assert.Equal((30, 2, 1, A.ToString(), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
+        Assert.Equal((30, 2, 1, A.ToString(CultureInfo.InvariantCulture), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
             order.GetProperty("Order_Role").GetInt32(), order.GetProperty("TargetItems").GetString(), order.GetProperty("RewardItems").GetString()));
     }
 

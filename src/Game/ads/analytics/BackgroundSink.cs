@@ -73,6 +73,7 @@ public abstract class BackgroundSink : IAnalyticsSink
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (_stopping) return;
         _stopping = true;
         _wake.Set();

@@ -115,7 +115,10 @@ public partial class TopBar : BaseLayerPlugin
         Goods tp = grant.Tp;
         int count = grant.Count;
         Transform trans = grant.Icon;
+        // The pose is read after RefreshPoses, not here: the refresh moves the poses.
+#pragma warning disable CA1854
         if (Ins == null || !Ins || !FlyPoses.ContainsKey(tp) || trans == null)
+#pragma warning restore CA1854
         {
             Complete(grant);
             return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -58,7 +59,7 @@ public class LevelUpCheck : MonoBehaviour
     {
         bool can = LevelRules.CanLevelUp(out ProValue);
         int level = Records.User.level;
-        if (LevelTxt) LevelTxt.text = level.ToString();
+        if (LevelTxt) LevelTxt.text = level.ToString(CultureInfo.CurrentCulture);
         if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow? cfg))
             ExpTxt.text = Math.Min(Records.User.GetItem(Goods.Star), cfg.Exp) + "/" + cfg.Exp;
         tweener.Kill();

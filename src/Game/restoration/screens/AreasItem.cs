@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -27,7 +28,7 @@ public class AreasItem : MonoBehaviour
     {
         AreasId = id;
         AreasData = Records.Ancient.GetAncientData(id);
-        if (AreasData == null) Debug.Log(string.Format("areasId {0} not have data", id));
+        if (AreasData == null) Debug.Log(string.Format(CultureInfo.InvariantCulture, "areasId {0} not have data", id));
         TitleTest.text = SiteRules.GetAncientCfg(id)?.Name ?? "";
         AreasImage.sprite = Resources.Load<Sprite>("Textures/RoomIcon/room" + id);
         int cur = Records.Ancient.curAncientId;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -30,7 +31,7 @@ public class AreasTaskItem : MonoBehaviour
         TitleText.text = StepCfg?.Name ?? "Step " + step.Step;
         RewardTxt.text = "+" + (StepCfg?.Exp ?? 0);
         PercentTxt.text = "+" + (StepCfg?.Percent ?? 0) + "%";
-        BuyTest.text = (StepCfg?.CostGold ?? 0).ToString();
+        BuyTest.text = (StepCfg?.CostGold ?? 0).ToString(CultureInfo.CurrentCulture);
         // The row shows what the step will build.
         ArtPart? piece = Array.Find(SiteArtView.Get(step.AncientId).Step(step.Step)?.Pieces ?? Array.Empty<ArtPart>(), p => p.Icon != null);
         Icon.sprite = Resources.Load<Sprite>(piece != null ? SiteArtView.TexturePrefix + piece.Icon : "Textures/Home/tasks");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -32,7 +33,7 @@ public static class SiteArtBuilder
         var res = Ui.Stretch("res", root.rectTransform);
         foreach (StepArt step in art.Steps)
         {
-            var node = Ui.Stretch(step.Step.ToString(), res.rectTransform);
+            var node = Ui.Stretch(step.Step.ToString(CultureInfo.InvariantCulture), res.rectTransform);
             var ghost = Ui.Stretch("ghost", node.rectTransform);
             // Only pictures on the ground get an outline: a drawn floor would read as a grey blot, and
             // what appears in the sky is a surprise.

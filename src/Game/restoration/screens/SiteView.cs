@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Engine;
 using Engine.Tweening;
@@ -149,7 +150,7 @@ public class SiteView : MonoBehaviour
     /// </summary>
     public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform>? endCall)
     {
-        var node = ResTrans?.Find(stepId.ToString()) as RectTransform;
+        var node = ResTrans?.Find(stepId.ToString(CultureInfo.InvariantCulture)) as RectTransform;
         if (node == null)
         {
             Debug.LogError("AncientMono no node for step " + stepId);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -70,7 +71,7 @@ public class DetailPanelTests
         kit.Tap(4, 3);
         Assert.Equal("speedBtn", Shown(Panel));
         int expected = (int)MathF.Ceiling(gen.GetRemainTime() / 60f);
-        Assert.Equal(expected.ToString(), Price(Panel.SpeedBtn));
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), Price(Panel.SpeedBtn));
         Assert.Equal(2, expected); // 75 s a cycle, a little gone: 2 gems
 
         int gems = Records.User.GetItem(Goods.Gems);

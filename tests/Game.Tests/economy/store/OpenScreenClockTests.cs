@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.UI;
 using Game.Data;
 using Game.Economy;
@@ -12,7 +13,7 @@ public class OpenScreenClockTests
     static int Secs(string label)
     {
         string[] p = label[(label.LastIndexOf(' ') + 1)..].Split(':');
-        return int.Parse(p[0]) * 3600 + int.Parse(p[1]) * 60 + int.Parse(p[2]);
+        return int.Parse(p[0], CultureInfo.InvariantCulture) * 3600 + int.Parse(p[1], CultureInfo.InvariantCulture) * 60 + int.Parse(p[2], CultureInfo.InvariantCulture);
     }
 
     // The frames between two readings take a fraction of a second, and a label is rewritten once a second.

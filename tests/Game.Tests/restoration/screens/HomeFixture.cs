@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Board;
 using Engine;
 using Engine.EventSystems;
@@ -54,7 +55,7 @@ sealed class HomeFixture : IDisposable
     public void Tap(Component c) => Pointer.Tap(c.transform as RectTransform);
 
     /// <summary>The step's node in the shown site picture.</summary>
-    public Transform StepNode(int step) => SitePanel.Self.Ancient.ResTrans.Find(step.ToString());
+    public Transform StepNode(int step) => SitePanel.Self.Ancient.ResTrans.Find(step.ToString(CultureInfo.InvariantCulture));
 
     public T Pop<T>() where T : BasePop => Gui.PopLayers.OfType<T>().LastOrDefault(p => p && !p.IsClosed);
 
