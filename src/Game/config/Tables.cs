@@ -116,8 +116,6 @@ public static class Tables
         }
     }
 
-    static T Load<T>(string path) => (T)Loaders[path]();
-
     /// <summary>Whether the loader reads a table at <paramref name="path"/> ("Json/cfbt_product"; the constants too).</summary>
     public static bool IsTablePath(string path) => path == Constants.Path || Loaders.ContainsKey(path);
 

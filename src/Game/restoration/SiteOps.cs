@@ -74,7 +74,7 @@ public static class SiteOps
         return data;
     }
 
-    public static SiteData GetNewestAncientData(this SiteRecord a)
+    public static SiteData? GetNewestAncientData(this SiteRecord a)
     {
         int max = SiteRules.GetAncientMax();
         int clamped = Math.Clamp(a.curAncientId, 1, Math.Max(1, max));

@@ -85,7 +85,7 @@ public class UpdateVersion
     public void ComparisonVersion(string s_msg)
     {
         Debug.Log("========ComparisonVersion s_msg:" + Shorten(s_msg));
-        VersionInfo? remote = VersionInfo.Parse(s_msg ?? "", out string fault);
+        VersionInfo? remote = VersionInfo.Parse(s_msg ?? "", out string? fault);
         if (remote == null)
         {
             // Treated like a failed request: the boot goes on with the files it has.
@@ -99,7 +99,7 @@ public class UpdateVersion
         var downloads = new List<(string path, string table, string version)>();
         foreach (var (path, version) in remote.Cfgs)
         {
-            string? refused = ManifestPath.Refusal(path, out string table);
+            string? refused = ManifestPath.Refusal(path, out string? table);
             if (refused != null)
             {
                 Debug.LogError("UpdateVersion: manifest path refused " + Printable(path) + ": " + refused);
@@ -131,7 +131,7 @@ public class UpdateVersion
     void Store(string path, string table, string version, byte[] body)
     {
         // Bytes that are no UTF-8 would be stored as U+FFFD and pass for text.
-        string? fault = SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string text, out string bad) ? Tables.CheckDownload(table, text) : bad;
+        string? fault = SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string? text, out string? bad) ? Tables.CheckDownload(table, text) : bad;
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
@@ -162,7 +162,7 @@ public class UpdateVersion
     {
         string? text = JsonLoader.LoadText(VersionFile, "");
         if (text == null) return new VersionInfo();
-        VersionInfo? local = VersionInfo.Parse(text, out string fault);
+        VersionInfo? local = VersionInfo.Parse(text, out string? fault);
         if (local != null) return local;
         Debug.LogError("UpdateVersion: the local manifest is broken, every table is fetched again: " + fault);
         return new VersionInfo();

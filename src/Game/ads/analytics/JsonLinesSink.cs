@@ -60,10 +60,10 @@ public sealed class JsonLinesSink : BackgroundSink
 
     void Append(DateTime day, string text, int bytes)
     {
-        string path = FileFor(day, bytes);
+        string? path = FileFor(day, bytes);
         if (path == null) return;
         // Opened so that a pipe or a device put there meanwhile is refused, not waited on.
-        using FileStream? fs = SafeFile.TryOpenAppend(_dataRoot, Folder + "/" + Path.GetFileName(path), out string problem);
+        using FileStream? fs = SafeFile.TryOpenAppend(_dataRoot, Folder + "/" + Path.GetFileName(path), out string? problem);
         if (fs == null)
         {
             Refuse(problem);

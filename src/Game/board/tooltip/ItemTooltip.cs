@@ -42,12 +42,6 @@ public class ItemTooltip : MonoBehaviour
         if (Ins == this) Ins = null;
     }
 
-    public static void Reset()
-    {
-        _pending = null;
-        Ins = null;
-    }
-
     public static void HoverStart(Item p)
     {
         if (ItemDropTrigger.HasOneOperation || Input.GetMouseButton(0)) return;

@@ -144,7 +144,7 @@ public sealed partial class AutoPlayer
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string Line(int minute)
     {
-        SiteData site = Records.Ancient.GetNewestAncientData();
+        SiteData? site = Records.Ancient.GetNewestAncientData();
         var sb = new StringBuilder(200);
         sb.Append('{');
         void num(string k, long v, bool last = false)

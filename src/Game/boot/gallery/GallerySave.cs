@@ -47,7 +47,7 @@ public static class GallerySave
         // Bounded: a table without steps must not spin.
         for (int guard = 0; guard < 500; guard++)
         {
-            SiteData site = Records.Ancient.GetNewestAncientData();
+            SiteData? site = Records.Ancient.GetNewestAncientData();
             if (site == null || site.AncientId > sites + 1 || site.AncientId == sites + 1 && bought >= steps) return;
             List<SiteStepData> open = RestorationBuild.OpenSteps();
             if (open.Count == 0) return;
