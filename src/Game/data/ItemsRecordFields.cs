@@ -4,10 +4,10 @@ namespace Game.Data;
 public class ItemsRecordFields : RecordBase
 {
     // Written only in one go by the board saver (forced saves), never field by field.
-    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public ItemDataColumns products = new();
-    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public GeneratorDataColumns creators = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> producterIds = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> createProductLines = new();
+    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] protected ItemDataColumns products = new();
+    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] protected GeneratorDataColumns creators = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> producterIds = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> createProductLines = new();
 
     protected bool InitFLag;
 

@@ -5,9 +5,9 @@ namespace Game.Data;
 /// <summary>The persistent fields of the restoration record.</summary>
 public class SiteRecordFields : RecordBase
 {
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public Dictionary<string, SiteData> ancientData = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int curAncientId;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int finishTaskId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected Dictionary<string, SiteData> ancientData = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int curAncientId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int finishTaskId;
 
     public SiteRecordFields() => InitData();
 

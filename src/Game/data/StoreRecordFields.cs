@@ -5,8 +5,8 @@ namespace Game.Data;
 /// <summary>The persistent fields of today's store offers.</summary>
 public class StoreRecordFields : RecordBase
 {
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<StoreOfferData> products = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int dayOfyear;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<StoreOfferData> products = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int dayOfyear;
 
     public readonly RecordList<StoreOfferData> Products = new();
 

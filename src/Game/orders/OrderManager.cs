@@ -46,9 +46,9 @@ public class OrderManager
             // no later wave could start: move on to the next day instead.
             for (int tries = 0; tries < MaxEmptyWaves && Records.Battle.GetOrders().Count == 0; tries++)
             {
-                Records.Battle.Day = Records.Battle.day + 1;
+                Records.Battle.Day = Records.Battle.Day + 1;
                 Records.Battle.AddDayOrders(OrderUtils.GetDayOrders());
-                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.day + " has no order that can be made");
+                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.Day + " has no order that can be made");
             }
         }
         else

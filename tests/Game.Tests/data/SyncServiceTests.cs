@@ -38,10 +38,10 @@ public sealed class SyncServiceTests
         Assert.False(loaded); // waits for the reply
         Assert.True(h.StepUntil(() => loaded));
 
-        Assert.Equal((7, 5, 100), (Records.User.level, Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
-        Assert.Equal(4, Records.Battle.day);
-        Assert.Equal(3, Records.Ancient.curAncientId);
-        Assert.Equal(44, Records.StoreProduct.dayOfyear);
+        Assert.Equal((7, 5, 100), (Records.User.Level, Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
+        Assert.Equal(4, Records.Battle.Day);
+        Assert.Equal(3, Records.Ancient.CurAncientId);
+        Assert.Equal(44, Records.StoreProduct.DayOfyear);
         Assert.Equal(2, store.GetInt("User.level")); // a remote load writes nothing locally
         var get = server.Last("GET");
         Assert.Equal(("Bearer " + Token, "/sync/"), (get.Authorization, get.Path));
@@ -71,7 +71,7 @@ public sealed class SyncServiceTests
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
-        Assert.Equal(2, Records.User.level);
+        Assert.Equal(2, Records.User.Level);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class SyncServiceTests
         login(server);
         DataManager.I.LoadData();
         Assert.True(h.StepUntil(() => server.Count("POST") == 1 && userDb.QueueDispatch.Count == 0));
-        Assert.Equal(2, Records.User.level);
+        Assert.Equal(2, Records.User.Level);
         Assert.Equal("{\"User.level\":3,\"User.items.Gold\":120}", server.Last("POST").Body);
     }
 
@@ -237,7 +237,7 @@ public sealed class SyncServiceTests
         Records.User.ReadLocalData();
         userDb.ReadRemoteData(remote);
         Assert.Equal((5, 7), (Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
-        Assert.Equal(remote.Contains("level") ? 4 : 1, Records.User.level);
+        Assert.Equal(remote.Contains("level") ? 4 : 1, Records.User.Level);
         Assert.Contains(h.Logs, l => l.text == "============ReadRemoteData " + remote);
     }
 

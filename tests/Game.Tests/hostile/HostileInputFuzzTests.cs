@@ -205,13 +205,13 @@ public sealed class HostileInputFuzzTests : IDisposable
         h.Boot();
 
         // The rest of the save still loads, and the readers of the damaged fields do not fault.
-        Assert.Equal(6, Records.Battle.day);
-        Assert.Equal(1, Records.User.level);
+        Assert.Equal(6, Records.Battle.Day);
+        Assert.Equal(1, Records.User.Level);
         Assert.Equal(300, Records.User.GetItem(Goods.Gold));
-        Assert.All(Records.Battle.orders, o => Assert.NotNull(o.Products));
+        Assert.All(Records.Battle.GetOrders(), o => Assert.NotNull(o.Products));
         Assert.Equal(key == "Battle.orders" && stored.StartsWith("["), Records.Battle.IsNowOrders(3));
         Records.StoreProduct.ChangeProduct(0, 5, 1);
-        Assert.All(Records.Ancient.ancientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
+        Assert.All(Records.Ancient.AncientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
         _ = Records.Products.GetDatas();
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(logged));
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
@@ -250,7 +250,7 @@ public sealed class HostileInputFuzzTests : IDisposable
         DataManager.I.LoadData(() => loaded = true);
 
         Assert.True(h.StepUntil(() => loaded), what + ": the load never completed");
-        Assert.Equal(3, Records.User.level);
+        Assert.Equal(3, Records.User.Level);
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error
             && (l.text.StartsWith("DataManager") || l.text.StartsWith("assemble db User")));

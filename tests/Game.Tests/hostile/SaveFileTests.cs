@@ -184,8 +184,8 @@ public sealed class SaveFileTests : IDisposable
 
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
-        Assert.Equal(int.MaxValue, Records.User.level);
-        Assert.Equal(1, Records.User.mapId);   // the default
+        Assert.Equal(int.MaxValue, Records.User.Level);
+        Assert.Equal(1, Records.User.MapId);   // the default
         Assert.True(h.Logged("User.mapId"));
     }
 }

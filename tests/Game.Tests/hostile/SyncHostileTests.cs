@@ -129,7 +129,7 @@ public sealed class SyncHostileTests
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
         Assert.False(DataManager.I.LastLoadRemote);
-        Assert.Equal(3, Records.User.level);
+        Assert.Equal(3, Records.User.Level);
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.Contains("the reply is larger than 4194304 bytes"));
     }
 
@@ -151,7 +151,7 @@ public sealed class SyncHostileTests
         Assert.True(h.StepUntil(() => loaded));
 
         Assert.False(DataManager.I.LastLoadRemote);
-        Assert.Equal((3, 4), (Records.User.level, Records.Battle.day));   // every record local, none half remote
+        Assert.Equal((3, 4), (Records.User.Level, Records.Battle.Day));   // every record local, none half remote
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed"));
     }
 }

@@ -18,12 +18,12 @@ public class RestorationTests
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 2, Group = 1, NextGroup = 2, Exp = 10, CostGold = 80, Percent = 25 });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 3, Group = 2, NextGroup = 3, Exp = 20, CostGold = 300, Percent = 50 });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 2, Step = 1, Group = 1, NextGroup = 0, Exp = 5, CostGold = 50, Percent = 100 });
-        Records.Ancient.ancientData.Clear();
+        Records.Ancient.AncientData.Clear();
         Records.Ancient.CurAncientId = 1;
         SiteRules.Reset();
     }
 
-    static SiteData site(int id) => Records.Ancient.ancientData[SiteRecord.FormatKey(id)];
+    static SiteData site(int id) => Records.Ancient.AncientData[SiteRecord.FormatKey(id)];
     static SiteStepData open(int id, int step) => site(id).OpenSteps.Single(s => s.Step == step);
 
     [Fact]
@@ -71,7 +71,7 @@ public class RestorationTests
         // Step 2 leads to group 2 again: step 3, already built, is not offered a second time.
         Assert.Equal(100, site(1).Percent);
         Assert.Equal(new[] { 1, 3, 2 }, site(1).FinishSteps);
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
         Assert.Contains("site 2", events);
         Assert.Equal(new[] { 1 }, site(2).OpenSteps.Select(s => s.Step));
         Assert.Equal(1000 - 100 - 300 - 80, Records.User.GetItem(Goods.Gold));
@@ -103,12 +103,12 @@ public class RestorationTests
         s1.Percent = 100;
         Assert.False(Records.Ancient.CheckUpgrade(1)); // steps still open
         s1.OpenSteps.Clear();
-        Records.Ancient.ancientData[SiteRecord.FormatKey(2)] = new SiteData { AncientId = 2, Group = 1, Percent = 100 };
+        Records.Ancient.AncientData[SiteRecord.FormatKey(2)] = new SiteData { AncientId = 2, Group = 1, Percent = 100 };
         Assert.True(Records.Ancient.CheckUpgrade(1));
         Assert.True(game.Logged("repeat add ancientId:2"));
         Assert.False(Records.Ancient.CheckUpgrade(2)); // the last site
         Assert.False(Records.Ancient.CheckUpgrade(1)); // an older finished site moves nobody on again
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
 
         Assert.False(Records.Ancient.SetNextGroup(1, 3));
         Assert.False(Records.Ancient.SetNextGroup(1, 0));

@@ -153,7 +153,7 @@ public sealed partial class AutoPlayer
             if (!last) sb.Append(',');
         }
         num("minute", minute);
-        num("level", Records.User.level);
+        num("level", Records.User.Level);
         num("stars", Records.User.GetItem(Goods.Star));
         num("gold", Records.User.GetItem(Goods.Gold));
         num("gems", Records.User.GetItem(Goods.Gems));

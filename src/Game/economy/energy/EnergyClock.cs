@@ -58,7 +58,7 @@ public class EnergyClock : MonoBehaviour
     public int GetEnerge() => Records.User.GetItem(Goods.Energy);
     public void SetPhysical(int value) => Records.User.SetItem(Goods.Energy, value);
     public void AddPhysical(int value) => Records.User.ChangeItem(Goods.Energy, value);
-    public int GetEnergeTime() => Records.User.energeTime;
+    public int GetEnergeTime() => Records.User.EnergeTime;
     public void SetEnergeTime(int value) => Records.User.EnergeTime = value;
 
     /// <summary>Catches up with the time that passed and (re)starts the countdown.</summary>

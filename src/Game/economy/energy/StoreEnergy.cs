@@ -70,11 +70,11 @@ public class StoreEnergy : BasePop
     /// <summary>The pay of a watched advert: energy and one use of today's allowance, in one write.</summary>
     public static bool GrantAdEnergy()
     {
-        if (Records.User.adEnergyCount <= 0) return false;
+        if (Records.User.AdEnergyCount <= 0) return false;
         PlayerPrefs.Batch(() =>
         {
             Records.User.ChangeItem(Goods.Energy, AdAmount, "buy");
-            Records.User.AdEnergyCount = Math.Max(0, Records.User.adEnergyCount - 1);
+            Records.User.AdEnergyCount = Math.Max(0, Records.User.AdEnergyCount - 1);
         });
         return true;
     }
@@ -82,7 +82,7 @@ public class StoreEnergy : BasePop
     public void Refresh()
     {
         RefreshAllowance();
-        if (Records.User.adEnergyCount <= 0)
+        if (Records.User.AdEnergyCount <= 0)
         {
             AdBtn.interactable = false;
             AdTime.gameObject.SetActive(true);
@@ -95,7 +95,7 @@ public class StoreEnergy : BasePop
             AdTime.gameObject.SetActive(false);
             ShowTime = false;
         }
-        AdCount.text = "x" + Math.Max(0, Records.User.adEnergyCount);
+        AdCount.text = "x" + Math.Max(0, Records.User.AdEnergyCount);
         BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= BuyPrice;
     }
 
@@ -124,7 +124,7 @@ public class StoreEnergy : BasePop
         {
             if (result != "succ" || !GrantAdEnergy())
             {
-                if (this) AdBtn.interactable = Records.User.adEnergyCount > 0;
+                if (this) AdBtn.interactable = Records.User.AdEnergyCount > 0;
                 if (this && result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 return;
             }

@@ -24,7 +24,7 @@ public static partial class LevelRules
     public static bool CanLevelUp(out float pro)
     {
         pro = 0;
-        int level = Records.User.level;
+        int level = Records.User.Level;
         if (!Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg) || cfg.Exp <= 0) return false;
         pro = (float)Records.User.GetItem(Goods.Star) / cfg.Exp;
         return level != MaxLevel && pro >= 1;

@@ -52,7 +52,7 @@ public class PlayerLevelUp : BasePop
         if (can) AudioManager.PlaySound(SoundType.SFX_Level_Up);
         if (can) TutorialHooks.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
 
-        int level = Records.User.level;
+        int level = Records.User.Level;
         Tables.LevelExps.TryGetValue(level, out Cfg);
         RewardCfg = null;
         if (Cfg != null) Tables.Rewards.TryGetValue(Cfg.RewardID, out RewardCfg);

@@ -22,7 +22,7 @@ public class AreasPanel : BasePop
         // Every site gets its stored data now, not only the cards scrolled into view.
         foreach (int id in Tables.Sites.Keys) Records.Ancient.GetAncientData(id);
         AreasListScroll.Show(Tables.Sites.Keys, ScrollCellType.Areas);
-        AreasListScroll.ScrollItemWithLevel(Records.Ancient.curAncientId);
+        AreasListScroll.ScrollItemWithLevel(Records.Ancient.CurAncientId);
     }
 
     protected override void OnDestroy()

@@ -48,7 +48,7 @@ public class SiteScreen : MonoBehaviour
     public static void ShowOneAncient(int ancientId)
     {
         if (AncientRoot == null) return;
-        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return;
+        if (!Records.Ancient.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return;
         SitePanel.Show(AncientRoot, data, true);
     }
 
