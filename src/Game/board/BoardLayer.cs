@@ -17,6 +17,7 @@ public class BoardLayer : BaseLayer
     /// <summary>Whole seconds between the last closing of the board layer and its latest opening.</summary>
     public static int DeltaTime;
 
+    [GameReset]
     public static void Reset() => DeltaTime = 0;
 
     protected override void Start()

@@ -2,6 +2,7 @@ using Engine;
 using Game.Ads;
 using Game.Config;
 using Game.Data;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Boot;
@@ -37,6 +38,10 @@ public static class BootSteps
 
     /// <summary>Runs once the tables have loaded, before the main scene builds the board (the gallery's prepared save).</summary>
     public static Action AfterTables;
+
+    // The gallery's --open, armed again by the executable after a reset.
+    [GameReset]
+    static void Reset() => AfterTables = null;
 
     public static void LoadTables()
     {

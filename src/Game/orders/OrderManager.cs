@@ -15,7 +15,7 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager Ins;
+    public static OrderManager Ins { get => GameServices.Get<OrderManager>(); set => GameServices.Set(value); }
 
     public readonly Dictionary<int, Order> Orders = new();
     public readonly Dictionary<int, int> TagProducts = new();
@@ -31,11 +31,8 @@ public class OrderManager
         OrderInit(false);
     }
 
-    public static void Reset()
-    {
-        Ins = null;
-        Order.OnOrderCompleted = null;
-    }
+    [GameReset]
+    public static void Reset() => Order.OnOrderCompleted = null;
 
     public void OrderInit(bool isRefresh)
     {

@@ -45,6 +45,7 @@ public static class OrderUtils
         }
     }
 
+    [GameReset]
     public static void Reset()
     {
         _maxDayOrder = -1;

@@ -2,6 +2,7 @@ using Engine;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -11,6 +12,7 @@ public static class SiteRules
     static int _ancientMax;
     static int _firstBuildCost;
 
+    [GameReset]
     public static void Reset()
     {
         _ancientMax = 0;

@@ -75,6 +75,7 @@ public static class Counters
 
     public static void Clear(string key = "") => _stream.Remove(Resolve(key));
 
+    [GameReset]
     public static void Reset()
     {
         _stream.Clear();

@@ -30,10 +30,7 @@ public sealed class AudioHost : IDisposable
     /// <summary>Also drops the game's audio and timer statics, as a fresh start of the game would.</summary>
     public static AudioHost Fresh()
     {
-        Singletons.Reset();
-        GameTimerHost.Reset();
-        AudioManager.Reset();
-        BoardAudio.Reset();
+        GameServices.Reset();
         return new AudioHost();
     }
 

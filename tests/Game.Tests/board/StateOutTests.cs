@@ -42,10 +42,10 @@ public class StateOutTests
     public void With_a_path_the_writer_puts_the_settled_board_in_the_file()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
-        BoardStateWriter.OutputPath = Path.Combine(dir, "state.json");
+        string path = Path.Combine(dir, "state.json");
         try
         {
-            using var kit = new BoardKit();
+            using var kit = new BoardKit(GameTestHost.Boot(installed: () => BoardStateWriter.OutputPath = path));
             kit.Game.Seconds(1);
             Assert.True(File.Exists(BoardStateWriter.OutputPath));
             Assert.False(File.Exists(BoardStateWriter.OutputPath + ".tmp"));

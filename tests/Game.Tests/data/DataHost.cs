@@ -26,13 +26,7 @@ public sealed class DataHost : IDisposable
             Store = store ?? new MemoryKeyValueStore(),
         });
         Debug.logEnabled = false;
-        DataManager.Reset();
-        Records.Reset();
-        Constants.Reset();
-        Tables.Reset();
-        GameSettings.Reset();
-        Singletons.Reset();
-        DelayCallBack.Reset();
+        GameServices.Reset();
         Constants.BagSlotStart = 3;
     }
 

@@ -84,7 +84,7 @@ public class ClockAndObjectTests : IDisposable
         Assert.Equal(1, p.setups);
         Assert.Single(_h.Logs, l => l.text == "<color=yellow>=====>[ Probe ] setup</color>");
 
-        Singletons.Reset();
+        GameServices.Reset();
         Assert.NotSame(p, Singleton<Probe>.Ins);
     }
 

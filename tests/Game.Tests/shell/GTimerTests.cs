@@ -286,7 +286,7 @@ public class GTimerTests : IDisposable
     public void after_a_reset_of_the_statics_the_surviving_driver_advances_the_new_timer()
     {
         _h.Step(0.1f);
-        ShellStatics.Reset(); // a second boot in the same process; the persistent driver object stays
+        GameServices.Reset(); // a second boot in the same process; the persistent driver object stays
         timer.AddDelay(f, 0.5f);
         stepFor(1);
         Assert.Single(_runs);

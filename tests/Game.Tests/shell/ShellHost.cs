@@ -19,7 +19,7 @@ public sealed class ShellHost : IDisposable
 
     public ShellHost(ManualClockSource clock = null, MemoryKeyValueStore store = null, string dataDir = null)
     {
-        ShellStatics.Reset();
+        GameServices.Reset();
         Clock = clock ?? new ManualClockSource();
         Store = store ?? new MemoryKeyValueStore();
         _ownsDataDir = dataDir == null;
@@ -38,7 +38,7 @@ public sealed class ShellHost : IDisposable
     {
         Host.Dispose();
         Debug.MessageLogged -= onLog;
-        ShellStatics.Reset();
+        GameServices.Reset();
         if (_ownsDataDir) try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -101,5 +101,6 @@ public static class LogEventBattle
         EnergyCache.Clear();
         OutCache.Clear();
         _tickTimer = null;
+        properties.Clear();
     }
 }

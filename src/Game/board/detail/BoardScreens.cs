@@ -30,6 +30,17 @@ public static class BoardScreens
         MergeBoardBottom.ChangeLayer();
     }
 
+    /// <summary>Unplugs what <see cref="Install"/> plugged in (the board and the dialogs reset their own).</summary>
+    [GameReset]
+    static void Reset()
+    {
+        ItemDetailStrip.OpenMergeInfo = null;
+        ItemHover.OpenMergeInfo = null;
+        Bag.OnInfo = null;
+        MergeBoardBottom.OnInfo = null;
+        SettingPanel.OnClosed = null;
+    }
+
     static void OpenInfo(int id) => MergeInfo.Open(id);
 
     static void ParkBagItems()

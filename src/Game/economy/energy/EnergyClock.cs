@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// </summary>
 public class EnergyClock : MonoBehaviour
 {
-    public static EnergyClock Instance;
+    public static EnergyClock Instance { get => GameServices.Get<EnergyClock>(); set => GameServices.Set(value); }
 
     /// <summary>Seconds left in the running countdown; 0 when none runs.</summary>
     public int TotalSeconds;
@@ -137,6 +137,4 @@ public class EnergyClock : MonoBehaviour
     {
         if (type == Goods.Energy) SetTimer(Interval);
     }
-
-    public static void Reset() => Instance = null;
 }

@@ -1,6 +1,7 @@
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Economy;
 
@@ -30,5 +31,6 @@ public static partial class LevelRules
         return level != MaxLevel && pro >= 1;
     }
 
+    [GameReset]
     public static void Reset() => _maxLevel = -1;
 }

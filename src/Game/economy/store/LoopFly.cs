@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Economy;
 
@@ -15,6 +16,7 @@ public static class LoopFly
     /// <summary>Runs when an item flight lands (the board moves waiting items onto its desk).</summary>
     public static Action OnProductLanded = () => { };
 
+    [GameReset]
     public static void Reset() => OnProductLanded = () => { };
 
     public static void Item(Goods tp, int count, Vector3 from)

@@ -21,6 +21,7 @@ public class LoopHud : MonoBehaviour
     public Button StoreBtn;
     public Text EnergyTime;
 
+    [GameReset]
     public static void Reset() => IsDragging = () => false;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>

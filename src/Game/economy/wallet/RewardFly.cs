@@ -34,6 +34,7 @@ public class RewardFly : MonoBehaviour
     static readonly List<RewardFly> flying = new();
     bool _granted;
 
+    [GameReset]
     public static void Reset()
     {
         flying.Clear();
