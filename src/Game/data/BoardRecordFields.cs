@@ -6,6 +6,8 @@ namespace Game.Data;
 /// <summary>The persistent fields of the board-side progress record.</summary>
 public class BoardRecordFields : RecordBase
 {
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected Dictionary<string, int> unlockProducts = new();
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int bagSlot;
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<OrderData> orders = new();
@@ -13,6 +15,7 @@ public class BoardRecordFields : RecordBase
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int randomOrderId;
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> deskCache = new();
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int day;
+#pragma warning restore IDE1006
 
     public readonly RecordList<OrderData> Orders = new();
     public readonly RecordList<int> DeskCache = new();

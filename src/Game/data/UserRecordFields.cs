@@ -6,6 +6,8 @@ namespace Game.Data;
 /// <summary>The persistent fields of the player record: wallet, level, tutorial and small counters.</summary>
 public class UserRecordFields : RecordBase
 {
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
     // Each kind is stored under its own key (User.items.Gold ...) by User's own hooks.
     [RecordValue(RecordStoreType.None, RecordPutType.Remote)] protected Dictionary<Goods, int> items = new();
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int level;
@@ -15,6 +17,7 @@ public class UserRecordFields : RecordBase
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int teacherId;
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> finishTeachers = new();
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int adEnergyCount;
+#pragma warning restore IDE1006
 
     public readonly RecordList<int> FinishTeachers = new();
 
