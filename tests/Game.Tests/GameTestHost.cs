@@ -32,7 +32,7 @@ public sealed class GameTestHost : IDisposable
     GameTestHost(string dataDir, IKeyValueStore store, bool sqlite, int seed, int width, int height, ManualClockSource clock)
     {
         _ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? TestFolder.NewPath();
         _sqlite = sqlite && store == null;
         Store = store;
         Seed = seed;
@@ -119,11 +119,17 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        try { Host?.Dispose(); }
+        try
+        {
+            Host?.Dispose();
+            // Back to a fresh process: what still writes (the analytics' last events) finishes into the
+            // data folder now, before it is deleted.
+            GameStatics.Reset();
+        }
         finally
         {
             Debug.MessageLogged -= OnLog;
-            if (_ownsDataDir) try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (_ownsDataDir) TestFolder.Delete(DataDir);
         }
     }
 }

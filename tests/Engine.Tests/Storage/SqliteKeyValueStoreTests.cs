@@ -6,7 +6,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", "kv-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestFolder.NewPath("kv-");
     private readonly List<(LogType type, string text)> _logs = new();
     private string DbPath => Path.Combine(_dir, "save.db");
 

@@ -66,7 +66,7 @@ public class AppOptionsTests
     [Fact]
     public void Headless_run_of_a_few_frames_quits_normally_and_leaves_a_save_file()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        var dir = new TestFolder("app-").Path;
         try
         {
             Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "3", "--seed", "1", "--data-dir", dir }));

@@ -7,7 +7,7 @@ namespace Game.Tests.App;
 /// <summary>The log file in the data folder: every line whatever the console switch says, plain text, bounded.</summary>
 public sealed class FileLogTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-log-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TestFolder.NewPath("log-");
     readonly List<string> _console = new();
 
     public FileLogTests()

@@ -8,7 +8,7 @@ namespace Game.Tests.ads;
 /// <summary>The two sinks on their own: daily files within their bounds, and batches to a loopback collector.</summary>
 public sealed class AnalyticsSinkTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+    readonly string _root = TestFolder.NewPath();
 
     public AnalyticsSinkTests() => Directory.CreateDirectory(_root);
 

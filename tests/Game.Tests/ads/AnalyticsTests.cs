@@ -58,7 +58,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void A_configured_media_source_is_kept_from_the_first_launch_on()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolder.NewPath();
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, GameSettings.FileName), """{"mediaSource":"spring-campaign"}""");
         try

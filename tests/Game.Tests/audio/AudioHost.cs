@@ -55,5 +55,5 @@ public sealed class AudioHost : IDisposable
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dataDir = TestFolder.NewPath();
 }

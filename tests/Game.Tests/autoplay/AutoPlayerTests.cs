@@ -116,7 +116,7 @@ public class AutoPlayerTests
     [Fact]
     public void The_app_prints_only_the_minute_lines_and_quits_after_the_minutes_asked()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-bot-").FullName;
+        var dir = new TestFolder("bot-").Path;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         TextWriter oldOut = Console.Out, oldErr = Console.Error;

@@ -68,7 +68,8 @@ public class SavingTests
     {
         var store = new Engine.Storage.MemoryKeyValueStore();
         var clock = new ManualClockSource();
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        // Disposed last: after the second game, whose analytics write into it.
+        using var dir = new TestFolder();
         var kit = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
         Records.User.Level = 5;
         kit.Clear();
@@ -88,7 +89,6 @@ public class SavingTests
         kit.Dispose();
         clock.Advance(30);
         using var again = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
-        try { Directory.Delete(dir, true); } catch (IOException) { }
 
         Assert.Equal(layout, Layout());
         Item back = BoardKit.At(4, 3);

@@ -41,7 +41,7 @@ public class StateOutTests
     [Fact]
     public void With_a_path_the_writer_puts_the_settled_board_in_the_file()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolder.NewPath();
         string path = Path.Combine(dir, "state.json");
         try
         {

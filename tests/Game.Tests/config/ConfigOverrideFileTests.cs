@@ -5,7 +5,7 @@ namespace Game.Tests.config;
 /// <summary>The default sources: packaged tables beside the binaries, downloads in the versioned data folder.</summary>
 public class ConfigOverrideFileTests : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sunmarket-cfg-" + Guid.NewGuid().ToString("N"));
+    readonly string _dataDir = TestFolder.NewPath("cfg-");
     readonly string _savedDataPath = Engine.Application.persistentDataPath;
     readonly List<string> _errors = new();
 

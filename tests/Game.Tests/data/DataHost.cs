@@ -22,7 +22,7 @@ public sealed class DataHost : IDisposable
             Backend = new HeadlessBackend(),
             Clock = Clock,
             Seed = 1,
-            DataPath = dataDir ?? (_ownDataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"))),
+            DataPath = dataDir ?? (_ownDataDir = TestFolder.NewPath()),
             Store = store ?? new MemoryKeyValueStore(),
         });
         Debug.logEnabled = false;

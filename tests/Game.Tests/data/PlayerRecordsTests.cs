@@ -98,8 +98,7 @@ public sealed class PlayerRecordsTests
     [Fact]
     public void ARestartRestoresEveryFieldFromTheSaveFile()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var dir = new TestFolder();
         string db = Path.Combine(dir, "save.db");
         Dictionary<string, string> before;
         using (var h = new DataHost(SqliteKeyValueStore.Open(db), dir))

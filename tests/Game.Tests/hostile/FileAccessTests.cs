@@ -11,7 +11,7 @@ namespace Game.Tests.hostile;
 public sealed class FileAccessTests : IDisposable
 {
     readonly ShellHost _h = new();
-    readonly string _outside = Path.Combine(Path.GetTempPath(), "sunmarket-outside-" + Guid.NewGuid().ToString("N"));
+    readonly string _outside = TestFolder.NewPath("outside-");
     string Versioned => Path.Combine(_h.DataDir, Application.version);
 
     public FileAccessTests()

@@ -11,7 +11,7 @@ namespace Game.Tests.hostile;
 /// <summary>Saves that cannot be written, saves that are not ours, and stored numbers out of range.</summary>
 public sealed class SaveFileTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-save-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TestFolder.NewPath("save-");
     readonly List<(LogType type, string text)> _logs = new();
     string DbPath => Path.Combine(_dir, "save.db");
 

@@ -23,7 +23,7 @@ public sealed class ShellHost : IDisposable
         Clock = clock ?? new ManualClockSource();
         Store = store ?? new MemoryKeyValueStore();
         _ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-shell-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? TestFolder.NewPath("shell-");
         Debug.MessageLogged += onLog;
         Host = new EngineHost(new EngineOptions { Backend = Backend, Clock = Clock, Seed = 1, DataPath = DataDir, Store = Store });
     }
