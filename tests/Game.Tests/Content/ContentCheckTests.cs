@@ -66,7 +66,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     static int maxLevel => Tables.LevelExps.Values.Select(r => r.Level).DefaultIfEmpty(0).Max();
 
     [Fact]
-    public void every_table_loads_without_errors()
+    public void Every_table_loads_without_errors()
     {
         Assert.True(_loadErrors.Count == 0, "loading logged:\n  " + string.Join("\n  ", _loadErrors));
         Assert.NotEmpty(Tables.Items);
@@ -91,7 +91,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void lines_list_their_items_in_level_order()
+    public void Lines_list_their_items_in_level_order()
     {
         var listed = new Dictionary<int, int>();
         foreach (LineRow line in Tables.Lines.Values)
@@ -124,7 +124,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void item_fields_are_well_formed()
+    public void Item_fields_are_well_formed()
     {
         foreach (ItemRow p in Tables.Items.Values)
         {
@@ -173,7 +173,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void generators_are_sound()
+    public void Generators_are_sound()
     {
         foreach (GeneratorRow g in Tables.Generators.Values)
         {
@@ -214,7 +214,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void rewards_are_well_formed()
+    public void Rewards_are_well_formed()
     {
         foreach (RewardRow r in Tables.Rewards.Values)
         {
@@ -261,7 +261,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void levels_run_from_1_without_gaps()
+    public void Levels_run_from_1_without_gaps()
     {
         int top = maxLevel;
         if (top < 30)
@@ -275,7 +275,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void start_board_fits_the_grid_and_names_real_items()
+    public void Start_board_fits_the_grid_and_names_real_items()
     {
         var rows = Tables.MapRows.Where(m => m.Map == 1).ToList();
         if (rows.Count == 0)
@@ -315,7 +315,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void scripted_orders_cover_the_first_days()
+    public void Scripted_orders_cover_the_first_days()
     {
         int maxDay = Tables.Orders.Select(o => o.Day).DefaultIfEmpty(0).Max();
         if (maxDay < 10)
@@ -356,7 +356,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void random_orders_cover_every_reachable_customer_level()
+    public void Random_orders_cover_every_reachable_customer_level()
     {
         int top = maxLevel;
         for (int lv = 1; lv <= top; lv++)
@@ -421,7 +421,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void every_item_can_be_obtained()
+    public void Every_item_can_be_obtained()
     {
         var reach = new HashSet<int>();
         var queue = new Queue<int>();
@@ -473,7 +473,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void restoration_sites_are_complete()
+    public void Restoration_sites_are_complete()
     {
         int sites = Tables.Sites.Count;
         if (sites < 5)
@@ -515,7 +515,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void tutorial_lessons_are_numbered_from_1_and_point_at_real_items()
+    public void Tutorial_lessons_are_numbered_from_1_and_point_at_real_items()
     {
         var regular = Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Select(t => t.Id).OrderBy(i => i).ToList();
         for (int i = 0; i < regular.Count; i++)
@@ -561,7 +561,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void every_picture_is_in_the_manifest_and_the_icon_set()
+    public void Every_picture_is_in_the_manifest_and_the_icon_set()
     {
         var needed = new List<string>();
         needed.AddRange(Tables.Items.Keys.Select(id => "Textures/ProductIcon/" + id));

@@ -36,7 +36,7 @@ public class ConfigOverrideFileTests : IDisposable
     }
 
     [Fact]
-    public void downloaded_table_replaces_the_packaged_one()
+    public void Downloaded_table_replaces_the_packaged_one()
     {
         writeOverride("cfbt_reward", """{ "7": { "id": 7, "items": "2,5" } }""");
         // A constants download names every constant the packaged table names.
@@ -53,7 +53,7 @@ public class ConfigOverrideFileTests : IDisposable
     }
 
     [Fact]
-    public void broken_download_falls_back_to_the_packaged_table()
+    public void Broken_download_falls_back_to_the_packaged_table()
     {
         writeOverride("cfbt_reward", "{ \"7\": { \"id\": 7, ");
         Tables.Init();
@@ -64,7 +64,7 @@ public class ConfigOverrideFileTests : IDisposable
 
     // A download that cannot be read (here a dangling link) must not stop the boot.
     [Fact]
-    public void unreadable_download_falls_back_to_the_packaged_table()
+    public void Unreadable_download_falls_back_to_the_packaged_table()
     {
         string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
         Directory.CreateDirectory(dir);

@@ -26,7 +26,7 @@ public sealed class PlayerRecordsTests
         DataManager.I.DictCls.Values.ToDictionary(d => d.SDBName, recordJson);
 
     [Fact]
-    public void AFreshInstallStartsFromTheDefaultsInCreationOrder()
+    public void A_fresh_install_starts_from_the_defaults_in_creation_order()
     {
         using var h = new DataHost();
         h.Boot();
@@ -96,7 +96,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void ARestartRestoresEveryFieldFromTheSaveFile()
+    public void A_restart_restores_every_field_from_the_save_file()
     {
         using var dir = new TestFolder();
         string db = Path.Combine(dir, "save.db");
@@ -121,7 +121,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void FieldsAreStoredUnderTheirKeysWithTheirEncodings()
+    public void Fields_are_stored_under_their_keys_with_their_encodings()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
@@ -159,7 +159,7 @@ public sealed class PlayerRecordsTests
 
     [Theory]
     [MemberData(nameof(BrokenEntries))]
-    public void ABrokenEntryKeepsItsDefaultAndIsNeitherLostNorOverwritten(string key, object stored, string what)
+    public void A_broken_entry_keeps_its_default_and_is_neither_lost_nor_overwritten(string key, object stored, string what)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("User.teacherId", 7);
@@ -198,7 +198,7 @@ public sealed class PlayerRecordsTests
     [Theory]
     [InlineData("")]
     [InlineData(",\"unlockLv\":null")]
-    public void ProductsTextSavedBeforeTheUnlockLevelColumnLoadsWithZeros(string unlockLv)
+    public void Products_text_saved_before_the_unlock_level_column_loads_with_zeros(string unlockLv)
     {
         var store = new MemoryKeyValueStore();
         store.SetString("Products.products", "{\"id\":[5,6],\"state\":[1,3],\"pState\":[1,1],\"row\":[0,1],\"col\":[2,2],\"bubbleTimes\":[0,0],\"ctCount\":[0,0]" + unlockLv + "}");
@@ -209,7 +209,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void BoardColumnsRebuildTheItemsAndStopAtAShortColumn()
+    public void Board_columns_rebuild_the_items_and_stop_at_a_short_column()
     {
         using var h = new DataHost();
         h.Boot();
@@ -235,7 +235,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void TheWalletRefusesOverdraftsAndNotifiesListeners()
+    public void The_wallet_refuses_overdrafts_and_notifies_listeners()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
@@ -268,7 +268,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void ListenersOfDestroyedObjectsAreSkipped()
+    public void Listeners_of_destroyed_objects_are_skipped()
     {
         using var h = new DataHost();
         h.Boot();
@@ -289,7 +289,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void LevelRisesUntilTheTopLevelAndResetsStarsQuietly()
+    public void Level_rises_until_the_top_level_and_resets_stars_quietly()
     {
         using var h = new DataHost();
         Tables.LevelExps = new OrderedDictionary<int, LevelExpRow> { [1] = new() { Id = 1, Level = 1 }, [2] = new() { Id = 2, Level = 2 } };
@@ -307,7 +307,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void OrdersAndKeyedMapsFollowTheirRules()
+    public void Orders_and_keyed_maps_follow_their_rules()
     {
         using var h = new DataHost();
         h.Boot();
@@ -336,7 +336,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void StoreOffersAreNumberedAndChangedInPlace()
+    public void Store_offers_are_numbered_and_changed_in_place()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);

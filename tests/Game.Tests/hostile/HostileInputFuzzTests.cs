@@ -101,7 +101,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileTables))]
-    public void every_table_refuses_the_hostile_download_and_keeps_its_packaged_rows(string what, string text)
+    public void Every_table_refuses_the_hostile_download_and_keeps_its_packaged_rows(string what, string text)
     {
         var packaged = loadAll(_ => null);
         Assert.Empty(_errors);
@@ -116,7 +116,7 @@ public sealed class HostileInputFuzzTests : IDisposable
     }
 
     [Fact]
-    public void mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
+    public void Mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
     {
         var packaged = loadAll(_ => null);
         var texts = TableNames.ToDictionary(t => t, t => ConfigSource.ReadPackaged("Json/" + t)!);
@@ -196,7 +196,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileEntries))]
-    public void a_hostile_stored_entry_keeps_the_local_default_and_is_logged(string key, string stored, string logged)
+    public void A_hostile_stored_entry_keeps_the_local_default_and_is_logged(string key, string stored, string logged)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Battle.day", 6);
@@ -236,7 +236,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileReplies))]
-    public void a_hostile_load_reply_completes_the_load_on_the_local_records(string what, string reply)
+    public void A_hostile_load_reply_completes_the_load_on_the_local_records(string what, string reply)
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);
@@ -268,7 +268,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostilePostReplies))]
-    public void a_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
+    public void A_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);

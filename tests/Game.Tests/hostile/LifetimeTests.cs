@@ -10,7 +10,7 @@ namespace Game.Tests.hostile;
 public sealed class LifetimeTests
 {
     [Fact]
-    public void a_request_in_flight_at_quit_is_aborted_and_its_completion_never_runs_in_the_next_host()
+    public void A_request_in_flight_at_quit_is_aborted_and_its_completion_never_runs_in_the_next_host()
     {
         using var server = new LoopbackServer();
         using var answer = new ManualResetEventSlim();
@@ -41,7 +41,7 @@ public sealed class LifetimeTests
     }
 
     [Fact]
-    public void a_post_tagged_with_an_ended_host_is_dropped()
+    public void A_post_tagged_with_an_ended_host_is_dropped()
     {
         int ran = 0;
         int oldGeneration;
@@ -81,7 +81,7 @@ public sealed class LifetimeTests
     }
 
     [Fact]
-    public void the_dispatch_queue_is_written_once_per_frame_and_only_when_it_changed()
+    public void The_dispatch_queue_is_written_once_per_frame_and_only_when_it_changed()
     {
         var store = new CountingStore();
         using var h = new DataHost(store);

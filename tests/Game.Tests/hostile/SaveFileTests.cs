@@ -48,7 +48,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unwritable))]
-    public void an_unwritable_save_is_told_on_screen_left_untouched_and_the_game_plays_on(string kind)
+    public void An_unwritable_save_is_told_on_screen_left_untouched_and_the_game_plays_on(string kind)
     {
         byte[] before = null;
         if (kind == "a folder in its place") Directory.CreateDirectory(DbPath);
@@ -85,7 +85,7 @@ public sealed class SaveFileTests : IDisposable
 
     // Permissions bind only an unprivileged user; root writes a read-only file anyway.
     [Fact]
-    public void a_read_only_save_is_not_taken_as_writable()
+    public void A_read_only_save_is_not_taken_as_writable()
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName == "root") return;
         using (var s = SqliteKeyValueStore.Open(DbPath)) s.SetInt("User.level", 4);
@@ -99,7 +99,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void a_write_that_fails_during_play_is_told_once()
+    public void A_write_that_fails_during_play_is_told_once()
     {
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
@@ -117,7 +117,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void another_programs_database_is_moved_aside_unchanged()
+    public void Another_programs_database_is_moved_aside_unchanged()
     {
         sql("PRAGMA journal_mode=DELETE; CREATE TABLE notes(id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes(body) VALUES('mine');");
         byte[] before = File.ReadAllBytes(DbPath);
@@ -137,7 +137,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(200)]
-    public void a_truncated_save_is_moved_aside_like_any_damaged_one(int bytes)
+    public void A_truncated_save_is_moved_aside_like_any_damaged_one(int bytes)
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) s.SetInt("User.level", 9);
         using (var fs = new FileStream(DbPath, FileMode.Open)) fs.SetLength(bytes);
@@ -154,7 +154,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void stored_numbers_out_of_range_are_clamped_and_logged_never_wrapped()
+    public void Stored_numbers_out_of_range_are_clamped_and_logged_never_wrapped()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) { }
         sql("""
@@ -177,7 +177,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void a_stored_level_out_of_range_reaches_the_record_clamped()
+    public void A_stored_level_out_of_range_reaches_the_record_clamped()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) { }
         sql("INSERT INTO kv VALUES('User.level', 1, 99999999999), ('User.mapId', 1, 'two');");
