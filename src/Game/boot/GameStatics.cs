@@ -1,10 +1,5 @@
-using Game.Ads;
-using Game.Economy;
-using Game.Orders;
-using Game.Restoration;
 using Game.Shell;
 using Game.Tutorial;
-using Game.UI;
 
 namespace Game.Boot;
 
@@ -20,13 +15,5 @@ public static class GameStatics
         GameServices.Reset();
         // The executable or the test host switches the lessons off again after the boot.
         TutorialLink.Enabled = true;
-
-        // The screens' hooks, until they become interfaces.
-        OrderHooks.Reset();
-        EconomyHooks.Reset();
-        HomeHooks.Reset();
-        RestorationHooks.Reset();
-        AdHooks.Reset();
-        TutorialHooks.Reset();
     }
 }

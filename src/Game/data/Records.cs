@@ -22,8 +22,8 @@ public static class Records
     /// </summary>
     public static string SaveProblem;
 
-    /// <summary>Called with <see cref="SaveProblem"/> when saving stops working during play.</summary>
-    public static Action<string> OnSaveProblem;
+    /// <summary>Told <see cref="SaveProblem"/> when saving stops working during play.</summary>
+    public static ISaveProblemNotice SaveProblemNotice { get; set; } = NoSaveProblemNotice.Instance;
 
     static SqliteKeyValueStore _watched;
 
@@ -65,7 +65,7 @@ public static class Records
         if (SaveProblem != null) return;
         SaveProblem = SaveProblemText + problem + ". You can play on, but nothing from now on is kept once the game closes.";
         Debug.LogError(SaveProblem);
-        try { OnSaveProblem?.Invoke(SaveProblem); }
+        try { SaveProblemNotice.Tell(SaveProblem); }
         catch (Exception e) { Debug.LogError("InvokeSafe error: " + e.Message); }
     }
 
@@ -74,7 +74,8 @@ public static class Records
     {
         Unwatch();
         SaveProblem = null;
-        OnSaveProblem = null;
+        SaveProblemNotice = NoSaveProblemNotice.Instance;
+        UserRecord.LevelUpLog = NoLevelUpLog.Instance;
         Products = null!;
         User = null!;
         Battle = null!;

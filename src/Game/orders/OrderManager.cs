@@ -31,9 +31,6 @@ public class OrderManager
         OrderInit(false);
     }
 
-    [GameReset]
-    public static void Reset() => Order.OnOrderCompleted = null;
-
     public void OrderInit(bool isRefresh)
     {
         OrderUtils.DropStaleOrders();
@@ -66,14 +63,16 @@ public class OrderManager
         TagProducts.Clear();
         foreach (Order card in Orders.Values)
             foreach (int id in card.Data.Products) TagProducts[id] = 0;
-        if (isRefresh) OrderHooks.RefreshOrderTags();
+        if (isRefresh) MergeBoard.ProductManager?.RefreshOrderTags();
         MergeBoard.RootTrans?.Find("orderRoot/emptyOrders")?.gameObject.SetActive(Orders.Count == 0);
     }
 
     public void OrderRefresh()
     {
         OrderInit(true);
-        if (OrderHooks.IsBuildTipShown() || NeedRemoveTmp.Count > 0) return;
+        // The build tip card (not built yet) will hold removals back while it shows in the row: its
+        // "is shown" joins this check when it exists. Until then only a pending removal does.
+        if (NeedRemoveTmp.Count > 0) return;
         foreach (Order card in Orders.Values)
             if (!card.IsFinishing && !OrderUtils.IsCanFinish(card.Data)) NeedRemoveTmp.Add(card.Data.Id);
         float delay = 0;

@@ -104,7 +104,7 @@ public sealed class SaveFileTests : IDisposable
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
         var told = new List<string>();
-        Records.OnSaveProblem = told.Add;
+        Records.SaveProblemNotice = new ToldList(told);
         Assert.Null(Records.SaveProblem);
 
         sql("DROP TABLE kv");   // another hand takes the table away
@@ -114,6 +114,11 @@ public sealed class SaveFileTests : IDisposable
         Assert.StartsWith(Records.SaveProblemText + DbPath + ": ", Assert.Single(told));
         Assert.Equal(told[0], Records.SaveProblem);
         Assert.Equal(6, Records.User.Level);
+    }
+
+    sealed class ToldList(List<string> told) : ISaveProblemNotice
+    {
+        public void Tell(string message) => told.Add(message);
     }
 
     [Fact]

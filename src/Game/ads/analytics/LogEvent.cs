@@ -38,7 +38,6 @@ public static class LogEvent
     {
         AnalyticsDriver.Ensure();
         Client.EnableAutoTrack(3);
-        UserRecord.LogLevelUp = LogEventBattle.LevelUp;
 
         OpenAppCount = PlayerPrefs.GetInt("OpenAppCount", 0) + 1;
         PlayerPrefs.SetInt("OpenAppCount", OpenAppCount);
@@ -129,7 +128,6 @@ public static class LogEvent
         LoginType = "app";
         OpenAppCount = 0;
         PlayDays = 0;
-        if (UserRecord.LogLevelUp == (Action<int, int>)LogEventBattle.LevelUp) UserRecord.LogLevelUp = null;
         LogEventBattle.Reset();
         AttributionBridge.Reset();
     }

@@ -12,8 +12,8 @@ public class SettingPanel : BasePop
     public Button CloseBtn, QuitBtn;
     public RectTransform ContentTf;
 
-    /// <summary>Runs when the pop-up goes (the board parks the bag's item views again).</summary>
-    public static Action OnClosed;
+    /// <summary>Parked again when the pop-up goes; the boot hands the board's in.</summary>
+    public static IBagViews BagViews { get; set; } = NoBagViews.Instance;
 
     Action _refreshAll;
 
@@ -33,8 +33,8 @@ public class SettingPanel : BasePop
     protected override void OnDestroy()
     {
         DesktopKeys.OnMuteChanged -= _refreshAll;
-        OnClosed?.Invoke();
-        AdHooks.ShowInterstitial("CloseSetting");
+        BagViews.Park();
+        Gui.Adverts.ShowInterstitial("CloseSetting");
     }
 
     public void SetSound(Transform content) => BindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);
