@@ -1,5 +1,4 @@
 using Game.Shell;
-using Game.Tutorial;
 
 namespace Game.Boot;
 
@@ -10,10 +9,5 @@ namespace Game.Boot;
 /// </summary>
 public static class GameStatics
 {
-    public static void Reset()
-    {
-        GameServices.Reset();
-        // The executable or the test host switches the lessons off again after the boot.
-        TutorialLink.Enabled = true;
-    }
+    public static void Reset() => GameServices.Reset();
 }

@@ -203,6 +203,10 @@ public static class SafeFile
 
     static bool _statxMissing;
 
+    // A fact of the C library: found again on first use after a reset, like every other first value.
+    [GameReset]
+    static void Reset() => _statxMissing = false;
+
     /// <summary>"pipe", "device", "socket" or "special file" for what is not a regular file; null for a regular one.</summary>
     static string? NonRegularKind(string path)
     {
