@@ -10,6 +10,10 @@ public sealed class TestFolder : IDisposable
     static readonly Lazy<string> _run = new(() =>
     {
         string run = Directory.CreateTempSubdirectory("sunmarket-tests-").FullName;
+        // Trials that run the game as an unprivileged user reach their folders through it.
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(run, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Delete(run);
         return run;
     });

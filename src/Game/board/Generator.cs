@@ -53,8 +53,6 @@ public class Generator : MonoBehaviour
         if (Type == GeneratorKind.Auto) AutoPop();
     }
 
-    public bool ClickPop() => TryPop(true);
-
     public bool TryPop(bool isClick)
     {
         Item p = Product;

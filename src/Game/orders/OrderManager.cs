@@ -130,9 +130,4 @@ public class OrderManager
     {
         foreach (Order card in Orders.Values) if (card && card.OrderLeave) card.OrderLeave.Close();
     }
-
-    public void SetAnimDisabled()
-    {
-        foreach (Order card in Orders.Values) if (card) card.SetAnimDisabled();
-    }
 }

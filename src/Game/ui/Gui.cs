@@ -136,15 +136,6 @@ public partial class Gui : MonoBehaviour
         return LayerPluginTrans ? Place<T>(template, LayerPluginTrans, name) : null;
     }
 
-    public static T AddLayerBottom<T>() where T : Component
-    {
-        string name = GetClassName<T>();
-        Log("addLayerBottom: " + name);
-        CheckSetup();
-        var template = Load(name);
-        return LayerBottomTrans ? Place<T>(template, LayerBottomTrans, name) : null;
-    }
-
     /// <summary>Builds the template under <paramref name="parent"/> and takes its <typeparamref name="T"/>; a template without one is dropped.</summary>
     static T Place<T>(Template template, Transform parent, string name) where T : class
     {

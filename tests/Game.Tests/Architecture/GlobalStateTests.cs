@@ -36,6 +36,7 @@ public class GlobalStateTests
         ["Game.Data.RecordJson.Options"] = "serializer options written in code; the serializer freezes them on first use",
         ["Game.Shell.DayCycle._json"] = "serializer options written in code; the serializer freezes them on first use",
         ["Game.Shell.JsonLoader._json"] = "serializer options written in code; the serializer freezes them on first use",
+        ["Game.Shell.SafeFile.StrictUtf8"] = "an encoding written in code: it keeps no state",
     };
 
     [Fact]

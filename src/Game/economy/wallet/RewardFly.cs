@@ -38,13 +38,6 @@ public class RewardFly : MonoBehaviour
         BoardSide.Reset();
     }
 
-    /// <summary>Credits a wallet reward now and flies it to its counter.</summary>
-    public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
-    {
-        Records.User?.ChangeItem(tp, count, logTag);
-        return ShowItem(tp, count, startPos, endCall, time);
-    }
-
     /// <summary>Shows a wallet reward already credited flying to its counter; null when nothing can fly.</summary>
     public static RewardFly ShowItem(Goods tp, int count, Vector3 startPos, Action endCall = null, float time = 0.65f)
     {
@@ -60,28 +53,6 @@ public class RewardFly : MonoBehaviour
         fly.EndCall = endCall;
         fly.Time = time;
         return fly;
-    }
-
-    /// <summary>Puts one item in the desk's waiting list now and flies it to the desk.</summary>
-    public static RewardFly ProductFly(int productId, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
-    {
-        Records.Battle?.AddDeskCache(productId);
-        return ShowProduct(productId, startPos, () =>
-        {
-            BoardSide.Desk.TakeWaiting();
-            endCall.InvokeSafe();
-        }, time);
-    }
-
-    public static void ProductFlyCount(int productId, int count, string logTag, Vector3 startPos, Action endCall = null, Action<RewardFly> todoCall = null, float time = 0.65f)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            RewardFly f = ProductFly(productId, logTag, startPos, endCall, time);
-            if (f == null) continue;
-            todoCall?.Invoke(f);
-            Delay(f, i * 0.1f);
-        }
     }
 
     /// <summary>
@@ -122,14 +93,6 @@ public class RewardFly : MonoBehaviour
         fly.transform.position = startPos;
         return fly;
     }
-
-    public void SetScale(Vector2 size)
-    {
-        Icon.transform.localScale = new Vector3(size.X, size.Y, 1);
-        IsNotOneScale = true;
-    }
-
-    public void SetEase(Ease ease) => Es = ease;
 
     protected override void Start()
     {
