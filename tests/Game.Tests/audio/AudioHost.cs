@@ -27,7 +27,7 @@ public sealed class AudioHost : IDisposable
         SoundBank.Register();
     }
 
-    /// <summary>Also drops the game's audio and timer statics, as a fresh start of the game would.</summary>
+    /// <summary>Also puts the game's statics back (audio, timers and the rest), as a fresh start of the game would.</summary>
     public static AudioHost Fresh()
     {
         GameServices.Reset();
