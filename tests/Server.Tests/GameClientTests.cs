@@ -9,7 +9,7 @@ namespace Server.Tests;
 public sealed class GameClientTests(PgCluster pg)
 {
     [Fact]
-    public async Task WhatOneDeviceSavesAnotherLoads()
+    public async Task What_one_device_saves_another_loads()
     {
         var (token, userId, _) = await pg.Server.NewPlayer("game");
         string url = pg.Server.Url + "/sync/";
