@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -21,18 +20,25 @@ public class BoardStateWriter : MonoBehaviour
     /// <summary>Where to write; none means no snapshots (the normal game).</summary>
     public static string? OutputPath;
 
+    // The executable sets the path again after the boot's reset.
+    [GameReset]
+    static void Reset()
+    {
+        OutputPath = null;
+        _scratch.Clear();
+    }
+
     const float MinInterval = 0.5f;
-    static BoardStateWriter? _ins;
     string _last = null!;
     float _sinceWrite = MinInterval;
 
     /// <summary>Makes the writer once a board exists and a path was given.</summary>
     public static void Ensure()
     {
-        if (OutputPath == null || (_ins != null && _ins)) return;
+        if (OutputPath == null || GameServices.Get<BoardStateWriter>()) return;
         var go = new GameObject("BoardStateWriter");
         DontDestroyOnLoad(go);
-        _ins = go.AddComponent<BoardStateWriter>();
+        GameServices.Set(go.AddComponent<BoardStateWriter>());
     }
 
     protected override void LateUpdate()
@@ -46,7 +52,7 @@ public class BoardStateWriter : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (_ins == this) _ins = null;
+        GameServices.Drop(this);
     }
 
     /// <summary>Nothing carried, moving or flying: what a snapshot shows will stay.</summary>
@@ -176,7 +182,7 @@ public class BoardStateWriter : MonoBehaviour
                 if (pc != null) stock += pc.Data.ShopCount;
             sb.Append(",\"stock\":").Append(stock);
         }
-        if (RunningClock(p, out string? kind, out Clock? clock))
+        if (RunningClock(p, out string kind, out Clock clock))
         {
             int left = Math.Max(0, (int)MathF.Ceiling(clock.GetRemainTime() - 0.001f));
             sb.Append(",\"clock\":{\"kind\":");
@@ -191,7 +197,7 @@ public class BoardStateWriter : MonoBehaviour
     /// production cycle ("refill" while the shelf is empty and the generator cannot pop, as its tooltip
     /// says), or a shelf's refill delay.
     /// </summary>
-    static bool RunningClock(Item p, [NotNullWhen(true)] out string? kind, [NotNullWhen(true)] out Clock? clock)
+    static bool RunningClock(Item p, out string kind, out Clock clock)
     {
         kind = null;
         clock = null;

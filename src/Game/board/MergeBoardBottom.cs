@@ -13,7 +13,7 @@ namespace Game.Board;
 /// <summary>The board's bottom bar: back (to the home screen, once there is one), the item detail strip, the bag and the merge chart.</summary>
 public class MergeBoardBottom : MonoBehaviour
 {
-    public static MergeBoardBottom? Ins;
+    public static MergeBoardBottom? Ins { get => GameServices.Get<MergeBoardBottom>(); set => GameServices.Set(value); }
 
     public Button BackBtn = null!, BagBtn = null!, InfoBtn = null!;
     public GameObject BagLock = null!;
@@ -82,7 +82,7 @@ public class MergeBoardBottom : MonoBehaviour
     }
 
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
-    public void OnLevelUp(object? _)
+    public void OnLevelUp(object _)
     {
         bool onBoard = BaseLayer.IsLayer(MainLayerTypes.Battle);
         BagBtn.gameObject.SetActive(onBoard);

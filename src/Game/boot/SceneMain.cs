@@ -35,7 +35,7 @@ public sealed class SaveProblemDialog : ISaveProblemNotice
     // The path can be long: the text shrinks to fit the dialog.
     public void Tell(string message)
     {
-        PopOk pop = Gui.AddPop<PopOk>();
+        PopOk? pop = Gui.AddPop<PopOk>();
         if (pop == null) return;
         pop.MsgTxt.resizeTextForBestFit = true;
         pop.MsgTxt.resizeTextMinSize = 20;

@@ -8,12 +8,12 @@ public static class ResourcePaths
 {
     public static readonly string TexturesPath = "Textures/";
 
-    public static Sprite GetProductIcon(int id) => JsonLoader.LoadSprite(TexturesPath + "ProductIcon/" + id);
+    public static Sprite? GetProductIcon(int id) => JsonLoader.LoadSprite(TexturesPath + "ProductIcon/" + id);
 
-    public static Sprite GetRoleHead(int roleId) => JsonLoader.LoadSprite(TexturesPath + "RoleHead/role" + roleId);
+    public static Sprite? GetRoleHead(int roleId) => JsonLoader.LoadSprite(TexturesPath + "RoleHead/role" + roleId);
 
     /// <summary>The tab icon of a product line; the "2" variant when selected.</summary>
-    public static Sprite GetProductLineTypeIcon<TLine>(TLine tp, bool isOn) where TLine : struct, Enum =>
+    public static Sprite? GetProductLineTypeIcon<TLine>(TLine tp, bool isOn) where TLine : struct, Enum =>
         JsonLoader.LoadSprite(ProductLineTypeIconPath(tp, isOn));
 
     public static string ProductLineTypeIconPath<TLine>(TLine tp, bool isOn) where TLine : struct, Enum =>

@@ -5,7 +5,7 @@ namespace Game.UI;
 
 public partial class Gui
 {
-    public static T AddPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         string name = GetClassName<T>();
         Log("addPop: " + name);

@@ -45,7 +45,7 @@ public class MergeInfo : BasePop
     /// <summary>Opens the pop-up for a product (the info buttons, right clicks, order cards).</summary>
     public static MergeInfo? Open(int id, bool orderShow = false)
     {
-        MergeInfo pop = Gui.AddPop<MergeInfo>();
+        MergeInfo? pop = Gui.AddPop<MergeInfo>();
         pop?.Show(id, orderShow);
         return pop;
     }

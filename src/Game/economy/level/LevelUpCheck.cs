@@ -35,7 +35,7 @@ public class LevelUpCheck : MonoBehaviour
         tweener.Kill();
     }
 
-    void OnLevelUp(object? _) => Refresh(null);
+    void OnLevelUp(object _) => Refresh(null);
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -55,10 +55,10 @@ public class LevelUpCheck : MonoBehaviour
         }
     }
 
-    public void Refresh(object? needAnim)
+    public void Refresh(object needAnim)
     {
         bool can = LevelRules.CanLevelUp(out ProValue);
-        int level = Records.User.level;
+        int level = Records.User.Level;
         if (LevelTxt) LevelTxt.text = level.ToString(CultureInfo.CurrentCulture);
         if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow? cfg))
             ExpTxt.text = Math.Min(Records.User.GetItem(Goods.Star), cfg.Exp) + "/" + cfg.Exp;
