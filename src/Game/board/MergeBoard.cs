@@ -13,20 +13,22 @@ namespace Game.Board;
 /// </summary>
 public class MergeBoard
 {
-    public static MergeBoard Instance { get => GameServices.Get<MergeBoard>(); set => GameServices.Set(value); }
-    public static ItemRegistry? ProductManager;
+    public static MergeBoard Instance { get => GameServices.Get<MergeBoard>()!; set => GameServices.Set(value); }
+    // Built with the board on its first entry and kept until the process ends (only the fresh start clears
+    // them): board parts exist only after that, so they read these without a check.
+    public static ItemRegistry ProductManager = null!;
     public static MergeHint? ProductRecommend;
-    public static BoardMap? MapManager;
-    public static TileSearch? MapSearch;
-    public static MapGenerator? MapGenerate;
-    public static BoardGrid? OrderGrid;
-    public static EventBus? Eevent;
-    public static GameTimer? GTimer;
-    public static GameTimer? GTimerNoPause;
-    public static RectTransform? RootTrans;
-    public static RectTransform? BagHideTrans;
-    public static RectTransform? EffectRoot;
-    public static DeskContent? DeskContent;
+    public static BoardMap MapManager = null!;
+    public static TileSearch MapSearch = null!;
+    public static MapGenerator MapGenerate = null!;
+    public static BoardGrid OrderGrid = null!;
+    public static EventBus Eevent = null!;
+    public static GameTimer GTimer = null!;
+    public static GameTimer GTimerNoPause = null!;
+    public static RectTransform RootTrans = null!;
+    public static RectTransform BagHideTrans = null!;
+    public static RectTransform EffectRoot = null!;
+    public static DeskContent DeskContent = null!;
     public static bool IsSelfExit;
     public static bool InitFlag;
 
@@ -77,18 +79,18 @@ public class MergeBoard
         Instance = null!;
         ProductRecommend?.Destroy();
         ProductRecommend = null;
-        ProductManager = null;
-        MapManager = null;
-        MapSearch = null;
-        MapGenerate = null;
-        OrderGrid = null;
-        Eevent = null;
-        GTimer = null;
-        GTimerNoPause = null;
-        RootTrans = null;
-        BagHideTrans = null;
-        EffectRoot = null;
-        DeskContent = null;
+        ProductManager = null!;
+        MapManager = null!;
+        MapSearch = null!;
+        MapGenerate = null!;
+        OrderGrid = null!;
+        Eevent = null!;
+        GTimer = null!;
+        GTimerNoPause = null!;
+        RootTrans = null!;
+        BagHideTrans = null!;
+        EffectRoot = null!;
+        DeskContent = null!;
         IsSelfExit = false;
         InitFlag = false;
         ResumeSerial = 0;
