@@ -22,7 +22,9 @@ public class AdManager : MonoBehaviour
     /// <summary>What a caller's screen can say on <see cref="WordClose"/>.</summary>
     public const string ClosedEarlyText = "Watch to the end for the reward!";
 
-    public static AdManager Instance { get => GameServices.Get<AdManager>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+
+    public static AdManager Instance { get => GameServices.Get<AdManager>()!; set => GameServices.Set(value); }
 
     /// <summary>The placement name of the advert on screen, or null.</summary>
     public static string? CurrentAdvert;
@@ -143,7 +145,7 @@ public class AdManager : MonoBehaviour
         Network.LoadInterstitial();
     }
 
-    static void NotReady(Action<string> endcall)
+    static void NotReady(Action<string>? endcall)
     {
         Debug.Log(TAG + "RewardedVideo not ready");
         endcall.InvokeSafe(WordNoReady);

@@ -15,7 +15,8 @@ public class AudioManager : MonoBehaviour
     public static bool IsMusicOn = true;
     public static bool IsSoundOn = true;
     public static Dictionary<SoundType, AudioClip> SoundCache = new();
-    public static AudioManager Instance { get => GameServices.Get<AudioManager>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+    public static AudioManager Instance { get => GameServices.Get<AudioManager>()!; set => GameServices.Set(value); }
 
     // "Audio/" + member name, built once so playing an effect allocates no path.
     static readonly Dictionary<SoundType, string> SoundPaths =

@@ -18,7 +18,7 @@ public class BoardGridCell : MonoBehaviour
 
     public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
 
-    public void GridCellMove(Vector3 target, Action end)
+    public void GridCellMove(Vector3 target, Action? end)
     {
         GridTarPos = target;
         GirdTw.Kill();

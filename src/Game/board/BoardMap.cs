@@ -20,9 +20,8 @@ public class BoardMap
     {
         Tiles = new Tile[GlobalData.TILEROW][];
         for (int r = 0; r < GlobalData.TILEROW; r++) Tiles[r] = new Tile[GlobalData.TILECOL];
-        Trans = MergeBoard.RootTrans.Find("map") as RectTransform;
-        Container = Trans?.Find("container") as RectTransform;
-        if (Container == null) throw new InvalidOperationException("the board template has no map/container");
+        Trans = MergeBoard.RootTrans.Find("map") as RectTransform ?? throw new InvalidOperationException("the board template has no map/container");
+        Container = Trans.Find("container") as RectTransform ?? throw new InvalidOperationException("the board template has no map/container");
         InitTiles();
     }
 
@@ -48,7 +47,7 @@ public class BoardMap
         {
             if (_chooseObj == null || _chooseObj.IsDestroyed)
             {
-                _chooseObj = BoardRules.GetTemplateInstance("Choose", MergeBoard.RootTrans);
+                _chooseObj = BoardRules.TemplateInstance("Choose", MergeBoard.RootTrans);
                 _chooseObj.SetActive(false);
             }
             return _chooseObj;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Game.Ads;
 using Game.Audio;
@@ -23,7 +24,7 @@ namespace Game.Board;
 /// </summary>
 public static class BoardMerge
 {
-    public static bool CanMerge(Item product, Item productOther) =>
+    public static bool CanMerge([NotNullWhen(true)] Item? product, [NotNullWhen(true)] Item? productOther) =>
         product != null && productOther != null && CanMerge(product.Data, productOther.Data);
 
     /// <summary>The rule on the items' records: same product, no box or bubble, not both under cobweb.</summary>
@@ -58,7 +59,8 @@ public static class BoardMerge
     public static bool Merge(Tile tile, Item dropped)
     {
         Item? target = tile.Product;
-        int mergeId = CanMerge(target, dropped) ? GetMergeId(dropped.Cfg) : 0;
+        if (!CanMerge(target, dropped)) return false;
+        int mergeId = GetMergeId(dropped.Cfg);
         if (mergeId == 0) return false;
         if (target.Data.State == ItemState.Cobweb)
         {
@@ -66,7 +68,7 @@ public static class BoardMerge
             for (int i = 0; i < covers.Count; i++)
             {
                 Item? box = covers[i].Product;
-                if (box.Data.UnlockLv == 0) box.ChangeState(ItemState.Cobweb);
+                if (box != null && box.Data.UnlockLv == 0) box.ChangeState(ItemState.Cobweb);
             }
         }
         target.Remove();

@@ -28,6 +28,10 @@ public static class BoardRules
         return go;
     }
 
+    /// <summary>A board template the game always has; a missing one stops here with its name.</summary>
+    public static GameObject TemplateInstance(string name, Transform parent, string? objName = null) =>
+        GetTemplateInstance(name, parent, objName) ?? throw new InvalidOperationException("no board template: " + name);
+
     public static LineKind GetLineType(ItemRow cfg)
     {
         if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow? line))
@@ -53,7 +57,7 @@ public static class BoardRules
 
     public static int GetGemsCostByTime(float time) => (int)MathF.Ceiling(time / GlobalData.SecondToGemsRate);
 
-    public static ItemBirthData[]? GetCreateProducts(GeneratorRow cfg, ref int[] weights)
+    public static ItemBirthData[] GetCreateProducts(GeneratorRow cfg, ref int[] weights)
     {
         if (string.IsNullOrEmpty(cfg.Products))
         {

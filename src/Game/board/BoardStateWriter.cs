@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -162,7 +163,7 @@ public class BoardStateWriter : MonoBehaviour
         return sb.ToString();
     }
 
-    static void Item(StringBuilder sb, Item p, long now)
+    static void Item(StringBuilder sb, Item? p, long now)
     {
         if (p == null)
         {
@@ -182,7 +183,7 @@ public class BoardStateWriter : MonoBehaviour
                 if (pc != null) stock += pc.Data.ShopCount;
             sb.Append(",\"stock\":").Append(stock);
         }
-        if (RunningClock(p, out string kind, out Clock clock))
+        if (RunningClock(p, out string? kind, out Clock? clock))
         {
             int left = Math.Max(0, (int)MathF.Ceiling(clock.GetRemainTime() - 0.001f));
             sb.Append(",\"clock\":{\"kind\":");
@@ -197,7 +198,7 @@ public class BoardStateWriter : MonoBehaviour
     /// production cycle ("refill" while the shelf is empty and the generator cannot pop, as its tooltip
     /// says), or a shelf's refill delay.
     /// </summary>
-    static bool RunningClock(Item p, out string kind, out Clock clock)
+    static bool RunningClock(Item p, [NotNullWhen(true)] out string? kind, [NotNullWhen(true)] out Clock? clock)
     {
         kind = null;
         clock = null;
@@ -213,7 +214,7 @@ public class BoardStateWriter : MonoBehaviour
         return clock != null;
     }
 
-    static void Consider(string k, Clock c, ref string kind, ref Clock clock)
+    static void Consider(string k, Clock? c, ref string? kind, ref Clock? clock)
     {
         if (c == null || !c.IsRunning) return;
         if (clock != null && c.GetRemainTime() >= clock.GetRemainTime()) return;
@@ -251,7 +252,7 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append("null}");
     }
 
-    static void Ids(StringBuilder sb, List<Item> list)
+    static void Ids(StringBuilder sb, List<Item>? list)
     {
         if (list == null) return;
         for (int i = 0; i < list.Count; i++)

@@ -40,7 +40,7 @@ public class Clock : MonoBehaviour
             Clock c = Pools.Dequeue();
             if (c && !c.IsPendingDestroy) clock = c;
         }
-        if (clock == null) clock = BoardRules.GetTemplateInstance("Clock", MergeBoard.RootTrans).GetComponent<Clock>();
+        if (clock == null) clock = BoardRules.TemplateInstance("Clock", MergeBoard.RootTrans).Part<Clock>();
         clock.gameObject.SetActive(true);
         clock.Product = product;
         clock.Reset(cdSecond, nowSecond, hideImg, isFillCD, endCall);

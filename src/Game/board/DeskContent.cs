@@ -112,8 +112,7 @@ public class DeskContent : MonoBehaviour
     {
         var root = Ui.Child("deskRoot", parent, Vector2.Zero, new Vector2(200, 220));
         var desk = root.AddComponent<DeskContent>();
-        root.AddComponent<BoardGridCell>();
-        desk.GridItem = root.GetComponent<BoardGridCell>();
+        desk.GridItem = root.AddComponent<BoardGridCell>();
         var bg = Ui.Stretch("bg", root.rectTransform);
         var face = Ui.Gradient(bg, UiPalette.Cream, UiPalette.CreamShade, 34, raycast: true);
         face.outlineWidth = 5;

@@ -198,7 +198,7 @@ public class Generator : MonoBehaviour
             return;
         }
         CreateClock = Clock.Get(Product, Cfg.CreateCD, RunSeconds, Data.ShopCount > 0, false, _createEnd);
-        Product.View.AddClock(CreateClock);
+        Product.View?.AddClock(CreateClock);
     }
 
     void OnCreateEnd()

@@ -24,7 +24,7 @@ public partial class Item : MonoBehaviour
     public ItemMoveState StateMove;
     public bool IsRemoved;
     public Clock? BubbleClock;
-    public Tile StartTile = null!;
+    public Tile? StartTile;
     public Tile BeforeTile = null!;
     public ItemState PreState;
     public StateMachine<Item, ItemPlace> FsmPut = null!;
@@ -33,15 +33,15 @@ public partial class Item : MonoBehaviour
     Action _bubbleEnd = null!;
     Action _destroy = null!;
 
-    public static Item? Create(int entityId, ItemData data, Tile tile)
+    public static Item? Create(int entityId, ItemData data, Tile? tile)
     {
         if (!Tables.Items.TryGetValue(data.Id, out ItemRow? cfg))
         {
             Debug.LogError("ProductTile create no this product: " + data.Id);
             return null;
         }
-        GameObject? go = BoardRules.GetTemplateInstance("Product", MergeBoard.RootTrans);
-        Item? p = go.GetComponent<Item>();
+        GameObject go = BoardRules.TemplateInstance("Product", MergeBoard.RootTrans);
+        Item p = go.Part<Item>();
         p.EntityId = entityId;
         p.Cfg = cfg;
         p.Data = data;

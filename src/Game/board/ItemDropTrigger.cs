@@ -28,7 +28,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     public RectTransform RectTrans = null!;
     public bool IsDraging;
     public bool NeedPutBag;
-    public Tile CurTile = null!;
+    public Tile? CurTile;
 
     /// <summary>The bag button's rectangle while it takes drops (set by the bottom bar).</summary>
     public static RectTransform? BagTarget;
@@ -128,7 +128,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     {
         if (Product.Data.State == ItemState.Bubble) return;
         NeedPutBag = true;
-        BoardEffects.PlayBagEff(BagTarget.position);
+        if (BagTarget != null) BoardEffects.PlayBagEff(BagTarget.position);
     }
 
     void BagExit()
@@ -157,7 +157,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>Merge partner first, then the one draggable neighbour to swap with, else the tile entered last.</summary>
-    public static Tile? ChooseDropTile(Item carried, List<Tile> entered, Tile liftedFrom)
+    public static Tile? ChooseDropTile(Item carried, List<Tile> entered, Tile? liftedFrom)
     {
         if (entered.Count == 0) return liftedFrom;
         Tile drop = entered[entered.Count - 1];

@@ -24,7 +24,7 @@ public class ItemRegistry
     public void ForEach(Action<Item> visit)
     {
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null) visit(_slots[i]);
+            if (_slots[i] is Item p) visit(p);
     }
 
     /// <summary>A copy of the registry in order (safe to change the registry while walking it).</summary>
@@ -33,7 +33,7 @@ public class ItemRegistry
         into ??= new List<Item>(_slotOf.Count);
         into.Clear();
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null) into.Add(_slots[i]);
+            if (_slots[i] is Item p) into.Add(p);
         return into;
     }
 
@@ -55,7 +55,7 @@ public class ItemRegistry
         _slotOf[p.EntityId] = at;
     }
 
-    public Item? Create(ItemData data, Tile tile)
+    public Item? Create(ItemData data, Tile? tile)
     {
         EntityId += 1;
         Item? p = Item.Create(EntityId, data, tile);
@@ -117,7 +117,7 @@ public class ItemRegistry
     {
         tmpList.Clear();
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null && _slots[i].Data.PState == ItemPlace.Bag) tmpList.Add(_slots[i]);
+            if (_slots[i] is Item p && p.Data.PState == ItemPlace.Bag) tmpList.Add(p);
         return tmpList;
     }
 
@@ -125,7 +125,7 @@ public class ItemRegistry
     {
         int n = 0;
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null && _slots[i].Data.PState == ItemPlace.Bag) n++;
+            if (_slots[i] is Item p && p.Data.PState == ItemPlace.Bag) n++;
         return n;
     }
 

@@ -32,10 +32,10 @@ public partial class ItemView : MonoBehaviour
     public bool OrderProductsAddFlag;
     public bool IsOrderProducts;
 
-    GameObject _energyTag = null!, _boxLockTag = null!, _effEnergy = null!;
+    GameObject? _energyTag, _boxLockTag, _effEnergy;
     Action _addEffEnergy = null!, _levelUnlockDone = null!;
 
-    public static readonly Dictionary<int, Sprite> CacheIcons = new();
+    public static readonly Dictionary<int, Sprite?> CacheIcons = new();
 
     public static Sprite? GetProductIcon(int id)
     {
@@ -175,7 +175,7 @@ public partial class ItemView : MonoBehaviour
     {
         if (Product == null || Product.IsRemoved) return;
         if (_effEnergy == null)
-            _effEnergy = BoardRules.GetTemplateInstance(Product.IsBoxLock() ? "effEnergy2" : "effEnergy", EffNode, "effEnergy");
+            _effEnergy = BoardRules.TemplateInstance(Product.IsBoxLock() ? "effEnergy2" : "effEnergy", EffNode, "effEnergy");
         _effEnergy.SetActive(true);
     }
 

@@ -171,7 +171,7 @@ public class MapGenerator
         {
             foreach (int id in cache.ToArray())
                 MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
-            Records.Battle.ClearDeskCache();
+            Records.Battle?.ClearDeskCache();
         });
     }
 }

@@ -132,15 +132,18 @@ public class MergeBoard
         // The saver sits beside the board, not in it: it must keep hearing frames, pauses and the
         // quit while the board is hidden behind another layer.
         battleRoot.gameObject.GetOrAddComponent<BoardSave>();
-        GameObject? root = BoardRules.GetTemplateInstance("Battle", battleRoot);
+        GameObject root = BoardRules.TemplateInstance("Battle", battleRoot);
         RootTrans = root.rectTransform;
         RootTrans.SetAsFirstSibling();
-        BagHideTrans = RootTrans.Find("bagHide") as RectTransform;
-        OrderGrid = RootTrans.Find("orderRoot/Viewport/Content")?.gameObject.GetComponent<BoardGrid>();
-        DeskContent = RootTrans.FindDeep("deskRoot")?.gameObject.GetComponent<DeskContent>();
+        var bagHide = RootTrans.Find("bagHide") as RectTransform;
+        BoardGrid? orderGrid = RootTrans.Find("orderRoot/Viewport/Content")?.gameObject.GetComponent<BoardGrid>();
+        DeskContent? desk = RootTrans.FindDeep("deskRoot")?.gameObject.GetComponent<DeskContent>();
         EffectRoot = RootTrans.Find("effects") as RectTransform ?? RootTrans;
-        if (BagHideTrans == null || OrderGrid == null || DeskContent == null)
+        if (bagHide == null || orderGrid == null || desk == null)
             throw new InvalidOperationException("the board template lacks bagHide, orderRoot/Viewport/Content or deskRoot");
+        BagHideTrans = bagHide;
+        OrderGrid = orderGrid;
+        DeskContent = desk;
 
         Eevent = new EventBus();
         Eevent.Setup();

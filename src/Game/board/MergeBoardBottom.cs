@@ -82,7 +82,7 @@ public class MergeBoardBottom : MonoBehaviour
     }
 
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
-    public void OnLevelUp(object _)
+    public void OnLevelUp(object? _)
     {
         bool onBoard = BaseLayer.IsLayer(MainLayerTypes.Battle);
         BagBtn.gameObject.SetActive(onBoard);

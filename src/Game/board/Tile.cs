@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Game.Shell;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -20,14 +22,15 @@ public partial class Tile : MonoBehaviour
 
     public static Tile Create(Transform parent, int row, int col)
     {
-        GameObject? go = BoardRules.GetTemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
-        Tile? tile = go.GetComponent<Tile>();
+        GameObject go = BoardRules.TemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
+        Tile tile = go.Part<Tile>();
         tile.Trans = go.rectTransform;
         tile.Row = row;
         tile.Col = col;
         return tile;
     }
 
+    [MemberNotNullWhen(false, nameof(Product))]
     public bool IsEmpty() => Product == null;
 
     public void PopProduct()

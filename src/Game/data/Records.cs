@@ -7,11 +7,12 @@ namespace Game.Data;
 /// <summary>The five player records, created once at boot after the constants are loaded.</summary>
 public static class Records
 {
-    public static ItemsRecord Products { get => GameServices.Get<ItemsRecord>(); set => GameServices.Set(value); }
-    public static UserRecord User { get => GameServices.Get<UserRecord>(); set => GameServices.Set(value); }
-    public static BoardRecord Battle { get => GameServices.Get<BoardRecord>(); set => GameServices.Set(value); }
-    public static SiteRecord Ancient { get => GameServices.Get<SiteRecord>(); set => GameServices.Set(value); }
-    public static StoreRecord StoreProduct { get => GameServices.Get<StoreRecord>(); set => GameServices.Set(value); }
+    // The records are loaded by the boot before anything reads them.
+    public static ItemsRecord Products { get => GameServices.Get<ItemsRecord>()!; set => GameServices.Set(value); }
+    public static UserRecord User { get => GameServices.Get<UserRecord>()!; set => GameServices.Set(value); }
+    public static BoardRecord Battle { get => GameServices.Get<BoardRecord>()!; set => GameServices.Set(value); }
+    public static SiteRecord Ancient { get => GameServices.Get<SiteRecord>()!; set => GameServices.Set(value); }
+    public static StoreRecord StoreProduct { get => GameServices.Get<StoreRecord>()!; set => GameServices.Set(value); }
 
     public const string SaveProblemText = "Your progress cannot be saved: ";
 

@@ -16,7 +16,9 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager Ins { get => GameServices.Get<OrderManager>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+
+    public static OrderManager Ins { get => GameServices.Get<OrderManager>()!; set => GameServices.Set(value); }
 
     public readonly Dictionary<int, Order> Orders = new();
     public readonly Dictionary<int, int> TagProducts = new();

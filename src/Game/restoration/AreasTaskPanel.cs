@@ -11,7 +11,7 @@ namespace Game.Restoration;
 /// <summary>The current site's task list: one row per open step with its price; buying one finishes it.</summary>
 public class AreasTaskPanel : BasePop
 {
-    public static AreasTaskPanel Instance { get => GameServices.Get<AreasTaskPanel>(); set => GameServices.Set(value); }
+    public static AreasTaskPanel? Instance { get => GameServices.Get<AreasTaskPanel>(); set => GameServices.Set(value); }
 
     public GameButton CloseBtn = null!;
     public Text AreasNameText = null!, ProTxt = null!;

@@ -17,7 +17,7 @@ namespace Game.Restoration;
 /// </summary>
 public class LayerHome : BaseLayer
 {
-    public static LayerHome Instance { get => GameServices.Get<LayerHome>(); set => GameServices.Set(value); }
+    public static LayerHome? Instance { get => GameServices.Get<LayerHome>(); set => GameServices.Set(value); }
 
     public GameButton PlayBtn = null!, MergeBtn = null!, TaskBtn = null!, AreasBtn = null!;
     public GameObject RedObj = null!;
@@ -65,7 +65,7 @@ public class LayerHome : BaseLayer
         if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 
-    void OnLevelUp(object _) => FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn ? PlayBtn.transform : null);
+    void OnLevelUp(object? _) => FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn ? PlayBtn.transform : null);
 
     void OnChangeItem(Goods type, int all, int delta)
     {

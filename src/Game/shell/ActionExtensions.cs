@@ -3,7 +3,7 @@ namespace Game.Shell;
 /// <summary>Calls callbacks so that their failures stay with them instead of breaking the caller.</summary>
 public static class ActionExtensions
 {
-    public static void InvokeSafe(this Action act)
+    public static void InvokeSafe(this Action? act)
     {
         if (act == null)
             return;
@@ -18,7 +18,7 @@ public static class ActionExtensions
         }
     }
 
-    public static void InvokeSafe<T>(this Action<T> act, T a)
+    public static void InvokeSafe<T>(this Action<T>? act, T a)
     {
         if (act == null)
             return;

@@ -53,7 +53,7 @@ public class DayCycle : Singleton<DayCycle>
         string text = PlayerPrefs.GetString(KEY, "");
         if (string.IsNullOrEmpty(text))
             return null;
-        DayCycleData parsed;
+        DayCycleData? parsed;
         try
         {
             parsed = JsonSerializer.Deserialize<DayCycleData>(text, _json);

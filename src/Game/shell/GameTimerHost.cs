@@ -8,7 +8,8 @@ namespace Game.Shell;
 /// </summary>
 public class GameTimerHost : MonoBehaviour
 {
-    public static GameTimerHost Instance { get => GameServices.Get<GameTimerHost>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+    public static GameTimerHost Instance { get => GameServices.Get<GameTimerHost>()!; set => GameServices.Set(value); }
 
     /// <summary>Device up-time in whole seconds at the last pause; 0 before the first.</summary>
     public int PauseSeconds;

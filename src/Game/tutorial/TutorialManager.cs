@@ -116,7 +116,7 @@ public class TutorialManager : Singleton<TutorialManager>
     }
 
     /// <summary>After <paramref name="deley"/> seconds the lesson is due: its panel shows once its targets can be seen.</summary>
-    public void CheckStep(LessonRow row, LessonType tp, float deley, List<Transform> targets, Action endCall)
+    public void CheckStep(LessonRow row, LessonType tp, float deley, List<Transform>? targets, Action? endCall)
     {
         _dueCfg = row;
         _dueType = tp;

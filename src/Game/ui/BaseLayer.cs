@@ -23,7 +23,7 @@ public class BaseLayer : MonoBehaviour
         openCall?.Invoke();
     }
 
-    public virtual void Close(Action endCall)
+    public virtual void Close(Action? endCall)
     {
         OnCloseAction.InvokeSafe();
         Destroy(gameObject);

@@ -75,7 +75,7 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>The adverts, handed in by the boot.</summary>
-    public static IAdverts? Adverts { get; set; } = NoAdverts.Instance;
+    public static IAdverts Adverts { get; set; } = NoAdverts.Instance;
 
     protected override void Update()
     {

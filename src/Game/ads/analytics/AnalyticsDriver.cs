@@ -9,7 +9,8 @@ namespace Game.Ads;
 /// </summary>
 public class AnalyticsDriver : MonoBehaviour
 {
-    public static AnalyticsDriver Instance { get => GameServices.Get<AnalyticsDriver>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+    public static AnalyticsDriver Instance { get => GameServices.Get<AnalyticsDriver>()!; set => GameServices.Set(value); }
 
     public static AnalyticsDriver Ensure()
     {

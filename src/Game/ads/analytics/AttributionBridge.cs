@@ -17,7 +17,9 @@ public class AttributionBridge : MonoBehaviour
     public bool IsDebug;
     public bool GetConversionData = true;
 
-    public static AttributionBridge Instance { get => GameServices.Get<AttributionBridge>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+
+    public static AttributionBridge Instance { get => GameServices.Get<AttributionBridge>()!; set => GameServices.Set(value); }
 
     /// <summary>The SDK the bridge starts; built when the first bridge wakes, tests set their own first.</summary>
     public static IAttributionSdk? Sdk;
@@ -69,7 +71,7 @@ public class AttributionBridge : MonoBehaviour
         Dictionary<string, object>? map = Parse(conversionData);
         if (map == null) return;
         if (map.TryGetValue("is_first_launch", out object? first) && map.TryGetValue("media_source", out object? source) && IsTrue(first))
-            LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });
+            LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) ?? "" });
     }
 
     static bool IsTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
@@ -87,7 +89,7 @@ public class AttributionBridge : MonoBehaviour
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.String => p.Value.GetString() ?? "",
                     _ => p.Value.GetRawText(),
                 };
             }

@@ -66,7 +66,7 @@ public sealed class JsonLinesSink : BackgroundSink
         using FileStream? fs = SafeFile.TryOpenAppend(_dataRoot, Folder + "/" + Path.GetFileName(path), out string? problem);
         if (fs == null)
         {
-            Refuse(problem);
+            Refuse(problem ?? "cannot be opened");
             _file = null;
             return;
         }

@@ -67,7 +67,7 @@ public class MergeGraph : BasePop
         Scroll.Init(rows, jump);
     }
 
-    public static MergeGraph Open() => Gui.AddPop<MergeGraph>();
+    public static MergeGraph? Open() => Gui.AddPop<MergeGraph>();
 
     protected override void OnDestroy() => CoverBoard(false);
 

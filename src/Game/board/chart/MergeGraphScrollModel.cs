@@ -27,7 +27,7 @@ public class MergeGraphScrollModel
     /// The rows of line type <paramref name="tp"/>, longest line first; <paramref name="jumpIndex"/> is the
     /// row holding <paramref name="selected"/>'s product (0 when none).
     /// </summary>
-    public static List<MergeGraphScrollModel> CreateDatas(LineKind tp, out int jumpIndex, Item selected)
+    public static List<MergeGraphScrollModel> CreateDatas(LineKind tp, out int jumpIndex, Item? selected)
     {
         Debug.Log("BattleMergeScrollModel ProductLineType: " + tp);
         var list = new List<MergeGraphScrollModel>();

@@ -175,7 +175,7 @@ public class ItemTooltip : MonoBehaviour
         if (p.IsBoxLock()) return "Locked: tap Unlock below";
         int left = (int)MathF.Ceiling(p.GetRemainTime());
         if (left <= 0) return "Ready";
-        Generator first = p.Creators[0];
+        Generator? first = p.Creators is { Length: > 0 } ? p.Creators[0] : null;
         string what = first != null && first.Data.IsUnlocking ? "Unlocks in " : "Refills in ";
         return what + Singleton<DayCycle>.Ins.GetFormatTime(left, true);
     }

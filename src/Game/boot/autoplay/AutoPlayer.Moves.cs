@@ -119,8 +119,8 @@ public sealed partial class AutoPlayer
                 if (score > bestScore) { bestScore = score; bestA = a; bestB = b; }
             }
         }
-        if (bestA == null) return false;
-        Drag(bestA, bestB.Tile);
+        if (bestA == null || bestB?.Tile is not Tile onto) return false;
+        Drag(bestA, onto);
         Merges++;
         return true;
     }
@@ -157,7 +157,7 @@ public sealed partial class AutoPlayer
 
     static bool HasAutoStock(Item g)
     {
-        foreach (Generator pc in g.Creators)
+        foreach (Generator pc in g.Creators ?? [])
             if (pc != null && pc.Type == GeneratorKind.Auto && !pc.Data.IsLock && pc.Data.ShopCount > 0) return true;
         return false;
     }
@@ -229,7 +229,7 @@ public sealed partial class AutoPlayer
         foreach (Item p in MapItems())
         {
             if (!IsGenerator(p) || p.Data.State != ItemState.Open) continue;
-            foreach (Generator pc in p.Creators)
+            foreach (Generator pc in p.Creators ?? [])
                 if (pc != null && pc.Type == GeneratorKind.Box && pc.Data.IsLock && !pc.Data.IsUnlocking)
                 {
                     pc.BoxUnlock();
@@ -256,7 +256,7 @@ public sealed partial class AutoPlayer
         foreach (Item p in MapItems())
         {
             if (!IsGenerator(p) || p.Data.State != ItemState.Open) continue;
-            foreach (Generator pc in p.Creators)
+            foreach (Generator pc in p.Creators ?? [])
             {
                 if (pc == null || pc.Type == GeneratorKind.Auto || pc.Data.IsLock || pc.Data.IsUnlocking || pc.Data.ShopCount <= 0) continue;
                 int score = 1;

@@ -26,7 +26,7 @@ public sealed partial class AutoPlayer
     /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
     const float LevelUpPause = 1.5f;
 
-    public static AutoPlayer Ins { get => GameServices.Get<AutoPlayer>(); set => GameServices.Set(value); }
+    public static AutoPlayer? Ins { get => GameServices.Get<AutoPlayer>(); set => GameServices.Set(value); }
 
     readonly TextWriter _out;
     readonly int _minutes;

@@ -12,7 +12,8 @@ namespace Game.Economy;
 /// </summary>
 public class EnergyClock : MonoBehaviour
 {
-    public static EnergyClock Instance { get => GameServices.Get<EnergyClock>(); set => GameServices.Set(value); }
+    // Registered by the boot before anything reads it.
+    public static EnergyClock Instance { get => GameServices.Get<EnergyClock>()!; set => GameServices.Set(value); }
 
     /// <summary>Seconds left in the running countdown; 0 when none runs.</summary>
     public int TotalSeconds;

@@ -84,7 +84,7 @@ public partial class TopBar : BaseLayerPlugin
     }
 
     /// <summary>Level number and the stars gathered towards the next one.</summary>
-    public void OnLevelUp(object _)
+    public void OnLevelUp(object? _)
     {
         int level = Records.User?.Level ?? 1;
         int stars = Records.User?.GetItem(Goods.Star) ?? 0;

@@ -35,7 +35,7 @@ public class LevelUpCheck : MonoBehaviour
         tweener.Kill();
     }
 
-    void OnLevelUp(object _) => Refresh(null);
+    void OnLevelUp(object? _) => Refresh(null);
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -55,7 +55,7 @@ public class LevelUpCheck : MonoBehaviour
         }
     }
 
-    public void Refresh(object needAnim)
+    public void Refresh(object? needAnim)
     {
         bool can = LevelRules.CanLevelUp(out ProValue);
         int level = Records.User.Level;

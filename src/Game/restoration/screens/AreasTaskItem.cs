@@ -64,7 +64,7 @@ public class AreasTaskItem : MonoBehaviour
     {
         if (IsFinish || AncientStepData == null) return;
         SiteStepData step = AncientStepData;
-        AreasTaskPanel panel = AreasTaskPanel.Instance;
+        AreasTaskPanel? panel = AreasTaskPanel.Instance;
         bool canPay = StepCfg != null && Records.User.GetItem(Goods.Gold) >= StepCfg.CostGold;
         if (!canPay || !panel || panel.IsClosed)
         {

@@ -75,7 +75,7 @@ public class SettingPanel : BasePop
 
     public void OnQuitButtonClick() => Application.Quit();
 
-    public static SettingPanel Open() => Gui.AddPop<SettingPanel>();
+    public static SettingPanel? Open() => Gui.AddPop<SettingPanel>();
 
     [Template("Prefabs/SettingPanel")]
     static GameObject Build()
