@@ -20,7 +20,7 @@ public class Bag : BasePop
 
     readonly List<GameObject> _rowObjects = new();
     readonly List<Item> _shownItems = new();
-    Action<object> _onNewSlot = null!;
+    Action<object?> _onNewSlot = null!;
 
     public override void Setup()
     {
@@ -31,7 +31,7 @@ public class Bag : BasePop
         Refresh(0);
     }
 
-    public void Refresh(object row)
+    public void Refresh(object? row)
     {
         ParkShownItems();
         foreach (GameObject go in _rowObjects) Destroy(go);

@@ -49,8 +49,8 @@ public class MergeBoard
 
     static readonly Action update = Update;
     static readonly Action<int> onResume = Resume;
-    static readonly Action<object> onExit = Exit;
-    static readonly Action<object> onLevelUp = _ => ProductManager?.TryUnlockLvProduct();
+    static readonly Action<object?> onExit = Exit;
+    static readonly Action<object?> onLevelUp = _ => ProductManager?.TryUnlockLvProduct();
 
     public static void NotifyChanged() => ChangeSerial++;
 
@@ -214,7 +214,7 @@ public class MergeBoard
         NotifyChanged();
     }
 
-    public static void Exit(object a)
+    public static void Exit(object? a)
     {
         IsSelfExit = true;
         BoardSave.WillSaveData();

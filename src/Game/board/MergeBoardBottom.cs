@@ -19,7 +19,7 @@ public class MergeBoardBottom : MonoBehaviour
     public GameObject BagLock = null!;
     public Text BagLockTxt = null!;
 
-    Action<object> _onLevelUp = null!;
+    Action<object?> _onLevelUp = null!;
     Action<Goods, int, int> _onItem = null!;
 
     protected override void Start()

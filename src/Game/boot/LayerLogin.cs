@@ -20,7 +20,7 @@ public partial class LayerLogin : BaseLayer
     public float FMax;
     public float FCur;
     public List<Action> Funcs = new();
-    public Engine.AsyncOperation AsyncOperation = null!;
+    public Engine.AsyncOperation? AsyncOperation;
 
     /// <summary>The shortest time from an empty bar to a full one.</summary>
     public const float MinShowSeconds = 0.8f;

@@ -49,7 +49,7 @@ public static class Constants
     /// </summary>
     public static void Init()
     {
-        var values = ConfigJson.Load(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null);
+        var values = ConfigJson.Load<List<(FieldInfo field, object? value)>?>(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null);
         if (values == null)
             return;
         foreach (var (field, value) in values)
@@ -58,7 +58,7 @@ public static class Constants
 
     /// <summary>Why <paramref name="text"/> would be refused as a downloaded constants table, or null. Changes nothing.</summary>
     public static string? CheckDownload(string text) =>
-        ConfigJson.CheckOverride(Path, text, () => ConfigJson.Load(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null));
+        ConfigJson.CheckOverride(Path, text, () => ConfigJson.Load<List<(FieldInfo field, object? value)>?>(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null));
 
     static List<(FieldInfo field, object? value)> Read(JsonElement root, bool strict)
     {

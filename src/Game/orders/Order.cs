@@ -49,8 +49,9 @@ public partial class Order : MonoBehaviour
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;
         GameObject? go = template.Instantiate(row.Content);
+        if (go == null) return null;
         go.name = "Order" + data.Id;
-        var card = go.GetComponent<Order>();
+        var card = go.Part<Order>();
         card.Data = data;
         row.AddItem(card.GridItem);
         card.transform.localScale = Vector3.Zero;
@@ -115,7 +116,7 @@ public partial class Order : MonoBehaviour
         if (Data.Type == OrderType.Gems && Data.RewardProduct > 0)
         {
             Items[0].gameObject.SetActive(true);
-            Items[0].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
+            Items[0].Part("icon").Part<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
         }
         if (Data.Type == OrderType.Ad)
         {
@@ -173,8 +174,8 @@ public partial class Order : MonoBehaviour
             int state = ok ? 1 : 0;
             if (drawnState[i] == state) continue;
             drawnState[i] = state;
-            Items[i].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(id);
-            Items[i].Find("has1").gameObject.SetActive(ok);
+            Items[i].Part("icon").Part<Image>().sprite = ResourcePaths.GetProductIcon(id);
+            Items[i].Part("has1").gameObject.SetActive(ok);
         }
         if (Data.Type == OrderType.Product) GoBtn.gameObject.SetActive(CanSubmit);
         if (Data.Type == OrderType.Product && CanSubmit) FeatureLessons.Current.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);

@@ -17,7 +17,7 @@ public class AreasTaskPanel : BasePop
     public Text AreasNameText = null!, ProTxt = null!;
     public Shape Reward = null!;
     public AreasTaskScroll AreasTaskScroll = null!;
-    public SiteData Data = null!;
+    public SiteData? Data;
 
     public override void Setup()
     {

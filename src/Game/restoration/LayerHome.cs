@@ -23,7 +23,7 @@ public class LayerHome : BaseLayer
     public GameObject RedObj = null!;
     public StartButton TaskPulse = null!;
 
-    Action<object> _onLevelUp = null!;
+    Action<object?> _onLevelUp = null!;
     Action<Goods, int, int> _onItem = null!;
 
     protected override void Awake()
@@ -65,7 +65,11 @@ public class LayerHome : BaseLayer
         if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 
-    void OnLevelUp(object? _) => FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn ? PlayBtn.transform : null);
+    // No lesson without its button: it would point at nothing.
+    void OnLevelUp(object? _)
+    {
+        if (PlayBtn) FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn.transform);
+    }
 
     void OnChangeItem(Goods type, int all, int delta)
     {

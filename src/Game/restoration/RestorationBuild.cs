@@ -11,7 +11,7 @@ public static class RestorationBuild
     /// <summary>The open step entries of the current site (opening any pending group first).</summary>
     public static List<SiteStepData> OpenSteps()
     {
-        SiteData data = Records.Ancient.GetNewestAncientData();
+        SiteData? data = Records.Ancient.GetNewestAncientData();
         if (data == null) return new List<SiteStepData>();
         PlayerPrefs.Batch(() =>
         {

@@ -57,7 +57,7 @@ public static class SiteOps
         return true;
     }
 
-    public static SiteData GetAncientData(this SiteRecord a, int ancientId) =>
+    public static SiteData? GetAncientData(this SiteRecord a, int ancientId) =>
         a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? d) ? d : a.AddNewAncientData(ancientId);
 
     public static SiteData? AddNewAncientData(this SiteRecord a, int ancientId)
@@ -74,7 +74,7 @@ public static class SiteOps
         return data;
     }
 
-    public static SiteData GetNewestAncientData(this SiteRecord a)
+    public static SiteData? GetNewestAncientData(this SiteRecord a)
     {
         int max = SiteRules.GetAncientMax();
         int clamped = Math.Clamp(a.CurAncientId, 1, Math.Max(1, max));

@@ -67,7 +67,7 @@ public static class SiteRules
     /// <summary>The cheapest step the player can buy next on the current site; int.MaxValue when none.</summary>
     public static int GetNowMinCost()
     {
-        SiteData data = Records.Ancient.GetAncientData(Records.Ancient.CurAncientId);
+        SiteData? data = Records.Ancient.GetAncientData(Records.Ancient.CurAncientId);
         if (data == null) return int.MaxValue;
         var candidates = new List<int>();
         if (data.OpenSteps.Count == 0 && data.BeforeFinishStep > 0)

@@ -35,12 +35,13 @@ public class DayCycle : Singleton<DayCycle>
 
     public override void Setup()
     {
-        Data = Read();
-        if (Data == null)
+        DayCycleData? read = Read();
+        if (read == null)
         {
             Data = new DayCycleData { DaysNewTime = Today() };
             Save();
         }
+        else Data = read;
         FormatTimeSB = new StringBuilder(16);
         CheckDay();
         CleanTimers();

@@ -23,7 +23,7 @@ public static class DelayCallBack
         return h.StartCoroutine(DelayCallBackHost.Wait(seconds, callback));
     }
 
-    public static void Stop(ref Coroutine handle)
+    public static void Stop(ref Coroutine? handle)
     {
         if (handle == null)
             return;

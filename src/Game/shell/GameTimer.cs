@@ -11,12 +11,12 @@ namespace Game.Shell;
 public class GameTimer : Singleton<GameTimer>
 {
     List<Action> _updateList = new();
-    List<string> _updateTagList = new();
+    List<string?> _updateTagList = new();
     List<Action> _delayList = new();
     List<float> _delayTimeList = new();
-    List<string> _delayTagList = new();
+    List<string?> _delayTagList = new();
     List<Action> _tickList = new();
-    List<string> _tickTagList = new();
+    List<string?> _tickTagList = new();
     List<float> _tickTimeList = new();
     List<float> _tickTimeDeltaList = new();
     List<int> _tickCountList = new();
@@ -40,12 +40,12 @@ public class GameTimer : Singleton<GameTimer>
                 GameTimerHost.Instance = driver;
         }
         _updateList = new List<Action>();
-        _updateTagList = new List<string>();
+        _updateTagList = new List<string?>();
         _delayList = new List<Action>();
         _delayTimeList = new List<float>();
-        _delayTagList = new List<string>();
+        _delayTagList = new List<string?>();
         _tickList = new List<Action>();
-        _tickTagList = new List<string>();
+        _tickTagList = new List<string?>();
         _tickTimeList = new List<float>();
         _tickTimeDeltaList = new List<float>();
         _tickCountList = new List<int>();
@@ -261,7 +261,7 @@ public class GameTimer : Singleton<GameTimer>
             if (left > 0)
                 continue;
             Action cb = _tickList[i];
-            string tag = _tickTagList[i];
+            string? tag = _tickTagList[i];
             int count = _tickCountList[i];
             bool stays = count == -1;
             if (!stays)
@@ -300,7 +300,7 @@ public class GameTimer : Singleton<GameTimer>
     }
 
     /// <summary>False, with the error logged, for a callback whose scene object has been destroyed.</summary>
-    static bool OwnerAlive(Action cb, string tag)
+    static bool OwnerAlive(Action cb, string? tag)
     {
         if (!Engine.EngineObject.IsDeadTarget(cb.Target))
             return true;

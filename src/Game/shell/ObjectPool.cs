@@ -1,7 +1,7 @@
 namespace Game.Shell;
 
 /// <summary>A pool that hands out the first free container in creation order, creating one when all are in use.</summary>
-public class ObjectPool<T>
+public class ObjectPool<T> where T : notnull
 {
     readonly Func<T> createFunc;
     readonly List<ObjectContainer<T>> unUseList;

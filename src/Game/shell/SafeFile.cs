@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine.Storage;
 
@@ -61,15 +62,15 @@ public static class SafeFile
     /// device, folder), a link when <paramref name="allowLink"/> is false, empty, over <paramref name="maxBytes"/>,
     /// or not valid UTF-8 (a byte that is no text would otherwise be read as U+FFFD and pass for text).
     /// </summary>
-    public static bool TryReadText(string path, long maxBytes, bool allowLink, out string? text, out string? problem)
+    public static bool TryReadText(string path, long maxBytes, bool allowLink, [NotNullWhen(true)] out string? text, out string? problem)
     {
         text = null;
         if (!TryReadBytes(path, maxBytes, allowLink, out byte[]? buf, out problem)) return false;
-        return TryDecode(buf!, out text, out problem);
+        return TryDecode(buf, out text, out problem);
     }
 
     /// <summary>The bytes as strict UTF-8 text (a leading byte order mark dropped), or false with the reason.</summary>
-    public static bool TryDecode(byte[] buf, out string? text, out string? problem)
+    public static bool TryDecode(byte[] buf, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
     {
         text = null;
         problem = null;
@@ -92,7 +93,7 @@ public static class SafeFile
     /// Reads a whole regular file of at most <paramref name="maxBytes"/>; refusals as for <see cref="TryReadText"/>.
     /// The open itself cannot block on a pipe nor follow a link (unless <paramref name="allowLink"/>).
     /// </summary>
-    public static bool TryReadBytes(string path, long maxBytes, bool allowLink, out byte[]? bytes, out string? problem)
+    public static bool TryReadBytes(string path, long maxBytes, bool allowLink, [NotNullWhen(true)] out byte[]? bytes, out string? problem)
     {
         bytes = null;
         try

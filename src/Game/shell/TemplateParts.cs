@@ -12,6 +12,9 @@ public static class TemplateParts
     public static Transform Part(this Transform t, string name) =>
         t.Find(name) ?? throw new InvalidOperationException("template part '" + name + "' missing under '" + t.name + "'");
 
+    /// <summary>The <typeparamref name="T"/> on <paramref name="c"/>'s object.</summary>
+    public static T Part<T>(this Component c) where T : class => c.gameObject.Part<T>();
+
     /// <summary>The <typeparamref name="T"/> on <paramref name="go"/>.</summary>
     public static T Part<T>(this GameObject go) where T : class =>
         go.GetComponent<T>() ?? throw new InvalidOperationException("template '" + go.name + "' has no " + typeof(T).Name);

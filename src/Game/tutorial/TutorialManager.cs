@@ -29,8 +29,8 @@ public class TutorialManager : Singleton<TutorialManager>
     // The lesson whose delay ran out: shown as soon as its targets can be; _shown while its panel is up.
     LessonRow _dueCfg = null!;
     LessonType _dueType;
-    List<Transform> _dueTargets = null!;
-    Action _dueEnd = null!;
+    List<Transform>? _dueTargets;
+    Action? _dueEnd;
     bool _due;
     TutorialPanel? _shown;
     float _sinceTry;
@@ -70,7 +70,8 @@ public class TutorialManager : Singleton<TutorialManager>
 
     public void Check(float deley)
     {
-        if (IsGuiding || Type == LessonType.Invalid) return;
+        // No row, no lesson to show.
+        if (IsGuiding || Type == LessonType.Invalid || Cfg == null) return;
         IsGuiding = true;
         CheckStep(Cfg, Type, deley, null, null);
     }
@@ -146,7 +147,7 @@ public class TutorialManager : Singleton<TutorialManager>
     void TryShow()
     {
         _sinceTry = 0;
-        List<Transform> targets = _dueType switch
+        List<Transform>? targets = _dueType switch
         {
             LessonType.TapTap => TutorialParams.Ins.GetNeedToClick(_dueCfg.ParamId),
             LessonType.DragToMerge => TutorialParams.Ins.GetNeedToDrag(_dueCfg.ParamId),
@@ -183,7 +184,7 @@ public class TutorialManager : Singleton<TutorialManager>
         {
             string? why = _shown ? TutorialSight.WhyNot(_dueType, _shown.Targets, _shown) : "its panel was closed";
             if (why == null) return;
-            List<Transform> targets = _shown ? _shown.Targets : _dueTargets;
+            List<Transform>? targets = _shown ? _shown.Targets : _dueTargets;
             TutorialPanel panel = _shown;
             _shown = null;
             if (panel) panel.Close();

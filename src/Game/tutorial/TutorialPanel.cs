@@ -29,7 +29,7 @@ public partial class TutorialPanel : BasePop
     Vector3 _moveFrom, _moveTo;
     Tween? _handMove;
 
-    public static TutorialPanel? Show(LessonRow cfg, List<Transform> targets)
+    public static TutorialPanel? Show(LessonRow cfg, List<Transform>? targets)
     {
         Hide();
         var pop = Gui.AddPop<TutorialPanel>();

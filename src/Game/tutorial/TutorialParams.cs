@@ -40,7 +40,7 @@ public class TutorialParams : Singleton<TutorialParams>
             return found;
         }
         if (open.Count == 0) return found;
-        Item? first = open.MaxBy(p => p.EntityId);
+        if (open.MaxBy(p => p.EntityId) is not Item first) return found;
         Item? twin = Nearest(first, open) ?? Nearest(first, webbed);
         if (twin == null) return found;
         found.Add(first.transform);
@@ -65,7 +65,7 @@ public class TutorialParams : Singleton<TutorialParams>
         int bestDistance = int.MaxValue;
         foreach (Item p in among)
         {
-            if (p == from) continue;
+            if (p == from || p.Tile == null || from.Tile == null) continue;
             int d = Math.Abs(p.Tile.Row - from.Tile.Row) + Math.Abs(p.Tile.Col - from.Tile.Col);
             if (d < bestDistance) { best = p; bestDistance = d; }
         }

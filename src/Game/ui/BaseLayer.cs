@@ -17,7 +17,7 @@ public class BaseLayer : MonoBehaviour
     /// <summary>Which layer this is; each layer's template sets its own.</summary>
     public MainLayerTypes MainSceneLayer = MainLayerTypes.Home;
 
-    public virtual void Open(Action openCall)
+    public virtual void Open(Action? openCall)
     {
         LayerNow = MainSceneLayer;
         openCall?.Invoke();

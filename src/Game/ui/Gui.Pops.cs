@@ -21,7 +21,7 @@ public partial class Gui
         return QueueAutoPop<T>(Load(name), closeAction, closeOther);
     }
 
-    static T? OpenPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
+    static T? OpenPop<T>(Template? template, Action? closeAction, bool closeOther) where T : BasePop
     {
         CheckSetup();
         if (closeOther) CloseAllPops();
@@ -45,7 +45,7 @@ public partial class Gui
             if (!IsGone(queued[i])) queued[i].Close();
     }
 
-    static T? QueueAutoPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
+    static T? QueueAutoPop<T>(Template? template, Action? closeAction, bool closeOther) where T : BasePop
     {
         // An automatic dialog waits behind the oldest open dialog, or behind the last one queued.
         bool showNow;

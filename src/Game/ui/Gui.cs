@@ -137,8 +137,9 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>Builds the template under <paramref name="parent"/> and takes its <typeparamref name="T"/>; a template without one is dropped.</summary>
-    static T? Place<T>(Template template, Transform parent, string name) where T : class
+    static T? Place<T>(Template? template, Transform parent, string name) where T : class
     {
+        if (template == null) return null;
         var go = EngineObject.Instantiate(template, parent);
         if (!go) return null;
         go.name = name;
@@ -152,7 +153,7 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>The template "Prefabs/" + <paramref name="name"/>.</summary>
-    public static Template Load(string name) => LoadTemplate("Prefabs/" + name);
+    public static Template? Load(string name) => LoadTemplate("Prefabs/" + name);
 
     static Template? LoadTemplate(string path)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 using Game.Shell;
@@ -95,6 +96,7 @@ public static class MaskLoading
     }
 
     /// <summary>The mask object, made on first use or after it went with its scene; false when there is none to be had.</summary>
+    [MemberNotNullWhen(true, nameof(LoadImage), nameof(ActFade))]
     static bool EnsureMask()
     {
         if (LoadImage && ActFade) return true;
@@ -105,7 +107,7 @@ public static class MaskLoading
         _persistent = false;
         LoadImage = EngineObject.Instantiate(Gui.Load(nameof(MaskLoading)));
         ActFade = LoadImage ? LoadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
-        return ActFade;
+        return LoadImage && ActFade;
     }
 
     static void Covered()

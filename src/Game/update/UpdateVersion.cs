@@ -25,7 +25,7 @@ public class UpdateVersion
     [JsonPropertyName("func_progress_del")] public Action ProgressDel = null!;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
-    [JsonPropertyName("func_finish")] public Action OnFinish = null!;
+    [JsonPropertyName("func_finish")] public Action? OnFinish;
 
     readonly Stopwatch _clock = new();
     double _limitSeconds;
@@ -100,7 +100,7 @@ public class UpdateVersion
         foreach (var (path, version) in remote.Cfgs)
         {
             string? refused = ManifestPath.Refusal(path, out string? table);
-            if (refused != null)
+            if (refused != null || table == null)
             {
                 Debug.LogError("UpdateVersion: manifest path refused " + Printable(path) + ": " + refused);
                 continue;
@@ -131,7 +131,14 @@ public class UpdateVersion
     void Store(string path, string table, string version, byte[] body)
     {
         // Bytes that are no UTF-8 would be stored as U+FFFD and pass for text.
-        string? fault = SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string? text, out string? bad) ? Tables.CheckDownload(table, text) : bad;
+        string? fault;
+        string text = "";
+        if (SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string? decoded, out string? bad))
+        {
+            text = decoded;
+            fault = Tables.CheckDownload(table, decoded);
+        }
+        else fault = bad;
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
@@ -169,7 +176,7 @@ public class UpdateVersion
     }
 
     // Every request ends by the check's deadline: a slow download is dropped, not waited for.
-    void Request(string url, Action<HttpJobResponse> done)
+    void Request(string url, Action<HttpJobResponse?> done)
     {
         TimeSpan left = TimeSpan.FromSeconds(_limitSeconds) - _clock.Elapsed;
         HttpJob req = VersionHttp.Request(url, (_, resp) => done(resp));

@@ -29,7 +29,7 @@ public class VersionInfo
             foreach (JsonProperty p in cfgs.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String) { fault = "the version of " + p.Name + " is not a text"; return null; }
-                if (!info.Cfgs.TryAdd(p.Name, p.Value.GetString())) { fault = p.Name + " is given twice"; return null; }
+                if (!info.Cfgs.TryAdd(p.Name, p.Value.GetString() ?? "")) { fault = p.Name + " is given twice"; return null; }
             }
             return info;
         }

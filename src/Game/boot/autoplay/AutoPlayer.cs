@@ -31,7 +31,7 @@ public sealed partial class AutoPlayer
     readonly TextWriter _out;
     readonly int _minutes;
     readonly Action _tick;
-    readonly Action<object> _onNotEnough;
+    readonly Action<object?> _onNotEnough;
     float _think;
     double _seconds;
     int _minute;
@@ -133,7 +133,7 @@ public sealed partial class AutoPlayer
         if (type == Goods.Gems && delta < 0) GemsSpent -= delta;
     }
 
-    void OnNotEnough(object what)
+    void OnNotEnough(object? what)
     {
         if (what is Goods.Energy) EnergyOuts++;
     }
@@ -141,7 +141,7 @@ public sealed partial class AutoPlayer
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string Line(int minute)
     {
-        SiteData site = Records.Ancient.GetNewestAncientData();
+        SiteData? site = Records.Ancient.GetNewestAncientData();
         var sb = new StringBuilder(200);
         sb.Append('{');
         void num(string k, long v, bool last = false)

@@ -33,7 +33,7 @@ public static class GalleryOpen
     /// <summary>Arms the gallery for <paramref name="name"/>; false when no screen has that name.</summary>
     public static bool Install(string name)
     {
-        if (!GalleryScreens.TryGet(name, out GalleryScreen screen)) return false;
+        if (!GalleryScreens.TryGet(name, out GalleryScreen? screen)) return false;
         Current = screen;
         Settled = Shown = false;
         return true;

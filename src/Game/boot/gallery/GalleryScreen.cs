@@ -11,7 +11,7 @@ public sealed class GalleryScreen
 {
     public string Name = null!;
     public string Caption = null!;
-    public Action Prepare = null!;
+    public Action? Prepare;
     public Func<IEnumerator> Open = null!;
     /// <summary>True while the screen is what the window shows (checked once it has settled).</summary>
     public Func<bool> Shows = null!;

@@ -12,7 +12,7 @@ namespace Game.Boot;
 /// <summary>The board's own screens (hints, the detail strip, merge info and chart) and the home side.</summary>
 public static partial class GalleryScreens
 {
-    static IEnumerable<GalleryScreen>? BoardScreens() => new[]
+    static IEnumerable<GalleryScreen> BoardScreens() => new[]
     {
         Screen("board-hint", "A merge hint: after 3 idle seconds one pair pulses", null, BoardHint, Hinting),
         Screen("detail-sell", "The detail strip: an item sells for gold", null, () => Detail(() => GallerySave.At(4, 1)), () => DetailShows(d => d.SellShow)),
@@ -45,10 +45,10 @@ public static partial class GalleryScreens
 
     static bool Hinting() => MergeBoard.ProductRecommend != null && MergeBoard.ProductRecommend.RecommendProductsDic.Count > 0;
 
-    static IEnumerator Detail(Func<Item> lay)
+    static IEnumerator Detail(Func<Item?> lay)
     {
         GallerySave.MidGame();
-        Item p = lay();
+        Item? p = lay();
         yield return Settle(0.4f);
         if (p != null) MergeBoard.MapManager.AddChooseProduct(p);
         yield return Settle();
@@ -61,7 +61,7 @@ public static partial class GalleryScreens
     {
         GallerySave.MidGame();
         GallerySave.Select(4, 3);
-        MergeInfo.Open(GallerySave.At(4, 3).Data.Id);
+        if (GallerySave.At(4, 3) is Item generator) MergeInfo.Open(generator.Data.Id);
         yield return Settle();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Engine;
 using Game.Board;
@@ -39,7 +40,7 @@ public static partial class GalleryScreens
 
     public static IEnumerable<string> Names => _all.Select(s => s.Name);
 
-    public static bool TryGet(string name, out GalleryScreen screen)
+    public static bool TryGet(string name, [NotNullWhen(true)] out GalleryScreen? screen)
     {
         screen = _all.Find(s => string.Equals(s.Name, name, StringComparison.Ordinal));
         return screen != null;

@@ -17,8 +17,7 @@ public class EnergyLabel : MonoBehaviour
     protected override void Start()
     {
         var mgr = EnergyClock.Instance;
-        bool full = mgr == null || mgr.IsEnergeFull();
-        OnProgress(full ? 0 : mgr.TotalSeconds);
+        OnProgress(mgr == null || mgr.IsEnergeFull() ? 0 : mgr.TotalSeconds);
         SetFill(Records.User.GetItem(Goods.Energy));
         Records.User.OnChangeItemAdd(OnChangeItem);
         if (mgr != null) mgr.OnEnergeTimeProgress += OnProgress;

@@ -37,7 +37,7 @@ public partial class TopBar : BaseLayerPlugin
 
     static readonly List<Grant> inFlight = new();
     Action<Goods, int, int> _onItem = null!;
-    Action<object> _onLevelUp = null!;
+    Action<object?> _onLevelUp = null!;
 
     [GameReset]
     public static void Reset()
@@ -127,7 +127,7 @@ public partial class TopBar : BaseLayerPlugin
         inFlight.Add(grant);
         Vector3 target = FlyPoses[tp];
         int n = Math.Clamp(count / 20, 3, 8);
-        float jump = 0.2f * 100f * Parent.lossyScale.Y;
+        float jump = 0.2f * 100f * (Parent ? Parent.lossyScale.Y : 1f);
 
         trans.SetParent(Parent, true);
         trans.DOKill();

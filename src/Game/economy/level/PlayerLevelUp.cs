@@ -18,7 +18,7 @@ public class PlayerLevelUp : BasePop
     public List<RectTransform> Items = new();
     public Text LevelTxt = null!, OpensTxt = null!, GoodsTxt = null!;
     public List<int> Products = new();
-    public LevelExpRow Cfg = null!;
+    public LevelExpRow? Cfg;
     public RewardRow? RewardCfg;
 
     public override bool CanPop() => !EngineObject.IsAlive(Ins) || Ins == this;

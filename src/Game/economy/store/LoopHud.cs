@@ -19,7 +19,7 @@ public class LoopHud : MonoBehaviour
     public Text EnergyTime = null!;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>
-    public static LoopHud? Attach(TopBar bar)
+    public static LoopHud? Attach(TopBar? bar)
     {
         if (!bar) return null;
         var hud = bar.gameObject.GetComponent<LoopHud>() ?? bar.gameObject.AddComponent<LoopHud>();
@@ -56,7 +56,7 @@ public class LoopHud : MonoBehaviour
         Gui.AddPop<Store>();
     }
 
-    static void TapTarget(RectTransform rt, Action onTap)
+    static void TapTarget(RectTransform? rt, Action onTap)
     {
         if (rt == null) return;
         var hit = Ui.Stretch("tap", rt);

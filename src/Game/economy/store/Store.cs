@@ -91,7 +91,7 @@ public class Store : BasePop
     void ProductCell(StoreProductModel m, int i)
     {
         var c = Cell("cellProduct" + i, i, "Textures/ProductIcon/" + m.Data.ProductId, m.Cfg.Name, m.Data.Count + " left");
-        var num = c.Find("num").GetComponent<Text>();
+        var num = c.Part("num").Part<Text>();
         var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), m.Price + " " + (m.Data.UseGems ? (m.Price == 1 ? "Gem" : "Gems") : "Gold"), 40);
         void state() => btn.interactable = m.Data.Count > 0 && Records.User.GetItem(m.Currency) >= m.Price;
         state();
@@ -100,7 +100,7 @@ public class Store : BasePop
             if (!m.Buy()) return;
             num.text = m.Data.Count + " left";
             state();
-            LoopFly.Product(m.Data.ProductId, 1, c.Find("icon").position);
+            LoopFly.Product(m.Data.ProductId, 1, c.Part("icon").position);
         });
     }
 
@@ -116,7 +116,7 @@ public class Store : BasePop
         btn.onClick.AddListener(() =>
         {
             if (!StoreModel.BuyEnergy(e)) return;
-            Vector3 from = c.Find("icon").position;
+            Vector3 from = c.Part("icon").position;
             if (items) LoopFly.Product(products[0], products.Length, from);
             else LoopFly.Item(Goods.Energy, energy, from);
             btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
@@ -130,7 +130,7 @@ public class Store : BasePop
         btn.onClick.AddListener(() =>
         {
             int gems = StoreModel.GrantGems(s);
-            if (gems > 0) LoopFly.Item(Goods.Gems, gems, c.Find("icon").position);
+            if (gems > 0) LoopFly.Item(Goods.Gems, gems, c.Part("icon").position);
         });
     }
 

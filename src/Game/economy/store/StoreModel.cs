@@ -19,17 +19,18 @@ public class StoreModel
     {
         var rows = new List<StoreModel>();
         StoreModel? row = null;
-        void next()
+        StoreModel next()
         {
-            if (row != null && row.CfgList.Count + row.CfgEnergyList.Count < COUNTROWPER) return;
+            if (row != null && row.CfgList.Count + row.CfgEnergyList.Count < COUNTROWPER) return row;
             row = new StoreModel { Type = type };
             rows.Add(row);
+            return row;
         }
         if (type == StoreType.Energy)
-            foreach (EnergyStoreRow e in Tables.EnergyOffers.Values) { next(); row.CfgEnergyList.Add(e); }
+            foreach (EnergyStoreRow e in Tables.EnergyOffers.Values) next().CfgEnergyList.Add(e);
         else if (type == StoreType.Money)
             foreach (StoreRow s in Tables.StoreOffers.Values)
-                if (s.ShowType == 1) { next(); row.CfgList.Add(s); }
+                if (s.ShowType == 1) next().CfgList.Add(s);
         return rows;
     }
 

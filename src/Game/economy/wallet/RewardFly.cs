@@ -24,7 +24,7 @@ public class RewardFly : MonoBehaviour
     public int Count;
     public string LogTag = null!;
     public float Time = 0.65f;
-    public Action EndCall = null!;
+    public Action? EndCall;
     public bool IsNotOneScale;
     public Ease Es = Ease.InOutExpo;
 
@@ -59,7 +59,7 @@ public class RewardFly : MonoBehaviour
     /// Shows an item already granted flying to the desk, <paramref name="delay"/> seconds from now;
     /// <paramref name="landed"/> runs when it lands (at once when nothing can fly).
     /// </summary>
-    public static RewardFly? ShowProduct(int productId, Vector3 startPos, Action landed, float time = 0.65f, float delay = 0)
+    public static RewardFly? ShowProduct(int productId, Vector3 startPos, Action? landed, float time = 0.65f, float delay = 0)
     {
         RewardFly? fly = Make(startPos);
         if (fly == null)

@@ -11,7 +11,7 @@ namespace Game.Restoration;
 /// <summary>One site card of the overview: locked and grey, in progress with its bar, or finished with a view button.</summary>
 public class AreasItem : MonoBehaviour
 {
-    public SiteData AreasData = null!;
+    public SiteData? AreasData;
     public Text TitleTest = null!, ProgressTest = null!, StateTxt = null!;
     public Image AreasImage = null!;
     public GameObject CompleteObj = null!, LockObj = null!, NotCompleteObj = null!, NowObj = null!;

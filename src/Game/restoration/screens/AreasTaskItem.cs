@@ -1,3 +1,4 @@
+using Game.Shell;
 using System.Globalization;
 using Engine;
 using Engine.Tweening;
@@ -16,7 +17,7 @@ public class AreasTaskItem : MonoBehaviour
     public const float Height = 170;
 
     public SiteStepData AncientStepData = null!;
-    public SiteStepRow StepCfg = null!;
+    public SiteStepRow? StepCfg;
     public Text TitleText = null!, BuyTest = null!, RewardTxt = null!, PercentTxt = null!;
     public Image Icon = null!;
     public GameButton BuildBtn = null!;
@@ -116,7 +117,7 @@ public class AreasTaskItem : MonoBehaviour
         item.BuyTest = label;
         Ui.Icon(Ui.Child("coin", item.BuildBtn.rectTransform, new Vector2(-70, 0), new Vector2(64, 64)), "Textures/ItemsIcon/Gold");
         // The coin sits under the grey cover of a button the player cannot pay for.
-        item.BuildBtn.transform.Find("coin").SetSiblingIndex(item.BuildBtn.transform.Find("gray").GetSiblingIndex());
+        item.BuildBtn.transform.Part("coin").SetSiblingIndex(item.BuildBtn.transform.Part("gray").GetSiblingIndex());
 
         item.DoneObj = Ui.Child("_doneObj", r, new Vector2(270, 0), new Vector2(110, 110));
         Ui.Icon(item.DoneObj, "Textures/Home/complete");

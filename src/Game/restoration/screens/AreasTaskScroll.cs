@@ -19,7 +19,7 @@ public class AreasTaskScroll : MonoBehaviour
 
     int _lastShown = -1;
 
-    RectTransform? Content => TaskScroll.content;
+    RectTransform Content => TaskScroll.content ?? throw new InvalidOperationException("the task list has no content");
 
     public void Show(SiteData data)
     {

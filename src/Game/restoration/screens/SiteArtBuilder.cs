@@ -1,3 +1,4 @@
+using Game.Shell;
 using System.Globalization;
 using Engine;
 using Engine.Tweening;
@@ -38,7 +39,7 @@ public static class SiteArtBuilder
             // Only pictures on the ground get an outline: a drawn floor would read as a grey blot, and
             // what appears in the sky is a surprise.
             foreach (RectTransform part in AddParts(ghost.rectTransform, Array.FindAll(step.Pieces, p => p.Shape == ArtShape.Icon && p.Pos.Y < 0), shadows: false))
-                part.Find("icon").GetComponent<Graphic>().color = Ghost;
+                part.Part("icon").Part<Graphic>().color = Ghost;
             if (step.Ruins.Length > 0) AddParts(Ui.Stretch("res", node.rectTransform).rectTransform, step.Ruins, shadows: true);
             Ui.Stretch("pos", node.rectTransform);
         }

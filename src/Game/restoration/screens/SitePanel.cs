@@ -38,7 +38,7 @@ public class SitePanel : MonoBehaviour
         var go = template == null ? null : EngineObject.Instantiate(template, parent);
         if (!go) return null;
         go.name = "AncientPanel";
-        Self = go.GetComponent<SitePanel>();
+        Self = go.Part<SitePanel>();
         Self.Data = data;
         Self.IsReview = isReview;
         return Self;

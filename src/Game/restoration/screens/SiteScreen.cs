@@ -36,7 +36,7 @@ public class SiteScreen : MonoBehaviour
     public static void Refresh()
     {
         if (AncientRoot == null) return;
-        SiteData newest = Records.Ancient.GetNewestAncientData();
+        SiteData? newest = Records.Ancient.GetNewestAncientData();
         if (newest == null)
         {
             Debug.Log("newest == null");

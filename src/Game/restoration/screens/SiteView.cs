@@ -1,3 +1,4 @@
+using Game.Shell;
 using System.Globalization;
 using System.Collections;
 using Engine;
@@ -25,7 +26,7 @@ public class SiteView : MonoBehaviour
     // After the dialog that bought a step has closed, so the player sees the piece arrive.
     public const float QuietBeforeShow = 0.3f;
 
-    public RectTransform ResTrans = null!;
+    public RectTransform? ResTrans;
     public readonly List<Tween> TwList = new();
     public SiteData Data = null!;
     public bool IsReview;
@@ -125,7 +126,7 @@ public class SiteView : MonoBehaviour
         _player = null;
     }
 
-    void Reward(int step, RectTransform node)
+    void Reward(int step, RectTransform? node)
     {
         int exp = SiteRules.GetStepCfg(Data.AncientId, step)?.Exp ?? 0;
         if (exp > 0 && node != null)
@@ -148,7 +149,7 @@ public class SiteView : MonoBehaviour
     /// Shows a finished step: its ruin and outline go, its pieces appear (growing, when
     /// <paramref name="playAnim"/>). <paramref name="endCall"/> gets the step's piece holder once shown.
     /// </summary>
-    public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform>? endCall)
+    public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform?>? endCall)
     {
         var node = ResTrans?.Find(stepId.ToString(CultureInfo.InvariantCulture)) as RectTransform;
         if (node == null)
@@ -185,7 +186,7 @@ public class SiteView : MonoBehaviour
         if (parts.Count == 0) endCall?.Invoke(pos);
     }
 
-    void RemovePart(Transform part, bool playAnim)
+    void RemovePart(Transform? part, bool playAnim)
     {
         if (part == null) return;
         if (!playAnim)
@@ -206,7 +207,7 @@ public class SiteView : MonoBehaviour
         go.transform.position = at.position;
         float s = Math.Clamp(at.sizeDelta.X / 150f, 0.6f, 2.2f) * scale;
         go.transform.localScale = new Vector3(s, s, 1);
-        go.GetComponent<BoardBurst>().Play();
+        go.Part<BoardBurst>().Play();
         Destroy(go, 0.7f);
     }
 }

@@ -7,7 +7,7 @@ namespace Game.UI;
 public class ActionColorFill : MonoBehaviour
 {
     public float Duration = 0.5f;
-    RawImage _image = null!;
+    RawImage? _image;
     Color _from, _to;
     float _elapsed;
     bool _running;
@@ -19,7 +19,8 @@ public class ActionColorFill : MonoBehaviour
         if (!_running) return;
         _elapsed += Time.deltaTime;
         float f = Duration > 0 ? Mathf.Clamp01(_elapsed / Duration) : 1;
-        Image.color = Color.Lerp(_from, _to, f);
+        RawImage? image = Image;
+        if (image) image.color = Color.Lerp(_from, _to, f);
         if (f >= 1) _running = false;
     }
 }

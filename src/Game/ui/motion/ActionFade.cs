@@ -29,7 +29,7 @@ public partial class ActionFade : MonoBehaviour
 
     public void Fade(float _allChangeTime, float _toAlpha, Action? _endCall = null, bool _isNeedDestroy = true)
     {
-        if (!Cg) Cg = GetComponent<CanvasGroup>();
+        if (!Cg && GetComponent<CanvasGroup>() is CanvasGroup found) Cg = found;
         if (!Cg) { Debug.LogError("ActionFade on " + name + " has no canvas group"); return; }
         ToAlpha = _toAlpha;
         EndCall = _endCall;

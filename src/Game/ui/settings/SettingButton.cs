@@ -8,7 +8,7 @@ public class SettingButton : MonoBehaviour
 {
     public Button Btn = null!;
 
-    public static SettingButton? Attach(RectTransform bar, Vector2 pos)
+    public static SettingButton? Attach(RectTransform? bar, Vector2 pos)
     {
         if (bar == null) return null;
         var holder = Ui.Child("settingHolder", bar, pos, new Vector2(170, 90));

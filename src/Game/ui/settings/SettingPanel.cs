@@ -37,13 +37,13 @@ public class SettingPanel : BasePop
         Gui.Adverts.ShowInterstitial("CloseSetting");
     }
 
-    public void SetSound(Transform content) => BindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);
+    public void SetSound(Transform? content) => BindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);
 
-    public void SetMusic(Transform content) => BindRow(content, () => AudioManager.IsMusicOn, AudioManager.SetMusicSwitch);
+    public void SetMusic(Transform? content) => BindRow(content, () => AudioManager.IsMusicOn, AudioManager.SetMusicSwitch);
 
-    public void SetTextSize(Transform content) => BindRow(content, () => DesktopKeys.IsLargeText, () => DesktopKeys.SetLargeText(!DesktopKeys.IsLargeText));
+    public void SetTextSize(Transform? content) => BindRow(content, () => DesktopKeys.IsLargeText, () => DesktopKeys.SetLargeText(!DesktopKeys.IsLargeText));
 
-    static void BindRow(Transform content, Func<bool> isOn, Action flip)
+    static void BindRow(Transform? content, Func<bool> isOn, Action flip)
     {
         if (content == null) return;
         GameObject? on = content.Find("on")?.gameObject, off = content.Find("off")?.gameObject;

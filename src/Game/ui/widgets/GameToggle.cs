@@ -9,7 +9,7 @@ namespace Game.UI;
 public class GameToggle : MonoBehaviour
 {
     public CanvasGroup Cg = null!;
-    Toggle _toggle = null!;
+    Toggle? _toggle;
 
     protected override void Awake()
     {
