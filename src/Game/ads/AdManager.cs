@@ -87,6 +87,7 @@ public class AdManager : MonoBehaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
         Instance = null!;
         CurrentAdvert = null;
     }

@@ -15,6 +15,7 @@ public class AdvertScreen : MonoBehaviour
     /// <summary>Above the loading mask (1000): an advert is never hidden by a layer change.</summary>
     public const int SortingOrder = 2000;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text CountdownTxt = null!;
     public Text RewardTxt = null!;
     public Shape Progress = null!;

@@ -12,6 +12,7 @@ namespace Game.Board;
 /// <summary>The bag pop-up: numbered slots holding parked items, and the slot for sale at the end.</summary>
 public class Bag : BasePop
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!;
     public RectTransform Panel = null!;
     public RectTransform RowsRoot = null!;

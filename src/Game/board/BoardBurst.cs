@@ -11,6 +11,7 @@ namespace Game.Board;
 /// </summary>
 public class BoardBurst : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public RectTransform Ring = null!;
     public Shape RingShape = null!;
     public RectTransform[] Sparks = Array.Empty<RectTransform>();

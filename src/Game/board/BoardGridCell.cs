@@ -14,7 +14,8 @@ public class BoardGridCell : MonoBehaviour
     public Vector3 GridTarPos = InvalidPos;
     public TweenHandle GirdTw;
     public TweenHandle SelfMoveTw;
-    public Action LocalModeEndCall = null!;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Action? LocalModeEndCall;
 
     public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
 
@@ -39,7 +40,7 @@ public class BoardGridCell : MonoBehaviour
         });
     }
 
-    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action end)
+    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action? end)
     {
         GirdTw.Kill();
         SelfMoveTw.Kill();

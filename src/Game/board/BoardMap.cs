@@ -10,11 +10,12 @@ public class BoardMap
     /// <summary>Side of one tile in canvas units.</summary>
     public const float CellSize = 132f;
 
+    // Fields left at null! are set in Init, when the board is built.
     public RectTransform Trans = null!;
     public RectTransform Container = null!;
     public Tile[][] Tiles = null!;
     public Item? ChooseProduct;
-    GameObject _chooseObj = null!;
+    GameObject? _chooseObj;
 
     public void Init()
     {

@@ -30,7 +30,8 @@ public class BoardStateWriter : MonoBehaviour
     }
 
     const float MinInterval = 0.5f;
-    string _last = null!;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    string? _last;
     float _sinceWrite = MinInterval;
 
     /// <summary>Makes the writer once a board exists and a path was given.</summary>

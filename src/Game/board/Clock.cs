@@ -12,6 +12,7 @@ namespace Game.Board;
 /// </summary>
 public class Clock : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public GameObject Img = null!;
     public Shape Pro = null!;
     public int CdSecond;
@@ -28,7 +29,7 @@ public class Clock : MonoBehaviour
     /// <summary>The resume pass in which this use started; such a clock already counts the pause.</summary>
     internal int StartedInResume = -1;
     bool _active;
-    Action _myUpdate = null!;
+    Action? _myUpdate;
 
     public bool IsRunning => _active;
 

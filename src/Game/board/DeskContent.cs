@@ -17,6 +17,7 @@ public class DeskContent : MonoBehaviour
     public static bool NeedTop;
 
     public readonly List<Item> DeskProducts = new();
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text Num = null!;
     public GameObject Badge = null!;
     public Button Btn = null!;

@@ -17,6 +17,7 @@ namespace Game.Board;
 /// </summary>
 public class Generator : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Item Product = null!;
     public GeneratorRow Cfg = null!;
     public GeneratorKind Type;

@@ -14,6 +14,7 @@ namespace Game.Board;
 /// </summary>
 public partial class Item : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public ItemView View = null!;
     public ItemDropTrigger Trigger = null!;
     public int EntityId;

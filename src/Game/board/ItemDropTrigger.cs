@@ -23,6 +23,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     public const float OutlineScale = 0.8f;
     public const float LiftScale = 1.12f;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Item Product = null!;
     public bool IsTest;
     public RectTransform RectTrans = null!;

@@ -209,7 +209,7 @@ public class ItemRegistry
     sealed class Delivery
     {
         public int Left;
-        public Action EndCall = null!;
+        public Action? EndCall;
         public readonly List<Item> Items = new();
 
         public void Arrive(Item p)

@@ -18,6 +18,7 @@ public partial class ItemView : MonoBehaviour
     public static readonly Color ColorNormal = Color.white;
     public static readonly Vector3 BornScale = new(0.3f, 0.3f, 0.3f);
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Item Product = null!;
     public RectTransform Trans = null!;
     public RectTransform Body = null!;

@@ -15,6 +15,7 @@ public class MergeBoardBottom : MonoBehaviour
 {
     public static MergeBoardBottom? Ins { get => GameServices.Get<MergeBoardBottom>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button BackBtn = null!, BagBtn = null!, InfoBtn = null!;
     public GameObject BagLock = null!;
     public Text BagLockTxt = null!;

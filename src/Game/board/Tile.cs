@@ -11,6 +11,7 @@ namespace Game.Board;
 /// <summary>One of the 9 × 7 tiles. It refers to the item lying on it; the registry owns the item.</summary>
 public partial class Tile : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Shape Rimg = null!;
     public Shape Face = null!;
     public RectTransform Trans = null!;

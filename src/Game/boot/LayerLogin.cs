@@ -16,6 +16,7 @@ namespace Game.Boot;
 public partial class LayerLogin : BaseLayer
 {
     public UpdateVersion PUVersion = new();
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Shape LoadProgress = null!;
     public float FMax;
     public float FCur;

@@ -24,6 +24,7 @@ public partial class Order : MonoBehaviour
     public const float CardWidth = 300;
     public const float CardHeight = 230;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Image Role = null!;
     public List<RectTransform> Items = new();
     public Text Gold = null!, RewardItem = null!;

@@ -11,6 +11,7 @@ namespace Game.Orders;
 /// <summary>The small panel on an ordinary card that sends the customer away, from day <c>peopleLeaveDay</c> on.</summary>
 public class OrderLeave : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button OpenBtn = null!, CloseBtn = null!, AdBtn = null!, BuyBtn = null!;
     public Text BuyNum = null!;
     public GameObject Panel = null!;

@@ -13,6 +13,7 @@ public class AreasTaskPanel : BasePop
 {
     public static AreasTaskPanel? Instance { get => GameServices.Get<AreasTaskPanel>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public GameButton CloseBtn = null!;
     public Text AreasNameText = null!, ProTxt = null!;
     public Shape Reward = null!;

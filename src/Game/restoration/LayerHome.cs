@@ -19,6 +19,7 @@ public class LayerHome : BaseLayer
 {
     public static LayerHome? Instance { get => GameServices.Get<LayerHome>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public GameButton PlayBtn = null!, MergeBtn = null!, TaskBtn = null!, AreasBtn = null!;
     public GameObject RedObj = null!;
     public StartButton TaskPulse = null!;

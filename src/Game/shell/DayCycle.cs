@@ -29,6 +29,7 @@ public class DayCycle : Singleton<DayCycle>
     public event Action? OnNewDay;
     [JsonPropertyName("secondsToNextDay")] public int SecondsToNextDay;
     [JsonPropertyName("isNewDay")] public bool IsNewDay;
+    // Fields left at null! are set in Setup.
     [JsonPropertyName("data")] public DayCycleData Data = null!;
     [JsonPropertyName("formatTimeSB")] public StringBuilder FormatTimeSB = null!;
     [JsonPropertyName("newDayTime")] public DateTime NewDayTime;

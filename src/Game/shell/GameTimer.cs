@@ -176,7 +176,7 @@ public class GameTimer : Singleton<GameTimer>
             _tickTagList[at] = tag;
     }
 
-    public void RemoveTick(Action tick)
+    public void RemoveTick(Action? tick)
     {
         if (tick == null)
             return;

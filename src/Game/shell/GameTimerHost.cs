@@ -55,6 +55,7 @@ public class GameTimerHost : MonoBehaviour
             return;
         // Written for the record only; nothing reads it back.
         PlayerPrefs.SetString("OFFLINE_TIME", DateTimeExtensions.ToStringCustom(SystemClocks.LocalNow));
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
         Instance = null!;
     }
 }

@@ -5,11 +5,11 @@ namespace Game.Shell;
 public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
 {
     [JsonPropertyName("owner")] public Entity Owner;
-    [JsonPropertyName("currentState")] public BaseState<Entity> CurrentState = null!;
-    [JsonPropertyName("previousState")] public BaseState<Entity> PreviousState = null!;
-    [JsonPropertyName("globalState")] public BaseState<Entity> GlobalState = null!;
+    [JsonPropertyName("currentState")] public BaseState<Entity>? CurrentState;
+    [JsonPropertyName("previousState")] public BaseState<Entity>? PreviousState;
+    [JsonPropertyName("globalState")] public BaseState<Entity>? GlobalState;
     [JsonPropertyName("states")] public Dictionary<EnumState, BaseState<Entity>> States;
-    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>> OnSatateChange = null!;
+    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>>? OnSatateChange;
 
     public StateMachine(Entity owner)
     {

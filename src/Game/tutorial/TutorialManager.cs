@@ -27,6 +27,7 @@ public class TutorialManager : Singleton<TutorialManager>
     public List<Transform> SpecialTarget = new();
 
     // The lesson whose delay ran out: shown as soon as its targets can be; _shown while its panel is up.
+    // Fields left at null! are set in Setup, or by CheckStep before the delayed check reads them.
     LessonRow _dueCfg = null!;
     LessonType _dueType;
     List<Transform>? _dueTargets;

@@ -19,6 +19,7 @@ public partial class TutorialPanel : BasePop
     /// <summary>Seconds of the moving hand's way from the first target to the second.</summary>
     public const float HandMoveTime = 0.8f;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public RectTransform HandAnimObj = null!, HandObj = null!, Content = null!, Box = null!;
     public Text MsgTxt = null!;
     public LessonRow Cfg = null!;

@@ -12,6 +12,7 @@ public class BaseLayer : MonoBehaviour
     [GameReset]
     static void Reset() => LayerNow = 0;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Action OnCloseAction = null!;
 
     /// <summary>Which layer this is; each layer's template sets its own.</summary>

@@ -6,6 +6,7 @@ namespace Game.UI;
 /// <summary>The dim behind a dialog. It is the dialog's first child, so it draws behind the content, and it takes the taps around it.</summary>
 public class MaskPop : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public ActionFade ActFade = null!;
 
     public static MaskPop? Create(Transform parent)

@@ -6,6 +6,7 @@ namespace Game.UI;
 /// <summary>A message with one button that closes it ("Ads not ready!").</summary>
 public class PopOk : BasePop
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text MsgTxt = null!;
     public Button PlayBtn = null!;
 

@@ -19,10 +19,10 @@ public class UpdateVersion
     public const string VersionFile = "version_manifest.json";
 
     /// <summary>Called once for each download started.</summary>
-    [JsonPropertyName("func_progress_add")] public Action ProgressAdd = null!;
+    [JsonPropertyName("func_progress_add")] public Action? ProgressAdd;
 
     /// <summary>Called once for each download finished.</summary>
-    [JsonPropertyName("func_progress_del")] public Action ProgressDel = null!;
+    [JsonPropertyName("func_progress_del")] public Action? ProgressDel;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
     [JsonPropertyName("func_finish")] public Action? OnFinish;
@@ -30,6 +30,7 @@ public class UpdateVersion
     readonly Stopwatch _clock = new();
     double _limitSeconds;
     bool _finished;
+    // Fields left at null! are set when the check starts.
     VersionInfo _local = null!;
     VersionInfo _remote = null!;
 

@@ -104,6 +104,7 @@ public class AttributionBridge : MonoBehaviour
 
     public static void Reset()
     {
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
         Instance = null!;
         Sdk = null;
         CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);

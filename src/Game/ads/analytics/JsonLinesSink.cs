@@ -23,7 +23,7 @@ public sealed class JsonLinesSink : BackgroundSink
     string? _file;
     DateTime _fileDay;
     long _fileBytes;
-    string _refused = null!;
+    string? _refused;
 
     public JsonLinesSink(string dataRoot) : base("analytics-jsonl")
     {

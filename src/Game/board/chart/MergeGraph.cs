@@ -18,6 +18,7 @@ public class MergeGraph : BasePop
 
     public class ButtonData
     {
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
         public Button Btn = null!;
         public Image Icon = null!;
         public LineKind Tp;

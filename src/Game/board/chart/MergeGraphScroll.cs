@@ -14,6 +14,7 @@ public class MergeGraphScroll : MonoBehaviour
 {
     public const float RowWidth = 900, CellScale = 1.25f;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public ScrollRect Scroll = null!;
     public RectTransform Content = null!;
 

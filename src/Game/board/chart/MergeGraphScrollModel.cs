@@ -10,6 +10,7 @@ public class MergeGraphScrollModel
 {
     public const int RowCount = 5;
 
+    // Fields left at null! are filled by CreateDatas, which makes every model.
     public string Name = null!;
     public int[] ProductIds = null!;
     /// <summary>Which products the player has found, read once when the list is made (the chart is modal).</summary>

@@ -17,6 +17,7 @@ public class MergeInfo : BasePop
 {
     public const float PanelWidth = 860, ContentWidth = 590;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public RectTransform Bg = null!, Panel = null!;
     public Image Icon = null!;
     public Text NameTxt = null!, LevelTxt = null!, ProducesTxt = null!, ProducesNextTxt = null!, FromTxt = null!;

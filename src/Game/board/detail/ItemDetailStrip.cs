@@ -21,6 +21,7 @@ public partial class ItemDetailStrip : MonoBehaviour
 
     public static ItemDetailStrip? Ins { get => GameServices.Get<ItemDetailStrip>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button InfoBtn = null!, SellBtn = null!, SpeedBtn = null!, UnlockBtn = null!, UnlockBoxBtn = null!;
     public GameObject Content = null!;
     public Text NameTxt = null!, LevelDescTxt = null!;

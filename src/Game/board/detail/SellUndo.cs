@@ -18,6 +18,7 @@ public class SellUndo : MonoBehaviour
 
     public static SellUndo? Ins { get => GameServices.Get<SellUndo>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button UndoBtn = null!;
     public GameObject Toast = null!;
 

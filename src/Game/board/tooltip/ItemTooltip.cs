@@ -23,6 +23,7 @@ public class ItemTooltip : MonoBehaviour
     static Item? _pending;
     static readonly Action _showPending = ShowPending;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public RectTransform Panel = null!;
     public Text Txt = null!;
     public Item? Product;

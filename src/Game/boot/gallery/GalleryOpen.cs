@@ -60,6 +60,7 @@ public static class GalleryOpen
 /// <summary>Waits for the board, then runs the screen's opening and marks the gallery settled.</summary>
 public class GalleryDriver : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public GalleryScreen Screen = null!;
 
     protected override void Start() => StartCoroutine(Run());

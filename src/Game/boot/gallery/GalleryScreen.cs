@@ -9,6 +9,7 @@ namespace Game.Boot;
 /// </summary>
 public sealed class GalleryScreen
 {
+    // Fields left at null! are every screen is made with them (GalleryScreens.Screen).
     public string Name = null!;
     public string Caption = null!;
     public Action? Prepare;

@@ -49,6 +49,7 @@ public class EnergyClock : MonoBehaviour
         Singleton<GameTimer>.Ins.RemoveTick(CDTimer);
         Singleton<GameTimer>.Ins.OnPauseResume -= PauseTime;
         Records.User?.OnChangeItemRemove(OnChangeItem);
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
         Instance = null!;
     }
 

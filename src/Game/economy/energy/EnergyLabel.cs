@@ -10,6 +10,7 @@ namespace Game.Economy;
 /// <summary>Shows the energy countdown and how full energy is.</summary>
 public class EnergyLabel : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Image ProgressImage = null!;
     public Text NeedTimeText = null!;
     public GameObject NeedTimeObj = null!;

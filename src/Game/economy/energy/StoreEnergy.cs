@@ -19,6 +19,7 @@ public class StoreEnergy : BasePop
     public const int BuyAmount = 100;
     public const int AdAmount = 25;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!, BuyBtn = null!, AdBtn = null!;
     public RectTransform ImagePos = null!;
     public Text AdCount = null!, AdTime = null!;
@@ -27,7 +28,7 @@ public class StoreEnergy : BasePop
 
     // The local day the pop-up last looked at the allowance: a new day refills it while open too.
     int _shownDay;
-    Action<int> _onResume = null!;
+    Action<int>? _onResume;
 
     public override void Setup()
     {

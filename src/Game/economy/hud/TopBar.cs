@@ -22,6 +22,7 @@ public partial class TopBar : BaseLayerPlugin
     public static readonly Dictionary<Goods, Vector3> FlyPoses = new();
     public static Vector3 DeskRootPos = new(-80, 80, 0);
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public RectTransform StarPos = null!, EnergyPos = null!, GoldPos = null!, GemsPos = null!, DeskPos = null!;
     public Text LevelTxt = null!, StarTxt = null!;
     public Shape StarFill = null!;

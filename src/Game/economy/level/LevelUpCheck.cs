@@ -12,6 +12,7 @@ namespace Game.Economy;
 /// <summary>Shows the level and the stars' progress towards it; the heads-up bar's one opens the level-up dialog.</summary>
 public class LevelUpCheck : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text LevelTxt = null!, ExpTxt = null!;
     public Slider ProSlider = null!;
     public Image ProImg = null!;

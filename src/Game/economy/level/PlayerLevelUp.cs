@@ -14,6 +14,7 @@ public class PlayerLevelUp : BasePop
 {
     public static PlayerLevelUp? Ins { get => GameServices.Get<PlayerLevelUp>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!, LevelUpBtn = null!;
     public List<RectTransform> Items = new();
     public Text LevelTxt = null!, OpensTxt = null!, GoodsTxt = null!;

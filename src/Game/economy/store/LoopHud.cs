@@ -15,6 +15,7 @@ namespace Game.Economy;
 /// </summary>
 public class LoopHud : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button StoreBtn = null!;
     public Text EnergyTime = null!;
 

@@ -15,6 +15,7 @@ public class Store : BasePop
     public static Store? Ins { get => GameServices.Get<Store>(); set => GameServices.Set(value); }
     public static StoreType StartType = StoreType.Product;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!, GemsTg = null!, EnergyTg = null!, ProductTg = null!;
     public RectTransform List = null!;
     public Text Time = null!;
@@ -136,7 +137,7 @@ public class Store : BasePop
 
     // The next 19:00 the countdown runs to; each tick reads the clock, so a pause never leaves it stale.
     DateTime _refreshAt;
-    Action<int> _onResume = null!;
+    Action<int>? _onResume;
 
     public void SetTimer()
     {

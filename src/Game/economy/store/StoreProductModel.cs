@@ -12,6 +12,7 @@ public class StoreProductModel
     /// <summary>Day number (days since year 1) of the last draw; a clock put back never draws again before it.</summary>
     public const string DrawDayNumberKey = "KEY_StoreDrawDayNumber";
 
+    // Fields left at null! are filled where the model is made.
     public StoreOfferData Data = null!;
     public ItemRow Cfg = null!;
 

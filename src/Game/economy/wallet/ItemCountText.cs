@@ -11,6 +11,7 @@ namespace Game.Economy;
 public class ItemCountText : MonoBehaviour
 {
     public Goods Tp;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text ValueTxt = null!;
     public int OldGold;
 

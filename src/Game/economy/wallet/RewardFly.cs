@@ -17,6 +17,7 @@ namespace Game.Economy;
 /// </summary>
 public class RewardFly : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Image Icon = null!;
     public bool IsMyItem;
     public Goods Tp;

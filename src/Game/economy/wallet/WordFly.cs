@@ -12,6 +12,7 @@ namespace Game.Economy;
 /// <summary>A short floating word where something happened: "Locked!", "Board Full!", "+25 Energy!".</summary>
 public class WordFly : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text WordTxt = null!;
     public Shape Outline = null!;
     public CanvasGroup Cg = null!;

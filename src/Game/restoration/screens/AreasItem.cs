@@ -12,6 +12,7 @@ namespace Game.Restoration;
 public class AreasItem : MonoBehaviour
 {
     public SiteData? AreasData;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Text TitleTest = null!, ProgressTest = null!, StateTxt = null!;
     public Image AreasImage = null!;
     public GameObject CompleteObj = null!, LockObj = null!, NotCompleteObj = null!, NowObj = null!;

@@ -21,6 +21,7 @@ public class AreasListScroll : MonoBehaviour
     public List<int> Datas = new();
     public List<AreasListModel> ModelDatas = new();
     public bool StartFlag;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public ScrollRect Scroll = null!;
     public RecycleListView List = null!;
     public Func<RectTransform, GameObject> Cell = null!;

@@ -12,6 +12,7 @@ public class AreasPanel : BasePop
 {
     public static AreasPanel? Ins { get => GameServices.Get<AreasPanel>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public GameButton CloseBtn = null!;
     public AreasListScroll AreasListScroll = null!;
 

@@ -16,6 +16,7 @@ public class AreasTaskItem : MonoBehaviour
 {
     public const float Height = 170;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public SiteStepData AncientStepData = null!;
     public SiteStepRow? StepCfg;
     public Text TitleText = null!, BuyTest = null!, RewardTxt = null!, PercentTxt = null!;

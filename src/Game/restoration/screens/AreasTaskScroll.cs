@@ -11,6 +11,7 @@ public class AreasTaskScroll : MonoBehaviour
 {
     public const float Spacing = 22;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public ScrollRect TaskScroll = null!;
     public List<SiteStepData> LsAncientSteps = new();
     public List<AreasTaskItem> ShowItems = new();

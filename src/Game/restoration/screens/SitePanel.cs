@@ -19,6 +19,7 @@ public class SitePanel : MonoBehaviour
 
     public static SitePanel? Self { get => GameServices.Get<SitePanel>(); set => GameServices.Set(value); }
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public RectTransform AncientContent = null!;
     public GameButton CloseBtn = null!;
     public GameObject Reward = null!, Blocker = null!;

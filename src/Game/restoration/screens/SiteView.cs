@@ -28,6 +28,7 @@ public class SiteView : MonoBehaviour
 
     public RectTransform? ResTrans;
     public readonly List<Tween> TwList = new();
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public SiteData Data = null!;
     public bool IsReview;
 

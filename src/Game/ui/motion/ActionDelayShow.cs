@@ -8,6 +8,7 @@ public class ActionDelayShow : MonoBehaviour
     [Serializable]
     public class DelayObject
     {
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
         public GameObject Obj = null!;
         public float Deley;
     }

@@ -13,6 +13,7 @@ public partial class ActionFade : MonoBehaviour
 {
     public float ShowTime = 2f;
     public float HideTime = 1f;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public CanvasGroup Cg = null!;
     public bool AutoShow;
     public float ToAlpha;

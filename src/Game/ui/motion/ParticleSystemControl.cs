@@ -12,6 +12,7 @@ namespace Game.UI;
 public class ParticleSystemControl : MonoBehaviour
 {
     public bool DestroySelf;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Action EndCall = null!;
     Coroutine? _wait;
 

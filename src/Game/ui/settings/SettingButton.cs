@@ -6,6 +6,7 @@ namespace Game.UI;
 /// <summary>The settings button on the heads-up bar: shown off the board only (the store button takes its place there).</summary>
 public class SettingButton : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button Btn = null!;
 
     public static SettingButton? Attach(RectTransform? bar, Vector2 pos)

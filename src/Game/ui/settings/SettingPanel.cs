@@ -9,6 +9,7 @@ public class SettingPanel : BasePop
 {
     public const float PanelWidth = 820, PanelHeight = 960;
 
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!, QuitBtn = null!;
     public RectTransform ContentTf = null!;
 

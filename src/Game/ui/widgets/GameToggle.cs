@@ -8,6 +8,7 @@ namespace Game.UI;
 /// <summary>The game's toggle: its check mark fades in and out and switching on clicks.</summary>
 public class GameToggle : MonoBehaviour
 {
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public CanvasGroup Cg = null!;
     Toggle? _toggle;
 
