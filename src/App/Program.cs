@@ -133,6 +133,8 @@ namespace App
                 return 1;
             }
 
+            if (window != null) WindowIcon.Start(window, dataDir);
+
             // Ctrl+C or a kill quits like closing the window: quit notices first, so nothing unsaved is lost.
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
