@@ -4,13 +4,14 @@ using Game.Audio;
 
 namespace Game.UI;
 
-/// <summary>The settings pop-up: sound and music switches, the text size, and quitting the game.</summary>
+/// <summary>The settings pop-up: sound and music switches, the text size, quitting the game, and the game's version.</summary>
 public class SettingPanel : BasePop
 {
     public const float PanelWidth = 820, PanelHeight = 960;
 
     public Button CloseBtn, QuitBtn;
     public RectTransform ContentTf;
+    public Text VersionLabel;
 
     /// <summary>Runs when the pop-up goes (the board parks the bag's item views again).</summary>
     public static Action OnClosed;
@@ -26,6 +27,8 @@ public class SettingPanel : BasePop
         SetSound(ContentTf.Find("Sound"));
         SetMusic(ContentTf.Find("Music"));
         SetTextSize(ContentTf.Find("TextSize"));
+        // The version a player quotes in a bug report.
+        if (VersionLabel) VersionLabel.text = "Version " + Application.version;
         _refreshAll = RefreshAll;
         DesktopKeys.OnMuteChanged += _refreshAll;
     }
@@ -96,6 +99,7 @@ public class SettingPanel : BasePop
         Row(content.rectTransform, "Sound", "Sound", 200, "On", "Off");
         Row(content.rectTransform, "Music", "Music", 20, "On", "Off");
         Row(content.rectTransform, "TextSize", "Text size", -160, "Large", "Normal");
+        pop.VersionLabel = Ui.Label(Ui.Child("version", body, new Vector2(0, -240), new Vector2(600, 50)), "", 34, UiPalette.Brown * new Color(1, 1, 1, 0.7f));
         pop.QuitBtn = SettingButton.Pill(body, "quitBtn", new Vector2(0, -PanelHeight / 2 + 120), new Vector2(420, 120), "Quit game", UiPalette.Coral, UiPalette.Awning, 52);
         return root;
     }
