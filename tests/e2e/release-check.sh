@@ -7,7 +7,7 @@
 # and macOS archives must hold their executable, raylib, the tables and the art. Prints the archives' sizes.
 # Prints PASS/FAIL per check and exits 1 on any failure.
 #
-# Needs: xvfb-run, python3, compare (imagemagick), tar, gzip, zip, unzip; npm and NuGet reachable on a
+# Needs: xvfb-run, python3, compare (imagemagick), tar, gzip, zip; npm and NuGet reachable on a
 # fresh clone.   Run from the checkout: tests/e2e/release-check.sh   (about a minute and a half)
 # Everything stays in $E2E_OUT (default /tmp/sunmarket-release-e2e); dist/ is not touched.
 set -u
@@ -19,7 +19,7 @@ LIMIT_MB=40
 SHOT_TOLERANCE=2592 # 0.5% of 540 x 960
 
 if [ -z "${SUNMARKET_RELEASE_E2E_INNER:-}" ]; then
-    for tool in xvfb-run python3 compare tar gzip zip unzip; do
+    for tool in xvfb-run python3 compare tar gzip zip; do
         command -v "$tool" >/dev/null || { echo "FAIL setup: $tool is not installed"; exit 1; }
     done
     rm -rf "$OUT"; mkdir -p "$OUT"
