@@ -61,8 +61,6 @@ public class AdManager : MonoBehaviour
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        AdHooks.OnLoadInterstitialIfIdle = LoadInterstitialIfIdle;
-        AdHooks.OnSetInterCd = SetInterCd;
         LoadInterstitialing = LoadInterstitialSuccFlag = LoadBannerSuccFlag = false;
         ShowInterstitialTime = UnfocusTime = SystemClocks.LocalNow;
         if (string.IsNullOrEmpty(YOURAPPKEY)) YOURAPPKEY = GameSettings.Current.AdAppKey;
@@ -89,8 +87,6 @@ public class AdManager : MonoBehaviour
         if (Instance != this) return;
         Instance = null;
         CurrentAdvert = null;
-        AdHooks.OnLoadInterstitialIfIdle = null;
-        AdHooks.OnSetInterCd = null;
     }
 
     protected override void OnApplicationPause(bool pause)
@@ -102,6 +98,17 @@ public class AdManager : MonoBehaviour
     public void SetInterCd() => InterstitialCDTime = Game.Config.Constants.InterCd;
 
     public bool CanShowRewardVideo() => Network != null && Network.IsRewardedVideoAvailable();
+
+    /// <summary>
+    /// The way every benefit asks for a rewarded video: <paramref name="done"/> hears one word. With no ad
+    /// manager running nothing can be watched, so the answer is "noready" and the player is told; it never
+    /// counts as watched.
+    /// </summary>
+    public static void ShowRewarded(RewardPlacement placement, Action<string> done)
+    {
+        if (Instance) Instance.ShowRewardedVideo(done, placement);
+        else NotReady(done);
+    }
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="endcall"/> gets exactly one word
@@ -135,8 +142,6 @@ public class AdManager : MonoBehaviour
         LoadInterstitialing = true;
         Network.LoadInterstitial();
     }
-
-    void LoadInterstitialIfIdle() => TryLoadInterstitials();
 
     static void NotReady(Action<string> endcall)
     {

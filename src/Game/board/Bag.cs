@@ -16,9 +16,6 @@ public class Bag : BasePop
     public RectTransform Panel;
     public RectTransform RowsRoot;
 
-    /// <summary>The merge-chart pop-up of an item, when it exists (the "info" buttons).</summary>
-    public static Action<int> OnInfo;
-
     const float SlotSize = 150, SlotGap = 26, RowHeight = 184;
 
     readonly List<GameObject> _rowObjects = new();
@@ -78,16 +75,13 @@ public class Bag : BasePop
             var button = slot.AddComponent<GameButton>();
             button.targetGraphic = face;
             button.onClick.AddListener(() => TakeOut(p));
-            if (OnInfo != null)
-            {
-                var info = Ui.Child("info", slot.rectTransform, new Vector2(54, 54), new Vector2(44, 44));
-                var infoFace = Ui.Disc(info, Color.FromBytes(96, 160, 230));
-                infoFace.raycastTarget = true;
-                Ui.Label(Ui.Stretch("i", info.rectTransform), "i", 30, Color.white);
-                var infoBtn = info.AddComponent<GameButton>();
-                infoBtn.targetGraphic = infoFace;
-                infoBtn.onClick.AddListener(() => OnInfo?.Invoke(p.Data.Id));
-            }
+            var info = Ui.Child("info", slot.rectTransform, new Vector2(54, 54), new Vector2(44, 44));
+            var infoFace = Ui.Disc(info, Color.FromBytes(96, 160, 230));
+            infoFace.raycastTarget = true;
+            Ui.Label(Ui.Stretch("i", info.rectTransform), "i", 30, Color.white);
+            var infoBtn = info.AddComponent<GameButton>();
+            infoBtn.targetGraphic = infoFace;
+            infoBtn.onClick.AddListener(() => MergeInfo.Open(p.Data.Id));
         }
         return go;
     }
@@ -107,19 +101,26 @@ public class Bag : BasePop
         button.onClick.AddListener(() => BuySlot(price, row));
     }
 
+    /// <summary>The gems and the new slot are one write.</summary>
     public static bool BuySlot(int price, int row)
     {
         if (Records.User.GetItem(Goods.Gems) <= price) return false;
-        if (!Records.User.ChangeItem(Goods.Gems, -price, "buySlot")) return false;
-        Records.Battle.BagSlot = Records.Battle.BagSlot + 1;
+        bool ok = false;
+        PlayerPrefs.Batch(() =>
+        {
+            ok = Records.User.ChangeItem(Goods.Gems, -price, "buySlot");
+            if (ok) Records.Battle.BagSlot = Records.Battle.BagSlot + 1;
+        });
+        if (!ok) return false;
         MergeBoard.Eevent?.Execute(EventName.bt_bagNewSlot, row);
         return true;
     }
 
+    /// <summary>An item taken out is written at once: what the bag holds was earned or paid for.</summary>
     void TakeOut(Item p)
     {
         if (p.Data.PState != ItemPlace.Bag) return;
-        if (p.FsmPut.ChangeStateEnum(ItemPlace.Map))
+        if (BoardSave.Commit(() => p.FsmPut.ChangeStateEnum(ItemPlace.Map)))
         {
             _shownItems.Remove(p);
             Refresh(0);

@@ -16,10 +16,6 @@ public class BoardMap
     public Item ChooseProduct;
     GameObject _chooseObj;
 
-    /// <summary>The item detail panel's hooks: shown for the selected item, hidden when nothing is selected.</summary>
-    public static Action<Item> OnShowDetail;
-    public static Action OnHideDetail;
-
     public void Init()
     {
         Tiles = new Tile[GlobalData.TILEROW][];
@@ -69,7 +65,7 @@ public class BoardMap
         marker.rectTransform.anchoredPosition = Vector2.Zero;
         marker.transform.localScale = Vector3.One;
         marker.GetComponent<ChooseMarker>()?.SetAnimated(product.Data.State is ItemState.Open or ItemState.Bubble);
-        OnShowDetail?.Invoke(product);
+        BoardScreens.Ensure()?.Show(product);
         MergeBoard.NotifyChanged();
     }
 
@@ -81,7 +77,7 @@ public class BoardMap
             _chooseObj.transform.SetParent(MergeBoard.RootTrans, false);
             _chooseObj.SetActive(false);
         }
-        OnHideDetail?.Invoke();
+        ItemDetailStrip.Ins?.Hide();
         MergeBoard.NotifyChanged();
     }
 

@@ -5,7 +5,7 @@ using Game.Shell;
 
 namespace Game.Board;
 
-/// <summary>The board's template loader and its rule functions (merging, generator records).</summary>
+/// <summary>The board's template loader and its rule functions (lines, generator records); merging is <see cref="BoardMerge"/>.</summary>
 public static class BoardRules
 {
     public static Dictionary<string, Template> ObjCaehes = new();
@@ -26,34 +26,6 @@ public static class BoardRules
         GameObject go = template.Instantiate(parent);
         if (go != null) go.name = objName ?? name;
         return go;
-    }
-
-    public static bool CanMerge(Item product, Item productOther)
-    {
-        if (product == null || productOther == null) return false;
-        ItemState a = product.Data.State, b = productOther.Data.State;
-        if (a is ItemState.Box or ItemState.Bubble || b is ItemState.Box or ItemState.Bubble) return false;
-        if (a == ItemState.Cobweb && b == ItemState.Cobweb) return false;
-        return product.Data.Id == productOther.Data.Id;
-    }
-
-    /// <summary>True when the two merge into something: <see cref="CanMerge"/> and a next id.</summary>
-    public static bool CanMergeInto(Item product, Item productOther) =>
-        CanMerge(product, productOther) && GetMergeId(product.Cfg) != 0;
-
-    public static int GetMergeId(ItemRow cfg)
-    {
-        if (cfg == null) return 0;
-        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line))
-        {
-            Debug.LogError("product: " + cfg.Id + " no this productLineID:" + cfg.ProductLineID);
-            return 0;
-        }
-        int[] ids = Utils.StrSplit2Int(line.Products, '|');
-        if (ids.Length < 2 || cfg.Level == ids.Length) return 0;
-        int at = Array.IndexOf(ids, cfg.Id);
-        if (at < 0 || at == ids.Length - 1) return 0;
-        return ids[at + 1];
     }
 
     public static LineKind GetLineType(ItemRow cfg)
@@ -78,13 +50,6 @@ public static class BoardRules
         Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line)
             ? Utils.StrSplit2Int(line.Products, '|')
             : Array.Empty<int>();
-
-    public static int GetBuyProductGems(int id)
-    {
-        if (Tables.Items.TryGetValue(id, out ItemRow cfg)) return cfg.BubbleCost;
-        Debug.LogError("no this id " + id);
-        return 0;
-    }
 
     public static int GetGemsCostByTime(float time) => (int)MathF.Ceiling(time / GlobalData.SecondToGemsRate);
 

@@ -38,8 +38,9 @@ public class DeskContent : MonoBehaviour
     {
         if (DeskProducts.Count == 0 || ItemDropTrigger.HasOneOperation) return;
         Item first = DeskProducts[0];
-        first.FsmPut.ChangeStateEnum(ItemPlace.Map);
-        if (first.Data.PState == ItemPlace.Map) TutorialHooks.FinishSpecial(LessonType.Special_DeskClick);
+        // Written at once, like every reward's way onto the board.
+        if (BoardSave.Commit(() => first.FsmPut.ChangeStateEnum(ItemPlace.Map) && first.Data.PState == ItemPlace.Map))
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_DeskClick);
     }
 
     public void Add(Item product)
@@ -56,7 +57,7 @@ public class DeskContent : MonoBehaviour
         product.View.gameObject.SetActive(DeskProducts.Count == 1);
         AddToOrderContent();
         MergeBoard.NotifyChanged();
-        TutorialHooks.CheckSpecial(LessonType.Special_DeskClick, transform, null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_DeskClick, transform, null);
     }
 
     public void AddToOrderContent()

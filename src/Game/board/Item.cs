@@ -5,7 +5,6 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
-using Game.UI;
 
 namespace Game.Board;
 
@@ -151,7 +150,7 @@ public partial class Item : MonoBehaviour
 
     void OnBubbleEnd()
     {
-        BoardMap.OnHideDetail?.Invoke();
+        ItemDetailStrip.Ins?.Hide();
         BubbleClock = null;
         Singleton<GameTimer>.Ins.AddDelay(_bubbleToOther, 0.01f, "bubbleToOther");
     }
@@ -179,7 +178,7 @@ public partial class Item : MonoBehaviour
             Choose();
             return;
         }
-        BoardMap.OnShowDetail?.Invoke(this);
+        BoardScreens.Ensure()?.Show(this);
         DoubleClick();
     }
 
@@ -218,10 +217,13 @@ public partial class Item : MonoBehaviour
             if (IsRemoved || IsPendingDestroy) break;
         }
         if (lastOk) AudioManager.PlaySound(SoundType.SFX_Produce);
-        TutorialHooks.Finish(Data.Id);
+        MergeBoard.Lessons.GeneratorTapped(Data.Id);
     }
 
-    /// <summary>A collectable flies to its counter; the wallet is credited when it lands.</summary>
+    /// <summary>
+    /// A collectable leaves the board and its reward is credited in one write; then it flies to its
+    /// counter to show it.
+    /// </summary>
     void Collect()
     {
         int[] v = Utils.StrSplit2Int(Cfg.ItemReward, '|');
@@ -230,10 +232,14 @@ public partial class Item : MonoBehaviour
         int count = v[1];
         UnChoose();
         IsRemoved = true;
-        MergeBoard.ProductManager.RemoveProduct(this, false);
+        BoardSave.Commit(() =>
+        {
+            MergeBoard.ProductManager.RemoveProduct(this, false);
+            Records.User.ChangeItem(type, count, "click");
+        });
         Vector3 at = View.Trans.position;
         WordFly.ShowGetItem(type, count, at);
-        TopBar.FlyTo(type, count, "click", View.Trans, _destroy, 1f, Engine.Tweening.Ease.InOutExpo);
+        TopBar.ShowFlyTo(type, count, View.Trans, _destroy, 1f, Engine.Tweening.Ease.InOutExpo);
         BoardAudio.PlayRewardCollect(type);
     }
 

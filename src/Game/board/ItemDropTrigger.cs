@@ -140,13 +140,13 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     void OverlapStart(Tile tile)
     {
         TriggerTiles.Add(tile);
-        if (tile.Product != null && BoardRules.CanMergeInto(Product, tile.Product)) BoardEffects.PlayCanMergeEff(tile.Trans.position);
+        if (tile.Product != null && BoardMerge.CanMergeInto(Product, tile.Product)) BoardEffects.PlayCanMergeEff(tile.Trans.position);
     }
 
     void OverlapEnd(Tile tile)
     {
         TriggerTiles.Remove(tile);
-        if (tile.Product != null && BoardRules.CanMergeInto(Product, tile.Product)) BoardEffects.HideCanmergeEff();
+        if (tile.Product != null && BoardMerge.CanMergeInto(Product, tile.Product)) BoardEffects.HideCanmergeEff();
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -161,14 +161,14 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     {
         if (entered.Count == 0) return liftedFrom;
         Tile drop = entered[entered.Count - 1];
-        if (drop.Product != null && BoardRules.CanMerge(carried, drop.Product)) return drop;
+        if (drop.Product != null && BoardMerge.CanMerge(carried, drop.Product)) return drop;
         Tile noted = null;
         int notedCount = 0;
         for (int i = entered.Count - 2; i >= 0; i--)
         {
             Tile t = entered[i];
             if (t.Product == null) continue;
-            if (BoardRules.CanMerge(carried, t.Product)) return t;
+            if (BoardMerge.CanMerge(carried, t.Product)) return t;
             if (t.Product.CanDrag())
             {
                 noted = t;

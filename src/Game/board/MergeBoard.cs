@@ -30,18 +30,13 @@ public class MergeBoard
     public static bool IsSelfExit;
     public static bool InitFlag;
 
-    /// <summary>The order row's side of the board; <see cref="NoOrders"/> until the orders fill it in.</summary>
+    // What the board needs from the folders above it, handed in by the boot.
+    /// <summary>The order row's side of the board; <see cref="NoOrders"/> until the boot hands the orders in.</summary>
     public static IBoardOrders Orders = NoOrders.Instance;
-    /// <summary>An item settled on a tile (the order cards tick their requirements).</summary>
-    public static Action<Item> OnItemPlaced;
-    /// <summary>A merge made this item (tutorial steps, merge hints).</summary>
-    public static Action<Item> OnMerged;
-    /// <summary>Pops short of energy open the energy store.</summary>
-    public static Action OpenEnergyStore;
-    /// <summary>Analytics: event name and product id.</summary>
-    public static Action<string, int> Analytics;
-    /// <summary>The home screen, when there is one; the back button leaves the board through it.</summary>
-    public static Action GoHome;
+    /// <summary>The board lessons; <see cref="NoBoardLessons"/> until the boot hands the tutorial in.</summary>
+    public static IBoardLessons Lessons = NoBoardLessons.Instance;
+    /// <summary>The home screen the board leaves to; null while there is none (the back button hides).</summary>
+    public static IHomeScreen Home;
 
     /// <summary>Counts resume passes, so a countdown started during one does not count that pause again.</summary>
     public static int ResumeSerial;
@@ -55,40 +50,21 @@ public class MergeBoard
     static readonly Action<object> onExit = Exit;
     static readonly Action<object> onLevelUp = _ => ProductManager?.TryUnlockLvProduct();
 
-    /// <summary>An item reward that lands while the board is shown goes on the desk; otherwise it waits in the desk cache.</summary>
-    static bool LandOnDesk(int productId)
-    {
-        if (ProductManager == null || !RootTrans || !RootTrans.gameObject.activeInHierarchy) return false;
-        return ProductManager.CreateOriginalProduct(productId, null, ItemState.Open, ItemPlace.Desk, 0, true, false) != null;
-    }
-
-    static Vector3? DeskLandingPoint()
-    {
-        if (DeskContent == null || !RootTrans || !RootTrans.gameObject.activeInHierarchy) return null;
-        DeskContent.AddToOrderContent();
-        return DeskContent.LandingPosition;
-    }
-
     public static void NotifyChanged() => ChangeSerial++;
 
     /// <summary>One world unit (100 canvas units) in window pixels, for offsets such as a word beside an item.</summary>
     public static float WorldUnit => RootTrans ? 100f * RootTrans.lossyScale.X : 100f;
 
-    /// <summary>A fresh process: no board and no hooks.</summary>
+    /// <summary>A fresh process: no board and nothing handed in.</summary>
     public static void Reset()
     {
         ForgetBoard();
         Orders = NoOrders.Instance;
-        OnItemPlaced = null;
-        OnMerged = null;
-        OpenEnergyStore = null;
-        Analytics = null;
-        GoHome = null;
-        BoardMap.OnShowDetail = null;
-        BoardMap.OnHideDetail = null;
+        Lessons = NoBoardLessons.Instance;
+        Home = null;
     }
 
-    /// <summary>Drops the board's objects (its scene went away) but keeps what other parts plugged in.</summary>
+    /// <summary>Drops the board's objects (its scene went away) but keeps what the boot handed in.</summary>
     static void ForgetBoard()
     {
         if (Singleton<GameTimer>.HasInstance)
@@ -187,8 +163,6 @@ public class MergeBoard
         Singleton<GameTimer>.Ins.OnPauseResume += onResume;
         Eevent.Register(EventName.bt_Exit, onExit);
         Singleton<EventBus>.Ins.Register(EventName.LevelUp, onLevelUp);
-        RewardFly.OnProductLanded = LandOnDesk;
-        RewardFly.DeskLanding = DeskLandingPoint;
         BoardStateWriter.Ensure();
         NotifyChanged();
     }
@@ -238,7 +212,7 @@ public class MergeBoard
     {
         IsSelfExit = true;
         BoardSave.WillSaveData();
-        GoHome?.Invoke();
+        Home?.Open();
         if (RootTrans) RootTrans.gameObject.SetActive(false);
     }
 }

@@ -6,8 +6,8 @@ using Game.Audio;
 namespace Game.Boot;
 
 /// <summary>
-/// Installs the game into a running engine host: fresh statics, templates, scenes, art, sounds and the
-/// game font. The executable and the tests call it, then load the scene "login".
+/// Installs the game into a running engine host: fresh statics, the folders' seams, templates, scenes,
+/// art, sounds and the game font. The executable and the tests call it, then load the scene "login".
 /// </summary>
 public static class GameMain
 {
@@ -17,6 +17,7 @@ public static class GameMain
     {
         if (host == null) throw new ArgumentNullException(nameof(host));
         GameStatics.Reset();
+        Seams.HandIn();
         Resources.RegisterTemplates(typeof(GameMain).Assembly);
         GameScenes.Register();
         IconSprites.Register();

@@ -47,10 +47,8 @@ public static class GameStatics
 
         // The game's loop: orders, energy, level, store, restoration.
         OrderUtils.Reset();
-        OrderHooks.Reset();
         OrderManager.Reset();
         Economy.LevelRules.Reset();
-        EconomyHooks.Reset();
         EnergyClock.Reset();
         PlayerLevelUp.Reset();
         Store.Reset();
@@ -58,23 +56,16 @@ public static class GameStatics
         AreasTaskPanel.Reset();
         LayerHome.Reset();
         SiteScreen.Reset();
-        HomeHooks.Reset();
-        RestorationHooks.Reset();
-        LoopFly.Reset();
-        LoopHud.Reset();
         AutoPlayer.Reset();
 
         // Adverts and analytics (the analytics' queued events are written first).
         LogEvent.Reset();
         AdManager.Reset();
-        AdHooks.Reset();
 
         // The tutorial.
-        TutorialHooks.Reset();
         TutorialPanel.Reset();
 
         // The gallery's --open, armed again by the executable after a reset.
-        BootSteps.AfterTables = null;
         GalleryOpen.Reset();
     }
 }

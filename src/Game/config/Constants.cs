@@ -76,7 +76,7 @@ public static class Constants
             string key = ConfigJson.JsonKey(field);
             if (!root.TryGetProperty(key, out JsonElement v))
                 continue;
-            if (!ConfigJson.TryConvert(v, field.FieldType, out object? value))
+            if (!ConfigJson.TryConvert(v, field.FieldType, out object? value, strict))
             {
                 string msg = key + " cannot take " + ConfigJson.ShortText(v);
                 if (strict)

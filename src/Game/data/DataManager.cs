@@ -197,16 +197,6 @@ public sealed class DataManager : IRecordOwner
         if (!Logined) return;
         foreach (IRecordStore db in _storeMap.Values) db.DequeueEanble();
     }
-
-    public void DequeueDisable()
-    {
-        if (!Logined) return;
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
-    }
-
-    public void WriteLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.WriteLocalData(); }
-    public void DelLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.DelLocalData(); }
-    public void InitLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.InitData(); }
     public void UploadDataAllToRemote() { foreach (IRecordStore db in _storeMap.Values) db.UploadDataAllToRemote(); }
 
     /// <summary>A log-safe form of the token: never the token itself.</summary>

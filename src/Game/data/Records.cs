@@ -21,8 +21,8 @@ public static class Records
     /// </summary>
     public static string SaveProblem;
 
-    /// <summary>Called with <see cref="SaveProblem"/> when saving stops working during play.</summary>
-    public static Action<string> OnSaveProblem;
+    /// <summary>Told <see cref="SaveProblem"/> when saving stops working during play.</summary>
+    public static ISaveProblemNotice SaveProblemNotice { get; set; } = NoSaveProblemNotice.Instance;
 
     static SqliteKeyValueStore _watched;
 
@@ -44,35 +44,54 @@ public static class Records
         Unwatch();
         SaveProblem = null;
         IKeyValueStore store = PlayerPrefs.Store;
-        string problem = SqliteKeyValueStore.ProblemOf(store);
-        if (problem != null) ReportSaveProblem(problem);
         if (store is SqliteKeyValueStore sqlite)
         {
             _watched = sqlite;
             sqlite.WriteFailed += ReportSaveProblem;
+            sqlite.WriteRecovered += SaveRecovered;
         }
+        string problem = SqliteKeyValueStore.ProblemOf(store);
+        if (problem != null) ReportSaveProblem(problem);
     }
 
     static void Unwatch()
     {
-        if (_watched != null) _watched.WriteFailed -= ReportSaveProblem;
+        if (_watched != null)
+        {
+            _watched.WriteFailed -= ReportSaveProblem;
+            _watched.WriteRecovered -= SaveRecovered;
+        }
         _watched = null;
     }
+
+    /// <summary>The tail of the notice when the save keeps trying: a full disk that may get room again.</summary>
+    public const string DiskFullText = "The disk is full. Free some space: your progress is kept in memory meanwhile and saved as soon as there is room.";
 
     static void ReportSaveProblem(string problem)
     {
         if (SaveProblem != null) return;
-        SaveProblem = SaveProblemText + problem + ". You can play on, but nothing from now on is kept once the game closes.";
+        bool retrying = _watched != null && _watched.DiskFull;
+        SaveProblem = SaveProblemText + problem.TrimEnd('.', ' ') + ". "
+            + (retrying ? DiskFullText : "You can play on, but nothing from now on is kept once the game closes.");
         Debug.LogError(SaveProblem);
-        try { OnSaveProblem?.Invoke(SaveProblem); }
+        try { SaveProblemNotice.Tell(SaveProblem); }
         catch (Exception e) { Debug.LogError("InvokeSafe error: " + e.Message); }
+    }
+
+    // Everything held in memory has reached the disk: a later failure is told afresh.
+    static void SaveRecovered()
+    {
+        if (SaveProblem == null) return;
+        SaveProblem = null;
+        Debug.Log("Your progress is saved again.");
     }
 
     public static void Reset()
     {
         Unwatch();
         SaveProblem = null;
-        OnSaveProblem = null;
+        SaveProblemNotice = NoSaveProblemNotice.Instance;
+        UserRecord.LevelUpLog = NoLevelUpLog.Instance;
         Products = null!;
         User = null!;
         Battle = null!;

@@ -100,7 +100,7 @@ public partial class Order : MonoBehaviour
         {
             int at = i;
             var b = Items[i].GetComponent<Button>();
-            b?.onClick.AddListener(() => { if (at < Data.Products.Length) EconomyHooks.OpenMergeInfo(Data.Products[at]); });
+            b?.onClick.AddListener(() => { if (at < Data.Products.Length) MergeInfo.Open(Data.Products[at]); });
         }
     }
 
@@ -122,12 +122,11 @@ public partial class Order : MonoBehaviour
             AdBtn.onClick.AddListener(() =>
             {
                 AdBtn.interactable = false;
-                EconomyHooks.ShowRewardedVideo("FnishOrder", result =>
+                OrderHandOver.WatchAdvert(this, (paid, word) =>
                 {
-                    if (!this) return;
-                    if (result == "succ" && OrderPay.Finish(Data)) SubmitFinish();
+                    if (paid) SubmitFinish();
                     else AdBtn.interactable = true;
-                    if (result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
+                    if (word == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 });
             });
         }
@@ -140,7 +139,7 @@ public partial class Order : MonoBehaviour
             BuyBtn.onClick.AddListener(() =>
             {
                 if (IsFinishing) return;
-                if (OrderPay.Buy(Data, PriceGem)) SubmitFinish();
+                if (OrderHandOver.Buy(Data, PriceGem)) SubmitFinish();
             });
         }
     }
@@ -177,7 +176,7 @@ public partial class Order : MonoBehaviour
             Items[i].Find("has1").gameObject.SetActive(ok);
         }
         if (Data.Type == OrderType.Product) GoBtn.gameObject.SetActive(CanSubmit);
-        if (Data.Type == OrderType.Product && CanSubmit) TutorialHooks.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
+        if (Data.Type == OrderType.Product && CanSubmit) FeatureLessons.Current.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
     }
 
     /// <summary>The item slots' positions by product id, left to right.</summary>
@@ -192,28 +191,17 @@ public partial class Order : MonoBehaviour
         return OrderProductPos;
     }
 
-    /// <summary>
-    /// Hands the items over: they leave the board, and the order is finished and paid in the same write
-    /// as the board's save, so a kill never keeps the pay without the items gone, nor the reverse.
-    /// </summary>
+    /// <summary>The hand-over button: the items and the pay go as <see cref="OrderHandOver.HandOver"/> says, then the send-off.</summary>
     public void Submit()
     {
         if (IsFinishing || !CanSubmit) return;
         IsFinishing = true;
         GoBtn.gameObject.SetActive(false);
-        TutorialHooks.FinishSpecial(LessonType.Special_OrderFinish);
-        var asked = new List<int>(Data.Products);
-        bool paid = false, moved = false;
-        // The items are off the board's records once this returns; their flight ends later.
-        OrderHooks.RemoveOrderProducts(asked, SlotPositions(), () =>
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_OrderFinish);
+        OrderHandOver.HandOver(Data, SlotPositions(), () =>
         {
-            moved = true;
-            if (paid && this) SubmitFinish();
+            if (this) SubmitFinish();
         });
-        OrderPay.Finish(Data, () => OrderHooks.SaveBoardNow());
-        paid = true;
-        if (moved) SubmitFinish();
-        OnOrderCompleted?.Invoke(Data);
     }
 
     /// <summary>The card's send-off: the slots shrink, the pay flies to the counters, the card leaves.</summary>
@@ -224,10 +212,8 @@ public partial class Order : MonoBehaviour
         if (Data.Type == OrderType.Product) OrderLeave.Close();
         Gold.gameObject.SetActive(false);
         OrderManager.Ins?.OrderSubmit(Data);
-        if (Data.RewardGold > 0) EconomyHooks.ShowItemFly(Goods.Gold, Data.RewardGold, GoldPos.position);
         RewardItem.gameObject.SetActive(false);
-        if (Data.RewardProduct > 0 && Data.RewardProductCount > 0)
-            EconomyHooks.ShowProductFly(Data.RewardProduct, Data.RewardProductCount, RewardIcon.transform.position);
+        OrderHandOver.ShowPay(Data, GoldPos.position, RewardIcon.transform.position);
         AudioManager.PlaySound(SoundType.SFX_Quest_Received);
         Singleton<GameTimer>.Ins.AddDelay(Close, Data.RewardGold > 0 ? 0.35f : 0f, "order close");
     }
@@ -236,7 +222,7 @@ public partial class Order : MonoBehaviour
     public void Leave()
     {
         if (IsClosing) return;
-        OrderPay.Leave(Data);
+        OrderHandOver.Leave(Data);
         OrderManager.Ins?.OrderSubmit(Data);
         Close();
     }
@@ -256,13 +242,5 @@ public partial class Order : MonoBehaviour
         });
     }
 
-    public void SetAnimDisabled()
-    {
-        if (Role) Role.transform.DOKill();
-    }
-
     protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
-
-    /// <summary>Hears each hand-over (the analytics side logs "Order_Completed").</summary>
-    public static Action<OrderData> OnOrderCompleted;
 }

@@ -33,16 +33,16 @@ public class OrderLeave : MonoBehaviour
         BuyBtn.onClick.RemoveAllListeners();
         BuyBtn.onClick.AddListener(BuyBtnClick);
         BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= Price;
-        if (OpenBtn.gameObject.activeSelf) TutorialHooks.CheckSpecial(LessonType.Special_OpenPeopleLeave, OpenBtn.transform, null);
+        if (OpenBtn.gameObject.activeSelf) FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenPeopleLeave, OpenBtn.transform, null);
     }
 
     /// <summary>The dismiss button shows on ordinary cards from the leave day on.</summary>
-    public void RefreshOpenBtn() => OpenBtn.gameObject.SetActive(Order.Data.Type == OrderType.Product && OrderPay.CanLeave());
+    public void RefreshOpenBtn() => OpenBtn.gameObject.SetActive(Order.Data.Type == OrderType.Product && OrderHandOver.CanLeave());
 
     public void OpenOrClose()
     {
-        if (!OrderPay.CanLeave()) return;
-        TutorialHooks.FinishSpecial(LessonType.Special_OpenPeopleLeave);
+        if (!OrderHandOver.CanLeave()) return;
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenPeopleLeave);
         if (IsOpen || Order.Data.Type != OrderType.Product)
         {
             Close();
@@ -84,8 +84,8 @@ public class OrderLeave : MonoBehaviour
 
     public void BuyBtnClick()
     {
-        if (!OrderPay.CanLeave() || Order.IsClosing) return;
-        if (!OrderPay.Leave(Order.Data, Price)) return;
+        if (!OrderHandOver.CanLeave() || Order.IsClosing) return;
+        if (!OrderHandOver.Leave(Order.Data, Price)) return;
         Close();
         OrderManager.Ins?.OrderSubmit(Order.Data);
         Order.Close();

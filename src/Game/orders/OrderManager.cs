@@ -34,7 +34,6 @@ public class OrderManager
     public static void Reset()
     {
         Ins = null;
-        Order.OnOrderCompleted = null;
     }
 
     public void OrderInit(bool isRefresh)
@@ -69,14 +68,16 @@ public class OrderManager
         TagProducts.Clear();
         foreach (Order card in Orders.Values)
             foreach (int id in card.Data.Products) TagProducts[id] = 0;
-        if (isRefresh) OrderHooks.RefreshOrderTags();
+        if (isRefresh) MergeBoard.ProductManager?.RefreshOrderTags();
         MergeBoard.RootTrans?.Find("orderRoot/emptyOrders")?.gameObject.SetActive(Orders.Count == 0);
     }
 
     public void OrderRefresh()
     {
         OrderInit(true);
-        if (OrderHooks.IsBuildTipShown() || NeedRemoveTmp.Count > 0) return;
+        // The build tip card (not built yet) will hold removals back while it shows in the row: its
+        // "is shown" joins this check when it exists. Until then only a pending removal does.
+        if (NeedRemoveTmp.Count > 0) return;
         foreach (Order card in Orders.Values)
             if (!card.IsFinishing && !OrderUtils.IsCanFinish(card.Data)) NeedRemoveTmp.Add(card.Data.Id);
         float delay = 0;
@@ -133,10 +134,5 @@ public class OrderManager
     public void CloseOpeContent()
     {
         foreach (Order card in Orders.Values) if (card && card.OrderLeave) card.OrderLeave.Close();
-    }
-
-    public void SetAnimDisabled()
-    {
-        foreach (Order card in Orders.Values) if (card) card.SetAnimDisabled();
     }
 }

@@ -294,11 +294,4 @@ public static class OrderUtils
         }
         return dropped;
     }
-
-    public static void LogOrderData(OrderData data)
-    {
-        var sb = new StringBuilder();
-        foreach (int id in data.Products) sb.Append(id).Append('|');
-        Debug.Log(string.Format(">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.Id, data.RoleId, data.RoleLv, sb, data.RewardId));
-    }
 }

@@ -3,12 +3,10 @@ using Game.UI;
 
 namespace Game.Restoration;
 
-/// <summary>The way between the board and the home layer, both directions.</summary>
-public static class HomeLink
+/// <summary>The board's way home: the home layer in place of the board (the boot hands it to <see cref="MergeBoard.Home"/>).</summary>
+public sealed class HomeLink : IHomeScreen
 {
-    public static void Install()
-    {
-        MergeBoard.GoHome ??= () => Gui.ChangeLayer<LayerHome>(false);
-        RestorationHooks.OpenBoard = () => Gui.ChangeLayer<BoardLayer>(false);
-    }
+    public static readonly HomeLink Instance = new();
+
+    public void Open() => Gui.ChangeLayer<LayerHome>(false);
 }

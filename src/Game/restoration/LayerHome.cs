@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Ads;
+using Game.Board;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
@@ -36,15 +37,15 @@ public class LayerHome : BaseLayer
     {
         PlayBtn.onClick.AddListener(() =>
         {
-            HomeHooks.FinishSpecial(HomeHooks.SpecialBuildGameClick);
-            RestorationHooks.OpenBoard();
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_GameClick);
+            Gui.ChangeLayer<BoardLayer>(false);
             AdManager.Instance?.ShowInterstitial(InterstitialPlacement.BackGame);
         });
-        MergeBtn.onClick.AddListener(() => HomeHooks.OpenMergeChart());
+        MergeBtn.onClick.AddListener(() => MergeGraph.Open());
         AreasBtn.onClick.AddListener(() => Gui.AddPop<AreasPanel>());
         TaskBtn.onClick.AddListener(() =>
         {
-            HomeHooks.FinishSpecial(HomeHooks.SpecialBuildTaskClick);
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_TaskClick);
             Gui.AddPop<AreasTaskPanel>();
         });
         TopBar.ChangeLayer();
@@ -54,6 +55,9 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
+    /// <summary>Esc with no dialog open closes a reviewed site; otherwise home has no way back.</summary>
+    public override void Back() => SitePanel.CloseShownReview();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -61,7 +65,7 @@ public class LayerHome : BaseLayer
         if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 
-    void OnLevelUp(object _) => HomeHooks.CheckSpecial(HomeHooks.SpecialBuildGameClick, PlayBtn ? PlayBtn.transform : null);
+    void OnLevelUp(object _) => FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn ? PlayBtn.transform : null);
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -70,7 +74,7 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
-    public void CheckTeacher() => HomeHooks.CheckBuild(HomeHooks.SpecialBuildTaskClick, TaskBtn.transform);
+    public void CheckTeacher() => FeatureLessons.Current.CheckBuild(LessonType.Special_Build_TaskClick, TaskBtn.transform);
 
     /// <summary>The red dot and the pulse show exactly while the player can pay the cheapest step open now.</summary>
     public void CheckTaskRed()

@@ -62,7 +62,7 @@ public static class RestorationBuild
             OpenPendingGroup(data);
             Records.Ancient.CheckUpgrade(step.AncientId);
         });
-        if (ok) TutorialHooks.FinishSpecial(LessonType.Special_Build_ItemClick);
+        if (ok) FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_ItemClick);
         return ok;
     }
 }

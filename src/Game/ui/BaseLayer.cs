@@ -27,6 +27,9 @@ public class BaseLayer : MonoBehaviour
         endCall?.Invoke();
     }
 
+    /// <summary>Esc with no dialog open: this screen's way back, if it has one (never a way out of the game).</summary>
+    public virtual void Back() { }
+
     /// <summary>True when the last opened layer is in <paramref name="mask"/>; true before any layer opened.</summary>
     public static bool IsLayer(MainLayerTypes mask) => (mask & LayerNow) == LayerNow;
 }

@@ -73,7 +73,7 @@ public abstract partial class BasePop : MonoBehaviour
                 Destroy(PopMask.gameObject);
                 PopMask = null;
             }
-            AdHooks.LoadInterstitialIfIdle();
+            Gui.Adverts.LoadInterstitialIfIdle();
             Setup();
             if (PlaySound)
                 AudioManager.PlaySound(name == "Store" ? SoundType.SFX_Store_Open : SoundType.SFX_Generic_Popup_Open);

@@ -26,13 +26,15 @@ public partial class Gui : MonoBehaviour
     /// <summary>createTrans' "no canvas of its own".</summary>
     public const int NoSortLayer = -3;
 
-    /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on.</summary>
+    /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on, no seam handed in.</summary>
     public static void Reset()
     {
         ClearSceneState();
         IsCanAutoPop = true;
         IsCanAutoPopGuide = true;
-        OnBack = null;
+        Adverts = NoAdverts.Instance;
+        SettingPanel.BagViews = NoBagViews.Instance;
+        FeatureLessons.Reset();
         DesktopKeys.Reset();
         SceneAsync = null;
     }
@@ -70,16 +72,17 @@ public partial class Gui : MonoBehaviour
         if (Ins == this) ClearSceneState();
     }
 
-    /// <summary>Esc with no dialog open: the current screen's way back (never a way out of the game).</summary>
-    public static Action OnBack;
+    /// <summary>The adverts, handed in by the boot.</summary>
+    public static IAdverts Adverts { get; set; } = NoAdverts.Instance;
 
     protected override void Update()
     {
         DesktopKeys.Update();
-        if (!Input.GetKeyDown(KeyCode.Escape) || !IsCanAutoPopGuide || AdHooks.IsAdvertShowing()) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || !IsCanAutoPopGuide || Adverts.IsShowing) return;
         var newest = NewestOpenPop();
         if (newest) newest.Close();
-        else OnBack?.Invoke();
+        // Esc with no dialog open: the current screen's way back (never a way out of the game).
+        else if (SceneLayer) SceneLayer.Back();
     }
 
     public static T ChangeLayer<T>(bool mask = true, Action closeAction = null, Action newOpenCall = null) where T : BaseLayer
@@ -129,15 +132,6 @@ public partial class Gui : MonoBehaviour
         CheckSetup();
         var template = Load(name);
         return LayerPluginTrans ? Place<T>(template, LayerPluginTrans, name) : null;
-    }
-
-    public static T AddLayerBottom<T>() where T : Component
-    {
-        string name = GetClassName<T>();
-        Log("addLayerBottom: " + name);
-        CheckSetup();
-        var template = Load(name);
-        return LayerBottomTrans ? Place<T>(template, LayerBottomTrans, name) : null;
     }
 
     /// <summary>Builds the template under <paramref name="parent"/> and takes its <typeparamref name="T"/>; a template without one is dropped.</summary>

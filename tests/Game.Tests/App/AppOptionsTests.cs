@@ -75,6 +75,20 @@ public class AppOptionsTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void A_plain_headless_run_keeps_real_time_so_the_board_s_time_stamp_is_the_real_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        try
+        {
+            Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "400", "--seed", "1", "--data-dir", dir }));
+            using var save = Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"));
+            long stamp = long.Parse(save.GetString(Game.Board.BoardLayer.KEYOffBattleTime)!);
+            Assert.InRange(stamp, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 30, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("/flag", "/env", "/flag")]
     [InlineData(null, "/env", "/env")]

@@ -3,6 +3,7 @@ using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
+using Game.UI;
 
 namespace Game.Tests.board;
 
@@ -74,14 +75,14 @@ public class GeneratorTests
         using var kit = new BoardKit();
         kit.Clear();
         Item gen = BoardKit.Put(SeedPot, 4, 3);
-        bool storeAsked = false;
-        MergeBoard.OpenEnergyStore = () => storeAsked = true;
         Records.User.SetItem(Goods.Energy, 0);
         WordFly.Shown.Clear();
         kit.Tap(4, 3);
         kit.Tap(4, 3);
         Assert.Contains("No Energy!", WordFly.Shown);
-        Assert.True(storeAsked);
+        StoreEnergy store = Gui.PopLayers.OfType<StoreEnergy>().Single(p => !p.IsClosed);
+        store.Close();
+        kit.Game.Seconds(0.5f);
         Assert.Equal(0, ItemsExcept(gen));
         Assert.Equal(8, gen.Creators[0].Data.ShopCount);
 

@@ -38,7 +38,10 @@ public class ConfigOverrideFileTests : IDisposable
     [Fact]
     public void downloaded_table_replaces_the_packaged_one()
     {
-        writeOverride("cfbt_reward", """{ "7": { "id": 7, "items": "2,5" } }""");
+        // The download keeps the rewards the shipped tables name, and adds one.
+        var rewards = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/cfbt_reward")!)!;
+        rewards["7"] = System.Text.Json.Nodes.JsonNode.Parse("""{ "id": 7, "items": "2,5" }""");
+        writeOverride("cfbt_reward", rewards.ToJsonString());
         // A constants download names every constant the packaged table names.
         var consts = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/cf_const")!)!;
         consts["roleCount"] = 2;
@@ -46,7 +49,8 @@ public class ConfigOverrideFileTests : IDisposable
         Constants.Init();
         Tables.Init();
 
-        Assert.Equal(new[] { 7 }, Tables.Rewards.Keys.ToArray());
+        Assert.Equal(7, Tables.Rewards.Keys.Last());
+        Assert.Equal("2,5", Tables.Rewards[7].Items);
         Assert.Equal(2, Constants.RoleCount);
         Assert.NotEmpty(Tables.Items);   // still the packaged table
         Assert.Empty(_errors);

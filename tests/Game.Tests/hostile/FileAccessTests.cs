@@ -164,7 +164,7 @@ public sealed class FileAccessTests : IDisposable
         Assert.Contains(_h.Logs, l => l.type == LogType.Error && l.text.Contains("settings") && l.text.Contains(expected));
     }
 
-    static void mkfifo(string path)
+    internal static void mkfifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo", new[] { path }) { UseShellExecute = false });
         p.WaitForExit();

@@ -59,15 +59,17 @@ public class OrderRowTests
         mgr.OrderProductsRemove(A);
         Assert.Equal(0, mgr.TagProducts[A]);
 
-        mgr.OrderProductsAdd(A);
-        mgr.OrderProductsAdd(A);
-        var handed = new List<int>();
-        OrderHooks.RemoveOrderProducts = (ids, pos, done) => { handed.AddRange(ids); done(); return true; };
+        // Three on the board: the hand-over takes two.
+        var board = Game.Board.MergeBoard.ProductManager;
+        foreach (Game.Board.Item p in board.Snapshot()) p.Remove();
+        for (int i = 0; i < 3; i++) board.CreateOriginalProduct(A, Game.Board.MergeBoard.MapManager.Tiles[4][i], ItemState.Open, ItemPlace.Map, 0, true, false);
+        game.Frames(2);
+        Assert.True(card.GoBtn.gameObject.activeSelf);
         int gold = Records.User.GetItem(Goods.Gold);
         card.Submit();
         card.Submit();
-        game.Seconds(1);
-        Assert.Equal(new[] { A, A }, handed);
+        game.Seconds(2); // the items fly into the card, then it leaves
+        Assert.Single(board.Snapshot(), p => !p.IsRemoved && p.Data.Id == A);
         Assert.Equal(gold + 150, Records.User.GetItem(Goods.Gold));
         Assert.False(mgr.Orders.ContainsKey(1));
         Assert.True(Records.Battle.IsFinishOrders(1));

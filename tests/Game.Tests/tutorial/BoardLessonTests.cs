@@ -21,7 +21,7 @@ public class BoardLessonTests
         Assert.Same(pot.transform, TeacherKit.Panel.Targets.Single());
         Assert.Equal(TutorialPanel.LightLayer + 1, TeacherKit.SortOrderOf(pot.transform));
         Assert.Equal("Tap the Seed Pot twice to grow vegetables!", TeacherKit.Panel.MsgTxt.text);
-        Assert.Equal(1, TutorialHooks.CurrentLessonId());
+        Assert.Equal(1, MergeBoard.Lessons.CurrentLessonId);
 
         // The tapping hand sits at the target plus the row's offset, in hundredths of a world unit.
         Vector3 offset = Tables.Lessons[1].HandOffset / 100f * MergeBoard.WorldUnit;
@@ -65,7 +65,7 @@ public class BoardLessonTests
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
         Item pot = TeacherKit.Find(1101);
-        TutorialHooks.Finish(1101);
+        MergeBoard.Lessons.GeneratorTapped(1101);
         kit.Game.Frames(2);
         Assert.Equal(0, TeacherKit.SortOrderOf(pot.transform));
         Assert.Null(pot.gameObject.GetComponent<Engine.UI.GraphicRaycaster>());
@@ -100,8 +100,8 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        TutorialHooks.Finish(1001);
-        TutorialHooks.Merged(1001);
+        MergeBoard.Lessons.GeneratorTapped(1001);
+        MergeBoard.Lessons.Merged(1001);
         kit.Game.Frames(5);
         Assert.Equal(1, Records.User.teacherId);
         Assert.Equal(1, TeacherKit.Panel.Cfg.Id);
@@ -109,7 +109,7 @@ public class BoardLessonTests
         kit.Board.Clear();
         kit.Game.Seconds(0.5f);
         Assert.False(TeacherKit.Panel);
-        TutorialHooks.Finish(1101);
+        MergeBoard.Lessons.GeneratorTapped(1101);
         Assert.Equal(2, Records.User.teacherId);
     }
 
@@ -170,6 +170,6 @@ public class BoardLessonTests
         using var game = GameTestHost.Boot();
         game.Seconds(1);
         Assert.False(TutorialPanel.Ins);
-        Assert.False(TutorialHooks.IsGuiding());
+        Assert.False(MergeBoard.Lessons.IsGuiding);
     }
 }

@@ -147,7 +147,7 @@ public sealed class AdWiringTests : IDisposable
     public void The_back_key_under_an_advert_on_the_bare_board_stays_on_the_board()
     {
         var words = new List<string>();
-        EconomyHooks.ShowRewardedVideo("FnishOrder", words.Add);
+        AdManager.ShowRewarded(RewardPlacement.FnishOrder, words.Add);
         game.Frames(2);
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(60);
@@ -157,11 +157,51 @@ public sealed class AdWiringTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_ad_manager_a_rewarded_video_is_not_ready_and_grants_nothing()
+    {
+        OrderManager mgr = adOrderRow();
+        game.Seconds(1);
+        EngineObject.Destroy(AdManager.Instance.gameObject);
+        game.Frames(2);
+        Order card = mgr.Orders[AdOrderId];
+        int gold = Records.User.GetItem(Goods.Gold);
+        _kit.Pointer.Tap(card.AdBtn.rectTransform);
+        game.Frames(2);
+        Assert.True(notReadyShown());
+        Assert.Equal(gold, Records.User.GetItem(Goods.Gold));
+        Assert.False(Records.Battle.IsFinishOrders(AdOrderId));
+        Assert.True(card.AdBtn.interactable);
+        foreach (PopOk ok in Gui.PopLayers.OfType<PopOk>().ToList()) ok.Close();
+        game.Frames(30);
+
+        var pop = Gui.AddPop<StoreEnergy>();
+        game.Frames(30);
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
+        _kit.Pointer.Tap(pop.AdBtn.rectTransform);
+        game.Frames(2);
+        Assert.True(notReadyShown());
+        Assert.Equal((energy, left), (Records.User.GetItem(Goods.Energy), Records.User.adEnergyCount));
+        Assert.True(pop.AdBtn.interactable);
+    }
+
+    /// <summary>The real adverts, noting each interstitial the screens ask for.</summary>
+    sealed class AskedInterstitials(List<string> asked) : IAdverts
+    {
+        public bool IsShowing => ScreenAdverts.Instance.IsShowing;
+        public void LoadInterstitialIfIdle() => ScreenAdverts.Instance.LoadInterstitialIfIdle();
+
+        public void ShowInterstitial(string placementName)
+        {
+            asked.Add(placementName);
+            ScreenAdverts.Instance.ShowInterstitial(placementName);
+        }
+    }
+
+    [Fact]
     public void Closing_the_settings_asks_for_its_interstitial_by_a_name_the_ad_manager_knows()
     {
         var asked = new List<string>();
-        Action<string> wired = AdHooks.OnShowInterstitial;
-        AdHooks.OnShowInterstitial = name => { asked.Add(name); wired(name); };
+        Gui.Adverts = new AskedInterstitials(asked);
         var pop = SettingPanel.Open();
         game.Frames(30);
         pop.Close();
@@ -186,8 +226,9 @@ public sealed class AdWiringTests : IDisposable
     {
         OrderManager mgr = adOrderRow();
         game.Seconds(1);
-        mgr.OrderProductsAdd(A);
-        OrderHooks.RemoveOrderProducts = (ids, pos, done) => { done(); return true; };
+        _kit.Clear();
+        BoardKit.Put(A, 4, 3);
+        game.Frames(2);
         mgr.Orders[1].Submit();
         game.Seconds(1);
 

@@ -71,10 +71,6 @@ public class AttributionBridge : MonoBehaviour
             LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });
     }
 
-    public void OnConversionDataFail(string error) => Debug.Log("didReceiveConversionDataWithError" + " " + error);
-    public void OnAppOpenAttribution(string data) => Debug.Log("onAppOpenAttribution" + " " + data);
-    public void OnAppOpenAttributionFailure(string error) => Debug.Log("onAppOpenAttributionFailure" + " " + error);
-
     static bool IsTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
 
     static Dictionary<string, object> Parse(string text)

@@ -38,7 +38,6 @@ public static class LogEvent
     {
         AnalyticsDriver.Ensure();
         Client.EnableAutoTrack(3);
-        UserRecord.LogLevelUp = LogEventBattle.LevelUp;
 
         OpenAppCount = PlayerPrefs.GetInt("OpenAppCount", 0) + 1;
         PlayerPrefs.SetInt("OpenAppCount", OpenAppCount);
@@ -92,10 +91,6 @@ public static class LogEvent
 
     public static void UserAdd(Dictionary<string, object> properties) => Client.UserAdd(properties);
 
-    public static void LogTimeEvent(string key) => Client.TimeEvent(key);
-
-    public static void SetSuperProperties(Dictionary<string, object> properties) => Client.SetSuperProperties(properties);
-
     /// <summary>Writes what is queued (player properties, events), waiting at most <paramref name="wait"/> (2 s) a writer.</summary>
     public static void Flush(TimeSpan? wait = null) => _client?.Flush(wait ?? TimeSpan.FromSeconds(2));
 
@@ -128,7 +123,6 @@ public static class LogEvent
         LoginType = "app";
         OpenAppCount = 0;
         PlayDays = 0;
-        if (UserRecord.LogLevelUp == (Action<int, int>)LogEventBattle.LevelUp) UserRecord.LogLevelUp = null;
         LogEventBattle.Reset();
         AttributionBridge.Reset();
     }

@@ -103,3 +103,10 @@ public static class LogEventBattle
         _tickTimer = null;
     }
 }
+
+/// <summary>The records' level-ups as "Level_Up" events; the boot hands it to <see cref="UserRecord.LevelUpLog"/>.</summary>
+public sealed class LevelUpAnalytics : ILevelUpLog
+{
+    public static readonly LevelUpAnalytics Instance = new();
+    public void LevelUp(int day, int level) => LogEventBattle.LevelUp(day, level);
+}

@@ -74,7 +74,7 @@ public class MergeInfo : BasePop
         {
             List<int> made = CreatorList(Cfg);
             y = Section(ProducesTxt, 1, made, y);
-            int next = BoardRules.GetMergeId(Cfg);
+            int next = BoardMerge.GetMergeId(Cfg);
             if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg))
             {
                 List<int> more = CreatorList(nextCfg);
@@ -87,7 +87,7 @@ public class MergeInfo : BasePop
                 }
                 else ProducesNextTxt.text = "";
             }
-            else ProducesNextTxt.text = BoardRules.GetMergeId(Cfg) == 0 ? Words.MaxLevel : "";
+            else ProducesNextTxt.text = BoardMerge.GetMergeId(Cfg) == 0 ? Words.MaxLevel : "";
             if (ProducesNextTxt.text.Length > 0 && !Contents[2].gameObject.activeSelf)
             {
                 PlaceTitle(ProducesNextTxt, y);

@@ -146,7 +146,7 @@ public partial class ItemDetailStrip : MonoBehaviour
                 return;
         }
         NameTxt.text = string.IsNullOrEmpty(cfg.ItemReward) ? cfg.Name : cfg.Name + ", " + Highlight + Words.GoldDesc + "</color>";
-        LevelDescTxt.text = BoardRules.GetMergeId(cfg) > 0
+        LevelDescTxt.text = BoardMerge.GetMergeId(cfg) > 0
             ? Words.LevelDesc
             : Highlight + Words.LevelMaxDesc + "</color>";
     }
@@ -159,12 +159,10 @@ public partial class ItemDetailStrip : MonoBehaviour
 
     public void InfoBtnClick()
     {
-        if (Product != null) OpenMergeInfo?.Invoke(Product.Data.Id);
+        if (Product != null) MergeInfo.Open(Product.Data.Id);
     }
 
-    /// <summary>The merge information pop-up of a product id (filled in with the chart).</summary>
-    public static Action<int> OpenMergeInfo;
-
+    // Each action that pays or is paid writes the wallet and the board in one commit.
     public void SellBtnClick()
     {
         Item p = Product;
@@ -172,9 +170,12 @@ public partial class ItemDetailStrip : MonoBehaviour
         AudioManager.PlaySound(SoundType.SFX_Item_Sell);
         BoardEffects.PlayDisappearErr(p.View.Trans.position);
         int price = SellPrice;
-        Records.User.ChangeItem(Goods.Gold, price, "sell");
         SellUndo.Remember(p, price);
-        p.Remove();
+        BoardSave.Commit(() =>
+        {
+            Records.User.ChangeItem(Goods.Gold, price, "sell");
+            p.Remove();
+        });
         Refresh();
     }
 
@@ -182,25 +183,35 @@ public partial class ItemDetailStrip : MonoBehaviour
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !SpeedShow || p.Creators == null) return;
-        if (!Records.User.ChangeItem(Goods.Gems, -SpeedPrice, "speedUp")) return;
-        foreach (Generator pc in p.Creators) pc?.SpeedUp();
-        Refresh();
+        int price = SpeedPrice;
+        bool paid = BoardSave.Commit(() =>
+        {
+            if (!Records.User.ChangeItem(Goods.Gems, -price, "speedUp")) return false;
+            foreach (Generator pc in p.Creators) pc?.SpeedUp();
+            return true;
+        });
+        if (paid) Refresh();
     }
 
     public void UnlockBtnClick()
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !UnlockShow) return;
-        if (!Records.User.ChangeItem(Goods.Gems, -UnlockPrice, "buy")) return;
-        p.ChangeState(ItemState.Open);
-        Refresh();
+        int price = UnlockPrice;
+        bool paid = BoardSave.Commit(() =>
+        {
+            if (!Records.User.ChangeItem(Goods.Gems, -price, "buy")) return false;
+            p.ChangeState(ItemState.Open);
+            return true;
+        });
+        if (paid) Refresh();
     }
 
     public void UnlockBoxBtnClick()
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !UnlockBoxShow || p.Creators == null || p.Creators.Length == 0) return;
-        p.Creators[0]?.BoxUnlock();
+        BoardSave.Commit(() => p.Creators[0]?.BoxUnlock());
         Refresh();
     }
 }

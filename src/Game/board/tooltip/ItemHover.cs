@@ -8,9 +8,6 @@ public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandle
 {
     public Item Product;
 
-    /// <summary>Merge info of a product id; filled in with the chart.</summary>
-    public static Action<int> OpenMergeInfo;
-
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (Product != null && !Product.IsRemoved) ItemTooltip.HoverStart(Product);
@@ -22,7 +19,7 @@ public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandle
     {
         if (Product == null || Product.IsRemoved || ItemDropTrigger.HasOneOperation) return;
         ItemTooltip.Hide();
-        if (Product.Data.State != Model.ItemState.Box) OpenMergeInfo?.Invoke(Product.Data.Id);
+        if (Product.Data.State != Model.ItemState.Box) MergeInfo.Open(Product.Data.Id);
     }
 
     protected override void OnDisable() => ItemTooltip.HoverEnd(Product);

@@ -42,12 +42,6 @@ public class ItemTooltip : MonoBehaviour
         if (Ins == this) Ins = null;
     }
 
-    public static void Reset()
-    {
-        _pending = null;
-        Ins = null;
-    }
-
     public static void HoverStart(Item p)
     {
         if (ItemDropTrigger.HasOneOperation || Input.GetMouseButton(0)) return;
@@ -150,7 +144,7 @@ public class ItemTooltip : MonoBehaviour
         }
         sb.Append(cfg.Name).Append('\n');
         sb.Append("Level ").Append(cfg.Level.ToString(CultureInfo.InvariantCulture)).Append(" · ");
-        int next = BoardRules.GetMergeId(cfg);
+        int next = BoardMerge.GetMergeId(cfg);
         if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg)) sb.Append("merges into ").Append(nextCfg.Name);
         else sb.Append("max level");
         if (p.Creators == null || p.Creators.Length == 0) return sb.ToString();

@@ -100,14 +100,14 @@ public sealed partial class AutoPlayer
         {
             Item a = items[i];
             if (a.Data.State != ItemState.Open) continue;
-            int next = Game.Board.BoardRules.GetMergeId(a.Cfg);
+            int next = Game.Board.BoardMerge.GetMergeId(a.Cfg);
             if (next == 0) continue;
             // Keep what a card is waiting for.
             if (want.TryGetValue(a.Data.Id, out int need) && OpenCount(a.Data.Id) <= need) continue;
             for (int j = 0; j < items.Count; j++)
             {
                 Item b = items[j];
-                if (b == a || !Game.Board.BoardRules.CanMerge(b, a)) continue;
+                if (b == a || !Game.Board.BoardMerge.CanMerge(b, a)) continue;
                 if (b.Data.State == ItemState.Open && want.TryGetValue(b.Data.Id, out int needB) && OpenCount(b.Data.Id) <= needB + 1) continue;
                 int score;
                 Tables.Items.TryGetValue(next, out ItemRow made);

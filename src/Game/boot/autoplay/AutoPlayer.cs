@@ -174,7 +174,7 @@ public sealed partial class AutoPlayer
         if (WatchAdvert() || HandlePops()) return true;
         if (LayerHome.Instance)
         {
-            RestorationHooks.OpenBoard();
+            Gui.ChangeLayer<BoardLayer>(false);
             return true;
         }
         if (MergeBoard.RootTrans == null || !MergeBoard.RootTrans.gameObject.activeInHierarchy) return false;

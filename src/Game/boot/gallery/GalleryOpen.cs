@@ -34,11 +34,11 @@ public static class GalleryOpen
         if (!GalleryScreens.TryGet(name, out GalleryScreen screen)) return false;
         Current = screen;
         Settled = Shown = false;
-        BootSteps.AfterTables = Prepare;
         return true;
     }
 
-    static void Prepare()
+    /// <summary>Once the tables have loaded (a boot step): the armed screen's save, and its driver.</summary>
+    internal static void PrepareSave()
     {
         GalleryScreen screen = Current;
         if (screen == null) return;

@@ -57,7 +57,6 @@ public class EnergyClock : MonoBehaviour
     public bool IsEnergeFull() => GetEnerge() >= Cap;
     public int GetEnerge() => Records.User.GetItem(Goods.Energy);
     public void SetPhysical(int value) => Records.User.SetItem(Goods.Energy, value);
-    public void AddPhysical(int value) => Records.User.ChangeItem(Goods.Energy, value);
     public int GetEnergeTime() => Records.User.energeTime;
     public void SetEnergeTime(int value) => Records.User.EnergeTime = value;
 

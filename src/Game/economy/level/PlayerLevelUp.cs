@@ -50,7 +50,7 @@ public class PlayerLevelUp : BasePop
         bool can = LevelRules.CanLevelUp(out _);
         LevelUpBtn.interactable = can;
         if (can) AudioManager.PlaySound(SoundType.SFX_Level_Up);
-        if (can) TutorialHooks.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
+        if (can) FeatureLessons.Current.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
 
         int level = Records.User.level;
         Tables.LevelExps.TryGetValue(level, out Cfg);
@@ -77,7 +77,7 @@ public class PlayerLevelUp : BasePop
             if (btn)
             {
                 btn.onClick.RemoveAllListeners();
-                btn.onClick.AddListener(() => EconomyHooks.OpenMergeInfo(id));
+                btn.onClick.AddListener(() => BoardSide.Items.OpenInfo(id));
             }
         }
     }
@@ -96,7 +96,7 @@ public class PlayerLevelUp : BasePop
 
     public void LevelUpBtnClick()
     {
-        TutorialHooks.FinishSpecial(LessonType.Special_LevelUp);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_LevelUp);
         Vector3 from = Items.Count > 0 ? Items[0].position : transform.position;
         var (goods, _) = LevelClaim.Reward();
         var ids = new List<int>(Products);
@@ -104,9 +104,8 @@ public class PlayerLevelUp : BasePop
         for (int i = 0; i < ids.Count && i < Items.Count; i++) slots.Add(Items[i].position);
         if (!LevelClaim.Claim()) return;
         Close();
-        for (int i = 0; i < ids.Count; i++) EconomyHooks.ShowProductFly(ids[i], 1, i < slots.Count ? slots[i] : from);
-        foreach (var kv in goods) EconomyHooks.ShowItemFly(kv.Key, kv.Value, from);
-        EconomyHooks.OnLevelClaimedOnBoard();
+        for (int i = 0; i < ids.Count; i++) LoopFly.Product(ids[i], 1, i < slots.Count ? slots[i] : from);
+        foreach (var kv in goods) LoopFly.Item(kv.Key, kv.Value, from);
     }
 
     protected override void OnDestroy()

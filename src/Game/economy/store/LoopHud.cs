@@ -15,13 +15,8 @@ namespace Game.Economy;
 /// </summary>
 public class LoopHud : MonoBehaviour
 {
-    /// <summary>True while an item is being dragged on the board (the star badge waits then).</summary>
-    public static Func<bool> IsDragging = () => false;
-
     public Button StoreBtn;
     public Text EnergyTime;
-
-    public static void Reset() => IsDragging = () => false;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>
     public static LoopHud Attach(TopBar bar)
@@ -30,7 +25,7 @@ public class LoopHud : MonoBehaviour
         var hud = bar.gameObject.GetComponent<LoopHud>() ?? bar.gameObject.AddComponent<LoopHud>();
         TapTarget(bar.StarPos, () =>
         {
-            if (!IsDragging()) Gui.AddPop<PlayerLevelUp>();
+            if (!BoardSide.Items.IsDragging) Gui.AddPop<PlayerLevelUp>();
         });
         TapTarget(bar.EnergyPos.parent as RectTransform, () => Gui.AddPop<StoreEnergy>());
         TapTarget(bar.GemsPos.parent as RectTransform, () => OpenStore(StoreType.Money));
@@ -39,7 +34,7 @@ public class LoopHud : MonoBehaviour
         hud.StoreBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
         hud.StoreBtn.onClick.AddListener(() =>
         {
-            TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);
             OpenStore(StoreType.Product);
         });
 
@@ -101,6 +96,6 @@ public class LoopHud : MonoBehaviour
         if (!StoreBtn) return;
         bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.level >= Constants.StoreOpenLevel && !Store.Ins;
         StoreBtn.gameObject.SetActive(show);
-        if (show) TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
+        if (show) FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
     }
 }

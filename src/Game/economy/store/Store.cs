@@ -41,7 +41,7 @@ public class Store : BasePop
     public void Show(StoreType type)
     {
         ShownType = type;
-        EconomyHooks.SetDeskOnTop(type != StoreType.Money);
+        BoardSide.Desk.Raise(type != StoreType.Money);
         MarkTab(ProductTg, type == StoreType.Product);
         MarkTab(EnergyTg, type == StoreType.Energy);
         MarkTab(GemsTg, type == StoreType.Money);
@@ -100,7 +100,7 @@ public class Store : BasePop
             if (!m.Buy()) return;
             num.text = m.Data.Count + " left";
             state();
-            EconomyHooks.ShowProductFly(m.Data.ProductId, 1, c.Find("icon").position);
+            LoopFly.Product(m.Data.ProductId, 1, c.Find("icon").position);
         });
     }
 
@@ -117,8 +117,8 @@ public class Store : BasePop
         {
             if (!StoreModel.BuyEnergy(e)) return;
             Vector3 from = c.Find("icon").position;
-            if (items) EconomyHooks.ShowProductFly(products[0], products.Length, from);
-            else EconomyHooks.ShowItemFly(Goods.Energy, energy, from);
+            if (items) LoopFly.Product(products[0], products.Length, from);
+            else LoopFly.Item(Goods.Energy, energy, from);
             btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
         });
     }
@@ -130,22 +130,32 @@ public class Store : BasePop
         btn.onClick.AddListener(() =>
         {
             int gems = StoreModel.GrantGems(s);
-            if (gems > 0) EconomyHooks.ShowItemFly(Goods.Gems, gems, c.Find("icon").position);
+            if (gems > 0) LoopFly.Item(Goods.Gems, gems, c.Find("icon").position);
         });
     }
 
+    // The next 19:00 the countdown runs to; each tick reads the clock, so a pause never leaves it stale.
+    DateTime _refreshAt;
+    Action<int> _onResume;
+
     public void SetTimer()
     {
-        Seconds = StoreProductModel.SecondsToRefresh(SystemClocks.LocalNow);
+        DateTime now = SystemClocks.LocalNow;
+        Seconds = StoreProductModel.SecondsToRefresh(now);
+        _refreshAt = now.AddSeconds(Seconds);
         Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
-        Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
-        Singleton<GameTimer>.Ins.AddTick(TimeTick, 1, "store tick", -1);
+        var timer = Singleton<GameTimer>.Ins;
+        timer.RemoveTick(TimeTick);
+        timer.AddTick(TimeTick, 1, "store tick", -1);
+        _onResume ??= _ => TimeTick();
+        timer.OnPauseResume -= _onResume;
+        timer.OnPauseResume += _onResume;
     }
 
     public void TimeTick()
     {
-        Seconds--;
-        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Math.Max(0, Seconds), true);
+        Seconds = Math.Max(0, (int)Math.Ceiling((_refreshAt - SystemClocks.LocalNow).TotalSeconds));
+        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
         if (Seconds > 0) return;
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
         if (ShownType == StoreType.Product) Show(StoreType.Product);
@@ -155,7 +165,8 @@ public class Store : BasePop
     protected override void OnDestroy()
     {
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
-        EconomyHooks.SetDeskOnTop(false);
+        if (_onResume != null) Singleton<GameTimer>.Ins.OnPauseResume -= _onResume;
+        BoardSide.Desk.Raise(false);
         if (TopBar.Ins) Gui.RemoveCanvasRaycaster(TopBar.Ins.transform);
         if (Ins == this) Ins = null;
         AdManager.Instance?.ShowInterstitial(InterstitialPlacement.CloseStores);

@@ -39,7 +39,7 @@ public class AreasTaskItem : MonoBehaviour
         BuildBtn.onClick.RemoveAllListeners();
         BuildBtn.onClick.AddListener(OnBuildButtonClick);
         RefreshPrice();
-        if (!isFinish) HomeHooks.CheckBuild(HomeHooks.SpecialBuildItemClick, BuildBtn.transform);
+        if (!isFinish) FeatureLessons.Current.CheckBuild(LessonType.Special_Build_ItemClick, BuildBtn.transform);
         if (isAddNew)
         {
             transform.localScale = Vector3.Zero;
@@ -70,7 +70,7 @@ public class AreasTaskItem : MonoBehaviour
             if (!panel || !panel.IsClosed) RestorationBuild.BuyStep(step);
             return;
         }
-        HomeHooks.FinishSpecial(HomeHooks.SpecialBuildItemClick);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_ItemClick);
         panel.OnCloseAction += () => RestorationBuild.BuyStep(step);
         panel.Close();
     }

@@ -62,15 +62,25 @@ public class SitePanel : MonoBehaviour
         Blocker.SetActive(IsReview);
         if (IsReview)
         {
-            CloseBtn.onClick.AddListener(() =>
-            {
-                Gui.RemoveCanvasRaycaster(transform);
-                SiteScreen.Refresh();
-            });
+            CloseBtn.onClick.AddListener(CloseReview);
             Gui.AddCanvasRaycaster(transform, ReviewSortLayer);
         }
         RefreshAncient();
         Records.Ancient.OnAncientProgress += OnProgress;
+    }
+
+    void CloseReview()
+    {
+        Gui.RemoveCanvasRaycaster(transform);
+        SiteScreen.Refresh();
+    }
+
+    /// <summary>Esc on the home screen: a reviewed site closes as its back button does. False when none is shown.</summary>
+    public static bool CloseShownReview()
+    {
+        if (!Self || !Self.IsReview || Self.IsPendingDestroy) return false;
+        Self.CloseReview();
+        return true;
     }
 
     protected override void OnDestroy()

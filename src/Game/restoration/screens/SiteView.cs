@@ -130,7 +130,7 @@ public class SiteView : MonoBehaviour
         if (exp > 0 && node != null)
         {
             AudioManager.PlaySound(BoardAudio.RewardCollect[Goods.Star]);
-            EconomyHooks.ShowItemFly(Goods.Star, exp, node.position);
+            LoopFly.Item(Goods.Star, exp, node.position);
         }
         // The flight takes 0.65 s; the site counts as settled once it has landed.
         TwList.Add(Tweens.Delay(0.65f + 0.5f, this, static m => m.Settled()));

@@ -17,7 +17,7 @@ public static class DesktopKeys
     static bool _applied;
 
     /// <summary>Raised after M changed the switches (an open settings pop-up redraws its rows).</summary>
-    public static Action OnMuteChanged;
+    public static event Action OnMuteChanged;
 
     public static void Reset()
     {

@@ -13,8 +13,8 @@ public class SettingPanel : BasePop
     public RectTransform ContentTf;
     public Text VersionLabel;
 
-    /// <summary>Runs when the pop-up goes (the board parks the bag's item views again).</summary>
-    public static Action OnClosed;
+    /// <summary>Parked again when the pop-up goes; the boot hands the board's in.</summary>
+    public static IBagViews BagViews { get; set; } = NoBagViews.Instance;
 
     Action _refreshAll;
 
@@ -36,8 +36,8 @@ public class SettingPanel : BasePop
     protected override void OnDestroy()
     {
         DesktopKeys.OnMuteChanged -= _refreshAll;
-        OnClosed?.Invoke();
-        AdHooks.ShowInterstitial("CloseSetting");
+        BagViews.Park();
+        Gui.Adverts.ShowInterstitial("CloseSetting");
     }
 
     public void SetSound(Transform content) => BindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);

@@ -16,9 +16,6 @@ public static class GrayOut
     /// <summary>Disabled look ("Shader/UI_Gray").</summary>
     public static void SetUIGray(Graphic graphic) => Tint(graphic, 1f);
 
-    /// <summary>The darker grey of cobweb items ("Shader/Product_Gray").</summary>
-    public static void SetProductGray(Graphic graphic) => Tint(graphic, 0.7f);
-
     public static void Recovery(Graphic graphic)
     {
         if (graphic == null || !Rest.TryGetValue(graphic, out var box)) return;

@@ -16,8 +16,9 @@ public class RestorationScreenTests
     public void A_step_bought_in_the_task_list_is_paid_when_the_list_closes_then_grows_on_the_site_and_its_stars_fly()
     {
         using var f = new HomeFixture(gold: 1000);
-        var flights = new List<(Goods, int)>();
-        EconomyHooks.ShowItemFly = (tp, n, _) => flights.Add((tp, n));
+        // Each wallet flight says what it brings.
+        List<string> flights() => WordFly.Shown.Where(w => w.StartsWith('+')).ToList();
+        WordFly.Shown.Clear();
         var node = f.StepNode(1);
         Assert.NotNull(node.Find("res")); // the ruin in the way
         Assert.False(shown(node));
@@ -44,7 +45,7 @@ public class RestorationScreenTests
         var piece = node.Find("pos").GetChild(0);
         f.Game.Seconds(0.6f);
         Assert.Equal(1f, piece.localScale.X, 3);
-        Assert.Equal(new[] { (Goods.Star, 10) }, flights);
+        Assert.Equal(new[] { "+10" + Game.Config.Words.FlyStar }, flights());
 
         f.Game.Seconds(2f);
         Assert.False(SitePanel.Self.Ancient.Busy);
@@ -128,5 +129,29 @@ public class RestorationScreenTests
         Assert.False(SitePanel.Self.IsReview);
         Assert.Equal(2, SitePanel.Self.Data.AncientId);
         Assert.Equal(2, Records.Ancient.curAncientId); // the upgrade check ran again and changed nothing
+    }
+
+    [Fact]
+    public void Esc_closes_a_reviewed_site_as_its_back_button_does()
+    {
+        using var f = new HomeFixture(gold: 1000, open: false);
+        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.BuyStep(f.Open(1, step));
+        f.openHome();
+        // As from the overview: its panel closes, then the review opens.
+        f.Game.Seconds(3f);
+        foreach (BasePop pop in Gui.PopLayers.ToArray()) pop.Close();
+        f.Game.Frames(30);
+        Assert.True(Gui.PopIsEmpty());
+        SiteScreen.ShowOneAncient(1);
+        f.Game.Frames(2);
+        Assert.True(SitePanel.Self.IsReview);
+
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.False(SitePanel.Self.IsReview);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.Same(LayerHome.Instance, Gui.SceneLayer); // Esc never leaves home on its own
     }
 }

@@ -5,7 +5,7 @@ using Game.Orders;
 
 namespace Game.Tests.orders;
 
-public class OrderPayTests
+public class OrderHandOverTests
 {
     static OrderData order(int id, int gold, int rewardProduct = -1, int count = 0) =>
         new() { Id = id, Products = new[] { 1001 }, RewardGold = gold, RewardProduct = rewardProduct, RewardProductCount = count };
@@ -22,8 +22,8 @@ public class OrderPayTests
         bool boardSaved = false;
 
         store.Start();
-        Assert.True(OrderPay.Finish(o, () => { boardSaved = true; PlayerPrefs.SetString("Products.products", "[]"); }));
-        Assert.False(OrderPay.Finish(o));
+        Assert.True(OrderHandOver.Pay(o, () => { boardSaved = true; PlayerPrefs.SetString("Products.products", "[]"); }));
+        Assert.False(OrderHandOver.Pay(o));
         store.Recording = false;
 
         Assert.True(boardSaved);
@@ -44,16 +44,16 @@ public class OrderPayTests
         Records.Battle.AddDayOrders(new List<OrderData> { gems, other });
         Records.User.SetItem(Goods.Gems, 5);
 
-        Assert.False(OrderPay.Buy(gems, 6));
-        Assert.False(OrderPay.Leave(other, 30));
+        Assert.False(OrderHandOver.Buy(gems, 6));
+        Assert.False(OrderHandOver.Leave(other, 30));
         Assert.Equal(2, Records.Battle.GetOrders().Count);
         Assert.Equal(5, Records.User.GetItem(Goods.Gems));
         Assert.Empty(Records.Battle.GetDeskCache());
 
-        Assert.True(OrderPay.Buy(gems, 5));
+        Assert.True(OrderHandOver.Buy(gems, 5));
         Assert.Equal(0, Records.User.GetItem(Goods.Gems));
         Assert.Equal(new[] { 1003 }, Records.Battle.GetDeskCache());
-        Assert.True(OrderPay.Leave(other));
+        Assert.True(OrderHandOver.Leave(other));
         Assert.Empty(Records.Battle.GetOrders());
         Assert.True(Records.Battle.IsFinishOrders(4));
     }
