@@ -48,8 +48,8 @@ for rid in linux-x64 win-x64 osx-arm64; do
     a="${ARCHIVE[$rid]}"
     if [ -s "$a" ]; then
         bytes=$(stat -c %s "$a")
-        size=$(awk -v b="$bytes" 'BEGIN { printf "%.1f MB", b / 1048576 }')
-        if [ "$rid" = linux-x64 ] && [ "$bytes" -gt $((LIMIT_MB * 1048576)) ]; then
+        size=$(awk -v b="$bytes" 'BEGIN { printf "%.1f MB", b / 1000000 }')
+        if [ "$rid" = linux-x64 ] && [ "$bytes" -gt $((LIMIT_MB * 1000000)) ]; then
             fail "$rid archive: $(basename "$a") is $size" "more than $LIMIT_MB MB"
         else pass "$rid archive: $(basename "$a") is $size"; fi
     else fail "$rid archive" "$a was not made"; fi
