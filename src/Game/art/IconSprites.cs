@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Engine.Art;
+using Game.Shell;
 
 namespace Game.Art;
 
@@ -26,6 +27,18 @@ public static class IconSprites
 
     /// <summary>Why icons are not drawn, or null when the art was found.</summary>
     public static string? MissingArtReason { get; private set; }
+
+    // Back to nothing registered; the boot registers again right after.
+    [GameReset]
+    static void Reset()
+    {
+        lock (ReportLock) Reported.Clear();
+        _manifest = new(StringComparer.Ordinal);
+        _rasterizer = new(() => null);
+        _iconsPath = null;
+        _cacheRoot = null;
+        MissingArtReason = null;
+    }
 
     /// <summary>The manifest as loaded (texture path → icon).</summary>
     public static IReadOnlyDictionary<string, IconEntry> Manifest => _manifest;

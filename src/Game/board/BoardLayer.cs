@@ -18,6 +18,7 @@ public class BoardLayer : BaseLayer
     /// <summary>Whole seconds between the last stamp (the layer closing, a board write) and the latest opening.</summary>
     public static int DeltaTime;
 
+    [GameReset]
     public static void Reset() => DeltaTime = 0;
 
     protected override void Start()

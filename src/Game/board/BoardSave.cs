@@ -1,5 +1,6 @@
 using Engine;
 using Game.Data;
+using Game.Shell;
 
 namespace Game.Board;
 
@@ -13,7 +14,7 @@ namespace Game.Board;
 /// </summary>
 public class BoardSave : MonoBehaviour
 {
-    public static BoardSave Ins;
+    public static BoardSave Ins { get => GameServices.Get<BoardSave>(); set => GameServices.Set(value); }
     public static float SaveTimeDelay = 5f;
 
     public bool NeedSave;

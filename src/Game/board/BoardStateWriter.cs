@@ -20,18 +20,25 @@ public class BoardStateWriter : MonoBehaviour
     /// <summary>Where to write; none means no snapshots (the normal game).</summary>
     public static string? OutputPath;
 
+    // The executable sets the path again after the boot's reset.
+    [GameReset]
+    static void Reset()
+    {
+        OutputPath = null;
+        _scratch.Clear();
+    }
+
     const float MinInterval = 0.5f;
-    static BoardStateWriter _ins;
     string _last;
     float _sinceWrite = MinInterval;
 
     /// <summary>Makes the writer once a board exists and a path was given.</summary>
     public static void Ensure()
     {
-        if (OutputPath == null || (_ins != null && _ins)) return;
+        if (OutputPath == null || GameServices.Get<BoardStateWriter>()) return;
         var go = new GameObject("BoardStateWriter");
         DontDestroyOnLoad(go);
-        _ins = go.AddComponent<BoardStateWriter>();
+        GameServices.Set(go.AddComponent<BoardStateWriter>());
     }
 
     protected override void LateUpdate()
@@ -45,7 +52,7 @@ public class BoardStateWriter : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (_ins == this) _ins = null;
+        GameServices.Drop(this);
     }
 
     /// <summary>Nothing carried, moving or flying: what a snapshot shows will stay.</summary>

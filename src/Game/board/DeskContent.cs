@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Board;
 
@@ -12,7 +13,7 @@ namespace Game.Board;
 /// </summary>
 public class DeskContent : MonoBehaviour
 {
-    public static DeskContent Ins;
+    public static DeskContent Ins { get => GameServices.Get<DeskContent>(); set => GameServices.Set(value); }
     public static bool NeedTop;
 
     public readonly List<Item> DeskProducts = new();

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Reflection;
 using System.Text.Json;
+using Game.Shell;
 
 namespace Game.Config;
 
@@ -128,6 +129,7 @@ public static class Constants
         return names;
     }
 
+    [GameReset]
     public static void Reset()
     {
         foreach (FieldInfo field in ConstFields())

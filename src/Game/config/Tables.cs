@@ -1,3 +1,5 @@
+using Game.Shell;
+
 namespace Game.Config;
 
 /// <summary>
@@ -133,6 +135,7 @@ public static class Tables
     }
 
     /// <summary>Empties every table (tests, and a fresh boot in the same process).</summary>
+    [GameReset]
     public static void Reset()
     {
         ConfigJson.FromOverride.Clear();

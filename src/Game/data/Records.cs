@@ -1,16 +1,17 @@
 using Engine;
 using Engine.Storage;
+using Game.Shell;
 
 namespace Game.Data;
 
 /// <summary>The five player records, created once at boot after the constants are loaded.</summary>
 public static class Records
 {
-    public static ItemsRecord Products = null!;
-    public static UserRecord User = null!;
-    public static BoardRecord Battle = null!;
-    public static SiteRecord Ancient = null!;
-    public static StoreRecord StoreProduct = null!;
+    public static ItemsRecord Products { get => GameServices.Get<ItemsRecord>(); set => GameServices.Set(value); }
+    public static UserRecord User { get => GameServices.Get<UserRecord>(); set => GameServices.Set(value); }
+    public static BoardRecord Battle { get => GameServices.Get<BoardRecord>(); set => GameServices.Set(value); }
+    public static SiteRecord Ancient { get => GameServices.Get<SiteRecord>(); set => GameServices.Set(value); }
+    public static StoreRecord StoreProduct { get => GameServices.Get<StoreRecord>(); set => GameServices.Set(value); }
 
     public const string SaveProblemText = "Your progress cannot be saved: ";
 
@@ -86,6 +87,7 @@ public static class Records
         Debug.Log("Your progress is saved again.");
     }
 
+    [GameReset]
     public static void Reset()
     {
         Unwatch();

@@ -67,6 +67,7 @@ public static class Counters
 
     public static int Count(string key = "") => _stream.TryGetValue(Resolve(key), out JoinCounter c) ? c.Count : 0;
 
+    [GameReset]
     public static void Reset()
     {
         _stream.Clear();

@@ -75,6 +75,7 @@ public static class JsonLoader
 
     public static bool HasAtlas(string _spriteAtlasPath) => _pAtlasDic.ContainsKey(_spriteAtlasPath);
 
+    [GameReset]
     public static void Reset()
     {
         _pAtlasDic.Clear();

@@ -60,6 +60,7 @@ public static class ObjectExtensions
 
     internal static int TextCount => objectString.Count;
 
+    [GameReset]
     public static void Reset()
     {
         objectDatas.Clear();

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -10,7 +11,7 @@ namespace Game.UI;
 /// </summary>
 public partial class Gui : MonoBehaviour
 {
-    public static Gui Ins;
+    public static Gui Ins { get => GameServices.Get<Gui>(); set => GameServices.Set(value); }
     public static RectTransform LayerTrans;
     public static RectTransform LayerPluginTrans;
     public static RectTransform LayerBottomTrans;
@@ -27,6 +28,7 @@ public partial class Gui : MonoBehaviour
     public const int NoSortLayer = -3;
 
     /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on, no seam handed in.</summary>
+    [GameReset]
     public static void Reset()
     {
         ClearSceneState();

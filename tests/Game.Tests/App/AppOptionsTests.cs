@@ -66,7 +66,7 @@ public class AppOptionsTests
     [Fact]
     public void Headless_run_of_a_few_frames_quits_normally_and_leaves_a_save_file()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        var dir = new TestFolder("app-").Path;
         try
         {
             Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "3", "--seed", "1", "--data-dir", dir }));
@@ -78,7 +78,7 @@ public class AppOptionsTests
     [Fact]
     public void A_plain_headless_run_keeps_real_time_so_the_board_s_time_stamp_is_the_real_one()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        var dir = new TestFolder("app-").Path;
         try
         {
             Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "400", "--seed", "1", "--data-dir", dir }));

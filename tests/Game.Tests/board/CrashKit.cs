@@ -18,7 +18,7 @@ public sealed class CrashKit : IDisposable
     public CrashKit(ManualClockSource clock = null)
     {
         Clock = clock ?? new ManualClockSource();
-        Dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        Dir = TestFolder.NewPath();
         Store = new KillableStore();
         Kit = new BoardKit(GameTestHost.Boot(dataDir: Dir, store: Store, clock: Clock));
     }

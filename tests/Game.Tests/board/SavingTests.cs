@@ -68,7 +68,8 @@ public class SavingTests
     {
         var store = new Engine.Storage.MemoryKeyValueStore();
         var clock = new ManualClockSource();
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        // Disposed last: after the second game, whose analytics write into it.
+        using var dir = new TestFolder();
         var kit = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
         Records.User.Level = 5;
         kit.Clear();
@@ -88,7 +89,6 @@ public class SavingTests
         kit.Dispose();
         clock.Advance(30);
         using var again = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
-        try { Directory.Delete(dir, true); } catch (IOException) { }
 
         Assert.Equal(layout, Layout());
         Item back = BoardKit.At(4, 3);
@@ -109,7 +109,7 @@ public class SavingTests
         BoardKit.Put(1001, 4, 3);
         BoardKit.Put(2001, 5, 5);
         BoardSave.FlushToSave();
-        var cols = Records.Products.products;
+        var cols = Records.Products.Products;
         void add(int id, int row, int col, int ct = 0)
         {
             cols.Id.Add(id); cols.State.Add(ItemState.Open); cols.PState.Add(ItemPlace.Map);
@@ -119,8 +119,8 @@ public class SavingTests
         add(1002, 20, 3);           // off the board
         add(1003, 4, 3);            // a second item in a taken cell
         add(1101, 6, 6, 1);         // a generator whose record names another generator
-        Records.Products.creators.Id.Add(4242); Records.Products.creators.StoreCount.Add(0); Records.Products.creators.ShopCount.Add(3);
-        Records.Products.creators.IsLock.Add(false); Records.Products.creators.IsUnlocking.Add(false); Records.Products.creators.RunTimes.Add(0);
+        Records.Products.Creators.Id.Add(4242); Records.Products.Creators.StoreCount.Add(0); Records.Products.Creators.ShopCount.Add(3);
+        Records.Products.Creators.IsLock.Add(false); Records.Products.Creators.IsUnlocking.Add(false); Records.Products.Creators.RunTimes.Add(0);
         Records.Products.FlushToSave(Records.Products.GetDatas());
 
         kit = crash.Crash();

@@ -43,11 +43,11 @@ public class StateOutTests
     [Fact]
     public void With_a_path_the_writer_puts_the_settled_board_in_the_file()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
-        BoardStateWriter.OutputPath = Path.Combine(dir, "state.json");
+        string dir = TestFolder.NewPath();
+        string path = Path.Combine(dir, "state.json");
         try
         {
-            using var kit = new BoardKit();
+            using var kit = new BoardKit(GameTestHost.Boot(installed: () => BoardStateWriter.OutputPath = path));
             kit.Game.Seconds(1);
             Assert.True(File.Exists(BoardStateWriter.OutputPath));
             Assert.False(File.Exists(BoardStateWriter.OutputPath + ".tmp"));
@@ -115,11 +115,11 @@ public class StateOutTests
     [Fact]
     public void The_file_follows_a_drop_into_the_bag_a_carried_item_sent_to_the_desk_and_a_pop_up_opening_and_closing()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
-        BoardStateWriter.OutputPath = Path.Combine(dir, "state.json");
+        string dir = TestFolder.NewPath();
+        string path = Path.Combine(dir, "state.json");
         try
         {
-            using var kit = new BoardKit();
+            using var kit = new BoardKit(GameTestHost.Boot(installed: () => BoardStateWriter.OutputPath = path));
             Records.User.Level = Game.Config.Constants.BagOpenLevel;
             MergeBoardBottom.Ins.OnLevelUp(null);
             kit.Clear();

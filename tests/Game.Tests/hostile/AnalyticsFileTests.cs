@@ -29,7 +29,7 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
-    public void over_the_bound_only_the_oldest_files_needed_go_and_none_is_called_unremovable()
+    public void Over_the_bound_only_the_oldest_files_needed_go_and_none_is_called_unremovable()
     {
         // Ten old days of 4 MB each: 40 MB against the 32 MiB bound, so two must go.
         var stamp = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -54,7 +54,7 @@ public sealed class AnalyticsFileTests : IDisposable
     [Theory]
     [InlineData("pipe")]
     [InlineData("device")]
-    public void a_pipe_or_a_device_as_the_days_file_is_passed_over_said_once_and_no_event_is_lost(string kind)
+    public void A_pipe_or_a_device_as_the_days_file_is_passed_over_said_once_and_no_event_is_lost(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         string day = DateTime.UtcNow.ToString("yyyy-MM-dd");

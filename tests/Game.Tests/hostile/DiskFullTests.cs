@@ -33,7 +33,7 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
-    public void with_little_room_left_the_write_ahead_log_stays_small_and_every_write_lands()
+    public void With_little_room_left_the_write_ahead_log_stays_small_and_every_write_lands()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) s.SetInt("User.level", 8);
         _disk.Fill(leave: 1536 * 1024);
@@ -63,7 +63,7 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
-    public void on_a_full_disk_play_goes_on_the_notice_says_so_and_everything_is_written_once_there_is_room()
+    public void On_a_full_disk_play_goes_on_the_notice_says_so_and_everything_is_written_once_there_is_room()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath))
         {
@@ -76,7 +76,7 @@ public sealed class DiskFullTests : IDisposable
             h.Boot();
             var told = new List<string>();
             Records.SaveProblemNotice = new SaveFileTests.ToldList(told);
-            Assert.Equal(8, Records.User.level);
+            Assert.Equal(8, Records.User.Level);
 
             _disk.Fill();
             for (int lv = 9; lv <= 13; lv++) Records.User.Level = lv;
@@ -105,7 +105,7 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
-    public void a_batch_that_meets_a_full_disk_lands_whole_later_never_half()
+    public void A_batch_that_meets_a_full_disk_lands_whole_later_never_half()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) s.Flush();
         var store = (SqliteKeyValueStore)SqliteKeyValueStore.Open(DbPath);
@@ -135,7 +135,7 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
-    public void the_log_loses_lines_on_a_full_disk_never_the_game_and_says_how_many_once_there_is_room()
+    public void The_log_loses_lines_on_a_full_disk_never_the_game_and_says_how_many_once_there_is_room()
     {
         var sink = LogFileSink.Open(_disk.Root, FileLog.RelativePath, FileLog.DefaultSizeLimit, FileLog.DefaultKeptFiles, out string? error);
         Assert.True(sink != null, error);
@@ -154,7 +154,7 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
-    public void a_log_begun_on_a_full_disk_starts_writing_once_there_is_room()
+    public void A_log_begun_on_a_full_disk_starts_writing_once_there_is_room()
     {
         _disk.Fill();
         var sink = LogFileSink.Open(_disk.Root, FileLog.RelativePath, FileLog.DefaultSizeLimit, FileLog.DefaultKeptFiles, out string? error);
@@ -171,7 +171,7 @@ public sealed class DiskFullTests : IDisposable
     }
 
     [Fact]
-    public void the_game_on_a_full_disk_starts_plays_and_quits_cleanly_and_so_does_the_next_start()
+    public void The_game_on_a_full_disk_starts_plays_and_quits_cleanly_and_so_does_the_next_start()
     {
         var first = GameChild.Run(_disk.Root, asNobody: false);
         Assert.True(first.ExitCode == 0, first.ToString());

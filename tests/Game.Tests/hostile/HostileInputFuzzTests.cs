@@ -103,7 +103,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileTables))]
-    public void every_table_refuses_the_hostile_download_and_keeps_its_packaged_rows(string what, string text)
+    public void Every_table_refuses_the_hostile_download_and_keeps_its_packaged_rows(string what, string text)
     {
         var packaged = loadAll(_ => null);
         Assert.Empty(_errors);
@@ -118,7 +118,7 @@ public sealed class HostileInputFuzzTests : IDisposable
     }
 
     [Fact]
-    public void mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
+    public void Mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
     {
         var packaged = loadAll(_ => null);
         var texts = TableNames.ToDictionary(t => t, t => ConfigSource.ReadPackaged("Json/" + t)!);
@@ -218,10 +218,10 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public async Task every_reader_and_writer_of_the_data_folder_refuses_what_is_hostile_without_a_hang_or_a_trace_outside(string file, string input, string said)
+    public async Task Every_reader_and_writer_of_the_data_folder_refuses_what_is_hostile_without_a_hang_or_a_trace_outside(string file, string input, string said)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string root = Path.Combine(Path.GetTempPath(), "sunmarket-fuzz-" + Guid.NewGuid().ToString("N"));
+        string root = TestFolder.NewPath("fuzz-");
         string data = Path.Combine(root, "data"), outside = Path.Combine(root, "outside");
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(Path.Combine(outside, "folder"));
@@ -372,7 +372,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileEntries))]
-    public void a_hostile_stored_entry_keeps_the_local_default_and_is_logged(string key, string stored, string logged)
+    public void A_hostile_stored_entry_keeps_the_local_default_and_is_logged(string key, string stored, string logged)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Battle.day", 6);
@@ -381,13 +381,13 @@ public sealed class HostileInputFuzzTests : IDisposable
         h.Boot();
 
         // The rest of the save still loads, and the readers of the damaged fields do not fault.
-        Assert.Equal(6, Records.Battle.day);
-        Assert.Equal(1, Records.User.level);
+        Assert.Equal(6, Records.Battle.Day);
+        Assert.Equal(1, Records.User.Level);
         Assert.Equal(300, Records.User.GetItem(Goods.Gold));
-        Assert.All(Records.Battle.orders, o => Assert.NotNull(o.Products));
+        Assert.All(Records.Battle.GetOrders(), o => Assert.NotNull(o.Products));
         Assert.Equal(key == "Battle.orders" && stored.StartsWith("["), Records.Battle.IsNowOrders(3));
         Records.StoreProduct.ChangeProduct(0, 5, 1);
-        Assert.All(Records.Ancient.ancientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
+        Assert.All(Records.Ancient.AncientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
         _ = Records.Products.GetDatas();
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(logged));
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
@@ -412,7 +412,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileReplies))]
-    public void a_hostile_load_reply_completes_the_load_on_the_local_records(string what, string reply)
+    public void A_hostile_load_reply_completes_the_load_on_the_local_records(string what, string reply)
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);
@@ -426,7 +426,7 @@ public sealed class HostileInputFuzzTests : IDisposable
         DataManager.I.LoadData(() => loaded = true);
 
         Assert.True(h.StepUntil(() => loaded), what + ": the load never completed");
-        Assert.Equal(3, Records.User.level);
+        Assert.Equal(3, Records.User.Level);
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error
             && (l.text.StartsWith("DataManager") || l.text.StartsWith("assemble db User")));
@@ -444,7 +444,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostilePostReplies))]
-    public void a_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
+    public void A_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);

@@ -11,7 +11,7 @@ namespace Game.Tests.hostile;
 /// <summary>Saves that cannot be written, saves that are not ours, and stored numbers out of range.</summary>
 public sealed class SaveFileTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-save-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TestFolder.NewPath("save-");
     readonly List<(LogType type, string text)> _logs = new();
     string DbPath => Path.Combine(_dir, "save.db");
 
@@ -48,7 +48,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unwritable))]
-    public void an_unwritable_save_is_told_on_screen_left_untouched_and_the_game_plays_on(string kind)
+    public void An_unwritable_save_is_told_on_screen_left_untouched_and_the_game_plays_on(string kind)
     {
         byte[] before = null;
         if (kind == "a folder in its place") Directory.CreateDirectory(DbPath);
@@ -85,7 +85,7 @@ public sealed class SaveFileTests : IDisposable
 
     // Permissions bind only an unprivileged user; root writes a read-only file anyway (the game as nobody: below).
     [Fact]
-    public void a_read_only_save_is_not_taken_as_writable()
+    public void A_read_only_save_is_not_taken_as_writable()
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName == "root") return;
         using (var s = SqliteKeyValueStore.Open(DbPath)) s.SetInt("User.level", 4);
@@ -99,7 +99,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void a_write_that_fails_during_play_is_told_once()
+    public void A_write_that_fails_during_play_is_told_once()
     {
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
@@ -122,7 +122,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void another_programs_database_is_moved_aside_unchanged()
+    public void Another_programs_database_is_moved_aside_unchanged()
     {
         sql("PRAGMA journal_mode=DELETE; CREATE TABLE notes(id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes(body) VALUES('mine');");
         byte[] before = File.ReadAllBytes(DbPath);
@@ -141,7 +141,7 @@ public sealed class SaveFileTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(200)]
-    public void a_truncated_save_is_moved_aside_like_any_damaged_one(int bytes)
+    public void A_truncated_save_is_moved_aside_like_any_damaged_one(int bytes)
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) s.SetInt("User.level", 9);
         using (var fs = new FileStream(DbPath, FileMode.Open)) fs.SetLength(bytes);
@@ -162,7 +162,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KilledAtCreation))]
-    public void a_save_killed_while_it_was_first_made_opens_as_a_new_writable_save(string kind)
+    public void A_save_killed_while_it_was_first_made_opens_as_a_new_writable_save(string kind)
     {
         string scratch = Path.Combine(_dir, "scratch");
         Directory.CreateDirectory(scratch);
@@ -211,7 +211,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotTheSave))]
-    public async Task a_save_that_is_a_link_or_a_pipe_is_refused_on_screen_and_left_where_it_is(string name, string kind)
+    public async Task A_save_that_is_a_link_or_a_pipe_is_refused_on_screen_and_left_where_it_is(string name, string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         string elsewhere = Path.Combine(_dir, "elsewhere");
@@ -239,7 +239,7 @@ public sealed class SaveFileTests : IDisposable
             var pop = Assert.IsType<PopOk>(Assert.Single(Gui.PopLayers));
             Assert.Contains(path, pop.MsgTxt.text);
             Assert.Contains(kind == "pipe" ? "is a pipe" : "is a link", pop.MsgTxt.text);
-            Assert.Equal(1, Records.User.level);   // nothing read through it
+            Assert.Equal(1, Records.User.Level);   // nothing read through it
         }
 
         Assert.Equal(kind == "pipe" ? PathKind.Pipe : PathKind.Link, FileKind.Of(path));
@@ -253,7 +253,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ReadOnlySaves))]
-    public void a_save_that_can_be_read_but_not_written_is_played_on_from_what_it_holds(string kind)
+    public void A_save_that_can_be_read_but_not_written_is_played_on_from_what_it_holds(string kind)
     {
         if (!GameChild.CanDropToNobody) return;
         string data = Path.Combine(_dir, "data");
@@ -281,7 +281,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void stored_numbers_out_of_range_are_clamped_and_logged_never_wrapped()
+    public void Stored_numbers_out_of_range_are_clamped_and_logged_never_wrapped()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) { }
         sql("""
@@ -304,15 +304,15 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void a_stored_level_out_of_range_reaches_the_record_clamped()
+    public void A_stored_level_out_of_range_reaches_the_record_clamped()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath)) { }
         sql("INSERT INTO kv VALUES('User.level', 1, 99999999999), ('User.mapId', 1, 'two');");
 
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
-        Assert.Equal(int.MaxValue, Records.User.level);
-        Assert.Equal(1, Records.User.mapId);   // the default
+        Assert.Equal(int.MaxValue, Records.User.Level);
+        Assert.Equal(1, Records.User.MapId);   // the default
         Assert.True(h.Logged("User.mapId"));
     }
 }

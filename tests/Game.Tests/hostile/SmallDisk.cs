@@ -15,7 +15,7 @@ public sealed class SmallDisk : IDisposable
 
     public SmallDisk(long bytes)
     {
-        _parent = Path.Combine(Path.GetTempPath(), "sunmarket-disk-" + Guid.NewGuid().ToString("N"));
+        _parent = TestFolder.NewPath("disk-");
         Root = Path.Combine(_parent, "disk");
         Directory.CreateDirectory(Root);
         var (rc, err) = run("mount", "-t", "tmpfs", "-o", "size=" + bytes + ",mode=0755", "tmpfs", Root);

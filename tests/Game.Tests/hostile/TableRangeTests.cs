@@ -33,7 +33,7 @@ public sealed class TableRangeTests : IDisposable
     }
 
     [Fact]
-    public void every_shipped_table_passes_as_a_download_of_itself_and_loads_as_one()
+    public void Every_shipped_table_passes_as_a_download_of_itself_and_loads_as_one()
     {
         foreach (string path in Paths)
             Assert.True(Tables.CheckDownload(path, ConfigSource.ReadPackaged(path)!) == null, path + ": " + Tables.CheckDownload(path, ConfigSource.ReadPackaged(path)!));
@@ -59,7 +59,7 @@ public sealed class TableRangeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OutOfRange))]
-    public void a_value_out_of_range_refuses_the_download_before_it_is_stored(string table, string input, string fault)
+    public void A_value_out_of_range_refuses_the_download_before_it_is_stored(string table, string input, string fault)
     {
         string? got = Tables.CheckDownload("Json/" + table, HostileInputFuzzTests.mutated(table, input));
         Assert.NotNull(got);
@@ -67,7 +67,7 @@ public sealed class TableRangeTests : IDisposable
     }
 
     [Fact]
-    public void an_id_that_another_table_lacks_is_refused_at_load_and_the_packaged_table_plays()
+    public void An_id_that_another_table_lacks_is_refused_at_load_and_the_packaged_table_plays()
     {
         string generators = HostileInputFuzzTests.mutated("cfbt_productCreator", "an item no table has");
         Assert.Null(Tables.CheckDownload("Json/cfbt_productCreator", generators));   // alone it looks fine
@@ -80,7 +80,7 @@ public sealed class TableRangeTests : IDisposable
     }
 
     [Fact]
-    public void a_download_that_drops_a_line_takes_the_items_download_naming_it_down_too()
+    public void A_download_that_drops_a_line_takes_the_items_download_naming_it_down_too()
     {
         // The lines download lacks line 1; the items download names it: both go, in turn, and the packaged pair plays.
         var lines = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/cfbt_productLine")!)!.AsObject();
@@ -95,7 +95,7 @@ public sealed class TableRangeTests : IDisposable
     }
 
     [Fact]
-    public void the_shipped_constants_still_round_a_fraction_only_a_download_is_refused_for_it()
+    public void The_shipped_constants_still_round_a_fraction_only_a_download_is_refused_for_it()
     {
         var shipped = ConfigSource.ReadPackaged;
         string packaged = shipped("Json/cf_const")!;

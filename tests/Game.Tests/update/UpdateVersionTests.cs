@@ -16,7 +16,7 @@ public sealed class UpdateVersionTests : IDisposable
     static readonly string GoodReward = shippedRewardsWith101Paying777();
     const string GoodLine = """{ "5": { "id": 5, "name": "Fish", "type": 103, "products": "1|2" } }""";
 
-    readonly string _root = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+    readonly string _root = TestFolder.NewPath();
     readonly string _data;
     readonly LoopbackServer _server = new();
     readonly Dictionary<string, LoopbackServer.Reply> _files = new();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Data;
+using Game.Shell;
 
 namespace Game.Ads;
 
@@ -16,7 +17,7 @@ public class AttributionBridge : MonoBehaviour
     public bool IsDebug;
     public bool GetConversionData = true;
 
-    public static AttributionBridge Instance;
+    public static AttributionBridge Instance { get => GameServices.Get<AttributionBridge>(); set => GameServices.Set(value); }
 
     /// <summary>The SDK the bridge starts; built when the first bridge wakes, tests set their own first.</summary>
     public static IAttributionSdk Sdk;

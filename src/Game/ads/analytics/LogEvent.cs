@@ -111,6 +111,7 @@ public static class LogEvent
     }
 
     /// <summary>A fresh process: counters to zero, the client stopped (its queued events written first).</summary>
+    [GameReset]
     public static void Reset()
     {
         if (_client != null)

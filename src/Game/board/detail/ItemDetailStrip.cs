@@ -19,7 +19,7 @@ public partial class ItemDetailStrip : MonoBehaviour
     // Yellow is unreadable on the cream strip; a deep orange stands out the same way.
     const string Highlight = "<color=#D96A00>";
 
-    public static ItemDetailStrip Ins;
+    public static ItemDetailStrip Ins { get => GameServices.Get<ItemDetailStrip>(); set => GameServices.Set(value); }
 
     public Button InfoBtn, SellBtn, SpeedBtn, UnlockBtn, UnlockBoxBtn;
     public GameObject Content;

@@ -16,7 +16,7 @@ public class SellUndo : MonoBehaviour
 {
     public const float Seconds = 5f;
 
-    public static SellUndo Ins;
+    public static SellUndo Ins { get => GameServices.Get<SellUndo>(); set => GameServices.Set(value); }
 
     public Button UndoBtn;
     public GameObject Toast;

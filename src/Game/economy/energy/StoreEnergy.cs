@@ -89,11 +89,11 @@ public class StoreEnergy : BasePop
     /// <summary>The pay of a watched advert: energy and one use of today's allowance, in one write.</summary>
     public static bool GrantAdEnergy()
     {
-        if (Records.User.adEnergyCount <= 0) return false;
+        if (Records.User.AdEnergyCount <= 0) return false;
         PlayerPrefs.Batch(() =>
         {
             Records.User.ChangeItem(Goods.Energy, AdAmount, "buy");
-            Records.User.AdEnergyCount = Math.Max(0, Records.User.adEnergyCount - 1);
+            Records.User.AdEnergyCount = Math.Max(0, Records.User.AdEnergyCount - 1);
         });
         return true;
     }
@@ -104,7 +104,7 @@ public class StoreEnergy : BasePop
         DateTime now = SystemClocks.LocalNow;
         _shownDay = DayNumber(now);
         Timer = 0;
-        if (Records.User.adEnergyCount <= 0)
+        if (Records.User.AdEnergyCount <= 0)
         {
             AdBtn.interactable = false;
             AdTime.gameObject.SetActive(true);
@@ -117,7 +117,7 @@ public class StoreEnergy : BasePop
             AdTime.gameObject.SetActive(false);
             ShowTime = false;
         }
-        AdCount.text = "x" + Math.Max(0, Records.User.adEnergyCount);
+        AdCount.text = "x" + Math.Max(0, Records.User.AdEnergyCount);
         BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= BuyPrice;
     }
 
@@ -150,7 +150,7 @@ public class StoreEnergy : BasePop
         {
             if (result != AdManager.WordSucc || !GrantAdEnergy())
             {
-                if (this) AdBtn.interactable = Records.User.adEnergyCount > 0;
+                if (this) AdBtn.interactable = Records.User.AdEnergyCount > 0;
                 if (this && result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 return;
             }

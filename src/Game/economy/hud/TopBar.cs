@@ -17,7 +17,7 @@ namespace Game.Economy;
 /// </summary>
 public partial class TopBar : BaseLayerPlugin
 {
-    public static TopBar Ins;
+    public static TopBar Ins { get => GameServices.Get<TopBar>(); set => GameServices.Set(value); }
     public static RectTransform Parent;
     public static readonly Dictionary<Goods, Vector3> FlyPoses = new();
     public static Vector3 DeskRootPos = new(-80, 80, 0);
@@ -39,9 +39,9 @@ public partial class TopBar : BaseLayerPlugin
     Action<Goods, int, int> _onItem;
     Action<object> _onLevelUp;
 
+    [GameReset]
     public static void Reset()
     {
-        Ins = null;
         Parent = null;
         FlyPoses.Clear();
         DeskRootPos = new Vector3(-80, 80, 0);

@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Economy;
 

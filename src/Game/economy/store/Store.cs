@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// <summary>The store: daily items, energy and gem packs, one tab each; opens on the item tab.</summary>
 public class Store : BasePop
 {
-    public static Store Ins;
+    public static Store Ins { get => GameServices.Get<Store>(); set => GameServices.Set(value); }
     public static StoreType StartType = StoreType.Product;
 
     public Button CloseBtn, GemsTg, EnergyTg, ProductTg;
@@ -172,11 +172,8 @@ public class Store : BasePop
         AdManager.Instance?.ShowInterstitial(InterstitialPlacement.CloseStores);
     }
 
-    public static void Reset()
-    {
-        Ins = null;
-        StartType = StoreType.Product;
-    }
+    [GameReset]
+    public static void Reset() => StartType = StoreType.Product;
 
     [Template("Prefabs/Store")]
     static GameObject Build()

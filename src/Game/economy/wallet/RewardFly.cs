@@ -31,6 +31,7 @@ public class RewardFly : MonoBehaviour
     static readonly List<RewardFly> flying = new();
     bool _landed;
 
+    [GameReset]
     public static void Reset()
     {
         flying.Clear();

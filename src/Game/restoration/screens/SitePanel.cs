@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -16,7 +17,7 @@ public class SitePanel : MonoBehaviour
 {
     public const int ReviewSortLayer = 99;
 
-    public static SitePanel Self;
+    public static SitePanel Self { get => GameServices.Get<SitePanel>(); set => GameServices.Set(value); }
 
     public RectTransform AncientContent;
     public GameButton CloseBtn;

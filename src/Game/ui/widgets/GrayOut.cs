@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -12,6 +13,9 @@ public static class GrayOut
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Graphic, Box> Rest = new();
 
     sealed class Box { public Color Color; }
+
+    [GameReset]
+    static void Reset() => Rest.Clear();
 
     /// <summary>Disabled look ("Shader/UI_Gray").</summary>
     public static void SetUIGray(Graphic graphic) => Tint(graphic, 1f);

@@ -44,7 +44,7 @@ public class OpenScreenClockTests
         if (paused) game.Pause(15 * 60);
         else game.Seconds(25);
         game.Frames(2);
-        Assert.Equal(Game.Config.Constants.AdEnergyCount, Records.User.adEnergyCount);
+        Assert.Equal(Game.Config.Constants.AdEnergyCount, Records.User.AdEnergyCount);
         Assert.True(pop.AdBtn.interactable);
         Assert.False(pop.AdTime.gameObject.activeSelf);
         Assert.Equal("x" + Game.Config.Constants.AdEnergyCount, pop.AdCount.text);

@@ -93,7 +93,7 @@ public class RestorationScreenTests
         Assert.Equal("70%", SitePanel.Self.ProTxt.text);
 
         RestorationBuild.BuyStep(f.Open(1, 3));
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
         f.Game.Seconds(0.5f);
         Assert.Equal(1, SitePanel.Self.Data.AncientId); // the last piece is shown first
         Assert.Null(f.Pop<AreasPanel>());
@@ -128,7 +128,7 @@ public class RestorationScreenTests
         f.Game.Frames(2);
         Assert.False(SitePanel.Self.IsReview);
         Assert.Equal(2, SitePanel.Self.Data.AncientId);
-        Assert.Equal(2, Records.Ancient.curAncientId); // the upgrade check ran again and changed nothing
+        Assert.Equal(2, Records.Ancient.CurAncientId); // the upgrade check ran again and changed nothing
     }
 
     [Fact]
