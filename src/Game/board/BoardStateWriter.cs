@@ -137,6 +137,7 @@ public class BoardStateWriter : MonoBehaviour
             Str(sb, Gui.GetClassName(pop.GetType()));
         }
         sb.Append("],\"lesson\":").Append(MergeBoard.Lessons.CurrentLessonId?.ToString(CultureInfo.InvariantCulture) ?? "null");
+        sb.Append(",\"cloud\":").Append(CloudSave.StateJson());
         sb.Append('}');
         return sb.ToString();
     }

@@ -33,6 +33,7 @@ public static class GameStatics
         ConfigSource.Reset();
         Records.Reset();
         DataManager.Reset();
+        CloudSave.Reset();
         GameSettings.Reset();
         ShellStatics.Reset();
         AudioManager.Reset();

@@ -1,0 +1,166 @@
+using System.Text;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// A one-line text box: a tap gives it the keyboard, typed text comes from the backend (the keyboard
+/// layout's characters), Backspace deletes, Tab moves to <see cref="Next"/>, Return submits. A masked box
+/// (a password) shows dots only. While a box has the keyboard the game's letter shortcuts stay quiet.
+/// </summary>
+public class TextField : MonoBehaviour, IPointerClickHandler
+{
+    public const char MaskChar = '•';
+    /// <summary>Characters shown at most: a longer text shows its end, where the typing happens.</summary>
+    public const int ShownMax = 26;
+
+    /// <summary>The box that has the keyboard, if any.</summary>
+    public static TextField Focused { get; private set; }
+
+    public Text Label;
+    public Shape Border;
+    public string Placeholder = "";
+    public bool Masked;
+    public int MaxLength = 64;
+    public TextField Next;
+
+    /// <summary>Return was pressed in this box.</summary>
+    public event Action Submitted;
+
+    readonly StringBuilder _value = new();
+    float _blink;
+
+    public string Value
+    {
+        get => _value.ToString();
+        set
+        {
+            _value.Clear();
+            if (value != null) _value.Append(value.Length > MaxLength ? value.Substring(0, MaxLength) : value);
+            Refresh();
+        }
+    }
+
+    public bool HasFocus => Focused == this;
+
+    public void Focus()
+    {
+        TextField before = Focused;
+        Focused = this;
+        _blink = 0;
+        if (before && before != this) before.Refresh();
+        Refresh();
+    }
+
+    public void Blur()
+    {
+        if (Focused != this) return;
+        Focused = null;
+        Refresh();
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Focus();
+
+    protected override void Start() => Refresh();
+
+    protected override void Update()
+    {
+        if (Focused != this) return;
+        string typed = Input.inputString;
+        bool changed = false;
+        foreach (char c in typed)
+        {
+            switch (c)
+            {
+                case '\b':
+                    if (_value.Length > 0)
+                    {
+                        int cut = _value.Length >= 2 && char.IsLowSurrogate(_value[^1]) && char.IsHighSurrogate(_value[^2]) ? 2 : 1;
+                        _value.Length -= cut;
+                        changed = true;
+                    }
+                    break;
+                case '\n' or '\r':
+                    Submitted?.Invoke();
+                    // The handler may have moved the keyboard or closed the dialog.
+                    if (Focused != this || !this) return;
+                    break;
+                case '\t':
+                    if (Next && Next.gameObject.activeInHierarchy)
+                    {
+                        Next.Focus();
+                        Refresh();
+                        return;
+                    }
+                    break;
+                default:
+                    if (char.IsControl(c) || _value.Length >= MaxLength) break;
+                    _value.Append(c);
+                    changed = true;
+                    break;
+            }
+        }
+        float before = _blink;
+        _blink += Time.unscaledDeltaTime;
+        // The caret blinks twice a second.
+        if (changed || (int)(before * 2) != (int)(_blink * 2)) Refresh();
+        if (changed) _blink = 0;
+    }
+
+    void Refresh()
+    {
+        if (!Label) return;
+        bool focused = Focused == this;
+        if (Border) Border.color = focused ? UiPalette.Orange : UiPalette.CreamShade;
+        if (_value.Length == 0 && !focused)
+        {
+            Label.text = Placeholder;
+            Label.color = UiPalette.BrownSoft * new Color(1, 1, 1, 0.7f);
+            return;
+        }
+        string shown = Masked ? new string(MaskChar, Math.Min(_value.Length, ShownMax)) : Tail(_value.ToString());
+        bool caretOn = focused && (int)(_blink * 2) % 2 == 0;
+        Label.text = shown + (caretOn ? "|" : focused ? " " : "");
+        Label.color = UiPalette.Brown;
+    }
+
+    static string Tail(string s) => s.Length <= ShownMax ? s : "…" + s.Substring(s.Length - (ShownMax - 1));
+
+    protected override void OnDisable()
+    {
+        if (Focused == this) Focused = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Focused == this) Focused = null;
+    }
+
+    /// <summary>Forgets the focus (a fresh process).</summary>
+    public static void Reset() => Focused = null;
+
+    /// <summary>A box of <paramref name="size"/> at <paramref name="pos"/>: a coloured border, a white face, the text left-aligned.</summary>
+    public static TextField Create(RectTransform parent, string name, Vector2 pos, Vector2 size, string placeholder, bool masked, int maxLength)
+    {
+        var go = Ui.Child(name, parent, pos, size);
+        var border = Ui.Rounded(Ui.Stretch("border", go.rectTransform), 30, UiPalette.CreamShade);
+        var face = Ui.Stretch("face", go.rectTransform);
+        face.rectTransform.offsetMin = new Vector2(6, 6);
+        face.rectTransform.offsetMax = new Vector2(-6, -6);
+        // The face takes the tap that gives the box the keyboard.
+        Ui.Rounded(face, 26, Color.white, raycast: true);
+        var label = Ui.Label(Ui.Stretch("label", go.rectTransform), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
+        label.rectTransform.offsetMin = new Vector2(30, 0);
+        label.rectTransform.offsetMax = new Vector2(-30, 0);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var field = go.AddComponent<TextField>();
+        field.Label = label;
+        field.Border = border;
+        field.Placeholder = placeholder;
+        field.Masked = masked;
+        field.MaxLength = maxLength;
+        return field;
+    }
+}
