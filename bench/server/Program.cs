@@ -13,7 +13,7 @@ using System.Text.Json.Nodes;
 
 var opt = new Dictionary<string, string>(StringComparer.Ordinal)
 {
-    ["url"] = "", ["players"] = "2000", ["posts"] = "20", ["concurrency"] = "64", ["seconds"] = "120", ["signup-concurrency"] = "12", ["warmup"] = "64",
+    ["url"] = "", ["players"] = "2000", ["posts"] = "20", ["concurrency"] = "64", ["seconds"] = "120", ["signup-concurrency"] = "12", ["warmup"] = "64", ["server-pid"] = "0", ["postmaster-pid"] = "0",
 };
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -61,10 +61,14 @@ var postTimes = new List<double>(players * posts);
 var loadTimes = new List<double>(players);
 int postErrors = 0, loadErrors = 0, skipped = 0;
 await play(players, players + warmup, new List<double>(), new List<double>(), new int[3]);
+int serverPid = int.Parse(opt["server-pid"]), postmasterPid = int.Parse(opt["postmaster-pid"]);
+double server0 = Cpu.Ms(serverPid, false), pg0 = Cpu.Ms(postmasterPid, true), self0 = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 var load = Stopwatch.StartNew();
 var errors = new int[3];
 await play(0, players, postTimes, loadTimes, errors);
 load.Stop();
+double serverCpu = Cpu.Ms(serverPid, false) - server0, pgCpu = Cpu.Ms(postmasterPid, true) - pg0;
+double selfCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - self0;
 (postErrors, loadErrors, skipped) = (errors[0], errors[1], errors[2]);
 
 postTimes.Sort();
@@ -88,6 +92,10 @@ var result = new JsonObject
     ["postErrors"] = postErrors,
     ["loadErrors"] = loadErrors,
     ["playersSkippedByTimeLimit"] = skipped,
+    // Processor time of the measured part per post (the loads within it counted in), 0 without the pids.
+    ["serverCpuMsPerPost"] = Math.Round(serverCpu / Math.Max(1, postTimes.Count), 3),
+    ["postgresCpuMsPerPost"] = Math.Round(pgCpu / Math.Max(1, postTimes.Count), 3),
+    ["loadCpuMsPerPost"] = Math.Round(selfCpu / Math.Max(1, postTimes.Count), 3),
 };
 Console.WriteLine(result.ToJsonString());
 return postErrors + loadErrors + signupErrors == 0 ? 0 : 1;
@@ -132,6 +140,36 @@ async Task<bool> send(HttpRequestMessage req, CancellationToken ct)
         return resp.StatusCode == HttpStatusCode.OK && text.StartsWith("{\"code\":1,", StringComparison.Ordinal);
     }
     catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { return false; }
+}
+
+/// <summary>Processor time of a process from /proc, with its children (live and reaped) when asked.</summary>
+static class Cpu
+{
+    static readonly double TickMs = 1000.0 / 100; // USER_HZ: 100 on Linux
+
+    public static double Ms(int pid, bool children)
+    {
+        if (pid <= 0) return 0;
+        double ms = Fields(pid, children);
+        if (children)
+            foreach (string task in Directory.GetDirectories("/proc/" + pid + "/task"))
+                foreach (string c in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    ms += Fields(int.Parse(c), false);
+        return ms;
+    }
+
+    static double Fields(int pid, bool reaped)
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/" + pid + "/stat");
+            // Fields after the command name, which may hold spaces: utime is the 12th, then stime, cutime, cstime.
+            string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            long ticks = long.Parse(f[11]) + long.Parse(f[12]) + (reaped ? long.Parse(f[13]) + long.Parse(f[14]) : 0);
+            return ticks * TickMs;
+        }
+        catch (IOException) { return 0; } // a backend that ended meanwhile
+    }
 }
 
 /// <summary>Queue entries shaped like the game's: wallet changes, finished orders, board saves, restoration, store.</summary>

@@ -49,12 +49,28 @@ psql -d postgres -c "CREATE DATABASE pgbench" -c "CREATE DATABASE sync"
 fsync=$(psql -d postgres -At -c "SHOW fsync")
 commit=$(psql -d postgres -At -c "SHOW synchronous_commit")
 
+# Processor time (ms) of the whole cluster: the postmaster, its live children and the children it reaped.
+pg_cpu() {
+    local pm tck
+    pm=$(head -n 1 "$WORK/pg/data/pg/postmaster.pid")
+    tck=$(getconf CLK_TCK)
+    { awk '{print $14 + $15 + $16 + $17}' "/proc/$pm/stat"
+      # A backend may end between the listing and the reading.
+      for c in $(cat /proc/"$pm"/task/*/children 2>/dev/null || true); do awk '{print $14 + $15}' "/proc/$c/stat" 2>/dev/null || true; done
+    } | awk -v t="$tck" '{s += $1} END {printf "%d", s * 1000 / t}'
+}
+
 echo "== pgbench: TPC-B-like, $CONC clients, 15 s"
-"$BIN/pgbench" -h 127.0.0.1 -p "$PORT" -U postgres -i -q -s "$CONC" pgbench >"$WORK/pgbench-init.log" 2>&1
+"$BIN/pgbench" -h 127.0.0.1 -p "$PORT" -U postgres -i -q -s "$CONC" pgbench >"$WORK/pgbench-init.log" 2>&1 \
+    || { cat "$WORK/pgbench-init.log"; exit 1; }
+pg0=$(pg_cpu)
 timeout 120 "$BIN/pgbench" -h 127.0.0.1 -p "$PORT" -U postgres -n -M prepared -c "$CONC" -j 8 -T 15 pgbench >"$WORK/pgbench.log" 2>&1 \
     || { cat "$WORK/pgbench.log"; exit 1; }
-TPS=$(grep -Eo "tps = [0-9.]+ \(without initial" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1)
-PGLAT=$(grep -Eo "latency average = [0-9.]+ ms" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1)
+pg_bench_cpu=$(( $(pg_cpu) - pg0 ))
+TXNS=$(grep -Eo "number of transactions actually processed: [0-9]+" "$WORK/pgbench.log" | grep -Eo "[0-9]+$" || true)
+TPS=$(grep -Eo "tps = [0-9.]+ \(without initial" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1 || true)
+PGLAT=$(grep -Eo "latency average = [0-9.]+ ms" "$WORK/pgbench.log" | grep -Eo "[0-9.]+" | head -n 1 || true)
+[ -n "$TPS" ] && [ -n "$TXNS" ] || { echo "pgbench printed no figures:"; cat "$WORK/pgbench.log"; exit 1; }
 
 echo "== server"
 SERVER_PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
@@ -74,12 +90,13 @@ rss_idle=$(awk '/VmRSS/ {print $2}' "/proc/$SERVER_PID/status")
 
 echo "== load: $PLAYERS players x (1 load + $POSTS posts), $CONC at a time"
 timeout 300 "$WORK/load/ServerBench" --url "http://127.0.0.1:$SERVER_PORT" --players "$PLAYERS" --posts "$POSTS" \
-    --concurrency "$CONC" --seconds 180 >"$WORK/load.json" 2>"$WORK/load.err" || { cat "$WORK/load.json" "$WORK/load.err"; tail -n 20 "$WORK/server.log"; exit 1; }
+    --concurrency "$CONC" --seconds 180 --server-pid "$SERVER_PID" --postmaster-pid "$(head -n 1 "$WORK/pg/data/pg/postmaster.pid")" >"$WORK/load.json" 2>"$WORK/load.err" || { cat "$WORK/load.json" "$WORK/load.err"; tail -n 20 "$WORK/server.log"; exit 1; }
 hwm=$(awk '/VmHWM/ {print $2}' "/proc/$SERVER_PID/status")
 rss=$(awk '/VmRSS/ {print $2}' "/proc/$SERVER_PID/status")
 refused=$(grep -c "refused" "$WORK/server.log" || true)
 
-python3 - "$WORK/load.json" "$TPS" "$PGLAT" "$rss_idle" "$hwm" "$rss" "$refused" "$fsync" "$commit" "$(nproc)" <<'EOF'
+python3 - "$WORK/load.json" "$TPS" "$PGLAT" "$rss_idle" "$hwm" "$rss" "$refused" "$fsync" "$commit" "$(nproc)" \
+    "$TXNS" "$pg_bench_cpu" "$(cut -d' ' -f1-3 /proc/loadavg)" <<'EOF'
 import json, sys
 r = json.load(open(sys.argv[1]))
 tps, pglat = float(sys.argv[2]), float(sys.argv[3])
@@ -92,5 +109,9 @@ print(f"posts/pgbench    {ratio:10.2f}         (goal >= 0.5: {'met' if ratio >= 
 print(f"post latency     p50 {r['postP50Ms']:.2f} ms, p99 {r['postP99Ms']:.2f} ms, max {r['postMaxMs']:.2f} ms (goal p99 <= 25 ms: {'met' if r['postP99Ms'] <= 25 else 'NOT met'})")
 print(f"load latency     p50 {r['loadP50Ms']:.2f} ms, p99 {r['loadP99Ms']:.2f} ms")
 print(f"server memory    {idle:.0f} MB idle, {rss:.0f} MB after the load, peak {hwm:.0f} MB")
+txns, pgb = int(sys.argv[11]), int(sys.argv[12])
+print(f"processor time   {pgb / txns:.3f} ms of PostgreSQL a pgbench transaction; a post (its share of the loads within): "
+      f"{r['postgresCpuMsPerPost']:.3f} ms of PostgreSQL, {r['serverCpuMsPerPost']:.3f} ms of the server, {r['loadCpuMsPerPost']:.3f} ms of the load generator")
+print(f"machine          load average {sys.argv[13]} at the end (other work on the machine shows here)")
 print(f"errors           {r['postErrors']} posts, {r['loadErrors']} loads, {r['signupErrors']} sign-ups; {sys.argv[7]} refusals logged; {r['playersSkippedByTimeLimit']} players cut by the time limit")
 EOF

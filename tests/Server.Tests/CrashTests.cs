@@ -27,7 +27,7 @@ public sealed class CrashTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task AKilledServerLeavesEachPostAppliedWholeOrNotAtAll()
+    public async Task A_killed_server_leaves_each_post_applied_whole_or_not_at_all()
     {
         var (token, userId, _) = await pg.Server.NewPlayer("crash");
         Assert.Equal(1, (await pg.Server.Post(token, Change(1))).Code);

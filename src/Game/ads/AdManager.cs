@@ -22,7 +22,7 @@ public class AdManager : MonoBehaviour
     /// <summary>What a caller's screen can say on <see cref="WordClose"/>.</summary>
     public const string ClosedEarlyText = "Watch to the end for the reward!";
 
-    public static AdManager Instance;
+    public static AdManager Instance { get => GameServices.Get<AdManager>(); set => GameServices.Set(value); }
 
     /// <summary>The placement name of the advert on screen, or null.</summary>
     public static string CurrentAdvert;
@@ -233,9 +233,9 @@ public class AdManager : MonoBehaviour
 
     static IAdNetwork DefaultNetwork() => new SimulatedAdNetwork(GameSettings.Current.AdFillRate, GameSettings.Current.AdFailureRate);
 
+    [GameReset]
     public static void Reset()
     {
-        Instance = null;
         CurrentAdvert = null;
         CreateNetwork = DefaultNetwork;
     }

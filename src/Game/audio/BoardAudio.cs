@@ -57,5 +57,6 @@ public static class BoardAudio
     }
 
     /// <summary>Back to the bottom of the ladder (tests, restarts).</summary>
+    [GameReset]
     public static void Reset() => MergeIndex = 0;
 }

@@ -101,19 +101,26 @@ public class Bag : BasePop
         button.onClick.AddListener(() => BuySlot(price, row));
     }
 
+    /// <summary>The gems and the new slot are one write.</summary>
     public static bool BuySlot(int price, int row)
     {
         if (Records.User.GetItem(Goods.Gems) <= price) return false;
-        if (!Records.User.ChangeItem(Goods.Gems, -price, "buySlot")) return false;
-        Records.Battle.BagSlot = Records.Battle.BagSlot + 1;
+        bool ok = false;
+        PlayerPrefs.Batch(() =>
+        {
+            ok = Records.User.ChangeItem(Goods.Gems, -price, "buySlot");
+            if (ok) Records.Battle.BagSlot = Records.Battle.BagSlot + 1;
+        });
+        if (!ok) return false;
         MergeBoard.Eevent?.Execute(EventName.bt_bagNewSlot, row);
         return true;
     }
 
+    /// <summary>An item taken out is written at once: what the bag holds was earned or paid for.</summary>
     void TakeOut(Item p)
     {
         if (p.Data.PState != ItemPlace.Bag) return;
-        if (p.FsmPut.ChangeStateEnum(ItemPlace.Map))
+        if (BoardSave.Commit(() => p.FsmPut.ChangeStateEnum(ItemPlace.Map)))
         {
             _shownItems.Remove(p);
             Refresh(0);

@@ -27,6 +27,7 @@ public static class BoardEffects
         DisappearEffCacheList.Clear();
         CanMergeEffCache = null;
         BagEffCache = null;
+        CanMergeEffPos = default;
     }
 
     public static GameObject PlayEffAtPos(string name, Vector3 position)

@@ -18,10 +18,6 @@ public class BoardGridCell : MonoBehaviour
 
     public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
 
-    public void SetTargetPos(Vector3 target) => GridTarPos = target;
-
-    public void SetDragging(bool on) => IsDragging = on;
-
     public void GridCellMove(Vector3 target, Action end)
     {
         GridTarPos = target;

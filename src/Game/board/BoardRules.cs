@@ -51,13 +51,6 @@ public static class BoardRules
             ? Utils.StrSplit2Int(line.Products, '|')
             : Array.Empty<int>();
 
-    public static int GetBuyProductGems(int id)
-    {
-        if (Tables.Items.TryGetValue(id, out ItemRow cfg)) return cfg.BubbleCost;
-        Debug.LogError("no this id " + id);
-        return 0;
-    }
-
     public static int GetGemsCostByTime(float time) => (int)MathF.Ceiling(time / GlobalData.SecondToGemsRate);
 
     public static ItemBirthData[] GetCreateProducts(GeneratorRow cfg, ref int[] weights)

@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Board;
 
@@ -12,7 +13,7 @@ namespace Game.Board;
 /// </summary>
 public class DeskContent : MonoBehaviour
 {
-    public static DeskContent Ins;
+    public static DeskContent Ins { get => GameServices.Get<DeskContent>(); set => GameServices.Set(value); }
     public static bool NeedTop;
 
     public readonly List<Item> DeskProducts = new();
@@ -38,8 +39,9 @@ public class DeskContent : MonoBehaviour
     {
         if (DeskProducts.Count == 0 || ItemDropTrigger.HasOneOperation) return;
         Item first = DeskProducts[0];
-        first.FsmPut.ChangeStateEnum(ItemPlace.Map);
-        if (first.Data.PState == ItemPlace.Map) FeatureLessons.Current.FinishSpecial(LessonType.Special_DeskClick);
+        // Written at once, like every reward's way onto the board.
+        if (BoardSave.Commit(() => first.FsmPut.ChangeStateEnum(ItemPlace.Map) && first.Data.PState == ItemPlace.Map))
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_DeskClick);
     }
 
     public void Add(Item product)

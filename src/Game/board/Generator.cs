@@ -53,8 +53,6 @@ public class Generator : MonoBehaviour
         if (Type == GeneratorKind.Auto) AutoPop();
     }
 
-    public bool ClickPop() => TryPop(true);
-
     public bool TryPop(bool isClick)
     {
         Item p = Product;
@@ -84,20 +82,38 @@ public class Generator : MonoBehaviour
         int n = Math.Min(Cfg.ClickPopCount, Data.ShopCount);
         if (_drawn.Length != n) _drawn = new ItemBirthData[n];
         for (int i = 0; i < n; i++) _drawn[i] = Infos[Utils.GetWeightRandomIndex(ref Weights)];
-        int placed = p.Tile != null ? p.Tile.FromHerePopProduct(_drawn, Type == GeneratorKind.Auto ? 1 : 10) : 0;
-        if (Type != GeneratorKind.Auto)
+        if (Type == GeneratorKind.Auto)
         {
-            if (placed == 0) WordFly.ShowBoardFull(p.View.Trans.position);
-            else
-            {
-                Records.User.ChangeItem(Goods.Energy, -Cfg.ClickCostEnergy, "pop");
-                LogEventBattle.ConsumeEnergy(p.Data.Id);
-            }
+            // Free: the idle save is enough.
+            if (Pop() > 0) BoardSave.WillSaveData();
+            Refresh(0);
+            return _placed > 0;
         }
-        Data.ShopCount -= placed;
-        if (placed > 0) BoardSave.WillSaveData();
-        Refresh(0);
-        return placed > 0;
+        // The energy paid and the items made are one write.
+        BoardSave.Commit(() =>
+        {
+            if (Pop() == 0)
+            {
+                Refresh(0);
+                return false;
+            }
+            Records.User.ChangeItem(Goods.Energy, -Cfg.ClickCostEnergy, "pop");
+            Refresh(0);
+            return true;
+        });
+        if (_placed == 0) WordFly.ShowBoardFull(p.View.Trans.position);
+        else LogEventBattle.ConsumeEnergy(p.Data.Id);
+        return _placed > 0;
+    }
+
+    int _placed;
+
+    int Pop()
+    {
+        Item p = Product;
+        _placed = p.Tile != null ? p.Tile.FromHerePopProduct(_drawn, Type == GeneratorKind.Auto ? 1 : 10) : 0;
+        Data.ShopCount -= _placed;
+        return _placed;
     }
 
     public void AutoPop() => MergeBoard.GTimer.AddTick(_autoTick, 1f, "creator autoPop");

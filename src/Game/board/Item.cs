@@ -220,7 +220,10 @@ public partial class Item : MonoBehaviour
         MergeBoard.Lessons.GeneratorTapped(Data.Id);
     }
 
-    /// <summary>A collectable flies to its counter; the wallet is credited when it lands.</summary>
+    /// <summary>
+    /// A collectable leaves the board and its reward is credited in one write; then it flies to its
+    /// counter to show it.
+    /// </summary>
     void Collect()
     {
         int[] v = Utils.StrSplit2Int(Cfg.ItemReward, '|');
@@ -229,10 +232,14 @@ public partial class Item : MonoBehaviour
         int count = v[1];
         UnChoose();
         IsRemoved = true;
-        MergeBoard.ProductManager.RemoveProduct(this, false);
+        BoardSave.Commit(() =>
+        {
+            MergeBoard.ProductManager.RemoveProduct(this, false);
+            Records.User.ChangeItem(type, count, "click");
+        });
         Vector3 at = View.Trans.position;
         WordFly.ShowGetItem(type, count, at);
-        TopBar.FlyTo(type, count, "click", View.Trans, _destroy, 1f, Engine.Tweening.Ease.InOutExpo);
+        TopBar.ShowFlyTo(type, count, View.Trans, _destroy, 1f, Engine.Tweening.Ease.InOutExpo);
         BoardAudio.PlayRewardCollect(type);
     }
 

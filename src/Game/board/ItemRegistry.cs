@@ -171,15 +171,6 @@ public class ItemRegistry
         return best;
     }
 
-    /// <summary>
-    /// Hands the order's items over: each flies to its slot on the order card and is destroyed there;
-    /// <paramref name="endCall"/> runs once after the last one arrives. True when every product was found.
-    /// The items leave the registry when they take off, so a save during the flight never keeps them,
-    /// and a pause or quit lands every flight at once (<see cref="LandDeliveries"/>).
-    /// </summary>
-    public bool RemoveOrderProducts(OrderData data, Dictionary<int, List<Vector3>> orderProductPos, Action endCall) =>
-        RemoveOrderProducts(data.Products, orderProductPos, endCall);
-
     public bool RemoveOrderProducts(IReadOnlyList<int> products, Dictionary<int, List<Vector3>> orderProductPos, Action endCall)
     {
         var need = new List<int>(products);

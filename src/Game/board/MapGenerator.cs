@@ -162,12 +162,16 @@ public class MapGenerator
         BoardSave.WillSaveData();
     }
 
+    /// <summary>Rewards waiting in the desk's list move onto the desk; the list and the board are one write.</summary>
     public void CheckDescCache()
     {
         List<int> cache = Records.Battle?.GetDeskCache();
         if (cache == null || cache.Count == 0) return;
-        foreach (int id in cache.ToArray())
-            MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
-        Records.Battle.ClearDeskCache();
+        BoardSave.Commit(() =>
+        {
+            foreach (int id in cache.ToArray())
+                MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
+            Records.Battle.ClearDeskCache();
+        });
     }
 }

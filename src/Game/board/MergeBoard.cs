@@ -13,7 +13,7 @@ namespace Game.Board;
 /// </summary>
 public class MergeBoard
 {
-    public static MergeBoard Instance;
+    public static MergeBoard Instance { get => GameServices.Get<MergeBoard>(); set => GameServices.Set(value); }
     public static ItemRegistry ProductManager;
     public static MergeHint ProductRecommend;
     public static BoardMap MapManager;
@@ -56,6 +56,7 @@ public class MergeBoard
     public static float WorldUnit => RootTrans ? 100f * RootTrans.lossyScale.X : 100f;
 
     /// <summary>A fresh process: no board and nothing handed in.</summary>
+    [GameReset]
     public static void Reset()
     {
         ForgetBoard();

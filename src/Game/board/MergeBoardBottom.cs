@@ -13,7 +13,7 @@ namespace Game.Board;
 /// <summary>The board's bottom bar: back (to the home screen, once there is one), the item detail strip, the bag and the merge chart.</summary>
 public class MergeBoardBottom : MonoBehaviour
 {
-    public static MergeBoardBottom Ins;
+    public static MergeBoardBottom Ins { get => GameServices.Get<MergeBoardBottom>(); set => GameServices.Set(value); }
 
     public Button BackBtn, BagBtn, InfoBtn;
     public GameObject BagLock;

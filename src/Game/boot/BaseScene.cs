@@ -10,7 +10,7 @@ namespace Game.Boot;
 /// </summary>
 public class BaseScene : MonoBehaviour
 {
-    public static BaseScene Ins;
+    public static BaseScene Ins { get => GameServices.Get<BaseScene>(); set => GameServices.Set(value); }
     public static RectTransform CanvasTrans;
     public static Canvas Canvas;
 
@@ -26,9 +26,9 @@ public class BaseScene : MonoBehaviour
     // The desktop window can be resized at any time; the fit is redone when its shape changes.
     int _fittedWidth, _fittedHeight;
 
+    [GameReset]
     public static void Reset()
     {
-        Ins = null;
         CanvasTrans = null;
         Canvas = null;
         SceneInfo.Reset();

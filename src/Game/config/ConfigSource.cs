@@ -1,3 +1,5 @@
+using Game.Shell;
+
 namespace Game.Config;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class ConfigSource
     /// <summary>Largest downloaded table taken.</summary>
     public const long MaxTableBytes = 8 * 1024 * 1024;
 
+    [GameReset]
     public static void Reset()
     {
         ReadOverride = DefaultOverride;

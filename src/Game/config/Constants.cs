@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Reflection;
 using System.Text.Json;
+using Game.Shell;
 
 namespace Game.Config;
 
@@ -76,7 +77,7 @@ public static class Constants
             string key = ConfigJson.JsonKey(field);
             if (!root.TryGetProperty(key, out JsonElement v))
                 continue;
-            if (!ConfigJson.TryConvert(v, field.FieldType, out object? value))
+            if (!ConfigJson.TryConvert(v, field.FieldType, out object? value, strict))
             {
                 string msg = key + " cannot take " + ConfigJson.ShortText(v);
                 if (strict)
@@ -128,6 +129,7 @@ public static class Constants
         return names;
     }
 
+    [GameReset]
     public static void Reset()
     {
         foreach (FieldInfo field in ConstFields())

@@ -39,8 +39,8 @@ public static class CloudAccount
     public const int NameMin = 3, NameMax = 32, PasswordMin = 8, PasswordMax = 128;
 
     /// <summary>Time-outs of account requests: the server's password check is slow on purpose, but not this slow.</summary>
-    public static TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
-    public static TimeSpan Timeout = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
 
     /// <summary>
     /// The sync address from the settings, checked: null with <paramref name="problem"/> for the player when

@@ -47,12 +47,12 @@ public sealed class CloudProgress
     {
         var p = new CloudProgress
         {
-            Level = user.level,
+            Level = user.Level,
             Gold = user.GetItem(Goods.Gold),
-            SiteId = site.curAncientId,
+            SiteId = site.CurAncientId,
         };
         p.SiteName = Tables.Sites.TryGetValue(p.SiteId, out SiteRow? row) && !string.IsNullOrWhiteSpace(row.Name) ? row.Name : "Site " + p.SiteId;
-        if (site.ancientData.TryGetValue(SiteRecord.FormatKey(p.SiteId), out SiteData? current) && current != null) p.SitePercent = current.Percent;
+        if (site.AncientData.TryGetValue(SiteRecord.FormatKey(p.SiteId), out SiteData? current) && current != null) p.SitePercent = current.Percent;
         p.HasProgress = Touched(user, board, site, items);
         return p;
     }
@@ -60,20 +60,20 @@ public sealed class CloudProgress
     static bool Touched(UserRecord user, BoardRecord board, SiteRecord site, ItemsRecord items)
     {
         var start = new UserRecordFields();
-        if (user.level != start.level || user.teacherId != start.teacherId || user.finishTeachers.Count > 0) return true;
-        foreach (var kv in start.items)
+        if (user.Level != start.Level || user.TeacherId != start.TeacherId || user.FinishTeachers.Count > 0) return true;
+        foreach (var kv in start.Items)
             if (user.GetItem(kv.Key) != kv.Value) return true;
-        if (board.finishOrders.Count > 0 || board.deskCache.Count > 0) return true;
-        if (site.curAncientId != new SiteRecordFields().curAncientId) return true;
-        foreach (SiteData d in site.ancientData.Values)
+        if (board.FinishOrders.Count > 0 || board.DeskCache.Count > 0) return true;
+        if (site.CurAncientId != new SiteRecordFields().CurAncientId) return true;
+        foreach (SiteData d in site.AncientData.Values)
             if (d != null && (d.Percent > 0 || d.FinishSteps.Count > 0)) return true;
-        return !IsStartBoard(items, user.mapId);
+        return !IsStartBoard(items, user.MapId);
     }
 
     /// <summary>Whether the board holds exactly the start layout of map <paramref name="mapId"/> (no board yet counts too).</summary>
     public static bool IsStartBoard(ItemsRecord items, int mapId)
     {
-        ItemDataColumns c = items.products;
+        ItemDataColumns c = items.Products;
         if (c.Id.Count == 0) return true;
         if (Tables.MapRows.Count == 0) return false;
         var layout = new Dictionary<(int id, int state, int unlock, int row, int col), int>();

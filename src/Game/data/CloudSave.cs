@@ -35,9 +35,9 @@ public static class CloudSave
     public const string CancelledLine = "Not signed in. Nothing was changed.";
 
     /// <summary>How long the quit (and a sign-out) waits for the last changes to reach the server.</summary>
-    public static TimeSpan PostBeforeLeaving = TimeSpan.FromSeconds(3);
+    public static readonly TimeSpan PostBeforeLeaving = TimeSpan.FromSeconds(3);
     /// <summary>Seconds between checks of the cloud copy while the server does not answer.</summary>
-    public static float CheckRetrySeconds = 10f;
+    public const float CheckRetrySeconds = 10f;
 
     public static ICloudPrompt Prompt { get; set; } = NoCloudPrompt.Instance;
 
@@ -457,6 +457,7 @@ public static class CloudSave
     }
 
     /// <summary>A fresh process: signed out, nothing pending, no prompt and no scripted sign-in.</summary>
+    [GameReset]
     public static void Reset()
     {
         if (_watchingQuit) Application.quitting -= OnQuitting;

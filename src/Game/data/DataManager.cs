@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
+using Game.Shell;
 
 namespace Game.Data;
 
@@ -12,8 +13,7 @@ namespace Game.Data;
 /// </summary>
 public sealed class DataManager : IRecordOwner
 {
-    static DataManager _instance = new();
-    public static DataManager I => _instance;
+    public static DataManager I => GameServices.GetOrCreate(() => new DataManager());
 
     string sToken = "";
     Uri? urlHot;
@@ -278,8 +278,6 @@ public sealed class DataManager : IRecordOwner
     }
 
     public void WriteLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.WriteLocalData(); }
-    public void DelLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.DelLocalData(); }
-    public void InitLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.InitData(); }
     public void UploadDataAllToRemote() { foreach (IRecordStore db in _storeMap.Values) db.UploadDataAllToRemote(); }
 
     /// <summary>A log-safe form of the token: never the token itself.</summary>
@@ -294,10 +292,11 @@ public sealed class DataManager : IRecordOwner
         Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? SyncHttp.RedactUrl(u) : "(" + s.Length + " chars)";
 
     /// <summary>A fresh, logged-out service with no stores (tests, a second boot in one process).</summary>
+    [GameReset]
     public static void Reset()
     {
-        try { _instance.Logout(); } catch (Exception e) { Debug.LogException(e); }
-        _instance = new DataManager();
+        try { GameServices.Get<DataManager>()?.Logout(); } catch (Exception e) { Debug.LogException(e); }
+        GameServices.Set<DataManager>(null);
         RecordDelay.Reset();
         RecordFlush.Reset();
     }

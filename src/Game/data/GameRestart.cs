@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Data;
 
@@ -19,6 +20,10 @@ public static class GameRestart
         Debug.Log("restart requested");
         EngineHost.Current?.RequestQuit();
     }
+
+    /// <summary>A fresh process asks for nothing (the executable has taken the request before it boots again).</summary>
+    [GameReset]
+    public static void Reset() => _requested = false;
 
     /// <summary>Whether a restart was asked for, clearing the request.</summary>
     public static bool Take()

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Text.Json;
 using Engine;
+using Game.Shell;
 
 namespace Game.Data;
 
@@ -37,10 +38,9 @@ public sealed class GameSettings
     /// <summary>Largest settings file read.</summary>
     public const long MaxBytes = 64 * 1024;
 
-    static GameSettings? _current;
 
     /// <summary>The settings, read on first use.</summary>
-    public static GameSettings Current => _current ??= Load();
+    public static GameSettings Current => GameServices.GetOrCreate(Load);
 
     public static GameSettings Load() => Load(Path.Combine(Application.persistentDataPath, FileName));
 
@@ -166,5 +166,6 @@ public sealed class GameSettings
         return string.IsNullOrEmpty(v) ? null : v;
     }
 
-    public static void Reset() => _current = null;
+    [GameReset]
+    public static void Reset() => GameServices.Set<GameSettings>(null);
 }

@@ -52,7 +52,4 @@ public abstract class IRecordStore
     public abstract void Save(string key, object? value);
     /// <summary>Writes locally and queues remotely whatever the flags say.</summary>
     public abstract void SaveForced(string key, object? value);
-
-    /// <summary>A fresh record object with its defaults.</summary>
-    public object Create() => Activator.CreateInstance(GetClsType())!;
 }

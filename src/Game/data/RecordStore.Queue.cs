@@ -27,12 +27,6 @@ public sealed partial class RecordStore<T>
         if (!RecordFlush.Defer(FlushDeferred)) SendOne(true);
     }
 
-    public void Send(string key, object? value)
-    {
-        AddDataCache(key, value);
-        Send();
-    }
-
     void FlushDeferred()
     {
         if (_sending) SendOne(true);

@@ -242,10 +242,5 @@ public partial class Order : MonoBehaviour
         });
     }
 
-    public void SetAnimDisabled()
-    {
-        if (Role) Role.transform.DOKill();
-    }
-
     protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
 }

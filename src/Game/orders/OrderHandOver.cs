@@ -128,5 +128,5 @@ public static class OrderHandOver
     }
 
     /// <summary>Whether customers can be dismissed today.</summary>
-    public static bool CanLeave() => Records.Battle.day >= Game.Config.Constants.PeopleLeaveDay;
+    public static bool CanLeave() => Records.Battle.Day >= Game.Config.Constants.PeopleLeaveDay;
 }

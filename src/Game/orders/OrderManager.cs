@@ -15,7 +15,7 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager Ins;
+    public static OrderManager Ins { get => GameServices.Get<OrderManager>(); set => GameServices.Set(value); }
 
     public readonly Dictionary<int, Order> Orders = new();
     public readonly Dictionary<int, int> TagProducts = new();
@@ -31,11 +31,6 @@ public class OrderManager
         OrderInit(false);
     }
 
-    public static void Reset()
-    {
-        Ins = null;
-    }
-
     public void OrderInit(bool isRefresh)
     {
         OrderUtils.DropStaleOrders();
@@ -45,9 +40,9 @@ public class OrderManager
             // no later wave could start: move on to the next day instead.
             for (int tries = 0; tries < MaxEmptyWaves && Records.Battle.GetOrders().Count == 0; tries++)
             {
-                Records.Battle.Day = Records.Battle.day + 1;
+                Records.Battle.Day = Records.Battle.Day + 1;
                 Records.Battle.AddDayOrders(OrderUtils.GetDayOrders());
-                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.day + " has no order that can be made");
+                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.Day + " has no order that can be made");
             }
         }
         else
@@ -134,10 +129,5 @@ public class OrderManager
     public void CloseOpeContent()
     {
         foreach (Order card in Orders.Values) if (card && card.OrderLeave) card.OrderLeave.Close();
-    }
-
-    public void SetAnimDisabled()
-    {
-        foreach (Order card in Orders.Values) if (card) card.SetAnimDisabled();
     }
 }

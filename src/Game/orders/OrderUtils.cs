@@ -45,6 +45,7 @@ public static class OrderUtils
         }
     }
 
+    [GameReset]
     public static void Reset()
     {
         _maxDayOrder = -1;
@@ -52,13 +53,13 @@ public static class OrderUtils
         _maxRoleLv = -1;
     }
 
-    static int PlayerLevel => Records.User?.level ?? 1;
+    static int PlayerLevel => Records.User?.Level ?? 1;
 
     /// <summary>The wave of <c>Battle.day</c>, rewards set; the caller appends it with <c>Battle.addDayOrders</c>.</summary>
     public static List<OrderData> GetDayOrders()
     {
         List<OrderData> list;
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         if (MaxDayOrder >= day) list = GetNewDayOrders();
         else
         {
@@ -94,7 +95,7 @@ public static class OrderUtils
     public static List<OrderData> GetNewDayOrders()
     {
         var list = new List<OrderData>();
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         foreach (OrderRow row in Tables.Orders)
         {
             if (row.Day != day) continue;
@@ -124,8 +125,8 @@ public static class OrderUtils
         foreach (OrderRoleRow row in roles)
             if (row.LevelMin <= level && level <= row.LevelMax) role = row;
 
-        var order = new OrderData { Id = Records.Battle.randomOrderId, RoleId = roleId };
-        Records.Battle.RandomOrderId = Records.Battle.randomOrderId - 1;
+        var order = new OrderData { Id = Records.Battle.RandomOrderId, RoleId = roleId };
+        Records.Battle.RandomOrderId = Records.Battle.RandomOrderId - 1;
 
         int[] range = Utils.StrSplit2Int(role.RoleLvRange, '|');
         int low = range.Length > 0 ? range[0] : 0;
@@ -206,7 +207,7 @@ public static class OrderUtils
     /// <summary>Once random waves run, may turn one order of the wave into an advert or a gems order.</summary>
     public static List<OrderData> SetSpecialOrder(List<OrderData> list)
     {
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         if (list.Count == 0 || day < MaxDayRandom) return list;
         int chance = Math.Min(90, (day - MaxDayRandom) * 10);
         if (EngineRandom.Range(0, 101) >= chance) return list;
@@ -244,7 +245,7 @@ public static class OrderUtils
                 Debug.LogError("isCanFinish no this id: " + id);
                 return false;
             }
-            if (Records.Products == null || !Records.Products.createProductLines.Contains(p.ProductLineID))
+            if (Records.Products == null || !Records.Products.CreateProductLines.Contains(p.ProductLineID))
             {
                 Debug.LogError("isCanFinish no this productLineID: " + p.ProductLineID);
                 return false;
@@ -293,12 +294,5 @@ public static class OrderUtils
             dropped++;
         }
         return dropped;
-    }
-
-    public static void LogOrderData(OrderData data)
-    {
-        var sb = new StringBuilder();
-        foreach (int id in data.Products) sb.Append(id).Append('|');
-        Debug.Log(string.Format(">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.Id, data.RoleId, data.RoleLv, sb, data.RewardId));
     }
 }

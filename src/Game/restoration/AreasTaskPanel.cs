@@ -4,13 +4,14 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
 /// <summary>The current site's task list: one row per open step with its price; buying one finishes it.</summary>
 public class AreasTaskPanel : BasePop
 {
-    public static AreasTaskPanel Instance;
+    public static AreasTaskPanel Instance { get => GameServices.Get<AreasTaskPanel>(); set => GameServices.Set(value); }
 
     public GameButton CloseBtn;
     public Text AreasNameText, ProTxt;
@@ -57,8 +58,6 @@ public class AreasTaskPanel : BasePop
         if (Records.Ancient != null) Records.Ancient.OnNewAncientStepData -= OnNewStep;
         if (Instance == this) Instance = null;
     }
-
-    public static void Reset() => Instance = null;
 
     [Template("Prefabs/AreasTaskPanel")]
     static GameObject Build()

@@ -17,7 +17,7 @@ namespace Game.Restoration;
 /// </summary>
 public class LayerHome : BaseLayer
 {
-    public static LayerHome Instance;
+    public static LayerHome Instance { get => GameServices.Get<LayerHome>(); set => GameServices.Set(value); }
 
     public GameButton PlayBtn, MergeBtn, TaskBtn, AreasBtn;
     public GameObject RedObj;
@@ -55,6 +55,9 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
+    /// <summary>Esc with no dialog open closes a reviewed site; otherwise home has no way back.</summary>
+    public override void Back() => SitePanel.CloseShownReview();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -80,8 +83,6 @@ public class LayerHome : BaseLayer
         RedObj.SetActive(can);
         TaskPulse.SetAnimator(can);
     }
-
-    public static void Reset() => Instance = null;
 
     [Template("Prefabs/LayerHome")]
     static GameObject Build()

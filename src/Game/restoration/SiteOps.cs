@@ -57,12 +57,12 @@ public static class SiteOps
     }
 
     public static SiteData GetAncientData(this SiteRecord a, int ancientId) =>
-        a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData d) ? d : a.AddNewAncientData(ancientId);
+        a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData d) ? d : a.AddNewAncientData(ancientId);
 
     public static SiteData AddNewAncientData(this SiteRecord a, int ancientId)
     {
         Debug.Log(string.Format("addNewAncientData ancientId:{0}", ancientId));
-        if (a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData had))
+        if (a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData had))
         {
             Debug.LogError("repeat add ancientId:" + ancientId);
             return had;
@@ -76,8 +76,8 @@ public static class SiteOps
     public static SiteData GetNewestAncientData(this SiteRecord a)
     {
         int max = SiteRules.GetAncientMax();
-        int clamped = Math.Clamp(a.curAncientId, 1, Math.Max(1, max));
-        if (clamped != a.curAncientId) a.CurAncientId = clamped;
+        int clamped = Math.Clamp(a.CurAncientId, 1, Math.Max(1, max));
+        if (clamped != a.CurAncientId) a.CurAncientId = clamped;
         return a.GetAncientData(clamped);
     }
 
@@ -91,7 +91,7 @@ public static class SiteOps
     public static bool SetNextGroup(this SiteRecord a, int ancientId, int nextGroupId)
     {
         Debug.Log(string.Format("setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
-        if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return false;
+        if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return false;
         if (data.OpenSteps.Count > 0) Debug.LogError(string.Format("setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
         if (!data.TryNextGroup(nextGroupId)) return false;
         data.Group = nextGroupId;
@@ -101,7 +101,7 @@ public static class SiteOps
 
     public static void SetStepState(this SiteRecord a, SiteStepData stepData, SiteBuildState state, int time)
     {
-        if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(stepData.AncientId), out SiteData data))
+        if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(stepData.AncientId), out SiteData data))
         {
             Debug.LogError("ancientSetState no ancient: " + stepData.AncientId);
             return;
@@ -130,15 +130,15 @@ public static class SiteOps
     public static bool CheckUpgrade(this SiteRecord a, int ancientId)
     {
         int max = SiteRules.GetAncientMax();
-        if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return false;
+        if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return false;
         if (data.Percent < 100 || ancientId == max || data.OpenSteps.Count > 0 || data.AncientId >= max) return false;
         // Only the site being restored moves the player on; asking again for an older one must not skip a site.
-        if (ancientId != a.curAncientId) return false;
-        a.CurAncientId = a.curAncientId + 1;
-        SiteData next = a.AddNewAncientData(a.curAncientId);
+        if (ancientId != a.CurAncientId) return false;
+        a.CurAncientId = a.CurAncientId + 1;
+        SiteData next = a.AddNewAncientData(a.CurAncientId);
         if (next == null) return false;
         a.OnNewAncient.InvokeSafe(next);
-        GameLog.Ins.LogY("HomelandUpgrade ancientId:" + a.curAncientId);
+        GameLog.Ins.LogY("HomelandUpgrade ancientId:" + a.CurAncientId);
         return true;
     }
 }

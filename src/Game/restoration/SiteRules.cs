@@ -2,6 +2,7 @@ using Engine;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -11,6 +12,7 @@ public static class SiteRules
     static int _ancientMax;
     static int _firstBuildCost;
 
+    [GameReset]
     public static void Reset()
     {
         _ancientMax = 0;
@@ -64,7 +66,7 @@ public static class SiteRules
     /// <summary>The cheapest step the player can buy next on the current site; int.MaxValue when none.</summary>
     public static int GetNowMinCost()
     {
-        SiteData data = Records.Ancient.GetAncientData(Records.Ancient.curAncientId);
+        SiteData data = Records.Ancient.GetAncientData(Records.Ancient.CurAncientId);
         if (data == null) return int.MaxValue;
         var candidates = new List<int>();
         if (data.OpenSteps.Count == 0 && data.BeforeFinishStep > 0)

@@ -33,36 +33,6 @@ public static class ActionExtensions
         }
     }
 
-    public static void InvokeSafe<T1, T2>(this Action<T1, T2> act, T1 a, T2 b)
-    {
-        if (act == null)
-            return;
-        WarnIfDead(act);
-        try
-        {
-            act(a, b);
-        }
-        catch (Exception e)
-        {
-            LogFailure(e);
-        }
-    }
-
-    public static void InvokeSafe<T1, T2, T3>(this Action<T1, T2, T3> act, T1 a, T2 b, T3 c)
-    {
-        if (act == null)
-            return;
-        WarnIfDead(act);
-        try
-        {
-            act(a, b, c);
-        }
-        catch (Exception e)
-        {
-            LogFailure(e);
-        }
-    }
-
     // Still called afterwards: the callback may only touch plain state.
     static void WarnIfDead(Delegate act)
     {

@@ -67,14 +67,7 @@ public static class Counters
 
     public static int Count(string key = "") => _stream.TryGetValue(Resolve(key), out JoinCounter c) ? c.Count : 0;
 
-    public static void Init(string key)
-    {
-        if (key != null && _stream.TryGetValue(key, out JoinCounter c))
-            c.Count = 0;
-    }
-
-    public static void Clear(string key = "") => _stream.Remove(Resolve(key));
-
+    [GameReset]
     public static void Reset()
     {
         _stream.Clear();

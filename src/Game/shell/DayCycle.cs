@@ -205,12 +205,6 @@ public class DayCycle : Singleton<DayCycle>
         return Math.Min(0, maxValue);
     }
 
-    public void ClearTimer(string key)
-    {
-        if (Data.TimerOnce.Remove(FormatKey(key)))
-            Save();
-    }
-
     /// <summary>Starts (or restarts) a repeating countdown of <paramref name="seconds"/>; returns its next expiry.</summary>
     public int SetTimerEnergy(string key, int seconds)
     {
@@ -244,12 +238,6 @@ public class DayCycle : Singleton<DayCycle>
         }
         Debug.Log(k + " secondsTimer: " + left + " round: " + round);
         return left;
-    }
-
-    public void ClearTimerEnergy(string key)
-    {
-        if (Data.TimerEnergy.Remove(FormatKey(key)))
-            Save();
     }
 
     /// <summary>"hh:mm:ss", or "mm:ss" under an hour when <paramref name="showHour0"/> is false.</summary>

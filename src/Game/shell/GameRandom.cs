@@ -16,4 +16,7 @@ public static class GameRandom
 
     /// <summary>Reseeds (tests that want repeatable shuffles); null means time-based again.</summary>
     public static void Reset(int? seed = null) => _random = seed.HasValue ? new Random(seed.Value) : null;
+
+    [GameReset]
+    static void Forget() => Reset();
 }

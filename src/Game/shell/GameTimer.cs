@@ -196,23 +196,6 @@ public class GameTimer : Singleton<GameTimer>
         _tickWalk.RemovedAt(at);
     }
 
-    public void Clear()
-    {
-        _updateList.Clear();
-        _updateTagList.Clear();
-        _delayList.Clear();
-        _delayTimeList.Clear();
-        _delayTagList.Clear();
-        _tickList.Clear();
-        _tickTagList.Clear();
-        _tickTimeList.Clear();
-        _tickTimeDeltaList.Clear();
-        _tickCountList.Clear();
-        _updateWalk.Cleared();
-        _delayWalk.Cleared();
-        _tickWalk.Cleared();
-    }
-
     /// <summary>
     /// One frame on the engine's scaled frame time. Callbacks may add or remove entries of the list being
     /// walked: the walk follows those changes (<see cref="GameTimerEntry"/>), never visits an entry twice, and

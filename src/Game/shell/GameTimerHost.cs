@@ -8,7 +8,7 @@ namespace Game.Shell;
 /// </summary>
 public class GameTimerHost : MonoBehaviour
 {
-    public static GameTimerHost Instance;
+    public static GameTimerHost Instance { get => GameServices.Get<GameTimerHost>(); set => GameServices.Set(value); }
 
     /// <summary>Device up-time in whole seconds at the last pause; 0 before the first.</summary>
     public int PauseSeconds;
@@ -56,6 +56,4 @@ public class GameTimerHost : MonoBehaviour
         PlayerPrefs.SetString("OFFLINE_TIME", DateTimeExtensions.ToStringCustom(SystemClocks.LocalNow));
         Instance = null;
     }
-
-    public static void Reset() => Instance = null;
 }

@@ -42,32 +42,6 @@ public static class JsonLoader
         }
     }
 
-    public static T Load<T>(string s_file) where T : class
-    {
-        var asset = Resources.Load<T>(s_file);
-        if (asset == null)
-            Debug.LogError("load error file:" + s_file);
-        return asset;
-    }
-
-    /// <summary>A new instance built from the template at the path, carrying the template's name.</summary>
-    public static GameObject LoadRes(string s_file, Transform parent = null)
-    {
-        var template = Resources.Load<Template>(s_file);
-        if (template == null)
-        {
-            Debug.LogError("load res error file:" + s_file);
-            return null;
-        }
-        GameObject go = template.Instantiate(parent);
-        if (go != null)
-            go.name = template.name;
-        return go;
-    }
-
-    /// <summary>Like <see cref="LoadRes(string, Transform)"/>, answering the new instance's <typeparamref name="T"/> component.</summary>
-    public static T LoadRes<T>(string s_file, Transform parent = null) where T : class => LoadRes(s_file, parent)?.GetComponent<T>();
-
     public static Sprite LoadSprite(string s_file)
     {
         var sprite = Resources.Load<Sprite>(s_file);
@@ -99,10 +73,9 @@ public static class JsonLoader
         return list;
     }
 
-    public static void DeleteAtlas(string _spriteAtlasPath) => _pAtlasDic.Remove(_spriteAtlasPath);
-
     public static bool HasAtlas(string _spriteAtlasPath) => _pAtlasDic.ContainsKey(_spriteAtlasPath);
 
+    [GameReset]
     public static void Reset()
     {
         _pAtlasDic.Clear();

@@ -11,13 +11,6 @@ public static class ObjectExtensions
     static readonly Dictionary<object, int> objectInt = new(ObjectIdentityComparer.Instance);
     static readonly Dictionary<object, float> objectFloat = new(ObjectIdentityComparer.Instance);
 
-    public static T SetCustomData<T>(this T obj, object data) where T : class
-    {
-        if (obj != null)
-            objectDatas[obj] = data;
-        return obj;
-    }
-
     public static T SetCustomData<T>(this T obj, string data) where T : class
     {
         if (obj != null)
@@ -67,6 +60,7 @@ public static class ObjectExtensions
 
     internal static int TextCount => objectString.Count;
 
+    [GameReset]
     public static void Reset()
     {
         objectDatas.Clear();

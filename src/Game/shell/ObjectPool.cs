@@ -25,39 +25,4 @@ public class ObjectPool<T>
         unUseList.Add(c);
         return c;
     }
-
-    public T Get()
-    {
-        ObjectContainer<T> found = null;
-        for (int i = 0; i < unUseList.Count; i++)
-        {
-            if (!unUseList[i].Used)
-            {
-                found = unUseList[i];
-                break;
-            }
-        }
-        found ??= Create();
-        found.Used = true;
-        userDict[found.Item] = found;
-        return found.Item;
-    }
-
-    public void Release(T item, bool isExt = false)
-    {
-        if (item == null || !userDict.TryGetValue(item, out ObjectContainer<T> c))
-        {
-            Engine.Debug.LogWarning("This object pool does not contain the item provided: " + item);
-            return;
-        }
-        c.Used = false;
-        if (!isExt)
-            userDict.Remove(item);
-    }
-
-    public void Clear()
-    {
-        unUseList.Clear();
-        userDict.Clear();
-    }
 }

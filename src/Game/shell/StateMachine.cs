@@ -40,19 +40,4 @@ public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
         OnSatateChange?.Invoke(newState);
         return true;
     }
-
-    public bool RevertToPreviousState() => ChangeState(PreviousState);
-
-    public void Update()
-    {
-        GlobalState?.Execute(Owner);
-        CurrentState?.Execute(Owner);
-    }
-
-    /// <summary>Enters the current state again, not the new global one.</summary>
-    public void SetGlobalState(BaseState<Entity> s)
-    {
-        GlobalState = s;
-        CurrentState?.Enter(Owner);
-    }
 }

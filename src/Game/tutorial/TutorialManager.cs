@@ -59,7 +59,7 @@ public class TutorialManager : Singleton<TutorialManager>
     {
         Type = LessonType.Invalid;
         Cfg = null;
-        int id = Records.User?.teacherId ?? 0;
+        int id = Records.User?.TeacherId ?? 0;
         if (Tables.Lessons.TryGetValue(id, out LessonRow row))
         {
             Cfg = row;
@@ -79,7 +79,7 @@ public class TutorialManager : Singleton<TutorialManager>
     {
         if (Type == LessonType.Invalid || Cfg == null || targetId != Cfg.TargetId) return;
         IsGuiding = false;
-        if (Records.User != null) Records.User.TeacherId = Records.User.teacherId + 1;
+        if (Records.User != null) Records.User.TeacherId = Records.User.TeacherId + 1;
         SetCfg();
         // A special lesson that slipped in before the board lessons started is asked again later.
         CfgSpecial = null;
@@ -90,7 +90,7 @@ public class TutorialManager : Singleton<TutorialManager>
 
     public void CheckSpecial(LessonType tp, Transform specialTarget1, Transform specialTarget2 = null)
     {
-        if (IsGuiding || Records.User == null || Records.User.finishTeachers.Contains((int)tp)) return;
+        if (IsGuiding || Records.User == null || Records.User.FinishTeachers.Contains((int)tp)) return;
         LessonRow row = FirstRowOf(tp);
         if (row == null) return;
         CfgSpecial = row;
@@ -109,7 +109,7 @@ public class TutorialManager : Singleton<TutorialManager>
     {
         if (CfgSpecial == null || (LessonType)CfgSpecial.Type != tp) return;
         StopLesson();
-        if (Records.User != null && !Records.User.finishTeachers.Contains((int)tp)) Records.User.FinishTeachers.Add((int)tp);
+        if (Records.User != null && !Records.User.FinishTeachers.Contains((int)tp)) Records.User.FinishTeachers.Add((int)tp);
         IsGuiding = false;
         CfgSpecial = null;
         SpecialTarget = new List<Transform>();

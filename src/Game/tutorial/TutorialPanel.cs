@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Config;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Tutorial;
 
@@ -13,7 +14,7 @@ namespace Game.Tutorial;
 /// </summary>
 public partial class TutorialPanel : BasePop
 {
-    public static TutorialPanel Ins;
+    public static TutorialPanel Ins { get => GameServices.Get<TutorialPanel>(); set => GameServices.Set(value); }
     public const int LightLayer = 66;
     /// <summary>Seconds of the moving hand's way from the first target to the second.</summary>
     public const float HandMoveTime = 0.8f;
@@ -46,8 +47,6 @@ public partial class TutorialPanel : BasePop
         if (Ins) Ins.Close();
         Ins = null;
     }
-
-    public static void Reset() => Ins = null;
 
     public override void Setup()
     {

@@ -50,6 +50,15 @@ public class TutorialParams : Singleton<TutorialParams>
 
     static readonly List<Item> _all = new(80), _open = new(16), _webbed = new(16);
 
+    // No item of an old board stays referenced.
+    [GameReset]
+    static void Reset()
+    {
+        _all.Clear();
+        _open.Clear();
+        _webbed.Clear();
+    }
+
     static Item Nearest(Item from, List<Item> among)
     {
         Item best = null;

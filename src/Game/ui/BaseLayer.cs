@@ -9,6 +9,9 @@ public class BaseLayer : MonoBehaviour
     /// <summary>The layer opened last; 0 before any, kept across scenes.</summary>
     public static MainLayerTypes LayerNow;
 
+    [GameReset]
+    static void Reset() => LayerNow = 0;
+
     public Action OnCloseAction;
 
     /// <summary>Which layer this is; each layer's template sets its own.</summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -10,7 +11,7 @@ namespace Game.UI;
 /// </summary>
 public partial class Gui : MonoBehaviour
 {
-    public static Gui Ins;
+    public static Gui Ins { get => GameServices.Get<Gui>(); set => GameServices.Set(value); }
     public static RectTransform LayerTrans;
     public static RectTransform LayerPluginTrans;
     public static RectTransform LayerBottomTrans;
@@ -27,6 +28,7 @@ public partial class Gui : MonoBehaviour
     public const int NoSortLayer = -3;
 
     /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on, no seam handed in.</summary>
+    [GameReset]
     public static void Reset()
     {
         ClearSceneState();
@@ -132,15 +134,6 @@ public partial class Gui : MonoBehaviour
         CheckSetup();
         var template = Load(name);
         return LayerPluginTrans ? Place<T>(template, LayerPluginTrans, name) : null;
-    }
-
-    public static T AddLayerBottom<T>() where T : Component
-    {
-        string name = GetClassName<T>();
-        Log("addLayerBottom: " + name);
-        CheckSetup();
-        var template = Load(name);
-        return LayerBottomTrans ? Place<T>(template, LayerBottomTrans, name) : null;
     }
 
     /// <summary>Builds the template under <paramref name="parent"/> and takes its <typeparamref name="T"/>; a template without one is dropped.</summary>

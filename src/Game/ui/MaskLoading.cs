@@ -32,6 +32,7 @@ public static class MaskLoading
     /// <summary>The longest the cover waits for the new scene's layer before it uncovers anyway.</summary>
     public const float MaxHoldSeconds = 3f;
 
+    [GameReset]
     public static void Reset()
     {
         LoadImage = null;
@@ -40,6 +41,9 @@ public static class MaskLoading
         _endCalls.Clear();
         _heldLoad = null;
         _persistent = false;
+        _halfTime = 0;
+        _heldSince = 0;
+        _readyChecks = 0;
     }
 
     /// <summary>

@@ -118,7 +118,7 @@ public class UpdateVersion
             Request(ServerUrl + path, resp =>
             {
                 ProgressDel?.Invoke();
-                if (resp != null) Store(path, table, version, resp.DataAsText);
+                if (resp != null) Store(path, table, version, resp.Data);
                 Counters.Del(counter);
             });
         }
@@ -127,9 +127,10 @@ public class UpdateVersion
 
     // A download is stored only when it reads as the table it claims to be; the local manifest names
     // only what was stored, so anything missed is fetched again at the next start.
-    void Store(string path, string table, string version, string text)
+    void Store(string path, string table, string version, byte[] body)
     {
-        string fault = Tables.CheckDownload(table, text);
+        // Bytes that are no UTF-8 would be stored as U+FFFD and pass for text.
+        string fault = SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string text, out string bad) ? Tables.CheckDownload(table, text) : bad;
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);

@@ -47,7 +47,7 @@ public class StillFrameTests
         public readonly RectTransform Panel;
         public readonly Image Image;
         public readonly Text Label;
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        private readonly string _dir = TestFolder.NewPath();
 
         public Scene()
         {

@@ -66,11 +66,25 @@ public class AppOptionsTests
     [Fact]
     public void Headless_run_of_a_few_frames_quits_normally_and_leaves_a_save_file()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        var dir = new TestFolder("app-").Path;
         try
         {
             Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "3", "--seed", "1", "--data-dir", dir }));
             Assert.True(File.Exists(Path.Combine(dir, "save.db")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_plain_headless_run_keeps_real_time_so_the_board_s_time_stamp_is_the_real_one()
+    {
+        var dir = new TestFolder("app-").Path;
+        try
+        {
+            Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "400", "--seed", "1", "--data-dir", dir }));
+            using var save = Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"));
+            long stamp = long.Parse(save.GetString(Game.Board.BoardLayer.KEYOffBattleTime)!);
+            Assert.InRange(stamp, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 30, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -39,7 +39,7 @@ public class FolderDirectionTests
     }
 
     [Fact]
-    public void every_game_type_lives_in_a_known_folder_namespace()
+    public void Every_game_type_lives_in_a_known_folder_namespace()
     {
         var module = ModuleDefinition.ReadModule(typeof(GameMain).Assembly.Location);
         var strays = module.Types
@@ -49,7 +49,7 @@ public class FolderDirectionTests
     }
 
     [Fact]
-    public void no_type_uses_a_type_of_a_higher_folder()
+    public void No_type_uses_a_type_of_a_higher_folder()
     {
         var module = ModuleDefinition.ReadModule(typeof(GameMain).Assembly.Location);
         var faults = new SortedSet<string>();

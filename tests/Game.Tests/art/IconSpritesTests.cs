@@ -20,7 +20,7 @@ public class IconSpritesTests : IDisposable
         }
         """;
 
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-icons-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TestFolder.NewPath("icons-");
     readonly AudioHost _host = new();
 
     string ArtDir => Path.Combine(_dir, "art");

@@ -94,7 +94,7 @@ public class AutoPlayerTests
     public void A_board_full_of_items_that_cannot_merge_is_cleared_to_keep_playing(int level, bool bag)
     {
         using var kit = new BoardKit();
-        while (Records.User.level < level) Records.User.AddLevel();
+        while (Records.User.Level < level) Records.User.AddLevel();
         kit.Clear();
         // A Seed Pot and every other tile a top item: nothing merges.
         BoardKit.Put(1101, 0, 0);
@@ -116,7 +116,7 @@ public class AutoPlayerTests
     [Fact]
     public void The_app_prints_only_the_minute_lines_and_quits_after_the_minutes_asked()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-bot-").FullName;
+        var dir = new TestFolder("bot-").Path;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         TextWriter oldOut = Console.Out, oldErr = Console.Error;

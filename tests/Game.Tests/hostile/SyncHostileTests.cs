@@ -27,7 +27,7 @@ public sealed class SyncHostileTests
         System.Text.RegularExpressions.Regex.Replace(urlEncoded, "%[0-9A-F]{2}", m => m.Value.ToLowerInvariant());
 
     [Fact]
-    public void every_spelling_of_the_token_is_blanked_out()
+    public void Every_spelling_of_the_token_is_blanked_out()
     {
         foreach (string form in Spellings)
             Assert.Equal("echo *** end", LogRedact.Redact("echo " + form + " end", Token));
@@ -49,7 +49,7 @@ public sealed class SyncHostileTests
 
     [Theory]
     [MemberData(nameof(LeakPaths))]
-    public void the_token_never_reaches_the_log(string path)
+    public void The_token_never_reaches_the_log(string path)
     {
         using var server = new RawServer();
         server.Reply = path switch
@@ -90,7 +90,7 @@ public sealed class SyncHostileTests
     }
 
     [Fact]
-    public void a_token_with_a_line_break_injects_no_header_and_is_not_logged()
+    public void A_token_with_a_line_break_injects_no_header_and_is_not_logged()
     {
         using var server = new RawServer();
         using var h = new DataHost();
@@ -108,7 +108,7 @@ public sealed class SyncHostileTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void a_reply_past_the_bound_fails_the_load_cleanly(bool declaresLength)
+    public void A_reply_past_the_bound_fails_the_load_cleanly(bool declaresLength)
     {
         const int size = 5 * 1024 * 1024;
         using var server = new RawServer();
@@ -129,12 +129,12 @@ public sealed class SyncHostileTests
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
         Assert.False(DataManager.I.LastLoadRemote);
-        Assert.Equal(3, Records.User.level);
+        Assert.Equal(3, Records.User.Level);
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.Contains("the reply is larger than 4194304 bytes"));
     }
 
     [Fact]
-    public void remote_data_with_a_lone_surrogate_completes_the_load_on_the_local_records()
+    public void Remote_data_with_a_lone_surrogate_completes_the_load_on_the_local_records()
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK",
@@ -151,7 +151,7 @@ public sealed class SyncHostileTests
         Assert.True(h.StepUntil(() => loaded));
 
         Assert.False(DataManager.I.LastLoadRemote);
-        Assert.Equal((3, 4), (Records.User.level, Records.Battle.day));   // every record local, none half remote
+        Assert.Equal((3, 4), (Records.User.Level, Records.Battle.Day));   // every record local, none half remote
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed"));
     }
 }

@@ -37,7 +37,7 @@ public class BoardLessonTests
 
         kit.Tap(pot.transform);
         kit.Tap(pot.transform);
-        Assert.Equal(2, Records.User.teacherId);
+        Assert.Equal(2, Records.User.TeacherId);
         Assert.Equal(2, kit.Game.Store.GetInt("User.teacherId"));
 
         // The next lesson follows by itself: two sprouts, the moving hand between them.
@@ -52,10 +52,10 @@ public class BoardLessonTests
         Assert.True(Vector3.Distance(TeacherKit.Panel.HandObj.position, mid) < Vector3.Distance(pair[0].position, pair[1].position) * 0.2f);
 
         kit.Board.Drag(PointerDriver.CentreOf((RectTransform)pair[0]), PointerDriver.CentreOf((RectTransform)pair[1]));
-        Assert.Equal(3, Records.User.teacherId);
+        Assert.Equal(3, Records.User.TeacherId);
 
         kit.Game.Restart();
-        Assert.Equal(3, Records.User.teacherId);
+        Assert.Equal(3, Records.User.TeacherId);
         Assert.True(kit.Game.StepUntil(() => TutorialManager.Ins.IsGuiding && TutorialManager.Ins.Cfg?.Id == 3, 60));
     }
 
@@ -83,7 +83,7 @@ public class BoardLessonTests
         Assert.False(kit.AnyShownAfter(1));
         Assert.True(kit.Game.Logged("TeacherManager wait: lesson 1"));
         Assert.True(TutorialManager.Ins.IsGuiding);
-        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, Records.User.TeacherId);
 
         Records.User.Level = Constants.BagOpenLevel;
         MergeBoardBottom.Ins.BagClick();
@@ -103,14 +103,14 @@ public class BoardLessonTests
         MergeBoard.Lessons.GeneratorTapped(1001);
         MergeBoard.Lessons.Merged(1001);
         kit.Game.Frames(5);
-        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, Records.User.TeacherId);
         Assert.Equal(1, TeacherKit.Panel.Cfg.Id);
 
         kit.Board.Clear();
         kit.Game.Seconds(0.5f);
         Assert.False(TeacherKit.Panel);
         MergeBoard.Lessons.GeneratorTapped(1101);
-        Assert.Equal(2, Records.User.teacherId);
+        Assert.Equal(2, Records.User.TeacherId);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class AdWiringTests : IDisposable
             new() { Id = AdOrderId, RoleId = 2, Type = OrderType.Ad, RewardGold = AdOrderGold },
         });
         foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
-            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+            if (!Records.Products.CreateProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
         return new OrderManager(MergeBoard.OrderGrid);
     }
 
@@ -106,7 +106,7 @@ public sealed class AdWiringTests : IDisposable
     {
         var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.AdEnergyCount;
         Assert.True(left > 0);
 
         _kit.Pointer.Tap(pop.AdBtn.rectTransform);
@@ -114,7 +114,7 @@ public sealed class AdWiringTests : IDisposable
 
         bool paid = o == Outcome.Watched;
         Assert.Equal(energy + (paid ? StoreEnergy.AdAmount : 0), Records.User.GetItem(Goods.Energy));
-        Assert.Equal(left - (paid ? 1 : 0), Records.User.adEnergyCount);
+        Assert.Equal(left - (paid ? 1 : 0), Records.User.AdEnergyCount);
         Assert.Equal(paid, pop.IsClosed || !pop);
         Assert.Equal(!paid, WordFly.Shown.Contains(AdManager.ClosedEarlyText));
         if (!paid) Assert.True(pop.AdBtn.interactable);
@@ -176,11 +176,11 @@ public sealed class AdWiringTests : IDisposable
 
         var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.AdEnergyCount;
         _kit.Pointer.Tap(pop.AdBtn.rectTransform);
         game.Frames(2);
         Assert.True(notReadyShown());
-        Assert.Equal((energy, left), (Records.User.GetItem(Goods.Energy), Records.User.adEnergyCount));
+        Assert.Equal((energy, left), (Records.User.GetItem(Goods.Energy), Records.User.AdEnergyCount));
         Assert.True(pop.AdBtn.interactable);
     }
 

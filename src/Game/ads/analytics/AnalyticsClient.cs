@@ -72,15 +72,6 @@ public sealed class AnalyticsClient : IDisposable
         _userDirty = true;
     }
 
-    public void SetSuperProperties(IReadOnlyDictionary<string, object> properties)
-    {
-        if (properties == null) return;
-        foreach (var (k, v) in properties) _super[k] = v;
-    }
-
-    /// <summary>Starts the timer of <paramref name="name"/>: its next event carries "duration" in seconds.</summary>
-    public void TimeEvent(string name) => _timers[name] = SystemClocks.UptimeMilliseconds;
-
     static double Number(object v) => v switch
     {
         int i => i,

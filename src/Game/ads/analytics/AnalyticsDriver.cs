@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Ads;
 
@@ -8,7 +9,7 @@ namespace Game.Ads;
 /// </summary>
 public class AnalyticsDriver : MonoBehaviour
 {
-    public static AnalyticsDriver Instance;
+    public static AnalyticsDriver Instance { get => GameServices.Get<AnalyticsDriver>(); set => GameServices.Set(value); }
 
     public static AnalyticsDriver Ensure()
     {

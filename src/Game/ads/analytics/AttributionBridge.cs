@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Data;
+using Game.Shell;
 
 namespace Game.Ads;
 
@@ -16,7 +17,7 @@ public class AttributionBridge : MonoBehaviour
     public bool IsDebug;
     public bool GetConversionData = true;
 
-    public static AttributionBridge Instance;
+    public static AttributionBridge Instance { get => GameServices.Get<AttributionBridge>(); set => GameServices.Set(value); }
 
     /// <summary>The SDK the bridge starts; built when the first bridge wakes, tests set their own first.</summary>
     public static IAttributionSdk Sdk;
@@ -70,10 +71,6 @@ public class AttributionBridge : MonoBehaviour
         if (map.TryGetValue("is_first_launch", out object first) && map.TryGetValue("media_source", out object source) && IsTrue(first))
             LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });
     }
-
-    public void OnConversionDataFail(string error) => Debug.Log("didReceiveConversionDataWithError" + " " + error);
-    public void OnAppOpenAttribution(string data) => Debug.Log("onAppOpenAttribution" + " " + data);
-    public void OnAppOpenAttributionFailure(string error) => Debug.Log("onAppOpenAttributionFailure" + " " + error);
 
     static bool IsTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
 

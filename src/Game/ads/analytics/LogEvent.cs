@@ -91,10 +91,6 @@ public static class LogEvent
 
     public static void UserAdd(Dictionary<string, object> properties) => Client.UserAdd(properties);
 
-    public static void LogTimeEvent(string key) => Client.TimeEvent(key);
-
-    public static void SetSuperProperties(Dictionary<string, object> properties) => Client.SetSuperProperties(properties);
-
     /// <summary>Writes what is queued (player properties, events), waiting at most <paramref name="wait"/> (2 s) a writer.</summary>
     public static void Flush(TimeSpan? wait = null) => _client?.Flush(wait ?? TimeSpan.FromSeconds(2));
 
@@ -115,6 +111,7 @@ public static class LogEvent
     }
 
     /// <summary>A fresh process: counters to zero, the client stopped (its queued events written first).</summary>
+    [GameReset]
     public static void Reset()
     {
         if (_client != null)

@@ -18,7 +18,7 @@ public static class LogEventBattle
     public static readonly Queue<int> OutCache = new();
     static GameTimer _tickTimer;
 
-    static int Day => Records.Battle?.day ?? 0;
+    static int Day => Records.Battle?.Day ?? 0;
 
     /// <summary>The board layer starts.</summary>
     public static void StartBeginGame()
@@ -101,6 +101,7 @@ public static class LogEventBattle
         EnergyCache.Clear();
         OutCache.Clear();
         _tickTimer = null;
+        properties.Clear();
     }
 }
 

@@ -9,6 +9,9 @@ public static class LogEventLogin
 
     static readonly Dictionary<string, object> properties = new();
 
+    [GameReset]
+    static void Reset() => properties.Clear();
+
     public static void StartLogin()
     {
         properties.Clear();

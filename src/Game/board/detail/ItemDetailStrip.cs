@@ -19,7 +19,7 @@ public partial class ItemDetailStrip : MonoBehaviour
     // Yellow is unreadable on the cream strip; a deep orange stands out the same way.
     const string Highlight = "<color=#D96A00>";
 
-    public static ItemDetailStrip Ins;
+    public static ItemDetailStrip Ins { get => GameServices.Get<ItemDetailStrip>(); set => GameServices.Set(value); }
 
     public Button InfoBtn, SellBtn, SpeedBtn, UnlockBtn, UnlockBoxBtn;
     public GameObject Content;
@@ -162,6 +162,7 @@ public partial class ItemDetailStrip : MonoBehaviour
         if (Product != null) MergeInfo.Open(Product.Data.Id);
     }
 
+    // Each action that pays or is paid writes the wallet and the board in one commit.
     public void SellBtnClick()
     {
         Item p = Product;
@@ -169,9 +170,12 @@ public partial class ItemDetailStrip : MonoBehaviour
         AudioManager.PlaySound(SoundType.SFX_Item_Sell);
         BoardEffects.PlayDisappearErr(p.View.Trans.position);
         int price = SellPrice;
-        Records.User.ChangeItem(Goods.Gold, price, "sell");
         SellUndo.Remember(p, price);
-        p.Remove();
+        BoardSave.Commit(() =>
+        {
+            Records.User.ChangeItem(Goods.Gold, price, "sell");
+            p.Remove();
+        });
         Refresh();
     }
 
@@ -179,25 +183,35 @@ public partial class ItemDetailStrip : MonoBehaviour
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !SpeedShow || p.Creators == null) return;
-        if (!Records.User.ChangeItem(Goods.Gems, -SpeedPrice, "speedUp")) return;
-        foreach (Generator pc in p.Creators) pc?.SpeedUp();
-        Refresh();
+        int price = SpeedPrice;
+        bool paid = BoardSave.Commit(() =>
+        {
+            if (!Records.User.ChangeItem(Goods.Gems, -price, "speedUp")) return false;
+            foreach (Generator pc in p.Creators) pc?.SpeedUp();
+            return true;
+        });
+        if (paid) Refresh();
     }
 
     public void UnlockBtnClick()
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !UnlockShow) return;
-        if (!Records.User.ChangeItem(Goods.Gems, -UnlockPrice, "buy")) return;
-        p.ChangeState(ItemState.Open);
-        Refresh();
+        int price = UnlockPrice;
+        bool paid = BoardSave.Commit(() =>
+        {
+            if (!Records.User.ChangeItem(Goods.Gems, -price, "buy")) return false;
+            p.ChangeState(ItemState.Open);
+            return true;
+        });
+        if (paid) Refresh();
     }
 
     public void UnlockBoxBtnClick()
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !UnlockBoxShow || p.Creators == null || p.Creators.Length == 0) return;
-        p.Creators[0]?.BoxUnlock();
+        BoardSave.Commit(() => p.Creators[0]?.BoxUnlock());
         Refresh();
     }
 }

@@ -16,7 +16,7 @@ public class SellUndo : MonoBehaviour
 {
     public const float Seconds = 5f;
 
-    public static SellUndo Ins;
+    public static SellUndo Ins { get => GameServices.Get<SellUndo>(); set => GameServices.Set(value); }
 
     public Button UndoBtn;
     public GameObject Toast;
@@ -68,16 +68,17 @@ public class SellUndo : MonoBehaviour
             WordFly.ShowBoardFull(UndoBtn.transform.position);
             return;
         }
-        // The gold may have been spent meanwhile: then the sale stands.
-        if (!Records.User.ChangeItem(Goods.Gold, -_price, "undoSell"))
+        // The gold back and the item back are one write. The gold may have been spent meanwhile: then
+        // the sale stands.
+        bool undone = BoardSave.Commit(() =>
         {
-            Expire();
-            return;
-        }
-        Singleton<GameTimer>.Ins.RemoveDelay(_expire);
+            if (!Records.User.ChangeItem(Goods.Gold, -_price, "undoSell")) return false;
+            if (MergeBoard.ProductManager.CreateOriginalProduct(_productId, tile, ItemState.Open, ItemPlace.Map, 0, true, false) != null) return true;
+            Records.User.ChangeItem(Goods.Gold, _price, "undoSell");
+            return false;
+        });
+        if (undone) Singleton<GameTimer>.Ins.RemoveDelay(_expire);
         Expire();
-        Item back = MergeBoard.ProductManager.CreateOriginalProduct(_productId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
-        if (back == null) Records.User.ChangeItem(Goods.Gold, _price, "undoSell");
     }
 
     Tile FreeTile()

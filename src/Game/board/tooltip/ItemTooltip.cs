@@ -19,7 +19,7 @@ public class ItemTooltip : MonoBehaviour
     public const float Delay = 0.5f;
     public const float Width = 470;
 
-    public static ItemTooltip Ins;
+    public static ItemTooltip Ins { get => GameServices.Get<ItemTooltip>(); set => GameServices.Set(value); }
     static Item _pending;
     static readonly Action _showPending = ShowPending;
 
@@ -42,11 +42,8 @@ public class ItemTooltip : MonoBehaviour
         if (Ins == this) Ins = null;
     }
 
-    public static void Reset()
-    {
-        _pending = null;
-        Ins = null;
-    }
+    [GameReset]
+    public static void Reset() => _pending = null;
 
     public static void HoverStart(Item p)
     {

@@ -26,7 +26,7 @@ public sealed partial class AutoPlayer
     /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
     const float LevelUpPause = 1.5f;
 
-    public static AutoPlayer Ins;
+    public static AutoPlayer Ins { get => GameServices.Get<AutoPlayer>(); set => GameServices.Set(value); }
 
     readonly TextWriter _out;
     readonly int _minutes;
@@ -70,11 +70,8 @@ public sealed partial class AutoPlayer
         return Ins;
     }
 
-    public static void Reset()
-    {
-        Ins?.Stop();
-        Ins = null;
-    }
+    [GameReset]
+    public static void Reset() => Ins?.Stop();
 
     void Stop()
     {
@@ -153,7 +150,7 @@ public sealed partial class AutoPlayer
             if (!last) sb.Append(',');
         }
         num("minute", minute);
-        num("level", Records.User.level);
+        num("level", Records.User.Level);
         num("stars", Records.User.GetItem(Goods.Star));
         num("gold", Records.User.GetItem(Goods.Gold));
         num("gems", Records.User.GetItem(Goods.Gems));

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Board;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Boot;
 
@@ -22,6 +23,7 @@ public static class GalleryOpen
     /// <summary>Once settled: the screen is what the window shows.</summary>
     public static bool Shown { get; internal set; }
 
+    [GameReset]
     public static void Reset()
     {
         Current = null;

@@ -27,13 +27,13 @@ public static class GallerySave
         user.SetItem(Goods.Gold, Gold, "gallery");
         user.SetItem(Goods.Gems, Gems, "gallery");
         user.SetItem(Goods.Energy, 86, "gallery");
-        user.SetItem(Goods.Star, StarsFor(user.level) / 2, "gallery");
-        if (Records.Battle != null) Records.Battle.BagSlot = Math.Max(Records.Battle.bagSlot, 5);
+        user.SetItem(Goods.Star, StarsFor(user.Level) / 2, "gallery");
+        if (Records.Battle != null) Records.Battle.BagSlot = Math.Max(Records.Battle.BagSlot, 5);
         SkipLessons(user);
         Restore(SitesRestored, StepsIntoSite);
         // The steps were paid for and earned stars; the wallet is the prepared one again.
         user.SetItem(Goods.Gold, Gold, "gallery");
-        user.SetItem(Goods.Star, StarsFor(user.level) / 2, "gallery");
+        user.SetItem(Goods.Star, StarsFor(user.Level) / 2, "gallery");
     }
 
     public const int SitesRestored = 1;
@@ -68,7 +68,7 @@ public static class GallerySave
         foreach (LessonRow row in Tables.Lessons.Values)
         {
             last = Math.Max(last, row.Id);
-            if (!user.finishTeachers.Contains(row.Type)) user.FinishTeachers.Add(row.Type);
+            if (!user.FinishTeachers.Contains(row.Type)) user.FinishTeachers.Add(row.Type);
         }
         user.TeacherId = last + 1;
     }

@@ -84,7 +84,7 @@ public static partial class GalleryScreens
         yield return Settle();
     }
 
-    static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");
+    static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.Level), "gallery");
 
     /// <summary>The heads-up bar pops the dialog itself once the stars reach the level's count.</summary>
     static IEnumerator LevelUp()

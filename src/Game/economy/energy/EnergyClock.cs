@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// </summary>
 public class EnergyClock : MonoBehaviour
 {
-    public static EnergyClock Instance;
+    public static EnergyClock Instance { get => GameServices.Get<EnergyClock>(); set => GameServices.Set(value); }
 
     /// <summary>Seconds left in the running countdown; 0 when none runs.</summary>
     public int TotalSeconds;
@@ -57,8 +57,7 @@ public class EnergyClock : MonoBehaviour
     public bool IsEnergeFull() => GetEnerge() >= Cap;
     public int GetEnerge() => Records.User.GetItem(Goods.Energy);
     public void SetPhysical(int value) => Records.User.SetItem(Goods.Energy, value);
-    public void AddPhysical(int value) => Records.User.ChangeItem(Goods.Energy, value);
-    public int GetEnergeTime() => Records.User.energeTime;
+    public int GetEnergeTime() => Records.User.EnergeTime;
     public void SetEnergeTime(int value) => Records.User.EnergeTime = value;
 
     /// <summary>Catches up with the time that passed and (re)starts the countdown.</summary>
@@ -137,6 +136,4 @@ public class EnergyClock : MonoBehaviour
     {
         if (type == Goods.Energy) SetTimer(Interval);
     }
-
-    public static void Reset() => Instance = null;
 }

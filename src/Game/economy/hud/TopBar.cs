@@ -11,13 +11,13 @@ using Game.UI;
 namespace Game.Economy;
 
 /// <summary>
-/// The heads-up bar: level and stars, energy, gold and gems. It is where wallet rewards fly to, and a
-/// reward is credited when its icon lands. A flight still in the air when the game pauses or quits is
-/// credited at once, so no reward lives only in an animation.
+/// The heads-up bar: level and stars, energy, gold and gems. It is where wallet rewards fly to. A
+/// reward is credited when it is granted, before its icon takes off: a flight only shows it, so a kill
+/// mid-flight loses nothing. A flight still in the air when the game pauses or quits lands at once.
 /// </summary>
 public partial class TopBar : BaseLayerPlugin
 {
-    public static TopBar Ins;
+    public static TopBar Ins { get => GameServices.Get<TopBar>(); set => GameServices.Set(value); }
     public static RectTransform Parent;
     public static readonly Dictionary<Goods, Vector3> FlyPoses = new();
     public static Vector3 DeskRootPos = new(-80, 80, 0);
@@ -30,7 +30,6 @@ public partial class TopBar : BaseLayerPlugin
     {
         public Goods Tp;
         public int Count;
-        public string Tag;
         public Action EndCall;
         public Transform Icon;
         public bool Done;
@@ -40,16 +39,16 @@ public partial class TopBar : BaseLayerPlugin
     Action<Goods, int, int> _onItem;
     Action<object> _onLevelUp;
 
+    [GameReset]
     public static void Reset()
     {
-        Ins = null;
         Parent = null;
         FlyPoses.Clear();
         DeskRootPos = new Vector3(-80, 80, 0);
         inFlight.Clear();
     }
 
-    /// <summary>Rewards credited on landing that have not landed yet.</summary>
+    /// <summary>Reward flights that have not landed yet.</summary>
     public static int PendingCount => inFlight.Count;
 
     protected override void Awake() => Ins = this;
@@ -98,15 +97,26 @@ public partial class TopBar : BaseLayerPlugin
     }
 
     /// <summary>
-    /// Flies <paramref name="trans"/> (and a few copies) to the counter of <paramref name="tp"/> and
-    /// credits <paramref name="count"/> when the first icon lands.
+    /// Credits <paramref name="count"/> now and flies <paramref name="trans"/> (and a few copies) to the
+    /// counter of <paramref name="tp"/> to show it.
     /// </summary>
     public static void FlyTo(Goods tp, int count, string tag, Transform trans, Action endCall, float time = 1f, Ease es = Ease.InOutExpo)
     {
-        var grant = new Grant { Tp = tp, Count = count, Tag = tag, EndCall = endCall, Icon = trans };
+        Records.User?.ChangeItem(tp, count, tag);
+        ShowFlyTo(tp, count, trans, endCall, time, es);
+    }
+
+    /// <summary>Flies <paramref name="trans"/> to the counter of <paramref name="tp"/> for a reward the caller has already credited.</summary>
+    public static void ShowFlyTo(Goods tp, int count, Transform trans, Action endCall, float time = 1f, Ease es = Ease.InOutExpo) =>
+        Fly(new Grant { Tp = tp, Count = count, EndCall = endCall, Icon = trans }, time, es);
+
+    static void Fly(Grant grant, float time, Ease es)
+    {
+        Goods tp = grant.Tp;
+        int count = grant.Count;
+        Transform trans = grant.Icon;
         if (Ins == null || !Ins || !FlyPoses.ContainsKey(tp) || trans == null)
         {
-            // Nowhere to fly to: the reward is still the player's.
             Complete(grant);
             return;
         }
@@ -145,11 +155,10 @@ public partial class TopBar : BaseLayerPlugin
         if (grant.Done) return;
         grant.Done = true;
         inFlight.Remove(grant);
-        Records.User?.ChangeItem(grant.Tp, grant.Count, grant.Tag);
         grant.EndCall.InvokeSafe();
     }
 
-    /// <summary>Lands every reward still flying: credited now, its flight dropped.</summary>
+    /// <summary>Lands every reward still flying: its flight dropped, its end run now.</summary>
     public static void CompleteAll()
     {
         foreach (Grant g in inFlight.ToArray())

@@ -57,7 +57,7 @@ public class LevelUpCheck : MonoBehaviour
     public void Refresh(object needAnim)
     {
         bool can = LevelRules.CanLevelUp(out ProValue);
-        int level = Records.User.level;
+        int level = Records.User.Level;
         if (LevelTxt) LevelTxt.text = level.ToString();
         if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg))
             ExpTxt.text = Math.Min(Records.User.GetItem(Goods.Star), cfg.Exp) + "/" + cfg.Exp;

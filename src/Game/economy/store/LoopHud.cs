@@ -94,7 +94,7 @@ public class LoopHud : MonoBehaviour
     public void RefreshStoreBtn()
     {
         if (!StoreBtn) return;
-        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.level >= Constants.StoreOpenLevel && !Store.Ins;
+        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.Level >= Constants.StoreOpenLevel && !Store.Ins;
         StoreBtn.gameObject.SetActive(show);
         if (show) FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
     }

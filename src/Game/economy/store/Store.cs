@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// <summary>The store: daily items, energy and gem packs, one tab each; opens on the item tab.</summary>
 public class Store : BasePop
 {
-    public static Store Ins;
+    public static Store Ins { get => GameServices.Get<Store>(); set => GameServices.Set(value); }
     public static StoreType StartType = StoreType.Product;
 
     public Button CloseBtn, GemsTg, EnergyTg, ProductTg;
@@ -134,18 +134,28 @@ public class Store : BasePop
         });
     }
 
+    // The next 19:00 the countdown runs to; each tick reads the clock, so a pause never leaves it stale.
+    DateTime _refreshAt;
+    Action<int> _onResume;
+
     public void SetTimer()
     {
-        Seconds = StoreProductModel.SecondsToRefresh(SystemClocks.LocalNow);
+        DateTime now = SystemClocks.LocalNow;
+        Seconds = StoreProductModel.SecondsToRefresh(now);
+        _refreshAt = now.AddSeconds(Seconds);
         Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
-        Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
-        Singleton<GameTimer>.Ins.AddTick(TimeTick, 1, "store tick", -1);
+        var timer = Singleton<GameTimer>.Ins;
+        timer.RemoveTick(TimeTick);
+        timer.AddTick(TimeTick, 1, "store tick", -1);
+        _onResume ??= _ => TimeTick();
+        timer.OnPauseResume -= _onResume;
+        timer.OnPauseResume += _onResume;
     }
 
     public void TimeTick()
     {
-        Seconds--;
-        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Math.Max(0, Seconds), true);
+        Seconds = Math.Max(0, (int)Math.Ceiling((_refreshAt - SystemClocks.LocalNow).TotalSeconds));
+        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
         if (Seconds > 0) return;
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
         if (ShownType == StoreType.Product) Show(StoreType.Product);
@@ -155,17 +165,15 @@ public class Store : BasePop
     protected override void OnDestroy()
     {
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
+        if (_onResume != null) Singleton<GameTimer>.Ins.OnPauseResume -= _onResume;
         BoardSide.Desk.Raise(false);
         if (TopBar.Ins) Gui.RemoveCanvasRaycaster(TopBar.Ins.transform);
         if (Ins == this) Ins = null;
         AdManager.Instance?.ShowInterstitial(InterstitialPlacement.CloseStores);
     }
 
-    public static void Reset()
-    {
-        Ins = null;
-        StartType = StoreType.Product;
-    }
+    [GameReset]
+    public static void Reset() => StartType = StoreType.Product;
 
     [Template("Prefabs/Store")]
     static GameObject Build()

@@ -30,7 +30,7 @@ public class StoreProductModel
         int today = DateOnly.FromDateTime(now).DayNumber;
         int last = PlayerPrefs.GetInt(DrawDayNumberKey, 0);
         if (last > 0 && today <= last) return false;
-        return now.DayOfYear != Records.StoreProduct.dayOfyear && now.Hour >= GlobalData.StoreProductRefreshHour;
+        return now.DayOfYear != Records.StoreProduct.DayOfyear && now.Hour >= GlobalData.StoreProductRefreshHour;
     }
 
     static List<StoreProductModel> Models(List<StoreOfferData> list)
@@ -80,7 +80,7 @@ public class StoreProductModel
     public static List<int> GetProdcutPools()
     {
         var pool = new List<int>();
-        foreach (string key in Records.Battle.unlockProducts.Keys)
+        foreach (string key in Records.Battle.UnlockProducts.Keys)
         {
             if (key.Length < 2 || !int.TryParse(key.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) continue;
             if (!pool.Contains(id) && GemPrice(id) > 0) pool.Add(id);

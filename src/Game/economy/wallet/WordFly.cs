@@ -5,6 +5,7 @@ using Game.Audio;
 using Game.Config;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Economy;
 
@@ -27,6 +28,7 @@ public class WordFly : MonoBehaviour
     /// <summary>Words shown since start, newest last (tests and the state snapshot read it).</summary>
     public static readonly List<string> Shown = new();
 
+    [GameReset]
     public static void Reset()
     {
         Caches.Clear();

@@ -30,7 +30,7 @@ public class AreasItem : MonoBehaviour
         if (AreasData == null) Debug.Log(string.Format("areasId {0} not have data", id));
         TitleTest.text = SiteRules.GetAncientCfg(id)?.Name ?? "";
         AreasImage.sprite = Resources.Load<Sprite>("Textures/RoomIcon/room" + id);
-        int cur = Records.Ancient.curAncientId;
+        int cur = Records.Ancient.CurAncientId;
         IsLocked = cur < id;
         int percent = AreasData?.Percent ?? 0;
         ViewBtn.onClick.RemoveAllListeners();

@@ -122,18 +122,4 @@ public static class SiteArtView
         int i = Math.Max(0, ancientId - 1);
         return Sites[i < Sites.Length ? i : i % Sites.Length];
     }
-
-    /// <summary>Every icon the scenes use (the texture manifest must name each).</summary>
-    public static IEnumerable<string> Icons()
-    {
-        foreach (SiteArt site in Sites)
-        {
-            foreach (ArtPart p in site.Deco) if (p.Icon != null) yield return p.Icon;
-            foreach (StepArt s in site.Steps)
-            {
-                foreach (ArtPart p in s.Ruins) if (p.Icon != null) yield return p.Icon;
-                foreach (ArtPart p in s.Pieces) if (p.Icon != null) yield return p.Icon;
-            }
-        }
-    }
 }

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -16,7 +17,7 @@ public class SitePanel : MonoBehaviour
 {
     public const int ReviewSortLayer = 99;
 
-    public static SitePanel Self;
+    public static SitePanel Self { get => GameServices.Get<SitePanel>(); set => GameServices.Set(value); }
 
     public RectTransform AncientContent;
     public GameButton CloseBtn;
@@ -62,15 +63,25 @@ public class SitePanel : MonoBehaviour
         Blocker.SetActive(IsReview);
         if (IsReview)
         {
-            CloseBtn.onClick.AddListener(() =>
-            {
-                Gui.RemoveCanvasRaycaster(transform);
-                SiteScreen.Refresh();
-            });
+            CloseBtn.onClick.AddListener(CloseReview);
             Gui.AddCanvasRaycaster(transform, ReviewSortLayer);
         }
         RefreshAncient();
         Records.Ancient.OnAncientProgress += OnProgress;
+    }
+
+    void CloseReview()
+    {
+        Gui.RemoveCanvasRaycaster(transform);
+        SiteScreen.Refresh();
+    }
+
+    /// <summary>Esc on the home screen: a reviewed site closes as its back button does. False when none is shown.</summary>
+    public static bool CloseShownReview()
+    {
+        if (!Self || !Self.IsReview || Self.IsPendingDestroy) return false;
+        Self.CloseReview();
+        return true;
     }
 
     protected override void OnDestroy()

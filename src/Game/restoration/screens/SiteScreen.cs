@@ -2,6 +2,7 @@ using Engine;
 using Game.Data;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -13,7 +14,7 @@ namespace Game.Restoration;
 public class SiteScreen : MonoBehaviour
 {
     public static Transform AncientRoot;
-    public static SiteScreen Ins;
+    public static SiteScreen Ins { get => GameServices.Get<SiteScreen>(); set => GameServices.Set(value); }
 
     public bool NewSitePending;
 
@@ -48,7 +49,7 @@ public class SiteScreen : MonoBehaviour
     public static void ShowOneAncient(int ancientId)
     {
         if (AncientRoot == null) return;
-        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return;
+        if (!Records.Ancient.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return;
         SitePanel.Show(AncientRoot, data, true);
     }
 
@@ -64,11 +65,6 @@ public class SiteScreen : MonoBehaviour
         Refresh();
     }
 
-    public static void Reset()
-    {
-        AncientRoot = null;
-        Ins = null;
-        SitePanel.Self = null;
-        AreasPanel.Ins = null;
-    }
+    [GameReset]
+    public static void Reset() => AncientRoot = null;
 }

@@ -14,29 +14,6 @@ public class ActionColorFill : MonoBehaviour
 
     RawImage Image => _image ??= GetComponent<RawImage>();
 
-    public void ColorFill(Color color)
-    {
-        if (!Image) return;
-        Play(Image.color, color);
-    }
-
-    /// <summary>Jumps to <paramref name="startColor"/> and lerps back to the colour the image had.</summary>
-    public void ColorFillByStartColor(Color startColor)
-    {
-        if (!Image) return;
-        var rest = _running ? _to : Image.color;
-        Image.color = startColor;
-        Play(startColor, rest);
-    }
-
-    void Play(Color from, Color to)
-    {
-        _from = from;
-        _to = to;
-        _elapsed = 0;
-        _running = true;
-    }
-
     protected override void Update()
     {
         if (!_running) return;

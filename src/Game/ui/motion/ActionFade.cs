@@ -40,10 +40,6 @@ public partial class ActionFade : MonoBehaviour
         DeltaAlpha = _allChangeTime > 0 ? (ToAlpha - Cg.alpha) / _allChangeTime : 0;
     }
 
-    public void FadeShow(Action endCall = null) => Fade(ShowTime, 1, endCall, false);
-
-    public void FadeHide(Action endCall = null, bool destroy = true) => Fade(HideTime, 0, endCall, destroy);
-
     protected override void Update()
     {
         if (!ToAlphaTag) return;

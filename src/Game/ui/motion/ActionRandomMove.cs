@@ -39,12 +39,5 @@ public class ActionRandomMove : MonoBehaviour
         }
     }
 
-    public void Stop()
-    {
-        if (_routine != null) StopCoroutine(_routine);
-        _routine = null;
-        rectTransform.DOKill();
-    }
-
     protected override void OnDestroy() => rectTransform.DOKill();
 }

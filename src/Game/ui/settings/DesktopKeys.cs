@@ -24,7 +24,6 @@ public static class DesktopKeys
     {
         _applied = false;
         OnMuteChanged = null;
-        TextField.Reset();
     }
 
     public static void Update()

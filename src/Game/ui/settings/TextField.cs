@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -139,6 +140,7 @@ public class TextField : MonoBehaviour, IPointerClickHandler
     }
 
     /// <summary>Forgets the focus (a fresh process).</summary>
+    [GameReset]
     public static void Reset() => Focused = null;
 
     /// <summary>A box of <paramref name="size"/> at <paramref name="pos"/>: a coloured border, a white face, the text left-aligned.</summary>

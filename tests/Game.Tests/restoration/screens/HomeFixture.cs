@@ -29,7 +29,7 @@ sealed class HomeFixture : IDisposable
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 2, Group = 1, NextGroup = 2, Exp = 10, CostGold = 80, Percent = 30, Name = "Fix the Basin" });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 3, Group = 2, NextGroup = 0, Exp = 20, CostGold = 300, Percent = 30, Name = "Raise the Column" });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 2, Step = 1, Group = 1, NextGroup = 0, Exp = 5, CostGold = 50, Percent = 100, Name = "Mend the Fence" });
-        Records.Ancient.ancientData.Clear();
+        Records.Ancient.AncientData.Clear();
         Records.Ancient.CurAncientId = 1;
         SiteRules.Reset();
         Records.Ancient.GetNewestAncientData();
@@ -47,7 +47,7 @@ sealed class HomeFixture : IDisposable
         return Home;
     }
 
-    public SiteData Site(int id) => Records.Ancient.ancientData[SiteRecord.FormatKey(id)];
+    public SiteData Site(int id) => Records.Ancient.AncientData[SiteRecord.FormatKey(id)];
 
     public SiteStepData Open(int id, int step) => Site(id).OpenSteps.Single(s => s.Step == step);
 
