@@ -146,6 +146,7 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append(",\"advert\":");
         if (AdManager.CurrentAdvert is { } ad) Str(sb, ad);
         else sb.Append("null");
+        sb.Append(",\"cloud\":").Append(CloudSave.StateJson());
         sb.Append(",\"layer\":");
         Str(sb, Gui.SceneLayer ? Gui.GetClassName(Gui.SceneLayer.GetType()) : "");
         sb.Append(",\"pops\":[");
@@ -158,7 +159,6 @@ public class BoardStateWriter : MonoBehaviour
             Str(sb, Gui.GetClassName(pop.GetType()));
         }
         sb.Append("],\"lesson\":").Append(MergeBoard.Lessons.CurrentLessonId?.ToString(CultureInfo.InvariantCulture) ?? "null");
-        sb.Append(",\"cloud\":").Append(CloudSave.StateJson());
         sb.Append('}');
         return sb.ToString();
     }
