@@ -66,48 +66,56 @@ public class TextField : MonoBehaviour, IPointerClickHandler
 
     protected override void Start() => Refresh();
 
+    // The frame whose typing has been handed out: every box sees a frame's keys once, whichever updates first.
+    static int _typedFrame = -1;
+
     protected override void Update()
     {
         if (Focused != this) return;
-        string typed = Input.inputString;
-        bool changed = false;
-        foreach (char c in typed)
+        if (_typedFrame != Time.frameCount)
         {
-            switch (c)
-            {
-                case '\b':
-                    if (_value.Length > 0)
-                    {
-                        int cut = _value.Length >= 2 && char.IsLowSurrogate(_value[^1]) && char.IsHighSurrogate(_value[^2]) ? 2 : 1;
-                        _value.Length -= cut;
-                        changed = true;
-                    }
-                    break;
-                case '\n' or '\r':
-                    Submitted?.Invoke();
-                    // The handler may have moved the keyboard or closed the dialog.
-                    if (Focused != this || !this) return;
-                    break;
-                case '\t':
-                    if (Next && Next.gameObject.activeInHierarchy)
-                    {
-                        Next.Focus();
-                        Refresh();
-                        return;
-                    }
-                    break;
-                default:
-                    if (char.IsControl(c) || _value.Length >= MaxLength) break;
-                    _value.Append(c);
-                    changed = true;
-                    break;
-            }
+            _typedFrame = Time.frameCount;
+            Distribute(Input.inputString);
         }
+        if (Focused != this || !this) return;
         float before = _blink;
         _blink += Time.unscaledDeltaTime;
         // The caret blinks twice a second.
-        if (changed || (int)(before * 2) != (int)(_blink * 2)) Refresh();
-        if (changed) _blink = 0;
+        if ((int)(before * 2) != (int)(_blink * 2)) Refresh();
+    }
+
+    /// <summary>Typing goes to the box that has the keyboard at each key: after a Tab, to the next one.</summary>
+    static void Distribute(string typed)
+    {
+        foreach (char c in typed)
+        {
+            TextField box = Focused;
+            if (!box) return;
+            box.Type(c);
+        }
+    }
+
+    void Type(char c)
+    {
+        switch (c)
+        {
+            case '\b':
+                if (_value.Length == 0) return;
+                _value.Length -= _value.Length >= 2 && char.IsLowSurrogate(_value[^1]) && char.IsHighSurrogate(_value[^2]) ? 2 : 1;
+                break;
+            case '\n' or '\r':
+                Submitted?.Invoke();
+                return;
+            case '\t':
+                if (Next && Next.gameObject.activeInHierarchy) Next.Focus();
+                return;
+            default:
+                if (char.IsControl(c) || _value.Length >= MaxLength) return;
+                _value.Append(c);
+                break;
+        }
+        _blink = 0;
+        Refresh();
     }
 
     void Refresh()
@@ -141,7 +149,11 @@ public class TextField : MonoBehaviour, IPointerClickHandler
 
     /// <summary>Forgets the focus (a fresh process).</summary>
     [GameReset]
-    public static void Reset() => Focused = null;
+    public static void Reset()
+    {
+        Focused = null;
+        _typedFrame = -1;
+    }
 
     /// <summary>A box of <paramref name="size"/> at <paramref name="pos"/>: a coloured border, a white face, the text left-aligned.</summary>
     public static TextField Create(RectTransform parent, string name, Vector2 pos, Vector2 size, string placeholder, bool masked, int maxLength)

@@ -48,9 +48,15 @@ public sealed class CloudComputer : IDisposable
     {
         Assert.True(Until(() => Game.Host.HasQuit), "the game did not quit for its restart");
         Assert.True(GameRestart.Take(), "the game quit without asking for a restart");
+        Restart();
+        Restarts++;
+    }
+
+    /// <summary>Quits and starts again on the same folder (the next start of the game).</summary>
+    public void Restart()
+    {
         Game.Restart();
         Pointer = new PointerDriver(Game.Host);
-        Restarts++;
     }
 
     /// <summary>Plays <paramref name="seconds"/> of game time with the scripted player.</summary>

@@ -151,7 +151,7 @@ public sealed class CloudSaveTests(PgCluster pg)
             server = null;
 
             // The next start: the board is up from this computer's records within the boot's frames, no waiting.
-            pc.Game.Restart();
+            pc.Restart();
             Assert.True(CloudSave.SignedIn);
             int gold = Records.User.GetItem(Goods.Gold);
             Records.User.ChangeItem(Goods.Gold, 11, "test", false);
@@ -171,6 +171,91 @@ public sealed class CloudSaveTests(PgCluster pg)
         {
             if (server != null) await server.DisposeAsync();
         }
+    }
+
+    public enum Trouble { WrongPassword, NameTaken, TooManyAttempts, Unreachable, ShortPassword, PlainHttpElsewhere, NoServer }
+
+    [Theory]
+    [InlineData(Trouble.WrongPassword, CloudAccount.WrongPassword)]
+    [InlineData(Trouble.NameTaken, CloudAccount.NameTaken)]
+    [InlineData(Trouble.TooManyAttempts, CloudAccount.TooMany)]
+    [InlineData(Trouble.Unreachable, CloudAccount.Unreachable)]
+    [InlineData(Trouble.ShortPassword, CloudAccount.PasswordRule)]
+    [InlineData(Trouble.PlainHttpElsewhere, CloudAccount.NotPrivate)]
+    [InlineData(Trouble.NoServer, CloudAccount.NoServer)]
+    public async Task Every_refusal_is_told_in_plain_words_and_leaves_the_game_signed_out(Trouble trouble, string told)
+    {
+        string name = ServerHost.NewName("no");
+        string url = Url, password = Password;
+        ServerHost own = null;
+        switch (trouble)
+        {
+            case Trouble.WrongPassword:
+                Assert.Equal(1, (await pg.Server.Account("create", name, Password)).Code);
+                password = "not the password";
+                break;
+            case Trouble.NameTaken:
+                Assert.Equal(1, (await pg.Server.Account("create", name, Password)).Code);
+                break;
+            case Trouble.TooManyAttempts:
+                own = await ServerHost.StartAsync(pg.Shared, "--limits:signinPerAccountPer10Minutes", "2");
+                url = own.Url + "/sync/";
+                Assert.Equal(1, (await own.Account("create", name, Password)).Code);
+                Assert.Equal(1, (await own.Account("signin", name, Password)).Code);
+                break;
+            case Trouble.Unreachable: url = "http://127.0.0.1:" + FreePort() + "/sync/"; break;
+            case Trouble.ShortPassword: password = "short"; break;
+            case Trouble.PlainHttpElsewhere: url = "http://sync.example.invalid/sync/"; break;
+            case Trouble.NoServer: url = ""; break;
+        }
+        try
+        {
+            using var pc = new CloudComputer(url);
+            SignInByDialog(pc, name, password, create: trouble == Trouble.NameTaken);
+            Assert.True(pc.Until(() => CloudSave.State == CloudState.SignedOut && CloudSave.Message != CloudSave.SignedOutLine), CloudSave.Message);
+            pc.Game.Frames(2);
+            CloudSignInPanel dialog = pc.Top<CloudSignInPanel>();
+            Assert.NotNull(dialog);
+            Assert.Equal((told, told), (CloudSave.Message, dialog.MessageTxt.text));
+            Assert.False(DataManager.I.Logined);
+            Assert.False(File.Exists(Path.Combine(pc.DataDir, CloudLogin.FileName)));
+            Assert.DoesNotContain(pc.Game.Logs, l => l.text.Contains(password, StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (own != null) await own.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task The_sign_in_is_kept_for_the_next_start_without_the_password_and_signing_out_ends_it()
+    {
+        string name = ServerHost.NewName("kept");
+        using var pc = new CloudComputer(Url);
+        SignInByDialog(pc, name, Password, create: true);
+        Assert.True(pc.AllSent(), CloudSave.Message);
+        string file = Path.Combine(pc.DataDir, CloudLogin.FileName);
+        string text = File.ReadAllText(file);
+        string token = (string)JsonNode.Parse(text)!["token"]!;
+        Assert.True(CloudAccount.IsToken(token));
+        Assert.DoesNotContain(Password, text);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+        pc.Restart();
+        Assert.True(pc.AllSent());
+        Assert.Equal((CloudState.SignedIn, name, false), (CloudSave.State, CloudSave.Account, GameRestart.Requested));
+        Assert.DoesNotContain(pc.Game.Logs, l => l.text.Contains(Password, StringComparison.Ordinal) || l.text.Contains(token, StringComparison.Ordinal));
+
+        SettingPanel settings = SettingPanel.Open();
+        pc.Game.Frames(30);
+        Assert.Equal(("Signed in as " + name, "Sign out"), (settings.CloudStatusTxt.text, settings.CloudBtnTxt.text));
+        pc.Pointer.Tap(settings.CloudBtn.rectTransform);
+        Assert.Equal(("Not signed in", "Sign in"), (settings.CloudStatusTxt.text, settings.CloudBtnTxt.text));
+        Assert.False(File.Exists(file));
+        Assert.True(pc.Until(() => pc.Game.Logged("cloud save: signed out")));
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await pg.Server.Load(token)).Status);
+        pc.Restart();
+        Assert.Equal(CloudState.SignedOut, CloudSave.State);
     }
 
     static int FreePort()
