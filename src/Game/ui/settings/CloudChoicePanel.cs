@@ -80,7 +80,7 @@ public class CloudChoicePanel : BasePop
         pop.LocalBtn = SettingButton.Pill(body, "localBtn", new Vector2(-205, -280), new Vector2(370, 120), "This computer", UiPalette.Leaf, UiPalette.LeafDark, 44);
         pop.CloudBtn = SettingButton.Pill(body, "cloudBtn", new Vector2(205, -280), new Vector2(370, 120), "Cloud", UiPalette.Orange, UiPalette.Coral, 48);
         var note = Ui.Label(Ui.Child("noteTxt", body, new Vector2(0, -410), new Vector2(PanelWidth - 120, 90)),
-            "The other one is replaced by it.", 34, UiPalette.BrownSoft);
+            "The one you keep replaces the other.", 34, UiPalette.BrownSoft);
         note.resizeTextForBestFit = true;
         note.resizeTextMinSize = 22;
         note.resizeTextMaxSize = 34;

@@ -26,6 +26,9 @@ public class TextField : MonoBehaviour, IPointerClickHandler
     public bool Masked;
     public int MaxLength = 64;
     public TextField Next;
+    /// <summary>The text's size; the dots of a masked box are drawn larger, the font's own are small.</summary>
+    public int FontSize = 44;
+    public const float DotScale = 2f;
 
     /// <summary>Return was pressed in this box.</summary>
     public event Action Submitted;
@@ -123,6 +126,7 @@ public class TextField : MonoBehaviour, IPointerClickHandler
         if (!Label) return;
         bool focused = Focused == this;
         if (Border) Border.color = focused ? UiPalette.Orange : UiPalette.CreamShade;
+        Label.fontSize = Masked && _value.Length > 0 ? (int)(FontSize * DotScale) : FontSize;
         if (_value.Length == 0 && !focused)
         {
             Label.text = Placeholder;
