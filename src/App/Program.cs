@@ -16,6 +16,7 @@ namespace App
     public static class Launcher
     {
         private const float MaxFrameSeconds = 0.1f;
+        private const int RestartCode = -1;
         /// <summary>Game time per frame of the headless player: animations still take several frames.</summary>
         private const float AutoplayFrameSeconds = 0.25f;
 
@@ -28,6 +29,11 @@ namespace App
                 return 2;
             }
             if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
+            if (options.SyncAccount != null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Game.Data.CloudSave.PasswordVariable)))
+            {
+                Console.Error.WriteLine($"Sunmarket: --sync-account needs the password in {Game.Data.CloudSave.PasswordVariable}");
+                return 2;
+            }
 
             string dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
             try { Directory.CreateDirectory(dataDir); }
@@ -49,7 +55,11 @@ namespace App
             try
             {
                 Debug.Log($"Sunmarket {ReadVersion()} starting; data folder {dataDir}");
-                return Run(options, dataDir, fileLog);
+                // Taking the cloud copy starts the game again on it (a fresh host on the same data folder).
+                int code;
+                do code = Run(options, dataDir, fileLog);
+                while (code == RestartCode);
+                return code;
             }
             finally
             {
@@ -155,6 +165,7 @@ namespace App
                 // would also hold back the level-up dialog it waits for.
                 Game.Tutorial.TutorialLink.Enabled = !options.Autoplay;
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.Start(Console.Out, options.Minutes ?? 0);
+                if (options.SyncAccount != null && !options.BackendTest) Game.Data.CloudSave.SignInFromFlags(options.SyncAccount, options.SyncCreate, Console.Error);
                 Game.Board.BoardStateWriter.OutputPath = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 // The window where the player left it, unless a size was asked for.
                 if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
@@ -167,6 +178,7 @@ namespace App
                 host.Dispose();
                 if (window != null && options.Frames == null) WindowGeometry.From(window)?.Save(dataDir);
                 LifecycleTrace.Uninstall();
+                if (Game.Data.GameRestart.Take()) return RestartCode;
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
                 if (!opened) { Console.Error.WriteLine($"Sunmarket: the screen '{options.Open}' did not open (see the log in the data folder)."); return 1; }
                 return 0;
