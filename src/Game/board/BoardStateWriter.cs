@@ -148,6 +148,7 @@ public class BoardStateWriter : MonoBehaviour
         sb.Append(",\"advert\":");
         if (AdManager.CurrentAdvert is { } ad) Str(sb, ad);
         else sb.Append("null");
+        sb.Append(",\"cloud\":").Append(CloudSave.StateJson());
         sb.Append(",\"layer\":");
         Str(sb, Gui.SceneLayer ? Gui.GetClassName(Gui.SceneLayer.GetType()) : "");
         sb.Append(",\"pops\":[");

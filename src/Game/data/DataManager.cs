@@ -44,6 +44,7 @@ public sealed class DataManager : IRecordOwner
     public void Logout()
     {
         foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+        PostsHeld = false;
         Logined = false;
         sToken = "";
         SUid = "";
@@ -197,6 +198,86 @@ public sealed class DataManager : IRecordOwner
         if (!Logined) return;
         foreach (IRecordStore db in _storeMap.Values) db.DequeueEanble();
     }
+
+    public void DequeueDisable()
+    {
+        if (!Logined) return;
+        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+    }
+
+    /// <summary>Queued changes wait (they are still queued and stored) until <see cref="ReleasePosts"/>.</summary>
+    public void HoldPosts() => PostsHeld = true;
+
+    /// <summary>Lets the queues post again and starts them when logged in.</summary>
+    public void ReleasePosts()
+    {
+        PostsHeld = false;
+        DequeueEanble();
+    }
+
+    /// <summary>Changed values waiting to be posted, over every store (by path).</summary>
+    public int QueuedChanges
+    {
+        get
+        {
+            int n = 0;
+            foreach (IRecordStore db in _storeMap.Values) n += db.QueuedCount;
+            return n;
+        }
+    }
+
+    /// <summary>Empties every store's queue (the changes stay local only).</summary>
+    public void DropQueues()
+    {
+        foreach (IRecordStore db in _storeMap.Values) db.DropQueue();
+    }
+
+    /// <summary>
+    /// Whether loading the remote state <paramref name="data"/> (a load's data: records by name) would change
+    /// any live record; records the remote state lacks keep their local values and count as the same.
+    /// </summary>
+    public bool RemoteDiffers(JsonObject data)
+    {
+        foreach (IRecordStore db in _storeMap.Values)
+            if (data[db.SDBName] is JsonObject remote && db.RemoteDiffers(RecordJson.ToJson(remote))) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Posts every queue now and waits, for at most <paramref name="limit"/> in all: the last changes of a
+    /// session reach the service before the game closes. What is not posted stays queued for the next start;
+    /// the first request that gets no answer ends it (the service is away).
+    /// </summary>
+    public int PostQueuesNow(TimeSpan limit)
+    {
+        if (!Logined || urlHot == null) return 0;
+        DequeueDisable();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool away = false;
+        int posted = 0;
+        foreach (IRecordStore db in _storeMap.Values)
+        {
+            if (away) break;
+            posted += db.PostQueueNow(body =>
+            {
+                TimeSpan left = limit - clock.Elapsed;
+                if (away || left <= TimeSpan.Zero) { away = true; return false; }
+                bool ok = false;
+                HttpJob req = SyncHttp.Post(urlHot, (_, resp) => ok = resp != null && IsSuccess(RecordJson.ParseObject(resp.DataAsText)), sToken);
+                AddHeaders(req);
+                req.ConnectTimeout = left < SyncHttp.ConnectTimeout ? left : SyncHttp.ConnectTimeout;
+                req.Timeout = left < SyncHttp.Timeout ? left : SyncHttp.Timeout;
+                Debug.Log("======DataManager Post send:" + Redact(body));
+                req.RawData = Encoding.UTF8.GetBytes(body);
+                req.SendAndWait();
+                if (req.Response == null) away = true;
+                return ok;
+            });
+        }
+        return posted;
+    }
+
+    public void WriteLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.WriteLocalData(); }
     public void UploadDataAllToRemote() { foreach (IRecordStore db in _storeMap.Values) db.UploadDataAllToRemote(); }
 
     /// <summary>A log-safe form of the token: never the token itself.</summary>

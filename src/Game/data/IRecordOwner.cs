@@ -10,6 +10,12 @@ public abstract class IRecordOwner
     [JsonPropertyName("bLogined")] public bool Logined;
     [JsonPropertyName("sUid")] public string SUid = "";
 
+    /// <summary>
+    /// While set, queued changes wait instead of being posted: the sign-in keeps them back until it knows
+    /// whether this computer's records or the cloud's are kept.
+    /// </summary>
+    public bool PostsHeld { get; protected set; }
+
     /// <summary>Every store by record name, in creation order.</summary>
     public OrderedDictionary<string, IRecordStore> DictCls => _storeMap;
 

@@ -36,10 +36,23 @@ public class AppOptionsTests
     [InlineData("--state-out")]
     [InlineData("--open")]
     [InlineData("--open", "board", "--autoplay")]
+    [InlineData("--sync-account")]
+    [InlineData("--sync-account", "--sync-create")]
+    [InlineData("--sync-create")]
+    [InlineData("--sync-create=yes", "--sync-account", "ann")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_cloud_save_account_flags_are_read()
+    {
+        Assert.True(AppOptions.TryParse(new[] { "--headless", "--sync-account", "ann.b", "--sync-create" }, out var o, out var error), error);
+        Assert.Equal(("ann.b", true), (o.SyncAccount, o.SyncCreate));
+        Assert.True(AppOptions.TryParse(new[] { "--sync-account=ann" }, out o, out _));
+        Assert.Equal(("ann", false), (o.SyncAccount, o.SyncCreate));
     }
 
     [Fact]

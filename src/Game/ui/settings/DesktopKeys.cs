@@ -6,7 +6,8 @@ namespace Game.UI;
 
 /// <summary>
 /// Keys a desktop player expects: M mutes (or unmutes) sound and music together. Also applies the stored
-/// text size once a scene's interface is up. Esc is the manager's back key.
+/// text size once a scene's interface is up. Esc is the manager's back key. Letters typed into a text box
+/// are text, not shortcuts.
 /// </summary>
 public static class DesktopKeys
 {
@@ -32,7 +33,7 @@ public static class DesktopKeys
             _applied = true;
             ApplyTextSize();
         }
-        if (Input.GetKeyDown(KeyCode.M)) ToggleMute();
+        if (Input.GetKeyDown(KeyCode.M) && !TextField.Focused) ToggleMute();
     }
 
     /// <summary>Anything playing: everything off; all silent: both back on.</summary>
