@@ -11,7 +11,7 @@ namespace Game.Data;
 /// remote copy when logged in) and posts the queued changes with the user's bearer token. Nothing in
 /// the game logs in, so it runs locally unless a host calls <see cref="LogIn"/>.
 /// </summary>
-public sealed class DataManager : IRecordOwner
+public sealed class DataManager : RecordOwner
 {
     public static DataManager I => GameServices.GetOrCreate(() => new DataManager());
 
@@ -38,12 +38,12 @@ public sealed class DataManager : IRecordOwner
         SUid = _userid ?? "";
         sToken = _token ?? "";
         Debug.Log("DataManager Logined uid:" + SUid + " token:" + RedactedToken(sToken));
-        foreach (IRecordStore db in _storeMap.Values) db.InitQueueDispatch(SUid);
+        foreach (IRecordStore db in StoreMap.Values) db.InitQueueDispatch(SUid);
     }
 
     public void Logout()
     {
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+        foreach (IRecordStore db in StoreMap.Values) db.DequeueDisable();
         PostsHeld = false;
         Logined = false;
         sToken = "";
@@ -90,7 +90,7 @@ public sealed class DataManager : IRecordOwner
 
     public void LoadLocalData()
     {
-        foreach (IRecordStore db in _storeMap.Values) db.ReadLocalData();
+        foreach (IRecordStore db in StoreMap.Values) db.ReadLocalData();
     }
 
     /// <summary>
@@ -102,7 +102,7 @@ public sealed class DataManager : IRecordOwner
     {
         LoadLocalData();
         var apply = new List<Action>();
-        foreach (IRecordStore db in _storeMap.Values)
+        foreach (IRecordStore db in StoreMap.Values)
         {
             // Only a record object replaces local values; a missing or broken member keeps them.
             if (data[db.SDBName] is JsonObject remote) apply.Add(db.PrepareRemoteData(RecordJson.ToJson(remote)));
@@ -196,13 +196,13 @@ public sealed class DataManager : IRecordOwner
     public void DequeueEanble()
     {
         if (!Logined) return;
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueEanble();
+        foreach (IRecordStore db in StoreMap.Values) db.DequeueEanble();
     }
 
     public void DequeueDisable()
     {
         if (!Logined) return;
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+        foreach (IRecordStore db in StoreMap.Values) db.DequeueDisable();
     }
 
     /// <summary>Queued changes wait (they are still queued and stored) until <see cref="ReleasePosts"/>.</summary>
@@ -221,7 +221,7 @@ public sealed class DataManager : IRecordOwner
         get
         {
             int n = 0;
-            foreach (IRecordStore db in _storeMap.Values) n += db.QueuedCount;
+            foreach (IRecordStore db in StoreMap.Values) n += db.QueuedCount;
             return n;
         }
     }
@@ -229,7 +229,7 @@ public sealed class DataManager : IRecordOwner
     /// <summary>Empties every store's queue (the changes stay local only).</summary>
     public void DropQueues()
     {
-        foreach (IRecordStore db in _storeMap.Values) db.DropQueue();
+        foreach (IRecordStore db in StoreMap.Values) db.DropQueue();
     }
 
     /// <summary>
@@ -238,7 +238,7 @@ public sealed class DataManager : IRecordOwner
     /// </summary>
     public bool RemoteDiffers(JsonObject data)
     {
-        foreach (IRecordStore db in _storeMap.Values)
+        foreach (IRecordStore db in StoreMap.Values)
             if (data[db.SDBName] is JsonObject remote && db.RemoteDiffers(RecordJson.ToJson(remote))) return true;
         return false;
     }
@@ -255,7 +255,7 @@ public sealed class DataManager : IRecordOwner
         var clock = System.Diagnostics.Stopwatch.StartNew();
         bool away = false;
         int posted = 0;
-        foreach (IRecordStore db in _storeMap.Values)
+        foreach (IRecordStore db in StoreMap.Values)
         {
             if (away) break;
             posted += db.PostQueueNow(body =>
@@ -277,8 +277,8 @@ public sealed class DataManager : IRecordOwner
         return posted;
     }
 
-    public void WriteLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.WriteLocalData(); }
-    public void UploadDataAllToRemote() { foreach (IRecordStore db in _storeMap.Values) db.UploadDataAllToRemote(); }
+    public void WriteLocalDataAll() { foreach (IRecordStore db in StoreMap.Values) db.WriteLocalData(); }
+    public void UploadDataAllToRemote() { foreach (IRecordStore db in StoreMap.Values) db.UploadDataAllToRemote(); }
 
     /// <summary>A log-safe form of the token: never the token itself.</summary>
     static string RedactedToken(string token) => token.Length == 0 ? "(none)" : "***(" + token.Length + " chars)";

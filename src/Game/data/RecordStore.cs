@@ -14,7 +14,7 @@ public sealed partial class RecordStore<T> : IRecordStore where T : RecordBase, 
     string _sUserId = "";
     IRequestHandle? _curRequest;
     object? _curRetry;
-    readonly IRecordOwner _pDispatch;
+    readonly RecordOwner _pDispatch;
     readonly Dictionary<string, JsonNode?> _data_cache = new(StringComparer.Ordinal);
     readonly Dictionary<string, RecordValueType> _dict_type = new(StringComparer.Ordinal);
     readonly Dictionary<string, RecordField> _fields = new(StringComparer.Ordinal);
@@ -25,7 +25,7 @@ public sealed partial class RecordStore<T> : IRecordStore where T : RecordBase, 
     bool _openDequeue;
     readonly List<DataInfo> _queue_dispatch = new();
 
-    public RecordStore(IRecordOwner dispatch, string name)
+    public RecordStore(RecordOwner dispatch, string name)
     {
         _pDispatch = dispatch;
         SDBName = string.IsNullOrEmpty(name) ? typeof(T).Name : name;

@@ -13,7 +13,7 @@ namespace Game.UI;
 public class GameButton : Button
 {
     public static float AnimTime = 0.1f;
-    public static new Vector3 PressScale = new(0.9f, 0.9f, 0.9f);
+    public static Vector3 PressScale = new(0.9f, 0.9f, 0.9f);
 
     public GameObject? GrayObj;
     public Graphic? ImgSelf;
