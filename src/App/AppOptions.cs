@@ -20,7 +20,7 @@ public sealed class AppOptions
           --minutes M         with --autoplay: quit after M minutes of game time
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
-          --verbose           keep the log on the console after the boot (it always goes to
+          --verbose           print the log on the console too (it always goes to
                               logs/sunmarket.log in the data folder)
           --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
                               after a change (at most twice a second) and at quit

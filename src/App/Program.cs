@@ -69,39 +69,44 @@ namespace App
         }
 
         private static bool _consoleSink;
+        private static bool _quiet;
+        private static Action<LogType, string>? _outputBefore;
 
         /// <summary>
-        /// The log file always; the console only with <paramref name="verbose"/> once the boot has switched
-        /// the engine's log off (before that, lines reach the console as usual).
+        /// Every line goes to the log file; the console gets them all with <paramref name="verbose"/>, and none
+        /// otherwise. Without a log file the console keeps the lines up to the boot's switch, as the only record.
         /// </summary>
         private static FileLog? StartLogs(string dataDir, bool verbose)
         {
             var fileLog = FileLog.Open(dataDir, out var error);
             if (fileLog == null) Console.Error.WriteLine($"Sunmarket: no log file in '{dataDir}': {error}");
+            if (!verbose && fileLog == null) return null;
+            _outputBefore = Debug.Output;
+            Debug.Output = (_, _) => { };
             if (verbose)
             {
-                Debug.Output = (_, _) => { };
                 Debug.AddSink(Debug.ConsoleOutput);
                 _consoleSink = true;
             }
+            else _quiet = true;
             return fileLog;
         }
 
         private static void StopLogs(FileLog? fileLog)
         {
             fileLog?.Dispose();
-            if (!_consoleSink) return;
-            Debug.RemoveSink(Debug.ConsoleOutput);
-            Debug.Output = Debug.ConsoleOutput;
-            _consoleSink = false;
+            if (_consoleSink) Debug.RemoveSink(Debug.ConsoleOutput);
+            if (_outputBefore != null) Debug.Output = _outputBefore;
+            _outputBefore = null;
+            _consoleSink = _quiet = false;
         }
 
         /// <summary>Writes an exception that ends the game to standard error and the log file, and flushes the file.</summary>
         public static void ReportCrash(Exception? e, FileLog? fileLog)
         {
-            if (!_consoleSink && !Debug.logEnabled)
+            if (!_consoleSink && (_quiet || !Debug.logEnabled))
             {
-                // The boot switched the console log off; a crash still goes to stderr.
+                // The console does not get the log; a crash still goes to stderr.
                 Console.Error.WriteLine("Sunmarket stopped on an unhandled exception:");
                 Console.Error.WriteLine(e?.ToString() ?? "(no exception object)");
             }
@@ -142,6 +147,8 @@ namespace App
                 backend.Dispose();
                 return 1;
             }
+
+            if (window != null) WindowIcon.Start(window, dataDir);
 
             // Ctrl+C or a kill quits like closing the window: quit notices first, so nothing unsaved is lost.
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);

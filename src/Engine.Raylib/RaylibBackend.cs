@@ -114,7 +114,8 @@ public sealed partial class RaylibBackend : IBackend
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { X11Probe.Release(); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _open = true;

@@ -87,7 +87,7 @@ public sealed class FileLogTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_headless_run_logs_to_the_file_and_to_the_console_only_when_verbose(bool verbose)
+    public void A_run_logs_to_the_file_and_prints_nothing_on_the_console_unless_verbose(bool verbose)
     {
         var stderr = new StringWriter();
         var old = Console.Error;
@@ -107,8 +107,32 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("Loading: 100%", file);
         Assert.Contains("=====>[ GameTimer ] setup", file);
         string console = stderr.ToString();
-        Assert.Contains("=====>[ GameTimer ] setup", console); // before the boot turns the console off
-        Assert.DoesNotContain("<color", console);
-        Assert.Equal(verbose, console.Contains("Loading: 100%"));
+        if (!verbose) Assert.Equal("", console);
+        else
+        {
+            Assert.Contains("=====>[ GameTimer ] setup", console);
+            Assert.Contains("Loading: 100%", console);
+            Assert.DoesNotContain("<color", console);
+        }
+    }
+
+    [Fact]
+    public void Without_a_log_file_the_console_keeps_the_lines_up_to_the_boot()
+    {
+        File.WriteAllText(Path.Combine(_dir, "logs"), "a file where the folder should be");
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            Debug.Output = Debug.ConsoleOutput;
+            Assert.Equal(0, Launcher.Run(["--headless", "--frames", "120", "--data-dir", _dir]));
+        }
+        finally { Console.SetError(old); }
+
+        string console = stderr.ToString();
+        Assert.Contains("no log file in", console);
+        Assert.Contains("=====>[ GameTimer ] setup", console);
+        Assert.DoesNotContain("Loading: 100%", console); // the boot switched the console off
     }
 }

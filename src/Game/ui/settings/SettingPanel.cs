@@ -5,7 +5,7 @@ using Game.Data;
 
 namespace Game.UI;
 
-/// <summary>The settings pop-up: sound and music switches, the text size, cloud save, and quitting the game.</summary>
+/// <summary>The settings pop-up: sound and music switches, the text size, cloud save, quitting the game, and the game's version.</summary>
 public class SettingPanel : BasePop
 {
     public const float PanelWidth = 820, PanelHeight = 1160;
@@ -13,6 +13,7 @@ public class SettingPanel : BasePop
     public Button CloseBtn, QuitBtn, CloudBtn;
     public Text CloudStatusTxt, CloudBtnTxt;
     public RectTransform ContentTf;
+    public Text VersionLabel;
 
     /// <summary>Parked again when the pop-up goes; the boot hands the board's in.</summary>
     public static IBagViews BagViews { get; set; } = NoBagViews.Instance;
@@ -28,6 +29,8 @@ public class SettingPanel : BasePop
         SetSound(ContentTf.Find("Sound"));
         SetMusic(ContentTf.Find("Music"));
         SetTextSize(ContentTf.Find("TextSize"));
+        // The version a player quotes in a bug report.
+        if (VersionLabel) VersionLabel.text = "Version " + Application.version;
         _refreshAll = RefreshAll;
         DesktopKeys.OnMuteChanged += _refreshAll;
         CloudBtn.onClick.RemoveAllListeners();
@@ -140,6 +143,7 @@ public class SettingPanel : BasePop
         Row(content.rectTransform, "Music", "Music", 120, "On", "Off");
         Row(content.rectTransform, "TextSize", "Text size", -60, "Large", "Normal");
         CloudRow(pop, content.rectTransform, -250);
+        pop.VersionLabel = Ui.Label(Ui.Child("version", body, new Vector2(0, -PanelHeight / 2 + 35), new Vector2(600, 44)), "", 30, UiPalette.Brown * new Color(1, 1, 1, 0.7f));
         pop.QuitBtn = SettingButton.Pill(body, "quitBtn", new Vector2(0, -PanelHeight / 2 + 120), new Vector2(420, 120), "Quit game", UiPalette.Coral, UiPalette.Awning, 52);
         return root;
     }
