@@ -161,8 +161,8 @@ public static class BalanceBench
         }
 
         public override string ToString() =>
-            $"level 5 at {Level5?.ToString() ?? "-"} min, level 10 at {Level10?.ToString() ?? "-"} min, site 1 done at {Site1?.ToString() ?? "-"} min " +
-            $"(level {LevelAtSite1?.ToString() ?? "-"}), {EnergyOuts} energy outs, hourly lows {string.Join("/", HourLows)}, {GemsSpent} gems spent, level {FinalLevel}, {Orders} orders (≤ {NoOrderMinutes} min apart), idle ≤ {LongestIdle:0} s";
+            $"level 5 at {Level5?.ToString(CultureInfo.InvariantCulture) ?? "-"} min, level 10 at {Level10?.ToString(CultureInfo.InvariantCulture) ?? "-"} min, site 1 done at {Site1?.ToString(CultureInfo.InvariantCulture) ?? "-"} min " +
+            $"(level {LevelAtSite1?.ToString(CultureInfo.InvariantCulture) ?? "-"}), {EnergyOuts} energy outs, hourly lows {string.Join("/", HourLows)}, {GemsSpent} gems spent, level {FinalLevel}, {Orders} orders (≤ {NoOrderMinutes} min apart), idle ≤ {LongestIdle:0} s";
     }
 
     static string LinesDir() => Path.Combine(Root(), "bench", "balance", "lines");

@@ -20,7 +20,7 @@ public sealed class AppOptions
           --minutes M         with --autoplay: quit after M minutes of game time
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
-          --verbose           keep the log on the console after the boot (it always goes to
+          --verbose           print the log on the console too (it always goes to
                               logs/sunmarket.log in the data folder), with the debug lines (per
                               item, per screen), which then go to the file too
           --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
@@ -29,6 +29,9 @@ public sealed class AppOptions
                               gallery: board, bag, store-items, level-up, ...); needs an empty or
                               gallery --data-dir; with --screenshot and no --frames it quits once the
                               screen has settled (exit 1 when it has not opened within a minute)
+          --sync-account NAME sign in to cloud save as NAME (password in SUNMARKET_SYNC_PASSWORD, server
+                              from syncUrl / SUNMARKET_SYNC_URL), without the dialog
+          --sync-create       with --sync-account: create the account first
           --stats             on exit, print frame times and the time to the first frame of the
                               main scene; the frame rate is left uncapped so they show the work
           --help              show this text
@@ -46,6 +49,8 @@ public sealed class AppOptions
     public bool Verbose;
     public string? StateOut;
     public string? Open;
+    public string? SyncAccount;
+    public bool SyncCreate;
     /// <summary>--window was given: the saved window place is not applied.</summary>
     public bool WindowSizeGiven;
     public int WindowWidth = 540;
@@ -71,7 +76,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out" or "--minutes" or "--open";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out" or "--minutes" or "--open" or "--sync-account";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -81,6 +86,10 @@ public sealed class AppOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--backend-test": options.BackendTest = true; break;
                 case "--stats": options.Stats = true; break;
+                case "--sync-create": options.SyncCreate = true; break;
+                case "--sync-account":
+                    if (string.IsNullOrWhiteSpace(options.SyncAccount = Value())) { error = "--sync-account needs an account name"; return false; }
+                    break;
                 case "--verbose": options.Verbose = true; break;
                 case "--window":
                     if (!TryParseSize(Value(), out options.WindowWidth, out options.WindowHeight))
@@ -122,6 +131,7 @@ public sealed class AppOptions
         }
         if (options.Minutes != null && !options.Autoplay) { error = "--minutes goes with --autoplay"; return false; }
         if (options.Open != null && (options.Autoplay || options.BackendTest)) { error = "--open goes without --autoplay and --backend-test"; return false; }
+        if (options.SyncCreate && options.SyncAccount == null) { error = "--sync-create goes with --sync-account"; return false; }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window; drop --headless"; return false; }
         return true;
     }

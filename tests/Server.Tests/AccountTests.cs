@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Text;
 using System.Net;
 using System.Security.Cryptography;
@@ -12,7 +13,7 @@ public sealed class AccountTests(PgCluster pg)
     ServerHost Host => pg.Server;
 
     [Fact]
-    public async Task SignInHandsOutTokensAndSignOutRevokesThem()
+    public async Task Sign_in_hands_out_tokens_and_sign_out_revokes_them()
     {
         string name = ServerHost.NewName("Mixed");
         ServerHost.Reply created = await Host.Account("create", name, ServerHost.Password);
@@ -57,14 +58,14 @@ public sealed class AccountTests(PgCluster pg)
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task BadAccountRequestsAreRefused(string op, string what, string? body, HttpStatusCode status, string msg)
+    public async Task Bad_account_requests_are_refused(string op, string what, string? body, HttpStatusCode status, string msg)
     {
         ServerHost.Reply r = await Host.Send(HttpMethod.Post, "/account/" + op, null, body);
         Assert.True(r.Status == status && r.Code == 0 && r.Msg.Contains(msg), what + ": " + r.Status + " " + r.Body.ToJsonString());
     }
 
     [Fact]
-    public async Task ATakenNameAndAWrongPasswordAreRefused()
+    public async Task A_taken_name_and_a_wrong_password_are_refused()
     {
         var (_, _, name) = await Host.NewPlayer("Taken");
         ServerHost.Reply again = await Host.Account("create", name.ToLowerInvariant(), "another password");
@@ -78,7 +79,7 @@ public sealed class AccountTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task EachTokenReadsAndWritesOnlyItsOwnPlayer()
+    public async Task Each_token_reads_and_writes_only_its_own_player()
     {
         var a = await Host.NewPlayer("a");
         var b = await Host.NewPlayer("b");
@@ -96,14 +97,14 @@ public sealed class AccountTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task OnlyHashesAreStoredAndOldOrExpiredTokensStopWorking()
+    public async Task Only_hashes_are_stored_and_old_or_expired_tokens_stop_working()
     {
         var (token, userId, name) = await Host.NewPlayer("stored");
         await using var db = new NpgsqlConnection(pg.Shared);
         await db.OpenAsync();
         await using (var cmd = new NpgsqlCommand("SELECT a.password_hash, t.token_hash FROM accounts a JOIN account_tokens t ON t.account_id = a.id WHERE a.id = $1", db))
         {
-            cmd.Parameters.Add(new() { Value = long.Parse(userId) });
+            cmd.Parameters.Add(new() { Value = long.Parse(userId, CultureInfo.InvariantCulture) });
             await using var r = await cmd.ExecuteReaderAsync();
             Assert.True(await r.ReadAsync());
             string passwordHash = r.GetString(0);
@@ -127,7 +128,7 @@ public sealed class AccountTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task TheLogNeverHoldsAPasswordOrAToken()
+    public async Task The_log_never_holds_a_password_or_a_token()
     {
         await using var chatty = await ServerHost.StartAsync(pg.Shared, "--Logging:LogLevel:Default", "Trace",
             "--Logging:LogLevel:Microsoft.AspNetCore", "Trace", "--Logging:LogLevel:Npgsql", "Trace");

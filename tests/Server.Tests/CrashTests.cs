@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
@@ -27,7 +28,7 @@ public sealed class CrashTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task AKilledServerLeavesEachPostAppliedWholeOrNotAtAll()
+    public async Task A_killed_server_leaves_each_post_applied_whole_or_not_at_all()
     {
         var (token, userId, _) = await pg.Server.NewPlayer("crash");
         Assert.Equal(1, (await pg.Server.Post(token, Change(1))).Code);
@@ -40,7 +41,7 @@ public sealed class CrashTests(PgCluster pg)
             await using NpgsqlTransaction tx = await holder.BeginTransactionAsync();
             await using (var lockRow = new NpgsqlCommand("SELECT 1 FROM player_records WHERE account_id = $1 AND record = 'User' FOR UPDATE", holder, tx))
             {
-                lockRow.Parameters.Add(new() { Value = long.Parse(userId) });
+                lockRow.Parameters.Add(new() { Value = long.Parse(userId, CultureInfo.InvariantCulture) });
                 Assert.Equal(1, await lockRow.ExecuteScalarAsync());
             }
             Task<HttpResponseMessage> pending = child.Post(token, Change(2));

@@ -9,7 +9,7 @@ namespace Server.Tests;
 public sealed class GameClientTests(PgCluster pg)
 {
     [Fact]
-    public async Task WhatOneDeviceSavesAnotherLoads()
+    public async Task What_one_device_saves_another_loads()
     {
         var (token, userId, _) = await pg.Server.NewPlayer("game");
         string url = pg.Server.Url + "/sync/";
@@ -40,7 +40,7 @@ public sealed class GameClientTests(PgCluster pg)
             Records.StoreProduct.AddProducts([new StoreOfferData { ProductId = 101, Count = 2, GoldPrice = 30, UseGems = true }]);
             Records.StoreProduct.DayOfyear = 200;
             Records.Products.ProducterIds.Add(2001, true);
-            ItemDataColumns cols = Records.Products.products;
+            ItemDataColumns cols = Records.Products.Products;
             cols.Id.AddRange([101, 2001]);
             cols.State.AddRange([ItemState.Open, ItemState.Bubble]);
             cols.PState.AddRange([ItemPlace.Map, ItemPlace.Bag]);
@@ -49,7 +49,7 @@ public sealed class GameClientTests(PgCluster pg)
             cols.Col.AddRange([6, 0]);
             cols.BubbleTimes.AddRange([0f, 12.5f]);
             cols.CtCount.AddRange([0, 1]);
-            GeneratorDataColumns gens = Records.Products.creators;
+            GeneratorDataColumns gens = Records.Products.Creators;
             gens.Id.Add(30);
             gens.StoreCount.Add(5);
             gens.ShopCount.Add(1);
@@ -81,7 +81,7 @@ public sealed class GameClientTests(PgCluster pg)
             Assert.True(DataManager.I.LastLoadRemote);
             JsonObject loadedRecords = GameDevice.Snapshot();
             Assert.True(JsonNode.DeepEquals(saved, loadedRecords), "saved " + saved.ToJsonString() + "\nloaded " + loadedRecords.ToJsonString());
-            Assert.Equal((325, 3, 2), (Records.User.GetItem(Goods.Gold), Records.User.level, Records.Battle.finishOrders.Count));
+            Assert.Equal((325, 3, 2), (Records.User.GetItem(Goods.Gold), Records.User.Level, Records.Battle.FinishOrders.Count));
         }
     }
 }

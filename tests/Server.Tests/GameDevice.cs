@@ -25,13 +25,7 @@ public sealed class GameDevice : IDisposable
             Store = new MemoryKeyValueStore(),
         });
         Debug.logEnabled = false;
-        DataManager.Reset();
-        Records.Reset();
-        Constants.Reset();
-        Tables.Reset();
-        GameSettings.Reset();
-        Singletons.Reset();
-        DelayCallBack.Reset();
+        GameServices.Reset();
         Constants.BagSlotStart = 3;
     }
 

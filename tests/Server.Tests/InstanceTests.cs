@@ -8,7 +8,7 @@ namespace Server.Tests;
 public sealed class InstanceTests(PgCluster pg)
 {
     [Fact]
-    public async Task TwoInstancesStartingTogetherOnAnEmptyDatabaseShareIt()
+    public async Task Two_instances_starting_together_on_an_empty_database_share_it()
     {
         string db = await pg.CreateDatabaseAsync("sync_instances");
         string[] limits = ["--limits:signinPerAddressPerMinute", "1000"];
@@ -33,7 +33,7 @@ public sealed class InstanceTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task ConcurrentPostsToOneRecordThroughTwoInstancesLoseNothing()
+    public async Task Concurrent_posts_to_one_record_through_two_instances_lose_nothing()
     {
         await using ServerHost other = await ServerHost.StartAsync(pg.Shared, "--limits:syncPerAccountBurst", "1000");
         await using ServerHost one = await ServerHost.StartAsync(pg.Shared, "--limits:syncPerAccountBurst", "1000", "--limits:signinPerAddressPerMinute", "100");

@@ -10,7 +10,7 @@ public sealed class RateLimitTests(PgCluster pg)
         ServerHost.StartAsync(pg.Shared, ["--limits:syncPerAccountPerMinute", "1", "--limits:syncPerAddressPerMinute", "1", .. limits]);
 
     [Fact]
-    public async Task PostsAreLimitedPerAccount()
+    public async Task Posts_are_limited_per_account()
     {
         await using var s = await Start("--limits:syncPerAccountBurst", "3", "--limits:signinPerAddressPerMinute", "100");
         var a = await s.NewPlayer();
@@ -25,7 +25,7 @@ public sealed class RateLimitTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task PostsAreLimitedPerAddress()
+    public async Task Posts_are_limited_per_address()
     {
         await using var s = await Start("--limits:syncPerAddressBurst", "4", "--limits:signinPerAddressPerMinute", "100");
         var a = await s.NewPlayer();
@@ -40,7 +40,7 @@ public sealed class RateLimitTests(PgCluster pg)
 
     // Addresses from the documentation range, only ever written in a header.
     [Fact]
-    public async Task OnlyANamedProxyChoosesTheAddressThatCounts()
+    public async Task Only_a_named_proxy_chooses_the_address_that_counts()
     {
         string[] limits = ["--limits:syncPerAddressBurst", "2", "--limits:signinPerAddressPerMinute", "100"];
         await using var proxied = await Start([.. limits, "--proxies", "127.0.0.1"]);
@@ -60,7 +60,7 @@ public sealed class RateLimitTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task SignInsAreLimitedPerAccountWhateverThePassword()
+    public async Task Sign_ins_are_limited_per_account_whatever_the_password()
     {
         await using var s = await Start("--limits:signinPerAccountPer10Minutes", "3");
         var (_, _, name) = await s.NewPlayer();
@@ -80,7 +80,7 @@ public sealed class RateLimitTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task SignInsAreLimitedPerAddress()
+    public async Task Sign_ins_are_limited_per_address()
     {
         await using var s = await Start("--limits:signinPerAddressPerMinute", "4");
         for (int i = 0; i < 3; i++) await s.NewPlayer();

@@ -10,7 +10,7 @@ namespace Server.Tests;
 public sealed class SchemaTests
 {
     [Fact]
-    public void TheServerKnowsEveryRecordTheGameSyncsWithTheSameShape()
+    public void The_server_knows_every_record_the_game_syncs_with_the_same_shape()
     {
         using var device = new GameDevice();
         Records.Init();
@@ -26,7 +26,7 @@ public sealed class SchemaTests
 
     // The records as a fresh install has them, posted field by field as the game writes them, pass the checks.
     [Fact]
-    public void TheGamesOwnJsonOfEveryRecordPasses()
+    public void The_games_own_json_of_every_record_passes()
     {
         using var device = new GameDevice();
         Records.Init();

@@ -41,7 +41,7 @@ public sealed class WireFormatTests(PgCluster pg)
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public async Task PostsAreAppliedToThePlayersCopy(string what, string[] posts, string expected)
+    public async Task Posts_are_applied_to_the_players_copy(string what, string[] posts, string expected)
     {
         var (token, _, _) = await Host.NewPlayer();
         foreach (string body in posts)
@@ -54,7 +54,7 @@ public sealed class WireFormatTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task ALoadIsTheClientsReplyShape()
+    public async Task A_load_is_the_clients_reply_shape()
     {
         var (token, _, _) = await Host.NewPlayer();
         ServerHost.Reply empty = await Host.Load(token);
@@ -109,7 +109,7 @@ public sealed class WireFormatTests(PgCluster pg)
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public async Task BadPostsAreRefusedWholeWithAReason(string what, string body, HttpStatusCode status, string reason)
+    public async Task Bad_posts_are_refused_whole_with_a_reason(string what, string body, HttpStatusCode status, string reason)
     {
         var (token, userId, _) = await Host.NewPlayer();
         const string before = """{"User":{"level":7,"items":{"Gold":1}}}""";
@@ -123,7 +123,7 @@ public sealed class WireFormatTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task APostThatWouldOutgrowTheRecordLimitStoresNothing()
+    public async Task A_post_that_would_outgrow_the_record_limit_stores_nothing()
     {
         await using var small = await ServerHost.StartAsync(pg.Shared, "--maxRecord", "2048");
         var (token, _, _) = await small.NewPlayer();
@@ -137,7 +137,7 @@ public sealed class WireFormatTests(PgCluster pg)
     }
 
     [Fact]
-    public async Task RequestsWithoutAValidTokenAreRefused()
+    public async Task Requests_without_a_valid_token_are_refused()
     {
         var (token, _, _) = await Host.NewPlayer();
         foreach (string? bad in new[] { null, "", "not-a-token", token[..^2] + "AA", token[..^1] + "B", token[..^1] + "!", new string('A', 43) })

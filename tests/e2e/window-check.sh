@@ -154,7 +154,7 @@ else fail "5  start on a corrupt save" "$(tail -3 "$OUT/run5.out")"; fi
 if aplay -l 2>/dev/null | grep -q '^card'; then
     echo "SKIP 6  this machine has a sound card"
 else
-    check "6  no audio device: runs silent" grep -q "running silent" "$OUT/run1.out"
+    check "6  no audio device: runs silent" grep -q "running silent" "$OUT/run1/logs/sunmarket.log" # the console stays quiet
 fi
 
 # 7. The log file: the boot's lines are there although the console went quiet, as plain text ----------

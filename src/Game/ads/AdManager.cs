@@ -22,10 +22,12 @@ public class AdManager : MonoBehaviour
     /// <summary>What a caller's screen can say on <see cref="WordClose"/>.</summary>
     public const string ClosedEarlyText = "Watch to the end for the reward!";
 
-    public static AdManager Instance;
+    // Registered by the boot before anything reads it.
+
+    public static AdManager Instance { get => GameServices.Get<AdManager>()!; set => GameServices.Set(value); }
 
     /// <summary>The placement name of the advert on screen, or null.</summary>
-    public static string CurrentAdvert;
+    public static string? CurrentAdvert;
 
     /// <summary>Builds the network when the manager starts; tests set their own first.</summary>
     public static Func<IAdNetwork> CreateNetwork = DefaultNetwork;
@@ -40,9 +42,9 @@ public class AdManager : MonoBehaviour
     public bool LoadInterstitialing;
     public bool LoadInterstitialSuccFlag;
     public bool LoadBannerSuccFlag;
-    Action<string> _rewardCall;
+    Action<string>? _rewardCall;
 
-    public IAdNetwork Network { get; private set; }
+    public IAdNetwork Network { get; private set; } = null!;
 
     /// <summary>The manager, made on a persistent object when there is none.</summary>
     public static AdManager Ensure()
@@ -85,7 +87,8 @@ public class AdManager : MonoBehaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        Instance = null!;
         CurrentAdvert = null;
     }
 
@@ -143,11 +146,11 @@ public class AdManager : MonoBehaviour
         Network.LoadInterstitial();
     }
 
-    static void NotReady(Action<string> endcall)
+    static void NotReady(Action<string>? endcall)
     {
         Debug.Log(TAG + "RewardedVideo not ready");
         endcall.InvokeSafe(WordNoReady);
-        PopOk pop = Gui.AddPop<PopOk>();
+        PopOk? pop = Gui.AddPop<PopOk>();
         if (pop) pop.Show(NotReadyText);
     }
 
@@ -171,7 +174,7 @@ public class AdManager : MonoBehaviour
     /// </summary>
     void RewardHandle()
     {
-        Action<string> call = _rewardCall;
+        Action<string>? call = _rewardCall;
         _rewardCall = null;
         CurrentAdvert = null;
         bool earned = VideoRewardOk && VideoClosed;
@@ -191,7 +194,7 @@ public class AdManager : MonoBehaviour
     void ShowFailed(string error)
     {
         LogFailure("load rewarded video", "RewardedVideo", error);
-        Action<string> call = _rewardCall;
+        Action<string>? call = _rewardCall;
         _rewardCall = null;
         CurrentAdvert = null;
         VideoRewardOk = VideoClosed = false;
@@ -233,9 +236,9 @@ public class AdManager : MonoBehaviour
 
     static IAdNetwork DefaultNetwork() => new SimulatedAdNetwork(GameSettings.Current.AdFillRate, GameSettings.Current.AdFailureRate);
 
+    [GameReset]
     public static void Reset()
     {
-        Instance = null;
         CurrentAdvert = null;
         CreateNetwork = DefaultNetwork;
     }

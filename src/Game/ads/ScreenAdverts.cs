@@ -19,7 +19,7 @@ public sealed class ScreenAdverts : IAdverts
     public void ShowInterstitial(string placementName)
     {
         // By member name only: a number would parse too and name a placement nobody asked for.
-        if (Enum.IsDefined(typeof(InterstitialPlacement), placementName ?? ""))
+        if (placementName != null && Enum.IsDefined(typeof(InterstitialPlacement), placementName))
             AdManager.Instance?.ShowInterstitial(Enum.Parse<InterstitialPlacement>(placementName));
         else Debug.LogError(AdManager.TAG + "no interstitial " + placementName);
     }

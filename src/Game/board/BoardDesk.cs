@@ -1,6 +1,5 @@
 using Engine;
 using Game.Economy;
-using Game.Model;
 using Game.UI;
 
 namespace Game.Board;
@@ -19,13 +18,6 @@ public sealed class BoardDesk : IDesk
         return MergeBoard.DeskContent.LandingPosition;
     }
 
-    /// <summary>An item reward that lands while the board is shown goes on the desk; otherwise it waits in the desk cache.</summary>
-    public bool Land(int productId)
-    {
-        if (MergeBoard.ProductManager == null || !Shown) return false;
-        return MergeBoard.ProductManager.CreateOriginalProduct(productId, null, ItemState.Open, ItemPlace.Desk, 0, true, false) != null;
-    }
-
     /// <summary>
     /// Items granted while the board is up wait in the desk's list until their flight lands; moving
     /// them onto the desk and saving the board is one write, so none is lost or doubled by a kill.
@@ -33,11 +25,7 @@ public sealed class BoardDesk : IDesk
     public void TakeWaiting()
     {
         if (!MergeBoard.InitFlag || MergeBoard.MapGenerate == null || !Shown) return;
-        PlayerPrefs.Batch(() =>
-        {
-            MergeBoard.MapGenerate.CheckDescCache();
-            BoardSave.FlushToSave();
-        });
+        MergeBoard.MapGenerate.CheckDescCache();
     }
 
     public void Raise(bool onTop)

@@ -14,15 +14,12 @@ public class BoardGridCell : MonoBehaviour
     public Vector3 GridTarPos = InvalidPos;
     public TweenHandle GirdTw;
     public TweenHandle SelfMoveTw;
-    public Action LocalModeEndCall;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Action? LocalModeEndCall;
 
     public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
 
-    public void SetTargetPos(Vector3 target) => GridTarPos = target;
-
-    public void SetDragging(bool on) => IsDragging = on;
-
-    public void GridCellMove(Vector3 target, Action end)
+    public void GridCellMove(Vector3 target, Action? end)
     {
         GridTarPos = target;
         GirdTw.Kill();
@@ -43,7 +40,7 @@ public class BoardGridCell : MonoBehaviour
         });
     }
 
-    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action end)
+    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action? end)
     {
         GirdTw.Kill();
         SelfMoveTw.Kill();

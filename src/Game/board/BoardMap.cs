@@ -10,19 +10,19 @@ public class BoardMap
     /// <summary>Side of one tile in canvas units.</summary>
     public const float CellSize = 132f;
 
-    public RectTransform Trans;
-    public RectTransform Container;
-    public Tile[][] Tiles;
-    public Item ChooseProduct;
-    GameObject _chooseObj;
+    // Fields left at null! are set in Init, when the board is built.
+    public RectTransform Trans = null!;
+    public RectTransform Container = null!;
+    public Tile[][] Tiles = null!;
+    public Item? ChooseProduct;
+    GameObject? _chooseObj;
 
     public void Init()
     {
         Tiles = new Tile[GlobalData.TILEROW][];
         for (int r = 0; r < GlobalData.TILEROW; r++) Tiles[r] = new Tile[GlobalData.TILECOL];
-        Trans = MergeBoard.RootTrans.Find("map") as RectTransform;
-        Container = Trans?.Find("container") as RectTransform;
-        if (Container == null) throw new InvalidOperationException("the board template has no map/container");
+        Trans = MergeBoard.RootTrans.Find("map") as RectTransform ?? throw new InvalidOperationException("the board template has no map/container");
+        Container = Trans.Find("container") as RectTransform ?? throw new InvalidOperationException("the board template has no map/container");
         InitTiles();
     }
 
@@ -48,7 +48,7 @@ public class BoardMap
         {
             if (_chooseObj == null || _chooseObj.IsDestroyed)
             {
-                _chooseObj = BoardRules.GetTemplateInstance("Choose", MergeBoard.RootTrans);
+                _chooseObj = BoardRules.TemplateInstance("Choose", MergeBoard.RootTrans);
                 _chooseObj.SetActive(false);
             }
             return _chooseObj;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Game.Ads;
 using Game.Audio;
@@ -23,7 +24,7 @@ namespace Game.Board;
 /// </summary>
 public static class BoardMerge
 {
-    public static bool CanMerge(Item product, Item productOther) =>
+    public static bool CanMerge([NotNullWhen(true)] Item? product, [NotNullWhen(true)] Item? productOther) =>
         product != null && productOther != null && CanMerge(product.Data, productOther.Data);
 
     /// <summary>The rule on the items' records: same product, no box or bubble, not both under cobweb.</summary>
@@ -42,7 +43,7 @@ public static class BoardMerge
     public static int GetMergeId(ItemRow cfg)
     {
         if (cfg == null) return 0;
-        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line))
+        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow? line))
         {
             Debug.LogError("product: " + cfg.Id + " no this productLineID:" + cfg.ProductLineID);
             return 0;
@@ -57,21 +58,22 @@ public static class BoardMerge
     /// <summary>Merges <paramref name="dropped"/> into the item on <paramref name="tile"/>; false, with nothing changed, when they do not merge.</summary>
     public static bool Merge(Tile tile, Item dropped)
     {
-        Item target = tile.Product;
-        int mergeId = CanMerge(target, dropped) ? GetMergeId(dropped.Cfg) : 0;
+        Item? target = tile.Product;
+        if (!CanMerge(target, dropped)) return false;
+        int mergeId = GetMergeId(dropped.Cfg);
         if (mergeId == 0) return false;
         if (target.Data.State == ItemState.Cobweb)
         {
             List<Tile> covers = MergeBoard.MapSearch.FindNeighborCoverTile(tile);
             for (int i = 0; i < covers.Count; i++)
             {
-                Item box = covers[i].Product;
-                if (box.Data.UnlockLv == 0) box.ChangeState(ItemState.Cobweb);
+                Item? box = covers[i].Product;
+                if (box != null && box.Data.UnlockLv == 0) box.ChangeState(ItemState.Cobweb);
             }
         }
         target.Remove();
         dropped.Remove();
-        Item result = MergeBoard.ProductManager.CreateOriginalProduct(mergeId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
+        Item? result = MergeBoard.ProductManager.CreateOriginalProduct(mergeId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
         if (result != null)
         {
             result.Choose();
@@ -93,7 +95,7 @@ public static class BoardMerge
             if (found.Count > 0)
             {
                 Tile e = found[0];
-                Item extra = MergeBoard.ProductManager.CreateOriginalProduct(result.Cfg.MergeCreate, null, ItemState.Open, ItemPlace.Map, 0, true, false);
+                Item? extra = MergeBoard.ProductManager.CreateOriginalProduct(result.Cfg.MergeCreate, null, ItemState.Open, ItemPlace.Map, 0, true, false);
                 if (extra != null)
                 {
                     extra.View.Trans.position = at.Trans.position;
@@ -110,7 +112,7 @@ public static class BoardMerge
             int[] v = Utils.StrSplit2Int(result.Cfg.BubbleCreate, '|');
             if (v.Length < 2) return;
             if (EngineRandom.Range(0, 100) >= v[1]) return;
-            Item bubble = MergeBoard.ProductManager.CreateOriginalProduct(v[0], null, ItemState.Bubble, ItemPlace.Map, 0, true, false);
+            Item? bubble = MergeBoard.ProductManager.CreateOriginalProduct(v[0], null, ItemState.Bubble, ItemPlace.Map, 0, true, false);
             if (bubble == null) return;
             bubble.View.Trans.position = at.Trans.position;
             bubble.IntoTile(e, TileEntryKind.Jump);

@@ -12,17 +12,18 @@ namespace Game.Board;
 /// </summary>
 public class Clock : MonoBehaviour
 {
-    public GameObject Img;
-    public Shape Pro;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GameObject Img = null!;
+    public Shape Pro = null!;
     /// <summary>The time left in words, over the item's top edge; shown with the ring.</summary>
-    public RectTransform TimeTag;
-    public Text TimeTxt;
+    public RectTransform TimeTag = null!;
+    public Text TimeTxt = null!;
     public int CdSecond;
     public float NowSecond;
     public bool IsFillCD;
-    public Action<int> OnSecondTickAction;
-    public Action EndCall;
-    public Item Product;
+    public Action<int>? OnSecondTickAction;
+    public Action? EndCall;
+    public Item? Product;
 
     public static readonly Queue<Clock> Pools = new();
     /// <summary>Clocks counting down now, for the catch-up after a pause.</summary>
@@ -31,19 +32,19 @@ public class Clock : MonoBehaviour
     /// <summary>The resume pass in which this use started; such a clock already counts the pause.</summary>
     internal int StartedInResume = -1;
     bool _active;
-    Action _myUpdate;
+    Action? _myUpdate;
 
     public bool IsRunning => _active;
 
     public static Clock Get(Item product, int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
     {
-        Clock clock = null;
+        Clock? clock = null;
         while (Pools.Count > 0 && clock == null)
         {
             Clock c = Pools.Dequeue();
             if (c && !c.IsPendingDestroy) clock = c;
         }
-        if (clock == null) clock = BoardRules.GetTemplateInstance("Clock", MergeBoard.RootTrans).GetComponent<Clock>();
+        if (clock == null) clock = BoardRules.TemplateInstance("Clock", MergeBoard.RootTrans).Part<Clock>();
         clock.gameObject.SetActive(true);
         clock.Product = product;
         clock.Reset(cdSecond, nowSecond, hideImg, isFillCD, endCall);
@@ -76,7 +77,7 @@ public class Clock : MonoBehaviour
         if (NowSecond + 0.001f < CdSecond || Product.Tile == null) return;
         bool ringShown = Img.activeSelf;
         Item owner = Product;
-        Action end = EndCall;
+        Action? end = EndCall;
         Des();
         end?.Invoke();
         if (owner && !owner.IsRemoved) owner.View.CheckEnergyEff();
@@ -108,7 +109,7 @@ public class Clock : MonoBehaviour
     public void SpeedUp()
     {
         AudioManager.PlaySound(SoundType.SFX_Producer_Cooldown_Finished);
-        Action end = EndCall;
+        Action? end = EndCall;
         Des();
         end?.Invoke();
     }

@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Board;
 
@@ -12,16 +13,17 @@ namespace Game.Board;
 /// </summary>
 public class DeskContent : MonoBehaviour
 {
-    public static DeskContent Ins;
+    public static DeskContent? Ins { get => GameServices.Get<DeskContent>(); set => GameServices.Set(value); }
     public static bool NeedTop;
 
     public readonly List<Item> DeskProducts = new();
-    public Text Num;
-    public GameObject Badge;
-    public Button Btn;
-    public RectTransform Bg;
-    public RectTransform Point;
-    public BoardGridCell GridItem;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text Num = null!;
+    public GameObject Badge = null!;
+    public Button Btn = null!;
+    public RectTransform Bg = null!;
+    public RectTransform Point = null!;
+    public BoardGridCell GridItem = null!;
     bool _shown;
 
     /// <summary>Where arriving item rewards land.</summary>
@@ -38,8 +40,9 @@ public class DeskContent : MonoBehaviour
     {
         if (DeskProducts.Count == 0 || ItemDropTrigger.HasOneOperation) return;
         Item first = DeskProducts[0];
-        first.FsmPut.ChangeStateEnum(ItemPlace.Map);
-        if (first.Data.PState == ItemPlace.Map) FeatureLessons.Current.FinishSpecial(LessonType.Special_DeskClick);
+        // Written at once, like every reward's way onto the board.
+        if (BoardSave.Commit(() => first.FsmPut.ChangeStateEnum(ItemPlace.Map) && first.Data.PState == ItemPlace.Map))
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_DeskClick);
     }
 
     public void Add(Item product)
@@ -110,8 +113,7 @@ public class DeskContent : MonoBehaviour
     {
         var root = Ui.Child("deskRoot", parent, Vector2.Zero, new Vector2(200, 220));
         var desk = root.AddComponent<DeskContent>();
-        root.AddComponent<BoardGridCell>();
-        desk.GridItem = root.GetComponent<BoardGridCell>();
+        desk.GridItem = root.AddComponent<BoardGridCell>();
         var bg = Ui.Stretch("bg", root.rectTransform);
         var face = Ui.Gradient(bg, UiPalette.Cream, UiPalette.CreamShade, 34, raycast: true);
         face.outlineWidth = 5;

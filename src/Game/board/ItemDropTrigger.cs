@@ -23,15 +23,16 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     public const float OutlineScale = 0.8f;
     public const float LiftScale = 1.12f;
 
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
     public bool IsTest;
-    public RectTransform RectTrans;
+    public RectTransform RectTrans = null!;
     public bool IsDraging;
     public bool NeedPutBag;
-    public Tile CurTile;
+    public Tile? CurTile;
 
     /// <summary>The bag button's rectangle while it takes drops (set by the bottom bar).</summary>
-    public static RectTransform BagTarget;
+    public static RectTransform? BagTarget;
 
     public static void Reset()
     {
@@ -128,7 +129,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     {
         if (Product.Data.State == ItemState.Bubble) return;
         NeedPutBag = true;
-        BoardEffects.PlayBagEff(BagTarget.position);
+        if (BagTarget != null) BoardEffects.PlayBagEff(BagTarget.position);
     }
 
     void BagExit()
@@ -157,12 +158,12 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>Merge partner first, then the one draggable neighbour to swap with, else the tile entered last.</summary>
-    public static Tile ChooseDropTile(Item carried, List<Tile> entered, Tile liftedFrom)
+    public static Tile? ChooseDropTile(Item carried, List<Tile> entered, Tile? liftedFrom)
     {
         if (entered.Count == 0) return liftedFrom;
         Tile drop = entered[entered.Count - 1];
         if (drop.Product != null && BoardMerge.CanMerge(carried, drop.Product)) return drop;
-        Tile noted = null;
+        Tile? noted = null;
         int notedCount = 0;
         for (int i = entered.Count - 2; i >= 0; i--)
         {

@@ -13,14 +13,15 @@ namespace Game.Board;
 /// <summary>The board's bottom bar: back (to the home screen, once there is one), the item detail strip, the bag and the merge chart.</summary>
 public class MergeBoardBottom : MonoBehaviour
 {
-    public static MergeBoardBottom Ins;
+    public static MergeBoardBottom? Ins { get => GameServices.Get<MergeBoardBottom>(); set => GameServices.Set(value); }
 
-    public Button BackBtn, BagBtn, InfoBtn;
-    public GameObject BagLock;
-    public Text BagLockTxt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button BackBtn = null!, BagBtn = null!, InfoBtn = null!;
+    public GameObject BagLock = null!;
+    public Text BagLockTxt = null!;
 
-    Action<object> _onLevelUp;
-    Action<Goods, int, int> _onItem;
+    Action<object?> _onLevelUp = null!;
+    Action<Goods, int, int> _onItem = null!;
 
     protected override void Start()
     {
@@ -82,7 +83,7 @@ public class MergeBoardBottom : MonoBehaviour
     }
 
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
-    public void OnLevelUp(object _)
+    public void OnLevelUp(object? _)
     {
         bool onBoard = BaseLayer.IsLayer(MainLayerTypes.Battle);
         BagBtn.gameObject.SetActive(onBoard);

@@ -28,6 +28,8 @@ public class PutStateBag : BaseState<Item>
         MergeBoard.MapManager.RemoveChooseProduct();
         p.PutToBagTmp();
         p.OutTile();
+        // Parked: no longer carried (a lifted item would keep the board "moving" for good).
+        p.StateMove = ItemMoveState.Stop;
         p.View.SetTouchable(false);
         BoardSave.WillSaveData();
         FeatureLessons.Current.FinishSpecial(LessonType.Special_MoveBag);

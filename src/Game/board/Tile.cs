@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Game.Shell;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -9,10 +11,11 @@ namespace Game.Board;
 /// <summary>One of the 9 × 7 tiles. It refers to the item lying on it; the registry owns the item.</summary>
 public partial class Tile : MonoBehaviour
 {
-    public Shape Rimg;
-    public Shape Face;
-    public RectTransform Trans;
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Shape Rimg = null!;
+    public Shape Face = null!;
+    public RectTransform Trans = null!;
+    public Item? Product;
     public int ProductEntityId;
     public int Row, Col;
     public int FindDisToCenter;
@@ -20,14 +23,15 @@ public partial class Tile : MonoBehaviour
 
     public static Tile Create(Transform parent, int row, int col)
     {
-        GameObject go = BoardRules.GetTemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
-        Tile tile = go.GetComponent<Tile>();
+        GameObject go = BoardRules.TemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
+        Tile tile = go.Part<Tile>();
         tile.Trans = go.rectTransform;
         tile.Row = row;
         tile.Col = col;
         return tile;
     }
 
+    [MemberNotNullWhen(false, nameof(Product))]
     public bool IsEmpty() => Product == null;
 
     public void PopProduct()
@@ -104,7 +108,7 @@ public partial class Tile : MonoBehaviour
         found.CopyTo(0, targets, 0, n);
         for (int i = 0; i < n; i++)
         {
-            Item p = MergeBoard.ProductManager.CreateOriginalProduct(datas[i].Id, null, datas[i].State, ItemPlace.Map, 0, true, false);
+            Item? p = MergeBoard.ProductManager.CreateOriginalProduct(datas[i].Id, null, datas[i].State, ItemPlace.Map, 0, true, false);
             if (p == null) continue;
             p.View.Trans.position = Trans.position;
             p.IntoTile(targets[i], TileEntryKind.Jump);

@@ -22,6 +22,8 @@ public static class BootSteps
     {
         Records.Init();
         DataManager.I.LoadData(null);
+        // Signed in to cloud save: the cloud copy is checked in the background, the game goes on meanwhile.
+        CloudSave.AfterLocalLoad();
     }
 
     /// <summary>The ad manager and the attribution start, then the analytics: the launch is counted and told once.</summary>

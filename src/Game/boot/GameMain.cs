@@ -15,7 +15,7 @@ public static class GameMain
 
     public static void Install(EngineHost host)
     {
-        if (host == null) throw new ArgumentNullException(nameof(host));
+        ArgumentNullException.ThrowIfNull(host);
         GameStatics.Reset();
         Seams.HandIn();
         Resources.RegisterTemplates(typeof(GameMain).Assembly);
@@ -27,7 +27,7 @@ public static class GameMain
 
     static void InstallFont(ArtLocator locator)
     {
-        string path = locator.FindFont(out string reason);
+        string? path = locator.FindFont(out string reason);
         if (path == null)
         {
             Debug.Log("GameMain: the game font is missing, texts use the default font: " + reason);

@@ -18,7 +18,7 @@ public class SceneMain : BaseScene
         EnergyClock.Ensure();
         OrderBoardLink.WatchForRow();
         Gui.ChangeLayer<BoardLayer>(true, null, null);
-        TopBar bar = Gui.AddLayerPlugin<TopBar>();
+        TopBar? bar = Gui.AddLayerPlugin<TopBar>();
         LoopHud.Attach(bar);
         if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform);
         // A save that cannot be written is told on screen; OK plays on from memory.
@@ -35,7 +35,7 @@ public sealed class SaveProblemDialog : ISaveProblemNotice
     // The path can be long: the text shrinks to fit the dialog.
     public void Tell(string message)
     {
-        PopOk pop = Gui.AddPop<PopOk>();
+        PopOk? pop = Gui.AddPop<PopOk>();
         if (pop == null) return;
         pop.MsgTxt.resizeTextForBestFit = true;
         pop.MsgTxt.resizeTextMinSize = 20;

@@ -21,6 +21,7 @@ public static class Seams
     {
         UserRecord.LevelUpLog = LevelUpAnalytics.Instance;
         Gui.Adverts = ScreenAdverts.Instance;
+        CloudSave.Prompt = CloudPrompt.Instance;
         SettingPanel.BagViews = BoardScreens.Instance;
         FeatureLessons.Current = TutorialLink.Instance;
         BoardSide.Desk = BoardDesk.Instance;

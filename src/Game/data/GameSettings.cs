@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Text.Json;
 using Engine;
+using Game.Shell;
 
 namespace Game.Data;
 
@@ -41,10 +42,9 @@ public sealed class GameSettings
     /// <summary>Largest settings file read.</summary>
     public const long MaxBytes = 64 * 1024;
 
-    static GameSettings? _current;
 
     /// <summary>The settings, read on first use.</summary>
-    public static GameSettings Current => _current ??= Load();
+    public static GameSettings Current => GameServices.GetOrCreate(Load);
 
     public static GameSettings Load() => Load(Path.Combine(Application.persistentDataPath, FileName));
 
@@ -52,7 +52,7 @@ public sealed class GameSettings
     {
         var s = new GameSettings();
         // A pipe or a device in its place must not hang or flood the boot.
-        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string text, out string problem))
+        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string? text, out string? problem))
             s.ReadFile(text, path);
         else if (problem != null)
             Debug.LogError("settings " + path + " refused, using none: " + problem);
@@ -178,5 +178,6 @@ public sealed class GameSettings
         return string.IsNullOrEmpty(v) ? null : v;
     }
 
-    public static void Reset() => _current = null;
+    [GameReset]
+    public static void Reset() => GameServices.Set<GameSettings>(null);
 }

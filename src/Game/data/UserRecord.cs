@@ -67,7 +67,7 @@ public class UserRecord : UserRecordFields
         Level = level + 1;
         SetItemRaw(Goods.Star, 0);
         RecordEvents.RaiseLevelUp();
-        try { LevelUpLog.LevelUp(Records.Battle?.day ?? 0, level); }
+        try { LevelUpLog.LevelUp(Records.Battle?.Day ?? 0, level); }
         catch (Exception e) { Debug.LogError("InvokeSafe error: " + e.Message); }
     }
 

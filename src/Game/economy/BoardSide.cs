@@ -9,9 +9,6 @@ public interface IDesk
     /// <summary>Where an item reward flies to, showing the desk first; null while the board is not shown.</summary>
     Vector3? LandingPoint();
 
-    /// <summary>Puts a landed item reward on the desk; false when no board takes it (it waits in the desk cache).</summary>
-    bool Land(int productId);
-
     /// <summary>An item flight landed: the items waiting in the desk cache move onto the desk, in one write with the board.</summary>
     void TakeWaiting();
 
@@ -50,7 +47,6 @@ public sealed class NoDesk : IDesk
 {
     public static readonly NoDesk Instance = new();
     public Vector3? LandingPoint() => null;
-    public bool Land(int productId) => false;
     public void TakeWaiting() { }
     public void Raise(bool onTop) { }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -33,17 +34,18 @@ public partial class Order : MonoBehaviour
         return new Vector2((i - (count - 1) / 2f) * step, -18);
     }
 
-    public Image Role;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Image Role = null!;
     public List<RectTransform> Items = new();
-    public Text Gold, RewardItem;
-    public Image RewardIcon;
-    public RectTransform GoldPos, Content;
-    public Button GoBtn, GoTestBtn, AdBtn, BuyBtn;
-    public Text BuyPrice;
-    public OrderLeave OrderLeave;
-    public BoardGridCell GridItem;
+    public Text Gold = null!, RewardItem = null!;
+    public Image RewardIcon = null!;
+    public RectTransform GoldPos = null!, Content = null!;
+    public Button GoBtn = null!, GoTestBtn = null!, AdBtn = null!, BuyBtn = null!;
+    public Text BuyPrice = null!;
+    public OrderLeave OrderLeave = null!;
+    public BoardGridCell GridItem = null!;
 
-    public OrderData Data;
+    public OrderData Data = null!;
     public bool CanSubmit;
     public bool IsFinishing;
     public bool IsClosing;
@@ -53,13 +55,14 @@ public partial class Order : MonoBehaviour
     readonly List<int> drawnState = new();
 
     /// <summary>Makes the card of <paramref name="data"/> and adds it to the order row.</summary>
-    public static Order Create(OrderData data, BoardGrid row)
+    public static Order? Create(OrderData data, BoardGrid row)
     {
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;
-        GameObject go = template.Instantiate(row.Content);
+        GameObject? go = template.Instantiate(row.Content);
+        if (go == null) return null;
         go.name = "Order" + data.Id;
-        var card = go.GetComponent<Order>();
+        var card = go.Part<Order>();
         card.Data = data;
         row.AddItem(card.GridItem);
         card.transform.localScale = Vector3.Zero;
@@ -124,7 +127,7 @@ public partial class Order : MonoBehaviour
         if (Data.Type == OrderType.Gems && Data.RewardProduct > 0)
         {
             Items[0].gameObject.SetActive(true);
-            Items[0].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
+            Items[0].Part("icon").Part<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
         }
         if (Data.Type == OrderType.Ad)
         {
@@ -143,7 +146,7 @@ public partial class Order : MonoBehaviour
         else
         {
             PriceGem = Economy.LevelRules.GetBuyProductGems(Data.RewardProduct);
-            BuyPrice.text = PriceGem.ToString();
+            BuyPrice.text = PriceGem.ToString(CultureInfo.CurrentCulture);
             BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= PriceGem;
             BuyBtn.onClick.RemoveAllListeners();
             BuyBtn.onClick.AddListener(() =>
@@ -184,8 +187,8 @@ public partial class Order : MonoBehaviour
             int state = ok ? 1 : 0;
             if (drawnState[i] == state) continue;
             drawnState[i] = state;
-            Items[i].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(id);
-            Items[i].Find("has1").gameObject.SetActive(ok);
+            Items[i].Part("icon").Part<Image>().sprite = ResourcePaths.GetProductIcon(id);
+            Items[i].Part("has1").gameObject.SetActive(ok);
         }
         if (Data.Type == OrderType.Product) GoBtn.gameObject.SetActive(CanSubmit);
         if (Data.Type == OrderType.Product && CanSubmit) FeatureLessons.Current.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
@@ -276,12 +279,7 @@ public partial class Order : MonoBehaviour
     }
 
     static bool IsServeLesson(int lessonId) =>
-        Tables.Lessons.TryGetValue(lessonId, out LessonRow row) && row.Type == (int)LessonType.Special_OrderFinish;
-
-    public void SetAnimDisabled()
-    {
-        if (Role) Role.transform.DOKill();
-    }
+        Tables.Lessons.TryGetValue(lessonId, out LessonRow? row) && row.Type == (int)LessonType.Special_OrderFinish;
 
     protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
 }

@@ -24,11 +24,11 @@ public sealed class OrderBoardLink : IBoardOrders
     };
 
     /// <summary>The order row of the current board, made on the board's first notice.</summary>
-    public static OrderManager Manager
+    public static OrderManager? Manager
     {
         get
         {
-            BoardGrid grid = MergeBoard.OrderGrid;
+            BoardGrid? grid = MergeBoard.OrderGrid;
             if (!grid) return null;
             var mgr = OrderManager.Ins;
             if (mgr == null || mgr.Row != grid) mgr = new OrderManager(grid);

@@ -49,7 +49,7 @@ public static class OrderHandOver
 
     static void TakeItems(IReadOnlyList<int> asked, Dictionary<int, List<Vector3>> slots, Action moved)
     {
-        ItemRegistry board = MergeBoard.ProductManager;
+        ItemRegistry? board = MergeBoard.ProductManager;
         if (board != null) board.RemoveOrderProducts(asked, slots, moved);
         else moved();
     }
@@ -73,7 +73,7 @@ public static class OrderHandOver
     /// Finishes <paramref name="data"/> and pays it. <paramref name="boardWrites"/> runs first inside the
     /// same write (the handed-over items leave the saved board). False when it is no longer pending.
     /// </summary>
-    public static bool Pay(OrderData data, Action boardWrites = null)
+    public static bool Pay(OrderData data, Action? boardWrites = null)
     {
         if (!Records.Battle.IsNowOrders(data.Id)) return false;
         PlayerPrefs.Batch(() =>
@@ -128,5 +128,5 @@ public static class OrderHandOver
     }
 
     /// <summary>Whether customers can be dismissed today.</summary>
-    public static bool CanLeave() => Records.Battle.day >= Game.Config.Constants.PeopleLeaveDay;
+    public static bool CanLeave() => Records.Battle.Day >= Game.Config.Constants.PeopleLeaveDay;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -10,10 +11,11 @@ namespace Game.Orders;
 /// <summary>The small panel on an ordinary card that sends the customer away, from day <c>peopleLeaveDay</c> on.</summary>
 public class OrderLeave : MonoBehaviour
 {
-    public Button OpenBtn, CloseBtn, AdBtn, BuyBtn;
-    public Text BuyNum;
-    public GameObject Panel;
-    public Order Order;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button OpenBtn = null!, CloseBtn = null!, AdBtn = null!, BuyBtn = null!;
+    public Text BuyNum = null!;
+    public GameObject Panel = null!;
+    public Order Order = null!;
     public bool IsOpen;
     public int Price = 30;
 
@@ -22,7 +24,7 @@ public class OrderLeave : MonoBehaviour
         Order = card;
         IsOpen = false;
         Panel.SetActive(false);
-        BuyNum.text = Price.ToString();
+        BuyNum.text = Price.ToString(CultureInfo.CurrentCulture);
         RefreshOpenBtn();
         OpenBtn.onClick.RemoveAllListeners();
         OpenBtn.onClick.AddListener(OpenOrClose);

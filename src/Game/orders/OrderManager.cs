@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Data;
@@ -15,7 +16,9 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager Ins;
+    // Registered by the boot before anything reads it.
+
+    public static OrderManager Ins { get => GameServices.Get<OrderManager>()!; set => GameServices.Set(value); }
 
     public readonly Dictionary<int, Order> Orders = new();
     public readonly Dictionary<int, int> TagProducts = new();
@@ -31,11 +34,6 @@ public class OrderManager
         OrderInit(false);
     }
 
-    public static void Reset()
-    {
-        Ins = null;
-    }
-
     public void OrderInit(bool isRefresh)
     {
         OrderUtils.DropStaleOrders();
@@ -45,9 +43,9 @@ public class OrderManager
             // no later wave could start: move on to the next day instead.
             for (int tries = 0; tries < MaxEmptyWaves && Records.Battle.GetOrders().Count == 0; tries++)
             {
-                Records.Battle.Day = Records.Battle.day + 1;
+                Records.Battle.Day = Records.Battle.Day + 1;
                 Records.Battle.AddDayOrders(OrderUtils.GetDayOrders());
-                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.day + " has no order that can be made");
+                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.Day + " has no order that can be made");
             }
         }
         else
@@ -62,7 +60,7 @@ public class OrderManager
         {
             if (Orders.Count >= MaxCards) break;
             if (Orders.ContainsKey(o.Id)) continue;
-            Order card = Order.Create(o, Row);
+            Order? card = Order.Create(o, Row);
             if (card) Orders[o.Id] = card;
         }
         TagProducts.Clear();
@@ -92,7 +90,7 @@ public class OrderManager
     void RemoveUnfinishable(int id)
     {
         NeedRemoveTmp.Remove(id);
-        if (!Orders.TryGetValue(id, out Order card) || !card) return;
+        if (!Orders.TryGetValue(id, out Order? card) || !card) return;
         card.Leave();
     }
 
@@ -112,7 +110,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = n + 1;
-        Debug.LogVerbose(string.Format("OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
         RefreshOrderState();
         return true;
     }
@@ -121,7 +119,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = Math.Max(0, n - 1);
-        Debug.LogVerbose(string.Format("OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
         RefreshOrderState();
         return true;
     }
@@ -134,10 +132,5 @@ public class OrderManager
     public void CloseOpeContent()
     {
         foreach (Order card in Orders.Values) if (card && card.OrderLeave) card.OrderLeave.Close();
-    }
-
-    public void SetAnimDisabled()
-    {
-        foreach (Order card in Orders.Values) if (card) card.SetAnimDisabled();
     }
 }

@@ -17,14 +17,15 @@ namespace Game.Restoration;
 /// </summary>
 public class LayerHome : BaseLayer
 {
-    public static LayerHome Instance;
+    public static LayerHome? Instance { get => GameServices.Get<LayerHome>(); set => GameServices.Set(value); }
 
-    public GameButton PlayBtn, MergeBtn, TaskBtn, AreasBtn;
-    public GameObject RedObj;
-    public StartButton TaskPulse;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GameButton PlayBtn = null!, MergeBtn = null!, TaskBtn = null!, AreasBtn = null!;
+    public GameObject RedObj = null!;
+    public StartButton TaskPulse = null!;
 
-    Action<object> _onLevelUp;
-    Action<Goods, int, int> _onItem;
+    Action<object?> _onLevelUp = null!;
+    Action<Goods, int, int> _onItem = null!;
 
     protected override void Awake()
     {
@@ -55,14 +56,21 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
+    /// <summary>Esc with no dialog open closes a reviewed site; otherwise home has no way back.</summary>
+    public override void Back() => SitePanel.CloseShownReview();
+
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
         Records.User?.OnChangeItemRemove(_onItem);
         if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 
-    void OnLevelUp(object _) => FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn ? PlayBtn.transform : null);
+    // No lesson without its button: it would point at nothing.
+    void OnLevelUp(object? _)
+    {
+        if (PlayBtn) FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn.transform);
+    }
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -80,8 +88,6 @@ public class LayerHome : BaseLayer
         RedObj.SetActive(can);
         TaskPulse.SetAnimator(can);
     }
-
-    public static void Reset() => Instance = null;
 
     [Template("Prefabs/LayerHome")]
     static GameObject Build()

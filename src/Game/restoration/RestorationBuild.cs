@@ -11,7 +11,7 @@ public static class RestorationBuild
     /// <summary>The open step entries of the current site (opening any pending group first).</summary>
     public static List<SiteStepData> OpenSteps()
     {
-        SiteData data = Records.Ancient.GetNewestAncientData();
+        SiteData? data = Records.Ancient.GetNewestAncientData();
         if (data == null) return new List<SiteStepData>();
         PlayerPrefs.Batch(() =>
         {
@@ -46,7 +46,7 @@ public static class RestorationBuild
     {
         var row = SiteRules.GetStepCfg(step.AncientId, step.Step);
         if (row == null) return false;
-        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(step.AncientId), out SiteData data) || !data.OpenSteps.Contains(step))
+        if (!Records.Ancient.AncientData.TryGetValue(SiteRecord.FormatKey(step.AncientId), out SiteData? data) || !data.OpenSteps.Contains(step))
             return false;
         bool ok = false;
         PlayerPrefs.Batch(() =>

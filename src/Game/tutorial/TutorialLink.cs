@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Model;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Tutorial;
@@ -15,6 +16,10 @@ public sealed class TutorialLink : IFeatureLessons, IBoardLessons
 
     /// <summary>Off: no lesson is asked for or shows (the test host and the scripted player turn it off).</summary>
     public static bool Enabled = true;
+
+    // The executable or the test host turns it off again after the boot's reset.
+    [GameReset]
+    static void Reset() => Enabled = true;
 
     public void Check(float delay)
     {
@@ -38,7 +43,7 @@ public sealed class TutorialLink : IFeatureLessons, IBoardLessons
 
     public int? CurrentLessonId => Enabled ? TutorialManager.CurrentLessonId : null;
 
-    public void CheckSpecial(LessonType type, Transform target, Transform second = null)
+    public void CheckSpecial(LessonType type, Transform target, Transform? second = null)
     {
         if (Enabled) TutorialManager.Ins.CheckSpecial(type, target, second);
     }

@@ -26,7 +26,7 @@ public partial class TutorialPanel
     readonly List<(Rect rect, float weight)> _soft = new();
     float _sincePlace;
     float _placedY = float.NaN;
-    Tween _boxMove;
+    Tween? _boxMove;
 
     /// <summary>Puts the box at the best height now (<paramref name="animate"/>: it glides there).</summary>
     void PlaceBox(bool animate)
@@ -94,7 +94,7 @@ public partial class TutorialPanel
         foreach (Rect hand in HandRects(scale)) _hard.Add(hand);
 
         // A lesson about a dialog keeps the whole dialog, at its resting place, in sight.
-        BasePop subject = SubjectPop();
+        BasePop? subject = SubjectPop();
         if (subject != null)
         {
             if (subject.transform.Find("Image") is RectTransform image)
@@ -103,7 +103,7 @@ public partial class TutorialPanel
                 Rect r = image.WorldRect;
                 foreach (Transform child in image.Children)
                     if (child is RectTransform c && c.gameObject.activeSelf) r = Union(r, c.WorldRect);
-                float rise = (subject.OldPos.Y - image.localPosition.Y) * image.parent.lossyScale.Y;
+                float rise = (subject.OldPos.Y - image.localPosition.Y) * (image.parent?.lossyScale.Y ?? 1f);
                 _hard.Add(Grow(new Rect(r.x, r.y + rise, r.width, r.height), margin));
             }
             return;
@@ -111,19 +111,19 @@ public partial class TutorialPanel
         if (TopBar.Ins && TopBar.Ins.StarPos && TopBar.Ins.StarPos.parent is RectTransform bar) _soft.Add((bar.WorldRect, 1.5f));
         if (MergeBoard.RootTrans == null || !MergeBoard.RootTrans || !MergeBoard.RootTrans.gameObject.activeInHierarchy) return;
         if (MergeBoard.OrderGrid && MergeBoard.OrderGrid.transform.parent is RectTransform row) _soft.Add((row.WorldRect, 2f));
-        Tile[][] tiles = MergeBoard.MapManager?.Tiles;
+        Tile[][]? tiles = MergeBoard.MapManager?.Tiles;
         if (tiles == null) return;
         foreach (Tile[] line in tiles)
             foreach (Tile tile in line)
             {
                 if (tile?.Trans == null) continue;
-                Item p = tile.Product;
+                Item? p = tile.Product;
                 float w = p == null ? 0.15f : OrderManager.Ins != null && OrderManager.Ins.IsOrderProducts(p.Data.Id) ? 4f : 1f;
                 _soft.Add((tile.Trans.WorldRect, w));
             }
     }
 
-    BasePop SubjectPop()
+    BasePop? SubjectPop()
     {
         List<BasePop> pops = Gui.PopLayers;
         for (int i = pops.Count - 1; i >= 0; i--)

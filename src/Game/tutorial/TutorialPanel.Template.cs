@@ -19,7 +19,7 @@ public partial class TutorialPanel
     const float SpotMargin = 18;
 
     /// <summary>A soft light plate under a lifted target, drawn just below it, so the target reads as a hole in the dimming.</summary>
-    RectTransform Spot(RectTransform parent)
+    RectTransform Spot(RectTransform? parent)
     {
         var go = Ui.Child("spot", parent, Vector2.Zero, Vector2.One);
         var plate = Ui.Rounded(go, 28, new Color(1, 0.97f, 0.86f, 0.5f));

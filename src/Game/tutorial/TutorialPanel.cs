@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Config;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Tutorial;
 
@@ -13,22 +14,23 @@ namespace Game.Tutorial;
 /// </summary>
 public partial class TutorialPanel : BasePop
 {
-    public static TutorialPanel Ins;
+    public static TutorialPanel? Ins { get => GameServices.Get<TutorialPanel>(); set => GameServices.Set(value); }
     public const int LightLayer = 66;
     /// <summary>Seconds of the moving hand's way from the first target to the second.</summary>
     public const float HandMoveTime = 0.8f;
 
-    public RectTransform HandAnimObj, HandObj, Content, Box;
-    public Text MsgTxt;
-    public LessonRow Cfg;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform HandAnimObj = null!, HandObj = null!, Content = null!, Box = null!;
+    public Text MsgTxt = null!;
+    public LessonRow Cfg = null!;
     public List<Transform> Targets = new();
 
     readonly List<TutorialLift> _lifts = new();
     readonly List<RectTransform> _spots = new();
     Vector3 _moveFrom, _moveTo;
-    Tween _handMove;
+    Tween? _handMove;
 
-    public static TutorialPanel Show(LessonRow cfg, List<Transform> targets)
+    public static TutorialPanel? Show(LessonRow cfg, List<Transform>? targets)
     {
         Hide();
         var pop = Gui.AddPop<TutorialPanel>();
@@ -46,8 +48,6 @@ public partial class TutorialPanel : BasePop
         if (Ins) Ins.Close();
         Ins = null;
     }
-
-    public static void Reset() => Ins = null;
 
     public override void Setup()
     {

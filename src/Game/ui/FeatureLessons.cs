@@ -11,7 +11,7 @@ namespace Game.UI;
 public interface IFeatureLessons
 {
     /// <summary>A feature became usable: its lesson with one or two targets (the second one is optional).</summary>
-    void CheckSpecial(LessonType type, Transform target, Transform second = null);
+    void CheckSpecial(LessonType type, Transform target, Transform? second = null);
 
     /// <summary>A restoration lesson, shown only while the player can pay the first step.</summary>
     void CheckBuild(LessonType type, Transform target);
@@ -31,7 +31,7 @@ public static class FeatureLessons
 public sealed class NoFeatureLessons : IFeatureLessons
 {
     public static readonly NoFeatureLessons Instance = new();
-    public void CheckSpecial(LessonType type, Transform target, Transform second = null) { }
+    public void CheckSpecial(LessonType type, Transform target, Transform? second = null) { }
     public void CheckBuild(LessonType type, Transform target) { }
     public void FinishSpecial(LessonType type) { }
 }

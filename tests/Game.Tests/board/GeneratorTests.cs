@@ -142,11 +142,11 @@ public class GeneratorTests
         Generator pc = gen.Creators[0];
         kit.Game.Frames(2);
         Text stock() => gen.View.EnergyNode.GetComponentInChildren<Text>(true);
-        Assert.Equal(pc.Cfg.StorageCount.ToString(), stock().text);
+        Assert.Equal(pc.Cfg.StorageCount.ToString(System.Globalization.CultureInfo.InvariantCulture), stock().text);
         kit.Tap(4, 3);
         kit.Tap(4, 3);
         kit.Game.Frames(40);
-        Assert.Equal((pc.Cfg.StorageCount - 1).ToString(), stock().text);
+        Assert.Equal((pc.Cfg.StorageCount - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), stock().text);
 
         pc.Data.ShopCount = 1;
         kit.Tap(4, 3);

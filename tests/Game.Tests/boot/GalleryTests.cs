@@ -24,7 +24,7 @@ public class GalleryTests
         Assert.True(GalleryOpen.Shown, name + " is not what the window shows");
         Assert.True(GalleryOpen.Current.Shows());
         Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception or LogType.Warning);
-        Assert.Equal(GallerySave.Level, Records.User.level);
+        Assert.Equal(GallerySave.Level, Records.User.Level);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class GalleryTests
         game.Restart();
 
         Assert.Null(GalleryOpen.Current);
-        Assert.Equal(GallerySave.Level, Records.User.level);
+        Assert.Equal(GallerySave.Level, Records.User.Level);
         Assert.Equal(GallerySave.Gold, Records.User.GetItem(Game.Model.Goods.Gold));
         Assert.Equal(1102, GallerySave.At(4, 3)?.Data.Id);
         Assert.Equal(items, MergeBoard.ProductManager.Count);

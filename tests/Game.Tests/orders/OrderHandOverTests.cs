@@ -2,9 +2,11 @@ using Engine;
 using Game.Data;
 using Game.Model;
 using Game.Orders;
+using Game.Tests.data;
 
 namespace Game.Tests.orders;
 
+/// <summary>The records side of finishing an order, on the records alone.</summary>
 public class OrderHandOverTests
 {
     static OrderData order(int id, int gold, int rewardProduct = -1, int count = 0) =>
@@ -14,8 +16,8 @@ public class OrderHandOverTests
     public void A_hand_over_pays_gold_and_items_once_in_one_write_with_the_board()
     {
         var store = new BatchRecordingStore();
-        using var game = GameTestHost.Boot(store: store);
-        Records.Battle.Orders.Clear(true); // the board's first wave
+        using var h = new DataHost(store);
+        h.Boot();
         var o = order(5, 150, 1002, 2);
         Records.Battle.AddDayOrders(new List<OrderData> { o });
         int gold = Records.User.GetItem(Goods.Gold);
@@ -37,8 +39,8 @@ public class OrderHandOverTests
     [Fact]
     public void A_gems_order_and_a_paid_dismissal_change_nothing_when_gems_are_short()
     {
-        using var game = GameTestHost.Boot();
-        Records.Battle.Orders.Clear(true); // the board's first wave
+        using var h = new DataHost();
+        h.Boot();
         var gems = new OrderData { Id = -3, Type = OrderType.Gems, RewardProduct = 1003, RewardProductCount = 1 };
         var other = order(4, 120);
         Records.Battle.AddDayOrders(new List<OrderData> { gems, other });

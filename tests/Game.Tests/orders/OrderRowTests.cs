@@ -25,7 +25,7 @@ public class OrderRowTests
         Records.Battle.Day = 30;
         Records.Battle.AddDayOrders(wave.ToList());
         foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
-            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+            if (!Records.Products.CreateProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
         var mgr = new OrderManager(Game.Board.MergeBoard.OrderGrid);
         // Counts come from the test, not from the board's items.
         foreach (int id in mgr.TagProducts.Keys.ToList()) mgr.TagProducts[id] = 0;
@@ -83,7 +83,7 @@ public class OrderRowTests
         var ad = new OrderData { Id = -7, RoleId = 2, Type = OrderType.Ad, RewardGold = 80 };
         var mgr = row(game, ask(-6, 130, B), ad);
         Assert.True(mgr.Orders[-7].AdBtn.gameObject.activeSelf);
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         int gold = Records.User.GetItem(Goods.Gold);
 
         mgr.OrderProductsAdd(B);
@@ -92,7 +92,7 @@ public class OrderRowTests
 
         Assert.Equal(gold + 130, Records.User.GetItem(Goods.Gold)); // the advert order paid nothing
         Assert.True(Records.Battle.IsFinishOrders(-7));
-        Assert.Equal(day + 1, Records.Battle.day);
+        Assert.Equal(day + 1, Records.Battle.Day);
         Assert.NotEmpty(Records.Battle.GetOrders());
         Assert.Equal(Math.Min(3, Records.Battle.GetOrders().Count), mgr.Orders.Count);
     }
@@ -160,7 +160,7 @@ public class OrderRowTests
         Records.Battle.Day = 1;
         mgr.Orders[1].Leave();
         game.Seconds(1);
-        Assert.Equal(3, Records.Battle.day);
+        Assert.Equal(3, Records.Battle.Day);
         Assert.Equal(new[] { 3 }, Records.Battle.GetOrders().Select(o => o.Id));
         Assert.True(game.Logged("order day 2 has no order that can be made"));
     }

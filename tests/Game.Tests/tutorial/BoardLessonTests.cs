@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.EventSystems;
 using Game.Board;
@@ -38,7 +39,7 @@ public class BoardLessonTests
 
         kit.Tap(pot.transform);
         kit.Tap(pot.transform);
-        Assert.Equal(2, Records.User.teacherId);
+        Assert.Equal(2, Records.User.TeacherId);
         Assert.Equal(2, kit.Game.Store.GetInt("User.teacherId"));
 
         // The next lesson follows by itself: two sprouts, the moving hand between them.
@@ -53,10 +54,10 @@ public class BoardLessonTests
         Assert.True(Vector3.Distance(TeacherKit.Panel.HandObj.position, mid) < Vector3.Distance(pair[0].position, pair[1].position) * 0.2f);
 
         kit.Board.Drag(PointerDriver.CentreOf((RectTransform)pair[0]), PointerDriver.CentreOf((RectTransform)pair[1]));
-        Assert.Equal(3, Records.User.teacherId);
+        Assert.Equal(3, Records.User.TeacherId);
 
         kit.Game.Restart();
-        Assert.Equal(3, Records.User.teacherId);
+        Assert.Equal(3, Records.User.TeacherId);
         Assert.True(kit.Game.StepUntil(() => TutorialManager.Ins.IsGuiding && TutorialManager.Ins.Cfg?.Id == 3, 60));
     }
 
@@ -84,7 +85,7 @@ public class BoardLessonTests
         Assert.False(kit.AnyShownAfter(1));
         Assert.True(kit.Game.Logged("TeacherManager wait: lesson 1"));
         Assert.True(TutorialManager.Ins.IsGuiding);
-        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, Records.User.TeacherId);
 
         Records.User.Level = Constants.BagOpenLevel;
         MergeBoardBottom.Ins.BagClick();
@@ -104,14 +105,14 @@ public class BoardLessonTests
         MergeBoard.Lessons.GeneratorTapped(1001);
         MergeBoard.Lessons.Merged(1001);
         kit.Game.Frames(5);
-        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, Records.User.TeacherId);
         Assert.Equal(1, TeacherKit.Panel.Cfg.Id);
 
         kit.Board.Clear();
         kit.Game.Seconds(0.5f);
         Assert.False(TeacherKit.Panel);
         MergeBoard.Lessons.GeneratorTapped(1101);
-        Assert.Equal(2, Records.User.teacherId);
+        Assert.Equal(2, Records.User.TeacherId);
     }
 
     [Fact]
@@ -147,7 +148,7 @@ public class BoardLessonTests
         foreach (string cell in cells)
         {
             string[] f = cell.Split(',');
-            BoardKit.Put(1001, int.Parse(f[0]), int.Parse(f[1]), Enum.Parse<ItemState>(f[2]));
+            BoardKit.Put(1001, int.Parse(f[0], CultureInfo.InvariantCulture), int.Parse(f[1], CultureInfo.InvariantCulture), Enum.Parse<ItemState>(f[2]));
         }
         string at(Transform t) => t.gameObject.GetComponent<Item>().Tile is Tile m ? m.Row + "," + m.Col : "?";
         var pair = TutorialParams.Ins.GetNeedToDrag(1001);
@@ -195,7 +196,7 @@ public class BoardLessonTests
             }
             else kit.Board.Drag(PointerDriver.CentreOf((RectTransform)targets[0]), PointerDriver.CentreOf((RectTransform)targets[1]));
             kit.Game.Frames(30);
-            Assert.Equal(id + 1, Records.User.teacherId);
+            Assert.Equal(id + 1, Records.User.TeacherId);
             Assert.Contains(MergeBoard.ProductManager.Snapshot(), p => p.Data.Id == asked && p.Data.State == ItemState.Open && p.Data.PState == ItemPlace.Map);
         }
 

@@ -51,13 +51,13 @@ public class FeatureLessonTests
         FeatureLessons.Current.FinishSpecial(LessonType.Special_LevelUp);
         kit.Game.Frames(2);
         Assert.True(TeacherKit.Panel);
-        Assert.DoesNotContain((int)LessonType.Special_LevelUp, Records.User.finishTeachers);
+        Assert.DoesNotContain((int)LessonType.Special_LevelUp, Records.User.FinishTeachers.Get());
 
         FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);
         kit.Game.Frames(2);
         Assert.False(TeacherKit.Panel);
         Assert.False(MergeBoard.Lessons.IsGuiding);
-        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.FinishTeachers.Get());
         // The lift is gone with the lesson.
         Assert.Null(store.gameObject.GetComponent<Canvas>());
     }
@@ -71,17 +71,17 @@ public class FeatureLessonTests
         var card = Orders.OrderManager.Ins.Orders.Values.Single(c => c.CanSubmit);
         Assert.Same(card.GoBtn.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(card.GoBtn.transform);
-        Assert.Contains((int)LessonType.Special_OrderFinish, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OrderFinish, Records.User.FinishTeachers.Get());
         kit.Game.Seconds(2);
 
-        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.level].Exp);
+        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.Level].Exp);
         PlayerLevelUp.TryPop();
         Assert.True(kit.Shows(102));
         Assert.Same(PlayerLevelUp.Ins.LevelUpBtn.transform, TeacherKit.Panel.Targets.Single());
-        int level = Records.User.level;
+        int level = Records.User.Level;
         kit.Tap(PlayerLevelUp.Ins.LevelUpBtn.transform);
-        Assert.Equal(level + 1, Records.User.level);
-        Assert.Contains((int)LessonType.Special_LevelUp, Records.User.finishTeachers);
+        Assert.Equal(level + 1, Records.User.Level);
+        Assert.Contains((int)LessonType.Special_LevelUp, Records.User.FinishTeachers.Get());
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class FeatureLessonTests
         Button store = TopBar.Ins.gameObject.GetComponent<LoopHud>().StoreBtn;
         Assert.Same(store.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(store.transform);
-        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.FinishTeachers.Get());
         Assert.True(Store.Ins);
         Store.Ins.Close();
         kit.Game.Seconds(1);
@@ -106,7 +106,7 @@ public class FeatureLessonTests
         Assert.Same(card.OrderLeave.OpenBtn.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(card.OrderLeave.OpenBtn.transform);
         Assert.True(card.OrderLeave.IsOpen);
-        Assert.Contains((int)LessonType.Special_OpenPeopleLeave, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OpenPeopleLeave, Records.User.FinishTeachers.Get());
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class FeatureLessonTests
 
         kit.Pointer.Tap(PointerDriver.CentreOf(MergeBoard.DeskContent.Bg));
         kit.Game.Frames(40);
-        Assert.Contains((int)LessonType.Special_DeskClick, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_DeskClick, Records.User.FinishTeachers.Get());
         Assert.False(TeacherKit.Panel);
         Assert.Empty(MergeBoard.DeskContent.DeskProducts);
 
@@ -157,7 +157,7 @@ public class FeatureLessonTests
         Assert.False(TeacherKit.Panel);
         Assert.False(MergeBoard.Lessons.IsGuiding);
         Assert.True(kit.Game.Logged("TeacherManager skip: lesson 104 its target is gone"));
-        Assert.DoesNotContain((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.DoesNotContain((int)LessonType.Special_OpenStore, Records.User.FinishTeachers.Get());
 
         // Gone before its delay ran out: dropped the same way.
         FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, Button("again"), null);
@@ -211,7 +211,7 @@ public class FeatureLessonTests
         Assert.Same(back, TeacherKit.Panel.Targets.Single());
 
         kit.Tap(back);
-        Assert.Contains((int)LessonType.Special_Build_HomeClick, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_Build_HomeClick, Records.User.FinishTeachers.Get());
         Assert.True(kit.Game.StepUntil(() => Gui.SceneLayer is LayerHome, 60));
         // The home screen asks for its task button next.
         Assert.True(kit.Shows(202));
@@ -239,7 +239,7 @@ public class FeatureLessonTests
             Assert.Equal(ItemPlace.Bag, item.Data.PState);
         }
         else MergeBoard.Lessons.Merged(1002);
-        Assert.Contains((int)LessonType.Special_MoveBag, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_MoveBag, Records.User.FinishTeachers.Get());
         Assert.False(MergeBoard.Lessons.IsGuiding);
     }
 }

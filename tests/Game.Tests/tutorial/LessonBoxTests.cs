@@ -33,7 +33,7 @@ public class LessonBoxTests
     public void The_level_up_lesson_box_stays_off_the_dialog_it_talks_about()
     {
         using var kit = new TeacherKit(6, LessonType.Special_OrderFinish, LessonType.Special_Build_HomeClick, LessonType.Special_DeskClick);
-        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.level].Exp);
+        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.Level].Exp);
         PlayerLevelUp.TryPop();
         Assert.True(kit.Shows(102));
         kit.Game.Seconds(1);

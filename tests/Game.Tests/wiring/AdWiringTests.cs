@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Ads;
@@ -69,7 +70,7 @@ public sealed class AdWiringTests : IDisposable
             new() { Id = AdOrderId, RoleId = 2, Type = OrderType.Ad, RewardGold = AdOrderGold },
         });
         foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
-            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+            if (!Records.Products.CreateProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
         return new OrderManager(MergeBoard.OrderGrid);
     }
 
@@ -106,7 +107,7 @@ public sealed class AdWiringTests : IDisposable
     {
         var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.AdEnergyCount;
         Assert.True(left > 0);
 
         _kit.Pointer.Tap(pop.AdBtn.rectTransform);
@@ -114,7 +115,7 @@ public sealed class AdWiringTests : IDisposable
 
         bool paid = o == Outcome.Watched;
         Assert.Equal(energy + (paid ? StoreEnergy.AdAmount : 0), Records.User.GetItem(Goods.Energy));
-        Assert.Equal(left - (paid ? 1 : 0), Records.User.adEnergyCount);
+        Assert.Equal(left - (paid ? 1 : 0), Records.User.AdEnergyCount);
         Assert.Equal(paid, pop.IsClosed || !pop);
         Assert.Equal(!paid, WordFly.Shown.Contains(AdManager.ClosedEarlyText));
         if (!paid) Assert.True(pop.AdBtn.interactable);
@@ -176,11 +177,11 @@ public sealed class AdWiringTests : IDisposable
 
         var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.AdEnergyCount;
         _kit.Pointer.Tap(pop.AdBtn.rectTransform);
         game.Frames(2);
         Assert.True(notReadyShown());
-        Assert.Equal((energy, left), (Records.User.GetItem(Goods.Energy), Records.User.adEnergyCount));
+        Assert.Equal((energy, left), (Records.User.GetItem(Goods.Energy), Records.User.AdEnergyCount));
         Assert.True(pop.AdBtn.interactable);
     }
 
@@ -233,7 +234,7 @@ public sealed class AdWiringTests : IDisposable
         game.Seconds(1);
 
         JsonElement order = Assert.Single(props(readEvents(game.DataDir), "Order_Completed"));
-        Assert.Equal((30, 2, 1, A.ToString(), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
+        Assert.Equal((30, 2, 1, A.ToString(CultureInfo.InvariantCulture), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
             order.GetProperty("Order_Role").GetInt32(), order.GetProperty("TargetItems").GetString(), order.GetProperty("RewardItems").GetString()));
     }
 

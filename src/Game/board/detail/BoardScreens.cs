@@ -27,15 +27,15 @@ public sealed class BoardScreens : IBagViews, IBoardItems
     }
 
     /// <summary>The panel, the undo toast and the tooltip, made once under the board the first time they are needed.</summary>
-    public static ItemDetailStrip Ensure()
+    public static ItemDetailStrip? Ensure()
     {
         if (ItemDetailStrip.Ins != null && !ItemDetailStrip.Ins.IsDestroyed) return ItemDetailStrip.Ins;
-        RectTransform bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;
+        RectTransform? bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;
         if (bottom == null) return null;
-        GameObject panel = BoardRules.GetTemplateInstance("ProductDetail", bottom);
+        GameObject? panel = BoardRules.GetTemplateInstance("ProductDetail", bottom);
         if (panel == null) return null;
         panel.rectTransform.anchoredPosition = new Vector2(-80, 0);
-        GameObject undo = BoardRules.GetTemplateInstance("SellUndo", bottom);
+        GameObject? undo = BoardRules.GetTemplateInstance("SellUndo", bottom);
         if (undo != null) undo.rectTransform.anchoredPosition = new Vector2(-80, 118);
         EnsureTooltip();
         return panel.GetComponent<ItemDetailStrip>();

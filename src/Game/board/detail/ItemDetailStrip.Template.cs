@@ -58,7 +58,7 @@ public partial class ItemDetailStrip
     }
 
     /// <summary>A button with its word on top and the price (icon and number, child "price") below.</summary>
-    static GameButton Action(RectTransform parent, string name, Vector2 pos, string word, string icon, Color top, Color bottom)
+    static GameButton Action(RectTransform parent, string name, Vector2 pos, string word, string? icon, Color top, Color bottom)
     {
         var size = new Vector2(190, 116);
         var go = Ui.Child(name, parent, pos, size);

@@ -128,7 +128,7 @@ public class MergeHint
         if (!string.IsNullOrEmpty(p.Cfg.CreatorIDs)) return;
         if (BoardMerge.GetMergeId(p.Cfg) == 0 || MergeBoard.Orders.IsOrderProducts(p.Data.Id)) return;
         int id = p.Data.Id;
-        if (!randomLibs.TryGetValue(id, out List<Item> list)) randomLibs[id] = list = new List<Item>(4);
+        if (!randomLibs.TryGetValue(id, out List<Item>? list)) randomLibs[id] = list = new List<Item>(4);
         if (list.Count == 0) metIds.Add(id);
         list.Add(p);
     }

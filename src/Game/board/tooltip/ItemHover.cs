@@ -6,7 +6,8 @@ namespace Game.Board;
 /// <summary>Desktop pointer on an item: resting on it shows the tooltip, a right click opens its merge info.</summary>
 public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, ISecondaryClickHandler
 {
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
 
     protected override void Awake() => ItemTooltip.Watch();
 

@@ -28,18 +28,20 @@ public class ItemTooltip : MonoBehaviour
     /// <summary>Wider with a larger text size, as far as the board is wide.</summary>
     static float ShownWidth => Math.Min(Width * GrowWithText.Factor(), 1000);
 
-    public static ItemTooltip Ins;
+    public static ItemTooltip? Ins { get => GameServices.Get<ItemTooltip>(); set => GameServices.Set(value); }
 
-    // The pointer, followed every frame by the board's screens (the tooltip itself may not exist yet).
-    static Item _hovered;
+    // The pointer, followed every frame from the scheduler (the tooltip itself may not exist yet).
+    static Item? _hovered;
     static bool _hoverArmed;
     static bool _armed = true;
     static Vector3 _pressAt, _lastPos;
     static float _clock, _lastPress = -1000f, _restSince;
+    static GameTimer? _watchedBy;
 
-    public RectTransform Panel;
-    public Text Txt;
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform Panel = null!;
+    public Text Txt = null!;
+    public Item? Product;
     float _refresh;
     readonly StringBuilder _sb = new(128);
 
@@ -56,13 +58,13 @@ public class ItemTooltip : MonoBehaviour
         if (Ins == this) Ins = null;
     }
 
+    [GameReset]
     public static void Reset()
     {
         ResetPointer();
+        _watchedBy = null;
         Ins = null;
     }
-
-    static GameTimer _watchedBy;
 
     /// <summary>Follows the pointer from the process-wide scheduler of this boot (each board item asks; once per boot is enough).</summary>
     public static void Watch()
@@ -83,6 +85,7 @@ public class ItemTooltip : MonoBehaviour
         _clock = 0;
         _lastPress = -1000f;
         _restSince = 0;
+        _pressAt = _lastPos = Vector3.Zero;
     }
 
     /// <summary>The pointer came onto an item; it counts as a hover only when it moved there after the last press.</summary>
@@ -133,7 +136,7 @@ public class ItemTooltip : MonoBehaviour
             _restSince = _clock;
         }
         if (!_armed && Vector3.Distance(pos, _pressAt) >= ArmDistance) _armed = true;
-        Item p = _hovered;
+        Item? p = _hovered;
         if (p == null || !_hoverArmed || (Ins != null && Ins.Product == p)) return;
         if (_clock - _restSince < Delay || _clock - _lastPress < QuietAfterPress) return;
         if (p.IsRemoved || p.IsDestroyed || !p.View || !p.View.gameObject.activeInHierarchy) return;
@@ -164,7 +167,7 @@ public class ItemTooltip : MonoBehaviour
     // Above the item, or below it near the top; kept inside the board's width.
     void Place(Item p)
     {
-        RectTransform parent = transform.parent as RectTransform;
+        RectTransform? parent = transform.parent as RectTransform;
         if (parent == null) return;
         Vector3 world = p.View.Trans.position;
         Vector3 local = parent.InverseTransformPoint(world);
@@ -205,7 +208,7 @@ public class ItemTooltip : MonoBehaviour
         sb.Append(cfg.Name).Append('\n');
         sb.Append("Level ").Append(cfg.Level.ToString(CultureInfo.InvariantCulture)).Append(" · ");
         int next = BoardMerge.GetMergeId(cfg);
-        if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg)) sb.Append("merges into ").Append(NameIfFound(nextCfg));
+        if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow? nextCfg)) sb.Append("merges into ").Append(NameIfFound(nextCfg));
         else sb.Append("max level");
         if (p.Creators == null || p.Creators.Length == 0) return sb.ToString();
         sb.Append("\nMakes: ");
@@ -214,13 +217,13 @@ public class ItemTooltip : MonoBehaviour
         foreach (Generator pc in p.Creators)
         {
             if (pc?.Cfg == null) continue;
-            int[] ids = BoardRules.GetCreatorIds(pc.Cfg);
+            int[]? ids = BoardRules.GetCreatorIds(pc.Cfg);
             if (ids == null) continue;
             foreach (int id in ids)
             {
-                if (!seen.Add(id) || !Tables.Items.TryGetValue(id, out ItemRow made)) continue;
-                if (sb.Length > before) sb.Append(", ");
+                if (!seen.Add(id) || !Tables.Items.TryGetValue(id, out ItemRow? made)) continue;
                 // Named as the merge info shows them: what a generator makes is never hidden.
+                if (sb.Length > before) sb.Append(", ");
                 sb.Append(made.Name);
             }
         }
@@ -236,7 +239,7 @@ public class ItemTooltip : MonoBehaviour
         if (p.IsBoxLock()) return "Locked: tap Unlock below";
         int left = (int)MathF.Ceiling(p.GetRemainTime());
         if (left <= 0) return "Ready";
-        Generator first = p.Creators[0];
+        Generator? first = p.Creators is { Length: > 0 } ? p.Creators[0] : null;
         string what = first != null && first.Data.IsUnlocking ? "Unlocks in " : "Refills in ";
         return what + Singleton<DayCycle>.Ins.GetFormatTime(left, true);
     }

@@ -8,8 +8,9 @@ namespace Game.Board;
 /// <summary>The item's level as a number in a corner of its icon, so a level never depends on the look alone.</summary>
 public class LevelBadge : MonoBehaviour
 {
-    public Item Product;
-    public Text Txt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
+    public Text Txt = null!;
 
     protected override void Start() => Refresh();
 

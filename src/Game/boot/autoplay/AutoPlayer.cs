@@ -26,17 +26,17 @@ public sealed partial class AutoPlayer
     /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
     const float LevelUpPause = 1.5f;
 
-    public static AutoPlayer Ins;
+    public static AutoPlayer? Ins { get => GameServices.Get<AutoPlayer>(); set => GameServices.Set(value); }
 
     readonly TextWriter _out;
     readonly int _minutes;
     readonly Action _tick;
-    readonly Action<object> _onNotEnough;
+    readonly Action<object?> _onNotEnough;
     float _think;
     double _seconds;
     int _minute;
-    UserRecord _listening;
-    EventBus _events;
+    UserRecord? _listening;
+    EventBus? _events;
     readonly Action<Goods, int, int> _onWallet;
     readonly List<Order> _watching = new();
     double _idleSince = -1;
@@ -70,11 +70,8 @@ public sealed partial class AutoPlayer
         return Ins;
     }
 
-    public static void Reset()
-    {
-        Ins?.Stop();
-        Ins = null;
-    }
+    [GameReset]
+    public static void Reset() => Ins?.Stop();
 
     void Stop()
     {
@@ -139,7 +136,7 @@ public sealed partial class AutoPlayer
         if (type == Goods.Gems && delta < 0) GemsSpent -= delta;
     }
 
-    void OnNotEnough(object what)
+    void OnNotEnough(object? what)
     {
         if (what is Goods.Energy) EnergyOuts++;
     }
@@ -149,7 +146,7 @@ public sealed partial class AutoPlayer
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string Line(int minute)
     {
-        SiteData site = Records.Ancient.GetNewestAncientData();
+        SiteData? site = Records.Ancient.GetNewestAncientData();
         var sb = new StringBuilder(200);
         sb.Append('{');
         void num(string k, long v, bool last = false)
@@ -158,7 +155,7 @@ public sealed partial class AutoPlayer
             if (!last) sb.Append(',');
         }
         num("minute", minute);
-        num("level", Records.User.level);
+        num("level", Records.User.Level);
         num("stars", Records.User.GetItem(Goods.Star));
         num("gold", Records.User.GetItem(Goods.Gold));
         num("gems", Records.User.GetItem(Goods.Gems));
@@ -262,7 +259,7 @@ public sealed partial class AutoPlayer
     bool BuyStep()
     {
         int gold = Records.User.GetItem(Goods.Gold);
-        SiteStepData best = null;
+        SiteStepData? best = null;
         int bestCost = int.MaxValue;
         foreach (SiteStepData s in RestorationBuild.OpenSteps())
         {

@@ -33,8 +33,45 @@ public static partial class GalleryScreens
         Screen("restoration", "Restoration: a bought step is built on the site", null, Restoration, AtHome),
         Screen("areas", "The areas: restored, being restored, locked", null, () => FromHome(() => Gui.AddPop<AreasPanel>()), Top<AreasPanel>),
         Screen("tasks", "The current site's tasks with their prices", null, () => FromHome(() => Gui.AddPop<AreasTaskPanel>()), Top<AreasTaskPanel>),
-        Screen("settings", "Settings: sound, music, text size, quit", null, () => FromHome(() => Gui.AddPop<SettingPanel>()), Top<SettingPanel>),
+        Screen("settings", "Settings: sound, music, text size, cloud save, quit", null, () => FromHome(() => Gui.AddPop<SettingPanel>()), Top<SettingPanel>),
+        Screen("cloud-signin", "Cloud save: signing in (the password shows dots)", null, CloudSignIn, Top<CloudSignInPanel>),
+        Screen("cloud-choice", "Cloud save: this computer and the cloud both have progress", null, CloudChoice, Top<CloudChoicePanel>),
     };
+
+    /// <summary>The sign-in dialog over the settings, filled in as a player types (no request is made).</summary>
+    static IEnumerator CloudSignIn()
+    {
+        // The address the dialog names; this run's settings only, nothing is written.
+        GameSettings.Current.SyncUrl = "http://127.0.0.1:8080/sync/";
+        yield return FromHome(() => Gui.AddPop<SettingPanel>());
+        CloudSignInPanel? pop = CloudSignInPanel.Open();
+        yield return Settle(0.4f);
+        if (!pop) yield break;
+        pop.NameField.Value = "alice";
+        pop.PasswordField.Value = "correct horse";
+        pop.PasswordField.Focus();
+        yield return Settle();
+    }
+
+    /// <summary>The question of which progress to keep, over the board: this save against a cloud copy further on.</summary>
+    static IEnumerator CloudChoice()
+    {
+        GallerySave.MidGame();
+        yield return Settle(0.4f);
+        CloudProgress here = CloudProgress.OfLocal();
+        int nextSite = here.SiteId + 1;
+        var cloud = new CloudProgress
+        {
+            Level = here.Level + 2,
+            SiteId = nextSite,
+            SiteName = Game.Config.Tables.Sites.TryGetValue(nextSite, out Game.Config.SiteRow? row) ? row.Name : "Site " + nextSite,
+            SitePercent = 40,
+            Gold = here.Gold + 1240,
+            HasProgress = true,
+        };
+        Gui.AddPop<CloudChoicePanel>()?.Show(here, cloud);
+        yield return Settle();
+    }
 
     static IEnumerator BoardHint()
     {
@@ -46,10 +83,10 @@ public static partial class GalleryScreens
 
     static bool Hinting() => MergeBoard.ProductRecommend != null && MergeBoard.ProductRecommend.RecommendProductsDic.Count > 0;
 
-    static IEnumerator Detail(Func<Item> lay)
+    static IEnumerator Detail(Func<Item?> lay)
     {
         GallerySave.MidGame();
-        Item p = lay();
+        Item? p = lay();
         yield return Settle(0.4f);
         if (p != null) MergeBoard.MapManager.AddChooseProduct(p);
         yield return Settle();
@@ -62,7 +99,7 @@ public static partial class GalleryScreens
     {
         GallerySave.MidGame();
         GallerySave.PutEmptyGenerator(1102, 4, 3, 20);
-        Item crate = GallerySave.Put(7002, 5, 2);
+        Item? crate = GallerySave.Put(7002, 5, 2);
         if (crate?.Creators != null && crate.Creators.Length > 0) crate.Creators[0].BoxUnlock();
         yield return Settle(1.5f);
     }
@@ -71,7 +108,7 @@ public static partial class GalleryScreens
     {
         GallerySave.MidGame();
         GallerySave.Select(4, 3);
-        MergeInfo.Open(GallerySave.At(4, 3).Data.Id);
+        if (GallerySave.At(4, 3) is Item generator) MergeInfo.Open(generator.Data.Id);
         yield return Settle();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Engine;
 using Game.Board;
@@ -46,13 +47,13 @@ public static partial class GalleryScreens
 
     public static IEnumerable<string> Names => _all.Select(s => s.Name);
 
-    public static bool TryGet(string name, out GalleryScreen screen)
+    public static bool TryGet(string name, [NotNullWhen(true)] out GalleryScreen? screen)
     {
         screen = _all.Find(s => string.Equals(s.Name, name, StringComparison.Ordinal));
         return screen != null;
     }
 
-    static GalleryScreen Screen(string name, string caption, Action prepare, Func<IEnumerator> open, Func<bool> shows) =>
+    static GalleryScreen Screen(string name, string caption, Action? prepare, Func<IEnumerator> open, Func<bool> shows) =>
         new() { Name = name, Caption = caption, Prepare = prepare, Open = open, Shows = shows };
 
     static bool Top<T>() where T : BasePop => Gui.PopLayers.Count > 0 && Gui.PopLayers[^1] is T;
@@ -94,13 +95,13 @@ public static partial class GalleryScreens
     /// <summary>Scripted orders of one, two and three items, each paying an item, and two rewards waiting on the desk.</summary>
     static void ThreeOrders()
     {
-        BoardRecord battle = Records.Battle;
+        BoardRecord? battle = Records.Battle;
         if (battle == null) return;
         battle.Orders.Clear();
         var rows = new List<OrderData>();
         foreach (int id in new[] { 8, 21, 28 })
         {
-            OrderRow row = Tables.Orders.Find(r => r.Id == id);
+            OrderRow? row = Tables.Orders.Find(r => r.Id == id);
             if (row == null) continue;
             rows.Add(new OrderData { Id = row.Id, RoleId = row.RoleId, RoleLv = row.RoleLv, RewardId = row.RewardID, Products = Utils.StrSplit2Int(row.Products, '|') });
         }
@@ -134,7 +135,7 @@ public static partial class GalleryScreens
     static IEnumerator Purchase()
     {
         yield return OpenStore(StoreType.Money);
-        StoreRow pack = Tables.StoreOffers.Values.FirstOrDefault(s => s.ShowType == 1);
+        StoreRow? pack = Tables.StoreOffers.Values.FirstOrDefault(s => s.ShowType == 1);
         if (pack != null) PurchaseSheet.Open(pack, null);
         yield return Settle();
     }
@@ -149,7 +150,7 @@ public static partial class GalleryScreens
     static bool LessonShown() => PlayerLevelUp.Ins
         && (!Tutorial.TutorialLink.Enabled || Tutorial.TutorialPanel.Ins && Tutorial.TutorialPanel.Ins.Content.gameObject.activeSelf);
 
-    static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");
+        static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.Level), "gallery");
 
     /// <summary>The heads-up bar pops the dialog itself once the stars reach the level's count.</summary>
     static IEnumerator LevelUp()

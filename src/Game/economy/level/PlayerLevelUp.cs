@@ -12,14 +12,15 @@ namespace Game.Economy;
 /// <summary>The level-up dialog: shows the level's reward and what the new level opens; claiming grants it.</summary>
 public class PlayerLevelUp : BasePop
 {
-    public static PlayerLevelUp Ins;
+    public static PlayerLevelUp? Ins { get => GameServices.Get<PlayerLevelUp>(); set => GameServices.Set(value); }
 
-    public Button CloseBtn, LevelUpBtn;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button CloseBtn = null!, LevelUpBtn = null!;
     public List<RectTransform> Items = new();
-    public Text LevelTxt, OpensTxt, GoodsTxt;
+    public Text LevelTxt = null!, OpensTxt = null!, GoodsTxt = null!;
     public List<int> Products = new();
-    public LevelExpRow Cfg;
-    public RewardRow RewardCfg;
+    public LevelExpRow? Cfg;
+    public RewardRow? RewardCfg;
 
     public override bool CanPop() => !EngineObject.IsAlive(Ins) || Ins == this;
 
@@ -34,11 +35,8 @@ public class PlayerLevelUp : BasePop
 
     static bool _queued;
 
-    public static void Reset()
-    {
-        Ins = null;
-        _queued = false;
-    }
+    [GameReset]
+    public static void Reset() => _queued = false;
 
     public override void Setup()
     {
@@ -52,7 +50,7 @@ public class PlayerLevelUp : BasePop
         if (can) AudioManager.PlaySound(SoundType.SFX_Level_Up);
         if (can) FeatureLessons.Current.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
 
-        int level = Records.User.level;
+        int level = Records.User.Level;
         Tables.LevelExps.TryGetValue(level, out Cfg);
         RewardCfg = null;
         if (Cfg != null) Tables.Rewards.TryGetValue(Cfg.RewardID, out RewardCfg);

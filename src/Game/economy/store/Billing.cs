@@ -1,6 +1,7 @@
 using Engine;
 using Game.Config;
 using Game.Data;
+using Game.Shell;
 
 namespace Game.Economy;
 
@@ -10,7 +11,7 @@ namespace Game.Economy;
 /// </summary>
 public static class Billing
 {
-    static IBillingProvider _provider;
+    static IBillingProvider? _provider;
     static readonly HashSet<string> _granted = new();
 
     /// <summary>The service in use; by default the simulated one with the settings' rates.</summary>
@@ -20,6 +21,7 @@ public static class Billing
         set => _provider = value;
     }
 
+    [GameReset]
     public static void Reset()
     {
         _provider = null;
@@ -29,7 +31,7 @@ public static class Billing
     public static string SkuOf(StoreRow pack) => "gems_" + pack.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Asks the service for <paramref name="pack"/>; <paramref name="done"/> hears the result and the gems granted (0 unless a success).</summary>
-    public static void BuyGems(StoreRow pack, Action<PurchaseResult, int> done)
+    public static void BuyGems(StoreRow pack, Action<PurchaseResult, int>? done)
     {
         string sku = SkuOf(pack);
         bool answered = false;

@@ -11,7 +11,7 @@ public enum PurchaseOutcome
 }
 
 /// <summary>The provider's answer to one purchase: the outcome, its reason, and the receipt of a success.</summary>
-public readonly record struct PurchaseResult(PurchaseOutcome Outcome, string Message, string TransactionId);
+public readonly record struct PurchaseResult(PurchaseOutcome Outcome, string Message, string? TransactionId);
 
 /// <summary>
 /// What the store needs of a payment service. The game ships <see cref="SimulatedBilling"/>, which takes
@@ -22,5 +22,5 @@ public interface IBillingProvider
     /// <summary>Shown on the confirmation sheet: whether real money is taken.</summary>
     bool ChargesMoney { get; }
 
-    void Purchase(string sku, string priceLabel, Action<PurchaseResult> done);
+    void Purchase(string sku, string priceLabel, Action<PurchaseResult>? done);
 }

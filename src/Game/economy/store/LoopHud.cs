@@ -15,11 +15,12 @@ namespace Game.Economy;
 /// </summary>
 public class LoopHud : MonoBehaviour
 {
-    public Button StoreBtn;
-    public Text EnergyTime;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button StoreBtn = null!;
+    public Text EnergyTime = null!;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>
-    public static LoopHud Attach(TopBar bar)
+    public static LoopHud? Attach(TopBar? bar)
     {
         if (!bar) return null;
         var hud = bar.gameObject.GetComponent<LoopHud>() ?? bar.gameObject.AddComponent<LoopHud>();
@@ -30,8 +31,8 @@ public class LoopHud : MonoBehaviour
         TapTarget(bar.EnergyPos.parent as RectTransform, () => Gui.AddPop<StoreEnergy>());
         TapTarget(bar.GemsPos.parent as RectTransform, () => OpenStore(StoreType.Money));
 
-        RectTransform strip = bar.StarPos.parent as RectTransform;
-        hud.StoreBtn = SettingButton.Round(strip, "storeBtn", SettingButton.BarSlot, SettingButton.BarButtonSize, "Textures/Battle/store", UiPalette.Orange, UiPalette.Coral);
+        RectTransform? strip = bar.StarPos.parent as RectTransform;
+        hud.StoreBtn = SettingButton.Round(strip!, "storeBtn", SettingButton.BarSlot, SettingButton.BarButtonSize, "Textures/Battle/store", UiPalette.Orange, UiPalette.Coral);
         hud.StoreBtn.onClick.AddListener(() =>
         {
             FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);
@@ -56,7 +57,7 @@ public class LoopHud : MonoBehaviour
         Gui.AddPop<Store>();
     }
 
-    static void TapTarget(RectTransform rt, Action onTap)
+    static void TapTarget(RectTransform? rt, Action onTap)
     {
         if (rt == null) return;
         var hit = Ui.Stretch("tap", rt);
@@ -76,7 +77,7 @@ public class LoopHud : MonoBehaviour
         if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, OnLevelUp);
     }
 
-    void OnLevelUp(object _) => RefreshStoreBtn();
+    void OnLevelUp(object? _) => RefreshStoreBtn();
 
     MainLayerTypes _layer;
     bool _storeOpen;
@@ -94,7 +95,7 @@ public class LoopHud : MonoBehaviour
     public void RefreshStoreBtn()
     {
         if (!StoreBtn) return;
-        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.level >= Constants.StoreOpenLevel && !Store.Ins;
+        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.Level >= Constants.StoreOpenLevel && !Store.Ins;
         StoreBtn.gameObject.SetActive(show);
         if (show) FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Config;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Economy;
@@ -17,17 +18,18 @@ public class PurchaseSheet : BasePop
     public const string CancelWord = "Purchase cancelled. Nothing was charged.";
     public const string FailWord = "The payment did not go through. Nothing was charged.";
 
-    public static PurchaseSheet Ins;
+    public static PurchaseSheet? Ins;
 
-    public Button BuyBtn, CancelBtn, CloseBtn;
-    public Text AmountTxt, PriceTxt, NoteTxt, StatusTxt;
-    public Image Icon;
-    public StoreRow Pack;
+    // Fields left at null! are wired by the template builder before use.
+    public Button BuyBtn = null!, CancelBtn = null!, CloseBtn = null!;
+    public Text AmountTxt = null!, PriceTxt = null!, NoteTxt = null!, StatusTxt = null!;
+    public Image Icon = null!;
+    public StoreRow? Pack;
     public bool Waiting;
     /// <summary>Hears the gems granted by a success (the store flies them from its cell).</summary>
-    public Action<int> OnGranted;
+    public Action<int>? OnGranted;
 
-    public static PurchaseSheet Open(StoreRow pack, Action<int> onGranted)
+    public static PurchaseSheet? Open(StoreRow pack, Action<int>? onGranted)
     {
         var pop = Gui.AddPop<PurchaseSheet>();
         if (!pop) return null;
@@ -61,7 +63,7 @@ public class PurchaseSheet : BasePop
 
     static void SetLabel(Button b, string text)
     {
-        Text label = LoopUi.LabelOf(b);
+        Text? label = LoopUi.LabelOf(b);
         if (label) label.text = text;
     }
 
@@ -96,6 +98,7 @@ public class PurchaseSheet : BasePop
         if (Ins == this) Ins = null;
     }
 
+    [GameReset]
     public static void Reset() => Ins = null;
 
     [Template("Prefabs/PurchaseSheet")]

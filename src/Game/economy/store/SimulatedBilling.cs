@@ -21,7 +21,7 @@ public sealed class SimulatedBilling : IBillingProvider
 
     int _receipts;
 
-    public SimulatedBilling(double successRate, double cancelRate, Func<double> roll = null)
+    public SimulatedBilling(double successRate, double cancelRate, Func<double>? roll = null)
     {
         SuccessRate = Math.Clamp(successRate, 0, 1);
         CancelRate = Math.Clamp(cancelRate, 0, 1);
@@ -31,7 +31,7 @@ public sealed class SimulatedBilling : IBillingProvider
 
     public bool ChargesMoney => false;
 
-    public void Purchase(string sku, string priceLabel, Action<PurchaseResult> done)
+    public void Purchase(string sku, string priceLabel, Action<PurchaseResult>? done)
     {
         if (done == null) return;
         PurchaseResult result = Decide(sku);

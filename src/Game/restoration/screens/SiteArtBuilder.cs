@@ -1,3 +1,5 @@
+using Game.Shell;
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -32,12 +34,12 @@ public static class SiteArtBuilder
         var res = Ui.Stretch("res", root.rectTransform);
         foreach (StepArt step in art.Steps)
         {
-            var node = Ui.Stretch(step.Step.ToString(), res.rectTransform);
+            var node = Ui.Stretch(step.Step.ToString(CultureInfo.InvariantCulture), res.rectTransform);
             var ghost = Ui.Stretch("ghost", node.rectTransform);
             // Only pictures on the ground get an outline: a drawn floor would read as a grey blot, and
             // what appears in the sky is a surprise.
             foreach (RectTransform part in AddParts(ghost.rectTransform, Array.FindAll(step.Pieces, p => p.Shape == ArtShape.Icon && p.Pos.Y < 0), shadows: false))
-                part.Find("icon").GetComponent<Graphic>().color = Ghost;
+                part.Part("icon").Part<Graphic>().color = Ghost;
             if (step.Ruins.Length > 0) AddParts(Ui.Stretch("res", node.rectTransform).rectTransform, step.Ruins, shadows: true);
             Ui.Stretch("pos", node.rectTransform);
         }

@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Restoration;
 
 /// <summary>One picture of a site: an icon ("Textures/Ancient/" + name) or a drawn pill or arch.</summary>
-public sealed record ArtPart(string Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
+public sealed record ArtPart(string? Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
 
 public enum ArtShape { Icon, Pill, Arch }
 
@@ -13,7 +13,7 @@ public sealed record StepArt(int Step, ArtPart[] Ruins, ArtPart[] Pieces);
 /// <summary>A site's scene: its colours, fixed scenery and the steps in drawing order (back first).</summary>
 public sealed record SiteArt(Color SkyTop, Color SkyBottom, Color Hill, Color GroundTop, Color GroundBottom, ArtPart[] Deco, StepArt[] Steps)
 {
-    public StepArt Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
+    public StepArt? Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
 }
 
 /// <summary>
@@ -121,19 +121,5 @@ public static class SiteArtView
     {
         int i = Math.Max(0, ancientId - 1);
         return Sites[i < Sites.Length ? i : i % Sites.Length];
-    }
-
-    /// <summary>Every icon the scenes use (the texture manifest must name each).</summary>
-    public static IEnumerable<string> Icons()
-    {
-        foreach (SiteArt site in Sites)
-        {
-            foreach (ArtPart p in site.Deco) if (p.Icon != null) yield return p.Icon;
-            foreach (StepArt s in site.Steps)
-            {
-                foreach (ArtPart p in s.Ruins) if (p.Icon != null) yield return p.Icon;
-                foreach (ArtPart p in s.Pieces) if (p.Icon != null) yield return p.Icon;
-            }
-        }
     }
 }

@@ -13,8 +13,8 @@ public class StartButton : MonoBehaviour
     public bool CanJump = true;
     public bool IsJump;
     public Vector3 TargetScale = new(1.2f, 1.2f, 0);
-    public Coroutine DoAnimatior;
-    public Sequence S;
+    public Coroutine? DoAnimatior;
+    public Sequence? S;
 
     protected override void Start()
     {

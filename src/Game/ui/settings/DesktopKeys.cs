@@ -7,7 +7,8 @@ namespace Game.UI;
 /// <summary>
 /// Keys a desktop player expects: M mutes everything and, pressed again, gives back what was playing,
 /// saying so on screen each time; the settings' switches are the state, so they always show it. Also
-/// applies the stored text size once a scene's interface is up. Esc is the manager's back key.
+/// applies the stored text size once a scene's interface is up. Esc is the manager's back key. Letters typed
+/// into a text box are text, not shortcuts.
 /// </summary>
 public static class DesktopKeys
 {
@@ -21,7 +22,7 @@ public static class DesktopKeys
     static bool _applied;
 
     /// <summary>Raised after M changed the switches (an open settings pop-up redraws its rows).</summary>
-    public static event Action OnMuteChanged;
+    public static event Action? OnMuteChanged;
 
     public static void Reset()
     {
@@ -37,7 +38,7 @@ public static class DesktopKeys
             _applied = true;
             ApplyTextSize();
         }
-        if (Input.GetKeyDown(KeyCode.M)) ToggleMute();
+        if (Input.GetKeyDown(KeyCode.M) && !TextField.Focused) ToggleMute();
     }
 
     /// <summary>True while M has muted (and the switches were not touched since).</summary>

@@ -10,11 +10,12 @@ public class SettingButton : MonoBehaviour
     public static readonly Vector2 BarSlot = new(464, 0);
     public const float BarButtonSize = 100;
 
-    public Button Btn;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button Btn = null!;
 
-    public static SettingButton Attach(RectTransform bar) => Attach(bar, BarSlot);
+    public static SettingButton? Attach(RectTransform? bar) => Attach(bar, BarSlot);
 
-    public static SettingButton Attach(RectTransform bar, Vector2 pos)
+    public static SettingButton? Attach(RectTransform? bar, Vector2 pos)
     {
         if (bar == null) return null;
         var holder = Ui.Child("settingHolder", bar, pos, new Vector2(BarButtonSize, BarButtonSize));

@@ -10,16 +10,18 @@ public class SoundToast : MonoBehaviour
     public const int SortingOrder = 900;
     public const float ShowSeconds = 1.2f;
 
-    public static SoundToast Ins;
+    public static SoundToast? Ins;
 
-    public Text Txt;
-    public CanvasGroup Group;
-    Tween _fade;
+    // Fields left at null! are wired by the builder before use.
+    public Text Txt = null!;
+    public CanvasGroup Group = null!;
+    Tween? _fade;
 
     public static void Show(string word)
     {
-        if (!Ins) Ins = Build();
-        Ins.Say(word);
+        SoundToast toast = Ins ? Ins! : Build();
+        Ins = toast;
+        toast.Say(word);
     }
 
     void Say(string word)
@@ -32,7 +34,7 @@ public class SoundToast : MonoBehaviour
     }
 
     /// <summary>The word now on screen, or null.</summary>
-    public static string Shown => Ins && Ins.gameObject.activeSelf ? Ins.Txt.text : null;
+    public static string? Shown => Ins && Ins!.gameObject.activeSelf ? Ins.Txt.text : null;
 
     public static void Reset() => Ins = null;
 
@@ -46,7 +48,8 @@ public class SoundToast : MonoBehaviour
     {
         var root = Ui.OverlayCanvas(nameof(SoundToast), SortingOrder);
         // Words only: the game underneath keeps its pointer.
-        root.GetComponent<GraphicRaycaster>().enabled = false;
+        GraphicRaycaster? caster = root.GetComponent<GraphicRaycaster>();
+        if (caster != null) caster.enabled = false;
         EngineObject.DontDestroyOnLoad(root);
         var toast = root.AddComponent<SoundToast>();
         // Just below the bar: clear of the dialogs' titles.

@@ -37,8 +37,8 @@ public class EnergyTests
         // The second boot's loading screen takes its own second or so off the countdown.
         int low = Math.Max(0, countdown - 2);
         Assert.InRange(EnergyClock.Instance.TotalSeconds, low, countdown);
-        if (countdown == 0) Assert.Equal(0, Records.User.energeTime);
-        else Assert.InRange((double)(Records.User.energeTime - Shell.SuperTimer.GetDeviceRunTime()), low, countdown);
+        if (countdown == 0) Assert.Equal(0, Records.User.EnergeTime);
+        else Assert.InRange((double)(Records.User.EnergeTime - Shell.SuperTimer.GetDeviceRunTime()), low, countdown);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class EnergyTests
         game.Pause(100000);
         Assert.Equal(cap, energy);
         Assert.Equal(0, EnergyClock.Instance.TotalSeconds);
-        Assert.Equal(0, Records.User.energeTime);
+        Assert.Equal(0, Records.User.EnergeTime);
     }
 
     [Fact]
@@ -96,24 +96,24 @@ public class EnergyTests
         using var game = GameTestHost.Boot();
         game.Clock.SetLocal(new DateTime(2026, 3, 2, 22, 0, 0));
         StoreEnergy.RefreshAllowance();
-        Assert.Equal(Constants.AdEnergyCount, Records.User.adEnergyCount);
+        Assert.Equal(Constants.AdEnergyCount, Records.User.AdEnergyCount);
         while (StoreEnergy.GrantAdEnergy()) { }
-        Assert.Equal(0, Records.User.adEnergyCount);
+        Assert.Equal(0, Records.User.AdEnergyCount);
         Assert.Equal(100 + 25 * Constants.AdEnergyCount, energy);
 
         StoreEnergy.RefreshAllowance();
         game.Clock.SetLocal(new DateTime(2026, 3, 1, 22, 0, 0)); // put back a day
         StoreEnergy.RefreshAllowance();
-        Assert.Equal(0, Records.User.adEnergyCount);
+        Assert.Equal(0, Records.User.AdEnergyCount);
 
         game.Clock.SetLocal(new DateTime(2026, 3, 3, 0, 0, 1));
         StoreEnergy.RefreshAllowance();
-        Assert.Equal(Constants.AdEnergyCount, Records.User.adEnergyCount);
+        Assert.Equal(Constants.AdEnergyCount, Records.User.AdEnergyCount);
         // New year: the day of the year starts again, the day number does not.
         while (StoreEnergy.GrantAdEnergy()) { }
         game.Clock.SetLocal(new DateTime(2027, 1, 1, 8, 0, 0));
         StoreEnergy.RefreshAllowance();
-        Assert.Equal(Constants.AdEnergyCount, Records.User.adEnergyCount);
+        Assert.Equal(Constants.AdEnergyCount, Records.User.AdEnergyCount);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public class RestorationScreenTests
         Assert.Equal("70%", SitePanel.Self.ProTxt.text);
 
         RestorationBuild.BuyStep(f.Open(1, 3));
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
         f.Game.Seconds(0.5f);
         Assert.Equal(1, SitePanel.Self.Data.AncientId); // the last piece is shown first
         Assert.Null(f.Pop<AreasPanel>());
@@ -128,6 +128,30 @@ public class RestorationScreenTests
         f.Game.Frames(2);
         Assert.False(SitePanel.Self.IsReview);
         Assert.Equal(2, SitePanel.Self.Data.AncientId);
-        Assert.Equal(2, Records.Ancient.curAncientId); // the upgrade check ran again and changed nothing
+        Assert.Equal(2, Records.Ancient.CurAncientId); // the upgrade check ran again and changed nothing
+    }
+
+    [Fact]
+    public void Esc_closes_a_reviewed_site_as_its_back_button_does()
+    {
+        using var f = new HomeFixture(gold: 1000, open: false);
+        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.BuyStep(f.Open(1, step));
+        f.openHome();
+        // As from the overview: its panel closes, then the review opens.
+        f.Game.Seconds(3f);
+        foreach (BasePop pop in Gui.PopLayers.ToArray()) pop.Close();
+        f.Game.Frames(30);
+        Assert.True(Gui.PopIsEmpty());
+        SiteScreen.ShowOneAncient(1);
+        f.Game.Frames(2);
+        Assert.True(SitePanel.Self.IsReview);
+
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.False(SitePanel.Self.IsReview);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.Same(LayerHome.Instance, Gui.SceneLayer); // Esc never leaves home on its own
     }
 }

@@ -39,6 +39,15 @@ public class SettingsTests
     public enum AudioManager_key { Sound, Music }
 
     [Fact]
+    public void The_pop_up_shows_the_version_of_the_running_game()
+    {
+        using var game = GameTestHost.Boot();
+        SettingPanel pop = Open(game);
+        Assert.Equal("Version " + Application.version, pop.VersionLabel.text);
+        Assert.True(pop.VersionLabel.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void M_mutes_everything_says_so_and_gives_back_what_played_and_an_open_settings_pop_up_follows()
     {
         using var game = GameTestHost.Boot();
