@@ -31,6 +31,7 @@ public static partial class GalleryScreens
     {
         Screen("home", "The home screen on the site being restored", null, Home, AtHome),
         Screen("restoration", "Restoration: a bought step is built on the site", null, Restoration, AtHome),
+        Screen("site-review", "A restored site opened from the areas: the Market Fountain with its water running", null, SiteReview, () => SitePanel.Self && SitePanel.Self!.IsReview),
         Screen("areas", "The areas: restored, being restored, locked", null, () => FromHome(() => Gui.AddPop<AreasPanel>()), Top<AreasPanel>),
         Screen("tasks", "The current site's tasks with their prices", null, () => FromHome(() => Gui.AddPop<AreasTaskPanel>()), Top<AreasTaskPanel>),
         Screen("settings", "Settings: sound, music, text size, cloud save, quit", null, () => FromHome(() => Gui.AddPop<SettingPanel>()), Top<SettingPanel>),
@@ -71,6 +72,14 @@ public static partial class GalleryScreens
         };
         Gui.AddPop<CloudChoicePanel>()?.Show(here, cloud);
         yield return Settle();
+    }
+
+    static IEnumerator SiteReview()
+    {
+        yield return GoHome();
+        SiteScreen.ShowOneAncient(1);
+        // Its six steps replay one after another.
+        yield return Settle(4f);
     }
 
     static IEnumerator BoardHint()

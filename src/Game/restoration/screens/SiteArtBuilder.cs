@@ -7,7 +7,12 @@ using Game.UI;
 
 namespace Game.Restoration;
 
-/// <summary>Builds a site's picture from its <see cref="SiteArt"/>: backdrop, scenery, one node per step.</summary>
+/// <summary>
+/// Builds a site's picture from its <see cref="SiteArt"/>: a backdrop with depth (sky, sun, far hills
+/// fading into the haze, a tree line, the ground and a path), scenery, one node per step, and a little
+/// life: clouds drifting by, smoke, ripples. Every motion is small and slow, so a screen left alone
+/// redraws only a few small areas.
+/// </summary>
 public static class SiteArtBuilder
 {
     public static readonly Vector2 Area = new(1000, 1000);
@@ -22,13 +27,19 @@ public static class SiteArtBuilder
         // Backdrop: the sky and hills reach far past the area so a wide or tall window shows no edge.
         var sky = Ui.Child("sky", root.rectTransform, new Vector2(0, 700), new Vector2(4000, 2000));
         Ui.Gradient(sky, art.SkyTop, art.SkyBottom);
-        // A low band of far hills runs out to the sides of a wide window.
-        Ui.Disc(Ui.Child("hillFar", root.rectTransform, new Vector2(0, -180), new Vector2(4200, 300)), Tint(art.Hill, 0.97f));
-        Ui.Disc(Ui.Child("hillBack", root.rectTransform, new Vector2(-380, -170), new Vector2(1100, 420)), Tint(art.Hill, 0.92f));
+        // A soft sun high on the right, behind everything.
+        Ui.Disc(Ui.Child("sunGlow", root.rectTransform, new Vector2(330, 420), new Vector2(260, 260)), new Color(1f, 0.98f, 0.85f, 0.25f));
+        Ui.Disc(Ui.Child("sun", root.rectTransform, new Vector2(330, 420), new Vector2(150, 150)), new Color(1f, 0.96f, 0.78f, 0.9f));
+        Clouds(root.rectTransform);
+        // Far to near: each band of hills a little stronger than the one behind it, the far ones lost in the haze.
+        Color haze = Mix(art.Hill, art.SkyBottom, 0.62f), mid = Mix(art.Hill, art.SkyBottom, 0.35f);
+        Ui.Disc(Ui.Child("hillFarthest", root.rectTransform, new Vector2(-260, -110), new Vector2(1900, 420)), haze);
+        Ui.Disc(Ui.Child("hillFar", root.rectTransform, new Vector2(520, -130), new Vector2(1500, 380)), haze);
+        TreeLine(root.rectTransform, mid);
+        Ui.Disc(Ui.Child("hillBack", root.rectTransform, new Vector2(-380, -170), new Vector2(1100, 420)), Tint(art.Hill, 0.95f));
         Ui.Disc(Ui.Child("hillFront", root.rectTransform, new Vector2(420, -190), new Vector2(1200, 380)), art.Hill);
         var ground = Ui.Child("ground", root.rectTransform, new Vector2(0, -1150), new Vector2(4000, 2000));
         Ui.Gradient(ground, art.GroundTop, art.GroundBottom);
-        Clouds(root.rectTransform);
         AddParts(root.rectTransform, art.Deco, shadows: true);
 
         var res = Ui.Stretch("res", root.rectTransform);
@@ -53,7 +64,7 @@ public static class SiteArtBuilder
         foreach (ArtPart p in parts)
         {
             var go = Ui.Child(p.Icon ?? p.Shape.ToString(), parent, p.Pos, p.Size);
-            if (shadows && p.Shape == ArtShape.Icon && p.Pos.Y < 0)
+            if (shadows && p.Shape == ArtShape.Icon && p.Pos.Y < 0 && p.Life != ArtLife.Drift)
             {
                 // On the ground: a soft shadow under the picture's foot.
                 var sh = Ui.Child("shadow", go.rectTransform, new Vector2(0, -p.Size.Y * 0.44f), new Vector2(p.Size.X * 0.72f, p.Size.Y * 0.14f));
@@ -68,6 +79,18 @@ public static class SiteArtBuilder
                 case ArtShape.Pill:
                     Ui.Rounded(go, Math.Min(p.Size.X, p.Size.Y) / 2, p.Color);
                     break;
+                case ArtShape.Oval:
+                    // A patch of ground or water: its rim a shade darker, so it lies there rather than floats.
+                    var rim = Ui.Rounded(go, Math.Min(p.Size.X, p.Size.Y) / 2, p.Color);
+                    rim.outlineWidth = 6;
+                    rim.outlineColor = Tint(p.Color, 0.86f);
+                    break;
+                case ArtShape.Smoke:
+                    SceneLife.Smoke(go.rectTransform, p.Color);
+                    break;
+                case ArtShape.Ripples:
+                    SceneLife.Ripples(go.rectTransform, p.Color);
+                    break;
                 case ArtShape.Arch:
                     var arch = Ui.Rounded(go, 0, p.Color);
                     arch.kind = Shape.Kind.Ring;
@@ -78,22 +101,38 @@ public static class SiteArtBuilder
                     arch.sweepAngle = 180;
                     break;
             }
+            if (p.Life != ArtLife.None) SceneLife.Add(go, p.Life);
             made.Add(go.rectTransform);
         }
         return made;
     }
 
-    // Two clouds drifting slowly to and fro.
+    // Three clouds of different sizes crossing the sky slowly, each at its own height and pace.
     static void Clouds(RectTransform parent)
     {
-        var a = Ui.Child("cloudA", parent, new Vector2(-330, 420), new Vector2(190, 190));
-        var b = Ui.Child("cloudB", parent, new Vector2(360, 250), new Vector2(140, 140));
-        foreach (var (c, dx, t) in new[] { (a, 90f, 9f), (b, -70f, 7f) })
+        (float x, float y, float size, float speed)[] clouds = { (-330, 400, 190, 9), (360, 240, 140, 13), (60, 500, 110, 6) };
+        for (int i = 0; i < clouds.Length; i++)
         {
-            Ui.Icon(c, SiteArtView.TexturePrefix + "cloud").color = new Color(1, 1, 1, 0.85f);
-            c.rectTransform.DOAnchorPosX(c.rectTransform.anchoredPosition.X + dx, t).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            var (x, y, size, speed) = clouds[i];
+            var c = Ui.Child("cloud" + i, parent, new Vector2(x, y), new Vector2(size, size * 0.62f));
+            Ui.Icon(c, SiteArtView.TexturePrefix + "cloud").color = new Color(1, 1, 1, 0.9f);
+            c.AddComponent<SceneLife>().Drift(speed, 900);
         }
     }
+
+    // A row of small far trees along the far hills, in the haze's colour.
+    static void TreeLine(RectTransform parent, Color color)
+    {
+        float[] xs = { -700, -560, -430, -320, -190, 210, 330, 470, 620, 760 };
+        for (int i = 0; i < xs.Length; i++)
+        {
+            float s = 56 + (i * 37 % 30);
+            var t = Ui.Child("farTree" + i, parent, new Vector2(xs[i], 62 + (i * 23 % 30)), new Vector2(s, s));
+            Ui.Icon(t, SiteArtView.TexturePrefix + (i % 3 == 0 ? "deciduous-tree" : "evergreen-tree")).color = new Color(color.r, color.g, color.b, 0.55f);
+        }
+    }
+
+    static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, 1f);
 
     static Color Tint(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 }

@@ -2,10 +2,17 @@ using Engine;
 
 namespace Game.Restoration;
 
-/// <summary>One picture of a site: an icon ("Textures/Ancient/" + name) or a drawn pill or arch.</summary>
-public sealed record ArtPart(string? Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
+/// <summary>
+/// One picture of a site: an icon ("Textures/Ancient/" + name), a drawn pill, arch or oval patch of ground,
+/// or a bit of life (smoke rising from a chimney, ripples on water); <see cref="Life"/> gives an icon a
+/// gentle motion of its own.
+/// </summary>
+public sealed record ArtPart(string? Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon, ArtLife Life = ArtLife.None);
 
-public enum ArtShape { Icon, Pill, Arch }
+public enum ArtShape { Icon, Pill, Arch, Oval, Smoke, Ripples }
+
+/// <summary>Small, slow motions: a part bobs up and down, twinkles, or drifts to and fro.</summary>
+public enum ArtLife { None, Bob, Twinkle, Drift }
 
 /// <summary>What a step changes on its site: ruin pictures that go, restored pictures that come.</summary>
 public sealed record StepArt(int Step, ArtPart[] Ruins, ArtPart[] Pieces);
@@ -24,13 +31,25 @@ public static class SiteArtView
 {
     public const string TexturePrefix = "Textures/Ancient/";
 
-    static ArtPart I(string icon, float x, float y, float size) => new(icon, new Vector2(x, y), new Vector2(size, size), Color.white);
+    static ArtPart I(string icon, float x, float y, float size, ArtLife life = ArtLife.None) => new(icon, new Vector2(x, y), new Vector2(size, size), Color.white, ArtShape.Icon, life);
+    static ArtPart O(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Oval);
+    /// <summary>Smoke from a chimney whose top is at (x, y).</summary>
+    static ArtPart Smoke(float x, float y, float size = 40) => new(null, new Vector2(x, y), new Vector2(size, size), new Color(0.96f, 0.96f, 0.98f, 0.85f), ArtShape.Smoke);
+    /// <summary>
+    /// The ground a house icon stands on, laid over the icon's own bright lawn strip (its lowest sixteenth):
+    /// the house then sits on this site's ground instead of a slab of another green.
+    /// </summary>
+    static ArtPart Seat(Color ground, float x, float y, float size) => P(ground, x, y - size * 0.375f, size * 0.93f, size * 0.09f);
+    static ArtPart Ripples(float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), new Color(1, 1, 1, 0.75f), ArtShape.Ripples);
     static ArtPart P(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Pill);
     static ArtPart A(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Arch);
     static StepArt S(int step, ArtPart[] ruins, params ArtPart[] pieces) => new(step, ruins, pieces);
     static ArtPart[] R(params ArtPart[] parts) => parts;
     static readonly ArtPart[] None = Array.Empty<ArtPart>();
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+
+    // The ground right behind the first two sites' houses.
+    static readonly Color Square = C(196, 222, 128), Yard = C(200, 226, 120);
 
     static readonly Color Paving = C(222, 206, 178), Gold = C(246, 214, 120), Timber = C(150, 98, 62),
         Water = C(104, 178, 236), Stone = C(196, 186, 172);
@@ -39,14 +58,19 @@ public static class SiteArtView
     {
         // 1 Market Fountain: a town square.
         new(C(140, 200, 245), C(224, 242, 252), C(150, 205, 110), C(196, 222, 128), C(150, 196, 92),
-            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240), I("houses", -290, -50, 150), I("potted-plant", -440, -500, 110), I("herb", 450, -510, 100)),
+            // Two houses behind the square, smoke from their chimneys (a house's chimney top is at -0.25, +0.41 of its size).
+            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240),
+                I("house", -330, -40, 150), Seat(Square, -330, -40, 150), Smoke(-367, 22),
+                I("house", -200, -60, 120), Seat(Square, -200, -60, 120), Smoke(-230, -11, 32), I("potted-plant", -440, -500, 110), I("herb", 450, -510, 100)),
             new[]
             {
                 S(3, None, I("classical-building", 300, -20, 230)),
-                S(6, None, I("rainbow", -360, 190, 300), I("sparkles", 190, 110, 90), I("dove", 330, 330, 90)),
-                S(4, None, P(Paving, 0, -250, 780, 190)),
+                S(4, None, O(Paving, 0, -250, 820, 230)),
                 S(2, R(I("rock", -20, -190, 210), I("wood", 120, -240, 110)), I("fountain", 0, -110, 380)),
-                S(5, None, I("droplet", -70, 130, 70), I("droplet", 70, 150, 60)),
+                // The spout's water springs from the fountain's top bowl.
+                S(5, None, I("droplet", -46, 26, 56, ArtLife.Bob), I("droplet", 46, 36, 48, ArtLife.Bob)),
+                // Water in the lower bowl, drawn over the fountain.
+                S(6, None, O(Water, 0, -102, 250, 26), Ripples(0, -102, 240, 26), I("sparkles", 130, 40, 80, ArtLife.Twinkle), I("dove", 330, 330, 90, ArtLife.Drift)),
                 S(1, R(I("rock", -330, -300, 150), I("wood", 330, -330, 150), I("brick", 220, -230, 100)),
                     I("tulip", -380, -350, 110), I("sunflower", 380, -330, 130)),
             }),
@@ -56,14 +80,14 @@ public static class SiteArtView
             new[]
             {
                 S(7, None, I("cloud", 100, 230, 160)),
-                S(3, R(I("derelict-house", 0, -70, 400)), I("house", 0, -70, 400)),
+                S(3, R(I("derelict-house", 0, -70, 400)), I("house", 0, -70, 400), Seat(Yard, 0, -70, 400), Smoke(-100, 94, 60)),
                 S(4, None, I("hut", 330, -90, 210)),
                 S(5, None, I("sunflower", -420, -210, 120), I("sunflower", -320, -220, 110)),
                 S(1, None, P(Timber, -300, -262, 270, 22), P(Timber, -300, -302, 270, 22), P(Timber, -410, -280, 26, 100), P(Timber, -190, -280, 26, 100),
                     P(Timber, 300, -262, 270, 22), P(Timber, 300, -302, 270, 22), P(Timber, 190, -280, 26, 100), P(Timber, 410, -280, 26, 100)),
                 S(2, R(I("rock", -150, -340, 140), I("fallen-leaf", 160, -360, 90), I("rock", 330, -310, 110)), I("sheaf-of-rice", -170, -340, 120)),
                 S(6, None, I("tulip", -20, -390, 90), I("herb", 80, -390, 90), I("potted-plant", 180, -370, 100)),
-                S(8, None, I("placard", -330, -380, 140), I("chicken", 400, -390, 110)),
+                S(8, None, I("placard", -330, -380, 140), I("chicken", 400, -390, 110, ArtLife.Bob)),
             }),
         // 3 Sun Temple: sand and gold.
         new(C(255, 196, 128), C(255, 236, 196), C(226, 176, 110), C(240, 208, 146), C(214, 170, 108),
@@ -77,7 +101,7 @@ public static class SiteArtView
                 S(5, None, I("crown", 0, 210, 110)),
                 S(4, None, I("candle", -110, -310, 90), I("candle", 110, -310, 90)),
                 S(6, None, I("amphora", -260, -340, 130), I("amphora", 260, -340, 130)),
-                S(9, None, I("fire", -440, -250, 110), I("fire", 440, -250, 110)),
+                S(9, None, I("fire", -440, -250, 110, ArtLife.Twinkle), I("fire", 440, -250, 110, ArtLife.Twinkle)),
                 S(1, R(I("fallen-leaf", -130, -410, 80), I("rock", 130, -420, 90), I("fallen-leaf", 300, -430, 70)), I("sparkles", 0, -420, 80)),
             }),
         // 4 Harbour Bridge: a bridge over the water.
@@ -94,7 +118,7 @@ public static class SiteArtView
                 S(6, None, P(C(110, 70, 44), 0, -70, 780, 10), P(C(110, 70, 44), 0, -82, 10, 34)),
                 S(7, None, I("red-paper-lantern", -120, -30, 70), I("red-paper-lantern", 120, -30, 70)),
                 S(2, R(I("rock", -290, -380, 120), I("rock", 250, -400, 100)), I("tropical-fish", -260, -400, 90)),
-                S(10, None, I("sailboat", 320, -350, 180), I("anchor", -400, -320, 100)),
+                S(10, None, I("sailboat", 320, -350, 180, ArtLife.Bob), Ripples(320, -430, 200, 34), I("anchor", -400, -320, 100)),
             }),
         // 5 Hill Castle: a castle under the mountains.
         new(C(150, 168, 236), C(242, 214, 232), C(130, 170, 120), C(160, 200, 110), C(110, 160, 86),
@@ -103,7 +127,7 @@ public static class SiteArtView
             {
                 S(10, None, I("crown", 0, 240, 100)),
                 S(8, None, I("triangular-flag", -160, 210, 90), I("triangular-flag", 160, 210, 90)),
-                S(11, None, I("fire", -420, 20, 100)),
+                S(11, None, I("fire", -420, 20, 100, ArtLife.Twinkle)),
                 S(12, None, I("bell", 420, 30, 100)),
                 S(5, R(I("rock", 0, -130, 300)), I("castle", 0, -40, 440)),
                 S(7, None, I("classical-building", -390, -170, 200)),

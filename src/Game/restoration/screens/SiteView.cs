@@ -122,6 +122,8 @@ public class SiteView : MonoBehaviour
             }
             int step = _pending.Dequeue();
             _showing++;
+            // The bar fills as the piece grows, not once its stars have landed a second later.
+            SitePanel.RefreshProgress();
             AddOneFinishSteps(step, true, node => Reward(step, node));
         }
         _player = null;

@@ -39,6 +39,8 @@ public class RestorationScreenTests
 
         Assert.True(f.Game.StepUntil(() => shown(node)));
         Assert.True(node.Find("pos").GetChild(0).localScale.X < 0.5f, "it grows from nothing");
+        // The bar says the new percent as the piece grows, not a second later when its stars land.
+        Assert.Equal("40%", SitePanel.Self.ProTxt.text);
         f.Game.Frames(1);
         Assert.Null(node.Find("res"));
         Assert.Null(node.Find("ghost"));
