@@ -21,6 +21,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>Pages made so far (diagnostics).</summary>
     public int PageCount => _pages.Count;
 
+    /// <summary>Pictures asked for and not drawable yet (diagnostics).</summary>
+    public int Loading { get; private set; }
+
     /// <summary>The GPU texture to draw with, or null while it is not there (loading or failed).</summary>
     public TextureSlot Resolve(Engine.Texture2D texture)
     {
@@ -39,6 +42,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return slot;
         }
         var factory = texture.PngFactory;
+        Loading++;
         Task.Run(() => Decode(texture, slot, factory));
         return slot;
     }
@@ -63,6 +67,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
         MainThread.Post(() =>
         {
+            Loading--;
             if (error != null || _disposed || !Raylib.IsWindowReady())
             {
                 if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
@@ -86,6 +91,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             slot.U1 = (float)(x + image.Width) / AtlasPage.Size;
             slot.V1 = (float)(y + image.Height) / AtlasPage.Size;
             _awaitingMips.Add(slot); // ready once the page's mipmaps include it
+            Loading++;
             return;
         }
         UploadAlone(texture, slot, image);
@@ -134,6 +140,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             slot.Gpu = slot.Page!.Gpu;
             slot.Status = TextureSlot.State.Ready;
         }
+        Loading -= _awaitingMips.Count;
         _awaitingMips.Clear();
         Redraw.Request(); // they were left out of the frames drawn while they loaded
     }

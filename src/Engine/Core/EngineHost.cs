@@ -55,6 +55,7 @@ public sealed class EngineHost : IDisposable
         TriggerSystem.Reset();
         CanvasSystem.Reset();
         Redraw.Reset();
+        FrameTrace.Reset();
         AudioRunner.Reset();
 
         Backend.Open(options.Window);
@@ -76,6 +77,7 @@ public sealed class EngineHost : IDisposable
     public void Step(float deltaSeconds)
     {
         if (HasQuit) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (deltaSeconds < 0) deltaSeconds = 0;
         if (SystemClocks.Source is ManualClockSource { FollowFrames: true } manual) manual.Advance(deltaSeconds);
         RealtimeSinceStartup += deltaSeconds;
@@ -112,10 +114,14 @@ public sealed class EngineHost : IDisposable
         }
         Backend.Audio.Update();
         bool drew = Draw();
+        LastStepWork = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 
         if (QuitRequested || Backend.CloseRequested) Quit();
         else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(Pace(drew), IdleSeconds());
     }
+
+    /// <summary>The last step's own work, without the wait for the next frame (diagnostics).</summary>
+    public TimeSpan LastStepWork { get; private set; }
 
     /// <summary>Frames left undrawn because nothing had changed (diagnostics and tests).</summary>
     public long SkippedFrames { get; private set; }
@@ -169,6 +175,21 @@ public sealed class EngineHost : IDisposable
         RunFrames(frames, deltaSeconds);
     }
 
+    /// <summary>Draws the frame again without stepping (the benches compare a partial frame with a whole one).</summary>
+    internal bool DrawAgain(bool whole)
+    {
+        if (whole) Redraw.Request();
+        return Draw();
+    }
+
+    private readonly DamageRegion _damage = new();
+
+    // The last drawn frame ran the damage pass, so the graphics' footprints are those of the kept picture.
+    private bool _footprintsKept;
+
+    /// <summary>Damage over this share of the window is drawn as a whole frame: the passes would cost more than they save.</summary>
+    public const float WholeFrameShare = 0.6f;
+
     private bool Draw()
     {
         CanvasSystem.Layout();
@@ -178,11 +199,19 @@ public sealed class EngineHost : IDisposable
             Backend.SkipFrame();
             return false;
         }
-        Rect? damage = null;
-        if (Backend.SupportsPartialFrames && !Redraw.s_full && !Backend.WantsRedraw)
+        bool tracks = Backend.SupportsPartialFrames;
+        bool partial = tracks && _footprintsKept && !Redraw.s_full && !Backend.WantsRedraw;
+        string? cause = Redraw.s_full ? Redraw.s_fullCause : !_footprintsKept ? "first frame" : "the window asked";
+        if (tracks)
         {
-            var d = CanvasSystem.Damage();
-            if (d.width <= 0 || d.height <= 0)
+            _damage.Clear(Backend.Width, Backend.Height);
+            CanvasSystem.Damage(_damage);
+        }
+        _footprintsKept = tracks;
+        long window = (long)Backend.Width * Backend.Height;
+        if (partial)
+        {
+            if (_damage.Count == 0)
             {
                 // Something changed that draws nothing (an empty object moved, a hidden text changed).
                 Redraw.Drawn();
@@ -190,17 +219,17 @@ public sealed class EngineHost : IDisposable
                 Backend.SkipFrame();
                 return false;
             }
-            // A pixel more on each side for rounding and soft edges.
-            damage = Rect.MinMaxRect(d.xMin - 2, d.yMin - 2, d.xMax + 2, d.yMax + 2);
-            PartialFrames++;
+            if (_damage.Pixels >= WholeFrameShare * window) { partial = false; cause = "most of the window changed"; }
         }
+        if (partial) PartialFrames++;
+        FrameTrace.FrameDrawn(!partial, cause, partial ? _damage.Pixels : window, partial ? _damage.Count : 1);
         // Cleared before drawing: a change made while drawing asks for the next frame.
         Redraw.Drawn();
-        var r = damage is Rect dm ? Backend.BeginPartialFrame(Options.ClearColor, dm) : Backend.BeginFrame(Options.ClearColor);
+        var r = partial ? Backend.BeginPartialFrame(Options.ClearColor, _damage.Rectangles) : Backend.BeginFrame(Options.ClearColor);
         Renderer = r;
         if (r != null)
         {
-            try { CanvasSystem.Draw(r, damage); }
+            try { CanvasSystem.Draw(r, partial ? _damage.Rectangles : default, partial); }
             catch (Exception e) { Debug.LogException(e); }
         }
         Renderer = null;

@@ -30,9 +30,16 @@ public abstract class Graphic : MonoBehaviour
     internal bool _hasDrawnBounds;
     private bool _drawDirty = true;
 
+    // Where it is in the kept picture: its bounds cut by its clip, as of the last drawn frame (see CanvasSystem.Damage).
+    internal Rect _shownRect;
+    internal bool _shown;
+    // Its place in the draw order of that frame, to tell when it moved above or below something.
+    internal int _paintPass = -1, _paintDepth;
+    internal bool _moved;
+
     public Color color { get => _color; set { if (_color == value) return; _color = value; SetVerticesDirty(); } }
 
-    public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; CanvasSystem.MarkOrderDirty(); } }
+    public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; CanvasSystem.MarkOrderDirty(this); } }
 
     /// <summary>Texture to draw with; null draws plain colour.</summary>
     public virtual Texture2D? mainTexture => null;
@@ -87,13 +94,13 @@ public abstract class Graphic : MonoBehaviour
     protected override void OnEnable()
     {
         _meshDirty = true;
-        CanvasSystem.MarkOrderDirty();
+        CanvasSystem.MarkOrderDirty(this);
         CanvasSystem.MarkLayoutDirty();
     }
 
     protected override void OnDisable()
     {
-        CanvasSystem.MarkOrderDirty();
+        CanvasSystem.MarkOrderDirty(this);
         CanvasSystem.MarkLayoutDirty();
     }
 
