@@ -103,7 +103,11 @@ namespace App
         private static int Run(AppOptions options, string dataDir, FileLog? fileLog)
         {
             // A gallery shot counts frames at a steady 60 a second, so its time limit is one of seconds too.
-            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats, WaitWhenIdle = options.Frames == null && options.Open == null };
+            RaylibBackend? window = options.Headless ? null : new RaylibBackend
+            {
+                // A gallery shot counts frames at a steady 60 a second; once open, a screen runs as a player's would.
+                WaitWhenIdle = options.Frames == null && !(options.Open != null && options.Screenshot != null),
+            };
             IBackend backend = window ?? (IBackend)new HeadlessBackend();
             if (window != null && options.BackendTest)
                 backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));
@@ -187,7 +191,7 @@ namespace App
             // --open with a screenshot and no frame count: the shot is taken once the screen has settled.
             bool untilOpened = options.Open != null && options.Screenshot != null && options.Frames == null;
             bool opened = true;
-            var stats = options.Stats ? new FrameStats() : null;
+            using var stats = options.Stats ? new FrameStats(Path.Combine(Application.persistentDataPath, "logs", "frames.tsv")) : null;
             var clock = Stopwatch.StartNew();
             double last = 0;
             while (!host.HasQuit)
@@ -210,9 +214,10 @@ namespace App
                     dt = (float)Math.Clamp(now - last, 0, MaxFrameSeconds);
                     last = now;
                 }
-                long before = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(dt);
-                stats?.Record(Stopwatch.GetElapsedTime(before), SceneManager.ActiveScene?.name == "main");
+                stats?.Record(host, SceneManager.ActiveScene?.name == "main", GC.GetAllocatedBytesForCurrentThread() - allocated,
+                              window == null || window.TexturesLoading == 0);
                 frame++;
                 if (lastFrame) host.Quit();
             }
