@@ -26,7 +26,7 @@ public static class BalanceBench
         var bot = Play(1, 60, TextWriter.Null);
         sw.Stop();
         Console.WriteLine($"   one game hour, seed 1: {sw.Elapsed.TotalSeconds:0.00} s of wall time (goal ≤ 10 s), " +
-                          $"{bot.taps} taps, {bot.merges} merges, {bot.ordersDone} orders");
+                          $"{bot.Taps} taps, {bot.Merges} merges, {bot.OrdersDone} orders");
     }
 
     /// <summary>`balance [SEEDS] [MINUTES]`: seeds 1..SEEDS (10) for MINUTES (180) each; writes the lines and prints the figures.</summary>
@@ -45,7 +45,7 @@ public static class BalanceBench
             AutoPlayer bot = Play(seed, minutes, lines);
             sw.Stop();
             File.WriteAllText(Path.Combine(dir, $"seed-{seed:00}.jsonl"), lines.ToString());
-            var f = Figures.Of(seed, Parse(lines.ToString()), bot.longestIdle);
+            var f = Figures.Of(seed, Parse(lines.ToString()), bot.LongestIdle);
             runs.Add(f);
             Console.WriteLine($"   seed {seed,2}: {f}   ({sw.Elapsed.TotalSeconds:0.0} s)");
         }
@@ -85,7 +85,7 @@ public static class BalanceBench
             });
             Application.internetReachability = NetworkReachability.NotReachable;
             GameMain.Install(host);
-            AutoPlayer bot = AutoPlayer.start(output, minutes);
+            AutoPlayer bot = AutoPlayer.Start(output, minutes);
             host.LoadFirstScene(GameMain.FirstScene);
             while (!host.HasQuit) host.Step(Frame);
             return bot;

@@ -38,7 +38,7 @@ public static class BootBench
         GameMain.Install(host);
         host.LoadFirstScene(GameMain.FirstScene);
         int frames = 0;
-        while (!(BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle) && frames < 600)
+        while (!(BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer) && frames < 600)
         {
             host.Step(1f / 60f);
             frames++;

@@ -57,18 +57,18 @@ public static class FrameBench
         foreach (var t in moving)
             t.DOLocalMoveX(t.localPosition.X + 40, 1.3f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
 
-        var timer = GSingleton<GTimer>.ins;
+        var timer = Singleton<GameTimer>.Ins;
         var counters = new Counter[1000];
         for (int i = 0; i < counters.Length; i++)
         {
             counters[i] = new Counter();
             Action a = counters[i].Hit;
-            if (i < 300) timer.addUpdate(a);
-            else if (i < 700) timer.addTick(a, 0.25f + (i % 7) * 0.1f);
-            else timer.addDelay(a, 1e6f);
+            if (i < 300) timer.AddUpdate(a);
+            else if (i < 700) timer.AddTick(a, 0.25f + (i % 7) * 0.1f);
+            else timer.AddDelay(a, 1e6f);
         }
 
-        Measure.Report($"600 elements, {moving.Count} tweens, {timer.updateCount + timer.tickCount + timer.delayCount} timer entries", Measure.Frames(host, 300, 1000));
+        Measure.Report($"600 elements, {moving.Count} tweens, {timer.UpdateCount + timer.TickCount + timer.DelayCount} timer entries", Measure.Frames(host, 300, 1000));
         Console.WriteLine($"   triangles drawn: {backend.Triangles / Math.Max(1, Time.frameCount)} per frame");
     }
 }

@@ -38,7 +38,7 @@ public static class GameBoardBench
         GameMain.Install(host);
         host.LoadFirstScene(GameMain.FirstScene);
         int frames = 0;
-        while (!(BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle && GBattle.initFlag) && frames < 600)
+        while (!(BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer && MergeBoard.InitFlag) && frames < 600)
         {
             host.Step(1f / 60f);
             frames++;
@@ -50,13 +50,13 @@ public static class GameBoardBench
         host.RunFrames(60, 1f / 60f);
 
         // Lift the item in the middle and keep carrying it round in small circles.
-        MapTile lift = GBattle.mapManager.tiles[4][3];
-        Vector2 c = PointerDriver.CentreOf(lift.trans);
+        Tile lift = MergeBoard.MapManager.Tiles[4][3];
+        Vector2 c = PointerDriver.CentreOf(lift.Trans);
         HeadlessBackend input = backend as HeadlessBackend ?? ((DrawingHeadless)backend).Input;
         input.PointerDown(c);
         host.Step(1f / 60f);
         for (int i = 0; i < 10; i++) { input.MovePointer(c + new Vector2(i * 3, 0)); host.Step(1f / 60f); }
-        Console.WriteLine($"   carrying: {ProductMoveTrigger.hasOneOperation}, items: {GBattle.productManager.Count}, countdowns running: {Clock.actives.Count}");
+        Console.WriteLine($"   carrying: {ItemDropTrigger.HasOneOperation}, items: {MergeBoard.ProductManager.Count}, countdowns running: {Clock.Actives.Count}");
 
         const int n = 1200;
         var (times, perFrame) = Measure.Each(240, n, i => step(host, input, c, i));
@@ -68,7 +68,7 @@ public static class GameBoardBench
         for (int i = 0; i < saves.Length; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            GBattleDataSave.flushToSave();
+            BoardSave.FlushToSave();
             saves[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Array.Sort(saves);
@@ -86,17 +86,17 @@ public static class GameBoardBench
     /// <summary>Every tile holds a generator whose shelf is empty, so each has a production countdown.</summary>
     static void fill()
     {
-        foreach (Product p in GBattle.productManager.snapshot()) p.destroy();
+        foreach (Item p in MergeBoard.ProductManager.Snapshot()) p.Remove();
         int[] gens = { 1101, 1102, 1103, 2101, 2102, 2103, 3101, 3102, 4101, 4102 };
         int k = 0;
         for (int r = 0; r < 9; r++)
             for (int col = 0; col < 7; col++)
             {
-                Product p = GBattle.productManager.createOriginalProduct(gens[k++ % gens.Length], GBattle.mapManager.tiles[r][col], ProductState.Open, ProductPutState.Map, 0, true, false);
-                foreach (ProductCreator pc in p.creators)
+                Item p = MergeBoard.ProductManager.CreateOriginalProduct(gens[k++ % gens.Length], MergeBoard.MapManager.Tiles[r][col], ItemState.Open, ItemPlace.Map, 0, true, false);
+                foreach (Generator pc in p.Creators)
                 {
-                    pc.data.shopCount = 0;
-                    pc.refresh(0);
+                    pc.Data.ShopCount = 0;
+                    pc.Refresh(0);
                 }
             }
     }

@@ -34,34 +34,34 @@ public static class HomeBench
         Application.internetReachability = NetworkReachability.NotReachable;
         GameMain.Install(host);
         host.LoadFirstScene(GameMain.FirstScene);
-        for (int f = 0; f < 600 && !(BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle && GBattle.initFlag); f++)
+        for (int f = 0; f < 600 && !(BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer && MergeBoard.InitFlag); f++)
             host.Step(1f / 60f);
 
         // A site half built, so the picture holds pieces, ruins and outlines.
-        DB.User.setItem(MyItemType.Gold, 100000);
-        AncientData site = DB.Ancient.getNewestAncientData();
-        while (site.percent < 50 && site.openSteps.Count > 0) RestorationBuild.buyStep(site.openSteps[0]);
+        Records.User.SetItem(Goods.Gold, 100000);
+        SiteData site = Records.Ancient.GetNewestAncientData();
+        while (site.Percent < 50 && site.OpenSteps.Count > 0) RestorationBuild.BuyStep(site.OpenSteps[0]);
         host.RunFrames(10, 1f / 60f);
 
-        time(host, "home layer", () => GUIManager.changeLayer<LayerHome>(false), () =>
+        time(host, "home layer", () => Gui.ChangeLayer<LayerHome>(false), () =>
         {
-            GUIManager.changeLayer<LayerBattle>(false);
+            Gui.ChangeLayer<BoardLayer>(false);
         });
-        GUIManager.changeLayer<LayerHome>(false);
+        Gui.ChangeLayer<LayerHome>(false);
         host.RunFrames(200, 1f / 60f); // the site's pieces settle; any dialog they raised closes below
-        foreach (BasePop p in GUIManager.popLayers.ToArray()) p.close();
+        foreach (BasePop p in Gui.PopLayers.ToArray()) p.Close();
         host.RunFrames(60, 1f / 60f);
 
-        time(host, "areas overview", () => GUIManager.addPop<AreasPanel>(), closePops);
-        time(host, "task list", () => GUIManager.addPop<AreasTaskPanel>(), closePops);
-        time(host, "site review", () => GameAncient.showOneAncient(site.ancientId), () => GameAncient.refresh());
+        time(host, "areas overview", () => Gui.AddPop<AreasPanel>(), closePops);
+        time(host, "task list", () => Gui.AddPop<AreasTaskPanel>(), closePops);
+        time(host, "site review", () => SiteScreen.ShowOneAncient(site.AncientId), () => SiteScreen.Refresh());
         host.Dispose();
         try { Directory.Delete(dir, true); } catch { /* temp */ }
     }
 
     static void closePops()
     {
-        foreach (BasePop p in GUIManager.popLayers.ToArray()) p.close();
+        foreach (BasePop p in Gui.PopLayers.ToArray()) p.Close();
     }
 
     static void time(EngineHost host, string what, Action open, Action close)

@@ -27,33 +27,33 @@ public static class LoopBench
         {
             Engine.Debug.logEnabled = false;
             DataManager.Reset();
-            DB.Reset();
-            cf_const.Reset();
-            DataCfg.Reset();
-            cf_const.Init();
-            DB.Init();
+            Records.Reset();
+            Constants.Reset();
+            Tables.Reset();
+            Constants.Init();
+            Records.Init();
             DataManager.I.LoadData();
-            DataCfg.Init();
+            Tables.Init();
             Engine.Debug.logEnabled = false;
 
-            var board = new List<ProductData>();
+            var board = new List<ItemData>();
             for (int i = 0; i < 63; i++)
-                board.Add(new ProductData { id = 1001 + i % 5, state = ProductState.Open, pState = ProductPutState.Map, row = i / 7, col = i % 7 });
-            foreach (int id in DataCfg.cfbt_products.Keys) DB.Battle.addUnlockProduct(id);
-            for (int i = 0; i < 300; i++) DB.Battle.addFinishOrders(1000 + i);
+                board.Add(new ItemData { Id = 1001 + i % 5, State = ItemState.Open, PState = ItemPlace.Map, Row = i / 7, Col = i % 7 });
+            foreach (int id in Tables.Items.Keys) Records.Battle.AddUnlockProduct(id);
+            for (int i = 0; i < 300; i++) Records.Battle.AddFinishOrders(1000 + i);
 
             // A hand-over: three items leave the saved board, the order leaves the pending list, gold and an item are paid.
             int next = 0;
             time("order hand-over (board save of 63 items + order + gold + desk item, one commit)", 500, () =>
             {
-                var o = new OrderData { id = -100000 - next++, products = new[] { 1001, 1002, 1003 }, rewardGold = 150, rewardProduct = 1004, rewardProductCount = 1 };
-                DB.Battle.Orders.Add(o, false);
-                OrderPay.finish(o, () => DB.Products.flushToSave(board));
-                DB.Battle.clearDeskCache();
+                var o = new OrderData { Id = -100000 - next++, Products = new[] { 1001, 1002, 1003 }, RewardGold = 150, RewardProduct = 1004, RewardProductCount = 1 };
+                Records.Battle.Orders.Add(o, false);
+                OrderPay.Finish(o, () => Records.Products.FlushToSave(board));
+                Records.Battle.ClearDeskCache();
             }, goalMs: 5);
 
-            time("store redraw (pool of every item, six offers, one commit)", 500, () => StoreProductModel.draw(new DateTime(2026, 4, 10, 20, 0, 0)), goalMs: 1);
-            time("store showing without a redraw", 2000, () => StoreProductModel.createDatas(), goalMs: 1);
+            time("store redraw (pool of every item, six offers, one commit)", 500, () => StoreProductModel.Draw(new DateTime(2026, 4, 10, 20, 0, 0)), goalMs: 1);
+            time("store showing without a redraw", 2000, () => StoreProductModel.CreateDatas(), goalMs: 1);
         }
         try { Directory.Delete(dir, true); } catch { /* temp */ }
     }

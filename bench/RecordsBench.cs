@@ -22,17 +22,17 @@ public static class RecordsBench
         using (var host = open(db, dir))
         {
             boot();
-            var items = new List<ProductData>();
+            var items = new List<ItemData>();
             for (int i = 0; i < 63; i++)
-                items.Add(new ProductData { id = 1000 + i, state = ProductState.Open, pState = ProductPutState.Map, row = i / 7, col = i % 7,
-                    pcDatas = i % 5 == 0 ? new[] { new ProductCreatorData { id = i, storeCount = 3 }, new ProductCreatorData { id = i + 1 } } : null });
-            DB.Products.flushToSave(items);
-            for (int i = 0; i < 200; i++) DB.Battle.addUnlockProduct(1000 + i);
-            for (int i = 0; i < 300; i++) DB.Battle.addFinishOrders(i);
-            DB.Battle.addDayOrders(Enumerable.Range(0, 6).Select(i => new OrderData { id = -i, products = new[] { 1, 2, 3 } }).ToList());
-            DB.StoreProduct.addProducts(Enumerable.Range(0, 6).Select(i => new StoreProductData { productId = i }).ToList());
+                items.Add(new ItemData { Id = 1000 + i, State = ItemState.Open, PState = ItemPlace.Map, Row = i / 7, Col = i % 7,
+                    PcDatas = i % 5 == 0 ? new[] { new GeneratorData { Id = i, StoreCount = 3 }, new GeneratorData { Id = i + 1 } } : null });
+            Records.Products.FlushToSave(items);
+            for (int i = 0; i < 200; i++) Records.Battle.AddUnlockProduct(1000 + i);
+            for (int i = 0; i < 300; i++) Records.Battle.AddFinishOrders(i);
+            Records.Battle.AddDayOrders(Enumerable.Range(0, 6).Select(i => new OrderData { Id = -i, Products = new[] { 1, 2, 3 } }).ToList());
+            Records.StoreProduct.AddProducts(Enumerable.Range(0, 6).Select(i => new StoreOfferData { ProductId = i }).ToList());
             for (int s = 1; s <= 8; s++)
-                DB.Ancient.saveData(new AncientData { ancientId = s, finishSteps = Enumerable.Range(0, 20).ToList() });
+                Records.Ancient.SaveData(new SiteData { AncientId = s, FinishSteps = Enumerable.Range(0, 20).ToList() });
         }
 
         double loadMs = 0;
@@ -50,10 +50,10 @@ public static class RecordsBench
         using (var host = open(db, dir))
         {
             boot();
-            time("User.Level setter (one integer entry)", 2000, i => DB.User.Level = i % 50 + 1);
-            time("User.changeItem (wallet entry + listeners)", 2000, i => DB.User.changeItem(MyItemType.Gold, i % 2 == 0 ? 1 : -1));
-            time("Battle.SetFinishOrders (rewrites a 300-entry map)", 1000, i => DB.Battle.SetFinishOrders("s" + (i % 300), 0));
-            time("Products.flushToSave (63 items, whole board)", 200, _ => DB.Products.flushToSave(DB.Products.getDatas()));
+            time("User.Level setter (one integer entry)", 2000, i => Records.User.Level = i % 50 + 1);
+            time("User.changeItem (wallet entry + listeners)", 2000, i => Records.User.ChangeItem(Goods.Gold, i % 2 == 0 ? 1 : -1));
+            time("Battle.SetFinishOrders (rewrites a 300-entry map)", 1000, i => Records.Battle.SetFinishOrders("s" + (i % 300), 0));
+            time("Products.flushToSave (63 items, whole board)", 200, _ => Records.Products.FlushToSave(Records.Products.GetDatas()));
         }
         try { Directory.Delete(dir, true); } catch { /* temp */ }
     }
@@ -75,9 +75,9 @@ public static class RecordsBench
     static void boot()
     {
         DataManager.Reset();
-        DB.Reset();
-        cf_const.bagSlotStart = 3;
-        DB.Init();
+        Records.Reset();
+        Constants.BagSlotStart = 3;
+        Records.Init();
         DataManager.I.LoadData();
     }
 

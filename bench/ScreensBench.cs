@@ -37,10 +37,10 @@ public static class ScreensBench
         Application.internetReachability = NetworkReachability.NotReachable;
         GameMain.Install(host);
         host.LoadFirstScene(GameMain.FirstScene);
-        for (int i = 0; i < 900 && !(BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle && GBattle.initFlag); i++) host.Step(Dt);
+        for (int i = 0; i < 900 && !(BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer && MergeBoard.InitFlag); i++) host.Step(Dt);
         host.RunFrames(120, Dt);
         Engine.Debug.logEnabled = false;
-        foreach (int id in DataCfg.cfbt_products.Keys) DB.Battle.addUnlockProduct(id);
+        foreach (int id in Tables.Items.Keys) Records.Battle.AddUnlockProduct(id);
 
         staticFrame(host, "the board alone");
         openTimes(host);
@@ -66,10 +66,10 @@ public static class ScreensBench
     {
         (string name, Func<BasePop> open)[] dialogs =
         {
-            ("merge info (a generator)", () => MergeInfo.open(1102)),
-            ("merge info (a 10-product line)", () => MergeInfo.open(1005)),
-            ("merge chart", () => MergeGraph.open()),
-            ("settings", () => SettingPanel.open()),
+            ("merge info (a generator)", () => MergeInfo.Open(1102)),
+            ("merge info (a 10-product line)", () => MergeInfo.Open(1005)),
+            ("merge chart", () => MergeGraph.Open()),
+            ("settings", () => SettingPanel.Open()),
         };
         foreach (var (name, open) in dialogs)
         {
@@ -93,20 +93,20 @@ public static class ScreensBench
 
     static void chartScrolling(EngineHost host)
     {
-        MergeGraph chart = MergeGraph.open();
+        MergeGraph chart = MergeGraph.Open();
         host.RunFrames(30, Dt);
         // Every line of every type in one list: longer than any tab, so it really scrolls.
         var rows = new List<MergeGraphScrollModel>();
-        foreach (ProductLineType tp in MergeGraph.Tabs) rows.AddRange(MergeGraphScrollModel.createDatas(tp, out _, null!));
-        chart.scroll.init(rows, 0);
+        foreach (LineKind tp in MergeGraph.Tabs) rows.AddRange(MergeGraphScrollModel.CreateDatas(tp, out _, null!));
+        chart.Scroll.Init(rows, 0);
         host.RunFrames(10, Dt);
         staticFrame(host, "merge chart open, still");
-        var content = chart.scroll.content;
-        float range = MathF.Max(1, content.sizeDelta.Y - chart.scroll.scroll.viewport.rect.height);
+        var content = chart.Scroll.Content;
+        float range = MathF.Max(1, content.sizeDelta.Y - chart.Scroll.Scroll.viewport.rect.height);
 
         const int n = 600;
         var (times, perFrame) = Measure.Each(120, n, i => scrollStep(host, chart, range, i));
-        Console.WriteLine($"   merge chart open, {rows.Count} lines scrolling up and down ({chart.scroll.createdCount} row views made): " +
+        Console.WriteLine($"   merge chart open, {rows.Count} lines scrolling up and down ({chart.Scroll.CreatedCount} row views made): " +
                           $"median {times[n / 2]:0.000} ms/frame, p95 {times[n * 95 / 100]:0.000} ms, {perFrame:0.#} bytes/frame (goal ≤ 8 ms){(times[n / 2] > 8 ? "  OVER GOAL" : "")}");
     }
 
@@ -115,7 +115,7 @@ public static class ScreensBench
     {
         float t = frame % 720 / 360f;
         float y = (t <= 1 ? t : 2 - t) * range;
-        chart.scroll.content.anchoredPosition = new Vector2(0, y);
+        chart.Scroll.Content.anchoredPosition = new Vector2(0, y);
         host.Step(Dt);
     }
 }

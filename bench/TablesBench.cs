@@ -27,11 +27,11 @@ public static class TablesBench
             GameStatics.Reset();
             Resources.ClearCache();
             var sw = Stopwatch.StartNew();
-            cf_const.Init();
-            DB.Init();
-            DataCfg.Init();
+            Constants.Init();
+            Records.Init();
+            Tables.Init();
             sw.Stop();
-            Console.WriteLine($"   {(round == 0 ? "first load (cold)" : "load again")}: {sw.Elapsed.TotalMilliseconds:0.0} ms for cf_const, records and {DataCfg.cfbt_products.Count} items / 16 tables");
+            Console.WriteLine($"   {(round == 0 ? "first load (cold)" : "load again")}: {sw.Elapsed.TotalMilliseconds:0.0} ms for cf_const, records and {Tables.Items.Count} items / 16 tables");
         }
     }
 }

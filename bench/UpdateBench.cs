@@ -32,13 +32,13 @@ public static class UpdateBench
             _ = Task.Run(async () => { while (true) held.Add(await silent.AcceptSocketAsync()); });
             File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{\"configHost\":\"http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port + "/\"}");
             GameSettings.Reset();
-            Console.WriteLine($"   host that never answers: {checkMs(host):0} ms until the check reports completion (limit {GameSettings.current.updateTimeLimit:0.0} s)");
+            Console.WriteLine($"   host that never answers: {checkMs(host):0} ms until the check reports completion (limit {GameSettings.Current.UpdateTimeLimit:0.0} s)");
             silent.Stop();
 
             LogEvent.Reset();
             var sw = Stopwatch.StartNew();
             const int n = 10_000;
-            for (int i = 0; i < n; i++) LogEventBattle.Merge_Item(1001);
+            for (int i = 0; i < n; i++) LogEventBattle.MergeItem(1001);
             sw.Stop();
             Console.WriteLine($"   analytics: {sw.Elapsed.TotalMilliseconds * 1000 / n:0.0} µs per event on the frame thread");
             sw.Restart();
@@ -57,7 +57,7 @@ public static class UpdateBench
     static double checkMs(EngineHost host)
     {
         bool done = false;
-        var uv = new UpdateVersion { func_finish = () => done = true };
+        var uv = new UpdateVersion { OnFinish = () => done = true };
         var sw = Stopwatch.StartNew();
         uv.CheckVersion();
         while (!done && sw.Elapsed < TimeSpan.FromSeconds(20))

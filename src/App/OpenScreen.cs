@@ -12,7 +12,7 @@ public static class OpenScreen
     /// <summary>How long a screen may take to open before the run gives up (frames at 60 a second).</summary>
     public const int MaxFrames = 60 * 60;
 
-    public static IReadOnlyList<string> Names { get; } = Game.Boot.GalleryScreens.names.ToArray();
+    public static IReadOnlyList<string> Names { get; } = Game.Boot.GalleryScreens.Names.ToArray();
 
     /// <summary>Null when the folder may take the prepared save, else why not.</summary>
     public static string? CheckDataDir(string dataDir)

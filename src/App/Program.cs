@@ -145,14 +145,14 @@ namespace App
             {
                 // Read now that the data folder is known, so a broken settings file is reported at start.
                 Game.Data.GameSettings.Reset();
-                _ = Game.Data.GameSettings.current;
+                _ = Game.Data.GameSettings.Current;
                 if (!options.BackendTest) Game.Boot.GameMain.Install(host);
-                if (options.Open != null) Game.Boot.GalleryOpen.install(options.Open);
+                if (options.Open != null) Game.Boot.GalleryOpen.Install(options.Open);
                 // The scripted player calls the board's operations, past the screen the lessons dim; a lesson
                 // would also hold back the level-up dialog it waits for.
-                Game.Tutorial.TeacherLink.enabled = !options.Autoplay;
-                if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.start(Console.Out, options.Minutes ?? 0);
-                Game.Board.BoardStateWriter.path = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
+                Game.Tutorial.TutorialLink.Enabled = !options.Autoplay;
+                if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.Start(Console.Out, options.Minutes ?? 0);
+                Game.Board.BoardStateWriter.OutputPath = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
                 // The window where the player left it, unless a size was asked for.
                 if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
@@ -197,10 +197,10 @@ namespace App
             while (!host.HasQuit)
             {
                 bool lastFrame = options.Frames is int n && frame == n - 1;
-                if (untilOpened && (Game.Boot.GalleryOpen.settled || frame >= OpenScreen.MaxFrames))
+                if (untilOpened && (Game.Boot.GalleryOpen.Settled || frame >= OpenScreen.MaxFrames))
                 {
                     lastFrame = true;
-                    opened = Game.Boot.GalleryOpen.settled && Game.Boot.GalleryOpen.shown;
+                    opened = Game.Boot.GalleryOpen.Settled && Game.Boot.GalleryOpen.Shown;
                 }
                 // Arm the screenshot for the frame that will be the last one drawn, closing included.
                 if (options.Screenshot != null && window != null && (lastFrame || window.CloseRequested))

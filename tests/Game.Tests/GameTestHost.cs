@@ -65,15 +65,15 @@ public sealed class GameTestHost : IDisposable
         Application.internetReachability = NetworkReachability.NotReachable;
         GameMain.Install(Host);
         // Tests of other screens drive the board directly; the lessons would dim it.
-        TeacherLink.enabled = _tutorial;
+        TutorialLink.Enabled = _tutorial;
         Host.LoadFirstScene(GameMain.FirstScene);
         if (untilMain && !StepUntil(InMainWithBoard, 600))
             throw new InvalidOperationException("the game did not reach the board in 600 frames:\n" + string.Join("\n", Logs.TakeLast(30).Select(l => l.text)));
     }
 
     // The boot is over once the loading cover has gone from the board.
-    static bool InMainWithBoard() => BaseScene.SceneName == "main" && GUIManager.sceneLayer is LayerBattle
-        && !(MaskLoading.loadImage && MaskLoading.loadImage.activeSelf);
+    static bool InMainWithBoard() => BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer
+        && !(MaskLoading.LoadImage && MaskLoading.LoadImage.activeSelf);
 
     public void Step(float dt = Frame) => Host.Step(dt);
     public void Frames(int n, float dt = Frame) => Host.RunFrames(n, dt);

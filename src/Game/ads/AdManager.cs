@@ -22,142 +22,142 @@ public class AdManager : MonoBehaviour
     /// <summary>What a caller's screen can say on <see cref="WordClose"/>.</summary>
     public const string ClosedEarlyText = "Watch to the end for the reward!";
 
-    public static AdManager instance;
+    public static AdManager Instance;
 
     /// <summary>The placement name of the advert on screen, or null.</summary>
-    public static string currentAdvert;
+    public static string CurrentAdvert;
 
     /// <summary>Builds the network when the manager starts; tests set their own first.</summary>
-    public static Func<IAdNetwork> createNetwork = defaultNetwork;
+    public static Func<IAdNetwork> CreateNetwork = DefaultNetwork;
 
-    public string YOUR_APP_KEY = "";
-    public bool bVideoRewardOk;
-    public bool bVideoClosed;
+    public string YOURAPPKEY = "";
+    public bool VideoRewardOk;
+    public bool VideoClosed;
     public double InterstitialCDTime = 120.0;
-    public ADPlacementReward rewardPlacement;
-    public DateTime showInterstitialTime;
-    public DateTime unfocusTime;
-    public bool loadInterstitialing;
-    public bool loadInterstitialSuccFlag;
-    public bool loadBannerSuccFlag;
+    public RewardPlacement RewardPlacement;
+    public DateTime ShowInterstitialTime;
+    public DateTime UnfocusTime;
+    public bool LoadInterstitialing;
+    public bool LoadInterstitialSuccFlag;
+    public bool LoadBannerSuccFlag;
     Action<string> _rewardCall;
 
-    public IAdNetwork network { get; private set; }
+    public IAdNetwork Network { get; private set; }
 
     /// <summary>The manager, made on a persistent object when there is none.</summary>
-    public static AdManager ensure()
+    public static AdManager Ensure()
     {
-        if (instance) return instance;
+        if (Instance) return Instance;
         var go = new GameObject(nameof(AdManager));
         return go.AddComponent<AdManager>();
     }
 
     protected override void Awake()
     {
-        if (instance && instance != this)
+        if (Instance && Instance != this)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        Instance = this;
         DontDestroyOnLoad(gameObject);
-        AdHooks.onLoadInterstitialIfIdle = loadInterstitialIfIdle;
-        AdHooks.onSetInterCd = setInterCd;
-        loadInterstitialing = loadInterstitialSuccFlag = loadBannerSuccFlag = false;
-        showInterstitialTime = unfocusTime = SystemClocks.LocalNow;
-        if (string.IsNullOrEmpty(YOUR_APP_KEY)) YOUR_APP_KEY = GameSettings.current.adAppKey;
+        AdHooks.OnLoadInterstitialIfIdle = LoadInterstitialIfIdle;
+        AdHooks.OnSetInterCd = SetInterCd;
+        LoadInterstitialing = LoadInterstitialSuccFlag = LoadBannerSuccFlag = false;
+        ShowInterstitialTime = UnfocusTime = SystemClocks.LocalNow;
+        if (string.IsNullOrEmpty(YOURAPPKEY)) YOURAPPKEY = GameSettings.Current.AdAppKey;
 
         Debug.Log("AdManager SdkInitialized");
-        network = createNetwork();
-        network.onInterstitialReady += interstitialReady;
-        network.onInterstitialLoadFailed += interstitialLoadFailed;
-        network.onInterstitialClosed += interstitialClosed;
-        network.onInterstitialShowFailed += interstitialShowFailed;
-        network.onRewardedVideoAvailabilityChanged += availabilityChanged;
-        network.onRewardedVideoRewarded += rewarded;
-        network.onRewardedVideoClosed += closed;
-        network.onRewardedVideoShowFailed += showFailed;
-        network.init(YOUR_APP_KEY);
-        network.setAdaptersDebug(true);
-        network.validateIntegration();
-        loadInterstitialing = true;
-        network.loadInterstitial();
+        Network = CreateNetwork();
+        Network.OnInterstitialReady += InterstitialReady;
+        Network.OnInterstitialLoadFailed += InterstitialLoadFailed;
+        Network.OnInterstitialClosed += InterstitialClosed;
+        Network.OnInterstitialShowFailed += InterstitialShowFailed;
+        Network.OnRewardedVideoAvailabilityChanged += AvailabilityChanged;
+        Network.OnRewardedVideoRewarded += Rewarded;
+        Network.OnRewardedVideoClosed += Closed;
+        Network.OnRewardedVideoShowFailed += ShowFailed;
+        Network.Init(YOURAPPKEY);
+        Network.SetAdaptersDebug(true);
+        Network.ValidateIntegration();
+        LoadInterstitialing = true;
+        Network.LoadInterstitial();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
-        currentAdvert = null;
-        AdHooks.onLoadInterstitialIfIdle = null;
-        AdHooks.onSetInterCd = null;
+        if (Instance != this) return;
+        Instance = null;
+        CurrentAdvert = null;
+        AdHooks.OnLoadInterstitialIfIdle = null;
+        AdHooks.OnSetInterCd = null;
     }
 
     protected override void OnApplicationPause(bool pause)
     {
-        network?.onApplicationPause(pause);
+        Network?.OnApplicationPause(pause);
     }
 
     /// <summary>Copies the interstitial cool-down from the constants (boot step 5).</summary>
-    public void setInterCd() => InterstitialCDTime = Game.Config.cf_const.interCd;
+    public void SetInterCd() => InterstitialCDTime = Game.Config.Constants.InterCd;
 
-    public bool CanShowRewardVideo() => network != null && network.isRewardedVideoAvailable();
+    public bool CanShowRewardVideo() => Network != null && Network.IsRewardedVideoAvailable();
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="endcall"/> gets exactly one word
     /// for it. "noready" comes back at once (within this call); the others when the advert closes.
     /// </summary>
-    public void ShowRewardedVideo(Action<string> endcall, ADPlacementReward placement)
+    public void ShowRewardedVideo(Action<string> endcall, RewardPlacement placement)
     {
-        LogEventAds.Ads_Click(placement);
+        LogEventAds.AdsClick(placement);
         // One video at a time: a second caller would otherwise take the first one's answer.
-        if (currentAdvert != null || !CanShowRewardVideo())
+        if (CurrentAdvert != null || !CanShowRewardVideo())
         {
-            notReady(endcall);
+            NotReady(endcall);
             return;
         }
-        rewardPlacement = placement;
+        RewardPlacement = placement;
         _rewardCall = endcall;
-        bVideoRewardOk = bVideoClosed = false;
-        showInterstitialTime = SystemClocks.LocalNow;
-        currentAdvert = placement.ToString();
-        network.showRewardedVideo(placement.ToString());
-        if (currentAdvert != null)
+        VideoRewardOk = VideoClosed = false;
+        ShowInterstitialTime = SystemClocks.LocalNow;
+        CurrentAdvert = placement.ToString();
+        Network.ShowRewardedVideo(placement.ToString());
+        if (CurrentAdvert != null)
             LogEvent.UserAdd(new Dictionary<string, object> { ["AdsNum"] = 1 });
     }
 
     /// <summary>Shows nothing: the game shows no interstitials.</summary>
-    public void ShowInterstitial(ADPlacementInterstitial placement) { }
+    public void ShowInterstitial(InterstitialPlacement placement) { }
 
-    public void tryLoadInterstitials()
+    public void TryLoadInterstitials()
     {
-        if (loadInterstitialing || loadInterstitialSuccFlag || network == null) return;
-        loadInterstitialing = true;
-        network.loadInterstitial();
+        if (LoadInterstitialing || LoadInterstitialSuccFlag || Network == null) return;
+        LoadInterstitialing = true;
+        Network.LoadInterstitial();
     }
 
-    void loadInterstitialIfIdle() => tryLoadInterstitials();
+    void LoadInterstitialIfIdle() => TryLoadInterstitials();
 
-    static void notReady(Action<string> endcall)
+    static void NotReady(Action<string> endcall)
     {
         Debug.Log(TAG + "RewardedVideo not ready");
         endcall.InvokeSafe(WordNoReady);
-        PopOk pop = GUIManager.addPop<PopOk>();
-        if (pop) pop.show(NotReadyText);
+        PopOk pop = Gui.AddPop<PopOk>();
+        if (pop) pop.Show(NotReadyText);
     }
 
-    void rewarded()
+    void Rewarded()
     {
         Debug.Log(TAG + "RewardedVideo received reward");
-        bVideoRewardOk = true;
+        VideoRewardOk = true;
     }
 
-    void closed()
+    void Closed()
     {
         Debug.Log(TAG + "RewardedVideo closed");
-        bVideoClosed = true;
+        VideoClosed = true;
         RewardHandle();
-        LogEventAds.Ads_Suc(rewardPlacement);
+        LogEventAds.AdsSuc(RewardPlacement);
     }
 
     /// <summary>
@@ -168,14 +168,14 @@ public class AdManager : MonoBehaviour
     {
         Action<string> call = _rewardCall;
         _rewardCall = null;
-        currentAdvert = null;
-        bool earned = bVideoRewardOk && bVideoClosed;
-        bVideoRewardOk = bVideoClosed = false;
+        CurrentAdvert = null;
+        bool earned = VideoRewardOk && VideoClosed;
+        VideoRewardOk = VideoClosed = false;
         if (earned)
         {
-            showInterstitialTime = SystemClocks.LocalNow;
+            ShowInterstitialTime = SystemClocks.LocalNow;
             call.InvokeSafe(WordSucc);
-            LogEventAds.Ads_Return(rewardPlacement);
+            LogEventAds.AdsReturn(RewardPlacement);
         }
         else
         {
@@ -183,55 +183,55 @@ public class AdManager : MonoBehaviour
         }
     }
 
-    void showFailed(string error)
+    void ShowFailed(string error)
     {
-        logFailure("load rewarded video", "RewardedVideo", error);
+        LogFailure("load rewarded video", "RewardedVideo", error);
         Action<string> call = _rewardCall;
         _rewardCall = null;
-        currentAdvert = null;
-        bVideoRewardOk = bVideoClosed = false;
+        CurrentAdvert = null;
+        VideoRewardOk = VideoClosed = false;
         // The caller's button waits for an answer: without one it would stay disabled.
-        notReady(call);
+        NotReady(call);
     }
 
-    void availabilityChanged(bool available) => Debug.Log(TAG + "RewardedVideo is " + (available ? "ok" : "not"));
+    void AvailabilityChanged(bool available) => Debug.Log(TAG + "RewardedVideo is " + (available ? "ok" : "not"));
 
-    void interstitialReady()
+    void InterstitialReady()
     {
-        loadInterstitialSuccFlag = true;
-        loadInterstitialing = false;
+        LoadInterstitialSuccFlag = true;
+        LoadInterstitialing = false;
         Debug.Log(TAG + "InterstitialLoaded ok");
     }
 
-    void interstitialLoadFailed(string error)
+    void InterstitialLoadFailed(string error)
     {
-        logFailure("load interstitial", "Interstitial", error);
-        loadInterstitialing = false;
-        loadInterstitialSuccFlag = false;
+        LogFailure("load interstitial", "Interstitial", error);
+        LoadInterstitialing = false;
+        LoadInterstitialSuccFlag = false;
     }
 
-    void interstitialClosed()
+    void InterstitialClosed()
     {
-        loadInterstitialing = false;
-        loadInterstitialSuccFlag = false;
-        tryLoadInterstitials();
+        LoadInterstitialing = false;
+        LoadInterstitialSuccFlag = false;
+        TryLoadInterstitials();
     }
 
-    void interstitialShowFailed(string error) => logFailure("Show interstitial", "Interstitial", error);
+    void InterstitialShowFailed(string error) => LogFailure("Show interstitial", "Interstitial", error);
 
-    static void logFailure(string action, string unit, string error)
+    static void LogFailure(string action, string unit, string error)
     {
         string line = TAG + "AdFailed Error: " + "Failed to " + action + " ad unit " + unit;
         if (!string.IsNullOrEmpty(error)) line += ": " + error;
         Debug.Log(line);
     }
 
-    static IAdNetwork defaultNetwork() => new SimulatedAdNetwork(GameSettings.current.adFillRate, GameSettings.current.adFailureRate);
+    static IAdNetwork DefaultNetwork() => new SimulatedAdNetwork(GameSettings.Current.AdFillRate, GameSettings.Current.AdFailureRate);
 
     public static void Reset()
     {
-        instance = null;
-        currentAdvert = null;
-        createNetwork = defaultNetwork;
+        Instance = null;
+        CurrentAdvert = null;
+        CreateNetwork = DefaultNetwork;
     }
 }

@@ -15,23 +15,23 @@ public class AdvertScreen : MonoBehaviour
     /// <summary>Above the loading mask (1000): an advert is never hidden by a layer change.</summary>
     public const int SortingOrder = 2000;
 
-    public Text countdownTxt;
-    public Text rewardTxt;
-    public Shape progress;
-    public Button closeBtn;
-    public Text closeTxt;
+    public Text CountdownTxt;
+    public Text RewardTxt;
+    public Shape Progress;
+    public Button CloseBtn;
+    public Text CloseTxt;
 
-    public string placement;
-    public float seconds;
-    public float watchedSeconds;
-    public bool paused;
-    public bool isWatched;
+    public string Placement;
+    public float Seconds;
+    public float WatchedSeconds;
+    public bool Paused;
+    public bool IsWatched;
 
     Action _onWatched, _onClosed;
     bool _closed;
 
     /// <summary>Puts an advert for <paramref name="placementName"/> on screen; null when its template is missing.</summary>
-    public static AdvertScreen open(string placementName, float seconds, Action onWatched, Action onClosed)
+    public static AdvertScreen Open(string placementName, float seconds, Action onWatched, Action onClosed)
     {
         var template = Resources.Load<Template>("Prefabs/" + nameof(AdvertScreen));
         GameObject go = template != null ? EngineObject.Instantiate(template) : null;
@@ -39,37 +39,37 @@ public class AdvertScreen : MonoBehaviour
         if (!screen) return null;
         // The advert outlives a scene change under it, as the manager that asked for it does.
         EngineObject.DontDestroyOnLoad(go);
-        screen.placement = placementName;
-        screen.seconds = Math.Max(0, seconds);
+        screen.Placement = placementName;
+        screen.Seconds = Math.Max(0, seconds);
         screen._onWatched = onWatched;
         screen._onClosed = onClosed;
-        screen.rewardTxt.text = rewardText(placementName);
-        screen.closeBtn.onClick.AddListener(screen.close);
-        screen.refresh();
+        screen.RewardTxt.text = RewardText(placementName);
+        screen.CloseBtn.onClick.AddListener(screen.Close);
+        screen.Refresh();
         return screen;
     }
 
-    static string rewardText(string placementName) => placementName switch
+    static string RewardText(string placementName) => placementName switch
     {
-        nameof(ADPlacementReward.GetEnergy) => "Watch to the end for energy",
-        nameof(ADPlacementReward.FnishOrder) => "Watch to the end to finish the order",
+        nameof(RewardPlacement.GetEnergy) => "Watch to the end for energy",
+        nameof(RewardPlacement.FnishOrder) => "Watch to the end to finish the order",
         _ => "Watch to the end for your reward",
     };
 
     protected override void Update()
     {
-        if (_closed || isWatched || paused) return;
-        watchedSeconds = Math.Min(seconds, watchedSeconds + Time.unscaledDeltaTime);
-        if (watchedSeconds >= seconds)
+        if (_closed || IsWatched || Paused) return;
+        WatchedSeconds = Math.Min(Seconds, WatchedSeconds + Time.unscaledDeltaTime);
+        if (WatchedSeconds >= Seconds)
         {
-            isWatched = true;
+            IsWatched = true;
             _onWatched.InvokeSafe();
         }
-        refresh();
+        Refresh();
     }
 
     /// <summary>Closes the advert; before the countdown has run out that forfeits the reward.</summary>
-    public void close()
+    public void Close()
     {
         if (_closed) return;
         _closed = true;
@@ -77,12 +77,12 @@ public class AdvertScreen : MonoBehaviour
         _onClosed.InvokeSafe();
     }
 
-    void refresh()
+    void Refresh()
     {
-        if (progress) progress.fillAmount = seconds > 0 ? watchedSeconds / seconds : 1;
-        int left = (int)MathF.Ceiling(seconds - watchedSeconds);
-        if (countdownTxt) countdownTxt.text = isWatched ? "Reward earned!" : "Reward in " + left;
-        if (closeTxt) closeTxt.text = isWatched ? "Close" : "Skip";
+        if (Progress) Progress.fillAmount = Seconds > 0 ? WatchedSeconds / Seconds : 1;
+        int left = (int)MathF.Ceiling(Seconds - WatchedSeconds);
+        if (CountdownTxt) CountdownTxt.text = IsWatched ? "Reward earned!" : "Reward in " + left;
+        if (CloseTxt) CloseTxt.text = IsWatched ? "Close" : "Skip";
     }
 
     [Template("Prefabs/AdvertScreen")]
@@ -104,27 +104,27 @@ public class AdvertScreen : MonoBehaviour
         string[] icons = { "Textures/ItemsIcon/Gold", "Textures/ItemsIcon/Energy", "Textures/ItemsIcon/Gems" };
         for (int i = 0; i < icons.Length; i++)
             Ui.Icon(Ui.Child("icon" + i, card.rectTransform, new Vector2(-240 + 240 * i, -280), new Vector2(180, 180)), icons[i]);
-        screen.rewardTxt = Ui.Label(Ui.Child("rewardTxt", card.rectTransform, new Vector2(0, -480), new Vector2(840, 90)), "", 46, UiPalette.Brown);
+        screen.RewardTxt = Ui.Label(Ui.Child("rewardTxt", card.rectTransform, new Vector2(0, -480), new Vector2(840, 90)), "", 46, UiPalette.Brown);
 
         var tag = Ui.Child("adTag", rt, new Vector2(-390, 860), new Vector2(220, 80));
         tag.rectTransform.anchorMin = tag.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         Ui.Rounded(tag, 40, new Color(1f, 1f, 1f, 0.18f));
         Ui.Label(Ui.Stretch("label", tag.rectTransform), "Advert", 40, Color.white);
 
-        screen.countdownTxt = Ui.Label(Ui.Child("countdownTxt", rt, new Vector2(0, 860), new Vector2(520, 90)), "", 52, Color.white);
+        screen.CountdownTxt = Ui.Label(Ui.Child("countdownTxt", rt, new Vector2(0, 860), new Vector2(520, 90)), "", 52, Color.white);
 
         var btn = Ui.Child("closeBtn", rt, new Vector2(390, 860), new Vector2(240, 110));
         var face = Ui.Rounded(btn, 55, new Color(1f, 1f, 1f, 0.9f), raycast: true);
-        screen.closeTxt = Ui.Label(Ui.Stretch("label", btn.rectTransform), "Skip", 48, UiPalette.Brown);
-        var button = btn.AddComponent<MyButton>();
+        screen.CloseTxt = Ui.Label(Ui.Stretch("label", btn.rectTransform), "Skip", 48, UiPalette.Brown);
+        var button = btn.AddComponent<GameButton>();
         button.targetGraphic = face;
-        screen.closeBtn = button;
+        screen.CloseBtn = button;
 
         var track = Ui.Child("track", rt, new Vector2(0, -800), new Vector2(900, 28));
         Ui.Rounded(track, 14, new Color(1f, 1f, 1f, 0.2f));
-        screen.progress = Ui.Rounded(Ui.Stretch("fill", track.rectTransform), 14, UiPalette.Sun);
-        screen.progress.horizontalFill = Shape.HorizontalFill.FromLeft;
-        screen.progress.fillAmount = 0;
+        screen.Progress = Ui.Rounded(Ui.Stretch("fill", track.rectTransform), 14, UiPalette.Sun);
+        screen.Progress.horizontalFill = Shape.HorizontalFill.FromLeft;
+        screen.Progress.fillAmount = 0;
         return root;
     }
 }

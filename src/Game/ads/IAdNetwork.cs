@@ -6,20 +6,20 @@ namespace Game.Ads;
 /// </summary>
 public interface IAdNetwork
 {
-    void init(string appKey);
-    void setAdaptersDebug(bool enabled);
-    void validateIntegration();
-    void loadInterstitial();
-    bool isRewardedVideoAvailable();
-    void showRewardedVideo(string placementName);
-    void onApplicationPause(bool paused);
+    void Init(string appKey);
+    void SetAdaptersDebug(bool enabled);
+    void ValidateIntegration();
+    void LoadInterstitial();
+    bool IsRewardedVideoAvailable();
+    void ShowRewardedVideo(string placementName);
+    void OnApplicationPause(bool paused);
 
-    event Action onInterstitialReady;
-    event Action<string> onInterstitialLoadFailed;
-    event Action onInterstitialClosed;
-    event Action<string> onInterstitialShowFailed;
-    event Action<bool> onRewardedVideoAvailabilityChanged;
-    event Action onRewardedVideoRewarded;
-    event Action onRewardedVideoClosed;
-    event Action<string> onRewardedVideoShowFailed;
+    event Action OnInterstitialReady;
+    event Action<string> OnInterstitialLoadFailed;
+    event Action OnInterstitialClosed;
+    event Action<string> OnInterstitialShowFailed;
+    event Action<bool> OnRewardedVideoAvailabilityChanged;
+    event Action OnRewardedVideoRewarded;
+    event Action OnRewardedVideoClosed;
+    event Action<string> OnRewardedVideoShowFailed;
 }

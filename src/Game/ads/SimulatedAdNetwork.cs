@@ -1,101 +1,102 @@
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Game.Ads;
 
 /// <summary>
 /// The ad network that ships with the game: no third-party service, just a full-window advert of our own
-/// with a countdown. A video is filled with <see cref="fillRate"/> and, once filled, fails to show with
-/// <see cref="failureRate"/> (both from the settings, for testing the callers' answers); a filled video
+/// with a countdown. A video is filled with <see cref="FillRate"/> and, once filled, fails to show with
+/// <see cref="FailureRate"/> (both from the settings, for testing the callers' answers); a filled video
 /// reports its reward when the countdown ends and its close when the player closes it.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
     public const float DefaultVideoSeconds = 5f;
 
-    public double fillRate;
-    public double failureRate;
-    public float videoSeconds = DefaultVideoSeconds;
+    [JsonPropertyName("fillRate")] public double FillRate;
+    [JsonPropertyName("failureRate")] public double FailureRate;
+    [JsonPropertyName("videoSeconds")] public float VideoSeconds = DefaultVideoSeconds;
 
     /// <summary>A number in [0, 1) for each fill and failure draw; tests fix it.</summary>
-    public Func<double> roll;
+    [JsonPropertyName("roll")] public Func<double> Roll;
 
     /// <summary>The advert on screen, or null.</summary>
-    public AdvertScreen screen { get; private set; }
+    [JsonPropertyName("screen")] public AdvertScreen Screen { get; private set; }
 
-    public string appKey { get; private set; } = "";
+    [JsonPropertyName("appKey")] public string AppKey { get; private set; } = "";
     bool _paused;
 
     public SimulatedAdNetwork(double fillRate, double failureRate, Func<double> roll = null)
     {
-        this.fillRate = fillRate;
-        this.failureRate = failureRate;
+        this.FillRate = fillRate;
+        this.FailureRate = failureRate;
         var random = new System.Random();
-        this.roll = roll ?? random.NextDouble;
+        this.Roll = roll ?? random.NextDouble;
     }
 
-    public event Action onInterstitialReady;
-    public event Action<string> onInterstitialLoadFailed;
-    public event Action onInterstitialClosed { add { } remove { } }
-    public event Action<string> onInterstitialShowFailed { add { } remove { } }
-    public event Action<bool> onRewardedVideoAvailabilityChanged;
-    public event Action onRewardedVideoRewarded;
-    public event Action onRewardedVideoClosed;
-    public event Action<string> onRewardedVideoShowFailed;
+    public event Action OnInterstitialReady;
+    public event Action<string> OnInterstitialLoadFailed;
+    public event Action OnInterstitialClosed { add { } remove { } }
+    public event Action<string> OnInterstitialShowFailed { add { } remove { } }
+    public event Action<bool> OnRewardedVideoAvailabilityChanged;
+    public event Action OnRewardedVideoRewarded;
+    public event Action OnRewardedVideoClosed;
+    public event Action<string> OnRewardedVideoShowFailed;
 
-    public void init(string key)
+    public void Init(string key)
     {
-        appKey = key ?? "";
-        onRewardedVideoAvailabilityChanged?.Invoke(fillRate > 0);
+        AppKey = key ?? "";
+        OnRewardedVideoAvailabilityChanged?.Invoke(FillRate > 0);
     }
 
-    public void setAdaptersDebug(bool enabled) { }
+    public void SetAdaptersDebug(bool enabled) { }
 
-    public void validateIntegration() => Debug.Log("SimulatedAdNetwork: integration ok (local adverts, no adapters)");
+    public void ValidateIntegration() => Debug.Log("SimulatedAdNetwork: integration ok (local adverts, no adapters)");
 
     // Interstitials load like videos fill; the game never shows one.
-    public void loadInterstitial()
+    public void LoadInterstitial()
     {
-        if (filled()) onInterstitialReady?.Invoke();
-        else onInterstitialLoadFailed?.Invoke("no fill");
+        if (Filled()) OnInterstitialReady?.Invoke();
+        else OnInterstitialLoadFailed?.Invoke("no fill");
     }
 
-    public bool isRewardedVideoAvailable() => !screen && filled();
+    public bool IsRewardedVideoAvailable() => !Screen && Filled();
 
-    public void showRewardedVideo(string placementName)
+    public void ShowRewardedVideo(string placementName)
     {
-        if (screen)
+        if (Screen)
         {
-            onRewardedVideoShowFailed?.Invoke("an advert is already showing");
+            OnRewardedVideoShowFailed?.Invoke("an advert is already showing");
             return;
         }
-        if (failureRate > 0 && roll() < failureRate)
+        if (FailureRate > 0 && Roll() < FailureRate)
         {
-            onRewardedVideoShowFailed?.Invoke("simulated network failure");
+            OnRewardedVideoShowFailed?.Invoke("simulated network failure");
             return;
         }
-        screen = AdvertScreen.open(placementName, videoSeconds, watched, closed);
-        if (!screen)
+        Screen = AdvertScreen.Open(placementName, VideoSeconds, Watched, Closed);
+        if (!Screen)
         {
-            onRewardedVideoShowFailed?.Invoke("the advert screen could not be built");
+            OnRewardedVideoShowFailed?.Invoke("the advert screen could not be built");
             return;
         }
-        screen.paused = _paused;
+        Screen.Paused = _paused;
     }
 
-    public void onApplicationPause(bool paused)
+    public void OnApplicationPause(bool paused)
     {
         _paused = paused;
         // A video does not play on while the game is away.
-        if (screen) screen.paused = paused;
+        if (Screen) Screen.Paused = paused;
     }
 
-    bool filled() => fillRate >= 1 || fillRate > 0 && roll() < fillRate;
+    bool Filled() => FillRate >= 1 || FillRate > 0 && Roll() < FillRate;
 
-    void watched() => onRewardedVideoRewarded?.Invoke();
+    void Watched() => OnRewardedVideoRewarded?.Invoke();
 
-    void closed()
+    void Closed()
     {
-        screen = null;
-        onRewardedVideoClosed?.Invoke();
+        Screen = null;
+        OnRewardedVideoClosed?.Invoke();
     }
 }

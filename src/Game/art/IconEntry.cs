@@ -3,4 +3,4 @@ using Engine;
 namespace Game.Art;
 
 /// <summary>One texture manifest entry: the icon's name in the icon set, and an optional tint.</summary>
-public sealed record IconEntry(string icon, Color? tint);
+public sealed record IconEntry(string Icon, Color? Tint);

@@ -76,7 +76,7 @@ public static class IconSprites
                     JsonValueKind.Object => FromObject(p.Name, p.Value),
                     _ => null,
                 };
-                if (entry != null && entry.icon.Length > 0) result[p.Name] = entry;
+                if (entry != null && entry.Icon.Length > 0) result[p.Name] = entry;
             }
         }
         catch (JsonException e)
@@ -115,10 +115,10 @@ public static class IconSprites
             return Sprite.CreatePlaceholder(path, PlaceholderColor(path), label);
         }
         if (_iconsPath == null)
-            return Sprite.CreatePlaceholder(path, entry.tint ?? PlaceholderColor(entry.icon), entry.icon);
+            return Sprite.CreatePlaceholder(path, entry.Tint ?? PlaceholderColor(entry.Icon), entry.Icon);
 
-        var icon = entry.icon;
-        uint? tint = entry.tint is Color c ? Rgb(c) : null;
+        var icon = entry.Icon;
+        uint? tint = entry.Tint is Color c ? Rgb(c) : null;
         var texture = new Texture2D(icon, IconSize, IconSize, () => RenderPng(path, icon, tint));
         return Sprite.Whole(texture);
     }
@@ -154,7 +154,7 @@ public static class IconSprites
             var raster = _rasterizer.Value;
             if (raster == null) return;
             foreach (var entry in _manifest.Values.Distinct())
-                raster.GetPng(entry.icon, IconSize, out _, entry.tint is Color c ? Rgb(c) : null);
+                raster.GetPng(entry.Icon, IconSize, out _, entry.Tint is Color c ? Rgb(c) : null);
         }
         catch (Exception e)
         {

@@ -8,23 +8,23 @@ namespace Game.Audio;
 /// </summary>
 public class AudioManager : MonoBehaviour
 {
-    public static string KEY_IsMusicOn = "KEY_IsMusicOn";
-    public static string KEY_IsSoundOn = "KEY_IsSoundOn";
+    public static string KEYIsMusicOn = "KEY_IsMusicOn";
+    public static string KEYIsSoundOn = "KEY_IsSoundOn";
 
     public static bool IsMusicOn = true;
     public static bool IsSoundOn = true;
-    public static Dictionary<SoundType, AudioClip> soundCache = new();
-    public static AudioManager instance;
+    public static Dictionary<SoundType, AudioClip> SoundCache = new();
+    public static AudioManager Instance;
 
     // "Audio/" + member name, built once so playing an effect allocates no path.
     static readonly Dictionary<SoundType, string> SoundPaths =
         Enum.GetValues<SoundType>().ToDictionary(t => t, t => "Audio/" + t);
 
     /// <summary>The looping music sources.</summary>
-    public AudioSource[] loopAS = Array.Empty<AudioSource>();
+    public AudioSource[] LoopAS = Array.Empty<AudioSource>();
 
     /// <summary>Where effects are played.</summary>
-    public Vector3 soundPlayPos;
+    public Vector3 SoundPlayPos;
 
     // A value outside the enumeration (a cast from table data) gets its path built, not a crash.
     public static string SoundPath(SoundType tp) => SoundPaths.TryGetValue(tp, out var path) ? path : "Audio/" + tp;
@@ -32,10 +32,10 @@ public class AudioManager : MonoBehaviour
     /// <summary>Back to a fresh process: no manager, switches on, empty cache (tests, restarts).</summary>
     public static void Reset()
     {
-        instance = null;
+        Instance = null;
         IsMusicOn = true;
         IsSoundOn = true;
-        soundCache = new Dictionary<SoundType, AudioClip>();
+        SoundCache = new Dictionary<SoundType, AudioClip>();
     }
 
     /// <summary>
@@ -49,27 +49,27 @@ public class AudioManager : MonoBehaviour
         music.playOnAwake = false;
         music.loop = true;
         var manager = go.AddComponent<AudioManager>();
-        if (manager) manager.loopAS = new[] { music };
+        if (manager) manager.LoopAS = new[] { music };
         return go;
     }
 
     protected override void Awake()
     {
-        if (instance && instance != this)
+        if (Instance && Instance != this)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        Instance = this;
         DontDestroyOnLoad(gameObject);
-        soundCache = new Dictionary<SoundType, AudioClip>();
-        IsMusicOn = ReadSwitch(KEY_IsMusicOn);
-        IsSoundOn = ReadSwitch(KEY_IsSoundOn);
+        SoundCache = new Dictionary<SoundType, AudioClip>();
+        IsMusicOn = ReadSwitch(KEYIsMusicOn);
+        IsSoundOn = ReadSwitch(KEYIsSoundOn);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     // 1 is on, anything else off; a player who never touched the switch hears everything.
@@ -78,26 +78,26 @@ public class AudioManager : MonoBehaviour
     public static void PlaySound(SoundType tp, bool cache = true)
     {
         if (!IsSoundOn) return;
-        if (!soundCache.TryGetValue(tp, out var clip))
+        if (!SoundCache.TryGetValue(tp, out var clip))
             clip = Resources.Load<AudioClip>(SoundPath(tp));
-        if (clip == null || !instance) return;
-        AudioSource.PlayClipAtPoint(clip, instance.soundPlayPos, 1f);
-        if (cache) soundCache[tp] = clip;
+        if (clip == null || !Instance) return;
+        AudioSource.PlayClipAtPoint(clip, Instance.SoundPlayPos, 1f);
+        if (cache) SoundCache[tp] = clip;
     }
 
     public static void SetSound(bool ison)
     {
-        if (!instance) return;
+        if (!Instance) return;
         IsSoundOn = ison;
-        PlayerPrefs.SetInt(KEY_IsSoundOn, ison ? 1 : 0);
+        PlayerPrefs.SetInt(KEYIsSoundOn, ison ? 1 : 0);
     }
 
     public static void SetMusic(bool ison)
     {
-        if (!instance) return;
+        if (!Instance) return;
         IsMusicOn = ison;
-        PlayerPrefs.SetInt(KEY_IsMusicOn, ison ? 1 : 0);
-        foreach (var source in instance.loopAS)
+        PlayerPrefs.SetInt(KEYIsMusicOn, ison ? 1 : 0);
+        foreach (var source in Instance.LoopAS)
         {
             if (!source) continue;
             if (ison) source.UnPause();
@@ -112,8 +112,8 @@ public class AudioManager : MonoBehaviour
     public static void PlayMusic(MusicType tp)
     {
         var clip = Resources.Load<AudioClip>("Audio/" + tp);
-        if (!instance || instance.loopAS.Length == 0 || !instance.loopAS[0]) return;
-        var source = instance.loopAS[0];
+        if (!Instance || Instance.LoopAS.Length == 0 || !Instance.LoopAS[0]) return;
+        var source = Instance.LoopAS[0];
         source.clip = clip;
         source.loop = true;
         source.volume = 1f;

@@ -6,33 +6,33 @@ namespace Game.Board;
 /// <summary>One row of the bag view: up to five slots, the last row possibly ending in the buy slot.</summary>
 public class BagModel
 {
-    public const int COUNT_ROW_PER = 5;
+    public const int COUNTROWPER = 5;
 
-    public int slotCount;
-    public bool canBuy;
-    public readonly List<Product> products = new();
+    public int SlotCount;
+    public bool CanBuy;
+    public readonly List<Item> Products = new();
 
     /// <summary>The owned slots plus, while the limit allows, one slot with the buy button, five to a row.</summary>
-    public static List<BagModel> createDatas(int bagSlot, int bagSlotMax, IReadOnlyList<Product> items)
+    public static List<BagModel> CreateDatas(int bagSlot, int bagSlotMax, IReadOnlyList<Item> items)
     {
         int shown = Math.Min(bagSlot + 1, bagSlotMax);
-        int rows = (shown + COUNT_ROW_PER - 1) / COUNT_ROW_PER;
+        int rows = (shown + COUNTROWPER - 1) / COUNTROWPER;
         var list = new List<BagModel>(rows);
         for (int r = 0; r < rows; r++)
         {
-            var m = new BagModel { slotCount = COUNT_ROW_PER };
+            var m = new BagModel { SlotCount = COUNTROWPER };
             if (r == rows - 1)
             {
-                int rest = shown % COUNT_ROW_PER;
-                m.slotCount = rest == 0 ? COUNT_ROW_PER : rest;
-                m.canBuy = shown < bagSlotMax;
+                int rest = shown % COUNTROWPER;
+                m.SlotCount = rest == 0 ? COUNTROWPER : rest;
+                m.CanBuy = shown < bagSlotMax;
             }
-            for (int i = r * COUNT_ROW_PER; i < items.Count && i < (r + 1) * COUNT_ROW_PER; i++) m.products.Add(items[i]);
+            for (int i = r * COUNTROWPER; i < items.Count && i < (r + 1) * COUNTROWPER; i++) m.Products.Add(items[i]);
             list.Add(m);
         }
         return list;
     }
 
-    public static List<BagModel> createDatas() =>
-        createDatas(DB.Battle.BagSlot, cf_const.bagSlotMax, GBattle.productManager.getBagsProducts());
+    public static List<BagModel> CreateDatas() =>
+        CreateDatas(Records.Battle.BagSlot, Constants.BagSlotMax, MergeBoard.ProductManager.GetBagsProducts());
 }

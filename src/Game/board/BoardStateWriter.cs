@@ -15,10 +15,10 @@ namespace Game.Board;
 public class BoardStateWriter : MonoBehaviour
 {
     /// <summary>Where to write; none means no snapshots (the normal game).</summary>
-    public static string? path;
+    public static string? OutputPath;
 
     /// <summary>The placement name of the advert on screen, or null; the boot fills it.</summary>
-    public static Func<string> advert = () => null;
+    public static Func<string> Advert = () => null;
 
     const float MinInterval = 0.5f;
     static BoardStateWriter _ins;
@@ -26,9 +26,9 @@ public class BoardStateWriter : MonoBehaviour
     float _sinceWrite = MinInterval;
 
     /// <summary>Makes the writer once a board exists and a path was given.</summary>
-    public static void ensure()
+    public static void Ensure()
     {
-        if (path == null || (_ins != null && _ins)) return;
+        if (OutputPath == null || (_ins != null && _ins)) return;
         var go = new GameObject("BoardStateWriter");
         DontDestroyOnLoad(go);
         _ins = go.AddComponent<BoardStateWriter>();
@@ -37,11 +37,11 @@ public class BoardStateWriter : MonoBehaviour
     protected override void LateUpdate()
     {
         _sinceWrite += Time.unscaledDeltaTime;
-        if (_sinceWrite < MinInterval || !settled()) return;
-        writeIfChanged();
+        if (_sinceWrite < MinInterval || !Settled()) return;
+        WriteIfChanged();
     }
 
-    protected override void OnApplicationQuit() => writeIfChanged(force: true);
+    protected override void OnApplicationQuit() => WriteIfChanged(force: true);
 
     protected override void OnDestroy()
     {
@@ -49,32 +49,32 @@ public class BoardStateWriter : MonoBehaviour
     }
 
     /// <summary>Nothing carried, moving or flying: what a snapshot shows will stay.</summary>
-    public static bool settled()
+    public static bool Settled()
     {
-        if (ProductMoveTrigger.hasOneOperation || TopBar.pendingCount > 0) return false;
-        ProductManager pm = GBattle.productManager;
+        if (ItemDropTrigger.HasOneOperation || TopBar.PendingCount > 0) return false;
+        ItemRegistry pm = MergeBoard.ProductManager;
         if (pm == null) return true;
-        foreach (Product p in pm.snapshot(_scratch))
-            if (p.stateMove != ProductMoveState.Stop) return false;
+        foreach (Item p in pm.Snapshot(_scratch))
+            if (p.StateMove != ItemMoveState.Stop) return false;
         return true;
     }
 
-    static readonly List<Product> _scratch = new(80);
+    static readonly List<Item> _scratch = new(80);
 
-    void writeIfChanged(bool force = false)
+    void WriteIfChanged(bool force = false)
     {
-        if (path == null || GBattle.mapManager == null) return;
-        string json = snapshot();
+        if (OutputPath == null || MergeBoard.MapManager == null) return;
+        string json = Snapshot();
         if (!force && json == _last) return;
         _last = json;
         _sinceWrite = 0;
         try
         {
-            string dir = Path.GetDirectoryName(path);
+            string dir = Path.GetDirectoryName(OutputPath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string tmp = path + ".tmp";
+            string tmp = OutputPath + ".tmp";
             File.WriteAllText(tmp, json);
-            File.Move(tmp, path, true);
+            File.Move(tmp, OutputPath, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,20 +83,20 @@ public class BoardStateWriter : MonoBehaviour
     }
 
     /// <summary>The snapshot text: window, level, wallet, the 63 cells with their window rectangles, bag, desk, selection, layer, pop-ups.</summary>
-    public static string snapshot()
+    public static string Snapshot()
     {
         var sb = new StringBuilder(8192);
         int w = Screen.width, h = Screen.height;
         sb.Append("{\"window\":[").Append(w).Append(',').Append(h).Append(']');
-        sb.Append(",\"level\":").Append(DB.User?.Level ?? 0);
+        sb.Append(",\"level\":").Append(Records.User?.Level ?? 0);
         sb.Append(",\"wallet\":{");
-        sb.Append("\"gold\":").Append(DB.User?.getItem(MyItemType.Gold) ?? 0);
-        sb.Append(",\"gems\":").Append(DB.User?.getItem(MyItemType.Gems) ?? 0);
-        sb.Append(",\"stars\":").Append(DB.User?.getItem(MyItemType.Star) ?? 0);
-        sb.Append(",\"energy\":").Append(DB.User?.getItem(MyItemType.Energy) ?? 0);
+        sb.Append("\"gold\":").Append(Records.User?.GetItem(Goods.Gold) ?? 0);
+        sb.Append(",\"gems\":").Append(Records.User?.GetItem(Goods.Gems) ?? 0);
+        sb.Append(",\"stars\":").Append(Records.User?.GetItem(Goods.Star) ?? 0);
+        sb.Append(",\"energy\":").Append(Records.User?.GetItem(Goods.Energy) ?? 0);
         sb.Append('}');
         sb.Append(",\"cells\":[");
-        MapTile[][] tiles = GBattle.mapManager?.tiles;
+        Tile[][] tiles = MergeBoard.MapManager?.Tiles;
         bool first = true;
         if (tiles != null)
             for (int r = 0; r < tiles.Length; r++)
@@ -104,74 +104,74 @@ public class BoardStateWriter : MonoBehaviour
                 {
                     if (!first) sb.Append(',');
                     first = false;
-                    MapTile t = tiles[r][c];
-                    Rect wr = t.trans.WorldRect;
+                    Tile t = tiles[r][c];
+                    Rect wr = t.Trans.WorldRect;
                     sb.Append("{\"row\":").Append(r).Append(",\"col\":").Append(c).Append(",\"rect\":[");
-                    num(sb, wr.xMin).Append(',');
-                    num(sb, h - wr.yMax).Append(',');
-                    num(sb, wr.width).Append(',');
-                    num(sb, wr.height).Append("],\"item\":");
-                    item(sb, t.product);
+                    Num(sb, wr.xMin).Append(',');
+                    Num(sb, h - wr.yMax).Append(',');
+                    Num(sb, wr.width).Append(',');
+                    Num(sb, wr.height).Append("],\"item\":");
+                    Item(sb, t.Product);
                     sb.Append('}');
                 }
         sb.Append(']');
         sb.Append(",\"bag\":[");
-        ids(sb, GBattle.productManager?.getBagsProducts());
+        Ids(sb, MergeBoard.ProductManager?.GetBagsProducts());
         sb.Append("],\"desk\":[");
-        ids(sb, GBattle.deskContent?.deskProducts);
+        Ids(sb, MergeBoard.DeskContent?.DeskProducts);
         sb.Append(']');
-        Product sel = GBattle.mapManager?.chooseProduct;
+        Item sel = MergeBoard.MapManager?.ChooseProduct;
         sb.Append(",\"selected\":");
-        if (sel?.tile != null) sb.Append('[').Append(sel.tile.row).Append(',').Append(sel.tile.col).Append(']');
+        if (sel?.Tile != null) sb.Append('[').Append(sel.Tile.Row).Append(',').Append(sel.Tile.Col).Append(']');
         else sb.Append("null");
         sb.Append(",\"advert\":");
-        if (advert?.Invoke() is { } ad) str(sb, ad);
+        if (Advert?.Invoke() is { } ad) Str(sb, ad);
         else sb.Append("null");
         sb.Append(",\"layer\":");
-        str(sb, GUIManager.sceneLayer ? GUIManager.sceneLayer.GetType().Name : "");
+        Str(sb, Gui.SceneLayer ? Gui.GetClassName(Gui.SceneLayer.GetType()) : "");
         sb.Append(",\"pops\":[");
         bool firstPop = true;
-        foreach (BasePop pop in GUIManager.popLayers)
+        foreach (BasePop pop in Gui.PopLayers)
         {
-            if (!pop || pop.isClosed) continue;
+            if (!pop || pop.IsClosed) continue;
             if (!firstPop) sb.Append(',');
             firstPop = false;
-            str(sb, pop.GetType().Name);
+            Str(sb, Gui.GetClassName(pop.GetType()));
         }
-        sb.Append("],\"lesson\":").Append(TeacherHooks.currentLessonId()?.ToString(CultureInfo.InvariantCulture) ?? "null");
+        sb.Append("],\"lesson\":").Append(TutorialHooks.CurrentLessonId()?.ToString(CultureInfo.InvariantCulture) ?? "null");
         sb.Append('}');
         return sb.ToString();
     }
 
-    static void item(StringBuilder sb, Product p)
+    static void Item(StringBuilder sb, Item p)
     {
         if (p == null)
         {
             sb.Append("null");
             return;
         }
-        sb.Append("{\"id\":").Append(p.data.id);
-        sb.Append(",\"line\":").Append(p.cfg.productLineID);
-        sb.Append(",\"level\":").Append(p.cfg.level);
+        sb.Append("{\"id\":").Append(p.Data.Id);
+        sb.Append(",\"line\":").Append(p.Cfg.ProductLineID);
+        sb.Append(",\"level\":").Append(p.Cfg.Level);
         sb.Append(",\"state\":");
-        str(sb, p.data.state.ToString());
-        sb.Append(",\"generator\":").Append(p.creators != null ? "true" : "false");
+        Str(sb, p.Data.State.ToString());
+        sb.Append(",\"generator\":").Append(p.Creators != null ? "true" : "false");
         sb.Append('}');
     }
 
-    static void ids(StringBuilder sb, List<Product> list)
+    static void Ids(StringBuilder sb, List<Item> list)
     {
         if (list == null) return;
         for (int i = 0; i < list.Count; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append(list[i].data.id);
+            sb.Append(list[i].Data.Id);
         }
     }
 
-    static StringBuilder num(StringBuilder sb, float v) => sb.Append(MathF.Round(v, 1).ToString(CultureInfo.InvariantCulture));
+    static StringBuilder Num(StringBuilder sb, float v) => sb.Append(MathF.Round(v, 1).ToString(CultureInfo.InvariantCulture));
 
-    static void str(StringBuilder sb, string s)
+    static void Str(StringBuilder sb, string s)
     {
         sb.Append('"');
         foreach (char ch in s)

@@ -11,18 +11,18 @@ public static class BoardTemplates
     [Template("Battle/MapTile")]
     static GameObject BuildTile()
     {
-        float s = MapManager.CellSize;
+        float s = BoardMap.CellSize;
         var root = Ui.Child("MapTile", null, Vector2.Zero, new Vector2(s, s));
-        var tile = root.AddComponent<MapTile>();
+        var tile = root.AddComponent<Tile>();
         var face = Ui.Child("face", root.rectTransform, Vector2.Zero, new Vector2(s - 8, s - 8));
-        tile.face = Ui.Rounded(face, 20, BoardPalette.TileLight);
+        tile.Face = Ui.Rounded(face, 20, BoardPalette.TileLight);
         var wanted = Ui.Child("rimg", root.rectTransform, Vector2.Zero, new Vector2(s - 6, s - 6));
         var rim = Ui.Rounded(wanted, 22, new Color(0.55f, 0.85f, 0.45f, 0.35f));
         rim.outlineWidth = 6;
         rim.outlineColor = BoardPalette.Wanted;
         rim.enabled = false;
-        tile.rimg = rim;
-        tile.trans = root.rectTransform;
+        tile.Rimg = rim;
+        tile.Trans = root.rectTransform;
         return root;
     }
 
@@ -49,12 +49,12 @@ public static class BoardTemplates
     }
 
     [Template("Battle/effEnergy")]
-    static GameObject BuildSparkle() => sparkle("effEnergy", new Color(1f, 0.93f, 0.45f, 0.55f));
+    static GameObject BuildSparkle() => Sparkle("effEnergy", new Color(1f, 0.93f, 0.45f, 0.55f));
 
     [Template("Battle/effEnergy2")]
-    static GameObject BuildSparkleLocked() => sparkle("effEnergy2", new Color(0.78f, 0.66f, 1f, 0.55f));
+    static GameObject BuildSparkleLocked() => Sparkle("effEnergy2", new Color(0.78f, 0.66f, 1f, 0.55f));
 
-    static GameObject sparkle(string name, Color color)
+    static GameObject Sparkle(string name, Color color)
     {
         var root = Ui.Child(name, null, Vector2.Zero, new Vector2(118, 118));
         var glow = Ui.Disc(root, color);
@@ -65,7 +65,7 @@ public static class BoardTemplates
     [Template("Battle/Merge_01_eff")]
     static GameObject BuildCanMerge()
     {
-        float s = MapManager.CellSize;
+        float s = BoardMap.CellSize;
         var root = Ui.Child("Merge_01_eff", null, Vector2.Zero, new Vector2(s, s));
         var ring = Ui.Rounded(Ui.Stretch("ring", root.rectTransform), 24, new Color(1f, 0.95f, 0.6f, 0.18f));
         ring.outlineWidth = 8;

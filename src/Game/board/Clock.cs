@@ -8,118 +8,118 @@ namespace Game.Board;
 
 /// <summary>
 /// A countdown on an item, drawn as a ring. It advances only while its item lies on the map and ends
-/// only while the item is on a tile. Finished clocks wait in <see cref="pools"/> for their next use.
+/// only while the item is on a tile. Finished clocks wait in <see cref="Pools"/> for their next use.
 /// </summary>
 public class Clock : MonoBehaviour
 {
-    public GameObject img;
-    public Shape pro;
-    public int cdSecond;
-    public float nowSecond;
-    public bool isFillCD;
-    public Action<int> onSecondTickAction;
-    public Action endCall;
-    public Product product;
+    public GameObject Img;
+    public Shape Pro;
+    public int CdSecond;
+    public float NowSecond;
+    public bool IsFillCD;
+    public Action<int> OnSecondTickAction;
+    public Action EndCall;
+    public Item Product;
 
-    public static readonly Queue<Clock> pools = new();
+    public static readonly Queue<Clock> Pools = new();
     /// <summary>Clocks counting down now, for the catch-up after a pause.</summary>
-    public static readonly List<Clock> actives = new();
+    public static readonly List<Clock> Actives = new();
 
     /// <summary>The resume pass in which this use started; such a clock already counts the pause.</summary>
-    internal int startedInResume = -1;
+    internal int StartedInResume = -1;
     bool _active;
     Action _myUpdate;
 
-    public bool isRunning => _active;
+    public bool IsRunning => _active;
 
-    public static Clock get(Product product, int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
+    public static Clock Get(Item product, int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
     {
         Clock clock = null;
-        while (pools.Count > 0 && clock == null)
+        while (Pools.Count > 0 && clock == null)
         {
-            Clock c = pools.Dequeue();
+            Clock c = Pools.Dequeue();
             if (c && !c.IsPendingDestroy) clock = c;
         }
-        if (clock == null) clock = BattleUtils.GetTemplateInstance("Clock", GBattle.rootTrans).GetComponent<Clock>();
+        if (clock == null) clock = BoardRules.GetTemplateInstance("Clock", MergeBoard.RootTrans).GetComponent<Clock>();
         clock.gameObject.SetActive(true);
-        clock.product = product;
-        clock.reset(cdSecond, nowSecond, hideImg, isFillCD, endCall);
+        clock.Product = product;
+        clock.Reset(cdSecond, nowSecond, hideImg, isFillCD, endCall);
         return clock;
     }
 
-    public void reset(int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
+    public void Reset(int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
     {
-        this.cdSecond = cdSecond;
-        this.nowSecond = nowSecond;
-        this.isFillCD = isFillCD;
-        this.endCall = endCall;
-        onSecondTickAction = null;
-        showImg(hideImg);
-        setPro();
+        this.CdSecond = cdSecond;
+        this.NowSecond = nowSecond;
+        this.IsFillCD = isFillCD;
+        this.EndCall = endCall;
+        OnSecondTickAction = null;
+        ShowImg(hideImg);
+        SetPro();
         _myUpdate ??= MyUpdate;
-        GBattle.gTimerNoPause.addTick(_myUpdate, isFillCD ? 0.1f : 1f, isFillCD ? "clock isFillCD" : "clock not isFillCD");
-        if (!_active) actives.Add(this);
+        MergeBoard.GTimerNoPause.AddTick(_myUpdate, isFillCD ? 0.1f : 1f, isFillCD ? "clock isFillCD" : "clock not isFillCD");
+        if (!_active) Actives.Add(this);
         _active = true;
-        startedInResume = GBattle.resumeSerial;
+        StartedInResume = MergeBoard.ResumeSerial;
     }
 
     public void MyUpdate()
     {
-        if (!_active || product == null || product.data.pState != ProductPutState.Map) return;
-        nowSecond += isFillCD ? 0.1f : 1f;
-        setPro();
-        if (onSecondTickAction != null) onSecondTickAction.InvokeSafe(cdSecond - (int)nowSecond);
+        if (!_active || Product == null || Product.Data.PState != ItemPlace.Map) return;
+        NowSecond += IsFillCD ? 0.1f : 1f;
+        SetPro();
+        if (OnSecondTickAction != null) OnSecondTickAction.InvokeSafe(CdSecond - (int)NowSecond);
         // A tenth added ten times falls a hair short of a whole second.
-        if (nowSecond + 0.001f < cdSecond || product.tile == null) return;
-        bool ringShown = img.activeSelf;
-        Product owner = product;
-        Action end = endCall;
-        des();
+        if (NowSecond + 0.001f < CdSecond || Product.Tile == null) return;
+        bool ringShown = Img.activeSelf;
+        Item owner = Product;
+        Action end = EndCall;
+        Des();
         end?.Invoke();
-        if (owner && !owner.isDestroyed) owner.view.checkEnergyEff();
+        if (owner && !owner.IsRemoved) owner.View.CheckEnergyEff();
         if (ringShown) AudioManager.PlaySound(SoundType.SFX_Producer_Cooldown_Finished);
     }
 
-    public void setPro()
+    public void SetPro()
     {
-        if (pro) pro.fillAmount = cdSecond > 0 ? 1f - nowSecond / cdSecond : 0f;
+        if (Pro) Pro.fillAmount = CdSecond > 0 ? 1f - NowSecond / CdSecond : 0f;
     }
 
     /// <summary>The application was away for <paramref name="seconds"/>; only a clock on the map counts them.</summary>
-    public void pauseTime(int seconds)
+    public void PauseTime(int seconds)
     {
-        if (!_active || product == null || product.data.pState != ProductPutState.Map) return;
-        nowSecond += seconds;
+        if (!_active || Product == null || Product.Data.PState != ItemPlace.Map) return;
+        NowSecond += seconds;
     }
 
-    public void speedUp()
+    public void SpeedUp()
     {
         AudioManager.PlaySound(SoundType.SFX_Producer_Cooldown_Finished);
-        Action end = endCall;
-        des();
+        Action end = EndCall;
+        Des();
         end?.Invoke();
     }
 
-    public void des()
+    public void Des()
     {
         if (!_active) return;
         _active = false;
-        actives.Remove(this);
-        GBattle.gTimerNoPause?.removeTick(_myUpdate);
-        product = null;
-        endCall = null;
-        onSecondTickAction = null;
+        Actives.Remove(this);
+        MergeBoard.GTimerNoPause?.RemoveTick(_myUpdate);
+        Product = null;
+        EndCall = null;
+        OnSecondTickAction = null;
         if (IsDestroyed || IsPendingDestroy) return;
-        if (GBattle.rootTrans) transform.SetParent(GBattle.rootTrans, false);
+        if (MergeBoard.RootTrans) transform.SetParent(MergeBoard.RootTrans, false);
         gameObject.SetActive(false);
-        pools.Enqueue(this);
+        Pools.Enqueue(this);
     }
 
-    public float getRemainTime() => cdSecond - nowSecond;
+    public float GetRemainTime() => CdSecond - NowSecond;
 
-    public void showImg(bool hideImg)
+    public void ShowImg(bool hideImg)
     {
-        if (img) img.SetActive(!hideImg);
+        if (Img) Img.SetActive(!hideImg);
     }
 
     protected override void OnDestroy()
@@ -127,8 +127,8 @@ public class Clock : MonoBehaviour
         if (_active)
         {
             _active = false;
-            actives.Remove(this);
-            GBattle.gTimerNoPause?.removeTick(_myUpdate);
+            Actives.Remove(this);
+            MergeBoard.GTimerNoPause?.RemoveTick(_myUpdate);
         }
     }
 
@@ -151,8 +151,8 @@ public class Clock : MonoBehaviour
         var pro = Game.UI.Ui.Rounded(fill, 0, Game.UI.UiPalette.SkyTop);
         pro.kind = Shape.Kind.Ring;
         pro.thickness = 8;
-        clock.img = ring;
-        clock.pro = pro;
+        clock.Img = ring;
+        clock.Pro = pro;
         return root;
     }
 }

@@ -12,126 +12,126 @@ namespace Game.Board;
 /// </summary>
 public class DeskContent : MonoBehaviour
 {
-    public static DeskContent ins;
-    public static bool needTop;
+    public static DeskContent Ins;
+    public static bool NeedTop;
 
-    public readonly List<Product> deskProducts = new();
-    public Text num;
-    public GameObject badge;
-    public Button btn;
-    public RectTransform bg;
-    public RectTransform point;
-    public CustomGridItem gridItem;
+    public readonly List<Item> DeskProducts = new();
+    public Text Num;
+    public GameObject Badge;
+    public Button Btn;
+    public RectTransform Bg;
+    public RectTransform Point;
+    public BoardGridCell GridItem;
     bool _shown;
 
     /// <summary>Where arriving item rewards land.</summary>
-    public Vector3 landingPosition => point ? point.position : Vector3.Zero;
+    public Vector3 LandingPosition => Point ? Point.position : Vector3.Zero;
 
     protected override void Awake()
     {
-        ins = this;
-        btn.onClick.AddListener(onTap);
+        Ins = this;
+        Btn.onClick.AddListener(OnTap);
         gameObject.SetActive(false);
     }
 
-    void onTap()
+    void OnTap()
     {
-        if (deskProducts.Count == 0 || ProductMoveTrigger.hasOneOperation) return;
-        Product first = deskProducts[0];
-        first.fsmPut.changeStateEnum(ProductPutState.Map);
-        if (first.data.pState == ProductPutState.Map) TeacherHooks.finishSpecial(TeacherType.Special_DeskClick);
+        if (DeskProducts.Count == 0 || ItemDropTrigger.HasOneOperation) return;
+        Item first = DeskProducts[0];
+        first.FsmPut.ChangeStateEnum(ItemPlace.Map);
+        if (first.Data.PState == ItemPlace.Map) TutorialHooks.FinishSpecial(LessonType.Special_DeskClick);
     }
 
-    public void add(Product product)
+    public void Add(Item product)
     {
-        if (deskProducts.Contains(product)) return;
-        deskProducts.Add(product);
-        num.text = deskProducts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        RectTransform v = product.view.trans;
+        if (DeskProducts.Contains(product)) return;
+        DeskProducts.Add(product);
+        Num.text = DeskProducts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RectTransform v = product.View.Trans;
         v.DOKill();
-        v.SetParent(point, false);
+        v.SetParent(Point, false);
         v.SetAsFirstSibling();
         v.anchoredPosition = Vector2.Zero;
         v.localScale = Vector3.One;
-        product.view.gameObject.SetActive(deskProducts.Count == 1);
-        addToOrderContent();
-        GBattle.notifyChanged();
-        TeacherHooks.checkSpecial(TeacherType.Special_DeskClick, transform, null);
+        product.View.gameObject.SetActive(DeskProducts.Count == 1);
+        AddToOrderContent();
+        MergeBoard.NotifyChanged();
+        TutorialHooks.CheckSpecial(LessonType.Special_DeskClick, transform, null);
     }
 
-    public void addToOrderContent()
+    public void AddToOrderContent()
     {
         if (_shown)
         {
-            badge.SetActive(deskProducts.Count > 1);
+            Badge.SetActive(DeskProducts.Count > 1);
             return;
         }
         _shown = true;
         gameObject.SetActive(true);
-        badge.SetActive(deskProducts.Count > 1);
-        bg.DOKill();
-        bg.localScale = Vector3.Zero;
-        bg.DOScale(1f, 0.65f).SetEase(Ease.OutBack).OnComplete(bg, static b => ShapeRefresh.under(b));
-        GBattle.orderGrid?.insertItem(gridItem, 0);
+        Badge.SetActive(DeskProducts.Count > 1);
+        Bg.DOKill();
+        Bg.localScale = Vector3.Zero;
+        Bg.DOScale(1f, 0.65f).SetEase(Ease.OutBack).OnComplete(Bg, static b => ShapeRefresh.Under(b));
+        MergeBoard.OrderGrid?.InsertItem(GridItem, 0);
     }
 
-    public void remove(Product product)
+    public void Remove(Item product)
     {
-        int at = deskProducts.IndexOf(product);
+        int at = DeskProducts.IndexOf(product);
         if (at < 0) return;
-        deskProducts.RemoveAt(at);
-        if (deskProducts.Count > 0)
+        DeskProducts.RemoveAt(at);
+        if (DeskProducts.Count > 0)
         {
-            Product first = deskProducts[0];
-            first.view.gameObject.SetActive(true);
-            first.view.bornAnim();
+            Item first = DeskProducts[0];
+            first.View.gameObject.SetActive(true);
+            first.View.BornAnim();
         }
-        num.text = deskProducts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        badge.SetActive(deskProducts.Count > 1);
-        product.view.gameObject.SetActive(true);
-        if (GBattle.rootTrans) product.view.trans.SetParent(GBattle.rootTrans, true);
-        if (deskProducts.Count == 0 && _shown)
+        Num.text = DeskProducts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Badge.SetActive(DeskProducts.Count > 1);
+        product.View.gameObject.SetActive(true);
+        if (MergeBoard.RootTrans) product.View.Trans.SetParent(MergeBoard.RootTrans, true);
+        if (DeskProducts.Count == 0 && _shown)
         {
             _shown = false;
-            bg.DOKill();
-            bg.DOScale(0f, 0.35f).OnComplete(this, static d => { if (!d._shown) d.gameObject.SetActive(false); });
-            GBattle.orderGrid?.removeItem(gridItem);
+            Bg.DOKill();
+            Bg.DOScale(0f, 0.35f).OnComplete(this, static d => { if (!d._shown) d.gameObject.SetActive(false); });
+            MergeBoard.OrderGrid?.RemoveItem(GridItem);
         }
-        GBattle.notifyChanged();
+        MergeBoard.NotifyChanged();
     }
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
-        bg?.DOKill();
+        if (Ins == this) Ins = null;
+        Bg?.DOKill();
     }
 
-    public static GameObject build(RectTransform parent)
+    public static GameObject Build(RectTransform parent)
     {
         var root = Ui.Child("deskRoot", parent, Vector2.Zero, new Vector2(200, 220));
         var desk = root.AddComponent<DeskContent>();
-        root.AddComponent<CustomGridItem>();
-        desk.gridItem = root.GetComponent<CustomGridItem>();
+        root.AddComponent<BoardGridCell>();
+        desk.GridItem = root.GetComponent<BoardGridCell>();
         var bg = Ui.Stretch("bg", root.rectTransform);
         var face = Ui.Gradient(bg, UiPalette.Cream, UiPalette.CreamShade, 34, raycast: true);
         face.outlineWidth = 5;
         face.outlineColor = BoardPalette.Wood;
         face.shadowSoftness = 10;
         face.shadowColor = new Color(0.3f, 0.17f, 0.08f, 0.3f);
-        desk.bg = bg.rectTransform;
+        desk.Bg = bg.rectTransform;
         var title = Ui.Child("title", bg.rectTransform, new Vector2(0, 84), new Vector2(180, 40));
         Ui.Rounded(title, 18, BoardPalette.Wood);
         Ui.Label(Ui.Stretch("label", title.rectTransform), "Rewards", 28, Color.white);
-        desk.point = Ui.Child("point", bg.rectTransform, new Vector2(0, -16), new Vector2(124, 124)).rectTransform;
+        desk.Point = Ui.Child("point", bg.rectTransform, new Vector2(0, -16), new Vector2(124, 124)).rectTransform;
         var badge = Ui.Child("badge", bg.rectTransform, new Vector2(78, 90), new Vector2(56, 56));
         var disc = Ui.Disc(badge, UiPalette.Coral);
         disc.outlineWidth = 4;
         disc.outlineColor = Color.white;
-        desk.num = Ui.Label(Ui.Stretch("num", badge.rectTransform), "0", 30, Color.white);
-        desk.badge = badge;
-        var button = bg.AddComponent<MyButton>();
+        desk.Num = Ui.Label(Ui.Stretch("num", badge.rectTransform), "0", 30, Color.white);
+        desk.Badge = badge;
+        var button = bg.AddComponent<GameButton>();
         button.targetGraphic = face;
-        desk.btn = button;
+        desk.Btn = button;
         return root;
     }
 }

@@ -1,7 +1,7 @@
 namespace Game.Board;
 
 /// <summary>
-/// What the board asks of the order row. The orders fill <see cref="GBattle.orders"/>; until then the
+/// What the board asks of the order row. The orders fill <see cref="MergeBoard.Orders"/>; until then the
 /// board runs with <see cref="NoOrders"/>, which wants nothing.
 /// </summary>
 public interface IBoardOrders
@@ -13,10 +13,10 @@ public interface IBoardOrders
     void OrderProductsRemove(int productId);
 
     /// <summary>True when a current order asks for <paramref name="productId"/> (the tile highlight).</summary>
-    bool isOrderProducts(int productId);
+    bool IsOrderProducts(int productId);
 
     /// <summary>A drag started: any open order detail closes.</summary>
-    void closeOpeContent();
+    void CloseOpeContent();
 }
 
 public sealed class NoOrders : IBoardOrders
@@ -24,6 +24,6 @@ public sealed class NoOrders : IBoardOrders
     public static readonly NoOrders Instance = new();
     public bool OrderProductsAdd(int productId) => false;
     public void OrderProductsRemove(int productId) { }
-    public bool isOrderProducts(int productId) => false;
-    public void closeOpeContent() { }
+    public bool IsOrderProducts(int productId) => false;
+    public void CloseOpeContent() { }
 }

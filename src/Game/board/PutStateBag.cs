@@ -7,29 +7,29 @@ using Game.UI;
 namespace Game.Board;
 
 /// <summary>In the bag: the view waits in the hidden holder and takes no touches.</summary>
-public class PutStateBag : BaseState<Product>
+public class PutStateBag : BaseState<Item>
 {
-    public override int state() => (int)ProductPutState.Bag;
-    public override string stateStr() => nameof(ProductPutState.Bag);
+    public override int State() => (int)ItemPlace.Bag;
+    public override string StateStr() => nameof(ItemPlace.Bag);
 
-    public override bool Check(Product p)
+    public override bool Check(Item p)
     {
-        if (p.fsmPut.currentState == null || p.data.pState != ProductPutState.Map) return true;
-        if (GBattle.productManager.canPutBag()) return true;
-        Vector3 at = p.view.trans.position;
-        at.X += GBattle.worldUnit;
-        WordFly.showBoardFull(at);
-        TeacherHooks.finishSpecial(TeacherType.Special_MoveBag);
+        if (p.FsmPut.CurrentState == null || p.Data.PState != ItemPlace.Map) return true;
+        if (MergeBoard.ProductManager.CanPutBag()) return true;
+        Vector3 at = p.View.Trans.position;
+        at.X += MergeBoard.WorldUnit;
+        WordFly.ShowBoardFull(at);
+        TutorialHooks.FinishSpecial(LessonType.Special_MoveBag);
         return false;
     }
 
-    public override void Enter(Product p)
+    public override void Enter(Item p)
     {
-        GBattle.mapManager.removeChooseProduct();
-        p.putToBagTmp();
-        p.outTile();
-        p.view.setTouchable(false);
-        GBattleDataSave.willSaveData();
-        TeacherHooks.finishSpecial(TeacherType.Special_MoveBag);
+        MergeBoard.MapManager.RemoveChooseProduct();
+        p.PutToBagTmp();
+        p.OutTile();
+        p.View.SetTouchable(false);
+        BoardSave.WillSaveData();
+        TutorialHooks.FinishSpecial(LessonType.Special_MoveBag);
     }
 }

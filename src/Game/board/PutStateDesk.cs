@@ -4,17 +4,17 @@ using Game.Shell;
 namespace Game.Board;
 
 /// <summary>On the desk card, waiting for a tap that puts it on the board.</summary>
-public class PutStateDesk : BaseState<Product>
+public class PutStateDesk : BaseState<Item>
 {
-    public override int state() => (int)ProductPutState.Desk;
-    public override string stateStr() => nameof(ProductPutState.Desk);
+    public override int State() => (int)ItemPlace.Desk;
+    public override string StateStr() => nameof(ItemPlace.Desk);
 
-    public override void Enter(Product p)
+    public override void Enter(Item p)
     {
-        GBattle.deskContent?.add(p);
-        p.view.setTouchable(false);
-        GBattleDataSave.willSaveData();
+        MergeBoard.DeskContent?.Add(p);
+        p.View.SetTouchable(false);
+        BoardSave.WillSaveData();
     }
 
-    public override void Exit(Product p) => GBattle.deskContent?.remove(p);
+    public override void Exit(Item p) => MergeBoard.DeskContent?.Remove(p);
 }

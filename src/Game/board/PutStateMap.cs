@@ -7,54 +7,54 @@ using Game.Shell;
 namespace Game.Board;
 
 /// <summary>On the map. Coming from the bag or the desk it needs a free tile, found at random.</summary>
-public class PutStateMap : BaseState<Product>
+public class PutStateMap : BaseState<Item>
 {
-    public MapTile newTile;
+    public Tile NewTile;
     public static readonly Vector2 Anchor = new(0.5f, 0.5f);
 
-    public override int state() => (int)ProductPutState.Map;
-    public override string stateStr() => nameof(ProductPutState.Map);
+    public override int State() => (int)ItemPlace.Map;
+    public override string StateStr() => nameof(ItemPlace.Map);
 
-    public override bool Check(Product p)
+    public override bool Check(Item p)
     {
-        newTile = null;
-        if (p.fsmPut.currentState == null) return true;
-        List<MapTile> found = GBattle.mapSearch.findRandomEmptyTiles(1);
+        NewTile = null;
+        if (p.FsmPut.CurrentState == null) return true;
+        List<Tile> found = MergeBoard.MapSearch.FindRandomEmptyTiles(1);
         if (found.Count == 0)
         {
-            Vector3 at = p.view.trans.position;
-            if (p.data.pState == ProductPutState.Desk) at.X += 0.6f * GBattle.worldUnit;
-            WordFly.showBoardFull(at);
+            Vector3 at = p.View.Trans.position;
+            if (p.Data.PState == ItemPlace.Desk) at.X += 0.6f * MergeBoard.WorldUnit;
+            WordFly.ShowBoardFull(at);
             return false;
         }
-        newTile = found[0];
+        NewTile = found[0];
         return true;
     }
 
-    public override void Enter(Product p)
+    public override void Enter(Item p)
     {
-        if (p.startTile != null)
+        if (p.StartTile != null)
         {
-            p.beforeTile = p.startTile;
-            MapTile start = p.startTile;
-            p.startTile = null;
-            p.intoTile(start, ProductIntoTileType.None);
+            p.BeforeTile = p.StartTile;
+            Tile start = p.StartTile;
+            p.StartTile = null;
+            p.IntoTile(start, TileEntryKind.None);
         }
-        else if (newTile != null)
+        else if (NewTile != null)
         {
-            MapTile target = newTile;
-            newTile = null;
-            p.view.gameObject.SetActive(true);
-            p.view.trans.DOKill();
-            p.setTileParent(target);
-            p.view.trans.localScale = Vector3.One;
-            p.view.SetLayerTop();
-            p.stateMove = ProductMoveState.Move;
-            p.view.trans.DOLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.OutQuad).OnComplete(p, static q => q.settleIntoTile());
+            Tile target = NewTile;
+            NewTile = null;
+            p.View.gameObject.SetActive(true);
+            p.View.Trans.DOKill();
+            p.SetTileParent(target);
+            p.View.Trans.localScale = Vector3.One;
+            p.View.SetLayerTop();
+            p.StateMove = ItemMoveState.Move;
+            p.View.Trans.DOLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.OutQuad).OnComplete(p, static q => q.SettleIntoTile());
         }
-        p.view.setTouchable(true);
-        GBattleDataSave.willSaveData();
+        p.View.SetTouchable(true);
+        BoardSave.WillSaveData();
     }
 
-    public override void Exit(Product p) => GBattle.productRecommend?.clearRecommend(p.entityId);
+    public override void Exit(Item p) => MergeBoard.ProductRecommend?.ClearRecommend(p.EntityId);
 }

@@ -11,7 +11,7 @@ public static class ShapeRefresh
 {
     static readonly List<Shape> scratch = new(16);
 
-    public static void under(Transform root)
+    public static void Under(Transform root)
     {
         if (root == null || !root) return;
         scratch.Clear();

@@ -15,49 +15,49 @@ namespace Game.Boot;
 public static class AdWiring
 {
     /// <summary>Fills the hooks (the main scene, before the board opens).</summary>
-    public static void install()
+    public static void Install()
     {
-        EconomyHooks.showRewardedVideo = showRewardedVideo;
-        Order.onOrderCompleted = LogEventBattle.Order_Completed;
-        GBattle.analytics = boardEvent;
-        BoardStateWriter.advert = () => AdManager.currentAdvert;
-        AdHooks.isAdvertShowing = () => AdManager.currentAdvert != null;
-        AdHooks.onShowInterstitial = showInterstitial;
+        EconomyHooks.ShowRewardedVideo = ShowRewardedVideo;
+        Order.OnOrderCompleted = LogEventBattle.OrderCompleted;
+        MergeBoard.Analytics = BoardEvent;
+        BoardStateWriter.Advert = () => AdManager.CurrentAdvert;
+        AdHooks.IsAdvertShowing = () => AdManager.CurrentAdvert != null;
+        AdHooks.OnShowInterstitial = ShowInterstitial;
     }
 
     /// <summary>
     /// A rewarded video for the placement named <paramref name="placementName"/>; <paramref name="done"/>
     /// hears the manager's one word. A name the network does not know answers "noready" as no fill would.
     /// </summary>
-    public static void showRewardedVideo(string placementName, Action<string> done)
+    public static void ShowRewardedVideo(string placementName, Action<string> done)
     {
         done ??= _ => { };
         // By member name only: a number would parse too and name a placement nobody asked for.
-        if (!Enum.IsDefined(typeof(ADPlacementReward), placementName ?? ""))
+        if (!Enum.IsDefined(typeof(RewardPlacement), placementName ?? ""))
         {
             Debug.LogError(AdManager.TAG + "no placement " + placementName);
             done(AdManager.WordNoReady);
             return;
         }
-        AdManager.ensure().ShowRewardedVideo(done, Enum.Parse<ADPlacementReward>(placementName));
+        AdManager.Ensure().ShowRewardedVideo(done, Enum.Parse<RewardPlacement>(placementName));
     }
 
     /// <summary>The interstitial of a moment named by the interface (it cannot see the ad placements).</summary>
-    public static void showInterstitial(string placementName)
+    public static void ShowInterstitial(string placementName)
     {
-        if (Enum.IsDefined(typeof(ADPlacementInterstitial), placementName ?? ""))
-            AdManager.instance?.ShowInterstitial(Enum.Parse<ADPlacementInterstitial>(placementName));
+        if (Enum.IsDefined(typeof(InterstitialPlacement), placementName ?? ""))
+            AdManager.Instance?.ShowInterstitial(Enum.Parse<InterstitialPlacement>(placementName));
         else Debug.LogError(AdManager.TAG + "no interstitial " + placementName);
     }
 
-    static void boardEvent(string name, int productId)
+    static void BoardEvent(string name, int productId)
     {
         switch (name)
         {
-            case "Start_Begin_Game": LogEventBattle.Start_Begin_Game(); break;
-            case "Merge_Item": LogEventBattle.Merge_Item(productId); break;
-            case "Consume_Energy": LogEventBattle.Consume_Energy(productId); break;
-            case "Output_Item": LogEventBattle.Output_Item(productId, 0); break;
+            case "Start_Begin_Game": LogEventBattle.StartBeginGame(); break;
+            case "Merge_Item": LogEventBattle.MergeItem(productId); break;
+            case "Consume_Energy": LogEventBattle.ConsumeEnergy(productId); break;
+            case "Output_Item": LogEventBattle.OutputItem(productId, 0); break;
             default: Debug.LogError("AdWiring: unknown board event " + name); break;
         }
     }

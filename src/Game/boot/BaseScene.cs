@@ -10,27 +10,27 @@ namespace Game.Boot;
 /// </summary>
 public class BaseScene : MonoBehaviour
 {
-    public static BaseScene ins;
-    public static RectTransform canvasTrans;
-    public static Canvas canvas;
+    public static BaseScene Ins;
+    public static RectTransform CanvasTrans;
+    public static Canvas Canvas;
 
     /// <summary>True when the UI scaler matches the screen width (the board layout reads it).</summary>
-    public static bool isMatchWidth
+    public static bool IsMatchWidth
     {
-        get => SceneInfo.isMatchWidth;
-        set => SceneInfo.isMatchWidth = value;
+        get => SceneInfo.IsMatchWidth;
+        set => SceneInfo.IsMatchWidth = value;
     }
 
-    public SceneTypes sceneType;
+    public SceneTypes SceneType;
 
     // The desktop window can be resized at any time; the fit is redone when its shape changes.
     int _fittedWidth, _fittedHeight;
 
     public static void Reset()
     {
-        ins = null;
-        canvasTrans = null;
-        canvas = null;
+        Ins = null;
+        CanvasTrans = null;
+        Canvas = null;
         SceneInfo.Reset();
     }
 
@@ -40,15 +40,15 @@ public class BaseScene : MonoBehaviour
 
     protected override void Awake()
     {
-        seedRandom();
-        ins = this;
+        SeedRandom();
+        Ins = this;
         var canvasObj = GameObject.Find("Canvas");
         if (canvasObj)
         {
-            canvasTrans = canvasObj.rectTransform;
-            canvas = canvasObj.GetComponent<Canvas>();
+            CanvasTrans = canvasObj.rectTransform;
+            Canvas = canvasObj.GetComponent<Canvas>();
         }
-        fitScene();
+        FitScene();
         _fittedWidth = Screen.width;
         _fittedHeight = Screen.height;
     }
@@ -57,12 +57,12 @@ public class BaseScene : MonoBehaviour
     /// A seed from the command line makes every scene start from the same draws (replays, bug reports);
     /// without one, each scene load reseeds from the clock.
     /// </summary>
-    static void seedRandom()
+    static void SeedRandom()
     {
         if (EngineHost.Current?.Options.Seed is int seed)
         {
             EngineRandom.InitState(seed);
-            MMath.Reset(seed);
+            GameRandom.Reset(seed);
         }
         else
         {
@@ -75,25 +75,25 @@ public class BaseScene : MonoBehaviour
         if (Screen.width == _fittedWidth && Screen.height == _fittedHeight) return;
         _fittedWidth = Screen.width;
         _fittedHeight = Screen.height;
-        fitScene();
+        FitScene();
     }
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
+        if (Ins == this) Ins = null;
     }
 
     /// <summary>Wider than the reference: match the height; otherwise (the reference aspect too) match the width.</summary>
-    public static void fitScene()
+    public static void FitScene()
     {
-        var scaler = canvasTrans ? canvasTrans.gameObject.GetComponent<CanvasScaler>() : null;
+        var scaler = CanvasTrans ? CanvasTrans.gameObject.GetComponent<CanvasScaler>() : null;
         if (scaler == null || Screen.height <= 0 || scaler.referenceResolution.Y <= 0) return;
         float screenAspect = (float)Screen.width / Screen.height;
         float referenceAspect = scaler.referenceResolution.X / scaler.referenceResolution.Y;
         if (screenAspect > referenceAspect)
         {
             scaler.matchWidthOrHeight = 1;
-            isMatchWidth = false;
+            IsMatchWidth = false;
         }
         else
         {

@@ -9,7 +9,7 @@ namespace Game.Boot;
 /// <summary>The loading steps before the main scene. Constants load before the records: a new player's bag starts at cf_const.bagSlotStart.</summary>
 public static class BootSteps
 {
-    public static void engineSettings()
+    public static void EngineSettings()
     {
         Debug.logEnabled = false;
         Application.targetFrameRate = 60;
@@ -17,31 +17,31 @@ public static class BootSteps
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
     }
 
-    public static void loadConstants() => cf_const.Init();
+    public static void LoadConstants() => Constants.Init();
 
-    public static void loadRecords()
+    public static void LoadRecords()
     {
-        DB.Init();
+        Records.Init();
         DataManager.I.LoadData(null);
     }
 
     /// <summary>The ad manager and the attribution start, then the analytics: the launch is counted and told once.</summary>
-    public static void startAnalytics()
+    public static void StartAnalytics()
     {
-        AdManager.ensure();
-        AttributionBridge.ensure();
+        AdManager.Ensure();
+        AttributionBridge.Ensure();
         LogEvent.Init();
-        LogEventLogin.Start_Login();
-        LogEventLogin.LoginDaily_Firstday();
+        LogEventLogin.StartLogin();
+        LogEventLogin.LoginDailyFirstday();
     }
 
     /// <summary>Runs once the tables have loaded, before the main scene builds the board (the gallery's prepared save).</summary>
-    public static Action afterTables;
+    public static Action AfterTables;
 
-    public static void loadTables()
+    public static void LoadTables()
     {
-        DataCfg.Init();
-        AdHooks.setInterCd();
-        afterTables?.Invoke();
+        Tables.Init();
+        AdHooks.SetInterCd();
+        AfterTables?.Invoke();
     }
 }

@@ -21,10 +21,10 @@ public static class GameMain
         GameScenes.Register();
         IconSprites.Register();
         SoundBank.Register();
-        installFont(ArtLocator.Default);
+        InstallFont(ArtLocator.Default);
     }
 
-    static void installFont(ArtLocator locator)
+    static void InstallFont(ArtLocator locator)
     {
         string path = locator.FindFont(out string reason);
         if (path == null)

@@ -13,11 +13,11 @@ public static class GameScenes
 
     public static void Register()
     {
-        SceneManager.RegisterScene(nameof(SceneTypes.login), () => build<SceneLogin>());
-        SceneManager.RegisterScene(nameof(SceneTypes.main), () => build<SceneMain>());
+        SceneManager.RegisterScene(nameof(SceneTypes.login), () => Build<SceneLogin>());
+        SceneManager.RegisterScene(nameof(SceneTypes.main), () => Build<SceneMain>());
     }
 
-    static void build<T>() where T : BaseScene, new()
+    static void Build<T>() where T : BaseScene, new()
     {
         var canvasObj = new GameObject("Canvas");
         canvasObj.AddComponent<Canvas>();

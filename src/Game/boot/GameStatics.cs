@@ -21,26 +21,26 @@ public static class GameStatics
     public static void Reset()
     {
         // Interface and scenes.
-        GUIManager.Reset();
+        Gui.Reset();
         MaskLoading.Reset();
         BaseScene.Reset();
         BaseLayer.LayerNow = 0;
-        BGWidthMatch.Reset();
+        BackgroundWidthMatch.Reset();
 
         // Configuration, records, services.
-        cf_const.Reset();
-        DataCfg.Reset();
+        Constants.Reset();
+        Tables.Reset();
         ConfigSource.Reset();
-        DB.Reset();
+        Records.Reset();
         DataManager.Reset();
         GameSettings.Reset();
         ShellStatics.Reset();
         AudioManager.Reset();
-        BattleAudioManager.Reset();
+        BoardAudio.Reset();
 
         // The board and the wallet's flights.
-        GBattle.Reset();
-        LayerBattle.Reset();
+        MergeBoard.Reset();
+        BoardLayer.Reset();
         TopBar.Reset();
         WordFly.Reset();
         RewardFly.Reset();
@@ -49,15 +49,15 @@ public static class GameStatics
         OrderUtils.Reset();
         OrderHooks.Reset();
         OrderManager.Reset();
-        Economy.BattleUtils.Reset();
+        Economy.LevelRules.Reset();
         EconomyHooks.Reset();
-        EnergeMgr.Reset();
+        EnergyClock.Reset();
         PlayerLevelUp.Reset();
         Store.Reset();
-        AncientUtils.Reset();
+        SiteRules.Reset();
         AreasTaskPanel.Reset();
         LayerHome.Reset();
-        GameAncient.Reset();
+        SiteScreen.Reset();
         HomeHooks.Reset();
         RestorationHooks.Reset();
         LoopFly.Reset();
@@ -70,11 +70,11 @@ public static class GameStatics
         AdHooks.Reset();
 
         // The tutorial.
-        TeacherHooks.Reset();
-        TeacherPanel.Reset();
+        TutorialHooks.Reset();
+        TutorialPanel.Reset();
 
         // The gallery's --open, armed again by the executable after a reset.
-        BootSteps.afterTables = null;
+        BootSteps.AfterTables = null;
         GalleryOpen.Reset();
     }
 }

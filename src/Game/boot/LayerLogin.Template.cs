@@ -33,15 +33,15 @@ public partial class LayerLogin
         var rayGraphic = rays.AddComponent<SunRays>();
         rayGraphic.color = UiPalette.SunRay;
         rayGraphic.raycastTarget = false;
-        rays.AddComponent<ActionCircle>().m_RotateSpeed = 6f;
+        rays.AddComponent<ActionCircle>().RotateSpeed = 6f;
 
         Ui.Disc(Ui.Child("sunHalo", root.rectTransform, new Vector2(0, 430), new Vector2(560, 560)), new Color(1f, 0.96f, 0.75f, 0.35f));
         Ui.Disc(Ui.Child("sun", root.rectTransform, new Vector2(0, 430), new Vector2(400, 400)), UiPalette.Sun);
 
         // Rolling hills along the bottom: the back one runs off the left edge, the front one off the right,
         // whatever the window's width; both reach well below the tallest screen.
-        Ui.Rounded(hill("hillBack", root.rectTransform, 0, 0.5f, -540, 420, -500), 380, UiPalette.Leaf);
-        Ui.Rounded(hill("hillFront", root.rectTransform, 0.5f, 1, -330, 630, -600), 380, UiPalette.LeafDark);
+        Ui.Rounded(Hill("hillBack", root.rectTransform, 0, 0.5f, -540, 420, -500), 380, UiPalette.Leaf);
+        Ui.Rounded(Hill("hillFront", root.rectTransform, 0.5f, 1, -330, 630, -600), 380, UiPalette.LeafDark);
 
         // A market basket with the produce around it.
         Ui.Icon(Ui.Child("basket", root.rectTransform, new Vector2(0, 420), new Vector2(300, 300)), "Textures/ProductIcon/5010");
@@ -69,7 +69,7 @@ public partial class LayerLogin
         var fill = Ui.Gradient(fillObj, UiPalette.Sun, UiPalette.Orange, 28);
         fill.horizontalFill = Shape.HorizontalFill.FromLeft;
         fill.fillAmount = 0;
-        layer.loadProgress = fill;
+        layer.LoadProgress = fill;
 
         Ui.Label(Ui.Child("version", root.rectTransform, new Vector2(0, -900), new Vector2(600, 60)), "v" + Application.version, 34, new Color(1f, 1f, 1f, 0.8f));
         return root;
@@ -79,7 +79,7 @@ public partial class LayerLogin
     /// A hill spanning the anchors <paramref name="fromX"/>..<paramref name="toX"/> of the screen's width,
     /// widened by <paramref name="left"/>/<paramref name="right"/>, with its top <paramref name="top"/> below the centre.
     /// </summary>
-    static GameObject hill(string name, RectTransform parent, float fromX, float toX, float left, float right, float top)
+    static GameObject Hill(string name, RectTransform parent, float fromX, float toX, float left, float right, float top)
     {
         var go = new GameObject(name);
         var rt = go.rectTransform;

@@ -15,73 +15,73 @@ namespace Game.Boot;
 /// </summary>
 public partial class LayerLogin : BaseLayer
 {
-    public UpdateVersion pUVersion = new();
-    public Shape loadProgress;
-    public float fMax;
-    public float fCur;
-    public List<Action> funcs = new();
-    public Engine.AsyncOperation asyncOperation;
+    public UpdateVersion PUVersion = new();
+    public Shape LoadProgress;
+    public float FMax;
+    public float FCur;
+    public List<Action> Funcs = new();
+    public Engine.AsyncOperation AsyncOperation;
 
     /// <summary>The shortest time from an empty bar to a full one.</summary>
     public const float MinShowSeconds = 0.8f;
     /// <summary>How long the mask takes to cover the loading screen (and, after the switch, to uncover the main scene).</summary>
     public const float CoverSeconds = 0.35f;
 
-    /// <summary>What the bar shows: <see cref="fCur"/> / <see cref="fMax"/>, reached at a steady pace.</summary>
-    public float shownProgress { get; private set; }
+    /// <summary>What the bar shows: <see cref="FCur"/> / <see cref="FMax"/>, reached at a steady pace.</summary>
+    public float ShownProgress { get; private set; }
 
     protected override void Start()
     {
-        shownProgress = 0;
-        if (loadProgress) loadProgress.fillAmount = 0;
-        AddProgressFunc(BootSteps.engineSettings, 1);
-        AddProgressFunc(BootSteps.loadConstants, 1);
-        AddProgressFunc(BootSteps.loadRecords, 1);
-        AddProgressFunc(BootSteps.startAnalytics, 1);
-        AddProgressFunc(BootSteps.loadTables, 1);
-        AddProgressFunc(loadMainScene, 1);
+        ShownProgress = 0;
+        if (LoadProgress) LoadProgress.fillAmount = 0;
+        AddProgressFunc(BootSteps.EngineSettings, 1);
+        AddProgressFunc(BootSteps.LoadConstants, 1);
+        AddProgressFunc(BootSteps.LoadRecords, 1);
+        AddProgressFunc(BootSteps.StartAnalytics, 1);
+        AddProgressFunc(BootSteps.LoadTables, 1);
+        AddProgressFunc(LoadMainScene, 1);
         // Cleared before the routine starts, so a late second completion does nothing.
-        pUVersion.func_finish = () =>
+        PUVersion.OnFinish = () =>
         {
-            pUVersion.func_finish = null;
-            StartCoroutine(loading());
+            PUVersion.OnFinish = null;
+            StartCoroutine(Loading());
         };
-        pUVersion.CheckVersion();
+        PUVersion.CheckVersion();
     }
 
     public void AddProgressFunc(Action callback, float value)
     {
-        funcs.Add(callback);
-        fMax += value;
+        Funcs.Add(callback);
+        FMax += value;
     }
 
     public void AddProgress()
     {
-        fCur += 1;
-        Debug.LogFormat("============AddProgressCur: {0} Max: {1}", fCur, fMax);
-        progreesShow();
+        FCur += 1;
+        Debug.LogFormat("============AddProgressCur: {0} Max: {1}", FCur, FMax);
+        ProgreesShow();
     }
 
-    public void progreesShow()
+    public void ProgreesShow()
     {
-        if (fMax <= 0) return;
-        Debug.LogFormat("Loading: {0}%", (int)MathF.Floor(100f * fCur / fMax));
+        if (FMax <= 0) return;
+        Debug.LogFormat("Loading: {0}%", (int)MathF.Floor(100f * FCur / FMax));
     }
 
     protected override void Update()
     {
-        float target = fMax > 0 ? Mathf.Clamp01(fCur / fMax) : 0;
-        shownProgress = Mathf.MoveTowards(shownProgress, target, Time.unscaledDeltaTime / MinShowSeconds);
-        if (loadProgress) loadProgress.fillAmount = shownProgress;
+        float target = FMax > 0 ? Mathf.Clamp01(FCur / FMax) : 0;
+        ShownProgress = Mathf.MoveTowards(ShownProgress, target, Time.unscaledDeltaTime / MinShowSeconds);
+        if (LoadProgress) LoadProgress.fillAmount = ShownProgress;
     }
 
-    IEnumerator loading()
+    IEnumerator Loading()
     {
         yield return WaitForEndOfFrame.Instance;
-        for (int i = 0; i < funcs.Count; i++)
+        for (int i = 0; i < Funcs.Count; i++)
         {
             // A failing step is logged and the boot goes on: better a game with a gap than a loading screen forever.
-            try { funcs[i](); }
+            try { Funcs[i](); }
             catch (Exception e)
             {
                 Debug.LogError("LayerLogin: loading step " + (i + 1) + " failed: " + e.Message);
@@ -92,16 +92,16 @@ public partial class LayerLogin : BaseLayer
         }
     }
 
-    void loadMainScene() => StartCoroutine(loadSceneAsync());
+    void LoadMainScene() => StartCoroutine(LoadSceneAsync());
 
-    IEnumerator loadSceneAsync()
+    IEnumerator LoadSceneAsync()
     {
-        asyncOperation = SceneManager.LoadSceneAsync(nameof(SceneTypes.main));
-        if (asyncOperation == null) yield break;
+        AsyncOperation = SceneManager.LoadSceneAsync(nameof(SceneTypes.main));
+        if (AsyncOperation == null) yield break;
         // Held back until the bar is full, then switched under the mask, which uncovers the main scene.
-        asyncOperation.allowSceneActivation = false;
-        while (shownProgress < 1f || asyncOperation.progress < 0.9f) yield return null;
-        MaskLoading.coverSceneLoad(CoverSeconds, asyncOperation);
-        yield return asyncOperation;
+        AsyncOperation.allowSceneActivation = false;
+        while (ShownProgress < 1f || AsyncOperation.progress < 0.9f) yield return null;
+        MaskLoading.CoverSceneLoad(CoverSeconds, AsyncOperation);
+        yield return AsyncOperation;
     }
 }

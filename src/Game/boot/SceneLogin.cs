@@ -8,10 +8,10 @@ public class SceneLogin : BaseScene
 {
     protected override void Start()
     {
-        sceneType = SceneTypes.login;
+        SceneType = SceneTypes.login;
         // The process-wide frame clock runs from the first scene on, so its driver gets the pause,
         // resume and quit notices even before anything schedules on it.
-        _ = GSingleton<GTimer>.ins;
-        GUIManager.changeLayer<LayerLogin>(true, null, null);
+        _ = Singleton<GameTimer>.Ins;
+        Gui.ChangeLayer<LayerLogin>(true, null, null);
     }
 }

@@ -15,31 +15,31 @@ public class SceneMain : BaseScene
 {
     protected override void Start()
     {
-        sceneType = SceneTypes.main;
+        SceneType = SceneTypes.main;
         // Energy keeps counting from before the board first opens until the game quits.
-        EnergeMgr.ensure();
-        AdWiring.install();
-        OrderBoardLink.install();
-        HomeLink.install();
-        TeacherLink.install();
-        BoardScreens.install();
-        HomeHooks.openMergeChart = () => MergeGraph.open();
-        GUIManager.changeLayer<LayerBattle>(true, null, null);
-        TopBar bar = GUIManager.addLayerPlugin<TopBar>();
-        LoopHud.attach(bar);
-        if (bar) SettingButton.attach(bar.starPos.parent as RectTransform, new Vector2(440, -120));
+        EnergyClock.Ensure();
+        AdWiring.Install();
+        OrderBoardLink.Install();
+        HomeLink.Install();
+        TutorialLink.Install();
+        BoardScreens.Install();
+        HomeHooks.OpenMergeChart = () => MergeGraph.Open();
+        Gui.ChangeLayer<BoardLayer>(true, null, null);
+        TopBar bar = Gui.AddLayerPlugin<TopBar>();
+        LoopHud.Attach(bar);
+        if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform, new Vector2(440, -120));
         // A save that cannot be written is told on screen; OK plays on from memory.
-        DB.onSaveProblem = showSaveProblem;
-        if (DB.saveProblem != null) showSaveProblem(DB.saveProblem);
+        Records.OnSaveProblem = ShowSaveProblem;
+        if (Records.SaveProblem != null) ShowSaveProblem(Records.SaveProblem);
     }
 
     // The path can be long: the text shrinks to fit the dialog.
-    static void showSaveProblem(string msg)
+    static void ShowSaveProblem(string msg)
     {
-        PopOk pop = GUIManager.addPop<PopOk>();
+        PopOk pop = Gui.AddPop<PopOk>();
         if (pop == null) return;
-        pop.msgTxt.resizeTextForBestFit = true;
-        pop.msgTxt.resizeTextMinSize = 20;
-        pop.show(msg);
+        pop.MsgTxt.resizeTextForBestFit = true;
+        pop.MsgTxt.resizeTextMinSize = 20;
+        pop.Show(msg);
     }
 }

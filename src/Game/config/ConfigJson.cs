@@ -25,17 +25,17 @@ public static class ConfigJson
     /// leniently (bad rows skipped and logged). Any failure of one table, of any kind, stays with that table:
     /// the override falls back to the packaged copy, a broken packaged copy leaves the table empty.
     /// </summary>
-    public static TTable load<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable, int> count, Func<TTable> empty)
+    public static TTable Load<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable, int> count, Func<TTable> empty)
     {
         bool checking = _checkPath == path;
         string? over = null;
         try
         {
-            over = checking ? _checkText : ConfigSource.readOverride(path);
+            over = checking ? _checkText : ConfigSource.ReadOverride(path);
         }
         catch (Exception e)
         {
-            ConfigSource.logError("config override " + path + ".json cannot be read, using the packaged table: " + e.Message);
+            ConfigSource.LogError("config override " + path + ".json cannot be read, using the packaged table: " + e.Message);
         }
         bool packagedRead = false;
         TTable packaged = default!;
@@ -45,7 +45,7 @@ public static class ConfigJson
             TTable result = default!;
             try
             {
-                fault = parse(over, kind, root => result = read(root, true));
+                fault = Parse(over, kind, root => result = read(root, true));
             }
             catch (Exception e)
             {
@@ -53,7 +53,7 @@ public static class ConfigJson
             }
             if (fault == null && count(result) == 0)
             {
-                packaged = loadPackaged(path, kind, read, empty);
+                packaged = LoadPackaged(path, kind, read, empty);
                 packagedRead = true;
                 int rows = count(packaged);
                 if (rows > 0)
@@ -66,9 +66,9 @@ public static class ConfigJson
                 _checkFault = fault;
                 return empty();
             }
-            ConfigSource.logError("config override " + path + ".json refused, using the packaged table: " + fault);
+            ConfigSource.LogError("config override " + path + ".json refused, using the packaged table: " + fault);
         }
-        return packagedRead ? packaged : loadPackaged(path, kind, read, empty);
+        return packagedRead ? packaged : LoadPackaged(path, kind, read, empty);
     }
 
     // A download being checked before it is stored: read in place of the file, its fault kept for the caller.
@@ -79,7 +79,7 @@ public static class ConfigJson
     /// (no extension), or null when the loader would take it. <paramref name="runLoader"/> runs that table's own
     /// loader and drops its result; the loader reads the text in place of the override file.
     /// </summary>
-    public static string? checkOverride(string path, string text, Action runLoader)
+    public static string? CheckOverride(string path, string text, Action runLoader)
     {
         _checkPath = path;
         _checkText = text;
@@ -100,31 +100,31 @@ public static class ConfigJson
         return _checkFault;
     }
 
-    static TTable loadPackaged<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable> empty)
+    static TTable LoadPackaged<TTable>(string path, JsonValueKind kind, Func<JsonElement, bool, TTable> read, Func<TTable> empty)
     {
         try
         {
-            string? text = ConfigSource.readPackaged(path);
+            string? text = ConfigSource.ReadPackaged(path);
             if (text == null)
             {
-                ConfigSource.logError("load text error file:" + path);
+                ConfigSource.LogError("load text error file:" + path);
                 return empty();
             }
             TTable result = default!;
-            string? err = parse(text, kind, root => result = read(root, false));
+            string? err = Parse(text, kind, root => result = read(root, false));
             if (err == null)
                 return result;
-            ConfigSource.logError("config table " + path + " is broken, left empty: " + err);
+            ConfigSource.LogError("config table " + path + " is broken, left empty: " + err);
         }
         catch (Exception e)
         {
-            ConfigSource.logError("config table " + path + " is broken, left empty: " + e.GetType().Name + ": " + e.Message);
+            ConfigSource.LogError("config table " + path + " is broken, left empty: " + e.GetType().Name + ": " + e.Message);
         }
         return empty();
     }
 
     // Null when the text is JSON of the right kind and was read; else what is wrong with it.
-    static string? parse(string text, JsonValueKind kind, Action<JsonElement> read)
+    static string? Parse(string text, JsonValueKind kind, Action<JsonElement> read)
     {
         JsonDocument doc;
         try
@@ -149,36 +149,36 @@ public static class ConfigJson
     /// row field that must equal the key and <paramref name="required"/> the members every row of a download
     /// must have.
     /// </summary>
-    public static OrderedDictionary<int, T> loadKeyed<T>(string path, string keyField = "id", params string[] required) where T : new() =>
-        load(path, JsonValueKind.Object, (root, strict) => readKeyed<T>(root, path, keyField, required, strict), t => t.Count, () => new OrderedDictionary<int, T>());
+    public static OrderedDictionary<int, T> LoadKeyed<T>(string path, string keyField = "id", params string[] required) where T : new() =>
+        Load(path, JsonValueKind.Object, (root, strict) => ReadKeyed<T>(root, path, keyField, required, strict), t => t.Count, () => new OrderedDictionary<int, T>());
 
     /// <summary>A list table: an array of row objects; every row of a download must have the <paramref name="required"/> members.</summary>
-    public static List<T> loadList<T>(string path, params string[] required) where T : new() =>
-        load(path, JsonValueKind.Array, (root, strict) => readList<T>(root, path, required, strict), t => t.Count, () => new List<T>());
+    public static List<T> LoadList<T>(string path, params string[] required) where T : new() =>
+        Load(path, JsonValueKind.Array, (root, strict) => ReadList<T>(root, path, required, strict), t => t.Count, () => new List<T>());
 
-    static OrderedDictionary<int, T> readKeyed<T>(JsonElement root, string path, string keyField, string[] required, bool strict) where T : new()
+    static OrderedDictionary<int, T> ReadKeyed<T>(JsonElement root, string path, string keyField, string[] required, bool strict) where T : new()
     {
         var table = new OrderedDictionary<int, T>();
-        FieldInfo? keyInfo = fieldsOf(typeof(T)).GetValueOrDefault(keyField);
+        FieldInfo? keyInfo = FieldsOf(typeof(T)).GetValueOrDefault(keyField);
         foreach (JsonProperty member in root.EnumerateObject())
         {
             if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
             {
-                rowFault(strict, "config " + path + ": key '" + member.Name + "' is not a number, row skipped");
+                RowFault(strict, "config " + path + ": key '" + member.Name + "' is not a number, row skipped");
                 continue;
             }
             if (member.Value.ValueKind != JsonValueKind.Object)
             {
-                rowFault(strict, "config " + path + ": row " + key + " is not an object, skipped");
+                RowFault(strict, "config " + path + ": row " + key + " is not an object, skipped");
                 continue;
             }
             if (strict)
             {
                 if (table.ContainsKey(key))
                     throw new OverrideFault("row " + key + " is given twice");
-                requireMembers(member.Value, required, "row " + key);
+                RequireMembers(member.Value, required, "row " + key);
             }
-            T row = readRow<T>(member.Value, path, strict);
+            T row = ReadRow<T>(member.Value, path, strict);
             if (strict && keyInfo != null && !Equals(keyInfo.GetValue(row), key))
                 throw new OverrideFault("row " + key + " has " + keyField + " " + keyInfo.GetValue(row));
             table[key] = row;
@@ -186,7 +186,7 @@ public static class ConfigJson
         return table;
     }
 
-    static List<T> readList<T>(JsonElement root, string path, string[] required, bool strict) where T : new()
+    static List<T> ReadList<T>(JsonElement root, string path, string[] required, bool strict) where T : new()
     {
         var table = new List<T>();
         int i = 0;
@@ -195,24 +195,24 @@ public static class ConfigJson
             if (item.ValueKind == JsonValueKind.Object)
             {
                 if (strict)
-                    requireMembers(item, required, "entry " + i);
-                table.Add(readRow<T>(item, path, strict));
+                    RequireMembers(item, required, "entry " + i);
+                table.Add(ReadRow<T>(item, path, strict));
             }
             else
-                rowFault(strict, "config " + path + ": entry " + i + " is not an object, skipped");
+                RowFault(strict, "config " + path + ": entry " + i + " is not an object, skipped");
             i++;
         }
         return table;
     }
 
-    static void rowFault(bool strict, string message)
+    static void RowFault(bool strict, string message)
     {
         if (strict)
             throw new OverrideFault(message);
-        ConfigSource.logError(message);
+        ConfigSource.LogError(message);
     }
 
-    static void requireMembers(JsonElement obj, string[] required, string where)
+    static void RequireMembers(JsonElement obj, string[] required, string where)
     {
         foreach (string name in required)
         {
@@ -222,42 +222,46 @@ public static class ConfigJson
     }
 
     /// <summary>A row from its object; a member that cannot fill its field is logged (or, strict, is a fault).</summary>
-    public static T readRow<T>(JsonElement obj, string path, bool strict = false) where T : new()
+    public static T ReadRow<T>(JsonElement obj, string path, bool strict = false) where T : new()
     {
         var row = new T();
-        Dictionary<string, FieldInfo> fields = fieldsOf(typeof(T));
+        Dictionary<string, FieldInfo> fields = FieldsOf(typeof(T));
         foreach (JsonProperty member in obj.EnumerateObject())
         {
             if (!fields.TryGetValue(member.Name, out FieldInfo? field))
                 continue;
-            if (tryConvert(member.Value, field.FieldType, out object? value))
+            if (TryConvert(member.Value, field.FieldType, out object? value))
                 field.SetValue(row, value);
             else
-                rowFault(strict, "config " + path + ": field " + member.Name + " cannot take " + shortText(member.Value));
+                RowFault(strict, "config " + path + ": field " + member.Name + " cannot take " + ShortText(member.Value));
         }
         return row;
     }
 
     /// <summary>A value's JSON text for a log line, cut to a readable length.</summary>
-    public static string shortText(JsonElement v)
+    public static string ShortText(JsonElement v)
     {
         string raw = v.GetRawText();
         return raw.Length > 80 ? raw.Substring(0, 80) + "..." : raw;
     }
 
-    static Dictionary<string, FieldInfo> fieldsOf(Type t)
+    /// <summary>The member name a field has in the tables: its [JsonPropertyName], else its own name.</summary>
+    public static string JsonKey(FieldInfo f) =>
+        f.GetCustomAttribute<System.Text.Json.Serialization.JsonPropertyNameAttribute>()?.Name ?? f.Name;
+
+    static Dictionary<string, FieldInfo> FieldsOf(Type t)
     {
         if (_fieldCache.TryGetValue(t, out var map))
             return map;
         map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (FieldInfo f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            map[f.Name] = f;
+            map[JsonKey(f)] = f;
         _fieldCache[t] = map;
         return map;
     }
 
     /// <summary>Whole numbers given with a fraction round half to even (2.5 → 2, 3.5 → 4).</summary>
-    public static bool tryToInt(JsonElement v, out int result)
+    public static bool TryToInt(JsonElement v, out int result)
     {
         result = 0;
         double d;
@@ -269,7 +273,7 @@ public static class ConfigJson
                 d = v.GetDouble();
                 break;
             case JsonValueKind.String:
-                if (!tryGetString(v, out string s))
+                if (!TryGetString(v, out string s))
                     return false;
                 s = s.Trim();
                 if (int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result))
@@ -287,18 +291,18 @@ public static class ConfigJson
         return true;
     }
 
-    static bool tryToDouble(JsonElement v, out double result)
+    static bool TryToDouble(JsonElement v, out double result)
     {
         result = 0;
         bool ok = false;
         if (v.ValueKind == JsonValueKind.Number)
             ok = v.TryGetDouble(out result);
-        else if (v.ValueKind == JsonValueKind.String && tryGetString(v, out string s))
+        else if (v.ValueKind == JsonValueKind.String && TryGetString(v, out string s))
             ok = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result);
         return ok && double.IsFinite(result);
     }
 
-    static bool tryGetString(JsonElement v, out string s)
+    static bool TryGetString(JsonElement v, out string s)
     {
         try
         {
@@ -313,7 +317,7 @@ public static class ConfigJson
         }
     }
 
-    public static bool tryConvert(JsonElement v, Type t, out object? value)
+    public static bool TryConvert(JsonElement v, Type t, out object? value)
     {
         value = null;
         if (v.ValueKind == JsonValueKind.Null)
@@ -323,14 +327,14 @@ public static class ConfigJson
         }
         if (t == typeof(int))
         {
-            if (!tryToInt(v, out int i))
+            if (!TryToInt(v, out int i))
                 return false;
             value = i;
             return true;
         }
         if (t == typeof(float) || t == typeof(double))
         {
-            if (!tryToDouble(v, out double d) || t == typeof(float) && Math.Abs(d) > float.MaxValue)
+            if (!TryToDouble(v, out double d) || t == typeof(float) && Math.Abs(d) > float.MaxValue)
                 return false;
             value = t == typeof(float) ? (object)(float)d : d;
             return true;
@@ -342,7 +346,7 @@ public static class ConfigJson
                 value = v.GetRawText();
                 return true;
             }
-            if (!tryGetString(v, out string s))
+            if (!TryGetString(v, out string s))
                 return false;
             value = s;
             return true;
@@ -357,7 +361,7 @@ public static class ConfigJson
             return false;
         }
         if (t.IsValueType && v.ValueKind == JsonValueKind.Object)
-            return tryToVector(v, t, out value);
+            return TryToVector(v, t, out value);
         try
         {
             value = JsonSerializer.Deserialize(v.GetRawText(), t);
@@ -371,7 +375,7 @@ public static class ConfigJson
 
     // Vectors come as { "x": .., "y": .., "z": .. }; match the struct's float fields ignoring case
     // so both System.Numerics (X, Y) and engine-style (x, y) vectors fill.
-    static bool tryToVector(JsonElement v, Type t, out object? value)
+    static bool TryToVector(JsonElement v, Type t, out object? value)
     {
         object boxed = Activator.CreateInstance(t)!;
         foreach (JsonProperty member in v.EnumerateObject())
@@ -379,7 +383,7 @@ public static class ConfigJson
             FieldInfo? f = t.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
             if (f == null || f.FieldType != typeof(float))
                 continue;
-            if (!tryToDouble(member.Value, out double d) || Math.Abs(d) > float.MaxValue)
+            if (!TryToDouble(member.Value, out double d) || Math.Abs(d) > float.MaxValue)
             {
                 value = null;
                 return false;

@@ -8,21 +8,21 @@ namespace Game.Config;
 public static class ConfigSource
 {
     /// <summary>Override text for an asset path without extension ("Json/cfbt_product"), or null.</summary>
-    public static Func<string, string?> readOverride = DefaultOverride;
+    public static Func<string, string?> ReadOverride = DefaultOverride;
 
     /// <summary>Packaged text for an asset path without extension, or null.</summary>
-    public static Func<string, string?> readPackaged = DefaultPackaged;
+    public static Func<string, string?> ReadPackaged = DefaultPackaged;
 
-    public static Action<string> logError = DefaultLogError;
+    public static Action<string> LogError = DefaultLogError;
 
     /// <summary>Largest downloaded table taken.</summary>
     public const long MaxTableBytes = 8 * 1024 * 1024;
 
     public static void Reset()
     {
-        readOverride = DefaultOverride;
-        readPackaged = DefaultPackaged;
-        logError = DefaultLogError;
+        ReadOverride = DefaultOverride;
+        ReadPackaged = DefaultPackaged;
+        LogError = DefaultLogError;
     }
 
     // Downloaded copies live at <data folder>/<version>/<path>.json (the file service's folder): only a
@@ -31,11 +31,11 @@ public static class ConfigSource
     {
         if (string.IsNullOrEmpty(Engine.Application.persistentDataPath))
             return null;
-        if (Game.Shell.FileMgr.TryReadLocalText(path + ".json", MaxTableBytes, out string text, out string problem))
+        if (Game.Shell.GameFiles.TryReadLocalText(path + ".json", MaxTableBytes, out string text, out string problem))
             return text;
         // A refused download counts as absent: the packaged table still loads.
         if (problem != null)
-            logError("config override " + path + ".json refused, using the packaged table: " + problem);
+            LogError("config override " + path + ".json refused, using the packaged table: " + problem);
         return null;
     }
 

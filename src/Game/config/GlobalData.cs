@@ -3,8 +3,8 @@ namespace Game.Config;
 /// <summary>Compiled-in constants of the board and the economy.</summary>
 public static class GlobalData
 {
-    public const int TILE_ROW = 9;
-    public const int TILE_COL = 7;
+    public const int TILEROW = 9;
+    public const int TILECOL = 7;
     /// <summary>Seconds of waiting one gem buys: cost = ceiling(seconds / rate).</summary>
     public const float SecondToGemsRate = 60.0f;
     public const float AdGetProductPriceRate = 3.0f;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json.Nodes;
 
 namespace Game.Data;
@@ -6,8 +7,8 @@ namespace Game.Data;
 public class DataInfo
 {
     /// <summary>1 means success in replies; 0 in queue entries.</summary>
-    public int code;
-    public string? msg;
+    [JsonPropertyName("code")] public int Code;
+    [JsonPropertyName("msg")] public string? Msg;
     /// <summary>Queue entry: changed values by path. Reply: the payload.</summary>
-    public Dictionary<string, JsonNode?> data = new(StringComparer.Ordinal);
+    [JsonPropertyName("data")] public Dictionary<string, JsonNode?> Data = new(StringComparer.Ordinal);
 }

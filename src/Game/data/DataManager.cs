@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
@@ -7,9 +8,9 @@ namespace Game.Data;
 /// <summary>
 /// The sync service: owns every record store, loads the records (locally, or overlaid with the user's
 /// remote copy when logged in) and posts the queued changes with the user's bearer token. Nothing in
-/// the game logs in, so it runs locally unless a host calls <see cref="Logined"/>.
+/// the game logs in, so it runs locally unless a host calls <see cref="LogIn"/>.
 /// </summary>
-public sealed class DataManager : IDispatchServlet
+public sealed class DataManager : IRecordOwner
 {
     static DataManager _instance = new();
     public static DataManager I => _instance;
@@ -27,25 +28,25 @@ public sealed class DataManager : IDispatchServlet
         else
         {
             urlHot = null;
-            Debug.LogError("DataManager SetUrl: not an http(s) address: " + redactUrlText(s_url));
+            Debug.LogError("DataManager SetUrl: not an http(s) address: " + RedactUrlText(s_url));
         }
     }
 
-    public void Logined(string _token, string _userid)
+    public void LogIn(string _token, string _userid)
     {
-        bLogined = true;
-        sUid = _userid ?? "";
+        Logined = true;
+        SUid = _userid ?? "";
         sToken = _token ?? "";
-        Debug.Log("DataManager Logined uid:" + sUid + " token:" + redactedToken(sToken));
-        foreach (IAssembleDB db in _dict_cls.Values) db.InitQueueDispatch(sUid);
+        Debug.Log("DataManager Logined uid:" + SUid + " token:" + RedactedToken(sToken));
+        foreach (IRecordStore db in _storeMap.Values) db.InitQueueDispatch(SUid);
     }
 
     public void Logout()
     {
-        foreach (IAssembleDB db in _dict_cls.Values) db.DequeueDisable();
-        bLogined = false;
+        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+        Logined = false;
         sToken = "";
-        sUid = "";
+        SUid = "";
     }
 
     /// <summary>
@@ -54,29 +55,29 @@ public sealed class DataManager : IDispatchServlet
     /// </summary>
     public bool LoginFromSettings(GameSettings s)
     {
-        int colon = s.syncLogin.IndexOf(':');
-        if (string.IsNullOrEmpty(s.syncUrl) || colon <= 0 || colon == s.syncLogin.Length - 1) return false;
-        SetUrl(s.syncUrl);
+        int colon = s.SyncLogin.IndexOf(':');
+        if (string.IsNullOrEmpty(s.SyncUrl) || colon <= 0 || colon == s.SyncLogin.Length - 1) return false;
+        SetUrl(s.SyncUrl);
         if (urlHot == null) return false;
-        Logined(s.syncLogin.Substring(colon + 1), s.syncLogin.Substring(0, colon));
+        LogIn(s.SyncLogin.Substring(colon + 1), s.SyncLogin.Substring(0, colon));
         return true;
     }
 
     /// <summary>Whether the last load took remote data; false after a local load or any failure of a remote one.</summary>
-    public bool lastLoadRemote { get; private set; }
+    [JsonPropertyName("lastLoadRemote")] public bool LastLoadRemote { get; private set; }
 
     public void LoadData(Action? callback = null)
     {
-        Debug.LogFormat("=======LoadData this.bLogined:{0}", bLogined);
-        lastLoadRemote = false;
-        if (bLogined) HttpGet(data => finishLoad(data, callback));
-        else finishLoad(null, callback);
+        Debug.LogFormat("=======LoadData this.bLogined:{0}", Logined);
+        LastLoadRemote = false;
+        if (Logined) HttpGet(data => FinishLoad(data, callback));
+        else FinishLoad(null, callback);
     }
 
-    void finishLoad(JsonObject? data, Action? callback)
+    void FinishLoad(JsonObject? data, Action? callback)
     {
         // Every failure of the remote part still completes the load, on the local records.
-        if (data != null) lastLoadRemote = tryLoadRemote(data);
+        if (data != null) LastLoadRemote = TryLoadRemote(data);
         else LoadLocalData();
         if (callback != null)
         {
@@ -88,7 +89,7 @@ public sealed class DataManager : IDispatchServlet
 
     public void LoadLocalData()
     {
-        foreach (IAssembleDB db in _dict_cls.Values) db.ReadLocalData();
+        foreach (IRecordStore db in _storeMap.Values) db.ReadLocalData();
     }
 
     /// <summary>
@@ -100,17 +101,17 @@ public sealed class DataManager : IDispatchServlet
     {
         LoadLocalData();
         var apply = new List<Action>();
-        foreach (IAssembleDB db in _dict_cls.Values)
+        foreach (IRecordStore db in _storeMap.Values)
         {
             // Only a record object replaces local values; a missing or broken member keeps them.
-            if (data[db.sDBName] is JsonObject remote) apply.Add(db.PrepareRemoteData(DBJson.toJson(remote)));
-            else if (data.ContainsKey(db.sDBName) && data[db.sDBName] != null)
-                Debug.LogWarning("DataManager remote " + db.sDBName + " is not a record object, the local one stays");
+            if (data[db.SDBName] is JsonObject remote) apply.Add(db.PrepareRemoteData(RecordJson.ToJson(remote)));
+            else if (data.ContainsKey(db.SDBName) && data[db.SDBName] != null)
+                Debug.LogWarning("DataManager remote " + db.SDBName + " is not a record object, the local one stays");
         }
         foreach (Action a in apply) a();
     }
 
-    bool tryLoadRemote(JsonObject data)
+    bool TryLoadRemote(JsonObject data)
     {
         try
         {
@@ -119,25 +120,25 @@ public sealed class DataManager : IDispatchServlet
         }
         catch (Exception e)
         {
-            Debug.LogError(redact("DataManager remote load failed, the local records stay: " + e.GetType().Name + ": " + e.Message));
+            Debug.LogError(Redact("DataManager remote load failed, the local records stay: " + e.GetType().Name + ": " + e.Message));
             LoadLocalData();
             return false;
         }
     }
 
-    public GHttpRequest HttpGet(Action<JsonObject?> callback)
+    public HttpJob HttpGet(Action<JsonObject?> callback)
     {
-        GHttpRequest req = HttpManager.Get(urlHot, (_, resp) =>
+        HttpJob req = SyncHttp.Get(urlHot, (_, resp) =>
         {
             JsonObject? data = null;
             if (resp != null)
             {
-                Debug.Log("-----DataManager HttpGet callback:" + redact(resp.DataAsText));
+                Debug.Log("-----DataManager HttpGet callback:" + Redact(resp.DataAsText));
                 try
                 {
-                    JsonObject? reply = DBJson.parseObject(resp.DataAsText);
+                    JsonObject? reply = RecordJson.ParseObject(resp.DataAsText);
                     string? refused = reply == null ? "not a JSON object"
-                        : !isSuccess(reply) ? "code is not 1"
+                        : !IsSuccess(reply) ? "code is not 1"
                         : reply["data"] is not JsonObject ? "no data object"
                         : null;
                     if (refused == null) data = (JsonObject)reply!["data"]!;
@@ -146,12 +147,12 @@ public sealed class DataManager : IDispatchServlet
                 catch (Exception e)
                 {
                     // Whatever the reply holds, the load completes (on the local records).
-                    Debug.LogError(redact("DataManager HttpGet reply unreadable: " + e.GetType().Name + ": " + e.Message));
+                    Debug.LogError(Redact("DataManager HttpGet reply unreadable: " + e.GetType().Name + ": " + e.Message));
                 }
             }
             callback(data);
         }, sToken);
-        addHeaders(req);
+        AddHeaders(req);
         req.Send();
         return req;
     }
@@ -159,33 +160,33 @@ public sealed class DataManager : IDispatchServlet
     public override IRequestHandle? Post(string _dbname, DataInfo _info, Action<bool> cb_finish)
     {
         _dict_post_data.Clear();
-        foreach (var kv in _info.data) _dict_post_data[_dbname + "." + kv.Key] = kv.Value?.DeepClone();
-        return _post(DBJson.toJson(_dict_post_data), cb_finish);
+        foreach (var kv in _info.Data) _dict_post_data[_dbname + "." + kv.Key] = kv.Value?.DeepClone();
+        return PostRaw(RecordJson.ToJson(_dict_post_data), cb_finish);
     }
 
-    public GHttpRequest _post(string sbody, Action<bool> cb_finish)
+    public HttpJob PostRaw(string sbody, Action<bool> cb_finish)
     {
-        GHttpRequest req = HttpManager.Post(urlHot, (_, resp) =>
+        HttpJob req = SyncHttp.Post(urlHot, (_, resp) =>
         {
             if (resp == null) { cb_finish(false); return; }
-            JsonObject? reply = DBJson.parseObject(resp.DataAsText);
-            Debug.Log("-----DataManager Post callback:" + redact(resp.DataAsText));
-            cb_finish(isSuccess(reply));
+            JsonObject? reply = RecordJson.ParseObject(resp.DataAsText);
+            Debug.Log("-----DataManager Post callback:" + Redact(resp.DataAsText));
+            cb_finish(IsSuccess(reply));
         }, sToken);
-        addHeaders(req);
-        Debug.Log("======DataManager Post send:" + redact(sbody));
+        AddHeaders(req);
+        Debug.Log("======DataManager Post send:" + Redact(sbody));
         req.RawData = Encoding.UTF8.GetBytes(sbody);
         req.Send();
         return req;
     }
 
-    static bool isSuccess(JsonObject? reply)
+    static bool IsSuccess(JsonObject? reply)
     {
         if (reply == null || reply["code"] is not JsonValue code) return false;
         return code.TryGetValue(out int c) && c == 1;
     }
 
-    void addHeaders(GHttpRequest req)
+    void AddHeaders(HttpJob req)
     {
         req.SetHeader("Content-Type", "application/json");
         req.SetHeader("Authorization", "Bearer " + sToken);
@@ -193,38 +194,38 @@ public sealed class DataManager : IDispatchServlet
 
     public void DequeueEanble()
     {
-        if (!bLogined) return;
-        foreach (IAssembleDB db in _dict_cls.Values) db.DequeueEanble();
+        if (!Logined) return;
+        foreach (IRecordStore db in _storeMap.Values) db.DequeueEanble();
     }
 
     public void DequeueDisable()
     {
-        if (!bLogined) return;
-        foreach (IAssembleDB db in _dict_cls.Values) db.DequeueDisable();
+        if (!Logined) return;
+        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
     }
 
-    public void WriteLocalDataAll() { foreach (IAssembleDB db in _dict_cls.Values) db.WriteLocalData(); }
-    public void DelLocalDataAll() { foreach (IAssembleDB db in _dict_cls.Values) db.DelLocalData(); }
-    public void InitLocalDataAll() { foreach (IAssembleDB db in _dict_cls.Values) db.InitData(); }
-    public void UploadDataAllToRemote() { foreach (IAssembleDB db in _dict_cls.Values) db.UploadDataAllToRemote(); }
+    public void WriteLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.WriteLocalData(); }
+    public void DelLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.DelLocalData(); }
+    public void InitLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.InitData(); }
+    public void UploadDataAllToRemote() { foreach (IRecordStore db in _storeMap.Values) db.UploadDataAllToRemote(); }
 
     /// <summary>A log-safe form of the token: never the token itself.</summary>
-    static string redactedToken(string token) => token.Length == 0 ? "(none)" : "***(" + token.Length + " chars)";
+    static string RedactedToken(string token) => token.Length == 0 ? "(none)" : "***(" + token.Length + " chars)";
 
     /// <summary>Removes the token from any text that is about to be logged (a server may echo it).</summary>
-    string redact(string text) => LogRedact.redact(text, sToken);
+    string Redact(string text) => LogRedact.Redact(text, sToken);
 
-    public override string redactLog(string text) => redact(text);
+    public override string RedactLog(string text) => Redact(text);
 
-    static string redactUrlText(string s) =>
-        Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? HttpManager.redactUrl(u) : "(" + s.Length + " chars)";
+    static string RedactUrlText(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? SyncHttp.RedactUrl(u) : "(" + s.Length + " chars)";
 
     /// <summary>A fresh, logged-out service with no stores (tests, a second boot in one process).</summary>
     public static void Reset()
     {
         try { _instance.Logout(); } catch (Exception e) { Debug.LogException(e); }
         _instance = new DataManager();
-        DBDelay.Reset();
-        DBFlush.Reset();
+        RecordDelay.Reset();
+        RecordFlush.Reset();
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using Engine;
 
@@ -11,22 +12,22 @@ namespace Game.Data;
 /// </summary>
 public sealed class GameSettings
 {
-    public string configHost = "";
-    public string syncUrl = "";
+    [JsonPropertyName("configHost")] public string ConfigHost = "";
+    [JsonPropertyName("syncUrl")] public string SyncUrl = "";
     /// <summary>"userId:token" for the sync service.</summary>
-    public string syncLogin = "";
-    public string adAppKey = "";
+    [JsonPropertyName("syncLogin")] public string SyncLogin = "";
+    [JsonPropertyName("adAppKey")] public string AdAppKey = "";
 
     /// <summary>Share of rewarded-video requests the simulated ad network fills (0 to 1).</summary>
-    public double adFillRate = 1.0;
+    [JsonPropertyName("adFillRate")] public double AdFillRate = 1.0;
     /// <summary>Share of filled videos that fail to show (0 to 1).</summary>
-    public double adFailureRate = 0.0;
+    [JsonPropertyName("adFailureRate")] public double AdFailureRate = 0.0;
     /// <summary>Where the analytics post their batches ("http://host:port/path"); empty: local files only.</summary>
-    public string analyticsUrl = "";
+    [JsonPropertyName("analyticsUrl")] public string AnalyticsUrl = "";
     /// <summary>The install's media source for the attribution; empty: "organic".</summary>
-    public string mediaSource = "";
+    [JsonPropertyName("mediaSource")] public string MediaSource = "";
     /// <summary>Seconds the boot gives the remote table update before it goes on without it.</summary>
-    public double updateTimeLimit = DefaultUpdateTimeLimit;
+    [JsonPropertyName("updateTimeLimit")] public double UpdateTimeLimit = DefaultUpdateTimeLimit;
 
     public const double DefaultUpdateTimeLimit = 3.0;
     public const double MaxUpdateTimeLimit = 10.0;
@@ -39,7 +40,7 @@ public sealed class GameSettings
     static GameSettings? _current;
 
     /// <summary>The settings, read on first use.</summary>
-    public static GameSettings current => _current ??= Load();
+    public static GameSettings Current => _current ??= Load();
 
     public static GameSettings Load() => Load(Path.Combine(Application.persistentDataPath, FileName));
 
@@ -47,26 +48,26 @@ public sealed class GameSettings
     {
         var s = new GameSettings();
         // A pipe or a device in its place must not hang or flood the boot.
-        if (Game.Shell.SafeFile.tryReadText(path, MaxBytes, allowLink: true, out string text, out string problem))
-            s.readFile(text, path);
+        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string text, out string problem))
+            s.ReadFile(text, path);
         else if (problem != null)
             Debug.LogError("settings " + path + " refused, using none: " + problem);
-        s.configHost = env("SUNMARKET_CONFIG_HOST") ?? s.configHost;
-        s.syncUrl = env("SUNMARKET_SYNC_URL") ?? s.syncUrl;
-        s.syncLogin = env("SUNMARKET_SYNC_LOGIN") ?? s.syncLogin;
-        s.adAppKey = env("SUNMARKET_AD_APP_KEY") ?? s.adAppKey;
-        s.analyticsUrl = env("SUNMARKET_ANALYTICS_URL") ?? s.analyticsUrl;
-        s.mediaSource = env("SUNMARKET_MEDIA_SOURCE") ?? s.mediaSource;
-        s.adFillRate = envNumber("SUNMARKET_AD_FILL_RATE") ?? s.adFillRate;
-        s.adFailureRate = envNumber("SUNMARKET_AD_FAILURE_RATE") ?? s.adFailureRate;
-        s.updateTimeLimit = envNumber("SUNMARKET_UPDATE_TIME_LIMIT") ?? s.updateTimeLimit;
-        s.clampNumbers();
+        s.ConfigHost = Env("SUNMARKET_CONFIG_HOST") ?? s.ConfigHost;
+        s.SyncUrl = Env("SUNMARKET_SYNC_URL") ?? s.SyncUrl;
+        s.SyncLogin = Env("SUNMARKET_SYNC_LOGIN") ?? s.SyncLogin;
+        s.AdAppKey = Env("SUNMARKET_AD_APP_KEY") ?? s.AdAppKey;
+        s.AnalyticsUrl = Env("SUNMARKET_ANALYTICS_URL") ?? s.AnalyticsUrl;
+        s.MediaSource = Env("SUNMARKET_MEDIA_SOURCE") ?? s.MediaSource;
+        s.AdFillRate = EnvNumber("SUNMARKET_AD_FILL_RATE") ?? s.AdFillRate;
+        s.AdFailureRate = EnvNumber("SUNMARKET_AD_FAILURE_RATE") ?? s.AdFailureRate;
+        s.UpdateTimeLimit = EnvNumber("SUNMARKET_UPDATE_TIME_LIMIT") ?? s.UpdateTimeLimit;
+        s.ClampNumbers();
         return s;
     }
 
-    void readFile(string text, string path)
+    void ReadFile(string text, string path)
     {
-        try { readJson(text, path); }
+        try { ReadJson(text, path); }
         catch (InvalidOperationException e)
         {
             // A lone surrogate escape ("\ud800") parses but has no text form.
@@ -74,7 +75,7 @@ public sealed class GameSettings
         }
     }
 
-    void readJson(string text, string path)
+    void ReadJson(string text, string path)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
@@ -102,9 +103,9 @@ public sealed class GameSettings
                     }
                     switch (p.Name)
                     {
-                        case "adFillRate": read.adFillRate = d; break;
-                        case "adFailureRate": read.adFailureRate = d; break;
-                        case "updateTimeLimit": read.updateTimeLimit = d; break;
+                        case "adFillRate": read.AdFillRate = d; break;
+                        case "adFailureRate": read.AdFailureRate = d; break;
+                        case "updateTimeLimit": read.UpdateTimeLimit = d; break;
                     }
                     continue;
                 }
@@ -120,38 +121,38 @@ public sealed class GameSettings
                 string v = p.Value.GetString() ?? "";
                 switch (p.Name)
                 {
-                    case "configHost": read.configHost = v; break;
-                    case "syncUrl": read.syncUrl = v; break;
-                    case "syncLogin": read.syncLogin = v; break;
-                    case "adAppKey": read.adAppKey = v; break;
-                    case "analyticsUrl": read.analyticsUrl = v; break;
-                    case "mediaSource": read.mediaSource = v; break;
+                    case "configHost": read.ConfigHost = v; break;
+                    case "syncUrl": read.SyncUrl = v; break;
+                    case "syncLogin": read.SyncLogin = v; break;
+                    case "adAppKey": read.AdAppKey = v; break;
+                    case "analyticsUrl": read.AnalyticsUrl = v; break;
+                    case "mediaSource": read.MediaSource = v; break;
                 }
             }
-            configHost = read.configHost;
-            syncUrl = read.syncUrl;
-            syncLogin = read.syncLogin;
-            adAppKey = read.adAppKey;
-            analyticsUrl = read.analyticsUrl;
-            mediaSource = read.mediaSource;
-            adFillRate = read.adFillRate;
-            adFailureRate = read.adFailureRate;
-            updateTimeLimit = read.updateTimeLimit;
+            ConfigHost = read.ConfigHost;
+            SyncUrl = read.SyncUrl;
+            SyncLogin = read.SyncLogin;
+            AdAppKey = read.AdAppKey;
+            AnalyticsUrl = read.AnalyticsUrl;
+            MediaSource = read.MediaSource;
+            AdFillRate = read.AdFillRate;
+            AdFailureRate = read.AdFailureRate;
+            UpdateTimeLimit = read.UpdateTimeLimit;
         }
     }
 
     // Rates are shares; a time limit of zero or less would skip the update, a huge one would hold the boot.
-    void clampNumbers()
+    void ClampNumbers()
     {
-        adFillRate = Math.Clamp(adFillRate, 0, 1);
-        adFailureRate = Math.Clamp(adFailureRate, 0, 1);
-        if (!(updateTimeLimit > 0)) updateTimeLimit = DefaultUpdateTimeLimit;
-        updateTimeLimit = Math.Min(updateTimeLimit, MaxUpdateTimeLimit);
+        AdFillRate = Math.Clamp(AdFillRate, 0, 1);
+        AdFailureRate = Math.Clamp(AdFailureRate, 0, 1);
+        if (!(UpdateTimeLimit > 0)) UpdateTimeLimit = DefaultUpdateTimeLimit;
+        UpdateTimeLimit = Math.Min(UpdateTimeLimit, MaxUpdateTimeLimit);
     }
 
-    static double? envNumber(string name)
+    static double? EnvNumber(string name)
     {
-        string? v = env(name);
+        string? v = Env(name);
         if (v == null) return null;
         if (double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) && double.IsFinite(d))
             return d;
@@ -159,7 +160,7 @@ public sealed class GameSettings
         return null;
     }
 
-    static string? env(string name)
+    static string? Env(string name)
     {
         string? v = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrEmpty(v) ? null : v;

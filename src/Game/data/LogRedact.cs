@@ -11,15 +11,15 @@ public static class LogRedact
 {
     public const string Mask = "***";
 
-    public static string redact(string text, string secret)
+    public static string Redact(string text, string secret)
     {
         if (string.IsNullOrEmpty(text) || string.IsNullOrEmpty(secret)) return text ?? "";
-        if (secret.Length > MaxMatched) return redactPlain(text, secret);
+        if (secret.Length > MaxMatched) return RedactPlain(text, secret);
         StringBuilder sb = null;
         int copied = 0;
         for (int i = 0; i < text.Length;)
         {
-            int len = matchAt(text, i, secret, 0);
+            int len = MatchAt(text, i, secret, 0);
             if (len <= 0)
             {
                 i++;
@@ -38,7 +38,7 @@ public static class LogRedact
     // The matcher walks one character per level; a secret longer than this gets the common spellings only.
     const int MaxMatched = 1024;
 
-    static string redactPlain(string text, string secret)
+    static string RedactPlain(string text, string secret)
     {
         foreach (string form in new[]
         {
@@ -55,21 +55,21 @@ public static class LogRedact
     }
 
     // Length of text taken by secret[k..] from pos, or -1. Tries each spelling of each character.
-    static int matchAt(string text, int pos, string secret, int k)
+    static int MatchAt(string text, int pos, string secret, int k)
     {
         if (k == secret.Length) return 0;
         if (pos >= text.Length) return -1;
         char c = secret[k];
         char t = text[pos];
         int rest;
-        if (t == c && (rest = matchAt(text, pos + 1, secret, k + 1)) >= 0) return 1 + rest;
+        if (t == c && (rest = MatchAt(text, pos + 1, secret, k + 1)) >= 0) return 1 + rest;
         if (t == '\\' && pos + 1 < text.Length)
         {
             char e = text[pos + 1];
-            if (e == 'u' && hex(text, pos + 2, 4, out int v) && v == c && (rest = matchAt(text, pos + 6, secret, k + 1)) >= 0) return 6 + rest;
-            if (unescape(e) != '\0' && unescape(e) == c && (rest = matchAt(text, pos + 2, secret, k + 1)) >= 0) return 2 + rest;
+            if (e == 'u' && Hex(text, pos + 2, 4, out int v) && v == c && (rest = MatchAt(text, pos + 6, secret, k + 1)) >= 0) return 6 + rest;
+            if (Unescape(e) != '\0' && Unescape(e) == c && (rest = MatchAt(text, pos + 2, secret, k + 1)) >= 0) return 2 + rest;
         }
-        if (t == '+' && c == ' ' && (rest = matchAt(text, pos + 1, secret, k + 1)) >= 0) return 1 + rest;
+        if (t == '+' && c == ' ' && (rest = MatchAt(text, pos + 1, secret, k + 1)) >= 0) return 1 + rest;
         if (t == '%')
         {
             // The UTF-8 bytes of the character (a surrogate pair together), each as %XX.
@@ -80,15 +80,15 @@ public static class LogRedact
             int p = pos;
             foreach (byte b in bytes)
             {
-                if (p >= text.Length || text[p] != '%' || !hex(text, p + 1, 2, out int bv) || bv != b) return -1;
+                if (p >= text.Length || text[p] != '%' || !Hex(text, p + 1, 2, out int bv) || bv != b) return -1;
                 p += 3;
             }
-            if ((rest = matchAt(text, p, secret, k + chars)) >= 0) return p - pos + rest;
+            if ((rest = MatchAt(text, p, secret, k + chars)) >= 0) return p - pos + rest;
         }
         return -1;
     }
 
-    static char unescape(char e) => e switch
+    static char Unescape(char e) => e switch
     {
         '/' => '/',
         '\\' => '\\',
@@ -102,7 +102,7 @@ public static class LogRedact
         _ => '\0',
     };
 
-    static bool hex(string s, int at, int digits, out int value)
+    static bool Hex(string s, int at, int digits, out int value)
     {
         value = 0;
         if (at + digits > s.Length) return false;

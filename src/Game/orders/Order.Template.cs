@@ -14,21 +14,21 @@ public partial class Order
         var root = new GameObject("Order");
         root.rectTransform.sizeDelta = new Vector2(CardWidth, CardHeight);
         var card = root.AddComponent<Order>();
-        card.gridItem = root.AddComponent<CustomGridItem>();
+        card.GridItem = root.AddComponent<BoardGridCell>();
         Ui.Rounded(Ui.Child("shadow", root.rectTransform, new Vector2(0, -10), new Vector2(CardWidth, CardHeight)), 44, new Color(0.43f, 0.25f, 0.15f, 0.3f));
         var content = Ui.Stretch("content", root.rectTransform);
         Ui.Gradient(content, UiPalette.Cream, UiPalette.CreamShade, 44, raycast: true);
-        card.content = content.rectTransform;
+        card.Content = content.rectTransform;
 
         var head = Ui.Child("role", content.rectTransform, new Vector2(-95, 58), new Vector2(86, 86));
         Ui.Disc(Ui.Child("roleBg", content.rectTransform, new Vector2(-95, 58), new Vector2(96, 96)), UiPalette.Sun);
         head.rectTransform.SetAsLastSibling();
-        card.role = Ui.Icon(head, "Textures/RoleHead/role1");
+        card.Role = Ui.Icon(head, "Textures/RoleHead/role1");
 
-        card.gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(22, 80), new Vector2(150, 54), "", 40, UiPalette.Brown);
-        card.goldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(22, 80), new Vector2(10, 10)).rectTransform;
-        card.rewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(70, 40), new Vector2(80, 44), "", 30, UiPalette.LeafDark);
-        card.rewardIcon = Ui.Icon(Ui.Child("icon", card.rewardItem.rectTransform, new Vector2(-52, 0), new Vector2(40, 40)), "Textures/ProductIcon/0");
+        card.Gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(22, 80), new Vector2(150, 54), "", 40, UiPalette.Brown);
+        card.GoldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(22, 80), new Vector2(10, 10)).rectTransform;
+        card.RewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(70, 40), new Vector2(80, 44), "", 30, UiPalette.LeafDark);
+        card.RewardIcon = Ui.Icon(Ui.Child("icon", card.RewardItem.rectTransform, new Vector2(-52, 0), new Vector2(40, 40)), "Textures/ProductIcon/0");
 
         for (int i = 0; i < 3; i++)
         {
@@ -39,30 +39,30 @@ public partial class Order
             Ui.Icon(tick, "Textures/Battle/tick");
             tick.SetActive(false);
             slot.AddComponent<Button>();
-            card.items.Add(slot.rectTransform);
+            card.Items.Add(slot.rectTransform);
         }
 
-        card.goBtn = LoopUi.GreenButton(content.rectTransform, "goBtn", new Vector2(0, -84), new Vector2(190, 52), "Serve", 34);
-        card.goTestBtn = LoopUi.GreenButton(content.rectTransform, "goTestBtn", new Vector2(0, -84), new Vector2(190, 52), "Test", 34);
-        card.adBtn = LoopUi.Button(content.rectTransform, "adBtn", new Vector2(0, -84), new Vector2(190, 52), "Watch", UiPalette.Orange, UiPalette.Coral, 34);
-        card.buyBtn = LoopUi.Button(content.rectTransform, "buyBtn", new Vector2(0, -84), new Vector2(190, 52), "", UiPalette.Orange, UiPalette.Coral, 34);
-        card.buyPrice = LoopUi.LabelOf(card.buyBtn);
-        card.buyPrice.rectTransform.anchoredPosition = new Vector2(18, 0);
-        Ui.Icon(Ui.Child("icon", card.buyBtn.transform as RectTransform, new Vector2(-40, 0), new Vector2(40, 40)), "Textures/ItemsIcon/Gems");
-        card.goBtn.gameObject.SetActive(false);
+        card.GoBtn = LoopUi.GreenButton(content.rectTransform, "goBtn", new Vector2(0, -84), new Vector2(190, 52), "Serve", 34);
+        card.GoTestBtn = LoopUi.GreenButton(content.rectTransform, "goTestBtn", new Vector2(0, -84), new Vector2(190, 52), "Test", 34);
+        card.AdBtn = LoopUi.Button(content.rectTransform, "adBtn", new Vector2(0, -84), new Vector2(190, 52), "Watch", UiPalette.Orange, UiPalette.Coral, 34);
+        card.BuyBtn = LoopUi.Button(content.rectTransform, "buyBtn", new Vector2(0, -84), new Vector2(190, 52), "", UiPalette.Orange, UiPalette.Coral, 34);
+        card.BuyPrice = LoopUi.LabelOf(card.BuyBtn);
+        card.BuyPrice.rectTransform.anchoredPosition = new Vector2(18, 0);
+        Ui.Icon(Ui.Child("icon", card.BuyBtn.transform as RectTransform, new Vector2(-40, 0), new Vector2(40, 40)), "Textures/ItemsIcon/Gems");
+        card.GoBtn.gameObject.SetActive(false);
 
         var leaveGo = Ui.Child("orderLeave", content.rectTransform, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         var leave = leaveGo.AddComponent<OrderLeave>();
-        leave.openBtn = LoopUi.Button(leaveGo.rectTransform, "openBtn", new Vector2(124, 90), new Vector2(44, 44), "...", UiPalette.BrownSoft, UiPalette.Brown, 26);
+        leave.OpenBtn = LoopUi.Button(leaveGo.rectTransform, "openBtn", new Vector2(124, 90), new Vector2(44, 44), "...", UiPalette.BrownSoft, UiPalette.Brown, 26);
         var panel = Ui.Stretch("panel", leaveGo.rectTransform);
         Ui.Rounded(panel, 44, new Color(0.3f, 0.17f, 0.1f, 0.88f), raycast: true);
-        leave.panel = panel;
+        leave.Panel = panel;
         LoopUi.Text(panel.rectTransform, "ask", new Vector2(0, 78), new Vector2(260, 50), "Send away?", 34, Color.white);
-        leave.adBtn = LoopUi.Button(panel.rectTransform, "adBtn", new Vector2(0, 10), new Vector2(220, 64), "Free", UiPalette.Orange, UiPalette.Coral, 34);
-        leave.buyBtn = LoopUi.GreenButton(panel.rectTransform, "buyBtn", new Vector2(0, -70), new Vector2(220, 64), "", 34);
-        leave.buyNum = LoopUi.LabelOf(leave.buyBtn);
-        leave.closeBtn = LoopUi.Button(panel.rectTransform, "closeBtn", new Vector2(122, 88), new Vector2(48, 48), "X", UiPalette.Coral, UiPalette.Awning, 30);
-        card.orderLeave = leave;
+        leave.AdBtn = LoopUi.Button(panel.rectTransform, "adBtn", new Vector2(0, 10), new Vector2(220, 64), "Free", UiPalette.Orange, UiPalette.Coral, 34);
+        leave.BuyBtn = LoopUi.GreenButton(panel.rectTransform, "buyBtn", new Vector2(0, -70), new Vector2(220, 64), "", 34);
+        leave.BuyNum = LoopUi.LabelOf(leave.BuyBtn);
+        leave.CloseBtn = LoopUi.Button(panel.rectTransform, "closeBtn", new Vector2(122, 88), new Vector2(48, 48), "X", UiPalette.Coral, UiPalette.Awning, 30);
+        card.OrderLeave = leave;
         return root;
     }
 }

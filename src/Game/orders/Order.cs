@@ -19,250 +19,250 @@ namespace Game.Orders;
 /// </summary>
 public partial class Order : MonoBehaviour
 {
-    public static readonly Vector3 scaleV2 = new(0.5f, 0.5f, 1);
+    public static readonly Vector3 ScaleV2 = new(0.5f, 0.5f, 1);
     public const float CardWidth = 300;
     public const float CardHeight = 230;
 
-    public Image role;
-    public List<RectTransform> items = new();
-    public Text gold, rewardItem;
-    public Image rewardIcon;
-    public RectTransform goldPos, content;
-    public Button goBtn, goTestBtn, adBtn, buyBtn;
-    public Text buyPrice;
-    public OrderLeave orderLeave;
-    public CustomGridItem gridItem;
+    public Image Role;
+    public List<RectTransform> Items = new();
+    public Text Gold, RewardItem;
+    public Image RewardIcon;
+    public RectTransform GoldPos, Content;
+    public Button GoBtn, GoTestBtn, AdBtn, BuyBtn;
+    public Text BuyPrice;
+    public OrderLeave OrderLeave;
+    public BoardGridCell GridItem;
 
-    public OrderData data;
-    public bool canSubmit;
-    public bool isFinishing;
-    public bool isClosing;
-    public int priceGem;
-    public readonly Dictionary<int, List<Vector3>> orderProductPos = new();
+    public OrderData Data;
+    public bool CanSubmit;
+    public bool IsFinishing;
+    public bool IsClosing;
+    public int PriceGem;
+    public readonly Dictionary<int, List<Vector3>> OrderProductPos = new();
     readonly Dictionary<int, int> productIdCount = new();
     readonly List<int> drawnState = new();
 
     /// <summary>Makes the card of <paramref name="data"/> and adds it to the order row.</summary>
-    public static Order create(OrderData data, CustomGrid row)
+    public static Order Create(OrderData data, BoardGrid row)
     {
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;
-        GameObject go = template.Instantiate(row.content);
-        go.name = "Order" + data.id;
+        GameObject go = template.Instantiate(row.Content);
+        go.name = "Order" + data.Id;
         var card = go.GetComponent<Order>();
-        card.data = data;
-        row.addItem(card.gridItem);
+        card.Data = data;
+        row.AddItem(card.GridItem);
         card.transform.localScale = Vector3.Zero;
         card.transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
-        card.init(data);
+        card.Init(data);
         return card;
     }
 
-    public void init(OrderData d)
+    public void Init(OrderData d)
     {
-        data = d;
-        isFinishing = false;
-        orderLeave.init(this);
-        setReward();
-        if (d.type == OrderType.Product) setOrdinalry();
+        Data = d;
+        IsFinishing = false;
+        OrderLeave.Init(this);
+        SetReward();
+        if (d.Type == OrderType.Product) SetOrdinalry();
         else
         {
-            setSpecial();
-            DB.User.onChangeItemAdd(refreshBtnState);
+            SetSpecial();
+            Records.User.OnChangeItemAdd(RefreshBtnState);
         }
-        refresh();
+        Refresh();
     }
 
     /// <summary>"+150", or "+1.5k" above 1000.</summary>
-    public static string goldText(int value) =>
+    public static string GoldText(int value) =>
         "+" + (value > 1000 ? (value / 1000f).ToString("f1", System.Globalization.CultureInfo.InvariantCulture) + "k" : value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void setReward()
+    public void SetReward()
     {
-        gold.gameObject.SetActive(data.type != OrderType.Gems);
-        gold.text = goldText(data.rewardGold);
-        role.sprite = ResManager.GetRoleHead(data.roleId);
-        bool hasItem = data.rewardProduct > 0;
-        rewardItem.gameObject.SetActive(hasItem);
+        Gold.gameObject.SetActive(Data.Type != OrderType.Gems);
+        Gold.text = GoldText(Data.RewardGold);
+        Role.sprite = ResourcePaths.GetRoleHead(Data.RoleId);
+        bool hasItem = Data.RewardProduct > 0;
+        RewardItem.gameObject.SetActive(hasItem);
         if (!hasItem) return;
-        rewardItem.text = "+" + data.rewardProductCount;
-        rewardIcon.sprite = ResManager.GetProductIcon(data.rewardProduct);
+        RewardItem.text = "+" + Data.RewardProductCount;
+        RewardIcon.sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
     }
 
-    public void setOrdinalry()
+    public void SetOrdinalry()
     {
-        adBtn.gameObject.SetActive(false);
-        buyBtn.gameObject.SetActive(false);
-        goTestBtn.gameObject.SetActive(false);
-        goBtn.onClick.RemoveAllListeners();
-        goBtn.onClick.AddListener(submit);
-        for (int i = 0; i < items.Count; i++)
+        AdBtn.gameObject.SetActive(false);
+        BuyBtn.gameObject.SetActive(false);
+        GoTestBtn.gameObject.SetActive(false);
+        GoBtn.onClick.RemoveAllListeners();
+        GoBtn.onClick.AddListener(Submit);
+        for (int i = 0; i < Items.Count; i++)
         {
             int at = i;
-            var b = items[i].GetComponent<Button>();
-            b?.onClick.AddListener(() => { if (at < data.products.Length) EconomyHooks.openMergeInfo(data.products[at]); });
+            var b = Items[i].GetComponent<Button>();
+            b?.onClick.AddListener(() => { if (at < Data.Products.Length) EconomyHooks.OpenMergeInfo(Data.Products[at]); });
         }
     }
 
-    public void setSpecial()
+    public void SetSpecial()
     {
-        goBtn.gameObject.SetActive(false);
-        goTestBtn.gameObject.SetActive(false);
-        adBtn.gameObject.SetActive(data.type == OrderType.Ad);
-        buyBtn.gameObject.SetActive(data.type == OrderType.Gems);
+        GoBtn.gameObject.SetActive(false);
+        GoTestBtn.gameObject.SetActive(false);
+        AdBtn.gameObject.SetActive(Data.Type == OrderType.Ad);
+        BuyBtn.gameObject.SetActive(Data.Type == OrderType.Gems);
         // A special card shows what it gives in place of what it asks.
-        if (data.type == OrderType.Gems && data.rewardProduct > 0)
+        if (Data.Type == OrderType.Gems && Data.RewardProduct > 0)
         {
-            items[0].gameObject.SetActive(true);
-            items[0].Find("icon").GetComponent<Image>().sprite = ResManager.GetProductIcon(data.rewardProduct);
+            Items[0].gameObject.SetActive(true);
+            Items[0].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
         }
-        if (data.type == OrderType.Ad)
+        if (Data.Type == OrderType.Ad)
         {
-            adBtn.onClick.RemoveAllListeners();
-            adBtn.onClick.AddListener(() =>
+            AdBtn.onClick.RemoveAllListeners();
+            AdBtn.onClick.AddListener(() =>
             {
-                adBtn.interactable = false;
-                EconomyHooks.showRewardedVideo("FnishOrder", result =>
+                AdBtn.interactable = false;
+                EconomyHooks.ShowRewardedVideo("FnishOrder", result =>
                 {
                     if (!this) return;
-                    if (result == "succ" && OrderPay.finish(data)) submitFinish();
-                    else adBtn.interactable = true;
-                    if (result == AdManager.WordClose) WordFly.create(AdManager.ClosedEarlyText, WordFly.color2, WordFly.color22, adBtn.transform.position);
+                    if (result == "succ" && OrderPay.Finish(Data)) SubmitFinish();
+                    else AdBtn.interactable = true;
+                    if (result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 });
             });
         }
         else
         {
-            priceGem = Economy.BattleUtils.getBuyProductGems(data.rewardProduct);
-            buyPrice.text = priceGem.ToString();
-            buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= priceGem;
-            buyBtn.onClick.RemoveAllListeners();
-            buyBtn.onClick.AddListener(() =>
+            PriceGem = Economy.LevelRules.GetBuyProductGems(Data.RewardProduct);
+            BuyPrice.text = PriceGem.ToString();
+            BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= PriceGem;
+            BuyBtn.onClick.RemoveAllListeners();
+            BuyBtn.onClick.AddListener(() =>
             {
-                if (isFinishing) return;
-                if (OrderPay.buy(data, priceGem)) submitFinish();
+                if (IsFinishing) return;
+                if (OrderPay.Buy(Data, PriceGem)) SubmitFinish();
             });
         }
     }
 
-    public void refreshBtnState(MyItemType type, int total, int delta)
+    public void RefreshBtnState(Goods type, int total, int delta)
     {
-        if (type == MyItemType.Gems && buyBtn) buyBtn.interactable = total >= priceGem;
+        if (type == Goods.Gems && BuyBtn) BuyBtn.interactable = total >= PriceGem;
     }
 
     /// <summary>Ticks each slot whose item lies open on the board; the hand-over shows once all do.</summary>
-    public void refresh()
+    public void Refresh()
     {
-        if (isFinishing || data == null) return;
-        orderLeave.refreshOpenBtn();
-        var mgr = OrderManager.ins;
-        canSubmit = true;
+        if (IsFinishing || Data == null) return;
+        OrderLeave.RefreshOpenBtn();
+        var mgr = OrderManager.Ins;
+        CanSubmit = true;
         productIdCount.Clear();
-        while (drawnState.Count < items.Count) drawnState.Add(-1);
-        for (int i = 0; i < items.Count; i++)
+        while (drawnState.Count < Items.Count) drawnState.Add(-1);
+        for (int i = 0; i < Items.Count; i++)
         {
-            bool shown = i < data.products.Length;
-            if (data.type != OrderType.Product) shown = i == 0 && data.type == OrderType.Gems;
-            items[i].gameObject.SetActive(shown);
-            if (!shown || data.type != OrderType.Product) continue;
-            int id = data.products[i];
+            bool shown = i < Data.Products.Length;
+            if (Data.Type != OrderType.Product) shown = i == 0 && Data.Type == OrderType.Gems;
+            Items[i].gameObject.SetActive(shown);
+            if (!shown || Data.Type != OrderType.Product) continue;
+            int id = Data.Products[i];
             productIdCount.TryGetValue(id, out int k);
             productIdCount[id] = k + 1;
-            bool ok = mgr != null && mgr.hasOrderProducts(id, k);
-            if (!ok) canSubmit = false;
+            bool ok = mgr != null && mgr.HasOrderProducts(id, k);
+            if (!ok) CanSubmit = false;
             int state = ok ? 1 : 0;
             if (drawnState[i] == state) continue;
             drawnState[i] = state;
-            items[i].Find("icon").GetComponent<Image>().sprite = ResManager.GetProductIcon(id);
-            items[i].Find("has1").gameObject.SetActive(ok);
+            Items[i].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(id);
+            Items[i].Find("has1").gameObject.SetActive(ok);
         }
-        if (data.type == OrderType.Product) goBtn.gameObject.SetActive(canSubmit);
-        if (data.type == OrderType.Product && canSubmit) TeacherHooks.checkSpecial(TeacherType.Special_OrderFinish, goBtn.transform, null);
+        if (Data.Type == OrderType.Product) GoBtn.gameObject.SetActive(CanSubmit);
+        if (Data.Type == OrderType.Product && CanSubmit) TutorialHooks.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
     }
 
     /// <summary>The item slots' positions by product id, left to right.</summary>
-    public Dictionary<int, List<Vector3>> slotPositions()
+    public Dictionary<int, List<Vector3>> SlotPositions()
     {
-        orderProductPos.Clear();
-        for (int i = 0; i < data.products.Length && i < items.Count; i++)
+        OrderProductPos.Clear();
+        for (int i = 0; i < Data.Products.Length && i < Items.Count; i++)
         {
-            if (!orderProductPos.TryGetValue(data.products[i], out var list)) orderProductPos[data.products[i]] = list = new List<Vector3>();
-            list.Add(items[i].position);
+            if (!OrderProductPos.TryGetValue(Data.Products[i], out var list)) OrderProductPos[Data.Products[i]] = list = new List<Vector3>();
+            list.Add(Items[i].position);
         }
-        return orderProductPos;
+        return OrderProductPos;
     }
 
     /// <summary>
     /// Hands the items over: they leave the board, and the order is finished and paid in the same write
     /// as the board's save, so a kill never keeps the pay without the items gone, nor the reverse.
     /// </summary>
-    public void submit()
+    public void Submit()
     {
-        if (isFinishing || !canSubmit) return;
-        isFinishing = true;
-        goBtn.gameObject.SetActive(false);
-        TeacherHooks.finishSpecial(TeacherType.Special_OrderFinish);
-        var asked = new List<int>(data.products);
+        if (IsFinishing || !CanSubmit) return;
+        IsFinishing = true;
+        GoBtn.gameObject.SetActive(false);
+        TutorialHooks.FinishSpecial(LessonType.Special_OrderFinish);
+        var asked = new List<int>(Data.Products);
         bool paid = false, moved = false;
         // The items are off the board's records once this returns; their flight ends later.
-        OrderHooks.removeOrderProducts(asked, slotPositions(), () =>
+        OrderHooks.RemoveOrderProducts(asked, SlotPositions(), () =>
         {
             moved = true;
-            if (paid && this) submitFinish();
+            if (paid && this) SubmitFinish();
         });
-        OrderPay.finish(data, () => OrderHooks.saveBoardNow());
+        OrderPay.Finish(Data, () => OrderHooks.SaveBoardNow());
         paid = true;
-        if (moved) submitFinish();
-        onOrderCompleted?.Invoke(data);
+        if (moved) SubmitFinish();
+        OnOrderCompleted?.Invoke(Data);
     }
 
     /// <summary>The card's send-off: the slots shrink, the pay flies to the counters, the card leaves.</summary>
-    public void submitFinish()
+    public void SubmitFinish()
     {
-        isFinishing = true;
-        foreach (RectTransform slot in items) slot.DOScale(0f, 0.3f);
-        if (data.type == OrderType.Product) orderLeave.close();
-        gold.gameObject.SetActive(false);
-        OrderManager.ins?.orderSubmit(data);
-        if (data.rewardGold > 0) EconomyHooks.showItemFly(MyItemType.Gold, data.rewardGold, goldPos.position);
-        rewardItem.gameObject.SetActive(false);
-        if (data.rewardProduct > 0 && data.rewardProductCount > 0)
-            EconomyHooks.showProductFly(data.rewardProduct, data.rewardProductCount, rewardIcon.transform.position);
+        IsFinishing = true;
+        foreach (RectTransform slot in Items) slot.DOScale(0f, 0.3f);
+        if (Data.Type == OrderType.Product) OrderLeave.Close();
+        Gold.gameObject.SetActive(false);
+        OrderManager.Ins?.OrderSubmit(Data);
+        if (Data.RewardGold > 0) EconomyHooks.ShowItemFly(Goods.Gold, Data.RewardGold, GoldPos.position);
+        RewardItem.gameObject.SetActive(false);
+        if (Data.RewardProduct > 0 && Data.RewardProductCount > 0)
+            EconomyHooks.ShowProductFly(Data.RewardProduct, Data.RewardProductCount, RewardIcon.transform.position);
         AudioManager.PlaySound(SoundType.SFX_Quest_Received);
-        GSingleton<GTimer>.ins.addDelay(close, data.rewardGold > 0 ? 0.35f : 0f, "order close");
+        Singleton<GameTimer>.Ins.AddDelay(Close, Data.RewardGold > 0 ? 0.35f : 0f, "order close");
     }
 
     /// <summary>The customer goes without pay (dismissed, or the order cannot be made).</summary>
-    public void leave()
+    public void Leave()
     {
-        if (isClosing) return;
-        OrderPay.leave(data);
-        OrderManager.ins?.orderSubmit(data);
-        close();
+        if (IsClosing) return;
+        OrderPay.Leave(Data);
+        OrderManager.Ins?.OrderSubmit(Data);
+        Close();
     }
 
-    public void close()
+    public void Close()
     {
-        if (isClosing || !this) return;
-        isClosing = true;
-        DB.User?.onChangeItemRemove(refreshBtnState);
+        if (IsClosing || !this) return;
+        IsClosing = true;
+        Records.User?.OnChangeItemRemove(RefreshBtnState);
         // The other cards slide along while this one shrinks.
-        OrderManager.ins?.row?.removeItem(gridItem);
+        OrderManager.Ins?.Row?.RemoveItem(GridItem);
         transform.DOKill();
         transform.DOScale(0f, 0.35f).OnComplete(() =>
         {
             Destroy(gameObject);
-            OrderManager.ins?.orderRefresh();
+            OrderManager.Ins?.OrderRefresh();
         });
     }
 
     public void SetAnimDisabled()
     {
-        if (role) role.transform.DOKill();
+        if (Role) Role.transform.DOKill();
     }
 
-    protected override void OnDestroy() => DB.User?.onChangeItemRemove(refreshBtnState);
+    protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
 
     /// <summary>Hears each hand-over (the analytics side logs "Order_Completed").</summary>
-    public static Action<OrderData> onOrderCompleted;
+    public static Action<OrderData> OnOrderCompleted;
 }

@@ -18,35 +18,35 @@ public sealed class OrderBoardLink : IBoardOrders
     public static readonly OrderBoardLink Instance = new();
 
     /// <summary>Points the board and the loop's hooks at each other (boot, before the board opens).</summary>
-    public static void install()
+    public static void Install()
     {
         // The board keeps its hooks across a new main scene: fill only what nobody has filled.
-        if (GBattle.orders is NoOrders) GBattle.orders = Instance;
-        GBattle.openEnergyStore ??= () => GUIManager.addPop<StoreEnergy>();
-        OrderHooks.removeOrderProducts = (ids, pos, done) => GBattle.productManager?.removeOrderProducts(ids, pos, done) ?? noBoard(done);
-        OrderHooks.saveBoardNow = GBattleDataSave.flushToSave;
-        OrderHooks.refreshOrderTags = () => GBattle.productManager?.refreshOrderTags();
-        EconomyHooks.showItemFly = LoopFly.item;
-        EconomyHooks.showProductFly = LoopFly.product;
-        LoopFly.onProductLanded = deskFromCache;
-        EconomyHooks.setDeskOnTop = deskOnTop;
-        EconomyHooks.onLevelClaimedOnBoard = () =>
+        if (MergeBoard.Orders is NoOrders) MergeBoard.Orders = Instance;
+        MergeBoard.OpenEnergyStore ??= () => Gui.AddPop<StoreEnergy>();
+        OrderHooks.RemoveOrderProducts = (ids, pos, done) => MergeBoard.ProductManager?.RemoveOrderProducts(ids, pos, done) ?? NoBoard(done);
+        OrderHooks.SaveBoardNow = BoardSave.FlushToSave;
+        OrderHooks.RefreshOrderTags = () => MergeBoard.ProductManager?.RefreshOrderTags();
+        EconomyHooks.ShowItemFly = LoopFly.Item;
+        EconomyHooks.ShowProductFly = LoopFly.Product;
+        LoopFly.OnProductLanded = DeskFromCache;
+        EconomyHooks.SetDeskOnTop = DeskOnTop;
+        EconomyHooks.OnLevelClaimedOnBoard = () =>
         {
-            if (BaseLayer.LayerNow == MainLayerTypes.Battle) GBattle.productManager?.tryUnlockLvProduct();
+            if (BaseLayer.LayerNow == MainLayerTypes.Battle) MergeBoard.ProductManager?.TryUnlockLvProduct();
         };
-        LoopHud.isDragging = () => ProductMoveTrigger.hasOneOperation;
+        LoopHud.IsDragging = () => ItemDropTrigger.HasOneOperation;
         // A board without a single open item never calls in: make its row once it exists.
-        GSingleton<GTimer>.ins.removeUpdate(ensureRow);
-        GSingleton<GTimer>.ins.addUpdate(ensureRow, "order row");
-        RewardFly.deskLanding = () => GBattle.deskContent && GBattle.deskContent.gameObject.activeInHierarchy ? GBattle.deskContent.landingPosition : null;
+        Singleton<GameTimer>.Ins.RemoveUpdate(ensureRow);
+        Singleton<GameTimer>.Ins.AddUpdate(ensureRow, "order row");
+        RewardFly.DeskLanding = () => MergeBoard.DeskContent && MergeBoard.DeskContent.gameObject.activeInHierarchy ? MergeBoard.DeskContent.LandingPosition : null;
     }
 
     static readonly Action ensureRow = () =>
     {
-        if (GBattle.orderGrid && (OrderManager.ins == null || OrderManager.ins.row != GBattle.orderGrid)) _ = manager;
+        if (MergeBoard.OrderGrid && (OrderManager.Ins == null || OrderManager.Ins.Row != MergeBoard.OrderGrid)) _ = Manager;
     };
 
-    static bool noBoard(Action done)
+    static bool NoBoard(Action done)
     {
         done?.Invoke();
         return false;
@@ -56,42 +56,42 @@ public sealed class OrderBoardLink : IBoardOrders
     /// Items granted while the board is up wait in the desk's list until their flight lands; moving
     /// them onto the desk and saving the board is one write, so none is lost or doubled by a kill.
     /// </summary>
-    static void deskFromCache()
+    static void DeskFromCache()
     {
-        if (!GBattle.initFlag || GBattle.mapGenerate == null || !GBattle.rootTrans || !GBattle.rootTrans.gameObject.activeInHierarchy) return;
+        if (!MergeBoard.InitFlag || MergeBoard.MapGenerate == null || !MergeBoard.RootTrans || !MergeBoard.RootTrans.gameObject.activeInHierarchy) return;
         PlayerPrefs.Batch(() =>
         {
-            GBattle.mapGenerate.checkDescCache();
-            GBattleDataSave.flushToSave();
+            MergeBoard.MapGenerate.CheckDescCache();
+            BoardSave.FlushToSave();
         });
     }
 
-    static void deskOnTop(bool on)
+    static void DeskOnTop(bool on)
     {
-        var desk = GBattle.deskContent;
+        var desk = MergeBoard.DeskContent;
         if (!desk) return;
-        if (on) GUIManager.AddCanvasRaycaster(desk.transform, 31);
-        else GUIManager.RemoveCanvasRaycaster(desk.transform);
+        if (on) Gui.AddCanvasRaycaster(desk.transform, 31);
+        else Gui.RemoveCanvasRaycaster(desk.transform);
     }
 
     /// <summary>The order row of the current board, made on the board's first notice.</summary>
-    public static OrderManager manager
+    public static OrderManager Manager
     {
         get
         {
-            CustomGrid grid = GBattle.orderGrid;
+            BoardGrid grid = MergeBoard.OrderGrid;
             if (!grid) return null;
-            var mgr = OrderManager.ins;
-            if (mgr == null || mgr.row != grid) mgr = new OrderManager(grid);
+            var mgr = OrderManager.Ins;
+            if (mgr == null || mgr.Row != grid) mgr = new OrderManager(grid);
             return mgr;
         }
     }
 
-    public bool OrderProductsAdd(int productId) => manager?.OrderProductsAdd(productId) ?? false;
+    public bool OrderProductsAdd(int productId) => Manager?.OrderProductsAdd(productId) ?? false;
 
-    public void OrderProductsRemove(int productId) => manager?.OrderProductsRemove(productId);
+    public void OrderProductsRemove(int productId) => Manager?.OrderProductsRemove(productId);
 
-    public bool isOrderProducts(int productId) => manager?.isOrderProducts(productId) ?? false;
+    public bool IsOrderProducts(int productId) => Manager?.IsOrderProducts(productId) ?? false;
 
-    public void closeOpeContent() => manager?.closeOpeContent();
+    public void CloseOpeContent() => Manager?.CloseOpeContent();
 }

@@ -12,22 +12,22 @@ public static class OrderHooks
     /// Takes the asked items off the board and moves each into its slot; the callback runs when the last
     /// move ends. True when every item was found.
     /// </summary>
-    public static Func<IReadOnlyList<int>, Dictionary<int, List<Vector3>>, Action, bool> removeOrderProducts = (_, _, done) => { done?.Invoke(); return true; };
+    public static Func<IReadOnlyList<int>, Dictionary<int, List<Vector3>>, Action, bool> RemoveOrderProducts = (_, _, done) => { done?.Invoke(); return true; };
 
     /// <summary>Writes the board's items now (inside the hand-over's write).</summary>
-    public static Action saveBoardNow = () => { };
+    public static Action SaveBoardNow = () => { };
 
     /// <summary>Every open item on the map announces itself again (after the asked ids changed).</summary>
-    public static Action refreshOrderTags = () => { };
+    public static Action RefreshOrderTags = () => { };
 
     /// <summary>True while the build tip card sits in the order row.</summary>
-    public static Func<bool> isBuildTipShown = () => false;
+    public static Func<bool> IsBuildTipShown = () => false;
 
     public static void Reset()
     {
-        removeOrderProducts = (_, _, done) => { done?.Invoke(); return true; };
-        saveBoardNow = () => { };
-        refreshOrderTags = () => { };
-        isBuildTipShown = () => false;
+        RemoveOrderProducts = (_, _, done) => { done?.Invoke(); return true; };
+        SaveBoardNow = () => { };
+        RefreshOrderTags = () => { };
+        IsBuildTipShown = () => false;
     }
 }

@@ -10,48 +10,48 @@ namespace Game.Orders;
 /// <summary>The small panel on an ordinary card that sends the customer away, from day <c>peopleLeaveDay</c> on.</summary>
 public class OrderLeave : MonoBehaviour
 {
-    public Button openBtn, closeBtn, adBtn, buyBtn;
-    public Text buyNum;
-    public GameObject panel;
-    public Order order;
-    public bool isOpen;
-    public int price = 30;
+    public Button OpenBtn, CloseBtn, AdBtn, BuyBtn;
+    public Text BuyNum;
+    public GameObject Panel;
+    public Order Order;
+    public bool IsOpen;
+    public int Price = 30;
 
-    public void init(Order card)
+    public void Init(Order card)
     {
-        order = card;
-        isOpen = false;
-        panel.SetActive(false);
-        buyNum.text = price.ToString();
-        refreshOpenBtn();
-        openBtn.onClick.RemoveAllListeners();
-        openBtn.onClick.AddListener(openOrClose);
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        adBtn.onClick.RemoveAllListeners();
-        adBtn.onClick.AddListener(adBtnClick);
-        buyBtn.onClick.RemoveAllListeners();
-        buyBtn.onClick.AddListener(buyBtnClick);
-        buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= price;
-        if (openBtn.gameObject.activeSelf) TeacherHooks.checkSpecial(TeacherType.Special_OpenPeopleLeave, openBtn.transform, null);
+        Order = card;
+        IsOpen = false;
+        Panel.SetActive(false);
+        BuyNum.text = Price.ToString();
+        RefreshOpenBtn();
+        OpenBtn.onClick.RemoveAllListeners();
+        OpenBtn.onClick.AddListener(OpenOrClose);
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        AdBtn.onClick.RemoveAllListeners();
+        AdBtn.onClick.AddListener(AdBtnClick);
+        BuyBtn.onClick.RemoveAllListeners();
+        BuyBtn.onClick.AddListener(BuyBtnClick);
+        BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= Price;
+        if (OpenBtn.gameObject.activeSelf) TutorialHooks.CheckSpecial(LessonType.Special_OpenPeopleLeave, OpenBtn.transform, null);
     }
 
     /// <summary>The dismiss button shows on ordinary cards from the leave day on.</summary>
-    public void refreshOpenBtn() => openBtn.gameObject.SetActive(order.data.type == OrderType.Product && OrderPay.canLeave());
+    public void RefreshOpenBtn() => OpenBtn.gameObject.SetActive(Order.Data.Type == OrderType.Product && OrderPay.CanLeave());
 
-    public void openOrClose()
+    public void OpenOrClose()
     {
-        if (!OrderPay.canLeave()) return;
-        TeacherHooks.finishSpecial(TeacherType.Special_OpenPeopleLeave);
-        if (isOpen || order.data.type != OrderType.Product)
+        if (!OrderPay.CanLeave()) return;
+        TutorialHooks.FinishSpecial(LessonType.Special_OpenPeopleLeave);
+        if (IsOpen || Order.Data.Type != OrderType.Product)
         {
-            close();
+            Close();
             return;
         }
-        OrderManager.ins?.closeOpeContent();
-        isOpen = true;
-        panel.SetActive(true);
-        buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= price;
+        OrderManager.Ins?.CloseOpeContent();
+        IsOpen = true;
+        Panel.SetActive(true);
+        BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= Price;
         _openedFrame = Time.frameCount;
     }
 
@@ -60,34 +60,34 @@ public class OrderLeave : MonoBehaviour
     protected override void LateUpdate()
     {
         // A touch anywhere else closes the panel shortly after, so its own buttons still get the tap.
-        if (isOpen && Time.frameCount > _openedFrame && Input.GetMouseButtonDown(0))
-            GSingleton<GTimer>.ins.addDelay(delyClose, 0.3f, "orderLeave delyClose");
+        if (IsOpen && Time.frameCount > _openedFrame && Input.GetMouseButtonDown(0))
+            Singleton<GameTimer>.Ins.AddDelay(DelyClose, 0.3f, "orderLeave delyClose");
     }
 
-    public void delyClose()
+    public void DelyClose()
     {
-        if (this) close();
+        if (this) Close();
     }
 
-    public void close()
+    public void Close()
     {
-        if (!isOpen) return;
-        isOpen = false;
-        panel.SetActive(false);
+        if (!IsOpen) return;
+        IsOpen = false;
+        Panel.SetActive(false);
     }
 
-    public void adBtnClick()
+    public void AdBtnClick()
     {
-        close();
-        order.leave();
+        Close();
+        Order.Leave();
     }
 
-    public void buyBtnClick()
+    public void BuyBtnClick()
     {
-        if (!OrderPay.canLeave() || order.isClosing) return;
-        if (!OrderPay.leave(order.data, price)) return;
-        close();
-        OrderManager.ins?.orderSubmit(order.data);
-        order.close();
+        if (!OrderPay.CanLeave() || Order.IsClosing) return;
+        if (!OrderPay.Leave(Order.Data, Price)) return;
+        Close();
+        OrderManager.Ins?.OrderSubmit(Order.Data);
+        Order.Close();
     }
 }

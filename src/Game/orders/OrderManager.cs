@@ -15,128 +15,128 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager ins;
+    public static OrderManager Ins;
 
-    public readonly Dictionary<int, Order> orders = new();
-    public readonly Dictionary<int, int> tagProducts = new();
-    public readonly List<int> needRemoveTmp = new();
+    public readonly Dictionary<int, Order> Orders = new();
+    public readonly Dictionary<int, int> TagProducts = new();
+    public readonly List<int> NeedRemoveTmp = new();
 
     /// <summary>The order row the cards sit in.</summary>
-    public readonly CustomGrid row;
+    public readonly BoardGrid Row;
 
-    public OrderManager(CustomGrid row)
+    public OrderManager(BoardGrid row)
     {
-        this.row = row;
-        ins = this;
-        orderInit(false);
+        this.Row = row;
+        Ins = this;
+        OrderInit(false);
     }
 
     public static void Reset()
     {
-        ins = null;
-        Order.onOrderCompleted = null;
+        Ins = null;
+        Order.OnOrderCompleted = null;
     }
 
-    public void orderInit(bool isRefresh)
+    public void OrderInit(bool isRefresh)
     {
-        OrderUtils.dropStaleOrders();
-        if (DB.Battle.getOrders().Count == 0)
+        OrderUtils.DropStaleOrders();
+        if (Records.Battle.GetOrders().Count == 0)
         {
             // A wave left empty (its rows name items the tables lack) would leave nothing to finish, so
             // no later wave could start: move on to the next day instead.
-            for (int tries = 0; tries < MaxEmptyWaves && DB.Battle.getOrders().Count == 0; tries++)
+            for (int tries = 0; tries < MaxEmptyWaves && Records.Battle.GetOrders().Count == 0; tries++)
             {
-                DB.Battle.Day = DB.Battle.day + 1;
-                DB.Battle.addDayOrders(OrderUtils.getDayOrders());
-                if (DB.Battle.getOrders().Count == 0) Debug.LogError("order day " + DB.Battle.day + " has no order that can be made");
+                Records.Battle.Day = Records.Battle.day + 1;
+                Records.Battle.AddDayOrders(OrderUtils.GetDayOrders());
+                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.day + " has no order that can be made");
             }
         }
         else
         {
             bool onlySpecial = true;
-            foreach (Order card in orders.Values)
-                if (card.data.type == OrderType.Product) { onlySpecial = false; break; }
-            if (onlySpecial && orders.Count > 0)
-                foreach (Order card in new List<Order>(orders.Values)) card.leave();
+            foreach (Order card in Orders.Values)
+                if (card.Data.Type == OrderType.Product) { onlySpecial = false; break; }
+            if (onlySpecial && Orders.Count > 0)
+                foreach (Order card in new List<Order>(Orders.Values)) card.Leave();
         }
-        foreach (OrderData o in DB.Battle.getOrders())
+        foreach (OrderData o in Records.Battle.GetOrders())
         {
-            if (orders.Count >= MaxCards) break;
-            if (orders.ContainsKey(o.id)) continue;
-            Order card = Order.create(o, row);
-            if (card) orders[o.id] = card;
+            if (Orders.Count >= MaxCards) break;
+            if (Orders.ContainsKey(o.Id)) continue;
+            Order card = Order.Create(o, Row);
+            if (card) Orders[o.Id] = card;
         }
-        tagProducts.Clear();
-        foreach (Order card in orders.Values)
-            foreach (int id in card.data.products) tagProducts[id] = 0;
-        if (isRefresh) OrderHooks.refreshOrderTags();
-        GBattle.rootTrans?.Find("orderRoot/emptyOrders")?.gameObject.SetActive(orders.Count == 0);
+        TagProducts.Clear();
+        foreach (Order card in Orders.Values)
+            foreach (int id in card.Data.Products) TagProducts[id] = 0;
+        if (isRefresh) OrderHooks.RefreshOrderTags();
+        MergeBoard.RootTrans?.Find("orderRoot/emptyOrders")?.gameObject.SetActive(Orders.Count == 0);
     }
 
-    public void orderRefresh()
+    public void OrderRefresh()
     {
-        orderInit(true);
-        if (OrderHooks.isBuildTipShown() || needRemoveTmp.Count > 0) return;
-        foreach (Order card in orders.Values)
-            if (!card.isFinishing && !OrderUtils.isCanFinish(card.data)) needRemoveTmp.Add(card.data.id);
+        OrderInit(true);
+        if (OrderHooks.IsBuildTipShown() || NeedRemoveTmp.Count > 0) return;
+        foreach (Order card in Orders.Values)
+            if (!card.IsFinishing && !OrderUtils.IsCanFinish(card.Data)) NeedRemoveTmp.Add(card.Data.Id);
         float delay = 0;
-        for (int i = needRemoveTmp.Count - 1; i >= 0; i--)
+        for (int i = NeedRemoveTmp.Count - 1; i >= 0; i--)
         {
-            int id = needRemoveTmp[i];
-            GSingleton<GTimer>.ins.addDelay(() => removeUnfinishable(id), delay, "revemo can't finish order");
+            int id = NeedRemoveTmp[i];
+            Singleton<GameTimer>.Ins.AddDelay(() => RemoveUnfinishable(id), delay, "revemo can't finish order");
             delay += 0.4f;
         }
     }
 
-    void removeUnfinishable(int id)
+    void RemoveUnfinishable(int id)
     {
-        needRemoveTmp.Remove(id);
-        if (!orders.TryGetValue(id, out Order card) || !card) return;
-        card.leave();
+        NeedRemoveTmp.Remove(id);
+        if (!Orders.TryGetValue(id, out Order card) || !card) return;
+        card.Leave();
     }
 
     /// <summary>Takes the card off the row and records the order as finished (pay is the caller's).</summary>
-    public void orderSubmit(OrderData data)
+    public void OrderSubmit(OrderData data)
     {
-        orders.Remove(data.id);
-        if (DB.Battle.isNowOrders(data.id)) DB.Battle.finishOrder(data.id);
+        Orders.Remove(data.Id);
+        if (Records.Battle.IsNowOrders(data.Id)) Records.Battle.FinishOrder(data.Id);
     }
 
-    public bool isOrderProducts(int productId) => tagProducts.ContainsKey(productId);
+    public bool IsOrderProducts(int productId) => TagProducts.ContainsKey(productId);
 
     /// <summary>True when the item is asked for and more than <paramref name="count"/> of them lie open on the board.</summary>
-    public bool hasOrderProducts(int productId, int count) => tagProducts.TryGetValue(productId, out int n) && n > count;
+    public bool HasOrderProducts(int productId, int count) => TagProducts.TryGetValue(productId, out int n) && n > count;
 
     public bool OrderProductsAdd(int productId)
     {
-        if (!tagProducts.TryGetValue(productId, out int n)) return false;
-        tagProducts[productId] = n + 1;
+        if (!TagProducts.TryGetValue(productId, out int n)) return false;
+        TagProducts[productId] = n + 1;
         Debug.Log(string.Format("OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
-        refreshOrderState();
+        RefreshOrderState();
         return true;
     }
 
     public bool OrderProductsRemove(int productId)
     {
-        if (!tagProducts.TryGetValue(productId, out int n)) return false;
-        tagProducts[productId] = Math.Max(0, n - 1);
-        Debug.Log(string.Format("OrderProductsRemove productId: {0} count: {1}", productId, tagProducts[productId]));
-        refreshOrderState();
+        if (!TagProducts.TryGetValue(productId, out int n)) return false;
+        TagProducts[productId] = Math.Max(0, n - 1);
+        Debug.Log(string.Format("OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
+        RefreshOrderState();
         return true;
     }
 
-    public void refreshOrderState()
+    public void RefreshOrderState()
     {
-        foreach (Order card in orders.Values) if (card) card.refresh();
+        foreach (Order card in Orders.Values) if (card) card.Refresh();
     }
 
-    public void closeOpeContent()
+    public void CloseOpeContent()
     {
-        foreach (Order card in orders.Values) if (card && card.orderLeave) card.orderLeave.close();
+        foreach (Order card in Orders.Values) if (card && card.OrderLeave) card.OrderLeave.Close();
     }
 
     public void SetAnimDisabled()
     {
-        foreach (Order card in orders.Values) if (card) card.SetAnimDisabled();
+        foreach (Order card in Orders.Values) if (card) card.SetAnimDisabled();
     }
 }

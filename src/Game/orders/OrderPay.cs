@@ -15,53 +15,53 @@ public static class OrderPay
     /// Completes <paramref name="data"/> and pays it. <paramref name="boardWrites"/> runs first inside
     /// the same write (the handed-over items leave the saved board). False when it is no longer pending.
     /// </summary>
-    public static bool finish(OrderData data, Action boardWrites = null)
+    public static bool Finish(OrderData data, Action boardWrites = null)
     {
-        if (!DB.Battle.isNowOrders(data.id)) return false;
+        if (!Records.Battle.IsNowOrders(data.Id)) return false;
         PlayerPrefs.Batch(() =>
         {
             boardWrites?.Invoke();
-            DB.Battle.finishOrder(data.id);
-            payRewards(data);
+            Records.Battle.FinishOrder(data.Id);
+            PayRewards(data);
         });
         return true;
     }
 
-    static void payRewards(OrderData data)
+    static void PayRewards(OrderData data)
     {
-        if (data.rewardGold > 0) DB.User.changeItem(MyItemType.Gold, data.rewardGold, "OrderFinish");
-        if (data.rewardProduct > 0)
-            for (int i = 0; i < data.rewardProductCount; i++) DB.Battle.addDeskCache(data.rewardProduct);
+        if (data.RewardGold > 0) Records.User.ChangeItem(Goods.Gold, data.RewardGold, "OrderFinish");
+        if (data.RewardProduct > 0)
+            for (int i = 0; i < data.RewardProductCount; i++) Records.Battle.AddDeskCache(data.RewardProduct);
     }
 
     /// <summary>A gems order: pays its price and takes its item, in one write; false when gems are short.</summary>
-    public static bool buy(OrderData data, int priceGem)
+    public static bool Buy(OrderData data, int priceGem)
     {
-        if (!DB.Battle.isNowOrders(data.id)) return false;
+        if (!Records.Battle.IsNowOrders(data.Id)) return false;
         bool ok = false;
         PlayerPrefs.Batch(() =>
         {
-            ok = DB.User.changeItem(MyItemType.Gems, -priceGem, "order buy");
+            ok = Records.User.ChangeItem(Goods.Gems, -priceGem, "order buy");
             if (!ok) return;
-            DB.Battle.finishOrder(data.id);
-            payRewards(data);
+            Records.Battle.FinishOrder(data.Id);
+            PayRewards(data);
         });
         return ok;
     }
 
     /// <summary>A dismissed customer: recorded as finished, unpaid; <paramref name="priceGem"/> gems when bought.</summary>
-    public static bool leave(OrderData data, int priceGem = 0)
+    public static bool Leave(OrderData data, int priceGem = 0)
     {
-        if (!DB.Battle.isNowOrders(data.id)) return false;
+        if (!Records.Battle.IsNowOrders(data.Id)) return false;
         bool ok = true;
         PlayerPrefs.Batch(() =>
         {
-            if (priceGem > 0) ok = DB.User.changeItem(MyItemType.Gems, -priceGem, "order leave");
-            if (ok) DB.Battle.finishOrder(data.id);
+            if (priceGem > 0) ok = Records.User.ChangeItem(Goods.Gems, -priceGem, "order leave");
+            if (ok) Records.Battle.FinishOrder(data.Id);
         });
         return ok;
     }
 
     /// <summary>Whether customers can be dismissed today.</summary>
-    public static bool canLeave() => DB.Battle.day >= Game.Config.cf_const.peopleLeaveDay;
+    public static bool CanLeave() => Records.Battle.day >= Game.Config.Constants.PeopleLeaveDay;
 }

@@ -15,32 +15,32 @@ public static class OrderUtils
     static int _maxRoleLv = -1;
 
     /// <summary>The last scripted day.</summary>
-    public static int MaxDay_order
+    public static int MaxDayOrder
     {
         get
         {
             if (_maxDayOrder < 0)
-                foreach (cfbt_order row in DataCfg.cfbt_orders) _maxDayOrder = Math.Max(_maxDayOrder, row.day);
+                foreach (OrderRow row in Tables.Orders) _maxDayOrder = Math.Max(_maxDayOrder, row.Day);
             return _maxDayOrder;
         }
     }
 
-    public static int MaxDay_random
+    public static int MaxDayRandom
     {
         get
         {
             if (_maxDayRandom < 0)
-                foreach (cfbt_orderDays row in DataCfg.cfbt_orderDayss.Values) _maxDayRandom = Math.Max(_maxDayRandom, row.day);
+                foreach (OrderDayRow row in Tables.OrderDays.Values) _maxDayRandom = Math.Max(_maxDayRandom, row.Day);
             return _maxDayRandom;
         }
     }
 
-    public static int MaxRoleLv_orderRolesProducts
+    public static int MaxRoleLvOrderRolesProducts
     {
         get
         {
             if (_maxRoleLv < 0)
-                foreach (cfbt_orderRolesProducts row in DataCfg.cfbt_orderRolesProductss) _maxRoleLv = Math.Max(_maxRoleLv, row.roleLv);
+                foreach (OrderRoleItemsRow row in Tables.OrderRoleItems) _maxRoleLv = Math.Max(_maxRoleLv, row.RoleLv);
             return _maxRoleLv;
         }
     }
@@ -52,37 +52,37 @@ public static class OrderUtils
         _maxRoleLv = -1;
     }
 
-    static int playerLevel => DB.User?.level ?? 1;
+    static int PlayerLevel => Records.User?.level ?? 1;
 
     /// <summary>The wave of <c>Battle.day</c>, rewards set; the caller appends it with <c>Battle.addDayOrders</c>.</summary>
-    public static List<OrderData> getDayOrders()
+    public static List<OrderData> GetDayOrders()
     {
         List<OrderData> list;
-        int day = DB.Battle.day;
-        if (MaxDay_order >= day) list = getNewDayOrders();
+        int day = Records.Battle.day;
+        if (MaxDayOrder >= day) list = GetNewDayOrders();
         else
         {
             list = new List<OrderData>();
-            int d = Math.Min(day, MaxDay_random);
-            cfbt_orderDays dayRow = null;
-            foreach (cfbt_orderDays row in DataCfg.cfbt_orderDayss.Values)
-                if (row.day == d) dayRow = row;
+            int d = Math.Min(day, MaxDayRandom);
+            OrderDayRow dayRow = null;
+            foreach (OrderDayRow row in Tables.OrderDays.Values)
+                if (row.Day == d) dayRow = row;
             if (dayRow == null) Debug.LogError("getDayOrders no cfbt_orderDays for day: " + d);
             else
             {
-                List<int> roles = roleSequence(cf_const.roleCount);
-                for (int i = 0; i < dayRow.roleCount && roles.Count > 0; i++)
+                List<int> roles = RoleSequence(Constants.RoleCount);
+                for (int i = 0; i < dayRow.RoleCount && roles.Count > 0; i++)
                 {
-                    OrderData o = getOneRandomOrder(roles[i % roles.Count]);
+                    OrderData o = GetOneRandomOrder(roles[i % roles.Count]);
                     if (o != null) list.Add(o);
                 }
             }
         }
-        return setSpecialOrder(setOrderReward(dropUnknownProducts(list)));
+        return SetSpecialOrder(SetOrderReward(DropUnknownProducts(list)));
     }
 
     // Each new id goes anywhere but last, so with two customers the sequence is always 2, 1.
-    static List<int> roleSequence(int roleCount)
+    static List<int> RoleSequence(int roleCount)
     {
         var seq = new List<int>(Math.Max(roleCount, 0));
         for (int i = 1; i <= roleCount; i++)
@@ -91,66 +91,66 @@ public static class OrderUtils
     }
 
     /// <summary>The scripted orders of <c>Battle.day</c>, in table order, rewards not yet set.</summary>
-    public static List<OrderData> getNewDayOrders()
+    public static List<OrderData> GetNewDayOrders()
     {
         var list = new List<OrderData>();
-        int day = DB.Battle.day;
-        foreach (cfbt_order row in DataCfg.cfbt_orders)
+        int day = Records.Battle.day;
+        foreach (OrderRow row in Tables.Orders)
         {
-            if (row.day != day) continue;
+            if (row.Day != day) continue;
             list.Add(new OrderData
             {
-                id = row.id,
-                roleId = row.roleId,
-                roleLv = row.roleLv,
-                _rewardId = row.rewardID,
-                products = Utils.strSplit2Int(row.products, '|'),
+                Id = row.Id,
+                RoleId = row.RoleId,
+                RoleLv = row.RoleLv,
+                RewardId = row.RewardID,
+                Products = Utils.StrSplit2Int(row.Products, '|'),
             });
         }
         return list;
     }
 
     /// <summary>One random order for <paramref name="roleId"/>; consumes one random order id.</summary>
-    public static OrderData getOneRandomOrder(int roleId)
+    public static OrderData GetOneRandomOrder(int roleId)
     {
-        var roles = DataCfg.cfbt_orderRoless;
+        var roles = Tables.OrderRoles;
         if (roles.Count == 0)
         {
             Debug.LogError("getOneRandomOrder no cfbt_orderRoles");
             return null;
         }
-        int level = playerLevel;
-        cfbt_orderRoles role = roles[^1];
-        foreach (cfbt_orderRoles row in roles)
-            if (row.levelMin <= level && level <= row.levelMax) role = row;
+        int level = PlayerLevel;
+        OrderRoleRow role = roles[^1];
+        foreach (OrderRoleRow row in roles)
+            if (row.LevelMin <= level && level <= row.LevelMax) role = row;
 
-        var order = new OrderData { id = DB.Battle.randomOrderId, roleId = roleId };
-        DB.Battle.RandomOrderId = DB.Battle.randomOrderId - 1;
+        var order = new OrderData { Id = Records.Battle.randomOrderId, RoleId = roleId };
+        Records.Battle.RandomOrderId = Records.Battle.randomOrderId - 1;
 
-        int[] range = Utils.strSplit2Int(role.roleLvRange, '|');
+        int[] range = Utils.StrSplit2Int(role.RoleLvRange, '|');
         int low = range.Length > 0 ? range[0] : 0;
         int high = range.Length > 1 ? range[1] : low;
         int roleLv = level + EngineRandom.Range(low, high + 1);
         if (roleLv <= 0) roleLv = 1;
-        if (roleLv > MaxRoleLv_orderRolesProducts)
+        if (roleLv > MaxRoleLvOrderRolesProducts)
         {
-            Debug.Log(string.Format("getNewRandomOrder useRoleLv: {0} MaxRoleLv_rolesProductsCfg: {1}", roleLv, MaxRoleLv_orderRolesProducts));
-            roleLv = MaxRoleLv_orderRolesProducts;
+            Debug.Log(string.Format("getNewRandomOrder useRoleLv: {0} MaxRoleLv_rolesProductsCfg: {1}", roleLv, MaxRoleLvOrderRolesProducts));
+            roleLv = MaxRoleLvOrderRolesProducts;
         }
-        order.roleLv = roleLv;
+        order.RoleLv = roleLv;
 
-        cfbt_orderRolesProducts cand = null;
-        foreach (cfbt_orderRolesProducts row in DataCfg.cfbt_orderRolesProductss)
-            if (row.roleId == roleId && row.roleLv == roleLv) { cand = row; break; }
+        OrderRoleItemsRow cand = null;
+        foreach (OrderRoleItemsRow row in Tables.OrderRoleItems)
+            if (row.RoleId == roleId && row.RoleLv == roleLv) { cand = row; break; }
         if (cand == null)
         {
             Debug.LogError(string.Format("getOneRandomOrder no cfbt_orderRolesProducts roleId: {0} roleLv: {1}", roleId, roleLv));
             return order;
         }
-        var pool = new List<int>(Utils.strSplit2Int(cand.products, '|'));
+        var pool = new List<int>(Utils.StrSplit2Int(cand.Products, '|'));
         if (pool.Count <= 3)
         {
-            order.products = pool.ToArray();
+            order.Products = pool.ToArray();
             return order;
         }
         var picks = new int[3];
@@ -161,33 +161,33 @@ public static class OrderUtils
             pool.RemoveAt(at);
         }
         int size = EngineRandom.Range(1, 4);
-        order.products = picks.AsSpan(0, size).ToArray();
+        order.Products = picks.AsSpan(0, size).ToArray();
         return order;
     }
 
     /// <summary>Sets the gold and item pay of each order; returns the same list.</summary>
-    public static List<OrderData> setOrderReward(List<OrderData> list)
+    public static List<OrderData> SetOrderReward(List<OrderData> list)
     {
         foreach (OrderData o in list)
         {
-            if (o._rewardId != 0 && DataCfg.cfbt_rewards.TryGetValue(o._rewardId, out cfbt_reward reward))
+            if (o.RewardId != 0 && Tables.Rewards.TryGetValue(o.RewardId, out RewardRow reward))
             {
-                if (Game.Economy.Rewards.getRewardItems(reward).TryGetValue(MyItemType.Gold, out int gold)) o.rewardGold = gold;
-                if (!string.IsNullOrEmpty(reward.products))
+                if (Game.Economy.Rewards.GetRewardItems(reward).TryGetValue(Goods.Gold, out int gold)) o.RewardGold = gold;
+                if (!string.IsNullOrEmpty(reward.Products))
                 {
-                    int[] ids = Utils.strSplit2Int(reward.products, '|');
-                    o.rewardProductCount = ids.Length;
-                    o.rewardProduct = ids[0];
+                    int[] ids = Utils.StrSplit2Int(reward.Products, '|');
+                    o.RewardProductCount = ids.Length;
+                    o.RewardProduct = ids[0];
                 }
                 continue;
             }
-            o.rewardGold = randomPay(productsValue(o.products));
+            o.RewardGold = RandomPay(ProductsValue(o.Products));
         }
         return list;
     }
 
     /// <summary>The items' value plus a 10–31 % premium, never below the lowest pay.</summary>
-    public static int randomPay(int value)
+    public static int RandomPay(int value)
     {
         float rate = EngineRandom.Range(GlobalData.OrderProductPremiumRateMin, GlobalData.OrderProductPremiumRateMax);
         double factor = 1 + rate / 100.0;
@@ -195,20 +195,20 @@ public static class OrderUtils
         return pay == GlobalData.OrderPriceMin ? (int)Math.Ceiling(factor * GlobalData.OrderPriceMin) : pay;
     }
 
-    static int productsValue(int[] products)
+    static int ProductsValue(int[] products)
     {
         int value = 0;
         foreach (int id in products)
-            if (DataCfg.cfbt_products.TryGetValue(id, out cfbt_product p)) value += p.sellPrice;
+            if (Tables.Items.TryGetValue(id, out ItemRow p)) value += p.SellPrice;
         return value;
     }
 
     /// <summary>Once random waves run, may turn one order of the wave into an advert or a gems order.</summary>
-    public static List<OrderData> setSpecialOrder(List<OrderData> list)
+    public static List<OrderData> SetSpecialOrder(List<OrderData> list)
     {
-        int day = DB.Battle.day;
-        if (list.Count == 0 || day < MaxDay_random) return list;
-        int chance = Math.Min(90, (day - MaxDay_random) * 10);
+        int day = Records.Battle.day;
+        if (list.Count == 0 || day < MaxDayRandom) return list;
+        int chance = Math.Min(90, (day - MaxDayRandom) * 10);
         if (EngineRandom.Range(0, 101) >= chance) return list;
         int kind = EngineRandom.Range(0, 101);
         int at = EngineRandom.Range(0, list.Count);
@@ -218,35 +218,35 @@ public static class OrderUtils
             // A gems order sells one item another order of the wave asks for; alone in its wave there is none.
             var others = new List<int>();
             for (int i = 0; i < list.Count; i++)
-                if (i != at) others.AddRange(list[i].products);
+                if (i != at) others.AddRange(list[i].Products);
             if (others.Count == 0) return list;
-            o.type = OrderType.Gems;
-            o.rewardGold = 0;
-            o.rewardProduct = others[EngineRandom.Range(0, others.Count)];
-            o.rewardProductCount = 1;
+            o.Type = OrderType.Gems;
+            o.RewardGold = 0;
+            o.RewardProduct = others[EngineRandom.Range(0, others.Count)];
+            o.RewardProductCount = 1;
         }
         else
         {
-            o.type = OrderType.Ad;
-            o.rewardGold = Math.Clamp((int)Math.Ceiling(o.rewardGold / GlobalData.AdGetProductPriceRate), GlobalData.AdGetGoldMin, GlobalData.AdGetGoldMax);
+            o.Type = OrderType.Ad;
+            o.RewardGold = Math.Clamp((int)Math.Ceiling(o.RewardGold / GlobalData.AdGetProductPriceRate), GlobalData.AdGetGoldMin, GlobalData.AdGetGoldMax);
         }
-        o.products = Array.Empty<int>();
+        o.Products = Array.Empty<int>();
         return list;
     }
 
     /// <summary>Whether the player's generators can make every item of the order.</summary>
-    public static bool isCanFinish(OrderData data)
+    public static bool IsCanFinish(OrderData data)
     {
-        foreach (int id in data.products)
+        foreach (int id in data.Products)
         {
-            if (!DataCfg.cfbt_products.TryGetValue(id, out cfbt_product p))
+            if (!Tables.Items.TryGetValue(id, out ItemRow p))
             {
                 Debug.LogError("isCanFinish no this id: " + id);
                 return false;
             }
-            if (DB.Products == null || !DB.Products.createProductLines.Contains(p.productLineID))
+            if (Records.Products == null || !Records.Products.createProductLines.Contains(p.ProductLineID))
             {
-                Debug.LogError("isCanFinish no this productLineID: " + p.productLineID);
+                Debug.LogError("isCanFinish no this productLineID: " + p.ProductLineID);
                 return false;
             }
         }
@@ -254,24 +254,24 @@ public static class OrderUtils
     }
 
     /// <summary>The first item of the order that the item table does not have, or 0.</summary>
-    public static int unknownProduct(OrderData data)
+    public static int UnknownProduct(OrderData data)
     {
-        foreach (int id in data.products)
-            if (!DataCfg.cfbt_products.ContainsKey(id)) return id;
-        if (data.type == OrderType.Gems && !DataCfg.cfbt_products.ContainsKey(data.rewardProduct)) return data.rewardProduct;
+        foreach (int id in data.Products)
+            if (!Tables.Items.ContainsKey(id)) return id;
+        if (data.Type == OrderType.Gems && !Tables.Items.ContainsKey(data.RewardProduct)) return data.RewardProduct;
         return 0;
     }
 
     // A table row naming an item the item table lacks would make an order nobody can fill.
-    static List<OrderData> dropUnknownProducts(List<OrderData> list)
+    static List<OrderData> DropUnknownProducts(List<OrderData> list)
     {
         list.RemoveAll(o =>
         {
-            int bad = unknownProduct(o);
-            if (bad == 0 && o.products.Length > 0) return false;
+            int bad = UnknownProduct(o);
+            if (bad == 0 && o.Products.Length > 0) return false;
             Debug.LogError(bad != 0
-                ? "order " + o.id + " dropped: product " + bad + " is not in the item table"
-                : "order " + o.id + " dropped: it asks for nothing");
+                ? "order " + o.Id + " dropped: product " + bad + " is not in the item table"
+                : "order " + o.Id + " dropped: it asks for nothing");
             return true;
         });
         return list;
@@ -281,24 +281,24 @@ public static class OrderUtils
     /// Drops pending orders that name an item the tables no longer have (tables updated since they
     /// were drawn), recording them as finished, so the wave can still end. Returns how many went.
     /// </summary>
-    public static int dropStaleOrders()
+    public static int DropStaleOrders()
     {
         int dropped = 0;
-        foreach (OrderData o in DB.Battle.getOrders().ToArray())
+        foreach (OrderData o in Records.Battle.GetOrders().ToArray())
         {
-            int bad = unknownProduct(o);
+            int bad = UnknownProduct(o);
             if (bad == 0) continue;
-            Debug.LogError("order " + o.id + " dropped: product " + bad + " is not in the item table");
-            DB.Battle.finishOrder(o.id);
+            Debug.LogError("order " + o.Id + " dropped: product " + bad + " is not in the item table");
+            Records.Battle.FinishOrder(o.Id);
             dropped++;
         }
         return dropped;
     }
 
-    public static void logOrderData(OrderData data)
+    public static void LogOrderData(OrderData data)
     {
         var sb = new StringBuilder();
-        foreach (int id in data.products) sb.Append(id).Append('|');
-        Debug.Log(string.Format(">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.id, data.roleId, data.roleLv, sb, data._rewardId));
+        foreach (int id in data.Products) sb.Append(id).Append('|');
+        Debug.Log(string.Format(">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.Id, data.RoleId, data.RoleLv, sb, data.RewardId));
     }
 }

@@ -10,55 +10,55 @@ namespace Game.Restoration;
 /// <summary>The current site's task list: one row per open step with its price; buying one finishes it.</summary>
 public class AreasTaskPanel : BasePop
 {
-    public static AreasTaskPanel instance;
+    public static AreasTaskPanel Instance;
 
-    public MyButton closeBtn;
-    public Text areasNameText, proTxt;
-    public Shape reward;
-    public AreasTaskScroll _AreasTaskScroll;
-    public AncientData data;
+    public GameButton CloseBtn;
+    public Text AreasNameText, ProTxt;
+    public Shape Reward;
+    public AreasTaskScroll AreasTaskScroll;
+    public SiteData Data;
 
-    public override void setup()
+    public override void Setup()
     {
-        instance = this;
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        data = DB.Ancient.getNewestAncientData();
-        if (data != null)
+        Instance = this;
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        Data = Records.Ancient.GetNewestAncientData();
+        if (Data != null)
         {
-            areasNameText.text = AncientUtils.getAncientCfg(data.ancientId)?.name ?? "";
-            _AreasTaskScroll.Show(data);
+            AreasNameText.text = SiteRules.GetAncientCfg(Data.AncientId)?.Name ?? "";
+            AreasTaskScroll.Show(Data);
         }
         ShowProgress();
-        DB.User.onChangeItemAdd(onChangeItem);
-        DB.Ancient.onNewAncientStepData += onNewStep;
+        Records.User.OnChangeItemAdd(OnChangeItem);
+        Records.Ancient.OnNewAncientStepData += OnNewStep;
     }
 
-    void onNewStep(AncientStepData step)
+    void OnNewStep(SiteStepData step)
     {
-        if (data != null && step.ancientId == data.ancientId) _AreasTaskScroll.AddNewAncientStep(step);
+        if (Data != null && step.AncientId == Data.AncientId) AreasTaskScroll.AddNewAncientStep(step);
     }
 
-    void onChangeItem(MyItemType type, int all, int delta)
+    void OnChangeItem(Goods type, int all, int delta)
     {
-        if (type == MyItemType.Gold) _AreasTaskScroll.refreshPrices();
+        if (type == Goods.Gold) AreasTaskScroll.RefreshPrices();
     }
 
     public void ShowProgress()
     {
-        int percent = Math.Clamp(data?.percent ?? 0, 0, 100);
-        reward.fillAmount = percent / 100f;
-        proTxt.text = percent + "%";
+        int percent = Math.Clamp(Data?.Percent ?? 0, 0, 100);
+        Reward.fillAmount = percent / 100f;
+        ProTxt.text = percent + "%";
     }
 
     protected override void OnDestroy()
     {
-        DB.User?.onChangeItemRemove(onChangeItem);
-        if (DB.Ancient != null) DB.Ancient.onNewAncientStepData -= onNewStep;
-        if (instance == this) instance = null;
+        Records.User?.OnChangeItemRemove(OnChangeItem);
+        if (Records.Ancient != null) Records.Ancient.OnNewAncientStepData -= OnNewStep;
+        if (Instance == this) Instance = null;
     }
 
-    public static void Reset() => instance = null;
+    public static void Reset() => Instance = null;
 
     [Template("Prefabs/AreasTaskPanel")]
     static GameObject Build()
@@ -66,20 +66,20 @@ public class AreasTaskPanel : BasePop
         var root = Ui.Stretch(nameof(AreasTaskPanel), null);
         var pop = root.AddComponent<AreasTaskPanel>();
         LoopUi.Panel(root, new Vector2(960, 1240), "Tasks", out RectTransform image);
-        pop.closeBtn = LoopUi.CloseButton(image);
-        pop.areasNameText = LoopUi.Text(image, "areasNameText", new Vector2(0, 440), new Vector2(820, 80), "", 54, UiPalette.Brown);
+        pop.CloseBtn = LoopUi.CloseButton(image);
+        pop.AreasNameText = LoopUi.Text(image, "areasNameText", new Vector2(0, 440), new Vector2(820, 80), "", 54, UiPalette.Brown);
         var bar = Ui.Child("reward", image, new Vector2(30, 360), new Vector2(640, 56));
         Ui.Rounded(bar, 28, new Color(0.3f, 0.17f, 0.1f, 0.3f));
-        pop.reward = Ui.Rounded(Ui.Stretch("fill", bar.rectTransform), 28, UiPalette.Leaf);
-        pop.reward.horizontalFill = Shape.HorizontalFill.FromLeft;
-        pop.proTxt = Ui.Label(Ui.Stretch("proTxt", bar.rectTransform), "0%", 36, Color.white);
+        pop.Reward = Ui.Rounded(Ui.Stretch("fill", bar.rectTransform), 28, UiPalette.Leaf);
+        pop.Reward.horizontalFill = Shape.HorizontalFill.FromLeft;
+        pop.ProTxt = Ui.Label(Ui.Stretch("proTxt", bar.rectTransform), "0%", 36, Color.white);
         Ui.Icon(Ui.Child("siteIcon", bar.rectTransform, new Vector2(-378, 0), new Vector2(90, 90)), "Textures/Home/site");
 
-        var scroll = AreasListScroll.build(image, new Vector2(0, -150), new Vector2(880, 930));
+        var scroll = AreasListScroll.Build(image, new Vector2(0, -150), new Vector2(880, 930));
         var tasks = scroll.gameObject.AddComponent<AreasTaskScroll>();
-        tasks.taskScroll = scroll;
-        tasks.emptyObj = LoopUi.Text(image, "empty", new Vector2(0, -40), new Vector2(800, 200), "All done here!\nThe next steps open soon.", 46, UiPalette.BrownSoft).gameObject;
-        pop._AreasTaskScroll = tasks;
+        tasks.TaskScroll = scroll;
+        tasks.EmptyObj = LoopUi.Text(image, "empty", new Vector2(0, -40), new Vector2(800, 200), "All done here!\nThe next steps open soon.", 46, UiPalette.BrownSoft).gameObject;
+        pop.AreasTaskScroll = tasks;
         return root;
     }
 }

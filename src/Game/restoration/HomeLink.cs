@@ -6,9 +6,9 @@ namespace Game.Restoration;
 /// <summary>The way between the board and the home layer, both directions.</summary>
 public static class HomeLink
 {
-    public static void install()
+    public static void Install()
     {
-        GBattle.goHome ??= () => GUIManager.changeLayer<LayerHome>(false);
-        RestorationHooks.openBoard = () => GUIManager.changeLayer<LayerBattle>(false);
+        MergeBoard.GoHome ??= () => Gui.ChangeLayer<LayerHome>(false);
+        RestorationHooks.OpenBoard = () => Gui.ChangeLayer<BoardLayer>(false);
     }
 }

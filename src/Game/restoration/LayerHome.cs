@@ -16,96 +16,96 @@ namespace Game.Restoration;
 /// </summary>
 public class LayerHome : BaseLayer
 {
-    public static LayerHome instance;
+    public static LayerHome Instance;
 
-    public MyButton playBtn, mergeBtn, taskBtn, areasBtn;
-    public GameObject redObj;
-    public StartButton taskPulse;
+    public GameButton PlayBtn, MergeBtn, TaskBtn, AreasBtn;
+    public GameObject RedObj;
+    public StartButton TaskPulse;
 
     Action<object> _onLevelUp;
-    Action<MyItemType, int, int> _onItem;
+    Action<Goods, int, int> _onItem;
 
     protected override void Awake()
     {
-        instance = this;
-        _onLevelUp = onLevelUp;
-        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _onLevelUp, this);
+        Instance = this;
+        _onLevelUp = OnLevelUp;
+        Singleton<EventBus>.Ins.Register(EventName.LevelUp, _onLevelUp, this);
     }
 
     protected override void Start()
     {
-        playBtn.onClick.AddListener(() =>
+        PlayBtn.onClick.AddListener(() =>
         {
-            HomeHooks.finishSpecial(HomeHooks.Special_Build_GameClick);
-            RestorationHooks.openBoard();
-            AdManager.instance?.ShowInterstitial(ADPlacementInterstitial.BackGame);
+            HomeHooks.FinishSpecial(HomeHooks.SpecialBuildGameClick);
+            RestorationHooks.OpenBoard();
+            AdManager.Instance?.ShowInterstitial(InterstitialPlacement.BackGame);
         });
-        mergeBtn.onClick.AddListener(() => HomeHooks.openMergeChart());
-        areasBtn.onClick.AddListener(() => GUIManager.addPop<AreasPanel>());
-        taskBtn.onClick.AddListener(() =>
+        MergeBtn.onClick.AddListener(() => HomeHooks.OpenMergeChart());
+        AreasBtn.onClick.AddListener(() => Gui.AddPop<AreasPanel>());
+        TaskBtn.onClick.AddListener(() =>
         {
-            HomeHooks.finishSpecial(HomeHooks.Special_Build_TaskClick);
-            GUIManager.addPop<AreasTaskPanel>();
+            HomeHooks.FinishSpecial(HomeHooks.SpecialBuildTaskClick);
+            Gui.AddPop<AreasTaskPanel>();
         });
-        TopBar.changeLayer();
-        _onItem = onChangeItem;
-        DB.User.onChangeItemAdd(_onItem);
-        checkTeacher();
+        TopBar.ChangeLayer();
+        _onItem = OnChangeItem;
+        Records.User.OnChangeItemAdd(_onItem);
+        CheckTeacher();
         CheckTaskRed();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
-        DB.User?.onChangeItemRemove(_onItem);
-        if (_onLevelUp != null && GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, _onLevelUp);
+        if (Instance == this) Instance = null;
+        Records.User?.OnChangeItemRemove(_onItem);
+        if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 
-    void onLevelUp(object _) => HomeHooks.checkSpecial(HomeHooks.Special_Build_GameClick, playBtn ? playBtn.transform : null);
+    void OnLevelUp(object _) => HomeHooks.CheckSpecial(HomeHooks.SpecialBuildGameClick, PlayBtn ? PlayBtn.transform : null);
 
-    void onChangeItem(MyItemType type, int all, int delta)
+    void OnChangeItem(Goods type, int all, int delta)
     {
-        if (type != MyItemType.Gold) return;
-        if (delta > 0) checkTeacher();
+        if (type != Goods.Gold) return;
+        if (delta > 0) CheckTeacher();
         CheckTaskRed();
     }
 
-    public void checkTeacher() => HomeHooks.checkBuild(HomeHooks.Special_Build_TaskClick, taskBtn.transform);
+    public void CheckTeacher() => HomeHooks.CheckBuild(HomeHooks.SpecialBuildTaskClick, TaskBtn.transform);
 
     /// <summary>The red dot and the pulse show exactly while the player can pay the cheapest step open now.</summary>
     public void CheckTaskRed()
     {
-        bool can = DB.User.getItem(MyItemType.Gold) >= AncientUtils.getNowMinCost();
-        redObj.SetActive(can);
-        taskPulse.SetAnimator(can);
+        bool can = Records.User.GetItem(Goods.Gold) >= SiteRules.GetNowMinCost();
+        RedObj.SetActive(can);
+        TaskPulse.SetAnimator(can);
     }
 
-    public static void Reset() => instance = null;
+    public static void Reset() => Instance = null;
 
     [Template("Prefabs/LayerHome")]
     static GameObject Build()
     {
         var root = Ui.Stretch(nameof(LayerHome), null);
         var layer = root.AddComponent<LayerHome>();
-        layer.mainSceneLayer = MainLayerTypes.Home;
-        Ui.Stretch("ancientRoot", root.rectTransform).AddComponent<GameAncient>();
+        layer.MainSceneLayer = MainLayerTypes.Home;
+        Ui.Stretch("ancientRoot", root.rectTransform).AddComponent<SiteScreen>();
 
         var bar = Ui.Child("buttons", root.rectTransform, new Vector2(0, -790), new Vector2(1040, 240));
         var b = bar.rectTransform;
-        layer.mergeBtn = roundButton(b, "mergeBtn", new Vector2(-430, 10), "Textures/Battle/chart", "Chart", UiPalette.Orange, UiPalette.Coral);
-        layer.areasBtn = roundButton(b, "areasBtn", new Vector2(-250, 10), "Textures/Home/areas", "Areas", Color.FromBytes(96, 176, 240), Color.FromBytes(60, 120, 210));
-        layer.taskBtn = roundButton(b, "taskBtn", new Vector2(-70, 10), "Textures/Home/tasks", "Tasks", Color.FromBytes(255, 196, 72), UiPalette.Orange);
-        layer.taskPulse = layer.taskBtn.gameObject.AddComponent<StartButton>();
-        var red = Ui.Child("redObj", layer.taskBtn.rectTransform, new Vector2(58, 58), new Vector2(48, 48));
+        layer.MergeBtn = RoundButton(b, "mergeBtn", new Vector2(-430, 10), "Textures/Battle/chart", "Chart", UiPalette.Orange, UiPalette.Coral);
+        layer.AreasBtn = RoundButton(b, "areasBtn", new Vector2(-250, 10), "Textures/Home/areas", "Areas", Color.FromBytes(96, 176, 240), Color.FromBytes(60, 120, 210));
+        layer.TaskBtn = RoundButton(b, "taskBtn", new Vector2(-70, 10), "Textures/Home/tasks", "Tasks", Color.FromBytes(255, 196, 72), UiPalette.Orange);
+        layer.TaskPulse = layer.TaskBtn.gameObject.AddComponent<StartButton>();
+        var red = Ui.Child("redObj", layer.TaskBtn.rectTransform, new Vector2(58, 58), new Vector2(48, 48));
         Ui.Disc(red, Color.white);
         Ui.Disc(Ui.Child("dot", red.rectTransform, Vector2.Zero, new Vector2(38, 38)), UiPalette.Awning);
-        layer.redObj = red;
-        layer.playBtn = LoopUi.GreenButton(b, "playBtn", new Vector2(300, 10), new Vector2(400, 160), "Play", 72);
+        layer.RedObj = red;
+        layer.PlayBtn = LoopUi.GreenButton(b, "playBtn", new Vector2(300, 10), new Vector2(400, 160), "Play", 72);
         return root;
     }
 
     /// <summary>A round picture button with its name on a tag below.</summary>
-    static MyButton roundButton(RectTransform parent, string name, Vector2 pos, string icon, string label, Color top, Color bottom)
+    static GameButton RoundButton(RectTransform parent, string name, Vector2 pos, string icon, string label, Color top, Color bottom)
     {
         var go = Ui.Child(name, parent, pos, new Vector2(150, 150));
         var r = go.rectTransform;
@@ -122,7 +122,7 @@ public class LayerHome : BaseLayer
         Ui.Rounded(tag, 25, UiPalette.Brown);
         Ui.Label(Ui.Stretch("label", tag.rectTransform), label, 34, Color.white);
         Ui.Disc(Ui.Stretch("gray", r), new Color(0.45f, 0.42f, 0.4f, 0.6f));
-        var button = go.AddComponent<MyButton>();
+        var button = go.AddComponent<GameButton>();
         button.targetGraphic = face;
         return button;
     }

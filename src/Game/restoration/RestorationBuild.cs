@@ -9,32 +9,32 @@ namespace Game.Restoration;
 public static class RestorationBuild
 {
     /// <summary>The open step entries of the current site (opening any pending group first).</summary>
-    public static List<AncientStepData> openSteps()
+    public static List<SiteStepData> OpenSteps()
     {
-        AncientData data = DB.Ancient.getNewestAncientData();
-        if (data == null) return new List<AncientStepData>();
+        SiteData data = Records.Ancient.GetNewestAncientData();
+        if (data == null) return new List<SiteStepData>();
         PlayerPrefs.Batch(() =>
         {
-            openPendingGroup(data);
-            DB.Ancient.checkUpgrade(data.ancientId);
+            OpenPendingGroup(data);
+            Records.Ancient.CheckUpgrade(data.AncientId);
         });
-        data = DB.Ancient.getNewestAncientData();
-        return data == null ? new List<AncientStepData>() : new List<AncientStepData>(data.openSteps);
+        data = Records.Ancient.GetNewestAncientData();
+        return data == null ? new List<SiteStepData>() : new List<SiteStepData>(data.OpenSteps);
     }
 
     /// <summary>
     /// Opens the group that the last finished step leads to and clears the marker. Both in one write:
     /// a marker cleared without its group opened would leave the site with nothing to buy.
     /// </summary>
-    public static void openPendingGroup(AncientData data)
+    public static void OpenPendingGroup(SiteData data)
     {
-        if (data.beforeFinishStep == -1) return;
-        var row = AncientUtils.getStepCfg(data.ancientId, data.beforeFinishStep);
+        if (data.BeforeFinishStep == -1) return;
+        var row = SiteRules.GetStepCfg(data.AncientId, data.BeforeFinishStep);
         PlayerPrefs.Batch(() =>
         {
-            DB.Ancient.setBeforeFinishStep(data, -1);
+            Records.Ancient.SetBeforeFinishStep(data, -1);
             Engine.Debug.Log(" trying to open the next group");
-            if (row != null) DB.Ancient.setNextGroup(data.ancientId, row.nextGroup);
+            if (row != null) Records.Ancient.SetNextGroup(data.AncientId, row.NextGroup);
         });
     }
 
@@ -42,27 +42,27 @@ public static class RestorationBuild
     /// Buys <paramref name="step"/>: false (nothing changed) without the gold or when it is not an open
     /// step of its site. The stars are paid with the step; a flight only shows them.
     /// </summary>
-    public static bool buyStep(AncientStepData step)
+    public static bool BuyStep(SiteStepData step)
     {
-        var row = AncientUtils.getStepCfg(step.ancientId, step.step);
+        var row = SiteRules.GetStepCfg(step.AncientId, step.Step);
         if (row == null) return false;
-        if (!DB.Ancient.ancientData.TryGetValue(Ancient.formatKey(step.ancientId), out AncientData data) || !data.openSteps.Contains(step))
+        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(step.AncientId), out SiteData data) || !data.OpenSteps.Contains(step))
             return false;
         bool ok = false;
         PlayerPrefs.Batch(() =>
         {
-            if (!DB.User.changeItem(MyItemType.Gold, -row.costGold, "build"))
+            if (!Records.User.ChangeItem(Goods.Gold, -row.CostGold, "build"))
             {
                 Engine.Debug.Log("not enough gold");
                 return;
             }
             ok = true;
-            DB.Ancient.setStepState(step, AncientBuildState.RepairFinish, 0);
-            if (row.exp > 0) DB.User.changeItem(MyItemType.Star, row.exp, "build");
-            openPendingGroup(data);
-            DB.Ancient.checkUpgrade(step.ancientId);
+            Records.Ancient.SetStepState(step, SiteBuildState.RepairFinish, 0);
+            if (row.Exp > 0) Records.User.ChangeItem(Goods.Star, row.Exp, "build");
+            OpenPendingGroup(data);
+            Records.Ancient.CheckUpgrade(step.AncientId);
         });
-        if (ok) TeacherHooks.finishSpecial(TeacherType.Special_Build_ItemClick);
+        if (ok) TutorialHooks.FinishSpecial(LessonType.Special_Build_ItemClick);
         return ok;
     }
 }

@@ -4,9 +4,9 @@ namespace Game.Shell;
 public abstract class BaseState<Entity>
 {
     /// <summary>The state's enum value.</summary>
-    public abstract int state();
+    public abstract int State();
 
-    public virtual string stateStr() => GetType().Name;
+    public virtual string StateStr() => GetType().Name;
 
     /// <summary>Whether the machine may enter this state.</summary>
     public virtual bool Check(Entity entity) => true;

@@ -7,7 +7,7 @@ public static class DelayCallBack
 {
     static DelayCallBackHost _host;
 
-    static DelayCallBackHost host()
+    static DelayCallBackHost Host()
     {
         if (_host == null || _host.IsDestroyed)
         {
@@ -19,8 +19,8 @@ public static class DelayCallBack
 
     public static Coroutine Start(float seconds, Action callback)
     {
-        DelayCallBackHost h = host();
-        return h.StartCoroutine(DelayCallBackHost.wait(seconds, callback));
+        DelayCallBackHost h = Host();
+        return h.StartCoroutine(DelayCallBackHost.Wait(seconds, callback));
     }
 
     public static void Stop(ref Coroutine handle)

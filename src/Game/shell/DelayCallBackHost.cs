@@ -6,7 +6,7 @@ namespace Game.Shell;
 /// <summary>Runs the routines of <see cref="DelayCallBack"/> on the persistent object "DelayCallBack".</summary>
 public class DelayCallBackHost : MonoBehaviour
 {
-    internal static IEnumerator wait(float seconds, Action callback)
+    internal static IEnumerator Wait(float seconds, Action callback)
     {
         yield return new WaitForSeconds(seconds);
         callback?.Invoke();

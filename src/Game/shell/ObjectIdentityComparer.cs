@@ -8,7 +8,7 @@ namespace Game.Shell;
 /// </summary>
 internal sealed class ObjectIdentityComparer : IEqualityComparer<object>
 {
-    public static readonly ObjectIdentityComparer instance = new();
+    public static readonly ObjectIdentityComparer Instance = new();
 
     public new bool Equals(object? x, object? y)
     {

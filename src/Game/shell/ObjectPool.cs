@@ -13,13 +13,13 @@ public class ObjectPool<T>
         unUseList = new List<ObjectContainer<T>>(Math.Max(size, 0));
         userDict = new Dictionary<T, ObjectContainer<T>>(Math.Max(size, 0));
         for (int i = 0; i < size; i++)
-            create();
+            Create();
     }
 
     public int Count => unUseList.Count;
     public int CountUsed => userDict.Count;
 
-    ObjectContainer<T> create()
+    ObjectContainer<T> Create()
     {
         var c = new ObjectContainer<T> { Item = createFunc() };
         unUseList.Add(c);
@@ -37,7 +37,7 @@ public class ObjectPool<T>
                 break;
             }
         }
-        found ??= create();
+        found ??= Create();
         found.Used = true;
         userDict[found.Item] = found;
         return found.Item;

@@ -18,7 +18,7 @@ public static class SafeFile
     public const int MaxPathChars = 1024;
 
     /// <summary>Why <paramref name="relative"/> (parts split on '/' or '\') is no name to use, or null when it is fine.</summary>
-    public static string? checkRelative(string? relative)
+    public static string? CheckRelative(string? relative)
     {
         if (string.IsNullOrEmpty(relative)) return "empty path";
         if (relative.Length > MaxPathChars) return "path longer than " + MaxPathChars + " characters";
@@ -39,21 +39,21 @@ public static class SafeFile
     /// Why the path <paramref name="relative"/> below <paramref name="root"/> cannot be used, or null. Every
     /// existing part below the root must be a real folder (the last a real file); the root itself may be a link.
     /// </summary>
-    public static string? checkNoLinks(string root, string relative)
+    public static string? CheckNoLinks(string root, string relative)
     {
         string[] parts = relative.Split('/', '\\');
         string cur = root;
         for (int i = 0; i < parts.Length; i++)
         {
             cur = cur + "/" + parts[i];
-            if (isLink(cur)) return "'" + cur + "' is a link";
+            if (IsLink(cur)) return "'" + cur + "' is a link";
             if (i < parts.Length - 1 && File.Exists(cur)) return "'" + cur + "' is a file, not a folder";
         }
         return null;
     }
 
     /// <summary>True when the path itself is a symbolic link (dangling ones too).</summary>
-    public static bool isLink(string path)
+    public static bool IsLink(string path)
     {
         try
         {
@@ -72,13 +72,13 @@ public static class SafeFile
     /// null when there is no file, false with a reason when the file is refused: not a regular file (pipe,
     /// device, folder), a link when <paramref name="allowLink"/> is false, empty, or over <paramref name="maxBytes"/>.
     /// </summary>
-    public static bool tryReadText(string path, long maxBytes, bool allowLink, out string? text, out string? problem)
+    public static bool TryReadText(string path, long maxBytes, bool allowLink, out string? text, out string? problem)
     {
         text = null;
         problem = null;
         try
         {
-            if (!checkFile(path, maxBytes, allowLink, out long length, out problem)) return false;
+            if (!CheckFile(path, maxBytes, allowLink, out long length, out problem)) return false;
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
             // One byte more than the size seen: a file that grows meanwhile is caught, never read past the bound.
             var buf = new byte[length + 1];
@@ -102,16 +102,16 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Whether <paramref name="path"/> is a regular file that <see cref="tryReadText"/> would take, without
+    /// Whether <paramref name="path"/> is a regular file that <see cref="TryReadText"/> would take, without
     /// opening it. False with <paramref name="problem"/> null when there is nothing there.
     /// </summary>
-    public static bool checkFile(string path, long maxBytes, bool allowLink, out long length, out string? problem)
+    public static bool CheckFile(string path, long maxBytes, bool allowLink, out long length, out string? problem)
     {
         length = 0;
         problem = null;
         try
         {
-            bool link = isLink(path);
+            bool link = IsLink(path);
             if (!allowLink && link) { problem = "is a link"; return false; }
             if (Directory.Exists(path)) { problem = "is a folder"; return false; }
             var info = new FileInfo(path);
@@ -120,7 +120,7 @@ public static class SafeFile
                 if (link) problem = "is a dangling link";
                 return false;
             }
-            string? kind = nonRegularKind(path);
+            string? kind = NonRegularKind(path);
             if (kind != null) { problem = "is a " + kind + ", not a regular file"; return false; }
             length = info.Length;
             if (length == 0) { problem = "is empty"; return false; }
@@ -139,9 +139,9 @@ public static class SafeFile
     /// folders are made one at a time, the text goes to a temporary file beside the target, which is then
     /// renamed over it, so a link in the way is replaced, never followed. False with a reason on refusal or failure.
     /// </summary>
-    public static bool tryWriteText(string root, string relative, string body, out string? problem)
+    public static bool TryWriteText(string root, string relative, string body, out string? problem)
     {
-        problem = checkRelative(relative);
+        problem = CheckRelative(relative);
         if (problem != null) return false;
         string[] parts = relative.Split('/', '\\');
         string dir = root;
@@ -152,15 +152,15 @@ public static class SafeFile
             for (int i = 0; i < parts.Length - 1; i++)
             {
                 dir = dir + "/" + parts[i];
-                if (isLink(dir)) { problem = "'" + dir + "' is a link"; return false; }
+                if (IsLink(dir)) { problem = "'" + dir + "' is a link"; return false; }
                 if (File.Exists(dir)) { problem = "'" + dir + "' is a file, not a folder"; return false; }
                 if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
             }
             string target = dir + "/" + parts[^1];
-            if (isLink(target)) { problem = "'" + target + "' is a link"; return false; }
+            if (IsLink(target)) { problem = "'" + target + "' is a link"; return false; }
             if (Directory.Exists(target)) { problem = "'" + target + "' is a folder"; return false; }
 
-            tmp = dir + "/." + tempName(parts[^1]);
+            tmp = dir + "/." + TempName(parts[^1]);
             // CreateNew fails on anything already there, links included.
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -184,7 +184,7 @@ public static class SafeFile
     }
 
     // Short enough to stay within the name limit whatever the target's name.
-    static string tempName(string name)
+    static string TempName(string name)
     {
         string head = name.Length > 80 ? name.Substring(0, 80) : name;
         while (Encoding.UTF8.GetByteCount(head) > 160) head = head.Substring(0, head.Length - 1);
@@ -193,33 +193,33 @@ public static class SafeFile
 
     // ---- file type (Linux): a pipe or device must be refused before it is opened ----
 
-    const int AT_FDCWD = -100;
-    const int STATX_TYPE = 1;
-    const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
+    const int ATFDCWD = -100;
+    const int STATXTYPE = 1;
+    const int SIFMT = 0xF000, SIFREG = 0x8000, SIFIFO = 0x1000, SIFCHR = 0x2000, SIFBLK = 0x6000, SIFSOCK = 0xC000;
 
     // struct statx has the same layout on every Linux architecture; stx_mode is the u16 at offset 28.
     [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
-    static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buf);
+    static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buf);
 
     static bool _statxMissing;
 
     /// <summary>"pipe", "device", "socket" or "special file" for what is not a regular file; null for a regular one.</summary>
-    static string? nonRegularKind(string path)
+    static string? NonRegularKind(string path)
     {
         if (OperatingSystem.IsLinux() && !_statxMissing)
         {
             try
             {
                 var buf = new byte[256];
-                if (statx(AT_FDCWD, path, 0, STATX_TYPE, buf) == 0)
+                if (Statx(ATFDCWD, path, 0, STATXTYPE, buf) == 0)
                 {
-                    int mode = BitConverter.ToUInt16(buf, 28) & S_IFMT;
+                    int mode = BitConverter.ToUInt16(buf, 28) & SIFMT;
                     return mode switch
                     {
-                        S_IFREG => null,
-                        S_IFIFO => "pipe",
-                        S_IFCHR or S_IFBLK => "device",
-                        S_IFSOCK => "socket",
+                        SIFREG => null,
+                        SIFIFO => "pipe",
+                        SIFCHR or SIFBLK => "device",
+                        SIFSOCK => "socket",
                         _ => "special file",
                     };
                 }

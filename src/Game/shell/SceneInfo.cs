@@ -9,7 +9,7 @@ namespace Game.Shell;
 public static class SceneInfo
 {
     /// <summary>True when the UI scaler matches the screen width (the board layout reads it).</summary>
-    public static bool isMatchWidth = true;
+    public static bool IsMatchWidth = true;
 
     public static string SceneName => SceneManager.ActiveScene?.name ?? "";
 
@@ -20,5 +20,5 @@ public static class SceneInfo
         return (mask & active) == active;
     }
 
-    public static void Reset() => isMatchWidth = true;
+    public static void Reset() => IsMatchWidth = true;
 }

@@ -5,12 +5,12 @@ public static class ShellStatics
 {
     public static void Reset()
     {
-        GSingletons.Reset();
-        GTimerMono.Reset();
+        Singletons.Reset();
+        GameTimerHost.Reset();
         DelayCallBack.Reset();
-        CounterMgr.Reset();
-        ObjectExtend.Reset();
-        LoadMgr.Reset();
-        MMath.Reset();
+        Counters.Reset();
+        ObjectExtensions.Reset();
+        JsonLoader.Reset();
+        GameRandom.Reset();
     }
 }

@@ -1,27 +1,28 @@
+using System.Text.Json.Serialization;
 namespace Game.Shell;
 
 /// <summary>A state machine over registered states; a state's Check can refuse the change.</summary>
 public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
 {
-    public Entity owner;
-    public BaseState<Entity> currentState;
-    public BaseState<Entity> previousState;
-    public BaseState<Entity> globalState;
-    public Dictionary<EnumState, BaseState<Entity>> states;
-    public Action<BaseState<Entity>> onSatateChange;
+    [JsonPropertyName("owner")] public Entity Owner;
+    [JsonPropertyName("currentState")] public BaseState<Entity> CurrentState;
+    [JsonPropertyName("previousState")] public BaseState<Entity> PreviousState;
+    [JsonPropertyName("globalState")] public BaseState<Entity> GlobalState;
+    [JsonPropertyName("states")] public Dictionary<EnumState, BaseState<Entity>> States;
+    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>> OnSatateChange;
 
     public StateMachine(Entity owner)
     {
-        this.owner = owner;
-        states = new Dictionary<EnumState, BaseState<Entity>>();
+        this.Owner = owner;
+        States = new Dictionary<EnumState, BaseState<Entity>>();
     }
 
     /// <summary>The first registration of a value stays.</summary>
-    public void registerState(BaseState<Entity> state, EnumState es) => states.TryAdd(es, state);
+    public void RegisterState(BaseState<Entity> state, EnumState es) => States.TryAdd(es, state);
 
-    public bool changeStateEnum(EnumState es)
+    public bool ChangeStateEnum(EnumState es)
     {
-        if (states.TryGetValue(es, out BaseState<Entity> s))
+        if (States.TryGetValue(es, out BaseState<Entity> s))
             return ChangeState(s);
         Engine.Debug.LogError("no contain EnumState: " + es);
         return false;
@@ -30,28 +31,28 @@ public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
     /// <summary>Changing to the current state runs its Exit and then its Enter.</summary>
     public virtual bool ChangeState(BaseState<Entity> newState)
     {
-        if (newState == null || !newState.Check(owner))
+        if (newState == null || !newState.Check(Owner))
             return false;
-        previousState = currentState;
-        currentState?.Exit(owner);
-        currentState = newState;
-        newState.Enter(owner);
-        onSatateChange?.Invoke(newState);
+        PreviousState = CurrentState;
+        CurrentState?.Exit(Owner);
+        CurrentState = newState;
+        newState.Enter(Owner);
+        OnSatateChange?.Invoke(newState);
         return true;
     }
 
-    public bool RevertToPreviousState() => ChangeState(previousState);
+    public bool RevertToPreviousState() => ChangeState(PreviousState);
 
     public void Update()
     {
-        globalState?.Execute(owner);
-        currentState?.Execute(owner);
+        GlobalState?.Execute(Owner);
+        CurrentState?.Execute(Owner);
     }
 
     /// <summary>Enters the current state again, not the new global one.</summary>
     public void SetGlobalState(BaseState<Entity> s)
     {
-        globalState = s;
-        currentState?.Enter(owner);
+        GlobalState = s;
+        CurrentState?.Enter(Owner);
     }
 }

@@ -9,7 +9,7 @@ public static partial class Utils
     /// Decimal ints separated by <paramref name="separator"/>. At the first piece that is not a number
     /// it logs and stops; the slots from there on stay 0.
     /// </summary>
-    public static int[] strSplit2Int(string str, char separator)
+    public static int[] StrSplit2Int(string str, char separator)
     {
         if (string.IsNullOrEmpty(str))
             return Array.Empty<int>();
@@ -31,7 +31,7 @@ public static partial class Utils
     /// An index drawn by weight with the engine's seeded generator: each index wins in proportion to its
     /// weight. The walk takes the first weight greater than the remaining draw, so a weight of 0 is never picked.
     /// </summary>
-    public static int getWeightRandomIndex(ref int[] weights)
+    public static int GetWeightRandomIndex(ref int[] weights)
     {
         if (weights == null || weights.Length < 2)
             return 0;

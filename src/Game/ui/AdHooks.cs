@@ -6,26 +6,26 @@ namespace Game.UI;
 /// </summary>
 public static class AdHooks
 {
-    public static Action onLoadInterstitialIfIdle;
-    public static Action onSetInterCd;
+    public static Action OnLoadInterstitialIfIdle;
+    public static Action OnSetInterCd;
     /// <summary>True while a full-window advert is on screen; the boot fills it.</summary>
-    public static Func<bool> isAdvertShowing = () => false;
+    public static Func<bool> IsAdvertShowing = () => false;
     /// <summary>Asks for the interstitial of a moment ("CloseSetting"); the boot fills it.</summary>
-    public static Action<string> onShowInterstitial;
+    public static Action<string> OnShowInterstitial;
 
-    public static void showInterstitial(string placementName) => onShowInterstitial?.Invoke(placementName);
+    public static void ShowInterstitial(string placementName) => OnShowInterstitial?.Invoke(placementName);
 
     /// <summary>Asks for an interstitial when none is loading or loaded (every dialog that stays open).</summary>
-    public static void loadInterstitialIfIdle() => onLoadInterstitialIfIdle?.Invoke();
+    public static void LoadInterstitialIfIdle() => OnLoadInterstitialIfIdle?.Invoke();
 
     /// <summary>Copies the interstitial cool-down from cf_const.interCd (boot step 5).</summary>
-    public static void setInterCd() => onSetInterCd?.Invoke();
+    public static void SetInterCd() => OnSetInterCd?.Invoke();
 
     public static void Reset()
     {
-        onLoadInterstitialIfIdle = null;
-        onSetInterCd = null;
-        isAdvertShowing = () => false;
-        onShowInterstitial = null;
+        OnLoadInterstitialIfIdle = null;
+        OnSetInterCd = null;
+        IsAdvertShowing = () => false;
+        OnShowInterstitial = null;
     }
 }

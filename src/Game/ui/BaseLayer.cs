@@ -3,26 +3,26 @@ using Game.Shell;
 
 namespace Game.UI;
 
-/// <summary>A full-screen layer. <see cref="GUIManager.changeLayer{T}"/> opens it and closes the one before.</summary>
+/// <summary>A full-screen layer. <see cref="Gui.ChangeLayer{T}"/> opens it and closes the one before.</summary>
 public class BaseLayer : MonoBehaviour
 {
     /// <summary>The layer opened last; 0 before any, kept across scenes.</summary>
     public static MainLayerTypes LayerNow;
 
-    public Action onCloseAction;
+    public Action OnCloseAction;
 
     /// <summary>Which layer this is; each layer's template sets its own.</summary>
-    public MainLayerTypes mainSceneLayer = MainLayerTypes.Home;
+    public MainLayerTypes MainSceneLayer = MainLayerTypes.Home;
 
-    public virtual void open(Action openCall)
+    public virtual void Open(Action openCall)
     {
-        LayerNow = mainSceneLayer;
+        LayerNow = MainSceneLayer;
         openCall?.Invoke();
     }
 
-    public virtual void close(Action endCall)
+    public virtual void Close(Action endCall)
     {
-        onCloseAction.InvokeSafe();
+        OnCloseAction.InvokeSafe();
         Destroy(gameObject);
         endCall?.Invoke();
     }

@@ -10,17 +10,17 @@ public abstract partial class BasePop
     const float Drop = 200f;
 
     // The engine has no skeletal graphics, so only the group fade and the rise play.
-    void playOpenAnimation(Transform img)
+    void PlayOpenAnimation(Transform img)
     {
         var cg = img.gameObject.GetOrAddComponent<CanvasGroup>();
         cg.alpha = 0;
         cg.DOFade(1, AnimTime);
         float x = img.localPosition.X;
-        img.localPosition = new Vector3(x, oldPos.Y - Drop, 0);
-        img.DOLocalMove(new Vector3(x, oldPos.Y, 0), AnimTime).SetEase(Ease.OutBack);
+        img.localPosition = new Vector3(x, OldPos.Y - Drop, 0);
+        img.DOLocalMove(new Vector3(x, OldPos.Y, 0), AnimTime).SetEase(Ease.OutBack);
     }
 
-    void playCloseAnimation(Transform img, Action end)
+    void PlayCloseAnimation(Transform img, Action end)
     {
         var cg = img.gameObject.GetOrAddComponent<CanvasGroup>();
         cg.alpha = 1;
@@ -30,7 +30,7 @@ public abstract partial class BasePop
         img.DOLocalMove(new Vector3(p.X, p.Y - Drop, 0), AnimTime).SetEase(Ease.InBack).OnComplete(end);
     }
 
-    static void stopAnimations(Transform img)
+    static void StopAnimations(Transform img)
     {
         if (img == null) return;
         img.DOKill();

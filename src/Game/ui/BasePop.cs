@@ -11,102 +11,102 @@ namespace Game.UI;
 /// </summary>
 public abstract partial class BasePop : MonoBehaviour
 {
-    public Action onCloseAction;
-    public bool isOpenAnimation = true;
-    public bool isCloseAnimation = true;
-    public bool addMask = true;
-    public bool playSound = true;
-    public SceneTypes showScene = SceneTypes.ANY;
-    public MainLayerTypes showMainLayer = MainLayerTypes.ANY;
-    public MaskPop popMask;
-    public bool isAutoPop = true;
+    public Action OnCloseAction;
+    public bool IsOpenAnimation = true;
+    public bool IsCloseAnimation = true;
+    public bool AddMask = true;
+    public bool PlaySound = true;
+    public SceneTypes ShowScene = SceneTypes.ANY;
+    public MainLayerTypes ShowMainLayer = MainLayerTypes.ANY;
+    public MaskPop PopMask;
+    public bool IsAutoPop = true;
 
     /// <summary>Rest position of the "Image" child, taken before the open animation moves it.</summary>
-    public Vector3 oldPos;
+    public Vector3 OldPos;
 
     bool _hasOldPos;
 
-    /// <summary>Set by <see cref="close"/>: the dialog is on its way out and counts as gone for the queue.</summary>
-    public bool isClosed { get; private set; }
+    /// <summary>Set by <see cref="Close"/>: the dialog is on its way out and counts as gone for the queue.</summary>
+    public bool IsClosed { get; private set; }
 
-    public virtual bool canPop() => true;
+    public virtual bool CanPop() => true;
 
     /// <summary>Each dialog fills itself here, once the pop judge let it stay.</summary>
-    public abstract void setup();
+    public abstract void Setup();
 
-    public virtual bool isCloseToMainScene() => false;
+    public virtual bool IsCloseToMainScene() => false;
 
-    protected Transform imageChild => transform.Find("Image");
+    protected Transform ImageChild => transform.Find("Image");
 
     protected override void OnEnable()
     {
-        if (addMask && !popMask) popMask = MaskPop.create(transform);
-        var img = imageChild;
-        if (isOpenAnimation && img != null)
+        if (AddMask && !PopMask) PopMask = MaskPop.Create(transform);
+        var img = ImageChild;
+        if (IsOpenAnimation && img != null)
         {
-            oldPos = img.localPosition;
+            OldPos = img.localPosition;
             _hasOldPos = true;
-            playOpenAnimation(img);
+            PlayOpenAnimation(img);
         }
     }
 
     protected override void OnDisable()
     {
-        var img = imageChild;
+        var img = ImageChild;
         if (img == null) return;
-        stopAnimations(img);
-        if (_hasOldPos) img.localPosition = oldPos;
+        StopAnimations(img);
+        if (_hasOldPos) img.localPosition = OldPos;
     }
 
-    protected sealed override void Start() => popJudge();
+    protected sealed override void Start() => PopJudge();
 
-    void popJudge()
+    void PopJudge()
     {
-        bool can = canPop();
-        bool isScene = SceneInfo.IsScene(showScene);
-        bool isLayer = BaseLayer.IsLayer(showMainLayer);
+        bool can = CanPop();
+        bool isScene = SceneInfo.IsScene(ShowScene);
+        bool isLayer = BaseLayer.IsLayer(ShowMainLayer);
         bool inMain = SceneInfo.SceneName == nameof(SceneTypes.main);
         if (can && isScene && (!inMain || isLayer))
         {
-            if (!addMask && popMask)
+            if (!AddMask && PopMask)
             {
-                Destroy(popMask.gameObject);
-                popMask = null;
+                Destroy(PopMask.gameObject);
+                PopMask = null;
             }
-            AdHooks.loadInterstitialIfIdle();
-            setup();
-            if (playSound)
+            AdHooks.LoadInterstitialIfIdle();
+            Setup();
+            if (PlaySound)
                 AudioManager.PlaySound(name == "Store" ? SoundType.SFX_Store_Open : SoundType.SFX_Generic_Popup_Open);
             return;
         }
-        GGLog.ins.LogY(string.Format("===>{0} ForceClose,popJudge: {1} IsScene:{2} IsLayer: {3}", name, can, isScene, isLayer));
+        GameLog.Ins.LogY(string.Format("===>{0} ForceClose,popJudge: {1} IsScene:{2} IsLayer: {3}", name, can, isScene, isLayer));
         ForceClose();
     }
 
-    public virtual void close()
+    public virtual void Close()
     {
-        if (isClosed) return;
-        isClosed = true;
-        if (playSound) AudioManager.PlaySound(SoundType.SFX_Generic_Popup_Close);
-        if (addMask && popMask)
+        if (IsClosed) return;
+        IsClosed = true;
+        if (PlaySound) AudioManager.PlaySound(SoundType.SFX_Generic_Popup_Close);
+        if (AddMask && PopMask)
         {
-            popMask.close(0.2f);
-            popMask = null;
+            PopMask.Close(0.2f);
+            PopMask = null;
         }
-        GUIManager.removePop(this);
+        Gui.RemovePop(this);
 
-        var img = imageChild;
+        var img = ImageChild;
         // A hidden dialog (still queued) has nothing to animate.
-        if (isCloseAnimation && img != null && gameObject.activeInHierarchy) playCloseAnimation(img, finishClose);
-        else finishClose();
+        if (IsCloseAnimation && img != null && gameObject.activeInHierarchy) PlayCloseAnimation(img, FinishClose);
+        else FinishClose();
 
-        if (isCloseToMainScene()) backMainScene();
+        if (IsCloseToMainScene()) BackMainScene();
     }
 
-    void finishClose()
+    void FinishClose()
     {
-        var callback = onCloseAction;
-        onCloseAction = null;
+        var callback = OnCloseAction;
+        OnCloseAction = null;
         callback.InvokeSafe();
         Destroy(gameObject);
     }
@@ -114,13 +114,13 @@ public abstract partial class BasePop : MonoBehaviour
     /// <summary>Closes at once: no mask fade, no animation, but with the close callbacks.</summary>
     public void ForceClose()
     {
-        var img = imageChild;
-        if (img != null) UIDestroyCall.add(gameObject, () => stopAnimations(img));
-        addMask = false;
-        isOpenAnimation = false;
-        isCloseAnimation = false;
-        close();
+        var img = ImageChild;
+        if (img != null) DestroyCallback.Add(gameObject, () => StopAnimations(img));
+        AddMask = false;
+        IsOpenAnimation = false;
+        IsCloseAnimation = false;
+        Close();
     }
 
-    public void backMainScene() => GUIManager.changeScene(SceneTypes.main);
+    public void BackMainScene() => Gui.ChangeScene(SceneTypes.main);
 }

@@ -13,8 +13,8 @@ public static class MaskLoading
     /// <summary>Draws above the pop node (30) and anything the tutorial lifts.</summary>
     public const int SortingOrder = 1000;
 
-    public static GameObject loadImage;
-    public static ActionFade actFade;
+    public static GameObject LoadImage;
+    public static ActionFade ActFade;
 
     // Callbacks of every change asked for while the mask runs: a second change during a swap must not
     // drop the first one's (a hidden layer left behind, or a scene load that never gets its go-ahead).
@@ -34,8 +34,8 @@ public static class MaskLoading
 
     public static void Reset()
     {
-        loadImage = null;
-        actFade = null;
+        LoadImage = null;
+        ActFade = null;
         _halfCalls.Clear();
         _endCalls.Clear();
         _heldLoad = null;
@@ -46,18 +46,18 @@ public static class MaskLoading
     /// Covers the screen over <paramref name="halfTime"/>, lets <paramref name="load"/> (held back) switch
     /// scenes under the cover, and uncovers the new scene once it shows its layer.
     /// </summary>
-    public static void coverSceneLoad(float halfTime, Engine.AsyncOperation load, Action endCall = null)
+    public static void CoverSceneLoad(float halfTime, Engine.AsyncOperation load, Action endCall = null)
     {
         if (load == null) { endCall.InvokeSafe(); return; }
-        if (!ensureMask())
+        if (!EnsureMask())
         {
             load.allowSceneActivation = true;
             endCall.InvokeSafe();
             return;
         }
-        EngineObject.DontDestroyOnLoad(loadImage);
+        EngineObject.DontDestroyOnLoad(LoadImage);
         _persistent = true;
-        showAndHide(halfTime, () =>
+        ShowAndHide(halfTime, () =>
         {
             load.allowSceneActivation = true;
             _heldLoad = load;
@@ -67,9 +67,9 @@ public static class MaskLoading
     }
 
     /// <summary>Covers the screen over <paramref name="halfTime"/>, calls <paramref name="halfCall"/>, uncovers it again, then calls <paramref name="endCall"/>.</summary>
-    public static void showAndHide(float halfTime, Action halfCall, Action endCall)
+    public static void ShowAndHide(float halfTime, Action halfCall, Action endCall)
     {
-        if (!ensureMask())
+        if (!EnsureMask())
         {
             // No cover to hide behind: do the change at once rather than never.
             halfCall.InvokeSafe();
@@ -86,67 +86,67 @@ public static class MaskLoading
         if (halfCall != null) _halfCalls.Add(halfCall);
         if (endCall != null) _endCalls.Add(endCall);
         _halfTime = halfTime;
-        loadImage.SetActive(true);
-        actFade.fade(halfTime, 1, covered, false);
+        LoadImage.SetActive(true);
+        ActFade.Fade(halfTime, 1, Covered, false);
     }
 
     /// <summary>The mask object, made on first use or after it went with its scene; false when there is none to be had.</summary>
-    static bool ensureMask()
+    static bool EnsureMask()
     {
-        if (loadImage && actFade) return true;
+        if (LoadImage && ActFade) return true;
         // The old mask went with its scene, and with it any change it was running.
         _halfCalls.Clear();
         _endCalls.Clear();
         _heldLoad = null;
         _persistent = false;
-        loadImage = EngineObject.Instantiate(GUIManager.Load(nameof(MaskLoading)));
-        actFade = loadImage ? loadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
-        return actFade;
+        LoadImage = EngineObject.Instantiate(Gui.Load(nameof(MaskLoading)));
+        ActFade = LoadImage ? LoadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
+        return ActFade;
     }
 
-    static void covered()
+    static void Covered()
     {
         // A change asked for from inside a change is done under the same cover.
-        while (_halfCalls.Count > 0) runAll(_halfCalls);
+        while (_halfCalls.Count > 0) RunAll(_halfCalls);
         if (_heldLoad != null)
         {
-            GSingleton<GTimer>.ins.addUpdate(uncoverWhenSceneShows);
+            Singleton<GameTimer>.Ins.AddUpdate(UncoverWhenSceneShows);
             return;
         }
-        uncover();
+        Uncover();
     }
 
     // Two checks in a row with the new scene's layer in place: its first frame has been drawn under the cover.
-    static void uncoverWhenSceneShows()
+    static void UncoverWhenSceneShows()
     {
-        bool ready = _heldLoad == null || (_heldLoad.isDone && GUIManager.sceneLayer);
+        bool ready = _heldLoad == null || (_heldLoad.isDone && Gui.SceneLayer);
         _readyChecks = ready ? _readyChecks + 1 : 0;
         if (_readyChecks < 2 && Time.unscaledTime - _heldSince < MaxHoldSeconds) return;
-        GSingleton<GTimer>.ins.removeUpdate(uncoverWhenSceneShows);
+        Singleton<GameTimer>.Ins.RemoveUpdate(UncoverWhenSceneShows);
         _heldLoad = null;
-        uncover();
+        Uncover();
     }
 
-    static void uncover()
+    static void Uncover()
     {
-        if (actFade) actFade.fade(_halfTime, 0, uncovered, false);
+        if (ActFade) ActFade.Fade(_halfTime, 0, Uncovered, false);
     }
 
-    static void uncovered()
+    static void Uncovered()
     {
-        if (loadImage) loadImage.SetActive(false);
+        if (LoadImage) LoadImage.SetActive(false);
         if (_persistent)
         {
             // Kept only to cross one scene switch: from now on the mask lives and dies with the scene again.
             _persistent = false;
-            EngineObject.Destroy(loadImage);
-            loadImage = null;
-            actFade = null;
+            EngineObject.Destroy(LoadImage);
+            LoadImage = null;
+            ActFade = null;
         }
-        runAll(_endCalls);
+        RunAll(_endCalls);
     }
 
-    static void runAll(List<Action> calls)
+    static void RunAll(List<Action> calls)
     {
         if (calls.Count == 0) return;
         var batch = calls.ToArray();
@@ -170,17 +170,17 @@ public static class MaskLoading
         var cg = mask.AddComponent<CanvasGroup>();
         cg.alpha = 0;
         var fade = mask.AddComponent<ActionFade>();
-        fade.cg = cg;
+        fade.Cg = cg;
 
         // The sun where the loading screen has it, so the boot's cover keeps it in place while the rest fades.
-        disc(mask.rectTransform, "Halo", 560, new Color(1f, 0.96f, 0.75f, 0.35f));
-        disc(mask.rectTransform, "Sun", 400, UiPalette.Sun);
+        Disc(mask.rectTransform, "Halo", 560, new Color(1f, 0.96f, 0.75f, 0.35f));
+        Disc(mask.rectTransform, "Sun", 400, UiPalette.Sun);
 
         root.SetActive(false);
         return root;
     }
 
-    static void disc(RectTransform parent, string name, float size, Color color)
+    static void Disc(RectTransform parent, string name, float size, Color color)
     {
         var go = new GameObject(name);
         go.rectTransform.SetParent(parent, false);

@@ -6,11 +6,11 @@ namespace Game.UI;
 /// <summary>The dim behind a dialog. It is the dialog's first child, so it draws behind the content, and it takes the taps around it.</summary>
 public class MaskPop : MonoBehaviour
 {
-    public ActionFade actFade;
+    public ActionFade ActFade;
 
-    public static MaskPop create(Transform parent)
+    public static MaskPop Create(Transform parent)
     {
-        var go = EngineObject.Instantiate(GUIManager.Load(nameof(MaskPop)), parent);
+        var go = EngineObject.Instantiate(Gui.Load(nameof(MaskPop)), parent);
         if (!go) return null;
         go.name = nameof(MaskPop);
         go.transform.SetAsFirstSibling();
@@ -18,9 +18,9 @@ public class MaskPop : MonoBehaviour
     }
 
     /// <summary>Fades out over <paramref name="time"/> seconds, then goes.</summary>
-    public void close(float time)
+    public void Close(float time)
     {
-        if (actFade) actFade.fade(time, 0, null, true);
+        if (ActFade) ActFade.Fade(time, 0, null, true);
         else Destroy(gameObject);
     }
 
@@ -36,11 +36,11 @@ public class MaskPop : MonoBehaviour
         image.color = UiPalette.Dim;
         var cg = go.AddComponent<CanvasGroup>();
         var fade = go.AddComponent<ActionFade>();
-        fade.cg = cg;
-        fade.showTime = 0.2f;
-        fade.autoShow = true;
+        fade.Cg = cg;
+        fade.ShowTime = 0.2f;
+        fade.AutoShow = true;
         var mask = go.AddComponent<MaskPop>();
-        mask.actFade = fade;
+        mask.ActFade = fade;
         return go;
     }
 }

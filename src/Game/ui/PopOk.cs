@@ -6,18 +6,18 @@ namespace Game.UI;
 /// <summary>A message with one button that closes it ("Ads not ready!").</summary>
 public class PopOk : BasePop
 {
-    public Text msgTxt;
-    public Button playBtn;
+    public Text MsgTxt;
+    public Button PlayBtn;
 
-    public override void setup()
+    public override void Setup()
     {
-        playBtn.onClick.RemoveAllListeners();
-        playBtn.onClick.AddListener(close);
+        PlayBtn.onClick.RemoveAllListeners();
+        PlayBtn.onClick.AddListener(Close);
     }
 
-    public void show(string msg)
+    public void Show(string msg)
     {
-        if (msgTxt) msgTxt.text = msg;
+        if (MsgTxt) MsgTxt.text = msg;
     }
 
     [Template("Prefabs/PopOk")]
@@ -34,15 +34,15 @@ public class PopOk : BasePop
         Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
         Ui.Disc(Ui.Child("sun", ribbon.rectTransform, Vector2.Zero, new Vector2(72, 72)), UiPalette.Sun);
 
-        pop.msgTxt = Ui.Label(Ui.Child("msgTxt", image.rectTransform, new Vector2(0, 40), new Vector2(720, 220)), "", 60, UiPalette.Brown);
+        pop.MsgTxt = Ui.Label(Ui.Child("msgTxt", image.rectTransform, new Vector2(0, 40), new Vector2(720, 220)), "", 60, UiPalette.Brown);
 
         var btn = Ui.Child("playBtn", image.rectTransform, new Vector2(0, -190), new Vector2(380, 136));
         Ui.Rounded(Ui.Child("btnShadow", btn.rectTransform, new Vector2(0, -12), new Vector2(380, 136)), 68, UiPalette.LeafDark);
         var face = Ui.Gradient(Ui.Stretch("face", btn.rectTransform), UiPalette.Leaf, UiPalette.LeafDark, 68, raycast: true);
         Ui.Label(Ui.Stretch("label", btn.rectTransform), "OK", 64, Color.white);
-        var button = btn.AddComponent<MyButton>();
+        var button = btn.AddComponent<GameButton>();
         button.targetGraphic = face;
-        pop.playBtn = button;
+        pop.PlayBtn = button;
         return root;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Game.Config;
@@ -9,7 +10,7 @@ namespace Game.Update;
 /// <summary>
 /// The version check before the loading steps: fetches the manifest for this application version, downloads
 /// every table whose version differs into the per-version folder (where the table loader looks first) and
-/// reports completion exactly once through <see cref="func_finish"/>, whatever happens. The whole check is
+/// reports completion exactly once through <see cref="OnFinish"/>, whatever happens. The whole check is
 /// bounded by the settings' time limit, so a host that does not answer holds the boot no longer than that.
 /// </summary>
 public class UpdateVersion
@@ -17,13 +18,13 @@ public class UpdateVersion
     public const string VersionFile = "version_manifest.json";
 
     /// <summary>Called once for each download started.</summary>
-    public Action func_progress_add;
+    [JsonPropertyName("func_progress_add")] public Action ProgressAdd;
 
     /// <summary>Called once for each download finished.</summary>
-    public Action func_progress_del;
+    [JsonPropertyName("func_progress_del")] public Action ProgressDel;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
-    public Action func_finish;
+    [JsonPropertyName("func_finish")] public Action OnFinish;
 
     readonly Stopwatch _clock = new();
     double _limitSeconds;
@@ -32,32 +33,32 @@ public class UpdateVersion
     VersionInfo _remote;
 
     /// <summary>The remote configuration host (a setting, empty by default: the game then runs offline).</summary>
-    static string configHost => GameSettings.current.configHost;
+    static string ConfigHost => GameSettings.Current.ConfigHost;
 
     /// <summary>The host's address + "merge/config/android/" + the application version + "/".</summary>
-    public string ServerUrl => withSlash(configHost) + "merge/config/android/" + Application.version + "/";
+    public string ServerUrl => WithSlash(ConfigHost) + "merge/config/android/" + Application.version + "/";
 
-    /// <summary>True once <see cref="func_finish"/> has been called.</summary>
-    public bool isFinished => _finished;
+    /// <summary>True once <see cref="OnFinish"/> has been called.</summary>
+    [JsonPropertyName("isFinished")] public bool IsFinished => _finished;
 
     public void CheckVersion()
     {
-        if (!IsNetworkReachability() || string.IsNullOrEmpty(configHost))
+        if (!IsNetworkReachability() || string.IsNullOrEmpty(ConfigHost))
         {
-            finish();
+            Finish();
             return;
         }
         if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out Uri uri) || uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
         {
-            Debug.LogError("UpdateVersion: the configuration host is not an http(s) address, no update: " + configHost);
-            finish();
+            Debug.LogError("UpdateVersion: the configuration host is not an http(s) address, no update: " + ConfigHost);
+            Finish();
             return;
         }
-        _limitSeconds = GameSettings.current.updateTimeLimit;
+        _limitSeconds = GameSettings.Current.UpdateTimeLimit;
         _clock.Restart();
-        request(ServerUrl + VersionFile, resp =>
+        Request(ServerUrl + VersionFile, resp =>
         {
-            if (resp == null) finish();
+            if (resp == null) Finish();
             else ComparisonVersion(resp.DataAsText);
         });
     }
@@ -82,94 +83,94 @@ public class UpdateVersion
     /// <summary>Compares the fetched manifest with the local one and downloads the tables that differ.</summary>
     public void ComparisonVersion(string s_msg)
     {
-        Debug.Log("========ComparisonVersion s_msg:" + shorten(s_msg));
-        VersionInfo remote = VersionInfo.parse(s_msg ?? "", out string fault);
+        Debug.Log("========ComparisonVersion s_msg:" + Shorten(s_msg));
+        VersionInfo remote = VersionInfo.Parse(s_msg ?? "", out string fault);
         if (remote == null)
         {
             // Treated like a failed request: the boot goes on with the files it has.
             Debug.LogError("UpdateVersion: the manifest is refused: " + fault);
-            finish();
+            Finish();
             return;
         }
         _remote = remote;
-        _local = readLocalManifest();
+        _local = ReadLocalManifest();
 
         var downloads = new List<(string path, string table, string version)>();
-        foreach (var (path, version) in remote.cfgs)
+        foreach (var (path, version) in remote.Cfgs)
         {
-            string refused = ManifestPath.refusal(path, out string table);
+            string refused = ManifestPath.Refusal(path, out string table);
             if (refused != null)
             {
-                Debug.LogError("UpdateVersion: manifest path refused " + printable(path) + ": " + refused);
+                Debug.LogError("UpdateVersion: manifest path refused " + Printable(path) + ": " + refused);
                 continue;
             }
             // A file that has gone (or was refused by the loader) is fetched again even when the manifest says it is current.
-            if (_local.cfgs.TryGetValue(path, out string have) && have == version && FileMgr.IsExistsByLoc(path))
+            if (_local.Cfgs.TryGetValue(path, out string have) && have == version && GameFiles.IsExistsByLoc(path))
                 continue;
             downloads.Add((path, table, version));
         }
 
-        string counter = CounterMgr.Create(finishStep, true);
+        string counter = Counters.Create(FinishStep, true);
         foreach (var (path, table, version) in downloads)
         {
-            CounterMgr.Add(counter);
-            func_progress_add?.Invoke();
-            request(ServerUrl + path, resp =>
+            Counters.Add(counter);
+            ProgressAdd?.Invoke();
+            Request(ServerUrl + path, resp =>
             {
-                func_progress_del?.Invoke();
-                if (resp != null) store(path, table, version, resp.DataAsText);
-                CounterMgr.Del(counter);
+                ProgressDel?.Invoke();
+                if (resp != null) Store(path, table, version, resp.DataAsText);
+                Counters.Del(counter);
             });
         }
-        CounterMgr.Finish(counter);
+        Counters.Finish(counter);
     }
 
     // A download is stored only when it reads as the table it claims to be; the local manifest names
     // only what was stored, so anything missed is fetched again at the next start.
-    void store(string path, string table, string version, string text)
+    void Store(string path, string table, string version, string text)
     {
-        string fault = DataCfg.checkDownload(table, text);
+        string fault = Tables.CheckDownload(table, text);
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
             return;
         }
-        if (FileMgr.WriteFile(path, text))
-            _local.cfgs[path] = version;
+        if (GameFiles.WriteFile(path, text))
+            _local.Cfgs[path] = version;
     }
 
-    void finishStep()
+    void FinishStep()
     {
-        if (_local != null) FileMgr.WriteFile(VersionFile, inRemoteOrder().toJson());
-        finish();
+        if (_local != null) GameFiles.WriteFile(VersionFile, InRemoteOrder().ToJson());
+        Finish();
     }
 
     // Downloads end in any order; the stored manifest lists the remote's entries in its order, then the rest.
-    VersionInfo inRemoteOrder()
+    VersionInfo InRemoteOrder()
     {
         var ordered = new VersionInfo();
-        foreach (string path in _remote.cfgs.Keys)
-            if (_local.cfgs.TryGetValue(path, out string version)) ordered.cfgs[path] = version;
-        foreach (var (path, version) in _local.cfgs)
-            ordered.cfgs.TryAdd(path, version);
+        foreach (string path in _remote.Cfgs.Keys)
+            if (_local.Cfgs.TryGetValue(path, out string version)) ordered.Cfgs[path] = version;
+        foreach (var (path, version) in _local.Cfgs)
+            ordered.Cfgs.TryAdd(path, version);
         return ordered;
     }
 
-    VersionInfo readLocalManifest()
+    VersionInfo ReadLocalManifest()
     {
-        string text = LoadMgr.LoadText(VersionFile, "");
+        string text = JsonLoader.LoadText(VersionFile, "");
         if (text == null) return new VersionInfo();
-        VersionInfo local = VersionInfo.parse(text, out string fault);
+        VersionInfo local = VersionInfo.Parse(text, out string fault);
         if (local != null) return local;
         Debug.LogError("UpdateVersion: the local manifest is broken, every table is fetched again: " + fault);
         return new VersionInfo();
     }
 
     // Every request ends by the check's deadline: a slow download is dropped, not waited for.
-    void request(string url, Action<GHttpResponse> done)
+    void Request(string url, Action<HttpJobResponse> done)
     {
         TimeSpan left = TimeSpan.FromSeconds(_limitSeconds) - _clock.Elapsed;
-        GHttpRequest req = HTTPMgr.Request(url, (_, resp) => done(resp));
+        HttpJob req = VersionHttp.Request(url, (_, resp) => done(resp));
         if (left <= TimeSpan.Zero)
         {
             Debug.LogError("UpdateVersion: out of time, not fetched: " + url);
@@ -181,19 +182,19 @@ public class UpdateVersion
         req.Send();
     }
 
-    void finish()
+    void Finish()
     {
         if (_finished) return;
         _finished = true;
-        func_finish?.Invoke();
+        OnFinish?.Invoke();
     }
 
-    static string withSlash(string host) => string.IsNullOrEmpty(host) || host.EndsWith('/') ? host : host + "/";
+    static string WithSlash(string host) => string.IsNullOrEmpty(host) || host.EndsWith('/') ? host : host + "/";
 
     // A manifest can be megabytes; the log keeps its head.
-    static string shorten(string s) => s == null ? "" : s.Length <= 2000 ? s : s.Substring(0, 2000) + "...";
+    static string Shorten(string s) => s == null ? "" : s.Length <= 2000 ? s : s.Substring(0, 2000) + "...";
 
-    static string printable(string s)
+    static string Printable(string s)
     {
         if (s == null) return "(null)";
         var sb = new System.Text.StringBuilder();

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json;
 
@@ -6,13 +7,13 @@ namespace Game.Update;
 /// <summary>The version manifest: file path (relative to the per-version folder) → version text, in file order.</summary>
 public class VersionInfo
 {
-    public OrderedDictionary<string, string> cfgs = new();
+    [JsonPropertyName("cfgs")] public OrderedDictionary<string, string> Cfgs = new();
 
     /// <summary>
     /// The manifest in <paramref name="text"/>, or null with the reason: not JSON, no <c>cfgs</c> object, a version
     /// that is not a text, or a path given twice (which of the two would be meant cannot be known).
     /// </summary>
-    public static VersionInfo parse(string text, out string fault)
+    public static VersionInfo Parse(string text, out string fault)
     {
         fault = null;
         try
@@ -28,7 +29,7 @@ public class VersionInfo
             foreach (JsonProperty p in cfgs.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String) { fault = "the version of " + p.Name + " is not a text"; return null; }
-                if (!info.cfgs.TryAdd(p.Name, p.Value.GetString())) { fault = p.Name + " is given twice"; return null; }
+                if (!info.Cfgs.TryAdd(p.Name, p.Value.GetString())) { fault = p.Name + " is given twice"; return null; }
             }
             return info;
         }
@@ -41,14 +42,14 @@ public class VersionInfo
     }
 
     /// <summary>The manifest as JSON, entries in order.</summary>
-    public string toJson()
+    public string ToJson()
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
             w.WriteStartObject("cfgs");
-            foreach (var (path, version) in cfgs)
+            foreach (var (path, version) in Cfgs)
                 w.WriteString(path, version);
             w.WriteEndObject();
             w.WriteEndObject();

@@ -31,7 +31,7 @@ public sealed class FileLogTests : IDisposable
         using (FileLog.Open(_dir, out _))
         {
             Debug.logEnabled = false;
-            GSingleton<GGLog>.ins.LogY("highlighted");
+            Singleton<GameLog>.Ins.LogY("highlighted");
             Debug.LogFormat("step {0} of {1}", 2, 6);
             Debug.Log("braces {stay} as written");
             Debug.LogWarning("<color=#FF0000>red</color> warning");
@@ -105,9 +105,9 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(0, rc);
         string file = logText();
         Assert.Contains("Loading: 100%", file);
-        Assert.Contains("=====>[ GTimer ] setup", file);
+        Assert.Contains("=====>[ GameTimer ] setup", file);
         string console = stderr.ToString();
-        Assert.Contains("=====>[ GTimer ] setup", console); // before the boot turns the console off
+        Assert.Contains("=====>[ GameTimer ] setup", console); // before the boot turns the console off
         Assert.DoesNotContain("<color", console);
         Assert.Equal(verbose, console.Contains("Loading: 100%"));
     }

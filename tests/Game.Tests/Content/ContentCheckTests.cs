@@ -26,11 +26,11 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     {
         _fx = fx;
         ConfigSource.Reset();
-        ConfigSource.logError = _loadErrors.Add;
-        DataCfg.Reset();
-        cf_const.Reset();
-        cf_const.Init();
-        DataCfg.Init();
+        ConfigSource.LogError = _loadErrors.Add;
+        Tables.Reset();
+        Constants.Reset();
+        Constants.Init();
+        Tables.Init();
         ConfigSource.Reset();
     }
 
@@ -46,7 +46,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             what + ": " + _problems.Count + " problem(s)\n  " + string.Join("\n  ", _problems));
     }
 
-    static bool productExists(int id) => DataCfg.cfbt_products.ContainsKey(id);
+    static bool productExists(int id) => Tables.Items.ContainsKey(id);
 
     void checkIds(string where, string? text, bool allowEmpty = true)
     {
@@ -64,62 +64,62 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
 
     static int[] ids(string? text) => SubFormat.tryInts(text, '|', out int[] v) ? v : [];
 
-    static int maxLevel => DataCfg.cfbt_levelExps.Values.Select(r => r.level).DefaultIfEmpty(0).Max();
+    static int maxLevel => Tables.LevelExps.Values.Select(r => r.Level).DefaultIfEmpty(0).Max();
 
     [Fact]
     public void every_table_loads_without_errors()
     {
         Assert.True(_loadErrors.Count == 0, "loading logged:\n  " + string.Join("\n  ", _loadErrors));
-        Assert.NotEmpty(DataCfg.cfbt_products);
-        Assert.NotEmpty(DataCfg.cfbt_productLines);
-        Assert.NotEmpty(DataCfg.cfbt_productCreators);
-        Assert.NotEmpty(DataCfg.cfbt_maps);
-        Assert.NotEmpty(DataCfg.cfbt_rewards);
-        Assert.NotEmpty(DataCfg.cfbt_levelExps);
-        Assert.NotEmpty(DataCfg.cfbt_orders);
-        Assert.NotEmpty(DataCfg.cfbt_orderDayss);
-        Assert.NotEmpty(DataCfg.cfbt_orderRoless);
-        Assert.NotEmpty(DataCfg.cfbt_orderRolesProductss);
-        Assert.NotEmpty(DataCfg.cfbt_storess);
-        Assert.NotEmpty(DataCfg.cfbt_storesEnergys);
-        Assert.NotEmpty(DataCfg.cfbt_bagSlotPrices);
-        Assert.NotEmpty(DataCfg.cf_ancientss);
-        Assert.NotEmpty(DataCfg.cf_ancient_steps);
-        Assert.NotEmpty(DataCfg.cf_teachers);
-        Assert.True(cf_const.roleCount > 0 && cf_const.bagSlotMax > cf_const.bagSlotStart && cf_const.bagSlotStart > 0,
+        Assert.NotEmpty(Tables.Items);
+        Assert.NotEmpty(Tables.Lines);
+        Assert.NotEmpty(Tables.Generators);
+        Assert.NotEmpty(Tables.MapRows);
+        Assert.NotEmpty(Tables.Rewards);
+        Assert.NotEmpty(Tables.LevelExps);
+        Assert.NotEmpty(Tables.Orders);
+        Assert.NotEmpty(Tables.OrderDays);
+        Assert.NotEmpty(Tables.OrderRoles);
+        Assert.NotEmpty(Tables.OrderRoleItems);
+        Assert.NotEmpty(Tables.StoreOffers);
+        Assert.NotEmpty(Tables.EnergyOffers);
+        Assert.NotEmpty(Tables.BagSlotPrices);
+        Assert.NotEmpty(Tables.Sites);
+        Assert.NotEmpty(Tables.SiteSteps);
+        Assert.NotEmpty(Tables.Lessons);
+        Assert.True(Constants.RoleCount > 0 && Constants.BagSlotMax > Constants.BagSlotStart && Constants.BagSlotStart > 0,
             "cf_const needs roleCount > 0 and 0 < bagSlotStart < bagSlotMax");
-        Assert.True(cf_const.energeMaxTimeRecover > 0 && cf_const.energeRecoverTime > 0, "cf_const energy settings must be set");
+        Assert.True(Constants.EnergeMaxTimeRecover > 0 && Constants.EnergeRecoverTime > 0, "cf_const energy settings must be set");
     }
 
     [Fact]
     public void lines_list_their_items_in_level_order()
     {
         var listed = new Dictionary<int, int>();
-        foreach (cfbt_productLine line in DataCfg.cfbt_productLines.Values)
+        foreach (LineRow line in Tables.Lines.Values)
         {
-            string where = "line " + line.id + " (" + line.name + ")";
-            if (!LineTypeNames.ContainsKey(line.type))
-                problem(where + ": type " + line.type + " is not a product line type");
-            checkIds(where, line.products, allowEmpty: false);
-            int[] list = ids(line.products);
+            string where = "line " + line.Id + " (" + line.Name + ")";
+            if (!LineTypeNames.ContainsKey(line.Type))
+                problem(where + ": type " + line.Type + " is not a product line type");
+            checkIds(where, line.Products, allowEmpty: false);
+            int[] list = ids(line.Products);
             for (int i = 0; i < list.Length; i++)
             {
-                if (!DataCfg.cfbt_products.TryGetValue(list[i], out cfbt_product? p))
+                if (!Tables.Items.TryGetValue(list[i], out ItemRow? p))
                     continue;
-                if (!listed.TryAdd(p.id, line.id))
-                    problem(where + ": product " + p.id + " is already listed by line " + listed[p.id]);
-                if (p.productLineID != line.id)
-                    problem(where + ": product " + p.id + " says its line is " + p.productLineID);
-                if (p.level != i + 1)
-                    problem(where + ": product " + p.id + " stands at position " + (i + 1) + " but has level " + p.level);
+                if (!listed.TryAdd(p.Id, line.Id))
+                    problem(where + ": product " + p.Id + " is already listed by line " + listed[p.Id]);
+                if (p.ProductLineID != line.Id)
+                    problem(where + ": product " + p.Id + " says its line is " + p.ProductLineID);
+                if (p.Level != i + 1)
+                    problem(where + ": product " + p.Id + " stands at position " + (i + 1) + " but has level " + p.Level);
             }
         }
-        foreach (cfbt_product p in DataCfg.cfbt_products.Values)
-            if (!listed.ContainsKey(p.id))
-                problem("product " + p.id + " (" + p.name + ") is in no line's list");
+        foreach (ItemRow p in Tables.Items.Values)
+            if (!listed.ContainsKey(p.Id))
+                problem("product " + p.Id + " (" + p.Name + ") is in no line's list");
 
         foreach (int type in new[] { 100, 101, 102, 103, 200 })
-            if (!DataCfg.cfbt_productLines.Values.Any(l => l.type == type && ids(l.products).Length is >= 8 and <= 12))
+            if (!Tables.Lines.Values.Any(l => l.Type == type && ids(l.Products).Length is >= 8 and <= 12))
                 problem("no " + LineTypeNames[type] + " line of 8 to 12 levels");
         assertClean("product lines");
     }
@@ -127,47 +127,47 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     [Fact]
     public void item_fields_are_well_formed()
     {
-        foreach (cfbt_product p in DataCfg.cfbt_products.Values)
+        foreach (ItemRow p in Tables.Items.Values)
         {
-            string where = "product " + p.id + " (" + p.name + ")";
-            if (string.IsNullOrWhiteSpace(p.name))
+            string where = "product " + p.Id + " (" + p.Name + ")";
+            if (string.IsNullOrWhiteSpace(p.Name))
                 problem(where + ": no name");
-            if (!SubFormat.tryInts(p.creatorIDs, '|', out int[] gens))
-                problem(where + ": creatorIDs '" + p.creatorIDs + "' does not parse");
+            if (!SubFormat.tryInts(p.CreatorIDs, '|', out int[] gens))
+                problem(where + ": creatorIDs '" + p.CreatorIDs + "' does not parse");
             if (gens.Length > 2)
                 problem(where + ": more than 2 generators");
-            if (!SubFormat.tryInts(p.willCreatorIDs, '|', out int[] will))
-                problem(where + ": willCreatorIDs '" + p.willCreatorIDs + "' does not parse");
+            if (!SubFormat.tryInts(p.WillCreatorIDs, '|', out int[] will))
+                problem(where + ": willCreatorIDs '" + p.WillCreatorIDs + "' does not parse");
             foreach (int g in gens.Concat(will))
-                if (!DataCfg.cfbt_productCreators.ContainsKey(g))
+                if (!Tables.Generators.ContainsKey(g))
                     problem(where + ": generator " + g + " does not exist");
-            if (p.mergeCreate != 0 && !productExists(p.mergeCreate))
-                problem(where + ": mergeCreate " + p.mergeCreate + " does not exist");
-            if (p.bubbleBecomeProduct > 0 && !productExists(p.bubbleBecomeProduct))
-                problem(where + ": bubbleBecomeProduct " + p.bubbleBecomeProduct + " does not exist");
-            if (p.bubbleCreate != "")
+            if (p.MergeCreate != 0 && !productExists(p.MergeCreate))
+                problem(where + ": mergeCreate " + p.MergeCreate + " does not exist");
+            if (p.BubbleBecomeProduct > 0 && !productExists(p.BubbleBecomeProduct))
+                problem(where + ": bubbleBecomeProduct " + p.BubbleBecomeProduct + " does not exist");
+            if (p.BubbleCreate != "")
             {
-                if (!SubFormat.tryBarPair(p.bubbleCreate, out int bubbleId, out int chance))
-                    problem(where + ": bubbleCreate '" + p.bubbleCreate + "' is not 'id|percent'");
-                else if (!DataCfg.cfbt_products.TryGetValue(bubbleId, out cfbt_product? b))
+                if (!SubFormat.tryBarPair(p.BubbleCreate, out int bubbleId, out int chance))
+                    problem(where + ": bubbleCreate '" + p.BubbleCreate + "' is not 'id|percent'");
+                else if (!Tables.Items.TryGetValue(bubbleId, out ItemRow? b))
                     problem(where + ": bubble product " + bubbleId + " does not exist");
                 else
                 {
                     if (chance is <= 0 or > 100)
                         problem(where + ": bubble chance " + chance + " is not 1..100");
                     // A bubble with no price is free to open, and one without a life never ends.
-                    if (b.bubbleCost <= 0 || b.bubbleCD <= 0)
+                    if (b.BubbleCost <= 0 || b.BubbleCD <= 0)
                         problem(where + ": bubble product " + bubbleId + " needs bubbleCost and bubbleCD above 0");
                 }
             }
-            if (p.itemReward != "")
+            if (p.ItemReward != "")
             {
-                if (!SubFormat.tryBarPair(p.itemReward, out int type, out int amount))
-                    problem(where + ": itemReward '" + p.itemReward + "' is not 'type|amount'");
+                if (!SubFormat.tryBarPair(p.ItemReward, out int type, out int amount))
+                    problem(where + ": itemReward '" + p.ItemReward + "' is not 'type|amount'");
                 else if (type is < 1 or > 4 || amount <= 0)
                     problem(where + ": itemReward " + type + "|" + amount + " is not a wallet type 1..4 with an amount");
             }
-            if (p.sellPrice < 0 || p.bubbleCost < 0)
+            if (p.SellPrice < 0 || p.BubbleCost < 0)
                 problem(where + ": negative price");
         }
         assertClean("items");
@@ -176,13 +176,13 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     [Fact]
     public void generators_are_sound()
     {
-        foreach (cfbt_productCreator g in DataCfg.cfbt_productCreators.Values)
+        foreach (GeneratorRow g in Tables.Generators.Values)
         {
-            string where = "generator " + g.id;
-            if (g.type is not (Click or Auto or BoxCreator))
-                problem(where + ": type " + g.type + " is not Click, Auto or Box");
-            if (!SubFormat.tryBorn(g.products, out var born) || born.Count == 0)
-                problem(where + ": products '" + g.products + "' is not a non-empty 'id,state,weight' list");
+            string where = "generator " + g.Id;
+            if (g.Type is not (Click or Auto or BoxCreator))
+                problem(where + ": type " + g.Type + " is not Click, Auto or Box");
+            if (!SubFormat.tryBorn(g.Products, out var born) || born.Count == 0)
+                problem(where + ": products '" + g.Products + "' is not a non-empty 'id,state,weight' list");
             foreach (var (id, state, weight) in born)
             {
                 if (!productExists(id))
@@ -194,22 +194,22 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             }
             if (born.Count > 0 && born.Sum(b => b.weight) <= 0)
                 problem(where + ": total weight is 0");
-            if (g.createCD <= 0)
-                problem(where + ": createCD is " + g.createCD);
-            if (g.storageCount <= 0 || g.clickPopCount <= 0 || g.createCount <= 0)
+            if (g.CreateCD <= 0)
+                problem(where + ": createCD is " + g.CreateCD);
+            if (g.StorageCount <= 0 || g.ClickPopCount <= 0 || g.CreateCount <= 0)
                 problem(where + ": storageCount, clickPopCount and createCount must be above 0");
-            if (g.fillCD == 0 && g.fillCount <= 0)
+            if (g.FillCD == 0 && g.FillCount <= 0)
                 problem(where + ": fillCount must be above 0 when fillCD is 0");
-            if (g.type == BoxCreator && g.destroyToProduct != 0 && !productExists(g.destroyToProduct))
-                problem(where + ": destroyToProduct " + g.destroyToProduct + " does not exist");
-            if (g.type != BoxCreator && g.boxCD > 0)
+            if (g.Type == BoxCreator && g.DestroyToProduct != 0 && !productExists(g.DestroyToProduct))
+                problem(where + ": destroyToProduct " + g.DestroyToProduct + " does not exist");
+            if (g.Type != BoxCreator && g.BoxCD > 0)
                 problem(where + ": only Box generators may have a boxCD (others would stay locked)");
-            if (g.clickCostEnergy < 0)
+            if (g.ClickCostEnergy < 0)
                 problem(where + ": negative energy cost");
         }
-        if (!DataCfg.cfbt_productCreators.Values.Any(g => g.type == Auto))
+        if (!Tables.Generators.Values.Any(g => g.Type == Auto))
             problem("no Auto generator");
-        if (!DataCfg.cfbt_productCreators.Values.Any(g => g.type == BoxCreator && g.boxCD > 0 && g.destroyToProduct != 0))
+        if (!Tables.Generators.Values.Any(g => g.Type == BoxCreator && g.BoxCD > 0 && g.DestroyToProduct != 0))
             problem("no Box generator with boxCD and destroyToProduct");
         assertClean("generators");
     }
@@ -217,46 +217,46 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     [Fact]
     public void rewards_are_well_formed()
     {
-        foreach (cfbt_reward r in DataCfg.cfbt_rewards.Values)
+        foreach (RewardRow r in Tables.Rewards.Values)
         {
-            string where = "reward " + r.id;
-            if (!SubFormat.tryRewardItems(r.items, out var items))
-                problem(where + ": items '" + r.items + "' is not 'type,amount|...'");
+            string where = "reward " + r.Id;
+            if (!SubFormat.tryRewardItems(r.Items, out var items))
+                problem(where + ": items '" + r.Items + "' is not 'type,amount|...'");
             foreach (var (type, amount) in items)
                 if (type is < 1 or > 4 || amount <= 0)
                     problem(where + ": " + type + "," + amount + " is not a wallet type 1..4 with an amount");
-            checkIds(where, r.products);
-            if (items.Count == 0 && r.products == "")
+            checkIds(where, r.Products);
+            if (items.Count == 0 && r.Products == "")
                 problem(where + ": grants nothing");
         }
 
         void rewardRef(string where, int id)
         {
-            if (!DataCfg.cfbt_rewards.ContainsKey(id))
+            if (!Tables.Rewards.ContainsKey(id))
                 problem(where + ": reward " + id + " does not exist");
         }
-        foreach (cfbt_levelExp l in DataCfg.cfbt_levelExps.Values)
-            rewardRef("level " + l.level, l.rewardID);
-        foreach (cfbt_order o in DataCfg.cfbt_orders)
-            if (o.rewardID != 0)
-                rewardRef("order " + o.id, o.rewardID);
-        foreach (cfbt_stores s in DataCfg.cfbt_storess.Values)
+        foreach (LevelExpRow l in Tables.LevelExps.Values)
+            rewardRef("level " + l.Level, l.RewardID);
+        foreach (OrderRow o in Tables.Orders)
+            if (o.RewardID != 0)
+                rewardRef("order " + o.Id, o.RewardID);
+        foreach (StoreRow s in Tables.StoreOffers.Values)
         {
-            rewardRef("gem pack " + s.id, s.rewardId);
-            if (DataCfg.cfbt_rewards.TryGetValue(s.rewardId, out cfbt_reward? r)
-                && !(SubFormat.tryRewardItems(r.items, out var it) && it.Any(i => i.type == 2)))
-                problem("gem pack " + s.id + ": its reward grants no gems");
+            rewardRef("gem pack " + s.Id, s.RewardId);
+            if (Tables.Rewards.TryGetValue(s.RewardId, out RewardRow? r)
+                && !(SubFormat.tryRewardItems(r.Items, out var it) && it.Any(i => i.type == 2)))
+                problem("gem pack " + s.Id + ": its reward grants no gems");
         }
-        foreach (cfbt_storesEnergy e in DataCfg.cfbt_storesEnergys.Values)
+        foreach (EnergyStoreRow e in Tables.EnergyOffers.Values)
         {
-            rewardRef("energy offer " + e.id, e.rewardId);
-            if (e.price <= 0)
-                problem("energy offer " + e.id + ": price must be above 0");
+            rewardRef("energy offer " + e.Id, e.RewardId);
+            if (e.Price <= 0)
+                problem("energy offer " + e.Id + ": price must be above 0");
         }
-        for (int slot = 1; slot <= cf_const.bagSlotMax; slot++)
-            if (!DataCfg.cfbt_bagSlotPrices.TryGetValue(slot, out cfbt_bagSlotPrice? b))
+        for (int slot = 1; slot <= Constants.BagSlotMax; slot++)
+            if (!Tables.BagSlotPrices.TryGetValue(slot, out BagSlotPriceRow? b))
                 problem("bag slot " + slot + " has no price row");
-            else if (slot > cf_const.bagSlotStart && b.price <= 0)
+            else if (slot > Constants.BagSlotStart && b.Price <= 0)
                 problem("bag slot " + slot + " is free");
         assertClean("rewards and store");
     }
@@ -268,31 +268,31 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
         if (top < 30)
             problem("the top level is " + top + ", fewer than 30");
         for (int lv = 1; lv <= top; lv++)
-            if (!DataCfg.cfbt_levelExps.TryGetValue(lv, out cfbt_levelExp? row))
+            if (!Tables.LevelExps.TryGetValue(lv, out LevelExpRow? row))
                 problem("level " + lv + " has no row");
-            else if (row.level != lv || row.exp <= 0)
-                problem("level row " + lv + ": level " + row.level + ", exp " + row.exp);
+            else if (row.Level != lv || row.Exp <= 0)
+                problem("level row " + lv + ": level " + row.Level + ", exp " + row.Exp);
         assertClean("levels");
     }
 
     [Fact]
     public void start_board_fits_the_grid_and_names_real_items()
     {
-        var rows = DataCfg.cfbt_maps.Where(m => m.map == 1).ToList();
+        var rows = Tables.MapRows.Where(m => m.Map == 1).ToList();
         if (rows.Count == 0)
             problem("map 1 has no rows");
         var seenRows = new HashSet<int>();
         bool openGenerator = false;
-        foreach (cfbt_map m in rows)
+        foreach (MapRow m in rows)
         {
-            if (m.row is < 0 or >= GlobalData.TILE_ROW)
-                problem("map row id " + m.id + ": row " + m.row + " is outside 0.." + (GlobalData.TILE_ROW - 1));
-            if (!seenRows.Add(m.row))
-                problem("map 1 row " + m.row + " is given twice");
-            for (int c = 0; c < GlobalData.TILE_COL; c++)
+            if (m.Row is < 0 or >= GlobalData.TILEROW)
+                problem("map row id " + m.Id + ": row " + m.Row + " is outside 0.." + (GlobalData.TILEROW - 1));
+            if (!seenRows.Add(m.Row))
+                problem("map 1 row " + m.Row + " is given twice");
+            for (int c = 0; c < GlobalData.TILECOL; c++)
             {
-                string cell = m.getCol(c);
-                string where = "map 1 cell (" + m.row + "," + c + ") '" + cell + "'";
+                string cell = m.GetCol(c);
+                string where = "map 1 cell (" + m.Row + "," + c + ") '" + cell + "'";
                 if (!SubFormat.tryCell(cell, out int id, out int state, out int unlockLv))
                 {
                     problem(where + ": not 'id,state[,unlockLv]'");
@@ -300,9 +300,9 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
                 }
                 if (id == 0)
                     continue;
-                if (!DataCfg.cfbt_products.TryGetValue(id, out cfbt_product? p))
+                if (!Tables.Items.TryGetValue(id, out ItemRow? p))
                     problem(where + ": product does not exist");
-                else if (state == Open && p.creatorIDs != "")
+                else if (state == Open && p.CreatorIDs != "")
                     openGenerator = true;
                 if (state is < 1 or > 4)
                     problem(where + ": state is not a ProductState");
@@ -318,23 +318,23 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     [Fact]
     public void scripted_orders_cover_the_first_days()
     {
-        int maxDay = DataCfg.cfbt_orders.Select(o => o.day).DefaultIfEmpty(0).Max();
+        int maxDay = Tables.Orders.Select(o => o.Day).DefaultIfEmpty(0).Max();
         if (maxDay < 10)
             problem("only " + maxDay + " scripted days");
         for (int d = 1; d <= maxDay; d++)
-            if (!DataCfg.cfbt_orders.Any(o => o.day == d))
+            if (!Tables.Orders.Any(o => o.Day == d))
                 problem("scripted day " + d + " has no order");
         HashSet<int> lines = producibleLines(1);
-        foreach (cfbt_order o in DataCfg.cfbt_orders)
+        foreach (OrderRow o in Tables.Orders)
         {
-            string where = "order " + o.id + " (day " + o.day + ")";
-            checkOrderItems(where, o.products, lines);
-            if (o.roleId < 1 || o.roleId > cf_const.roleCount)
-                problem(where + ": role " + o.roleId + " is outside 1.." + cf_const.roleCount);
+            string where = "order " + o.Id + " (day " + o.Day + ")";
+            checkOrderItems(where, o.Products, lines);
+            if (o.RoleId < 1 || o.RoleId > Constants.RoleCount)
+                problem(where + ": role " + o.RoleId + " is outside 1.." + Constants.RoleCount);
         }
-        int maxRandom = DataCfg.cfbt_orderDayss.Values.Select(d => d.day).DefaultIfEmpty(0).Max();
+        int maxRandom = Tables.OrderDays.Values.Select(d => d.Day).DefaultIfEmpty(0).Max();
         for (int d = maxDay + 1; d <= maxRandom; d++)
-            if (!DataCfg.cfbt_orderDayss.Values.Any(r => r.day == d && r.roleCount > 0))
+            if (!Tables.OrderDays.Values.Any(r => r.Day == d && r.RoleCount > 0))
                 problem("random day " + d + " has no orderDays row with roleCount > 0");
         if (maxRandom <= maxDay)
             problem("orderDays ends at day " + maxRandom + ", not after the scripted days");
@@ -346,13 +346,13 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
         checkIds(where, products, allowEmpty: false);
         foreach (int id in ids(products))
         {
-            if (!DataCfg.cfbt_products.TryGetValue(id, out cfbt_product? p))
+            if (!Tables.Items.TryGetValue(id, out ItemRow? p))
                 continue;
-            if (p.sellPrice <= 0 || p.creatorIDs != "" || p.itemReward != "")
-                problem(where + ": asks for " + id + " (" + p.name + "), which is no tradeable item");
+            if (p.SellPrice <= 0 || p.CreatorIDs != "" || p.ItemReward != "")
+                problem(where + ": asks for " + id + " (" + p.Name + "), which is no tradeable item");
             // The order board drops orders for lines the player cannot produce yet.
-            if (!lines.Contains(p.productLineID))
-                problem(where + ": asks for " + id + " (" + p.name + ") before its line can be produced");
+            if (!lines.Contains(p.ProductLineID))
+                problem(where + ": asks for " + id + " (" + p.Name + ") before its line can be produced");
         }
     }
 
@@ -361,31 +361,31 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     {
         int top = maxLevel;
         for (int lv = 1; lv <= top; lv++)
-            if (!DataCfg.cfbt_orderRoless.Any(r => r.levelMin <= lv && lv <= r.levelMax))
+            if (!Tables.OrderRoles.Any(r => r.LevelMin <= lv && lv <= r.LevelMax))
                 problem("player level " + lv + " is in no orderRoles band");
-        int maxRoleLv = DataCfg.cfbt_orderRolesProductss.Select(r => r.roleLv).DefaultIfEmpty(0).Max();
-        foreach (cfbt_orderRoles band in DataCfg.cfbt_orderRoless)
+        int maxRoleLv = Tables.OrderRoleItems.Select(r => r.RoleLv).DefaultIfEmpty(0).Max();
+        foreach (OrderRoleRow band in Tables.OrderRoles)
         {
-            if (!SubFormat.tryBarPair(band.roleLvRange, out int lo, out int hi) || lo > hi)
+            if (!SubFormat.tryBarPair(band.RoleLvRange, out int lo, out int hi) || lo > hi)
             {
-                problem("orderRoles " + band.id + ": roleLvRange '" + band.roleLvRange + "' is not 'min|max'");
+                problem("orderRoles " + band.Id + ": roleLvRange '" + band.RoleLvRange + "' is not 'min|max'");
                 continue;
             }
-            for (int player = Math.Max(1, band.levelMin); player <= Math.Min(band.levelMax, top); player++)
+            for (int player = Math.Max(1, band.LevelMin); player <= Math.Min(band.LevelMax, top); player++)
             {
                 HashSet<int> lines = producibleLines(player);
                 for (int off = lo; off <= hi; off++)
                 {
                     int roleLv = Math.Clamp(player + off, 1, Math.Max(1, maxRoleLv));
-                    for (int role = 1; role <= cf_const.roleCount; role++)
+                    for (int role = 1; role <= Constants.RoleCount; role++)
                     {
-                        cfbt_orderRolesProducts? row = DataCfg.cfbt_orderRolesProductss
-                            .FirstOrDefault(r => r.roleId == role && r.roleLv == roleLv);
+                        OrderRoleItemsRow? row = Tables.OrderRoleItems
+                            .FirstOrDefault(r => r.RoleId == role && r.RoleLv == roleLv);
                         if (row == null)
                             problem("no orderRolesProducts row for role " + role + " level " + roleLv);
                         else
-                            checkOrderItems("orderRolesProducts " + row.id + " (role " + role + " lv " + roleLv
-                                + ", player lv " + player + ")", row.products, lines);
+                            checkOrderItems("orderRolesProducts " + row.Id + " (role " + role + " lv " + roleLv
+                                + ", player lv " + player + ")", row.Products, lines);
                     }
                 }
             }
@@ -398,25 +398,25 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     static HashSet<int> producibleLines(int playerLevel)
     {
         var owned = new List<int>();
-        foreach (cfbt_map m in DataCfg.cfbt_maps.Where(m => m.map == 1))
-            for (int c = 0; c < GlobalData.TILE_COL; c++)
-                if (SubFormat.tryCell(m.getCol(c), out int id, out int state, out _) && id != 0 && state == Open)
+        foreach (MapRow m in Tables.MapRows.Where(m => m.Map == 1))
+            for (int c = 0; c < GlobalData.TILECOL; c++)
+                if (SubFormat.tryCell(m.GetCol(c), out int id, out int state, out _) && id != 0 && state == Open)
                     owned.Add(id);
-        foreach (cfbt_levelExp l in DataCfg.cfbt_levelExps.Values.Where(l => l.level < playerLevel))
-            if (DataCfg.cfbt_rewards.TryGetValue(l.rewardID, out cfbt_reward? r))
-                owned.AddRange(ids(r.products));
+        foreach (LevelExpRow l in Tables.LevelExps.Values.Where(l => l.Level < playerLevel))
+            if (Tables.Rewards.TryGetValue(l.RewardID, out RewardRow? r))
+                owned.AddRange(ids(r.Products));
         var lines = new HashSet<int>();
         foreach (int id in owned)
         {
-            if (!DataCfg.cfbt_products.TryGetValue(id, out cfbt_product? p))
+            if (!Tables.Items.TryGetValue(id, out ItemRow? p))
                 continue;
-            string gens = p.creatorIDs != "" ? p.creatorIDs : p.willCreatorIDs;
+            string gens = p.CreatorIDs != "" ? p.CreatorIDs : p.WillCreatorIDs;
             foreach (int g in ids(gens))
-                if (DataCfg.cfbt_productCreators.TryGetValue(g, out cfbt_productCreator? gen)
-                    && SubFormat.tryBorn(gen.products, out var born))
+                if (Tables.Generators.TryGetValue(g, out GeneratorRow? gen)
+                    && SubFormat.tryBorn(gen.Products, out var born))
                     foreach (var b in born)
-                        if (DataCfg.cfbt_products.TryGetValue(b.id, out cfbt_product? made))
-                            lines.Add(made.productLineID);
+                        if (Tables.Items.TryGetValue(b.id, out ItemRow? made))
+                            lines.Add(made.ProductLineID);
         }
         return lines;
     }
@@ -431,86 +431,86 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             if (id > 0 && productExists(id) && reach.Add(id))
                 queue.Enqueue(id);
         }
-        foreach (cfbt_map m in DataCfg.cfbt_maps.Where(m => m.map == 1))
-            for (int c = 0; c < GlobalData.TILE_COL; c++)
-                if (SubFormat.tryCell(m.getCol(c), out int id, out _, out _))
+        foreach (MapRow m in Tables.MapRows.Where(m => m.Map == 1))
+            for (int c = 0; c < GlobalData.TILECOL; c++)
+                if (SubFormat.tryCell(m.GetCol(c), out int id, out _, out _))
                     add(id);
-        var grantedRewards = DataCfg.cfbt_levelExps.Values.Select(l => l.rewardID)
-            .Concat(DataCfg.cfbt_orders.Select(o => o.rewardID))
-            .Concat(DataCfg.cfbt_storesEnergys.Values.Select(e => e.rewardId));
+        var grantedRewards = Tables.LevelExps.Values.Select(l => l.RewardID)
+            .Concat(Tables.Orders.Select(o => o.RewardID))
+            .Concat(Tables.EnergyOffers.Values.Select(e => e.RewardId));
         foreach (int rid in grantedRewards)
-            if (DataCfg.cfbt_rewards.TryGetValue(rid, out cfbt_reward? r))
-                foreach (int id in ids(r.products))
+            if (Tables.Rewards.TryGetValue(rid, out RewardRow? r))
+                foreach (int id in ids(r.Products))
                     add(id);
 
         while (queue.Count > 0)
         {
-            cfbt_product p = DataCfg.cfbt_products[queue.Dequeue()];
-            if (DataCfg.cfbt_productLines.TryGetValue(p.productLineID, out cfbt_productLine? line))
+            ItemRow p = Tables.Items[queue.Dequeue()];
+            if (Tables.Lines.TryGetValue(p.ProductLineID, out LineRow? line))
             {
-                int[] chain = ids(line.products);
-                int at = Array.IndexOf(chain, p.id);
+                int[] chain = ids(line.Products);
+                int at = Array.IndexOf(chain, p.Id);
                 if (at >= 0 && at + 1 < chain.Length)
                     add(chain[at + 1]);
             }
-            foreach (int g in ids(p.creatorIDs))
-                if (DataCfg.cfbt_productCreators.TryGetValue(g, out cfbt_productCreator? gen))
+            foreach (int g in ids(p.CreatorIDs))
+                if (Tables.Generators.TryGetValue(g, out GeneratorRow? gen))
                 {
-                    if (SubFormat.tryBorn(gen.products, out var born))
+                    if (SubFormat.tryBorn(gen.Products, out var born))
                         foreach (var b in born.Where(b => b.weight > 0))
                             add(b.id);
-                    if (gen.type == BoxCreator)
-                        add(gen.destroyToProduct);
+                    if (gen.Type == BoxCreator)
+                        add(gen.DestroyToProduct);
                 }
-            add(p.mergeCreate);
-            add(p.bubbleBecomeProduct);
-            if (SubFormat.tryBarPair(p.bubbleCreate, out int bubble, out _))
+            add(p.MergeCreate);
+            add(p.BubbleBecomeProduct);
+            if (SubFormat.tryBarPair(p.BubbleCreate, out int bubble, out _))
                 add(bubble);
         }
-        foreach (cfbt_product p in DataCfg.cfbt_products.Values)
-            if (!reach.Contains(p.id))
-                problem("product " + p.id + " (" + p.name + ") can never be obtained: no generator, reward, map cell or merge brings it");
+        foreach (ItemRow p in Tables.Items.Values)
+            if (!reach.Contains(p.Id))
+                problem("product " + p.Id + " (" + p.Name + ") can never be obtained: no generator, reward, map cell or merge brings it");
         assertClean("reachability");
     }
 
     [Fact]
     public void restoration_sites_are_complete()
     {
-        int sites = DataCfg.cf_ancientss.Count;
+        int sites = Tables.Sites.Count;
         if (sites < 5)
             problem("only " + sites + " restoration sites");
         for (int id = 1; id <= sites; id++)
         {
-            if (!DataCfg.cf_ancientss.TryGetValue(id, out cf_ancients? a))
+            if (!Tables.Sites.TryGetValue(id, out SiteRow? a))
             {
                 problem("site " + id + " is missing (site ids must run from 1)");
                 continue;
             }
-            string where = "site " + id + " (" + a.name + ")";
-            if (a.ancientId != id)
-                problem(where + ": ancientId " + a.ancientId + " differs from its key");
-            var steps = DataCfg.cf_ancient_steps.Where(s => s.ancientId == id).ToList();
+            string where = "site " + id + " (" + a.Name + ")";
+            if (a.AncientId != id)
+                problem(where + ": ancientId " + a.AncientId + " differs from its key");
+            var steps = Tables.SiteSteps.Where(s => s.AncientId == id).ToList();
             if (steps.Count == 0)
                 problem(where + ": no steps");
-            if (steps.Sum(s => s.percent) != 100)
-                problem(where + ": percents add up to " + steps.Sum(s => s.percent) + ", not 100");
-            foreach (var dup in steps.GroupBy(s => s.step).Where(g => g.Count() > 1))
+            if (steps.Sum(s => s.Percent) != 100)
+                problem(where + ": percents add up to " + steps.Sum(s => s.Percent) + ", not 100");
+            foreach (var dup in steps.GroupBy(s => s.Step).Where(g => g.Count() > 1))
                 problem(where + ": step " + dup.Key + " is given twice");
-            for (int g = 1; g <= a.maxGroup; g++)
-                if (!steps.Any(s => s.group == g))
+            for (int g = 1; g <= a.MaxGroup; g++)
+                if (!steps.Any(s => s.Group == g))
                     problem(where + ": group " + g + " has no steps");
-            foreach (cf_ancient_step s in steps)
+            foreach (SiteStepRow s in steps)
             {
-                if (s.group < 1 || s.group > a.maxGroup)
-                    problem(where + " step " + s.step + ": group " + s.group + " is outside 1.." + a.maxGroup);
-                bool last = s.group == a.maxGroup;
-                if (last ? s.nextGroup > 0 : s.nextGroup != s.group + 1)
-                    problem(where + " step " + s.step + ": nextGroup " + s.nextGroup + " does not open the following group");
-                if (s.costGold <= 0 || s.exp <= 0 || s.percent <= 0)
-                    problem(where + " step " + s.step + ": cost, exp and percent must be above 0");
+                if (s.Group < 1 || s.Group > a.MaxGroup)
+                    problem(where + " step " + s.Step + ": group " + s.Group + " is outside 1.." + a.MaxGroup);
+                bool last = s.Group == a.MaxGroup;
+                if (last ? s.NextGroup > 0 : s.NextGroup != s.Group + 1)
+                    problem(where + " step " + s.Step + ": nextGroup " + s.NextGroup + " does not open the following group");
+                if (s.CostGold <= 0 || s.Exp <= 0 || s.Percent <= 0)
+                    problem(where + " step " + s.Step + ": cost, exp and percent must be above 0");
             }
         }
-        if (!DataCfg.cf_ancient_steps.Any(s => s.ancientId == 1 && s.group == 1))
+        if (!Tables.SiteSteps.Any(s => s.AncientId == 1 && s.Group == 1))
             problem("site 1 has no first group, so the first build cost is unknown");
         assertClean("restoration");
     }
@@ -518,7 +518,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     [Fact]
     public void tutorial_lessons_are_numbered_from_1_and_point_at_real_items()
     {
-        var regular = DataCfg.cf_teachers.Values.Where(t => t.type is 1 or 2).Select(t => t.id).OrderBy(i => i).ToList();
+        var regular = Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Select(t => t.Id).OrderBy(i => i).ToList();
         for (int i = 0; i < regular.Count; i++)
             if (regular[i] != i + 1)
             {
@@ -527,37 +527,37 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             }
         if (regular.Count == 0)
             problem("no regular lessons");
-        foreach (cf_teacher t in DataCfg.cf_teachers.Values)
+        foreach (LessonRow t in Tables.Lessons.Values)
         {
-            string where = "lesson " + t.id;
-            if (string.IsNullOrWhiteSpace(t.msg))
+            string where = "lesson " + t.Id;
+            if (string.IsNullOrWhiteSpace(t.Msg))
                 problem(where + ": no message");
-            if (t.type is 1 or 2)
+            if (t.Type is 1 or 2)
             {
-                if (!DataCfg.cfbt_products.TryGetValue(t.paramId, out cfbt_product? p))
-                    problem(where + ": paramId " + t.paramId + " is no product");
-                else if (t.type == 2 && (p.creatorIDs == "" || t.targetId != p.id))
+                if (!Tables.Items.TryGetValue(t.ParamId, out ItemRow? p))
+                    problem(where + ": paramId " + t.ParamId + " is no product");
+                else if (t.Type == 2 && (p.CreatorIDs == "" || t.TargetId != p.Id))
                     problem(where + ": a tap lesson must point at a generator and finish on it");
-                else if (t.type == 1 && t.targetId != nextInLine(p))
-                    problem(where + ": a merge lesson on " + p.id + " must finish on " + nextInLine(p) + ", not " + t.targetId);
+                else if (t.Type == 1 && t.TargetId != nextInLine(p))
+                    problem(where + ": a merge lesson on " + p.Id + " must finish on " + nextInLine(p) + ", not " + t.TargetId);
             }
-            else if (!SpecialLessonTypes.Contains(t.type))
-                problem(where + ": type " + t.type + " is no lesson type");
-            else if (t.id == regular.Count + 1)
+            else if (!SpecialLessonTypes.Contains(t.Type))
+                problem(where + ": type " + t.Type + " is no lesson type");
+            else if (t.Id == regular.Count + 1)
                 problem(where + ": a special lesson right after the last regular one would be taken as the next regular lesson");
         }
         foreach (int tp in SpecialLessonTypes)
-            if (!DataCfg.cf_teachers.Values.Any(t => t.type == tp))
+            if (!Tables.Lessons.Values.Any(t => t.Type == tp))
                 problem("no lesson of special type " + tp);
         assertClean("tutorial");
     }
 
-    static int nextInLine(cfbt_product p)
+    static int nextInLine(ItemRow p)
     {
-        if (!DataCfg.cfbt_productLines.TryGetValue(p.productLineID, out cfbt_productLine? line))
+        if (!Tables.Lines.TryGetValue(p.ProductLineID, out LineRow? line))
             return 0;
-        int[] chain = ids(line.products);
-        int at = Array.IndexOf(chain, p.id);
+        int[] chain = ids(line.Products);
+        int at = Array.IndexOf(chain, p.Id);
         return at >= 0 && at + 1 < chain.Length ? chain[at + 1] : 0;
     }
 
@@ -565,11 +565,11 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     public void every_picture_is_in_the_manifest_and_the_icon_set()
     {
         var needed = new List<string>();
-        needed.AddRange(DataCfg.cfbt_products.Keys.Select(id => "Textures/ProductIcon/" + id));
+        needed.AddRange(Tables.Items.Keys.Select(id => "Textures/ProductIcon/" + id));
         needed.AddRange(new[] { "Gold", "Gems", "Star", "Energy" }.Select(n => "Textures/ItemsIcon/" + n));
-        needed.AddRange(Enumerable.Range(1, cf_const.roleCount).Select(r => "Textures/RoleHead/role" + r));
-        needed.AddRange(DataCfg.cf_ancientss.Keys.Select(id => "Textures/RoomIcon/room" + id));
-        foreach (int type in DataCfg.cfbt_productLines.Values.Select(l => l.type).Distinct())
+        needed.AddRange(Enumerable.Range(1, Constants.RoleCount).Select(r => "Textures/RoleHead/role" + r));
+        needed.AddRange(Tables.Sites.Keys.Select(id => "Textures/RoomIcon/room" + id));
+        foreach (int type in Tables.Lines.Values.Select(l => l.Type).Distinct())
             if (LineTypeNames.TryGetValue(type, out string? name))
             {
                 needed.Add("Textures/ProductLineIcon/" + name);
@@ -584,9 +584,9 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
                     problem(key + ": icon '" + icon + "' is not in the icon set " + _fx.iconSetPath);
 
         // Within a line every level needs its own picture, or two levels look alike on the board.
-        foreach (cfbt_productLine line in DataCfg.cfbt_productLines.Values)
-            foreach (var same in ids(line.products).GroupBy(id => _fx.looks.GetValueOrDefault("Textures/ProductIcon/" + id, "")).Where(g => g.Key != "" && g.Count() > 1))
-                problem("line " + line.id + ": " + string.Join(", ", same) + " share the icon '" + same.Key + "'");
+        foreach (LineRow line in Tables.Lines.Values)
+            foreach (var same in ids(line.Products).GroupBy(id => _fx.looks.GetValueOrDefault("Textures/ProductIcon/" + id, "")).Where(g => g.Key != "" && g.Count() > 1))
+                problem("line " + line.Id + ": " + string.Join(", ", same) + " share the icon '" + same.Key + "'");
         assertClean("textures");
     }
 }

@@ -14,13 +14,13 @@ public sealed class AdManagerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    SimulatedAdNetwork network => (SimulatedAdNetwork)AdManager.instance.network;
+    SimulatedAdNetwork network => (SimulatedAdNetwork)AdManager.Instance.Network;
 
-    AdvertScreen show(ADPlacementReward placement = ADPlacementReward.GetEnergy)
+    AdvertScreen show(RewardPlacement placement = RewardPlacement.GetEnergy)
     {
-        AdManager.instance.ShowRewardedVideo(_words.Add, placement);
+        AdManager.Instance.ShowRewardedVideo(_words.Add, placement);
         _game.Step();
-        return network.screen;
+        return network.Screen;
     }
 
     void tap(RectTransform rt)
@@ -37,24 +37,24 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void A_video_watched_to_the_end_answers_succ_once_when_it_is_closed()
     {
-        AdvertScreen screen = show(ADPlacementReward.FnishOrder);
-        Assert.Equal("FnishOrder", AdManager.currentAdvert);
+        AdvertScreen screen = show(RewardPlacement.FnishOrder);
+        Assert.Equal("FnishOrder", AdManager.CurrentAdvert);
         Assert.True(screen.GetComponent<Engine.UI.Canvas>().sortingOrder > MaskLoading.SortingOrder);
 
         _game.Seconds(SimulatedAdNetwork.DefaultVideoSeconds + 0.2f);
-        Assert.True(screen.isWatched);
-        Assert.Equal("Reward earned!", screen.countdownTxt.text);
+        Assert.True(screen.IsWatched);
+        Assert.Equal("Reward earned!", screen.CountdownTxt.text);
         Assert.Empty(_words);   // the answer waits for the close
 
-        tap(screen.closeBtn.rectTransform);
+        tap(screen.CloseBtn.rectTransform);
 
         Assert.Equal(new[] { AdManager.WordSucc }, _words);
-        Assert.Null(AdManager.currentAdvert);
+        Assert.Null(AdManager.CurrentAdvert);
         Assert.False(screen);
         Assert.Equal((1, 1, 1), (count("Ads_Click"), count("Ads_Suc"), count("Ads_Return")));
         var click = _sink.named("Ads_Click")[0];
         Assert.Equal(("FnishOrder", "mainScene", 1, true), (MemorySink.prop(click, "AdsType"), MemorySink.prop(click, "OpenUI"), MemorySink.prop(click, "Day_ID"), MemorySink.prop(click, "IsNew")));
-        Assert.Equal(1L, LogEvent.client.user["AdsNum"]);
+        Assert.Equal(1L, LogEvent.Client.User["AdsNum"]);
     }
 
     [Fact]
@@ -62,22 +62,22 @@ public sealed class AdManagerTests : IDisposable
     {
         AdvertScreen screen = show();
         _game.Seconds(2);
-        Assert.Equal("Reward in 3", screen.countdownTxt.text);
-        tap(screen.closeBtn.rectTransform);
+        Assert.Equal("Reward in 3", screen.CountdownTxt.text);
+        tap(screen.CloseBtn.rectTransform);
         Assert.Equal(new[] { AdManager.WordClose }, _words);
         Assert.Equal((1, 0), (count("Ads_Suc"), count("Ads_Return")));
 
         // The early close leaves nothing behind that could pay the next video before its end.
         screen = show();
         _game.Seconds(1);
-        tap(screen.closeBtn.rectTransform);
+        tap(screen.CloseBtn.rectTransform);
         Assert.Equal(new[] { AdManager.WordClose, AdManager.WordClose }, _words);
 
         screen = show();
         _game.Seconds(SimulatedAdNetwork.DefaultVideoSeconds + 0.2f);
-        tap(screen.closeBtn.rectTransform);
+        tap(screen.CloseBtn.rectTransform);
         Assert.Equal(new[] { AdManager.WordClose, AdManager.WordClose, AdManager.WordSucc }, _words);
-        Assert.Equal(3L, LogEvent.client.user["AdsNum"]);
+        Assert.Equal(3L, LogEvent.Client.User["AdsNum"]);
     }
 
     [Theory]
@@ -85,37 +85,37 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(1.0, 1.0, "AdFailed Error: Failed to load rewarded video ad unit RewardedVideo: simulated network failure")]
     public void No_fill_and_a_failed_show_answer_noready_at_once_and_the_player_is_told(double fill, double failure, string logged)
     {
-        network.fillRate = fill;
-        network.failureRate = failure;
+        network.FillRate = fill;
+        network.FailureRate = failure;
 
-        AdManager.instance.ShowRewardedVideo(_words.Add, ADPlacementReward.GetEnergy);
+        AdManager.Instance.ShowRewardedVideo(_words.Add, RewardPlacement.GetEnergy);
 
         Assert.Equal(new[] { AdManager.WordNoReady }, _words);
-        Assert.Null(AdManager.currentAdvert);
-        Assert.Null(network.screen);
+        Assert.Null(AdManager.CurrentAdvert);
+        Assert.Null(network.Screen);
         _game.Seconds(0.5f);
-        var pop = Assert.Single(GUIManager.popLayers.OfType<PopOk>());
-        Assert.Equal(AdManager.NotReadyText, pop.msgTxt.text);
+        var pop = Assert.Single(Gui.PopLayers.OfType<PopOk>());
+        Assert.Equal(AdManager.NotReadyText, pop.MsgTxt.text);
         Assert.True(_game.Logged(logged));
         Assert.Equal((1, 0), (count("Ads_Click"), count("Ads_Suc")));
-        Assert.False(LogEvent.client.user.ContainsKey("AdsNum"));
+        Assert.False(LogEvent.Client.User.ContainsKey("AdsNum"));
     }
 
     [Fact]
     public void While_an_advert_shows_the_game_below_takes_no_tap_and_a_second_request_is_turned_away()
     {
         bool popClosed = false;
-        var pop = GUIManager.addPop<PopOk>(() => popClosed = true);
+        var pop = Gui.AddPop<PopOk>(() => popClosed = true);
         _game.Seconds(0.5f);
         AdvertScreen screen = show();
 
-        tap(pop.playBtn.rectTransform);
+        tap(pop.PlayBtn.rectTransform);
         Assert.False(popClosed);
 
         var second = new List<string>();
-        AdManager.instance.ShowRewardedVideo(second.Add, ADPlacementReward.FnishOrder);
+        AdManager.Instance.ShowRewardedVideo(second.Add, RewardPlacement.FnishOrder);
         Assert.Equal(new[] { AdManager.WordNoReady }, second);
-        Assert.Equal("GetEnergy", AdManager.currentAdvert);
+        Assert.Equal("GetEnergy", AdManager.CurrentAdvert);
         Assert.True(screen);
     }
 
@@ -124,39 +124,39 @@ public sealed class AdManagerTests : IDisposable
     {
         AdvertScreen screen = show();
         _game.Seconds(1);
-        float watched = screen.watchedSeconds;
+        float watched = screen.WatchedSeconds;
 
         _game.Backend.SetForeground(false);
         _game.Seconds(10);
-        Assert.Equal(watched, screen.watchedSeconds);
-        Assert.False(screen.isWatched);
+        Assert.Equal(watched, screen.WatchedSeconds);
+        Assert.False(screen.IsWatched);
 
         _game.Backend.SetForeground(true);
         _game.Seconds(SimulatedAdNetwork.DefaultVideoSeconds);
-        Assert.True(screen.isWatched);
+        Assert.True(screen.IsWatched);
     }
 
     [Fact]
     public void One_manager_for_the_program_interstitials_load_when_a_dialog_opens_and_show_nothing()
     {
-        AdManager first = AdManager.instance;
-        Assert.Equal(cf_const.interCd, first.InterstitialCDTime);
+        AdManager first = AdManager.Instance;
+        Assert.Equal(Constants.InterCd, first.InterstitialCDTime);
         var extra = new GameObject("AdManager").AddComponent<AdManager>();
         _game.Step();
         Assert.False(extra);
-        Assert.Same(first, AdManager.instance);
+        Assert.Same(first, AdManager.Instance);
 
-        GUIManager.changeScene(Game.Shell.SceneTypes.main);
+        Gui.ChangeScene(Game.Shell.SceneTypes.main);
         _game.Seconds(3);
         Assert.True(first);
-        Assert.Same(first, AdManager.instance);
+        Assert.Same(first, AdManager.Instance);
 
-        first.loadInterstitialSuccFlag = false;
-        first.ShowInterstitial(ADPlacementInterstitial.BackGame);
-        Assert.False(first.loadInterstitialSuccFlag);
-        GUIManager.addPop<PopOk>();
+        first.LoadInterstitialSuccFlag = false;
+        first.ShowInterstitial(InterstitialPlacement.BackGame);
+        Assert.False(first.LoadInterstitialSuccFlag);
+        Gui.AddPop<PopOk>();
         _game.Step();
-        Assert.True(first.loadInterstitialSuccFlag);
-        Assert.False(first.loadInterstitialing);
+        Assert.True(first.LoadInterstitialSuccFlag);
+        Assert.False(first.LoadInterstitialing);
     }
 }

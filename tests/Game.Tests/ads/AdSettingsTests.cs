@@ -23,14 +23,14 @@ public sealed class AdSettingsTests
         try
         {
             foreach (string n in EnvNames) Environment.SetEnvironmentVariable(n, null);
-            GameSettings s = GameSettings.current;
-            Assert.Equal((fill, failure, limit), (s.adFillRate, s.adFailureRate, s.updateTimeLimit));
+            GameSettings s = GameSettings.Current;
+            Assert.Equal((fill, failure, limit), (s.AdFillRate, s.AdFailureRate, s.UpdateTimeLimit));
             Assert.Equal(logsError, h.Logs.Any(l => l.type == LogType.Error && l.text.Contains("settings")));
 
             Environment.SetEnvironmentVariable("SUNMARKET_AD_FILL_RATE", "0.1");
             Environment.SetEnvironmentVariable("SUNMARKET_MEDIA_SOURCE", "env-campaign");
             GameSettings.Reset();
-            Assert.Equal((0.1, "env-campaign"), (GameSettings.current.adFillRate, GameSettings.current.mediaSource));
+            Assert.Equal((0.1, "env-campaign"), (GameSettings.Current.AdFillRate, GameSettings.Current.MediaSource));
         }
         finally
         {

@@ -26,11 +26,11 @@ public sealed class AnalyticsSinkTests : IDisposable
     [Fact]
     public void Files_roll_by_day_and_size_and_the_oldest_go_when_the_folder_is_full()
     {
-        int line = at("2026-03-01", "e0").toJson().Length + 1;
+        int line = at("2026-03-01", "e0").ToJson().Length + 1;
         using (var sink = new JsonLinesSink(_root) { MaxFileBytes = 2 * line })
         {
-            foreach (var e in new[] { at("2026-03-01", "e0"), at("2026-03-01", "e1"), at("2026-03-01", "e2"), at("2026-03-02", "e3") }) sink.send(e);
-            Assert.True(sink.flush(TimeSpan.FromSeconds(5)));
+            foreach (var e in new[] { at("2026-03-01", "e0"), at("2026-03-01", "e1"), at("2026-03-01", "e2"), at("2026-03-02", "e3") }) sink.Send(e);
+            Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         }
         Assert.Equal(new[] { "events-2026-03-01.1.jsonl", "events-2026-03-01.jsonl", "events-2026-03-02.jsonl" }, files());
         string first = File.ReadAllText(Path.Combine(_root, JsonLinesSink.Folder, "events-2026-03-01.jsonl"));
@@ -39,8 +39,8 @@ public sealed class AnalyticsSinkTests : IDisposable
 
         using (var sink = new JsonLinesSink(_root) { MaxFileBytes = 2 * line, MaxTotalBytes = 3 * line })
         {
-            sink.send(at("2026-03-03", "e4"));
-            Assert.True(sink.flush(TimeSpan.FromSeconds(5)));
+            sink.Send(at("2026-03-03", "e4"));
+            Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         }
         long total = Directory.GetFiles(Path.Combine(_root, JsonLinesSink.Folder)).Sum(f => new FileInfo(f).Length);
         Assert.True(total <= 3 * line, "the folder holds " + total + " bytes");
@@ -57,8 +57,8 @@ public sealed class AnalyticsSinkTests : IDisposable
         Directory.CreateSymbolicLink(Path.Combine(data, JsonLinesSink.Folder), outside);
         using (var sink = new JsonLinesSink(data))
         {
-            sink.send(at("2026-03-01", "e0"));
-            Assert.True(sink.flush(TimeSpan.FromSeconds(5)));
+            sink.Send(at("2026-03-01", "e0"));
+            Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         }
         Assert.Empty(Directory.GetFileSystemEntries(outside));
     }
@@ -77,15 +77,15 @@ public sealed class AnalyticsSinkTests : IDisposable
         };
         using var sink = new HttpSink(new Uri(server.Url), TimeSpan.FromMilliseconds(50));
 
-        sink.send(at("2026-03-01", "a"));
-        sink.send(at("2026-03-01", "b"));
-        Assert.True(sink.flush(TimeSpan.FromSeconds(5)));
+        sink.Send(at("2026-03-01", "a"));
+        sink.Send(at("2026-03-01", "b"));
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal(new[] { "a", "b" }, taken);
         Assert.StartsWith("application/json", server.Last("POST").ContentType);
 
         Volatile.Write(ref up, false);
-        sink.send(at("2026-03-01", "c"));
-        Assert.True(sink.flush(TimeSpan.FromSeconds(5)));
+        sink.Send(at("2026-03-01", "c"));
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal(2, taken.Count);
 
         Volatile.Write(ref up, true);

@@ -45,7 +45,7 @@ public sealed class AnalyticsTests
         Assert.False(named(events, "Start_Login")[1].GetProperty("props").GetProperty("FirstBegin").GetBoolean());
         Assert.Single(named(events, "LoginDaily_Firstday"));
         Assert.Equal((2, 1), (LogEvent.OpenAppCount, LogEvent.PlayDays));
-        Assert.Equal("organic", LogEvent.client.user["Source"]);
+        Assert.Equal("organic", LogEvent.Client.User["Source"]);
 
         game.Clock.Advance(86400);
         game.Restart();
@@ -64,9 +64,9 @@ public sealed class AnalyticsTests
         try
         {
             using var game = GameTestHost.Boot(dataDir: dir);
-            Assert.Equal("spring-campaign", LogEvent.client.user["Source"]);
+            Assert.Equal("spring-campaign", LogEvent.Client.User["Source"]);
             game.Restart();
-            Assert.Equal("spring-campaign", LogEvent.client.user["Source"]);
+            Assert.Equal("spring-campaign", LogEvent.Client.User["Source"]);
             Assert.Equal(2, LogEvent.OpenAppCount);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -77,24 +77,24 @@ public sealed class AnalyticsTests
     {
         using var game = GameTestHost.Boot();
         var sink = MemorySink.attach();
-        var attribution = (LocalAttribution)AttributionBridge.sdk;
-        attribution.sent.Clear();
+        var attribution = (LocalAttribution)AttributionBridge.Sdk;
+        attribution.Sent.Clear();
 
-        LogEventBattle.Merge_Item(1003);
-        LogEventBattle.Order_Completed(new OrderData { roleId = 2, roleLv = 3, products = new[] { 1001, 1002 }, _rewardId = 101 });
-        DB.User.addLevel();
+        LogEventBattle.MergeItem(1003);
+        LogEventBattle.OrderCompleted(new OrderData { RoleId = 2, RoleLv = 3, Products = new[] { 1001, 1002 }, RewardId = 101 });
+        Records.User.AddLevel();
 
         var merge = Assert.Single(sink.named("Merge_Item"));
-        Assert.Equal((DB.Battle.day, 1003, true), (MemorySink.prop(merge, "Day_ID"), MemorySink.prop(merge, "ItemId"), MemorySink.prop(merge, "IsNew")));
+        Assert.Equal((Records.Battle.day, 1003, true), (MemorySink.prop(merge, "Day_ID"), MemorySink.prop(merge, "ItemId"), MemorySink.prop(merge, "IsNew")));
         var order = Assert.Single(sink.named("Order_Completed"));
         Assert.Equal(("1001,1002", "101", 3, 2, "False"), (MemorySink.prop(order, "TargetItems"), MemorySink.prop(order, "RewardItems"),
             MemorySink.prop(order, "Order_Level"), MemorySink.prop(order, "Order_Role"), MemorySink.prop(order, "IsRandows")));
         var level = Assert.Single(sink.named("Level_Up"));
-        Assert.Equal(DB.User.level, MemorySink.prop(level, "Level_ID"));
+        Assert.Equal(Records.User.level, MemorySink.prop(level, "Level_ID"));
 
-        Assert.Equal(new[] { "Order_Completed", "Level_Up" }, attribution.sent.Select(s => s.name));
-        Assert.Equal("True", attribution.sent[0].values["IsNew"]);
-        Assert.Equal("3", attribution.sent[0].values["Order_Level"]);
+        Assert.Equal(new[] { "Order_Completed", "Level_Up" }, attribution.Sent.Select(s => s.name));
+        Assert.Equal("True", attribution.Sent[0].values["IsNew"]);
+        Assert.Equal("3", attribution.Sent[0].values["Order_Level"]);
     }
 
     [Fact]
@@ -102,9 +102,9 @@ public sealed class AnalyticsTests
     {
         using var game = GameTestHost.Boot();
         var sink = MemorySink.attach();
-        for (int i = 0; i < 10; i++) LogEventBattle.Consume_Energy(5001 + i);
-        LogEventBattle.Output_Item(1001, 1);
-        LogEventBattle.Output_Item(1002, 1);
+        for (int i = 0; i < 10; i++) LogEventBattle.ConsumeEnergy(5001 + i);
+        LogEventBattle.OutputItem(1001, 1);
+        LogEventBattle.OutputItem(1002, 1);
 
         game.Seconds(0.5f);
         Assert.Empty(sink.named("Consume_Energy"));
@@ -124,7 +124,7 @@ public sealed class AnalyticsTests
         string dir = game.DataDir;
         try
         {
-            LogEventBattle.Start_Begin_Game();
+            LogEventBattle.StartBeginGame();
             game.Host.Dispose();
             string text = string.Concat(Directory.GetFiles(Path.Combine(dir, JsonLinesSink.Folder), "*.jsonl").Select(File.ReadAllText));
             Assert.Contains("\"event\":\"Start_Begin_Game\"", text);

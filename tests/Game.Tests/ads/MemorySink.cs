@@ -7,19 +7,19 @@ public sealed class MemorySink : IAnalyticsSink
 {
     public readonly List<AnalyticsEvent> events = new();
 
-    public void send(AnalyticsEvent e) => events.Add(e);
-    public bool flush(TimeSpan wait) => true;
+    public void Send(AnalyticsEvent e) => events.Add(e);
+    public bool Flush(TimeSpan wait) => true;
     public void Dispose() { }
 
-    public List<AnalyticsEvent> named(string name) => events.Where(e => e.name == name).ToList();
+    public List<AnalyticsEvent> named(string name) => events.Where(e => e.Name == name).ToList();
 
-    public static object prop(AnalyticsEvent e, string key) => e.props.Single(p => p.Key == key).Value;
+    public static object prop(AnalyticsEvent e, string key) => e.Props.Single(p => p.Key == key).Value;
 
     /// <summary>A sink on the running game's analytics.</summary>
     public static MemorySink attach()
     {
         var sink = new MemorySink();
-        LogEvent.client.sinks.Add(sink);
+        LogEvent.Client.Sinks.Add(sink);
         return sink;
     }
 }

@@ -108,7 +108,7 @@ public class IconSpritesTests : IDisposable
         var manifest = IconSprites.LoadManifest(Resources.LoadText(IconSprites.ManifestPath));
 
         Assert.NotEmpty(manifest);
-        var missing = manifest.Where(e => !set.Contains(e.Value.icon)).Select(e => $"{e.Key} → {e.Value.icon}").ToList();
+        var missing = manifest.Where(e => !set.Contains(e.Value.Icon)).Select(e => $"{e.Key} → {e.Value.Icon}").ToList();
         Assert.Empty(missing);
     }
 }

@@ -30,10 +30,10 @@ public sealed class AudioHost : IDisposable
     /// <summary>Also drops the game's audio and timer statics, as a fresh start of the game would.</summary>
     public static AudioHost Fresh()
     {
-        GSingletons.Reset();
-        GTimerMono.Reset();
+        Singletons.Reset();
+        GameTimerHost.Reset();
         AudioManager.Reset();
-        BattleAudioManager.Reset();
+        BoardAudio.Reset();
         return new AudioHost();
     }
 

@@ -70,7 +70,7 @@ public class AudioManagerTests
     {
         using var host = new AudioHost();
         var manager = AudioManager.Create().GetComponent<AudioManager>()!;
-        var music = manager.loopAS[0];
+        var music = manager.LoopAS[0];
         music.clip = new AudioClip("tune", new float[44100], 1, 44100);
         music.Play();
         Assert.True(music.isPlaying);
@@ -87,7 +87,7 @@ public class AudioManagerTests
     {
         using var host = new AudioHost();
         var manager = AudioManager.Create().GetComponent<AudioManager>()!;
-        manager.soundPlayPos = new Vector3(3, 4, 0);
+        manager.SoundPlayPos = new Vector3(3, 4, 0);
 
         AudioManager.PlaySound(SoundType.SFX_Generic_Tap);
         AudioManager.PlaySound(SoundType.SFX_Coin_Collect, cache: false);
@@ -95,7 +95,7 @@ public class AudioManagerTests
         var shots = EngineObject.FindObjectsOfType<AudioSource>().Where(s => s.gameObject.name == "One shot audio").ToList();
         Assert.Equal(new[] { "SFX_Coin_Collect", "SFX_Generic_Tap" }, shots.Select(s => s.clip!.name).Order());
         Assert.All(shots, s => Assert.Equal(new Vector3(3, 4, 0), s.transform.position));
-        Assert.Equal(new[] { SoundType.SFX_Generic_Tap }, AudioManager.soundCache.Keys);
+        Assert.Equal(new[] { SoundType.SFX_Generic_Tap }, AudioManager.SoundCache.Keys);
 
         host.Run(1f); // the temporary sources go when their clips end
         Assert.Empty(AudioHost.OneShots());
@@ -114,7 +114,7 @@ public class AudioManagerTests
 
         Assert.Equal(0, loads);
         Assert.Empty(AudioHost.OneShots());
-        Assert.Empty(AudioManager.soundCache);
+        Assert.Empty(AudioManager.SoundCache);
         SoundBank.Register();
     }
 
@@ -141,7 +141,7 @@ public class AudioManagerTests
 
         Assert.True(second.IsDestroyed);
         Assert.False(first.IsDestroyed);
-        Assert.Same(first.GetComponent<AudioManager>(), AudioManager.instance);
+        Assert.Same(first.GetComponent<AudioManager>(), AudioManager.Instance);
         Assert.Same(host.Host.Scenes.Persistent, first.scene);
     }
 }

@@ -24,7 +24,7 @@ public class BattleAudioManagerTests
     static int Merge()
     {
         var before = EngineObject.FindObjectsOfType<AudioSource>().ToHashSet();
-        BattleAudioManager.playMerge();
+        BoardAudio.PlayMerge();
         var played = EngineObject.FindObjectsOfType<AudioSource>().Where(s => !before.Contains(s)).Select(s => s.clip!.name).Single();
         return Array.IndexOf(Ladder.Select(t => t.ToString()).ToArray(), played) + 1;
     }
@@ -56,20 +56,20 @@ public class BattleAudioManagerTests
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 6 }, steps);
         host.Run(5.5f);
-        Assert.Equal(0, BattleAudioManager.mergeIndex); // seven steps down, clamped at the bottom
+        Assert.Equal(0, BoardAudio.MergeIndex); // seven steps down, clamped at the bottom
     }
 
     [Theory]
-    [InlineData(MyItemType.Gold, "SFX_Coin_Collect")]
-    [InlineData(MyItemType.Gems, "SFX_Diamond_Collect")]
-    [InlineData(MyItemType.Star, "SFX_Purchase_Successful")]
-    [InlineData(MyItemType.Energy, "SFX_XP_Collect")]
-    [InlineData(MyItemType.INVALID, null)]
-    public void Each_wallet_good_has_its_collect_sound(MyItemType type, string? sound)
+    [InlineData(Goods.Gold, "SFX_Coin_Collect")]
+    [InlineData(Goods.Gems, "SFX_Diamond_Collect")]
+    [InlineData(Goods.Star, "SFX_Purchase_Successful")]
+    [InlineData(Goods.Energy, "SFX_XP_Collect")]
+    [InlineData(Goods.INVALID, null)]
+    public void Each_wallet_good_has_its_collect_sound(Goods type, string? sound)
     {
         using var host = Start();
 
-        BattleAudioManager.playRewardCollect(type);
+        BoardAudio.PlayRewardCollect(type);
 
         Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, AudioHost.OneShots());
     }

@@ -18,7 +18,7 @@ public class AutoPlayerTests
     {
         using var game = GameTestHost.Boot(seed: seed);
         var output = new StringWriter();
-        bot = AutoPlayer.start(output, 0);
+        bot = AutoPlayer.Start(output, 0);
         game.Seconds(minutes * 60 + 1, 0.25f);
         Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:"));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
@@ -35,7 +35,7 @@ public class AutoPlayerTests
         var lines = play(seed, 60, out AutoPlayer bot);
         Assert.Equal(Enumerable.Range(1, 60), lines.Select(l => field(l, "minute")));
         // Never stuck: at worst the bot waits for a point of energy (two minutes) or a shelf to refill.
-        Assert.True(bot.longestIdle < 150, $"nothing to do for {bot.longestIdle:0} s");
+        Assert.True(bot.LongestIdle < 150, $"nothing to do for {bot.LongestIdle:0} s");
         // Orders keep being handed over in every quarter of the hour, and the player grows.
         for (int q = 1; q <= 4; q++)
             Assert.True(field(lines[q * 15 - 1], "orders_done") > (q == 1 ? 0 : field(lines[q * 15 - 16], "orders_done")), $"no order in quarter {q}");
@@ -66,26 +66,26 @@ public class AutoPlayerTests
         // A lone Seed Pot: nothing to merge or hand over, so tapping is all there is to do.
         kit.Clear();
         BoardKit.Put(1101, 4, 3);
-        int energy = DB.User.getItem(MyItemType.Energy);
-        DB.User.changeItem(MyItemType.Energy, -energy, "pop");
+        int energy = Records.User.GetItem(Goods.Energy);
+        Records.User.ChangeItem(Goods.Energy, -energy, "pop");
         // Today's allowance is counted first, so the store does not refill it over ours.
-        Game.Economy.StoreEnergy.refreshAllowance();
-        DB.User.AdEnergyCount = adverts;
-        var bot = AutoPlayer.start(TextWriter.Null, 0);
+        Game.Economy.StoreEnergy.RefreshAllowance();
+        Records.User.AdEnergyCount = adverts;
+        var bot = AutoPlayer.Start(TextWriter.Null, 0);
         game.Seconds(20, 0.25f);
-        Assert.Equal(outs, bot.energyOuts);
-        Assert.Equal(advertEnergy > 0 ? 1 : 0, bot.adverts);
-        Assert.Equal(0, bot.gemsSpent);
+        Assert.Equal(outs, bot.EnergyOuts);
+        Assert.Equal(advertEnergy > 0 ? 1 : 0, bot.Adverts);
+        Assert.Equal(0, bot.GemsSpent);
         if (advertEnergy == 0)
         {
-            Assert.Equal(0, bot.taps);
-            Assert.True(bot.longestIdle > 10);
+            Assert.Equal(0, bot.Taps);
+            Assert.True(bot.LongestIdle > 10);
             // The first point of energy is spent on a tap as soon as it is there.
             game.Seconds(125, 0.25f);
-            Assert.True(bot.taps >= 1);
-            Assert.Equal(outs, bot.energyOuts);
+            Assert.True(bot.Taps >= 1);
+            Assert.Equal(outs, bot.EnergyOuts);
         }
-        else Assert.True(bot.taps >= 1);
+        else Assert.True(bot.Taps >= 1);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public class AutoPlayerTests
     public void A_board_full_of_items_that_cannot_merge_is_cleared_to_keep_playing(int level, bool bag)
     {
         using var kit = new BoardKit();
-        while (DB.User.level < level) DB.User.addLevel();
+        while (Records.User.level < level) Records.User.AddLevel();
         kit.Clear();
         // A Seed Pot and every other tile a top item: nothing merges.
         BoardKit.Put(1101, 0, 0);
@@ -104,13 +104,13 @@ public class AutoPlayerTests
             for (int c = 0; c < 7; c++)
                 if (r + c > 0) BoardKit.Put(tops[k++ % tops.Length], r, c);
         kit.Game.Frames(2);
-        var bot = AutoPlayer.start(TextWriter.Null, 0);
+        var bot = AutoPlayer.Start(TextWriter.Null, 0);
         kit.Game.Seconds(30, 0.25f);
-        if (bag) Assert.Equal(3, GBattle.productManager.bagCount());
-        else Assert.Equal(0, bot.bagMoves);
-        Assert.True(bot.sold > 0);
-        Assert.True(bot.taps > 0);
-        Assert.NotEqual(0, GBattle.mapManager.tiles.Sum(row => row.Count(t => t.isEmpty())));
+        if (bag) Assert.Equal(3, MergeBoard.ProductManager.BagCount());
+        else Assert.Equal(0, bot.BagMoves);
+        Assert.True(bot.Sold > 0);
+        Assert.True(bot.Taps > 0);
+        Assert.NotEqual(0, MergeBoard.MapManager.Tiles.Sum(row => row.Count(t => t.IsEmpty())));
     }
 
     [Fact]

@@ -18,21 +18,21 @@ public sealed class BoardKit : IDisposable
         Game.Frames(2);
     }
 
-    public static MapTile T(int row, int col) => GBattle.mapManager.tiles[row][col];
+    public static Tile T(int row, int col) => MergeBoard.MapManager.Tiles[row][col];
 
     /// <summary>Removes every item, so a test starts from an empty board.</summary>
     public void Clear()
     {
-        foreach (Product p in GBattle.productManager.snapshot()) p.destroy();
+        foreach (Item p in MergeBoard.ProductManager.Snapshot()) p.Remove();
         Game.Frames(2);
     }
 
-    public static Product Put(int id, int row, int col, ProductState state = ProductState.Open, int unlockLv = 0) =>
-        GBattle.productManager.createOriginalProduct(id, T(row, col), state, ProductPutState.Map, unlockLv, true, false);
+    public static Item Put(int id, int row, int col, ItemState state = ItemState.Open, int unlockLv = 0) =>
+        MergeBoard.ProductManager.CreateOriginalProduct(id, T(row, col), state, ItemPlace.Map, unlockLv, true, false);
 
-    public static Product At(int row, int col) => T(row, col).product;
+    public static Item At(int row, int col) => T(row, col).Product;
 
-    public static Vector2 Centre(int row, int col) => PointerDriver.CentreOf(T(row, col).trans);
+    public static Vector2 Centre(int row, int col) => PointerDriver.CentreOf(T(row, col).Trans);
 
     /// <summary>Press on a tile, carry over the path, release: a real drag through the input module.</summary>
     public void Drag(Vector2 from, params Vector2[] path)
@@ -51,7 +51,7 @@ public sealed class BoardKit : IDisposable
         Game.Frames(2);
     }
 
-    public static int Energy => DB.User.getItem(MyItemType.Energy);
+    public static int Energy => Records.User.GetItem(Goods.Energy);
 
     public void Dispose() => Game.Dispose();
 }

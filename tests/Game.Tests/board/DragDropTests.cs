@@ -13,17 +13,17 @@ public class DragDropTests
         kit.Clear();
         BoardKit.Put(1001, 4, 1);
         BoardKit.Put(1001, 4, 4);
-        int before = BattleAudioManager.mergeIndex;
+        int before = BoardAudio.MergeIndex;
 
         kit.DragTiles(4, 1, 4, 4);
 
-        Assert.True(BoardKit.T(4, 1).isEmpty());
-        Product result = BoardKit.At(4, 4);
-        Assert.Equal(1002, result.data.id);
-        Assert.Equal(ProductState.Open, result.data.state);
-        Assert.True(GBattle.mapManager.isChooseProduct(result));
-        Assert.Equal(before + 1, BattleAudioManager.mergeIndex);
-        Assert.Equal(1, GBattle.productManager.Count);
+        Assert.True(BoardKit.T(4, 1).IsEmpty());
+        Item result = BoardKit.At(4, 4);
+        Assert.Equal(1002, result.Data.Id);
+        Assert.Equal(ItemState.Open, result.Data.State);
+        Assert.True(MergeBoard.MapManager.IsChooseProduct(result));
+        Assert.Equal(before + 1, BoardAudio.MergeIndex);
+        Assert.Equal(1, MergeBoard.ProductManager.Count);
         Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Exception or LogType.Error);
     }
 
@@ -32,7 +32,7 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product p = BoardKit.Put(1001, 4, 3);
+        Item p = BoardKit.Put(1001, 4, 3);
         Vector2 c = BoardKit.Centre(4, 3);
 
         kit.Pointer.Press(c);
@@ -41,8 +41,8 @@ public class DragDropTests
         kit.Game.Frames(5);
 
         Assert.Same(p, BoardKit.At(4, 3));
-        Assert.True(GBattle.mapManager.isChooseProduct(p));
-        Assert.False(ProductMoveTrigger.hasOneOperation);
+        Assert.True(MergeBoard.MapManager.IsChooseProduct(p));
+        Assert.False(ItemDropTrigger.HasOneOperation);
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product p = BoardKit.Put(2001, 2, 2);
+        Item p = BoardKit.Put(2001, 2, 2);
         Vector2 outside = new(kit.Game.Backend.Width / 2f, kit.Game.Backend.Height - 40);
 
         kit.Drag(BoardKit.Centre(2, 2), outside);
 
         Assert.Same(p, BoardKit.At(2, 2));
-        Assert.True(GBattle.mapManager.isChooseProduct(p));
+        Assert.True(MergeBoard.MapManager.IsChooseProduct(p));
     }
 
     [Fact]
@@ -64,23 +64,23 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product p = BoardKit.Put(1001, 6, 3);
+        Item p = BoardKit.Put(1001, 6, 3);
         kit.Pointer.Press(BoardKit.Centre(6, 3));
         kit.Pointer.DragTo(BoardKit.Centre(5, 3), 6);
-        Assert.True(ProductMoveTrigger.hasOneOperation);
-        Assert.True(p.view.raised.enabled);
+        Assert.True(ItemDropTrigger.HasOneOperation);
+        Assert.True(p.View.Raised.enabled);
 
         kit.Game.Backend.Resize(900, 600);
         kit.Game.Frames(3);
         Vector2 hold = kit.Pointer.Position;
-        var at = p.view.trans.position;
+        var at = p.View.Trans.position;
         Assert.InRange(Math.Abs(at.X - hold.X) + Math.Abs(at.Y - hold.Y), 0, 1);
 
         kit.Pointer.DragTo(BoardKit.Centre(1, 1), 6);
         kit.Pointer.Release();
         kit.Game.Frames(30);
         Assert.Same(p, BoardKit.At(1, 1));
-        Assert.False(p.view.raised.enabled);
+        Assert.False(p.View.Raised.enabled);
     }
 
     public static TheoryData<string> DropCases => new() { "partner-earlier", "swap-with-other", "same-id-bubble", "same-id-box", "top-of-line" };
@@ -92,7 +92,7 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product carried;
+        Item carried;
         switch (name)
         {
             case "partner-earlier":
@@ -102,25 +102,25 @@ public class DragDropTests
                 BoardKit.Put(1001, 4, 3);
                 Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
                 kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
-                Assert.Equal(1002, BoardKit.At(4, 3).data.id);
-                Assert.True(BoardKit.T(4, 4).isEmpty());
+                Assert.Equal(1002, BoardKit.At(4, 3).Data.Id);
+                Assert.True(BoardKit.T(4, 4).IsEmpty());
                 break;
             }
             case "swap-with-other":
             {
                 carried = BoardKit.Put(1001, 6, 3);
-                Product other = BoardKit.Put(2001, 4, 3);
+                Item other = BoardKit.Put(2001, 4, 3);
                 Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
                 kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
                 Assert.Same(carried, BoardKit.At(4, 3));
                 Assert.Same(other, BoardKit.At(6, 3));
-                Assert.False(GBattle.mapManager.hasChooseProduct());
+                Assert.False(MergeBoard.MapManager.HasChooseProduct());
                 break;
             }
             case "same-id-bubble":
             {
                 carried = BoardKit.Put(1001, 6, 3);
-                Product bubble = BoardKit.Put(1001, 4, 3, ProductState.Bubble);
+                Item bubble = BoardKit.Put(1001, 4, 3, ItemState.Bubble);
                 kit.DragTiles(6, 3, 4, 3);
                 Assert.Same(carried, BoardKit.At(4, 3));
                 Assert.Same(bubble, BoardKit.At(6, 3));
@@ -129,24 +129,24 @@ public class DragDropTests
             case "same-id-box":
             {
                 carried = BoardKit.Put(1001, 6, 3);
-                Product box = BoardKit.Put(1001, 4, 3, ProductState.Box);
+                Item box = BoardKit.Put(1001, 4, 3, ItemState.Box);
                 kit.DragTiles(6, 3, 4, 3);
                 Assert.Same(box, BoardKit.At(4, 3));
                 Assert.Same(carried, BoardKit.At(6, 3));
-                Assert.True(GBattle.mapManager.isChooseProduct(carried));
+                Assert.True(MergeBoard.MapManager.IsChooseProduct(carried));
                 break;
             }
             default:
             {
                 carried = BoardKit.Put(1010, 6, 3);
-                Product twin = BoardKit.Put(1010, 4, 3);
+                Item twin = BoardKit.Put(1010, 4, 3);
                 kit.DragTiles(6, 3, 4, 3);
                 Assert.Same(carried, BoardKit.At(4, 3));
                 Assert.Same(twin, BoardKit.At(6, 3));
                 break;
             }
         }
-        Assert.False(ProductMoveTrigger.hasOneOperation);
+        Assert.False(ItemDropTrigger.HasOneOperation);
     }
 
     [Fact]
@@ -154,18 +154,18 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        BoardKit.Put(1001, 4, 3, ProductState.Cobweb);
-        Product up = BoardKit.Put(2001, 3, 3, ProductState.Box);
-        Product left = BoardKit.Put(2002, 4, 2, ProductState.Box, unlockLv: 9);
-        Product diagonal = BoardKit.Put(2003, 3, 2, ProductState.Box);
+        BoardKit.Put(1001, 4, 3, ItemState.Cobweb);
+        Item up = BoardKit.Put(2001, 3, 3, ItemState.Box);
+        Item left = BoardKit.Put(2002, 4, 2, ItemState.Box, unlockLv: 9);
+        Item diagonal = BoardKit.Put(2003, 3, 2, ItemState.Box);
         BoardKit.Put(1001, 7, 3);
 
         kit.DragTiles(7, 3, 4, 3);
 
-        Assert.Equal(1002, BoardKit.At(4, 3).data.id);
-        Assert.Equal(ProductState.Cobweb, up.data.state);
-        Assert.Equal(ProductState.Box, left.data.state);
-        Assert.Equal(ProductState.Box, diagonal.data.state);
+        Assert.Equal(1002, BoardKit.At(4, 3).Data.Id);
+        Assert.Equal(ItemState.Cobweb, up.Data.State);
+        Assert.Equal(ItemState.Box, left.Data.State);
+        Assert.Equal(ItemState.Box, diagonal.Data.State);
     }
 
     [Fact]
@@ -173,13 +173,13 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product web = BoardKit.Put(1001, 4, 3, ProductState.Cobweb);
-        Product box = BoardKit.Put(1002, 2, 3, ProductState.Box);
+        Item web = BoardKit.Put(1001, 4, 3, ItemState.Cobweb);
+        Item box = BoardKit.Put(1002, 2, 3, ItemState.Box);
         kit.DragTiles(4, 3, 6, 3);
         kit.DragTiles(2, 3, 6, 1);
         Assert.Same(web, BoardKit.At(4, 3));
         Assert.Same(box, BoardKit.At(2, 3));
-        Assert.True(BoardKit.T(6, 3).isEmpty());
+        Assert.True(BoardKit.T(6, 3).IsEmpty());
     }
 
     [Fact]
@@ -190,8 +190,8 @@ public class DragDropTests
         BoardKit.Put(1006, 4, 1);
         BoardKit.Put(1006, 4, 3);
         kit.DragTiles(4, 1, 4, 3);
-        Assert.Equal(1007, BoardKit.At(4, 3).data.id);
-        Assert.Equal(6001, BoardKit.At(3, 3).data.id);
+        Assert.Equal(1007, BoardKit.At(4, 3).Data.Id);
+        Assert.Equal(6001, BoardKit.At(3, 3).Data.Id);
     }
 
     [Fact]
@@ -199,15 +199,15 @@ public class DragDropTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product box = BoardKit.Put(1003, 0, 2, ProductState.Box, unlockLv: 2);
-        Product later = BoardKit.Put(1005, 0, 5, ProductState.Box, unlockLv: 5);
-        Game.Data.DB.User.addLevel();
-        Assert.Equal(ProductState.Cobweb, box.data.state);
-        Assert.Equal(0, box.data.unlockLv);
-        Assert.Equal(ProductState.Box, later.data.state);
-        Assert.True(box.view.stateBox.activeSelf);
+        Item box = BoardKit.Put(1003, 0, 2, ItemState.Box, unlockLv: 2);
+        Item later = BoardKit.Put(1005, 0, 5, ItemState.Box, unlockLv: 5);
+        Game.Data.Records.User.AddLevel();
+        Assert.Equal(ItemState.Cobweb, box.Data.State);
+        Assert.Equal(0, box.Data.UnlockLv);
+        Assert.Equal(ItemState.Box, later.Data.State);
+        Assert.True(box.View.StateBox.activeSelf);
         kit.Game.Seconds(1.2f);
-        Assert.False(box.view.stateBox.activeSelf);
-        Assert.True(box.view.icon.gameObject.activeSelf);
+        Assert.False(box.View.StateBox.activeSelf);
+        Assert.True(box.View.Icon.gameObject.activeSelf);
     }
 }

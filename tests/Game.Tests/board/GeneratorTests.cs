@@ -11,10 +11,10 @@ public class GeneratorTests
     // Seed Pot: a click generator, 8 on the shelf, one item per pop for 1 energy, 75 s a cycle.
     const int SeedPot = 1101;
 
-    static int ItemsExcept(Product keep)
+    static int ItemsExcept(Item keep)
     {
         int n = 0;
-        GBattle.productManager.forEach(p => { if (p != keep) n++; });
+        MergeBoard.ProductManager.ForEach(p => { if (p != keep) n++; });
         return n;
     }
 
@@ -23,20 +23,20 @@ public class GeneratorTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product gen = BoardKit.Put(SeedPot, 4, 3);
+        Item gen = BoardKit.Put(SeedPot, 4, 3);
         int energy = BoardKit.Energy;
 
         kit.Tap(4, 3);
-        Assert.True(GBattle.mapManager.isChooseProduct(gen));
+        Assert.True(MergeBoard.MapManager.IsChooseProduct(gen));
         Assert.Equal(0, ItemsExcept(gen));
 
         kit.Tap(4, 3);
         kit.Game.Frames(40);
         Assert.Equal(1, ItemsExcept(gen));
         Assert.Equal(energy - 1, BoardKit.Energy);
-        Assert.Equal(7, gen.creators[0].data.shopCount);
+        Assert.Equal(7, gen.Creators[0].Data.ShopCount);
         // The item jumped to the nearest free tile: the one above.
-        Assert.False(BoardKit.T(3, 3).isEmpty());
+        Assert.False(BoardKit.T(3, 3).IsEmpty());
 
         kit.Tap(4, 3);
         kit.Game.Frames(40);
@@ -50,22 +50,22 @@ public class GeneratorTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product gen = BoardKit.Put(SeedPot, 4, 3);
-        ProductCreator pc = gen.creators[0];
+        Item gen = BoardKit.Put(SeedPot, 4, 3);
+        Generator pc = gen.Creators[0];
         kit.Tap(4, 3);
         for (int i = 0; i < 8; i++)
         {
             kit.Tap(4, 3);
             kit.Game.Frames(35);
         }
-        Assert.Equal(0, pc.data.shopCount);
-        Assert.True(pc.createClock.img.activeSelf);
-        WordFly.shown.Clear();
+        Assert.Equal(0, pc.Data.ShopCount);
+        Assert.True(pc.CreateClock.Img.activeSelf);
+        WordFly.Shown.Clear();
         kit.Tap(4, 3);
-        Assert.Contains("Recharging!", WordFly.shown);
+        Assert.Contains("Recharging!", WordFly.Shown);
 
-        kit.Game.Seconds(pc.cfg.createCD + 1.5f);
-        Assert.Equal(1, pc.data.shopCount);
+        kit.Game.Seconds(pc.Cfg.CreateCD + 1.5f);
+        Assert.Equal(1, pc.Data.ShopCount);
     }
 
     [Fact]
@@ -73,27 +73,27 @@ public class GeneratorTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product gen = BoardKit.Put(SeedPot, 4, 3);
+        Item gen = BoardKit.Put(SeedPot, 4, 3);
         bool storeAsked = false;
-        GBattle.openEnergyStore = () => storeAsked = true;
-        DB.User.setItem(MyItemType.Energy, 0);
-        WordFly.shown.Clear();
+        MergeBoard.OpenEnergyStore = () => storeAsked = true;
+        Records.User.SetItem(Goods.Energy, 0);
+        WordFly.Shown.Clear();
         kit.Tap(4, 3);
         kit.Tap(4, 3);
-        Assert.Contains("No Energy!", WordFly.shown);
+        Assert.Contains("No Energy!", WordFly.Shown);
         Assert.True(storeAsked);
         Assert.Equal(0, ItemsExcept(gen));
-        Assert.Equal(8, gen.creators[0].data.shopCount);
+        Assert.Equal(8, gen.Creators[0].Data.ShopCount);
 
-        DB.User.setItem(MyItemType.Energy, 50);
-        for (int r = 0; r < GlobalData.TILE_ROW; r++)
-            for (int c = 0; c < GlobalData.TILE_COL; c++)
-                if (BoardKit.T(r, c).isEmpty()) BoardKit.Put(1010, r, c);
-        WordFly.shown.Clear();
+        Records.User.SetItem(Goods.Energy, 50);
+        for (int r = 0; r < GlobalData.TILEROW; r++)
+            for (int c = 0; c < GlobalData.TILECOL; c++)
+                if (BoardKit.T(r, c).IsEmpty()) BoardKit.Put(1010, r, c);
+        WordFly.Shown.Clear();
         kit.Tap(4, 3);
-        Assert.Contains("Board Full!", WordFly.shown);
+        Assert.Contains("Board Full!", WordFly.Shown);
         Assert.Equal(50, BoardKit.Energy);
-        Assert.Equal(8, gen.creators[0].data.shopCount);
+        Assert.Equal(8, gen.Creators[0].Data.ShopCount);
     }
 
     [Fact]
@@ -101,18 +101,18 @@ public class GeneratorTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product gen = BoardKit.Put(SeedPot, 4, 3);
-        ProductCreator pc = gen.creators[0];
-        pc.data.shopCount = 0;
-        pc.createClock?.des();
-        pc.createClock = null;
-        pc.refresh(50);
-        Assert.Equal(50, pc.createClock.nowSecond);
+        Item gen = BoardKit.Put(SeedPot, 4, 3);
+        Generator pc = gen.Creators[0];
+        pc.Data.ShopCount = 0;
+        pc.CreateClock?.Des();
+        pc.CreateClock = null;
+        pc.Refresh(50);
+        Assert.Equal(50, pc.CreateClock.NowSecond);
 
         // 50 s done + 130 s away = 180 s: two cycles of 75 s, 30 s into the third.
         kit.Game.Pause(130);
-        Assert.Equal(2, pc.data.shopCount);
-        Assert.Equal(30, pc.createClock.nowSecond, 0.5);
+        Assert.Equal(2, pc.Data.ShopCount);
+        Assert.Equal(30, pc.CreateClock.NowSecond, 0.5);
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public class GeneratorTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product bags = BoardKit.Put(5101, 0, 0);
-        ProductCreator pc = bags.creators[0];
-        Assert.Equal(ProductCreatorType.Auto, pc.type);
-        pc.data.shopCount = 6;
+        Item bags = BoardKit.Put(5101, 0, 0);
+        Generator pc = bags.Creators[0];
+        Assert.Equal(GeneratorKind.Auto, pc.Type);
+        pc.Data.ShopCount = 6;
         int energy = BoardKit.Energy;
         kit.Game.Seconds(8);
         Assert.Equal(3, ItemsExcept(bags));
         Assert.Equal(energy, BoardKit.Energy);
-        Assert.Equal(3, pc.data.shopCount);
+        Assert.Equal(3, pc.Data.ShopCount);
     }
 
     [Fact]
@@ -136,22 +136,22 @@ public class GeneratorTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product crate = BoardKit.Put(7001, 4, 3);
-        ProductCreator pc = crate.creators[0];
-        Assert.True(pc.data.isLock);
-        WordFly.shown.Clear();
+        Item crate = BoardKit.Put(7001, 4, 3);
+        Generator pc = crate.Creators[0];
+        Assert.True(pc.Data.IsLock);
+        WordFly.Shown.Clear();
         kit.Tap(4, 3);
         kit.Tap(4, 3);
-        Assert.Contains("Locked!", WordFly.shown);
+        Assert.Contains("Locked!", WordFly.Shown);
 
-        pc.boxUnlock();
-        kit.Game.Seconds(pc.cfg.boxCD + 1.5f);
-        Assert.False(pc.data.isUnlocking);
-        pc.data.shopCount = 1;
+        pc.BoxUnlock();
+        kit.Game.Seconds(pc.Cfg.BoxCD + 1.5f);
+        Assert.False(pc.Data.IsUnlocking);
+        pc.Data.ShopCount = 1;
         kit.Tap(4, 3);
         kit.Game.Frames(40);
-        Assert.Equal(pc.cfg.destroyToProduct, BoardKit.At(4, 3).data.id);
-        Assert.False(GBattle.productManager.contains(crate));
+        Assert.Equal(pc.Cfg.DestroyToProduct, BoardKit.At(4, 3).Data.Id);
+        Assert.False(MergeBoard.ProductManager.Contains(crate));
     }
 
     [Fact]
@@ -160,17 +160,17 @@ public class GeneratorTests
         using var kit = new BoardKit();
         kit.Clear();
         // Carrot bubbles become a coin after 180 s.
-        Product bubble = BoardKit.Put(1004, 4, 3, ProductState.Bubble);
+        Item bubble = BoardKit.Put(1004, 4, 3, ItemState.Bubble);
         kit.Game.Seconds(100);
-        float aged = bubble.bubbleClock.nowSecond;
+        float aged = bubble.BubbleClock.NowSecond;
         // The scheduler repeats a tick a frame late at most, so 100 s give 98 to 100 steps.
         Assert.InRange(aged, 97, 100);
-        bubble.fsmPut.changeStateEnum(ProductPutState.Bag);
+        bubble.FsmPut.ChangeStateEnum(ItemPlace.Bag);
         kit.Game.Seconds(100);
-        Assert.Equal(aged, bubble.bubbleClock.nowSecond);
-        Assert.True(bubble.fsmPut.changeStateEnum(ProductPutState.Map));
+        Assert.Equal(aged, bubble.BubbleClock.NowSecond);
+        Assert.True(bubble.FsmPut.ChangeStateEnum(ItemPlace.Map));
         kit.Game.Seconds(90);
-        Assert.False(GBattle.productManager.contains(bubble));
-        Assert.Contains(GBattle.productManager.snapshot(), p => p.data.id == 6001);
+        Assert.False(MergeBoard.ProductManager.Contains(bubble));
+        Assert.Contains(MergeBoard.ProductManager.Snapshot(), p => p.Data.Id == 6001);
     }
 }

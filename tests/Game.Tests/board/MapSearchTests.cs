@@ -11,7 +11,7 @@ public class MapSearchTests
         using var kit = new BoardKit();
         kit.Clear();
         BoardKit.Put(1001, row, col);
-        var found = GBattle.mapSearch.findEmptyTiles(BoardKit.T(row, col), 1, 10);
+        var found = MergeBoard.MapSearch.FindEmptyTiles(BoardKit.T(row, col), 1, 10);
         Assert.Same(BoardKit.T(wantRow, wantCol), Assert.Single(found));
     }
 
@@ -23,13 +23,13 @@ public class MapSearchTests
         for (int r = 0; r < 9; r++)
             for (int c = 0; c < 7; c++)
                 if (!(r == 1 && c == 1) && !(r == 8 && c == 6)) BoardKit.Put(1010, r, c);
-        Assert.Same(BoardKit.T(1, 1), Assert.Single(GBattle.mapSearch.findEmptyTiles(BoardKit.T(0, 0), 1, 10)));
-        Assert.Empty(GBattle.mapSearch.findEmptyTiles(BoardKit.T(4, 3), 1, 1));
-        Assert.Equal(2, GBattle.mapSearch.findRandomEmptyTiles(5).Count);
+        Assert.Same(BoardKit.T(1, 1), Assert.Single(MergeBoard.MapSearch.FindEmptyTiles(BoardKit.T(0, 0), 1, 10)));
+        Assert.Empty(MergeBoard.MapSearch.FindEmptyTiles(BoardKit.T(4, 3), 1, 1));
+        Assert.Equal(2, MergeBoard.MapSearch.FindRandomEmptyTiles(5).Count);
         BoardKit.Put(1010, 1, 1);
         BoardKit.Put(1010, 8, 6);
-        Assert.Empty(GBattle.mapSearch.findEmptyTiles(BoardKit.T(4, 3), 1, 10));
-        Assert.Empty(GBattle.mapSearch.findRandomEmptyTiles(1));
+        Assert.Empty(MergeBoard.MapSearch.FindEmptyTiles(BoardKit.T(4, 3), 1, 10));
+        Assert.Empty(MergeBoard.MapSearch.FindRandomEmptyTiles(1));
     }
 
     [Fact]
@@ -37,13 +37,13 @@ public class MapSearchTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        BoardKit.Put(1001, 4, 3, Model.ProductState.Cobweb);
-        BoardKit.Put(1002, 3, 3, Model.ProductState.Box);
-        BoardKit.Put(1002, 5, 3, Model.ProductState.Box);
-        BoardKit.Put(1002, 3, 4, Model.ProductState.Box);
-        BoardKit.Put(1002, 4, 5, Model.ProductState.Box);
-        BoardKit.Put(1002, 4, 2, Model.ProductState.Open);
-        var found = GBattle.mapSearch.findNeighborCoverTile(BoardKit.T(4, 3));
+        BoardKit.Put(1001, 4, 3, Model.ItemState.Cobweb);
+        BoardKit.Put(1002, 3, 3, Model.ItemState.Box);
+        BoardKit.Put(1002, 5, 3, Model.ItemState.Box);
+        BoardKit.Put(1002, 3, 4, Model.ItemState.Box);
+        BoardKit.Put(1002, 4, 5, Model.ItemState.Box);
+        BoardKit.Put(1002, 4, 2, Model.ItemState.Open);
+        var found = MergeBoard.MapSearch.FindNeighborCoverTile(BoardKit.T(4, 3));
         Assert.Equal(new[] { BoardKit.T(3, 3), BoardKit.T(5, 3) }, found);
     }
 }

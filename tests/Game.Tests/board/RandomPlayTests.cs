@@ -9,24 +9,24 @@ public class RandomPlayTests
 {
     static void AssertConsistent()
     {
-        var onMap = new HashSet<Product>();
-        GBattle.productManager.forEach(p =>
+        var onMap = new HashSet<Item>();
+        MergeBoard.ProductManager.ForEach(p =>
         {
-            if (p.data.pState != ProductPutState.Map) return;
-            Assert.NotNull(p.tile);
-            Assert.Same(p, p.tile.product);
-            Assert.Equal((p.tile.row, p.tile.col), (p.data.row, p.data.col));
+            if (p.Data.PState != ItemPlace.Map) return;
+            Assert.NotNull(p.Tile);
+            Assert.Same(p, p.Tile.Product);
+            Assert.Equal((p.Tile.Row, p.Tile.Col), (p.Data.Row, p.Data.Col));
             onMap.Add(p);
         });
         for (int r = 0; r < 9; r++)
             for (int c = 0; c < 7; c++)
             {
-                Product p = BoardKit.At(r, c);
+                Item p = BoardKit.At(r, c);
                 if (p == null) continue;
                 Assert.Contains(p, onMap);
-                Assert.Same(BoardKit.T(r, c), p.tile);
+                Assert.Same(BoardKit.T(r, c), p.Tile);
             }
-        Assert.False(ProductMoveTrigger.hasOneOperation);
+        Assert.False(ItemDropTrigger.HasOneOperation);
     }
 
     [Theory]
@@ -35,11 +35,11 @@ public class RandomPlayTests
     public void Random_play_keeps_tiles_and_items_in_agreement_and_logs_no_error(int seed)
     {
         using var kit = new BoardKit();
-        DB.User.Level = 4;
-        GBattleBottom.ins.onLevelUp(null);
-        DB.User.setItem(MyItemType.Energy, 500);
+        Records.User.Level = 4;
+        MergeBoardBottom.Ins.OnLevelUp(null);
+        Records.User.SetItem(Goods.Energy, 500);
         var rnd = new Random(seed);
-        Vector2 bag = Engine.EventSystems.PointerDriver.CentreOf(GBattleBottom.ins.bagBtn.rectTransform);
+        Vector2 bag = Engine.EventSystems.PointerDriver.CentreOf(MergeBoardBottom.Ins.BagBtn.rectTransform);
         for (int step = 0; step < 120; step++)
         {
             int r = rnd.Next(9), c = rnd.Next(7);
@@ -69,8 +69,8 @@ public class RandomPlayTests
         Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Exception);
         Assert.DoesNotContain(kit.Game.Logs, l => l.type is LogType.Error);
 
-        GBattleDataSave.flushToSave();
-        int saved = DB.Products.getDatas().Count;
-        Assert.Equal(GBattle.productManager.Count, saved);
+        BoardSave.FlushToSave();
+        int saved = Records.Products.GetDatas().Count;
+        Assert.Equal(MergeBoard.ProductManager.Count, saved);
     }
 }

@@ -13,8 +13,8 @@ public class SavingTests
         for (int r = 0; r < 9; r++)
             for (int c = 0; c < 7; c++)
             {
-                Product p = BoardKit.At(r, c);
-                if (p != null) cells.Add(r + "," + c + ":" + p.data.id + "/" + p.data.state);
+                Item p = BoardKit.At(r, c);
+                if (p != null) cells.Add(r + "," + c + ":" + p.Data.Id + "/" + p.Data.State);
             }
         return string.Join(" ", cells);
     }
@@ -23,16 +23,16 @@ public class SavingTests
     public void A_new_player_gets_map_one_cell_for_cell_with_its_generators_counted()
     {
         using var kit = new BoardKit();
-        foreach (var cell in GBattle.mapGenerate.getOriginalDatas())
+        foreach (var cell in MergeBoard.MapGenerate.GetOriginalDatas())
         {
-            Product p = BoardKit.At(cell.row, cell.col);
+            Item p = BoardKit.At(cell.Row, cell.Col);
             Assert.NotNull(p);
-            Assert.Equal(cell.productId, p.data.id);
-            Assert.Equal(cell.unlockLv > 0 && cell.unlockLv <= DB.User.Level ? ProductState.Cobweb : cell.state, p.data.state);
+            Assert.Equal(cell.ProductId, p.Data.Id);
+            Assert.Equal(cell.UnlockLv > 0 && cell.UnlockLv <= Records.User.Level ? ItemState.Cobweb : cell.State, p.Data.State);
         }
-        Assert.Equal(GBattle.mapGenerate.getOriginalDatas().Count, GBattle.productManager.Count);
-        Assert.Contains(1101, DB.Products.ProducterIds.Get());
-        Assert.Contains(2101, DB.Products.ProducterIds.Get());
+        Assert.Equal(MergeBoard.MapGenerate.GetOriginalDatas().Count, MergeBoard.ProductManager.Count);
+        Assert.Contains(1101, Records.Products.ProducterIds.Get());
+        Assert.Contains(2101, Records.Products.ProducterIds.Get());
     }
 
     [Fact]
@@ -45,22 +45,22 @@ public class SavingTests
         BoardKit.Put(1001, 4, 1);
         BoardKit.Put(1001, 4, 4);
         kit.DragTiles(4, 1, 4, 4);
-        Assert.True(GBattleDataSave.ins.needSave);
+        Assert.True(BoardSave.Ins.NeedSave);
 
         kit.Game.Seconds(4);
         kit.Pointer.Press(new Vector2(5, 5));
         kit.Game.Seconds(2);
         kit.Pointer.Release();
         kit.Game.Seconds(4);
-        Assert.True(GBattleDataSave.ins.needSave);
+        Assert.True(BoardSave.Ins.NeedSave);
         kit.Game.Seconds(1.5f);
-        Assert.False(GBattleDataSave.ins.needSave);
-        Assert.Equal(new[] { 1002 }, DB.Products.getDatas().Select(d => d.id));
+        Assert.False(BoardSave.Ins.NeedSave);
+        Assert.Equal(new[] { 1002 }, Records.Products.GetDatas().Select(d => d.Id));
 
         BoardKit.Put(2001, 0, 0);
         kit.Game.Pause(1);
-        Assert.False(GBattleDataSave.ins.needSave);
-        Assert.Equal(2, DB.Products.getDatas().Count);
+        Assert.False(BoardSave.Ins.NeedSave);
+        Assert.Equal(2, Records.Products.GetDatas().Count);
     }
 
     [Fact]
@@ -70,18 +70,18 @@ public class SavingTests
         var clock = new ManualClockSource();
         string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
         var kit = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
-        DB.User.Level = 5;
+        Records.User.Level = 5;
         kit.Clear();
-        Product gen = BoardKit.Put(1101, 4, 3);
-        ProductCreator pc = gen.creators[0];
+        Item gen = BoardKit.Put(1101, 4, 3);
+        Generator pc = gen.Creators[0];
         kit.Tap(4, 3);
         kit.Tap(4, 3);
         kit.Game.Frames(40);
         kit.Game.Seconds(20);
-        float ran = pc.createClock.nowSecond;
-        Product parked = BoardKit.Put(2003, 8, 6);
-        Assert.True(parked.fsmPut.changeStateEnum(ProductPutState.Bag));
-        GBattle.productManager.createOriginalProduct(3001, null, ProductState.Open, ProductPutState.Desk, 0, true, false);
+        float ran = pc.CreateClock.NowSecond;
+        Item parked = BoardKit.Put(2003, 8, 6);
+        Assert.True(parked.FsmPut.ChangeStateEnum(ItemPlace.Bag));
+        MergeBoard.ProductManager.CreateOriginalProduct(3001, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
         string layout = Layout();
         int energy = BoardKit.Energy;
 
@@ -91,11 +91,11 @@ public class SavingTests
         try { Directory.Delete(dir, true); } catch (IOException) { }
 
         Assert.Equal(layout, Layout());
-        Product back = BoardKit.At(4, 3);
-        Assert.Equal(7, back.creators[0].data.shopCount);
-        Assert.InRange(back.creators[0].createClock.nowSecond, ran + 29, ran + 32);
-        Assert.Equal(new[] { 2003 }, GBattle.productManager.getBagsProducts().Select(p => p.data.id));
-        Assert.Equal(new[] { 3001 }, GBattle.deskContent.deskProducts.Select(p => p.data.id));
+        Item back = BoardKit.At(4, 3);
+        Assert.Equal(7, back.Creators[0].Data.ShopCount);
+        Assert.InRange(back.Creators[0].CreateClock.NowSecond, ran + 29, ran + 32);
+        Assert.Equal(new[] { 2003 }, MergeBoard.ProductManager.GetBagsProducts().Select(p => p.Data.Id));
+        Assert.Equal(new[] { 3001 }, MergeBoard.DeskContent.DeskProducts.Select(p => p.Data.Id));
         Assert.Equal(energy, BoardKit.Energy);
     }
 
@@ -106,30 +106,30 @@ public class SavingTests
         kit.Clear();
         BoardKit.Put(1001, 4, 3);
         BoardKit.Put(2001, 5, 5);
-        GBattleDataSave.flushToSave();
-        var cols = DB.Products.products;
+        BoardSave.FlushToSave();
+        var cols = Records.Products.products;
         void add(int id, int row, int col, int ct = 0)
         {
-            cols.id.Add(id); cols.state.Add(ProductState.Open); cols.pState.Add(ProductPutState.Map);
-            cols.unlockLv.Add(0); cols.row.Add(row); cols.col.Add(col); cols.bubbleTimes.Add(0); cols.ctCount.Add(ct);
+            cols.Id.Add(id); cols.State.Add(ItemState.Open); cols.PState.Add(ItemPlace.Map);
+            cols.UnlockLv.Add(0); cols.Row.Add(row); cols.Col.Add(col); cols.BubbleTimes.Add(0); cols.CtCount.Add(ct);
         }
         add(999999, 1, 1);          // no such item
         add(1002, 20, 3);           // off the board
         add(1003, 4, 3);            // a second item in a taken cell
         add(1101, 6, 6, 1);         // a generator whose record names another generator
-        DB.Products.creators.id.Add(4242); DB.Products.creators.storeCount.Add(0); DB.Products.creators.shopCount.Add(3);
-        DB.Products.creators.isLock.Add(false); DB.Products.creators.isUnlocking.Add(false); DB.Products.creators.runTimes.Add(0);
-        DB.Products.flushToSave(DB.Products.getDatas());
-        GBattleDataSave.ins.needSave = false;
+        Records.Products.creators.Id.Add(4242); Records.Products.creators.StoreCount.Add(0); Records.Products.creators.ShopCount.Add(3);
+        Records.Products.creators.IsLock.Add(false); Records.Products.creators.IsUnlocking.Add(false); Records.Products.creators.RunTimes.Add(0);
+        Records.Products.FlushToSave(Records.Products.GetDatas());
+        BoardSave.Ins.NeedSave = false;
 
         kit.Game.Restart();
         kit.Game.Frames(3);
 
-        var ids = GBattle.productManager.snapshot().Select(p => p.data.id).OrderBy(i => i).ToArray();
+        var ids = MergeBoard.ProductManager.Snapshot().Select(p => p.Data.Id).OrderBy(i => i).ToArray();
         Assert.Equal(new[] { 1001, 1002, 1003, 1101, 2001 }, ids);
-        Assert.All(GBattle.productManager.snapshot(), p => Assert.NotNull(p.tile));
-        Assert.Equal(1003, BoardKit.At(4, 3).data.id);
-        Assert.NotNull(BoardKit.At(6, 6).creators);
+        Assert.All(MergeBoard.ProductManager.Snapshot(), p => Assert.NotNull(p.Tile));
+        Assert.Equal(1003, BoardKit.At(4, 3).Data.Id);
+        Assert.NotNull(BoardKit.At(6, 6).Creators);
         Assert.True(kit.Game.Logged("ProductTile create no this product: 999999"));
         Assert.True(kit.Game.Logged("lies off the board"));
         Assert.True(kit.Game.Logged("saved generator 4242"));
@@ -143,20 +143,20 @@ public class SavingTests
         BoardKit.Put(6001, 4, 3);
         BoardKit.Put(6001, 4, 4);
         BoardKit.Put(1001, 0, 0);
-        int gold = DB.User.getItem(MyItemType.Gold);
+        int gold = Records.User.GetItem(Goods.Gold);
         kit.Tap(4, 3);
         kit.Tap(4, 3);
-        Assert.Contains("+5 Gold!", WordFly.shown);
-        Assert.Equal(gold, DB.User.getItem(MyItemType.Gold));
+        Assert.Contains("+5 Gold!", WordFly.Shown);
+        Assert.Equal(gold, Records.User.GetItem(Goods.Gold));
         kit.Game.Seconds(1.2f);
-        Assert.Equal(gold + 5, DB.User.getItem(MyItemType.Gold));
+        Assert.Equal(gold + 5, Records.User.GetItem(Goods.Gold));
 
         kit.Tap(4, 4);
         kit.Tap(4, 4);
-        Assert.Equal(1, TopBar.pendingCount);
+        Assert.Equal(1, TopBar.PendingCount);
         kit.Game.Restart();
-        Assert.Equal(gold + 10, DB.User.getItem(MyItemType.Gold));
-        Assert.DoesNotContain(GBattle.productManager.snapshot(), p => p.data.id == 6001);
+        Assert.Equal(gold + 10, Records.User.GetItem(Goods.Gold));
+        Assert.DoesNotContain(MergeBoard.ProductManager.Snapshot(), p => p.Data.Id == 6001);
     }
 
     [Fact]
@@ -164,17 +164,17 @@ public class SavingTests
     {
         using var kit = new BoardKit(GameTestHost.Boot(sqlite: true));
         kit.Clear();
-        Product a = BoardKit.Put(2005, 1, 1);
-        Product b = BoardKit.Put(2005, 2, 2);
-        Product c = BoardKit.Put(2005, 3, 3);
+        Item a = BoardKit.Put(2005, 1, 1);
+        Item b = BoardKit.Put(2005, 2, 2);
+        Item c = BoardKit.Put(2005, 3, 3);
         int ends = 0;
-        Assert.True(GBattle.productManager.removeOrderProducts(new[] { 2005, 2005 }, null, () => ends++));
+        Assert.True(MergeBoard.ProductManager.RemoveOrderProducts(new[] { 2005, 2005 }, null, () => ends++));
         // Registry order is slot order: the new items took the slots the cleared ones freed, last freed first.
-        Product[] order = GBattle.productManager.snapshot().ToArray();
+        Item[] order = MergeBoard.ProductManager.Snapshot().ToArray();
         Assert.Single(order);
         Assert.Contains(order[0], new[] { a, b, c });
         kit.Game.Restart();
-        Assert.Equal(1, GBattle.productManager.snapshot().Count(p => p.data.id == 2005));
+        Assert.Equal(1, MergeBoard.ProductManager.Snapshot().Count(p => p.Data.Id == 2005));
         Assert.Equal(1, ends);
     }
 
@@ -183,15 +183,15 @@ public class SavingTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product p = BoardKit.Put(1001, 4, 3);
-        GBattle.exit(null);
-        Assert.False(GBattle.rootTrans.gameObject.activeInHierarchy);
+        Item p = BoardKit.Put(1001, 4, 3);
+        MergeBoard.Exit(null);
+        Assert.False(MergeBoard.RootTrans.gameObject.activeInHierarchy);
         kit.Game.Seconds(6);
-        Assert.False(GBattleDataSave.ins.needSave);
-        Assert.Equal(new[] { 1001 }, DB.Products.getDatas().Select(d => d.id));
+        Assert.False(BoardSave.Ins.NeedSave);
+        Assert.Equal(new[] { 1001 }, Records.Products.GetDatas().Select(d => d.Id));
 
-        GBattle.Start();
-        Assert.True(GBattle.rootTrans.gameObject.activeInHierarchy);
+        MergeBoard.Start();
+        Assert.True(MergeBoard.RootTrans.gameObject.activeInHierarchy);
         Assert.Same(p, BoardKit.At(4, 3));
     }
 
@@ -202,13 +202,13 @@ public class SavingTests
         kit.Clear();
         BoardKit.Put(2003, 2, 2);
         var orders = new CountingOrders();
-        GBattle.orders = orders;
-        var oldRoot = GBattle.rootTrans;
-        Game.UI.GUIManager.changeScene(Game.Shell.SceneTypes.main);
-        Assert.True(kit.Game.StepUntil(() => GBattle.rootTrans != null && GBattle.rootTrans != oldRoot && GBattle.initFlag, 300));
+        MergeBoard.Orders = orders;
+        var oldRoot = MergeBoard.RootTrans;
+        Game.UI.Gui.ChangeScene(Game.Shell.SceneTypes.main);
+        Assert.True(kit.Game.StepUntil(() => MergeBoard.RootTrans != null && MergeBoard.RootTrans != oldRoot && MergeBoard.InitFlag, 300));
         kit.Game.Frames(3);
-        Assert.Equal(2003, BoardKit.At(2, 2).data.id);
-        Assert.Same(orders, GBattle.orders);
+        Assert.Equal(2003, BoardKit.At(2, 2).Data.Id);
+        Assert.Same(orders, MergeBoard.Orders);
         Assert.True(orders.added > 0);
     }
 
@@ -217,7 +217,7 @@ public class SavingTests
         public int added;
         public bool OrderProductsAdd(int productId) { added++; return false; }
         public void OrderProductsRemove(int productId) { }
-        public bool isOrderProducts(int productId) => false;
-        public void closeOpeContent() { }
+        public bool IsOrderProducts(int productId) => false;
+        public void CloseOpeContent() { }
     }
 }

@@ -9,7 +9,7 @@ public class StateOutTests
     public void The_snapshot_names_every_cell_with_its_window_rectangle_and_the_open_pop_ups()
     {
         using var kit = new BoardKit();
-        using JsonDocument doc = JsonDocument.Parse(BoardStateWriter.snapshot());
+        using JsonDocument doc = JsonDocument.Parse(BoardStateWriter.Snapshot());
         JsonElement s = doc.RootElement;
         Assert.Equal(540, s.GetProperty("window")[0].GetInt32());
         Assert.Equal(1, s.GetProperty("level").GetInt32());
@@ -31,9 +31,9 @@ public class StateOutTests
         var centre = new Vector2(r[0].GetSingle() + r[2].GetSingle() / 2, 960 - (r[1].GetSingle() + r[3].GetSingle() / 2));
         kit.Pointer.Tap(centre);
         kit.Game.Frames(2);
-        GUIManager.addPop<Bag>();
+        Gui.AddPop<Bag>();
         kit.Game.Frames(2);
-        using JsonDocument after = JsonDocument.Parse(BoardStateWriter.snapshot());
+        using JsonDocument after = JsonDocument.Parse(BoardStateWriter.Snapshot());
         Assert.Equal("[4,3]", after.RootElement.GetProperty("selected").GetRawText());
         Assert.Equal("[\"Bag\"]", after.RootElement.GetProperty("pops").GetRawText());
     }
@@ -42,22 +42,22 @@ public class StateOutTests
     public void With_a_path_the_writer_puts_the_settled_board_in_the_file()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
-        BoardStateWriter.path = Path.Combine(dir, "state.json");
+        BoardStateWriter.OutputPath = Path.Combine(dir, "state.json");
         try
         {
             using var kit = new BoardKit();
             kit.Game.Seconds(1);
-            Assert.True(File.Exists(BoardStateWriter.path));
-            Assert.False(File.Exists(BoardStateWriter.path + ".tmp"));
+            Assert.True(File.Exists(BoardStateWriter.OutputPath));
+            Assert.False(File.Exists(BoardStateWriter.OutputPath + ".tmp"));
             kit.Clear();
             BoardKit.Put(1001, 0, 0);
             kit.Game.Seconds(1);
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(BoardStateWriter.path));
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(BoardStateWriter.OutputPath));
             Assert.Equal(1001, doc.RootElement.GetProperty("cells")[0].GetProperty("item").GetProperty("id").GetInt32());
         }
         finally
         {
-            BoardStateWriter.path = null;
+            BoardStateWriter.OutputPath = null;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -15,11 +15,11 @@ public class BootTests
         using var game = GameTestHost.Boot();
 
         Assert.Equal("main", BaseScene.SceneName);
-        Assert.IsType<SceneMain>(BaseScene.ins);
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.IsType<SceneMain>(BaseScene.Ins);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
         Assert.Equal(MainLayerTypes.Battle, BaseLayer.LayerNow);
-        Assert.NotNull(GUIManager._LayerPluginTrans.Find("TopBar"));
-        Assert.NotNull(DB.User);
+        Assert.NotNull(Gui.LayerPluginTrans.Find("TopBar"));
+        Assert.NotNull(Records.User);
         Assert.True(game.Logged("Loading: 100%"));
         Assert.True(game.Logged("============AddProgressCur: 6 Max: 6"));
         // Step 1 switched output off; the lines above still reached the log event.
@@ -36,11 +36,11 @@ public class BootTests
         using var game = GameTestHost.Boot(untilMain: false);
         var progress = new List<float>();
         game.Step();
-        var layer = Assert.IsType<LayerLogin>(GUIManager.sceneLayer);
-        Assert.Equal(6f, layer.fMax);
+        var layer = Assert.IsType<LayerLogin>(Gui.SceneLayer);
+        Assert.Equal(6f, layer.FMax);
         for (int frame = 0; frame < 6; frame++)
         {
-            progress.Add(layer.fCur / layer.fMax);
+            progress.Add(layer.FCur / layer.FMax);
             if (frame < 5) game.Step();
         }
 
@@ -57,8 +57,8 @@ public class BootTests
     {
         using var game = GameTestHost.Boot(untilMain: false);
         game.Step(dt);
-        var layer = (LayerLogin)GUIManager.sceneLayer;
-        var bar = layer.loadProgress;
+        var layer = (LayerLogin)Gui.SceneLayer;
+        var bar = layer.LoadProgress;
         float t = dt, last = 0, fullAt = -1;
         bool sawOpaqueSwitch = false;
         while (BaseScene.SceneName == "login" && t < 10)
@@ -77,22 +77,22 @@ public class BootTests
         // From the switch on, the cover stays opaque until the board layer has been up for a frame, then fades out.
         float alpha = 1;
         int framesWithBoard = 0;
-        while (MaskLoading.loadImage && MaskLoading.loadImage.activeSelf && t < 20)
+        while (MaskLoading.LoadImage && MaskLoading.LoadImage.activeSelf && t < 20)
         {
-            float now = MaskLoading.actFade.cg.alpha;
-            if (GUIManager.sceneLayer is not LayerBattle || framesWithBoard < 1)
+            float now = MaskLoading.ActFade.Cg.alpha;
+            if (Gui.SceneLayer is not BoardLayer || framesWithBoard < 1)
             {
                 Assert.Equal(1f, now);
                 sawOpaqueSwitch = true;
             }
             Assert.True(now <= alpha, "the cover came back");
             alpha = now;
-            if (GUIManager.sceneLayer is LayerBattle) framesWithBoard++;
+            if (Gui.SceneLayer is BoardLayer) framesWithBoard++;
             game.Step(dt);
             t += dt;
         }
         Assert.True(sawOpaqueSwitch);
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
         Assert.True(framesWithBoard >= 2, "the board faded in over frames rather than appearing at once");
     }
 
@@ -101,13 +101,13 @@ public class BootTests
     {
         using var game = GameTestHost.Boot();
         game.Seconds(1);
-        Assert.False(MaskLoading.loadImage);
+        Assert.False(MaskLoading.LoadImage);
         bool half = false, end = false;
-        MaskLoading.showAndHide(0.2f, () => half = true, () => end = true);
+        MaskLoading.ShowAndHide(0.2f, () => half = true, () => end = true);
         game.Seconds(1);
         Assert.True(half && end);
-        Assert.True(MaskLoading.loadImage);
-        Assert.False(MaskLoading.loadImage.activeSelf);
+        Assert.True(MaskLoading.LoadImage);
+        Assert.False(MaskLoading.LoadImage.activeSelf);
     }
 
     [Fact]
@@ -115,13 +115,13 @@ public class BootTests
     {
         using var game = GameTestHost.Boot(untilMain: false);
         Assert.True(game.StepUntil(() => BaseScene.SceneName == "main"));
-        Assert.Equal(1f, MaskLoading.actFade.cg.alpha);
+        Assert.Equal(1f, MaskLoading.ActFade.Cg.alpha);
         bool half = false, end = false;
-        MaskLoading.showAndHide(0.45f, () => half = true, () => end = true);
+        MaskLoading.ShowAndHide(0.45f, () => half = true, () => end = true);
         Assert.True(half);
         Assert.True(game.StepUntil(() => end, 120));
-        Assert.False(MaskLoading.loadImage);
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.False(MaskLoading.LoadImage);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
     }
 
     [Fact]
@@ -129,11 +129,11 @@ public class BootTests
     {
         using var game = GameTestHost.Boot(untilMain: false);
         game.Step();
-        var layer = (LayerLogin)GUIManager.sceneLayer;
-        Assert.Null(layer.pUVersion.func_finish);
-        layer.pUVersion.CheckVersion();
+        var layer = (LayerLogin)Gui.SceneLayer;
+        Assert.Null(layer.PUVersion.OnFinish);
+        layer.PUVersion.CheckVersion();
         game.Frames(5);
-        Assert.Equal(6f, layer.fCur);
+        Assert.Equal(6f, layer.FCur);
         Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("Loading: ")));
     }
 
@@ -142,10 +142,10 @@ public class BootTests
     {
         using var game = GameTestHost.Boot(untilMain: false);
         game.Step();
-        var layer = (LayerLogin)GUIManager.sceneLayer;
+        var layer = (LayerLogin)Gui.SceneLayer;
         // Frame 1 already ran step 1; break step 2 before it runs.
-        layer.funcs[1] = () => throw new InvalidOperationException("table gone");
-        Assert.True(game.StepUntil(() => GUIManager.sceneLayer is LayerBattle));
+        layer.Funcs[1] = () => throw new InvalidOperationException("table gone");
+        Assert.True(game.StepUntil(() => Gui.SceneLayer is BoardLayer));
         Assert.Contains(game.Logs, l => l.type == LogType.Error && l.text.Contains("loading step 2 failed"));
     }
 
@@ -171,8 +171,8 @@ public class BootTests
     public void The_scaler_matches_the_width_unless_the_screen_is_wider_than_the_reference(int w, int h, bool matchWidth)
     {
         using var game = GameTestHost.Boot(width: w, height: h, untilMain: false);
-        Assert.Equal(matchWidth, BaseScene.isMatchWidth);
-        var scaler = BaseScene.canvasTrans.gameObject.GetComponent<CanvasScaler>();
+        Assert.Equal(matchWidth, BaseScene.IsMatchWidth);
+        var scaler = BaseScene.CanvasTrans.gameObject.GetComponent<CanvasScaler>();
         Assert.Equal(matchWidth ? 0f : 1f, scaler.matchWidthOrHeight);
     }
 
@@ -184,7 +184,7 @@ public class BootTests
     {
         using var game = GameTestHost.Boot(width: w, height: h, untilMain: false);
         game.Step();
-        var layer = GUIManager.sceneLayer.transform;
+        var layer = Gui.SceneLayer.transform;
         var back = ((RectTransform)layer.Find("hillBack")).WorldRect;
         var front = ((RectTransform)layer.Find("hillFront")).WorldRect;
         Assert.True(back.xMin <= 0, $"back hill starts at {back.xMin}");
@@ -199,35 +199,35 @@ public class BootTests
         using var game = GameTestHost.Boot(sqlite: true);
         PlayerPrefs.SetInt("KEY_restartProbe", 7);
         game.Pause(30);
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
         game.Restart();
         Assert.Equal(7, PlayerPrefs.GetInt("KEY_restartProbe", 0));
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
     }
 
     [Fact]
     public void Resizing_the_window_to_a_wide_shape_refits_the_scaler()
     {
         using var game = GameTestHost.Boot();
-        Assert.True(BaseScene.isMatchWidth);
+        Assert.True(BaseScene.IsMatchWidth);
         game.Backend.Resize(1280, 720);
         game.Frames(2);
-        Assert.False(BaseScene.isMatchWidth);
-        Assert.Equal(1f, BaseScene.canvasTrans.GetComponent<CanvasScaler>().matchWidthOrHeight);
+        Assert.False(BaseScene.IsMatchWidth);
+        Assert.Equal(1f, BaseScene.CanvasTrans.GetComponent<CanvasScaler>().matchWidthOrHeight);
     }
 
     [Fact]
     public void The_frame_clock_runs_from_the_boot_and_quitting_stores_the_local_time()
     {
         using var game = GameTestHost.Boot();
-        Assert.NotNull(GTimerMono.instance);
+        Assert.NotNull(GameTimerHost.Instance);
         bool ran = false;
-        GSingleton<GTimer>.ins.addDelay(() => ran = true, 0.5f);
+        Singleton<GameTimer>.Ins.AddDelay(() => ran = true, 0.5f);
         game.Seconds(0.6f);
         Assert.True(ran);
 
         game.Host.Quit();
-        Assert.Equal(DateTimeExtend.ToStringCustom(game.Clock.LocalNow), game.Store.GetString("OFFLINE_TIME"));
+        Assert.Equal(DateTimeExtensions.ToStringCustom(game.Clock.LocalNow), game.Store.GetString("OFFLINE_TIME"));
     }
 
     [Theory]
@@ -249,8 +249,8 @@ public class BootTests
         for (int i = 0; i < 8; i++)
         {
             draws.Add(EngineRandom.Range(0, 1_000_000));
-            draws.Add(MMath.Random(1_000_000));
-            draws.Add(Utils.getWeightRandomIndex(ref weights));
+            draws.Add(GameRandom.Random(1_000_000));
+            draws.Add(Utils.GetWeightRandomIndex(ref weights));
         }
         return draws;
     }

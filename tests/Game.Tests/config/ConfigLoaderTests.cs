@@ -11,18 +11,18 @@ public class ConfigLoaderTests : IDisposable
 
     public ConfigLoaderTests()
     {
-        DataCfg.Reset();
-        cf_const.Reset();
-        ConfigSource.readPackaged = p => _packaged.GetValueOrDefault(p);
-        ConfigSource.readOverride = p => _override.GetValueOrDefault(p);
-        ConfigSource.logError = _errors.Add;
+        Tables.Reset();
+        Constants.Reset();
+        ConfigSource.ReadPackaged = p => _packaged.GetValueOrDefault(p);
+        ConfigSource.ReadOverride = p => _override.GetValueOrDefault(p);
+        ConfigSource.LogError = _errors.Add;
     }
 
     public void Dispose()
     {
         ConfigSource.Reset();
-        DataCfg.Reset();
-        cf_const.Reset();
+        Tables.Reset();
+        Constants.Reset();
     }
 
     [Fact]
@@ -33,14 +33,14 @@ public class ConfigLoaderTests : IDisposable
               "1": { "id": 1, "name": "A" },
               "2": { "id": 2, "Name": "case differs" } }
             """;
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal(new[] { 3, 1, 2 }, DataCfg.cfbt_products.Keys.ToArray());
-        cfbt_product c = DataCfg.cfbt_products[3];
-        Assert.Equal(("C", 2, 4), (c.name, c.level, c.sellPrice));
-        Assert.Equal("", DataCfg.cfbt_products[1].bubbleCreate);
-        Assert.Equal(0, DataCfg.cfbt_products[1].level);
-        Assert.Equal("", DataCfg.cfbt_products[2].name);
+        Assert.Equal(new[] { 3, 1, 2 }, Tables.Items.Keys.ToArray());
+        ItemRow c = Tables.Items[3];
+        Assert.Equal(("C", 2, 4), (c.Name, c.Level, c.SellPrice));
+        Assert.Equal("", Tables.Items[1].BubbleCreate);
+        Assert.Equal(0, Tables.Items[1].Level);
+        Assert.Equal("", Tables.Items[2].Name);
     }
 
     [Fact]
@@ -48,14 +48,14 @@ public class ConfigLoaderTests : IDisposable
     {
         _packaged["Json/cfbt_map"] = """[ { "id": 1, "map": 1, "row": 0, "col0": "1001,1" }, { "id": 2, "map": 1, "row": 1 } ]""";
         _packaged["Json/cf_teacher"] = """{ "1": { "id": 1, "type": 2, "msgPos": { "x": 10, "y": -20.5 }, "handOffset": { "x": 1, "y": 2, "z": 3 } } }""";
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal(2, DataCfg.cfbt_maps.Count);
-        Assert.Equal("1001,1", DataCfg.cfbt_maps[0].getCol(0));
-        Assert.Equal("", DataCfg.cfbt_maps[1].col6);
-        cf_teacher t = DataCfg.cf_teachers[1];
-        Assert.Equal(new System.Numerics.Vector2(10, -20.5f), t.msgPos);
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), t.handOffset);
+        Assert.Equal(2, Tables.MapRows.Count);
+        Assert.Equal("1001,1", Tables.MapRows[0].GetCol(0));
+        Assert.Equal("", Tables.MapRows[1].Col6);
+        LessonRow t = Tables.Lessons[1];
+        Assert.Equal(new System.Numerics.Vector2(10, -20.5f), t.MsgPos);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), t.HandOffset);
     }
 
     [Theory]
@@ -66,19 +66,19 @@ public class ConfigLoaderTests : IDisposable
     {
         _packaged["Json/cfbt_reward"] = broken;
         _packaged["Json/cfbt_levelExp"] = """{ "1": { "id": 1, "level": 1, "exp": 10, "rewardID": 101 } }""";
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Empty(DataCfg.cfbt_rewards);
-        Assert.Single(DataCfg.cfbt_levelExps);
+        Assert.Empty(Tables.Rewards);
+        Assert.Single(Tables.LevelExps);
         Assert.Contains(_errors, e => e.Contains("Json/cfbt_reward"));
     }
 
     [Fact]
     public void missing_asset_logs_its_path()
     {
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Empty(DataCfg.cfbt_products);
+        Assert.Empty(Tables.Items);
         Assert.Contains("load text error file:Json/cfbt_product", _errors);
     }
 
@@ -90,11 +90,11 @@ public class ConfigLoaderTests : IDisposable
               "1": { "id": 1, "level": "two", "sellPrice": 2.5, "name": "ok" },
               "2": 5 }
             """;
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal(new[] { 1 }, DataCfg.cfbt_products.Keys.ToArray());
-        cfbt_product p = DataCfg.cfbt_products[1];
-        Assert.Equal((0, 2, "ok"), (p.level, p.sellPrice, p.name));
+        Assert.Equal(new[] { 1 }, Tables.Items.Keys.ToArray());
+        ItemRow p = Tables.Items[1];
+        Assert.Equal((0, 2, "ok"), (p.Level, p.SellPrice, p.Name));
         // key "x", level "two", row 2 not an object
         Assert.Equal(3, _errors.Count(e => e.StartsWith("config Json/cfbt_product")));
     }
@@ -104,9 +104,9 @@ public class ConfigLoaderTests : IDisposable
     public void sub_format_text_with_bad_numbers_is_kept_verbatim()
     {
         _packaged["Json/cfbt_productLine"] = """{ "1": { "id": 1, "products": "1001|x|1003" } }""";
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal("1001|x|1003", DataCfg.cfbt_productLines[1].products);
+        Assert.Equal("1001|x|1003", Tables.Lines[1].Products);
         Assert.False(Content.SubFormat.tryInts("1001|x|1003", '|', out _));
     }
 
@@ -131,9 +131,9 @@ public class ConfigLoaderTests : IDisposable
     {
         _packaged["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,10" } }""";
         _override["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,99" } }""";
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal("1,99", DataCfg.cfbt_rewards[1].items);
+        Assert.Equal("1,99", Tables.Rewards[1].Items);
     }
 
     [Theory]
@@ -143,9 +143,9 @@ public class ConfigLoaderTests : IDisposable
     {
         _packaged["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,10" } }""";
         _override["Json/cfbt_reward"] = broken;
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal("1,10", DataCfg.cfbt_rewards[1].items);
+        Assert.Equal("1,10", Tables.Rewards[1].Items);
         Assert.Contains(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
     }
 
@@ -159,21 +159,21 @@ public class ConfigLoaderTests : IDisposable
     public void constants_round_half_to_even(string json, int expected)
     {
         _packaged["Json/cf_const"] = "{ \"bagSlotMax\": " + json + " }";
-        cf_const.Init();
+        Constants.Init();
 
-        Assert.Equal(expected, cf_const.bagSlotMax);
+        Assert.Equal(expected, Constants.BagSlotMax);
     }
 
     [Fact]
     public void constants_match_names_exactly_and_leave_the_rest_at_zero()
     {
         _packaged["Json/cf_const"] = """{ "roleCount": 6, "BagSlotStart": 9, "testString": "hello", "noSuchField": 1 }""";
-        cf_const.Init();
+        Constants.Init();
 
-        Assert.Equal(6, cf_const.roleCount);
-        Assert.Equal(0, cf_const.bagSlotStart);
-        Assert.Equal(0, cf_const.interCd);
-        Assert.Equal("hello", cf_const.testString);
+        Assert.Equal(6, Constants.RoleCount);
+        Assert.Equal(0, Constants.BagSlotStart);
+        Assert.Equal(0, Constants.InterCd);
+        Assert.Equal("hello", Constants.TestString);
     }
 
     [Fact]
@@ -181,12 +181,12 @@ public class ConfigLoaderTests : IDisposable
     {
         _packaged["Json/cf_const"] = """{ "interCd": 30 }""";
         _override["Json/cf_const"] = """{ "interCd": 60 }""";
-        cf_const.Init();
-        Assert.Equal(60, cf_const.interCd);
+        Constants.Init();
+        Assert.Equal(60, Constants.InterCd);
 
-        cf_const.Reset();
+        Constants.Reset();
         _override["Json/cf_const"] = "{ interCd: 60";
-        cf_const.Init();
-        Assert.Equal(30, cf_const.interCd);
+        Constants.Init();
+        Assert.Equal(30, Constants.InterCd);
     }
 }

@@ -12,9 +12,9 @@ public class ConfigOverrideFileTests : IDisposable
     public ConfigOverrideFileTests()
     {
         ConfigSource.Reset();
-        ConfigSource.logError = _errors.Add;
-        DataCfg.Reset();
-        cf_const.Reset();
+        ConfigSource.LogError = _errors.Add;
+        Tables.Reset();
+        Constants.Reset();
         Engine.Application.persistentDataPath = _dataDir;
     }
 
@@ -22,8 +22,8 @@ public class ConfigOverrideFileTests : IDisposable
     {
         Engine.Application.persistentDataPath = _savedDataPath;
         ConfigSource.Reset();
-        DataCfg.Reset();
-        cf_const.Reset();
+        Tables.Reset();
+        Constants.Reset();
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, true);
     }
@@ -40,15 +40,15 @@ public class ConfigOverrideFileTests : IDisposable
     {
         writeOverride("cfbt_reward", """{ "7": { "id": 7, "items": "2,5" } }""");
         // A constants download names every constant the packaged table names.
-        var consts = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.readPackaged("Json/cf_const")!)!;
+        var consts = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/cf_const")!)!;
         consts["roleCount"] = 2;
         writeOverride("cf_const", consts.ToJsonString());
-        cf_const.Init();
-        DataCfg.Init();
+        Constants.Init();
+        Tables.Init();
 
-        Assert.Equal(new[] { 7 }, DataCfg.cfbt_rewards.Keys.ToArray());
-        Assert.Equal(2, cf_const.roleCount);
-        Assert.NotEmpty(DataCfg.cfbt_products);   // still the packaged table
+        Assert.Equal(new[] { 7 }, Tables.Rewards.Keys.ToArray());
+        Assert.Equal(2, Constants.RoleCount);
+        Assert.NotEmpty(Tables.Items);   // still the packaged table
         Assert.Empty(_errors);
     }
 
@@ -56,9 +56,9 @@ public class ConfigOverrideFileTests : IDisposable
     public void broken_download_falls_back_to_the_packaged_table()
     {
         writeOverride("cfbt_reward", "{ \"7\": { \"id\": 7, ");
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.True(DataCfg.cfbt_rewards.Count > 1);
+        Assert.True(Tables.Rewards.Count > 1);
         Assert.Single(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
     }
 
@@ -69,9 +69,9 @@ public class ConfigOverrideFileTests : IDisposable
         string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
         Directory.CreateDirectory(dir);
         File.CreateSymbolicLink(Path.Combine(dir, "cfbt_reward.json"), Path.Combine(dir, "gone.json"));
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.True(DataCfg.cfbt_rewards.Count > 1);
+        Assert.True(Tables.Rewards.Count > 1);
         Assert.Single(_errors, e => e.Contains("override") && e.Contains("Json/cfbt_reward"));
     }
 }

@@ -14,12 +14,12 @@ public class OverrideCheckTests : IDisposable
 
     public OverrideCheckTests()
     {
-        DataCfg.Reset();
-        cf_const.Reset();
-        ConfigSource.readPackaged = p => _packaged.GetValueOrDefault(p);
-        ConfigSource.readOverride = p => _override.GetValueOrDefault(p);
+        Tables.Reset();
+        Constants.Reset();
+        ConfigSource.ReadPackaged = p => _packaged.GetValueOrDefault(p);
+        ConfigSource.ReadOverride = p => _override.GetValueOrDefault(p);
         // Tables these fixtures leave out only report that they are missing.
-        ConfigSource.logError = e => { if (!e.StartsWith("load text error")) _errors.Add(e); };
+        ConfigSource.LogError = e => { if (!e.StartsWith("load text error")) _errors.Add(e); };
         _packaged["Json/cfbt_reward"] = Rewards;
         _packaged["Json/cfbt_productLine"] = """{ "5": { "id": 5, "type": 100, "products": "1|2" } }""";
         _packaged["Json/cf_const"] = Consts;
@@ -28,8 +28,8 @@ public class OverrideCheckTests : IDisposable
     public void Dispose()
     {
         ConfigSource.Reset();
-        DataCfg.Reset();
-        cf_const.Reset();
+        Tables.Reset();
+        Constants.Reset();
     }
 
     [Theory]
@@ -48,11 +48,11 @@ public class OverrideCheckTests : IDisposable
     public void a_wrong_table_download_is_refused_whole_and_the_tables_after_it_still_load(string download, string fault)
     {
         _override["Json/cfbt_reward"] = download;
-        DataCfg.Init();
+        Tables.Init();
 
-        Assert.Equal(new[] { 1, 2 }, DataCfg.cfbt_rewards.Keys.ToArray());
-        Assert.Equal("1,10", DataCfg.cfbt_rewards[1].items);
-        Assert.Single(DataCfg.cfbt_productLines);   // loaded after the refused table
+        Assert.Equal(new[] { 1, 2 }, Tables.Rewards.Keys.ToArray());
+        Assert.Equal("1,10", Tables.Rewards[1].Items);
+        Assert.Single(Tables.Lines);   // loaded after the refused table
         string line = Assert.Single(_errors);
         Assert.Contains("config override Json/cfbt_reward.json refused", line);
         Assert.Contains(fault, line);
@@ -66,8 +66,8 @@ public class OverrideCheckTests : IDisposable
         {
             _errors.Clear();
             _override["Json/cfbt_order"] = bad;
-            DataCfg.Init();
-            Assert.Equal(1, Assert.Single(DataCfg.cfbt_orders).id);
+            Tables.Init();
+            Assert.Equal(1, Assert.Single(Tables.Orders).Id);
             Assert.Contains("config override Json/cfbt_order.json refused", Assert.Single(_errors));
         }
     }
@@ -77,8 +77,8 @@ public class OverrideCheckTests : IDisposable
     {
         _packaged["Json/cfbt_orderRoles"] = "[]";
         _override["Json/cfbt_orderRoles"] = "[]";
-        DataCfg.Init();
-        Assert.Empty(DataCfg.cfbt_orderRoless);
+        Tables.Init();
+        Assert.Empty(Tables.OrderRoles);
         Assert.Empty(_errors);
     }
 
@@ -94,9 +94,9 @@ public class OverrideCheckTests : IDisposable
     public void a_wrong_constants_download_leaves_the_packaged_constants(string download, string fault)
     {
         _override["Json/cf_const"] = download;
-        cf_const.Init();
+        Constants.Init();
 
-        Assert.Equal((20, 3, 6, 120), (cf_const.bagSlotMax, cf_const.bagSlotStart, cf_const.roleCount, cf_const.energeRecoverTime));
+        Assert.Equal((20, 3, 6, 120), (Constants.BagSlotMax, Constants.BagSlotStart, Constants.RoleCount, Constants.EnergeRecoverTime));
         string line = Assert.Single(_errors);
         Assert.Contains("config override Json/cf_const.json refused", line);
         Assert.Contains(fault, line);
@@ -106,8 +106,8 @@ public class OverrideCheckTests : IDisposable
     public void a_sound_constants_download_wins()
     {
         _override["Json/cf_const"] = Consts.Replace("\"roleCount\": 6", "\"roleCount\": 4");
-        cf_const.Init();
-        Assert.Equal(4, cf_const.roleCount);
+        Constants.Init();
+        Assert.Equal(4, Constants.RoleCount);
         Assert.Empty(_errors);
     }
 
@@ -115,10 +115,10 @@ public class OverrideCheckTests : IDisposable
     [Fact]
     public void a_source_that_throws_falls_back_for_that_table_alone()
     {
-        ConfigSource.readOverride = p => p == "Json/cfbt_reward" ? throw new InvalidOperationException("boom") : null;
-        DataCfg.Init();
-        Assert.Equal(2, DataCfg.cfbt_rewards.Count);
-        Assert.Single(DataCfg.cfbt_productLines);
+        ConfigSource.ReadOverride = p => p == "Json/cfbt_reward" ? throw new InvalidOperationException("boom") : null;
+        Tables.Init();
+        Assert.Equal(2, Tables.Rewards.Count);
+        Assert.Single(Tables.Lines);
         Assert.Contains("boom", Assert.Single(_errors));
     }
 }

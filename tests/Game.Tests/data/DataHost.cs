@@ -27,19 +27,19 @@ public sealed class DataHost : IDisposable
         });
         Debug.logEnabled = false;
         DataManager.Reset();
-        DB.Reset();
-        cf_const.Reset();
-        DataCfg.Reset();
+        Records.Reset();
+        Constants.Reset();
+        Tables.Reset();
         GameSettings.Reset();
-        GSingletons.Reset();
+        Singletons.Reset();
         DelayCallBack.Reset();
-        cf_const.bagSlotStart = 3;
+        Constants.BagSlotStart = 3;
     }
 
     /// <summary>The boot's two steps: create the records, then load them.</summary>
     public void Boot()
     {
-        DB.Init();
+        Records.Init();
         DataManager.I.LoadData();
     }
 

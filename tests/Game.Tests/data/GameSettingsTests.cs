@@ -23,15 +23,15 @@ public sealed class GameSettingsTests
         try
         {
             foreach (string n in EnvNames) Environment.SetEnvironmentVariable(n, null);
-            var s = GameSettings.current;
-            Assert.Equal((host, login, ""), (s.configHost, s.syncLogin, s.adAppKey));
+            var s = GameSettings.Current;
+            Assert.Equal((host, login, ""), (s.ConfigHost, s.SyncLogin, s.AdAppKey));
             Assert.Equal(logsError, h.Logs.Any(l => l.type == LogType.Error && l.text.Contains("settings")));
 
             Environment.SetEnvironmentVariable("SUNMARKET_SYNC_URL", "http://127.0.0.1:9/");
             Environment.SetEnvironmentVariable("SUNMARKET_AD_APP_KEY", "key-1");
-            Assert.Same(s, GameSettings.current);
+            Assert.Same(s, GameSettings.Current);
             GameSettings.Reset();
-            Assert.Equal(("http://127.0.0.1:9/", "key-1", host), (GameSettings.current.syncUrl, GameSettings.current.adAppKey, GameSettings.current.configHost));
+            Assert.Equal(("http://127.0.0.1:9/", "key-1", host), (GameSettings.Current.SyncUrl, GameSettings.Current.AdAppKey, GameSettings.Current.ConfigHost));
         }
         finally
         {
@@ -45,12 +45,12 @@ public sealed class GameSettingsTests
     {
         using var h = new DataHost();
         h.Boot();
-        Assert.False(DataManager.I.bLogined); // the boot stays logged out
-        var s = new GameSettings { syncUrl = "http://127.0.0.1:9/sync", syncLogin = "u7:very-secret-token" };
+        Assert.False(DataManager.I.Logined); // the boot stays logged out
+        var s = new GameSettings { SyncUrl = "http://127.0.0.1:9/sync", SyncLogin = "u7:very-secret-token" };
         Assert.True(DataManager.I.LoginFromSettings(s));
-        Assert.Equal("u7", DataManager.I.sUid);
-        Assert.True(DataManager.I.bLogined);
-        Assert.False(DataManager.I.LoginFromSettings(new GameSettings { syncUrl = "http://127.0.0.1:9/", syncLogin = "no-colon" }));
+        Assert.Equal("u7", DataManager.I.SUid);
+        Assert.True(DataManager.I.Logined);
+        Assert.False(DataManager.I.LoginFromSettings(new GameSettings { SyncUrl = "http://127.0.0.1:9/", SyncLogin = "no-colon" }));
         Assert.DoesNotContain(h.Logs, l => l.text.Contains("very-secret-token"));
         Assert.Contains(h.Logs, l => l.text.Contains("token:***("));
     }

@@ -12,18 +12,18 @@ namespace Game.Tests.data;
 
 public sealed class PlayerRecordsTests
 {
-    static string recordJson(IAssembleDB db) => db switch
+    static string recordJson(IRecordStore db) => db switch
     {
-        AssembleDB<Products> a => DBJson.toJson(a.recordToNode(a.D)),
-        AssembleDB<User> a => DBJson.toJson(a.recordToNode(a.D)),
-        AssembleDB<Battle> a => DBJson.toJson(a.recordToNode(a.D)),
-        AssembleDB<Ancient> a => DBJson.toJson(a.recordToNode(a.D)),
-        AssembleDB<StoreProduct> a => DBJson.toJson(a.recordToNode(a.D)),
-        _ => throw new ArgumentException(db.sDBName),
+        RecordStore<ItemsRecord> a => RecordJson.ToJson(a.RecordToNode(a.D)),
+        RecordStore<UserRecord> a => RecordJson.ToJson(a.RecordToNode(a.D)),
+        RecordStore<BoardRecord> a => RecordJson.ToJson(a.RecordToNode(a.D)),
+        RecordStore<SiteRecord> a => RecordJson.ToJson(a.RecordToNode(a.D)),
+        RecordStore<StoreRecord> a => RecordJson.ToJson(a.RecordToNode(a.D)),
+        _ => throw new ArgumentException(db.SDBName),
     };
 
     static Dictionary<string, string> allRecords() =>
-        DataManager.I.DictCls.Values.ToDictionary(d => d.sDBName, recordJson);
+        DataManager.I.DictCls.Values.ToDictionary(d => d.SDBName, recordJson);
 
     [Fact]
     public void AFreshInstallStartsFromTheDefaultsInCreationOrder()
@@ -36,63 +36,63 @@ public sealed class PlayerRecordsTests
             h.Logs.Where(l => l.text.StartsWith("====create assemble db name:")).Select(l => l.text["====create assemble db name:".Length..]));
         Assert.True(h.Logged("=======LoadData this.bLogined:False"));
 
-        var u = DB.User;
-        Assert.Equal((300, 100, 0, 100), (u.getItem(MyItemType.Gold), u.getItem(MyItemType.Gems), u.getItem(MyItemType.Star), u.getItem(MyItemType.Energy)));
+        var u = Records.User;
+        Assert.Equal((300, 100, 0, 100), (u.GetItem(Goods.Gold), u.GetItem(Goods.Gems), u.GetItem(Goods.Star), u.GetItem(Goods.Energy)));
         Assert.Equal((1, 1, "Guest", 0, 1, -1), (u.level, u.mapId, u.name, u.energeTime, u.teacherId, u.adEnergyCount));
-        Assert.Equal(3, DB.Battle.bagSlot);
-        Assert.Equal((1, -1), (DB.Ancient.curAncientId, DB.Ancient.finishTaskId));
-        Assert.True(DB.Products.isEmpty());
-        Assert.Equal(0, DB.StoreProduct.dayOfyear);
+        Assert.Equal(3, Records.Battle.bagSlot);
+        Assert.Equal((1, -1), (Records.Ancient.curAncientId, Records.Ancient.finishTaskId));
+        Assert.True(Records.Products.IsEmpty());
+        Assert.Equal(0, Records.StoreProduct.dayOfyear);
         // Nothing is written by a boot.
         Assert.Empty(((MemoryKeyValueStore)h.Store).Entries);
     }
 
     static void playABit()
     {
-        DB.User.changeItem(MyItemType.Gold, -120, "build");
-        DB.User.changeItem(MyItemType.Energy, 7, "pop");
-        DB.User.Level = 4;
-        DB.User.Name = "Ölga \"the\" grocer";
-        DB.User.EnergeTime = 12345;
-        DB.User.TeacherId = 9;
-        DB.User.FinishTeachers.Add(3);
-        DB.User.AdEnergyCount = 5;
-        DB.User.MapId = 2;
+        Records.User.ChangeItem(Goods.Gold, -120, "build");
+        Records.User.ChangeItem(Goods.Energy, 7, "pop");
+        Records.User.Level = 4;
+        Records.User.Name = "Ölga \"the\" grocer";
+        Records.User.EnergeTime = 12345;
+        Records.User.TeacherId = 9;
+        Records.User.FinishTeachers.Add(3);
+        Records.User.AdEnergyCount = 5;
+        Records.User.MapId = 2;
 
-        var b = DB.Battle;
-        b.addUnlockProduct(101);
+        var b = Records.Battle;
+        b.AddUnlockProduct(101);
         b.BagSlot = 6;
-        b.addDayOrders(new List<OrderData>
+        b.AddDayOrders(new List<OrderData>
         {
-            new() { id = 12, roleId = 2, roleLv = 3, products = new[] { 101, 102 }, _rewardId = 4, rewardGold = 150, rewardProductCount = 1, rewardProduct = 1001, type = OrderType.Gems },
-            new() { id = -1, products = new[] { 7 } },
+            new() { Id = 12, RoleId = 2, RoleLv = 3, Products = new[] { 101, 102 }, RewardId = 4, RewardGold = 150, RewardProductCount = 1, RewardProduct = 1001, Type = OrderType.Gems },
+            new() { Id = -1, Products = new[] { 7 } },
         });
-        b.addFinishOrders(3);
+        b.AddFinishOrders(3);
         b.RandomOrderId = -2;
-        b.addDeskCache(1001);
+        b.AddDeskCache(1001);
         b.Day = 5;
 
-        var p = DB.Products;
+        var p = Records.Products;
         p.ProducterIds.Add(2001);
         p.CreateProductLines.Add(100);
-        p.flushToSave(new List<ProductData>
+        p.FlushToSave(new List<ItemData>
         {
-            new() { id = 2001, state = ProductState.Open, pState = ProductPutState.Map, row = 4, col = 3, pcDatas = new[]
+            new() { Id = 2001, State = ItemState.Open, PState = ItemPlace.Map, Row = 4, Col = 3, PcDatas = new[]
             {
-                new ProductCreatorData { id = 1, storeCount = 2, shopCount = 5, isLock = false, isUnlocking = true, runTimes = 12.5f },
-                new ProductCreatorData { id = 2, isLock = true },
+                new GeneratorData { Id = 1, StoreCount = 2, ShopCount = 5, IsLock = false, IsUnlocking = true, RunTimes = 12.5f },
+                new GeneratorData { Id = 2, IsLock = true },
             } },
-            new() { id = 101, state = ProductState.Bubble, pState = ProductPutState.Desk, unlockLv = 6, bubbleTimes = 3.25f },
+            new() { Id = 101, State = ItemState.Bubble, PState = ItemPlace.Desk, UnlockLv = 6, BubbleTimes = 3.25f },
         });
 
-        var a = DB.Ancient;
-        a.saveData(new AncientData { ancientId = 1, group = 2, percent = 40, finishSteps = new() { 1, 2 }, beforeFinishStep = 2,
-            openSteps = new() { new AncientStepData { ancientId = 1, step = 3, state = AncientBuildState.RepairFinish } } });
+        var a = Records.Ancient;
+        a.SaveData(new SiteData { AncientId = 1, Group = 2, Percent = 40, FinishSteps = new() { 1, 2 }, BeforeFinishStep = 2,
+            OpenSteps = new() { new SiteStepData { AncientId = 1, Step = 3, State = SiteBuildState.RepairFinish } } });
         a.CurAncientId = 2;
         a.FinishTaskId = 8;
 
-        DB.StoreProduct.addProducts(new List<StoreProductData> { new() { productId = 101, count = 2, goldPrice = 50 }, new() { productId = 7, count = 1, useGems = true } });
-        DB.StoreProduct.DayOfyear = 200;
+        Records.StoreProduct.AddProducts(new List<StoreOfferData> { new() { ProductId = 101, Count = 2, GoldPrice = 50 }, new() { ProductId = 7, Count = 1, UseGems = true } });
+        Records.StoreProduct.DayOfyear = 200;
     }
 
     [Fact]
@@ -115,9 +115,9 @@ public sealed class PlayerRecordsTests
             h.Boot();
             Assert.Equal(before, allRecords());
             Assert.DoesNotContain(h.Logs, l => l.type is LogType.Error or LogType.Warning);
-            var items = DB.Products.getDatas();
-            Assert.Equal(2, items[0].pcDatas!.Length);
-            Assert.Null(items[1].pcDatas);
+            var items = Records.Products.GetDatas();
+            Assert.Equal(2, items[0].PcDatas!.Length);
+            Assert.Null(items[1].PcDatas);
         }
     }
 
@@ -127,12 +127,12 @@ public sealed class PlayerRecordsTests
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
         h.Boot();
-        DB.User.changeItem(MyItemType.Gold, -180);
-        DB.User.Level = 3;
-        DB.Battle.SetFinishOrders("s3", 0);
-        DB.Battle.SetFinishOrders("s12", 0);
-        DB.Battle.Orders.Add(new OrderData { id = 5, products = new[] { 1, 2 } });
-        DB.Products.flushToSave(new[] { new ProductData { id = 9, state = ProductState.Box, pState = ProductPutState.Bag, pcDatas = new[] { new ProductCreatorData { id = 4, isLock = true } } } });
+        Records.User.ChangeItem(Goods.Gold, -180);
+        Records.User.Level = 3;
+        Records.Battle.SetFinishOrders("s3", 0);
+        Records.Battle.SetFinishOrders("s12", 0);
+        Records.Battle.Orders.Add(new OrderData { Id = 5, Products = new[] { 1, 2 } });
+        Records.Products.FlushToSave(new[] { new ItemData { Id = 9, State = ItemState.Box, PState = ItemPlace.Bag, PcDatas = new[] { new GeneratorData { Id = 4, IsLock = true } } } });
 
         var e = store.Entries;
         Assert.Equal(120, e["User.items.Gold"]);
@@ -175,24 +175,24 @@ public sealed class PlayerRecordsTests
         using var h = new DataHost(store);
         h.Boot();
 
-        Assert.Equal(7, DB.User.teacherId);
-        Assert.Equal(4, DB.Battle.day);
-        Assert.Equal(new[] { 5, 6 }, DB.Battle.deskCache);
+        Assert.Equal(7, Records.User.teacherId);
+        Assert.Equal(4, Records.Battle.day);
+        Assert.Equal(new[] { 5, 6 }, Records.Battle.deskCache);
         Assert.Equal(stored, store.Entries[key]);
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(key.Split('.')[1]));
         switch (what)
         {
-            case "orders": Assert.Empty(DB.Battle.orders); break;
-            case "bagSlot": Assert.Equal(3, DB.Battle.bagSlot); break;
-            case "level": Assert.Equal(1, DB.User.level); break;
-            case "gold": Assert.Equal(300, DB.User.getItem(MyItemType.Gold)); break;
-            case "ancientData": Assert.Empty(DB.Ancient.ancientData); break;
-            case "products": Assert.True(DB.Products.isEmpty()); break;
-            case "creators": Assert.Empty(DB.Products.creators.id); break;
-            case "store": Assert.Empty(DB.StoreProduct.products); break;
+            case "orders": Assert.Empty(Records.Battle.orders); break;
+            case "bagSlot": Assert.Equal(3, Records.Battle.bagSlot); break;
+            case "level": Assert.Equal(1, Records.User.level); break;
+            case "gold": Assert.Equal(300, Records.User.GetItem(Goods.Gold)); break;
+            case "ancientData": Assert.Empty(Records.Ancient.ancientData); break;
+            case "products": Assert.True(Records.Products.IsEmpty()); break;
+            case "creators": Assert.Empty(Records.Products.creators.Id); break;
+            case "store": Assert.Empty(Records.StoreProduct.products); break;
         }
         // Unrelated saves still work and leave the broken entry alone.
-        DB.User.TeacherId = 8;
+        Records.User.TeacherId = 8;
         Assert.Equal(stored, store.Entries[key]);
     }
 
@@ -205,8 +205,8 @@ public sealed class PlayerRecordsTests
         store.SetString("Products.products", "{\"id\":[5,6],\"state\":[1,3],\"pState\":[1,1],\"row\":[0,1],\"col\":[2,2],\"bubbleTimes\":[0,0],\"ctCount\":[0,0]" + unlockLv + "}");
         using var h = new DataHost(store);
         h.Boot();
-        Assert.Equal(new[] { 0, 0 }, DB.Products.products.unlockLv);
-        Assert.Equal(new[] { ProductState.Open, ProductState.Box }, DB.Products.getDatas().Select(d => d.state));
+        Assert.Equal(new[] { 0, 0 }, Records.Products.products.UnlockLv);
+        Assert.Equal(new[] { ItemState.Open, ItemState.Box }, Records.Products.GetDatas().Select(d => d.State));
     }
 
     [Fact]
@@ -214,25 +214,25 @@ public sealed class PlayerRecordsTests
     {
         using var h = new DataHost();
         h.Boot();
-        var p = DB.Products;
-        p.addData(new ProductData { id = 1, pcDatas = new[] { new ProductCreatorData { id = 10 }, new ProductCreatorData { id = 11, runTimes = 2f } } });
-        p.addData(new ProductData { id = 2 });
-        p.addData(new ProductData { id = 3, pcDatas = new[] { new ProductCreatorData { id = 12 } } });
-        Assert.Equal(new[] { 2, 0, 1 }, p.products.ctCount);
+        var p = Records.Products;
+        p.AddData(new ItemData { Id = 1, PcDatas = new[] { new GeneratorData { Id = 10 }, new GeneratorData { Id = 11, RunTimes = 2f } } });
+        p.AddData(new ItemData { Id = 2 });
+        p.AddData(new ItemData { Id = 3, PcDatas = new[] { new GeneratorData { Id = 12 } } });
+        Assert.Equal(new[] { 2, 0, 1 }, p.products.CtCount);
 
-        var back = p.getDatas();
-        Assert.Equal(new[] { 1, 2, 3 }, back.Select(d => d.id));
-        Assert.Equal(new[] { 10, 11 }, back[0].pcDatas!.Select(c => c.id));
-        Assert.Equal(2f, back[0].pcDatas![1].runTimes);
-        Assert.Equal(12, back[2].pcDatas![0].id);
+        var back = p.GetDatas();
+        Assert.Equal(new[] { 1, 2, 3 }, back.Select(d => d.Id));
+        Assert.Equal(new[] { 10, 11 }, back[0].PcDatas!.Select(c => c.Id));
+        Assert.Equal(2f, back[0].PcDatas![1].RunTimes);
+        Assert.Equal(12, back[2].PcDatas![0].Id);
 
-        p.creators.id.RemoveAt(2);
-        var cut = p.getDatas();
-        Assert.Equal(new[] { 1, 2 }, cut.Select(d => d.id));
+        p.creators.Id.RemoveAt(2);
+        var cut = p.GetDatas();
+        Assert.Equal(new[] { 1, 2 }, cut.Select(d => d.Id));
         Assert.Contains(h.Logs, l => l.type == LogType.Error);
 
-        p.flushToSave(null); // no board registry: nothing happens
-        Assert.Equal(3, p.products.id.Count);
+        p.FlushToSave(null); // no board registry: nothing happens
+        Assert.Equal(3, p.products.Id.Count);
     }
 
     [Fact]
@@ -241,30 +241,30 @@ public sealed class PlayerRecordsTests
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
         h.Boot();
-        var calls = new List<(MyItemType, int, int)>();
-        void onChange(MyItemType t, int total, int delta) => calls.Add((t, total, delta));
-        DB.User.onChangeItemAdd(onChange);
-        DB.User.onChangeItemAdd(onChange);
+        var calls = new List<(Goods, int, int)>();
+        void onChange(Goods t, int total, int delta) => calls.Add((t, total, delta));
+        Records.User.OnChangeItemAdd(onChange);
+        Records.User.OnChangeItemAdd(onChange);
 
-        Assert.True(DB.User.changeItem(MyItemType.Gold, 0));
+        Assert.True(Records.User.ChangeItem(Goods.Gold, 0));
         Assert.False(store.HasKey("User.items.Gold"));
 
         var lacking = new List<object>();
-        GSingleton<EEvent>.ins.Register(EEventName.MyItemNotEnough, p => lacking.Add(p));
-        Assert.False(DB.User.changeItem(MyItemType.Gems, -150));
-        Assert.Equal(new object[] { MyItemType.Gems }, lacking);
-        Assert.Equal(100, DB.User.getItem(MyItemType.Gems));
+        Singleton<EventBus>.Ins.Register(EventName.MyItemNotEnough, p => lacking.Add(p));
+        Assert.False(Records.User.ChangeItem(Goods.Gems, -150));
+        Assert.Equal(new object[] { Goods.Gems }, lacking);
+        Assert.Equal(100, Records.User.GetItem(Goods.Gems));
         Assert.False(store.HasKey("User.items.Gems"));
 
-        Assert.True(DB.User.changeItem(MyItemType.Gems, -100));
-        Assert.True(DB.User.setItem(MyItemType.Gold, 50));
-        Assert.Equal(new[] { (MyItemType.Gems, 0, -100), (MyItemType.Gold, 50, -250) }, calls);
+        Assert.True(Records.User.ChangeItem(Goods.Gems, -100));
+        Assert.True(Records.User.SetItem(Goods.Gold, 50));
+        Assert.Equal(new[] { (Goods.Gems, 0, -100), (Goods.Gold, 50, -250) }, calls);
         Assert.Equal(0, store.Entries["User.items.Gems"]);
         Assert.Equal(50, store.Entries["User.items.Gold"]);
 
-        DB.User.onChangeItemRemove(onChange);
-        DB.User.addItems(new Dictionary<MyItemType, int> { [MyItemType.Star] = 2, [MyItemType.Energy] = 3 }, 10, "levelup");
-        Assert.Equal((20, 130), (DB.User.getItem(MyItemType.Star), DB.User.getItem(MyItemType.Energy)));
+        Records.User.OnChangeItemRemove(onChange);
+        Records.User.AddItems(new Dictionary<Goods, int> { [Goods.Star] = 2, [Goods.Energy] = 3 }, 10, "levelup");
+        Assert.Equal((20, 130), (Records.User.GetItem(Goods.Star), Records.User.GetItem(Goods.Energy)));
         Assert.Equal(2, calls.Count);
     }
 
@@ -275,36 +275,36 @@ public sealed class PlayerRecordsTests
         h.Boot();
         var go = new GameObject("counter");
         var probe = go.AddComponent<WalletProbe>();
-        DB.User.onChangeItemAdd(probe.OnChange);
-        DB.User.changeItem(MyItemType.Gold, 1);
+        Records.User.OnChangeItemAdd(probe.OnChange);
+        Records.User.ChangeItem(Goods.Gold, 1);
         EngineObject.Destroy(go);
         h.Step();
-        DB.User.changeItem(MyItemType.Gold, 1);
+        Records.User.ChangeItem(Goods.Gold, 1);
         Assert.Equal(1, probe.calls);
     }
 
     public sealed class WalletProbe : MonoBehaviour
     {
         public int calls;
-        public void OnChange(MyItemType t, int total, int delta) => calls++;
+        public void OnChange(Goods t, int total, int delta) => calls++;
     }
 
     [Fact]
     public void LevelRisesUntilTheTopLevelAndResetsStarsQuietly()
     {
         using var h = new DataHost();
-        DataCfg.cfbt_levelExps = new OrderedDictionary<int, cfbt_levelExp> { [1] = new() { id = 1, level = 1 }, [2] = new() { id = 2, level = 2 } };
+        Tables.LevelExps = new OrderedDictionary<int, LevelExpRow> { [1] = new() { Id = 1, Level = 1 }, [2] = new() { Id = 2, Level = 2 } };
         h.Boot();
-        DB.User.changeItem(MyItemType.Star, 30);
+        Records.User.ChangeItem(Goods.Star, 30);
         int calls = 0, ups = 0;
-        DB.User.onChangeItemAdd((_, _, _) => calls++);
-        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _ => ups++);
-        DB.User.addLevel();
-        Assert.Equal((2, 0, 0, 1), (DB.User.level, DB.User.getItem(MyItemType.Star), calls, ups));
+        Records.User.OnChangeItemAdd((_, _, _) => calls++);
+        Singleton<EventBus>.Ins.Register(EventName.LevelUp, _ => ups++);
+        Records.User.AddLevel();
+        Assert.Equal((2, 0, 0, 1), (Records.User.level, Records.User.GetItem(Goods.Star), calls, ups));
         Assert.Equal(2, PlayerPrefs.GetInt("User.level"));
-        DB.User.changeItem(MyItemType.Star, 5);
-        DB.User.addLevel();
-        Assert.Equal((2, 5, 1), (DB.User.level, DB.User.getItem(MyItemType.Star), ups));
+        Records.User.ChangeItem(Goods.Star, 5);
+        Records.User.AddLevel();
+        Assert.Equal((2, 5, 1), (Records.User.level, Records.User.GetItem(Goods.Star), ups));
     }
 
     [Fact]
@@ -312,27 +312,27 @@ public sealed class PlayerRecordsTests
     {
         using var h = new DataHost();
         h.Boot();
-        var b = DB.Battle;
-        Assert.Equal("s-3", Battle.formatKey(-3));
-        b.addFinishOrders(7);
-        b.addFinishOrders(7);
+        var b = Records.Battle;
+        Assert.Equal("s-3", BoardRecord.FormatKey(-3));
+        b.AddFinishOrders(7);
+        b.AddFinishOrders(7);
         Assert.Equal(new[] { "s7" }, b.finishOrders.Keys);
-        Assert.True(b.isFinishOrders(7));
+        Assert.True(b.IsFinishOrders(7));
 
-        b.addDayOrders(new List<OrderData> { new() { id = 12 }, new() { id = 4 }, new() { id = 12 } });
-        Assert.True(b.isNowOrders(12));
-        b.finishOrder(12);
-        Assert.Equal(new[] { 4 }, b.orders.Select(o => o.id));
-        Assert.True(b.isFinishOrders(12));
-        b.finishOrder(99);
-        Assert.True(b.isFinishOrders(99));
+        b.AddDayOrders(new List<OrderData> { new() { Id = 12 }, new() { Id = 4 }, new() { Id = 12 } });
+        Assert.True(b.IsNowOrders(12));
+        b.FinishOrder(12);
+        Assert.Equal(new[] { 4 }, b.orders.Select(o => o.Id));
+        Assert.True(b.IsFinishOrders(12));
+        b.FinishOrder(99);
+        Assert.True(b.IsFinishOrders(99));
         Assert.Equal("[{\"id\":4,\"roleId\":0,\"roleLv\":0,\"products\":[],\"_rewardId\":0,\"rewardGold\":0,\"rewardProductCount\":0,\"rewardProduct\":-1,\"type\":0}]", PlayerPrefs.GetString("Battle.orders"));
 
-        b.addUnlockProduct(101);
-        Assert.True(b.isUnlockProduct(101));
-        b.addDeskCache(5);
-        b.addDeskCache(6);
-        b.clearDeskCache();
+        b.AddUnlockProduct(101);
+        Assert.True(b.IsUnlockProduct(101));
+        b.AddDeskCache(5);
+        b.AddDeskCache(6);
+        b.ClearDeskCache();
         Assert.Equal("[]", PlayerPrefs.GetString("Battle.deskCache"));
     }
 
@@ -342,17 +342,17 @@ public sealed class PlayerRecordsTests
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
         h.Boot();
-        var s = DB.StoreProduct;
-        s.addProducts(new List<StoreProductData> { new() { productId = 1, count = 2 }, new() { productId = 2, count = 1 } });
-        s.addProducts(new List<StoreProductData> { new() { productId = 1, count = 4 } });
-        Assert.Equal(new[] { 0, 1, 2 }, s.products.Select(p => p.index));
+        var s = Records.StoreProduct;
+        s.AddProducts(new List<StoreOfferData> { new() { ProductId = 1, Count = 2 }, new() { ProductId = 2, Count = 1 } });
+        s.AddProducts(new List<StoreOfferData> { new() { ProductId = 1, Count = 4 } });
+        Assert.Equal(new[] { 0, 1, 2 }, s.products.Select(p => p.Index));
 
-        s.changeProduct(2, 1, -1);
-        Assert.Equal(new[] { 2, 1, 3 }, s.products.Select(p => p.count));
+        s.ChangeProduct(2, 1, -1);
+        Assert.Equal(new[] { 2, 1, 3 }, s.products.Select(p => p.Count));
 
         store.DeleteKey("StoreProduct.products");
-        s.changeProduct(9, 1, -1); // matches nothing, still saves
-        Assert.Equal(new[] { 2, 1, 3 }, s.products.Select(p => p.count));
+        s.ChangeProduct(9, 1, -1); // matches nothing, still saves
+        Assert.Equal(new[] { 2, 1, 3 }, s.products.Select(p => p.Count));
         Assert.True(store.HasKey("StoreProduct.products"));
     }
 }

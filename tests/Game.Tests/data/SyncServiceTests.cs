@@ -14,10 +14,10 @@ public sealed class SyncServiceTests
     static void login(LoopbackServer server)
     {
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined(Token, "u1");
+        DataManager.I.LogIn(Token, "u1");
     }
 
-    static AssembleDB<User> userDb => (AssembleDB<User>)DB.User.Ass!;
+    static RecordStore<UserRecord> userDb => (RecordStore<UserRecord>)Records.User.Ass!;
 
     [Fact]
     public void ALoggedInLoadOverlaysTheRemoteRecordsAndChangesArePostedWithTheToken()
@@ -31,22 +31,22 @@ public sealed class SyncServiceTests
             ? new LoopbackServer.Reply(200, "{\"code\":1,\"msg\":\"ok\",\"data\":{\"User\":{\"level\":7,\"items\":{\"Gold\":5}},\"Ancient\":{\"curAncientId\":3},\"StoreProduct\":{\"dayOfyear\":44},\"Battle\":null}}")
             : new LoopbackServer.Reply(200, "{\"code\":1,\"msg\":\"echo " + Token + "\"}");
         using var h = new DataHost(store);
-        DB.Init();
+        Records.Init();
         login(server);
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
         Assert.False(loaded); // waits for the reply
         Assert.True(h.StepUntil(() => loaded));
 
-        Assert.Equal((7, 5, 100), (DB.User.level, DB.User.getItem(MyItemType.Gold), DB.User.getItem(MyItemType.Gems)));
-        Assert.Equal(4, DB.Battle.day);
-        Assert.Equal(3, DB.Ancient.curAncientId);
-        Assert.Equal(44, DB.StoreProduct.dayOfyear);
+        Assert.Equal((7, 5, 100), (Records.User.level, Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
+        Assert.Equal(4, Records.Battle.day);
+        Assert.Equal(3, Records.Ancient.curAncientId);
+        Assert.Equal(44, Records.StoreProduct.dayOfyear);
         Assert.Equal(2, store.GetInt("User.level")); // a remote load writes nothing locally
         var get = server.Last("GET");
         Assert.Equal(("Bearer " + Token, "/sync/"), (get.Authorization, get.Path));
 
-        DB.User.changeItem(MyItemType.Gold, 115);
+        Records.User.ChangeItem(Goods.Gold, 115);
         Assert.True(h.StepUntil(() => server.Count("POST") == 1 && userDb.QueueDispatch.Count == 0));
         var post = server.Last("POST");
         Assert.Equal("{\"User.items.Gold\":120}", post.Body);
@@ -66,12 +66,12 @@ public sealed class SyncServiceTests
         using var server = new LoopbackServer();
         server.Handler = _ => new LoopbackServer.Reply(200, "{\"code\":1,\"data\":{\"User\":{\"level\":7,\"level\":8}},\"code\":1}");
         using var h = new DataHost(store);
-        DB.Init();
+        Records.Init();
         login(server);
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
-        Assert.Equal(2, DB.User.level);
+        Assert.Equal(2, Records.User.level);
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public sealed class SyncServiceTests
         using var server = new LoopbackServer();
         server.Handler = r => new LoopbackServer.Reply(200, r.Method == "GET" ? "{\"code\":0,\"data\":{\"User\":{\"level\":9}}}" : "{\"code\":1}");
         using var h = new DataHost(store);
-        DB.Init();
+        Records.Init();
         login(server);
         DataManager.I.LoadData();
         Assert.True(h.StepUntil(() => server.Count("POST") == 1 && userDb.QueueDispatch.Count == 0));
-        Assert.Equal(2, DB.User.level);
+        Assert.Equal(2, Records.User.level);
         Assert.Equal("{\"User.level\":3,\"User.items.Gold\":120}", server.Last("POST").Body);
     }
 
@@ -101,15 +101,15 @@ public sealed class SyncServiceTests
         h.Boot();
         login(server);
 
-        DB.User.Level = 2; // posted at the end of the frame
+        Records.User.Level = 2; // posted at the end of the frame
         h.Step();
-        DB.User.Level = 3; // the first entry is in flight: a new entry
-        DB.User.Level = 4; // merged into it
+        Records.User.Level = 3; // the first entry is in flight: a new entry
+        Records.User.Level = 4; // merged into it
         h.Step();
         var q = userDb.QueueDispatch;
         Assert.Equal(2, q.Count);
-        Assert.Equal(2, (int)q[0].data["level"]!);
-        Assert.Equal(4, (int)q[1].data["level"]!);
+        Assert.Equal(2, (int)q[0].Data["level"]!);
+        Assert.Equal(4, (int)q[1].Data["level"]!);
         Assert.Equal("[{\"code\":0,\"msg\":null,\"data\":{\"level\":2}},{\"code\":0,\"msg\":null,\"data\":{\"level\":4}}]", PlayerPrefs.GetString("DispatchQueueStorage.u1.User"));
 
         Assert.True(h.StepUntil(() => h.Logged("-----DataManager Post callback:{\"code\":0}")));
@@ -136,21 +136,21 @@ public sealed class SyncServiceTests
         using var server = new LoopbackServer();
         server.Handler = _ => new LoopbackServer.Reply(status, body, delayMs);
         using var h = new DataHost();
-        HttpManager.timeout = TimeSpan.FromMilliseconds(300);
+        SyncHttp.Timeout = TimeSpan.FromMilliseconds(300);
         try
         {
             h.Boot();
             login(server);
-            DB.Battle.SetFinishOrders("s12", 0);
+            Records.Battle.SetFinishOrders("s12", 0);
             Assert.True(h.StepUntil(() => h.Logged(logged)), what);
             h.Step();
-            var q = ((AssembleDB<Battle>)DB.Battle.Ass!).QueueDispatch;
+            var q = ((RecordStore<BoardRecord>)Records.Battle.Ass!).QueueDispatch;
             Assert.Single(q);
             Assert.Equal("{\"Battle.finishOrders.s12\":0}", server.Last("POST").Body);
             Assert.Contains("finishOrders.s12", PlayerPrefs.GetString("DispatchQueueStorage.u1.Battle"));
             Assert.DoesNotContain(h.Logs, l => l.text.Contains(Token));
         }
-        finally { HttpManager.timeout = TimeSpan.FromSeconds(30); }
+        finally { SyncHttp.Timeout = TimeSpan.FromSeconds(30); }
     }
 
     [Fact]
@@ -158,8 +158,8 @@ public sealed class SyncServiceTests
     {
         using var h = new DataHost();
         h.Boot();
-        DataManager.I.Logined(Token, "u1");
-        DB.User.Level = 2;
+        DataManager.I.LogIn(Token, "u1");
+        Records.User.Level = 2;
         Assert.True(h.StepUntil(() => h.Logged("Request Finished with Error!")));
         Assert.Single(userDb.QueueDispatch);
     }
@@ -172,15 +172,15 @@ public sealed class SyncServiceTests
         using var h = new DataHost();
         h.Boot();
         login(server);
-        DB.User.Level = 2;
+        Records.User.Level = 2;
         Assert.True(h.StepUntil(() => server.Count("POST") == 1));
         DataManager.I.Logout();
         Assert.True(h.StepUntil(() => h.Logged("Request Aborted!")));
         h.Host.RunSeconds(12f, 0.1f);
-        DB.User.Level = 3;
+        Records.User.Level = 3;
         h.Host.RunSeconds(1f, 0.1f);
         Assert.Equal(1, server.Count("POST"));
-        Assert.False(userDb.isDequeueOpen);
+        Assert.False(userDb.IsDequeueOpen);
         Assert.Single(userDb.QueueDispatch); // the aborted entry waits for the next login
     }
 
@@ -195,11 +195,11 @@ public sealed class SyncServiceTests
         using var h = new DataHost();
         h.Boot();
         login(server);
-        DB.User.Level = 2;
+        Records.User.Level = 2;
         Assert.True(h.StepUntil(() => h.Logged("-----DataManager Post callback:{\"code\":0}")));
         h.Step();
         DataManager.I.Logout();
-        Assert.False(userDb.isDequeueOpen);
+        Assert.False(userDb.IsDequeueOpen);
 
         login(server);
         DataManager.I.LoadData();
@@ -212,8 +212,8 @@ public sealed class SyncServiceTests
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
         h.Boot();
-        DB.User.Level = 5;
-        DB.User.Ass!.UploadDataAllToRemote();
+        Records.User.Level = 5;
+        Records.User.Ass!.UploadDataAllToRemote();
         DataManager.I.UploadDataAllToRemote();
         Assert.Empty(userDb.QueueDispatch);
         Assert.DoesNotContain(store.Entries.Keys, k => k.StartsWith("DispatchQueueStorage"));
@@ -230,14 +230,14 @@ public sealed class SyncServiceTests
         store.SetString("DispatchQueueStorage.u1.User", "[{\"code\":0,\"data\":{\"items.Gold\":3}},{\"code\":0,\"data\":{\"items.Gold\":5,\"items.Gems\":7}}]");
         using var h = new DataHost(store);
         h.Boot();
-        DataManager.I.Logined(Token, "u1");
+        DataManager.I.LogIn(Token, "u1");
         var o = JsonNode.Parse(userDb.GetRemoteDataToString(remote))!.AsObject();
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(items), o["items"]));
 
-        DB.User.ReadLocalData();
+        Records.User.ReadLocalData();
         userDb.ReadRemoteData(remote);
-        Assert.Equal((5, 7), (DB.User.getItem(MyItemType.Gold), DB.User.getItem(MyItemType.Gems)));
-        Assert.Equal(remote.Contains("level") ? 4 : 1, DB.User.level);
+        Assert.Equal((5, 7), (Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
+        Assert.Equal(remote.Contains("level") ? 4 : 1, Records.User.level);
         Assert.Contains(h.Logs, l => l.text == "============ReadRemoteData " + remote);
     }
 
@@ -251,7 +251,7 @@ public sealed class SyncServiceTests
         store.SetString("DispatchQueueStorage.u1.FlagRecord", "[]");
         using var h = new DataHost(store);
         var rec = DataManager.I.Create<FlagRecord>("");
-        var db = (AssembleDB<FlagRecord>)rec.Ass!;
+        var db = (RecordStore<FlagRecord>)rec.Ass!;
         db.ReadLocalData();
         Assert.Equal((8, false, 6), (rec.keep, rec.flag, rec.own)); // only 1 reads as true; None fields are read too
 
@@ -269,11 +269,11 @@ public sealed class SyncServiceTests
         Assert.Equal(9, rec.own); // the record in memory is not touched
     }
 
-    public sealed class FlagRecord : DBRecord
+    public sealed class FlagRecord : RecordBase
     {
-        [DBValue(DBStoreType.Permanent, DBPutType.Remote)] public int keep;
-        [DBValue(DBStoreType.Save, DBPutType.Local)] public bool flag = true;
-        [DBValue(DBStoreType.None, DBPutType.Remote)] public int own;
+        [RecordValue(RecordStoreType.Permanent, RecordPutType.Remote)] public int keep;
+        [RecordValue(RecordStoreType.Save, RecordPutType.Local)] public bool flag = true;
+        [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public int own;
         public int notPersistent = 5;
     }
 }

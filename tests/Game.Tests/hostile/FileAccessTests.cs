@@ -61,13 +61,13 @@ public sealed class FileAccessTests : IDisposable
         }
         bool existedBefore = File.Exists(outsideFile);
 
-        Assert.False(FileMgr.WriteFile("Json/cfbt_reward.json", """{ "7": { "id": 7 } }"""));
+        Assert.False(GameFiles.WriteFile("Json/cfbt_reward.json", """{ "7": { "id": 7 } }"""));
 
         Assert.Equal(existedBefore, File.Exists(outsideFile));          // a dangling link's target is never created
         if (existedBefore) Assert.Equal("theirs", File.ReadAllText(outsideFile));
-        Assert.False(FileMgr.IsExistsByLoc("Json/cfbt_reward.json"));
-        Assert.Null(FileMgr.ReadLocalText("Json/cfbt_reward.json"));
-        Assert.True(LoadMgr.LoadText("Json/cfbt_reward").Length > 100);   // the packaged table
+        Assert.False(GameFiles.IsExistsByLoc("Json/cfbt_reward.json"));
+        Assert.Null(GameFiles.ReadLocalText("Json/cfbt_reward.json"));
+        Assert.True(JsonLoader.LoadText("Json/cfbt_reward").Length > 100);   // the packaged table
         Assert.Contains(_h.Logs, l => l.type == LogType.Error && l.text.Contains("is a link"));
         Assert.Empty(Directory.GetFiles(_outside, "*.tmp-*", SearchOption.AllDirectories));
     }
@@ -83,9 +83,9 @@ public sealed class FileAccessTests : IDisposable
     [InlineData(null)]
     public void bad_names_are_refused_without_an_exception(string? name)
     {
-        Assert.False(FileMgr.WriteFile(name, "x"));
-        Assert.False(FileMgr.IsExistsByLoc(name));
-        Assert.Null(FileMgr.ReadLocalText(name));
+        Assert.False(GameFiles.WriteFile(name, "x"));
+        Assert.False(GameFiles.IsExistsByLoc(name));
+        Assert.Null(GameFiles.ReadLocalText(name));
         Assert.Contains(_h.Logs, l => l.text.Contains("WriteFile refused path:"));
     }
 
@@ -93,22 +93,22 @@ public sealed class FileAccessTests : IDisposable
     public void an_over_long_name_is_refused_without_an_exception()
     {
         string name = "Json/" + new string('n', 300) + ".json";
-        Assert.False(FileMgr.WriteFile(name, "x"));
-        Assert.False(FileMgr.IsExistsByLoc(name));
+        Assert.False(GameFiles.WriteFile(name, "x"));
+        Assert.False(GameFiles.IsExistsByLoc(name));
         Assert.Contains(_h.Logs, l => l.text.Contains("longer than 255 bytes"));
     }
 
     [Fact]
     public void a_write_replaces_the_file_and_leaves_no_temporary_file()
     {
-        Assert.True(FileMgr.WriteFile("Json/deep/t.json", "one"));
-        Assert.True(FileMgr.WriteFile("Json/deep/t.json", "two"));
-        Assert.Equal("two", FileMgr.ReadLocalText("Json/deep/t.json"));
+        Assert.True(GameFiles.WriteFile("Json/deep/t.json", "one"));
+        Assert.True(GameFiles.WriteFile("Json/deep/t.json", "two"));
+        Assert.Equal("two", GameFiles.ReadLocalText("Json/deep/t.json"));
         Assert.Equal(new[] { "t.json" }, Directory.GetFiles(Path.Combine(Versioned, "Json", "deep")).Select(Path.GetFileName).ToArray());
 
         // A folder where the file should be is a refusal, not an exception.
         Directory.CreateDirectory(Path.Combine(Versioned, "Json", "d.json"));
-        Assert.False(FileMgr.WriteFile("Json/d.json", "x"));
+        Assert.False(GameFiles.WriteFile("Json/d.json", "x"));
         Assert.Contains(_h.Logs, l => l.text.Contains("is a folder"));
     }
 
@@ -120,7 +120,7 @@ public sealed class FileAccessTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var errors = new List<string>();
-        ConfigSource.logError = errors.Add;
+        ConfigSource.LogError = errors.Add;
         string file = Path.Combine(Versioned, "Json", "cfbt_reward.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file));
         switch (kind)
@@ -136,12 +136,12 @@ public sealed class FileAccessTests : IDisposable
                 break;
         }
 
-        var load = Task.Run(DataCfg.Init);
+        var load = Task.Run(Tables.Init);
         Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "the table load hung");
-        Assert.True(DataCfg.cfbt_rewards.Count > 1);
+        Assert.True(Tables.Rewards.Count > 1);
         string expected = kind switch { "50 MB" => "more than the 8388608 allowed", "pipe" => "is a pipe", _ => "is empty" };
         Assert.Single(errors, e => e.Contains("config override Json/cfbt_reward.json refused") && e.Contains(expected));
-        DataCfg.Reset();
+        Tables.Reset();
     }
 
     [Theory]
@@ -160,7 +160,7 @@ public sealed class FileAccessTests : IDisposable
         }
         var load = Task.Run(() => GameSettings.Load(path));
         Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "the settings read hung");
-        Assert.Equal("", (await load).configHost);
+        Assert.Equal("", (await load).ConfigHost);
         Assert.Contains(_h.Logs, l => l.type == LogType.Error && l.text.Contains("settings") && l.text.Contains(expected));
     }
 

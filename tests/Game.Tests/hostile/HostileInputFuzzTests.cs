@@ -17,7 +17,7 @@ namespace Game.Tests.hostile;
 /// </summary>
 public sealed class HostileInputFuzzTests : IDisposable
 {
-    static readonly string[] Tables =
+    static readonly string[] TableNames =
     {
         "cfbt_product", "cfbt_stores", "cfbt_storesEnergy", "cfbt_levelExp", "cfbt_bagSlotPrice", "cfbt_map", "cf_ancients",
         "cf_ancient_step", "cfbt_orderDays", "cfbt_reward", "cfbt_productCreator", "cfbt_orderRoles", "cfbt_order",
@@ -29,39 +29,52 @@ public sealed class HostileInputFuzzTests : IDisposable
     public HostileInputFuzzTests()
     {
         ConfigSource.Reset();
-        ConfigSource.logError = _errors.Add;
-        DataCfg.Reset();
-        cf_const.Reset();
+        ConfigSource.LogError = _errors.Add;
+        Tables.Reset();
+        Constants.Reset();
     }
 
     public void Dispose()
     {
         ConfigSource.Reset();
-        DataCfg.Reset();
-        cf_const.Reset();
+        Tables.Reset();
+        Constants.Reset();
     }
 
     // ---- tables ----
+
+    // Each table file and the field of Tables that holds its rows.
+    static readonly (string table, string field)[] TableFields =
+    {
+        ("cfbt_product", nameof(Tables.Items)), ("cfbt_stores", nameof(Tables.StoreOffers)),
+        ("cfbt_storesEnergy", nameof(Tables.EnergyOffers)), ("cfbt_levelExp", nameof(Tables.LevelExps)),
+        ("cfbt_bagSlotPrice", nameof(Tables.BagSlotPrices)), ("cfbt_map", nameof(Tables.MapRows)),
+        ("cf_ancients", nameof(Tables.Sites)), ("cf_ancient_step", nameof(Tables.SiteSteps)),
+        ("cfbt_orderDays", nameof(Tables.OrderDays)), ("cfbt_reward", nameof(Tables.Rewards)),
+        ("cfbt_productCreator", nameof(Tables.Generators)), ("cfbt_orderRoles", nameof(Tables.OrderRoles)),
+        ("cfbt_order", nameof(Tables.Orders)), ("cfbt_orderRolesProducts", nameof(Tables.OrderRoleItems)),
+        ("cf_teacher", nameof(Tables.Lessons)), ("cfbt_productLine", nameof(Tables.Lines)),
+    };
 
     static readonly JsonSerializerOptions Snap = new() { IncludeFields = true };
 
     static Dictionary<string, string> snapshot()
     {
         var d = new Dictionary<string, string>();
-        foreach (FieldInfo f in typeof(DataCfg).GetFields(BindingFlags.Public | BindingFlags.Static))
-            d[f.Name.Substring(0, f.Name.Length - 1)] = JsonSerializer.Serialize(f.GetValue(null), Snap);
-        d["cf_const"] = string.Join(",", typeof(cf_const).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral).Select(f => f.GetValue(null)));
+        foreach (var (table, field) in TableFields)
+            d[table] = JsonSerializer.Serialize(typeof(Tables).GetField(field)!.GetValue(null), Snap);
+        d["cf_const"] = string.Join(",", typeof(Constants).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral).Select(f => f.GetValue(null)));
         return d;
     }
 
     Dictionary<string, string> loadAll(Func<string, string?> overrides)
     {
-        DataCfg.Reset();
-        cf_const.Reset();
+        Tables.Reset();
+        Constants.Reset();
         _errors.Clear();
-        ConfigSource.readOverride = overrides;
-        cf_const.Init();
-        DataCfg.Init();
+        ConfigSource.ReadOverride = overrides;
+        Constants.Init();
+        Tables.Init();
         return snapshot();
     }
 
@@ -95,7 +108,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
         var got = loadAll(_ => text);
 
-        foreach (string table in Tables)
+        foreach (string table in TableNames)
         {
             Assert.True(packaged[table] == got[table], what + ": " + table + " is not the packaged table");
             Assert.Contains(_errors, e => e.StartsWith("config override Json/" + table + ".json refused"));
@@ -106,14 +119,14 @@ public sealed class HostileInputFuzzTests : IDisposable
     public void mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
     {
         var packaged = loadAll(_ => null);
-        var texts = Tables.ToDictionary(t => t, t => ConfigSource.readPackaged("Json/" + t)!);
+        var texts = TableNames.ToDictionary(t => t, t => ConfigSource.ReadPackaged("Json/" + t)!);
         var rng = new Random(4711);
         int refused = 0;
         for (int round = 0; round < 25; round++)
         {
             var mutated = texts.ToDictionary(kv => kv.Key, kv => mutate(kv.Value, rng));
             var got = loadAll(p => mutated[p.Substring("Json/".Length)]);
-            foreach (string table in Tables)
+            foreach (string table in TableNames)
             {
                 bool logged = _errors.Any(e => e.StartsWith("config override Json/" + table + ".json refused"));
                 if (logged)
@@ -192,14 +205,14 @@ public sealed class HostileInputFuzzTests : IDisposable
         h.Boot();
 
         // The rest of the save still loads, and the readers of the damaged fields do not fault.
-        Assert.Equal(6, DB.Battle.day);
-        Assert.Equal(1, DB.User.level);
-        Assert.Equal(300, DB.User.getItem(MyItemType.Gold));
-        Assert.All(DB.Battle.orders, o => Assert.NotNull(o.products));
-        Assert.Equal(key == "Battle.orders" && stored.StartsWith("["), DB.Battle.isNowOrders(3));
-        DB.StoreProduct.changeProduct(0, 5, 1);
-        Assert.All(DB.Ancient.ancientData.Values, a => Assert.All(a.openSteps, Assert.NotNull));
-        _ = DB.Products.getDatas();
+        Assert.Equal(6, Records.Battle.day);
+        Assert.Equal(1, Records.User.level);
+        Assert.Equal(300, Records.User.GetItem(Goods.Gold));
+        Assert.All(Records.Battle.orders, o => Assert.NotNull(o.Products));
+        Assert.Equal(key == "Battle.orders" && stored.StartsWith("["), Records.Battle.IsNowOrders(3));
+        Records.StoreProduct.ChangeProduct(0, 5, 1);
+        Assert.All(Records.Ancient.ancientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
+        _ = Records.Products.GetDatas();
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(logged));
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
     }
@@ -230,14 +243,14 @@ public sealed class HostileInputFuzzTests : IDisposable
         var store = new MemoryKeyValueStore();
         store.SetInt("User.level", 3);
         using var h = new DataHost(store);
-        DB.Init();
+        Records.Init();
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined("tok-0001", "u1");
+        DataManager.I.LogIn("tok-0001", "u1");
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
 
         Assert.True(h.StepUntil(() => loaded), what + ": the load never completed");
-        Assert.Equal(3, DB.User.level);
+        Assert.Equal(3, Records.User.level);
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error
             && (l.text.StartsWith("DataManager") || l.text.StartsWith("assemble db User")));
@@ -262,13 +275,13 @@ public sealed class HostileInputFuzzTests : IDisposable
         using var h = new DataHost();
         h.Boot();
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined("tok-0001", "u1");
-        DB.User.Level = 4;
+        DataManager.I.LogIn("tok-0001", "u1");
+        Records.User.Level = 4;
 
         Assert.True(h.StepUntil(() => h.Logged("-----DataManager Post callback:")), what);
         h.Step();
-        var queue = ((AssembleDB<User>)DB.User.Ass!).QueueDispatch;
-        Assert.Equal(4, (int)Assert.Single(queue).data["level"]!);
+        var queue = ((RecordStore<UserRecord>)Records.User.Ass!).QueueDispatch;
+        Assert.Equal(4, (int)Assert.Single(queue).Data["level"]!);
         Assert.Contains("\"level\":4", PlayerPrefs.GetString("DispatchQueueStorage.u1.User"));
         Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
     }

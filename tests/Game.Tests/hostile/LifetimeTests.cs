@@ -16,7 +16,7 @@ public sealed class LifetimeTests
         server.Handler = _ => new LoopbackServer.Reply(200, "{\"code\":1}", 3000);
         bool called = false;
         var first = new DataHost();
-        var req = new GHttpRequest(new Uri(server.Url), HttpMethod.Get, (_, _) => called = true);
+        var req = new HttpJob(new Uri(server.Url), HttpMethod.Get, (_, _) => called = true);
         req.Send();
         Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, 5000));
 
@@ -81,11 +81,11 @@ public sealed class LifetimeTests
         using var h = new DataHost(store);
         h.Boot();
         DataManager.I.SetUrl("http://127.0.0.1:9/");   // posts fail; the queue just waits
-        DataManager.I.Logined("tok-0001", "u1");
+        DataManager.I.LogIn("tok-0001", "u1");
         const string key = "DispatchQueueStorage.u1.User";
 
-        for (int i = 0; i < 50; i++) DB.User.Level = 2 + i;
-        DB.User.changeItem(MyItemType.Gold, 5);
+        for (int i = 0; i < 50; i++) Records.User.Level = 2 + i;
+        Records.User.ChangeItem(Goods.Gold, 5);
         Assert.Equal(0, store.Writes.GetValueOrDefault(key));   // the frame is not over yet
         h.Step();
         Assert.Equal(1, store.Writes[key]);
@@ -93,15 +93,15 @@ public sealed class LifetimeTests
 
         h.Host.RunSeconds(1f, 0.1f);                         // the post fails; the entry stays first and in flight
         int before = store.Writes[key];
-        DB.User.Level = 60;
+        Records.User.Level = 60;
         h.Step();
-        DB.User.Level = 60;                                   // the same value again: nothing new to store
+        Records.User.Level = 60;                                   // the same value again: nothing new to store
         h.Step();
         Assert.Equal(before + 1, store.Writes[key]);
         Assert.Contains("\"level\":60", store.GetString(key));
 
         // At quit the changes of the last frame still reach the stored queue.
-        DB.User.Level = 61;
+        Records.User.Level = 61;
         h.Host.Quit();
         Assert.Contains("\"level\":61", store.GetString(key));
     }

@@ -60,21 +60,21 @@ public sealed class SaveFileTests : IDisposable
 
         using (var game = GameTestHost.Boot(dataDir: _dir, sqlite: true))
         {
-            Assert.StartsWith(DB.SaveProblemText + DbPath + ": ", DB.saveProblem);
+            Assert.StartsWith(Records.SaveProblemText + DbPath + ": ", Records.SaveProblem);
             game.Seconds(0.5f);
-            var pop = Assert.IsType<PopOk>(Assert.Single(GUIManager.popLayers));
-            Assert.StartsWith("Your progress cannot be saved: " + DbPath, pop.msgTxt.text);
+            var pop = Assert.IsType<PopOk>(Assert.Single(Gui.PopLayers));
+            Assert.StartsWith("Your progress cannot be saved: " + DbPath, pop.MsgTxt.text);
 
             // OK plays on.
-            var centre = pop.playBtn.rectTransform.WorldRect.center;
+            var centre = pop.PlayBtn.rectTransform.WorldRect.center;
             game.Backend.PointerDown(centre);
             game.Step();
             game.Backend.PointerUp(centre);
             game.Seconds(0.5f);
-            Assert.Empty(GUIManager.popLayers);
-            Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
-            DB.User.Level = 3;
-            Assert.Equal(3, DB.User.Level);
+            Assert.Empty(Gui.PopLayers);
+            Assert.IsType<BoardLayer>(Gui.SceneLayer);
+            Records.User.Level = 3;
+            Assert.Equal(3, Records.User.Level);
         }
 
         if (before == null) Assert.True(Directory.Exists(DbPath));
@@ -104,16 +104,16 @@ public sealed class SaveFileTests : IDisposable
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
         var told = new List<string>();
-        DB.onSaveProblem = told.Add;
-        Assert.Null(DB.saveProblem);
+        Records.OnSaveProblem = told.Add;
+        Assert.Null(Records.SaveProblem);
 
         sql("DROP TABLE kv");   // another hand takes the table away
-        DB.User.Level = 5;
-        DB.User.Level = 6;
+        Records.User.Level = 5;
+        Records.User.Level = 6;
 
-        Assert.StartsWith(DB.SaveProblemText + DbPath + ": ", Assert.Single(told));
-        Assert.Equal(told[0], DB.saveProblem);
-        Assert.Equal(6, DB.User.Level);
+        Assert.StartsWith(Records.SaveProblemText + DbPath + ": ", Assert.Single(told));
+        Assert.Equal(told[0], Records.SaveProblem);
+        Assert.Equal(6, Records.User.Level);
     }
 
     [Fact]
@@ -184,8 +184,8 @@ public sealed class SaveFileTests : IDisposable
 
         using var h = new DataHost(SqliteKeyValueStore.Open(DbPath), _dir);
         h.Boot();
-        Assert.Equal(int.MaxValue, DB.User.level);
-        Assert.Equal(1, DB.User.mapId);   // the default
+        Assert.Equal(int.MaxValue, Records.User.level);
+        Assert.Equal(1, Records.User.mapId);   // the default
         Assert.True(h.Logged("User.mapId"));
     }
 }

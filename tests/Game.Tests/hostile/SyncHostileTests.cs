@@ -30,13 +30,13 @@ public sealed class SyncHostileTests
     public void every_spelling_of_the_token_is_blanked_out()
     {
         foreach (string form in Spellings)
-            Assert.Equal("echo *** end", LogRedact.redact("echo " + form + " end", Token));
+            Assert.Equal("echo *** end", LogRedact.Redact("echo " + form + " end", Token));
         // Mixed within one occurrence, and twice in a line.
-        Assert.Equal("*** and ***", LogRedact.redact("tk%2F9\\u002bQ=ab+cd-SECRET and " + Token, Token));
-        Assert.Equal("nothing here", LogRedact.redact("nothing here", Token));
+        Assert.Equal("*** and ***", LogRedact.Redact("tk%2F9\\u002bQ=ab+cd-SECRET and " + Token, Token));
+        Assert.Equal("nothing here", LogRedact.Redact("nothing here", Token));
         // A long secret gets the common spellings.
         string longSecret = new string('x', 2000) + "/y";
-        Assert.Equal("a *** b ***", LogRedact.redact("a " + longSecret + " b " + longSecret.Replace("/", "\\/"), longSecret));
+        Assert.Equal("a *** b ***", LogRedact.Redact("a " + longSecret + " b " + longSecret.Replace("/", "\\/"), longSecret));
     }
 
     static string jsonEscapedWithSlashes(string s) => System.Text.Json.JsonSerializer.Serialize(s).Trim('"').Replace("/", "\\/");
@@ -63,7 +63,7 @@ public sealed class SyncHostileTests
         using var h = new DataHost();
         h.Boot();
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined(Token, "u1");
+        DataManager.I.LogIn(Token, "u1");
         if (path is "load reply echo, URL-encoded" or "remote record echo")
         {
             bool loaded = false;
@@ -72,14 +72,14 @@ public sealed class SyncHostileTests
         }
         else if (path == "callback exception")
         {
-            var req = HttpManager.Get(new Uri(server.Url), (_, _) => throw new InvalidOperationException("saw " + Token), Token);
+            var req = SyncHttp.Get(new Uri(server.Url), (_, _) => throw new InvalidOperationException("saw " + Token), Token);
             req.SetHeader("Authorization", "Bearer " + Token);
             req.Send();
             Assert.True(h.StepUntil(() => h.Logged("InvokeSafe error:")));
         }
         else
         {
-            DB.User.Level = 2;
+            Records.User.Level = 2;
             Assert.True(h.StepUntil(() => h.Logged(path == "post reply echo" ? "Post callback:" : "server sent an error")));
         }
 
@@ -96,13 +96,13 @@ public sealed class SyncHostileTests
         using var h = new DataHost();
         h.Boot();
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined("abc-SECRET\r\nX-Evil: 1", "u1");
-        DB.User.Level = 2;
+        DataManager.I.LogIn("abc-SECRET\r\nX-Evil: 1", "u1");
+        Records.User.Level = 2;
         Assert.True(h.StepUntil(() => h.Logged("Request Finished with Error!")));
         Assert.Contains(h.Logs, l => l.text.Contains("header Authorization holds a line break"));
         Assert.DoesNotContain(h.Logs, l => l.text.Contains("SECRET") || l.text.Contains("X-Evil"));
         lock (server.Heads) Assert.DoesNotContain(server.Heads, head => head.Contains("X-Evil"));
-        Assert.Single(((AssembleDB<User>)DB.User.Ass!).QueueDispatch);   // the entry waits, nothing lost
+        Assert.Single(((RecordStore<UserRecord>)Records.User.Ass!).QueueDispatch);   // the entry waits, nothing lost
     }
 
     [Theory]
@@ -122,14 +122,14 @@ public sealed class SyncHostileTests
         var store = new MemoryKeyValueStore();
         store.SetInt("User.level", 3);
         using var h = new DataHost(store);
-        DB.Init();
+        Records.Init();
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined("tok-0001", "u1");
+        DataManager.I.LogIn("tok-0001", "u1");
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
-        Assert.False(DataManager.I.lastLoadRemote);
-        Assert.Equal(3, DB.User.level);
+        Assert.False(DataManager.I.LastLoadRemote);
+        Assert.Equal(3, Records.User.level);
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.Contains("the reply is larger than 4194304 bytes"));
     }
 
@@ -143,15 +143,15 @@ public sealed class SyncHostileTests
         store.SetInt("User.level", 3);
         store.SetInt("Battle.day", 4);
         using var h = new DataHost(store);
-        DB.Init();
+        Records.Init();
         DataManager.I.SetUrl(server.Url);
-        DataManager.I.Logined("tok-0001", "u1");
+        DataManager.I.LogIn("tok-0001", "u1");
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
 
-        Assert.False(DataManager.I.lastLoadRemote);
-        Assert.Equal((3, 4), (DB.User.level, DB.Battle.day));   // every record local, none half remote
+        Assert.False(DataManager.I.LastLoadRemote);
+        Assert.Equal((3, 4), (Records.User.level, Records.Battle.day));   // every record local, none half remote
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed"));
     }
 }

@@ -9,10 +9,10 @@ namespace Game.Tests.orders;
 /// <summary>The order row on the real board: ticks from board items, the hand-over, the next wave.</summary>
 public class HandOverBoardTests
 {
-    static int onMap(int id) => GBattle.productManager.snapshot().Count(p =>
-        !p.isDestroyed && p.data.id == id && p.data.state == ProductState.Open && p.data.pState == ProductPutState.Map);
+    static int onMap(int id) => MergeBoard.ProductManager.Snapshot().Count(p =>
+        !p.IsRemoved && p.Data.Id == id && p.Data.State == ItemState.Open && p.Data.PState == ItemPlace.Map);
 
-    static int saved(int id) => DB.Products.getDatas().Count(d => d.id == id && d.state == ProductState.Open && d.pState == ProductPutState.Map);
+    static int saved(int id) => Records.Products.GetDatas().Count(d => d.Id == id && d.State == ItemState.Open && d.PState == ItemPlace.Map);
 
     [Fact]
     public void The_first_card_ticks_from_the_board_and_its_hand_over_is_one_write_with_the_board_save()
@@ -20,32 +20,32 @@ public class HandOverBoardTests
         var store = new BatchRecordingStore();
         using var game = GameTestHost.Boot(store: store);
         game.Frames(5);
-        var mgr = OrderManager.ins;
+        var mgr = OrderManager.Ins;
         Assert.NotNull(mgr);
-        var card = mgr.orders.Values.Single();
-        int asked = card.data.products.Single();
+        var card = mgr.Orders.Values.Single();
+        int asked = card.Data.Products.Single();
         Assert.True(onMap(asked) >= 1);
-        Assert.True(card.canSubmit);
-        Assert.True(card.goBtn.gameObject.activeSelf);
-        Assert.True(mgr.isOrderProducts(asked));
+        Assert.True(card.CanSubmit);
+        Assert.True(card.GoBtn.gameObject.activeSelf);
+        Assert.True(mgr.IsOrderProducts(asked));
         int before = onMap(asked);
-        int gold = DB.User.getItem(MyItemType.Gold);
-        int day = DB.Battle.day;
+        int gold = Records.User.GetItem(Goods.Gold);
+        int day = Records.Battle.day;
 
         store.Start();
-        card.submit();
+        card.Submit();
         store.Recording = false;
         Assert.Empty(store.SetsOutsideBatch);
         Assert.Equal(1, store.Batches);
         // Written at once: the item is off the saved board and the gold is in, before any flight lands.
         Assert.Equal(before - 1, saved(asked));
-        Assert.Equal(gold + card.data.rewardGold, DB.User.getItem(MyItemType.Gold));
+        Assert.Equal(gold + card.Data.RewardGold, Records.User.GetItem(Goods.Gold));
 
         game.Seconds(2);
         Assert.Equal(before - 1, onMap(asked));
-        Assert.Equal(gold + 150, DB.User.getItem(MyItemType.Gold));
-        Assert.Equal(day + 1, DB.Battle.day);
-        Assert.NotEmpty(mgr.orders);
+        Assert.Equal(gold + 150, Records.User.GetItem(Goods.Gold));
+        Assert.Equal(day + 1, Records.Battle.day);
+        Assert.NotEmpty(mgr.Orders);
         Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception);
     }
 
@@ -54,19 +54,19 @@ public class HandOverBoardTests
     {
         using var game = GameTestHost.Boot();
         game.Frames(5);
-        var card = OrderManager.ins.orders.Values.Single();
-        Assert.True(card.data.rewardProduct > 0);
-        card.submit();
+        var card = OrderManager.Ins.Orders.Values.Single();
+        Assert.True(card.Data.RewardProduct > 0);
+        card.Submit();
         game.Seconds(2);
-        Assert.Contains(GBattle.deskContent.deskProducts, p => p.data.id == card.data.rewardProduct);
-        Assert.Empty(DB.Battle.getDeskCache());
-        int gold = DB.User.getItem(MyItemType.Gold);
+        Assert.Contains(MergeBoard.DeskContent.DeskProducts, p => p.Data.Id == card.Data.RewardProduct);
+        Assert.Empty(Records.Battle.GetDeskCache());
+        int gold = Records.User.GetItem(Goods.Gold);
 
         game.Restart();
         game.Frames(5);
-        Assert.Equal(gold, DB.User.getItem(MyItemType.Gold));
-        Assert.Single(GBattle.deskContent.deskProducts, p => p.data.id == card.data.rewardProduct);
-        Assert.True(DB.Battle.isFinishOrders(card.data.id));
+        Assert.Equal(gold, Records.User.GetItem(Goods.Gold));
+        Assert.Single(MergeBoard.DeskContent.DeskProducts, p => p.Data.Id == card.Data.RewardProduct);
+        Assert.True(Records.Battle.IsFinishOrders(card.Data.Id));
     }
 
     [Fact]
@@ -74,17 +74,17 @@ public class HandOverBoardTests
     {
         using var game = GameTestHost.Boot();
         game.Frames(5);
-        var card = OrderManager.ins.orders.Values.Single();
-        int asked = card.data.products.Single();
-        bool lit(Product p) => p.tile.rimg.enabled;
-        Assert.All(GBattle.productManager.snapshot().Where(p => p.tile != null && p.data.state == ProductState.Open),
-            p => Assert.Equal(p.data.id == asked, lit(p)));
+        var card = OrderManager.Ins.Orders.Values.Single();
+        int asked = card.Data.Products.Single();
+        bool lit(Item p) => p.Tile.Rimg.enabled;
+        Assert.All(MergeBoard.ProductManager.Snapshot().Where(p => p.Tile != null && p.Data.State == ItemState.Open),
+            p => Assert.Equal(p.Data.Id == asked, lit(p)));
 
-        card.submit();
+        card.Submit();
         game.Seconds(2);
-        var now = OrderManager.ins.orders.Values.SelectMany(c => c.data.products).ToHashSet();
-        Assert.All(GBattle.productManager.snapshot().Where(p => p.tile != null && !p.isDestroyed && p.data.state == ProductState.Open),
-            p => Assert.Equal(now.Contains(p.data.id), lit(p)));
+        var now = OrderManager.Ins.Orders.Values.SelectMany(c => c.Data.Products).ToHashSet();
+        Assert.All(MergeBoard.ProductManager.Snapshot().Where(p => p.Tile != null && !p.IsRemoved && p.Data.State == ItemState.Open),
+            p => Assert.Equal(now.Contains(p.Data.Id), lit(p)));
     }
 
     [Fact]
@@ -92,16 +92,16 @@ public class HandOverBoardTests
     {
         using var game = GameTestHost.Boot();
         game.Frames(5);
-        DB.Battle.Day = Config.cf_const.peopleLeaveDay;
-        var card = OrderManager.ins.orders.Values.First();
-        card.refresh();
+        Records.Battle.Day = Config.Constants.PeopleLeaveDay;
+        var card = OrderManager.Ins.Orders.Values.First();
+        card.Refresh();
         var driver = new Engine.EventSystems.PointerDriver(game.Host);
-        driver.Tap(card.orderLeave.openBtn.rectTransform);
+        driver.Tap(card.OrderLeave.OpenBtn.rectTransform);
         game.Frames(2);
-        Assert.True(card.orderLeave.isOpen);
+        Assert.True(card.OrderLeave.IsOpen);
         driver.Tap(new Vector2(20, 20));
         game.Seconds(0.5f);
-        Assert.False(card.orderLeave.isOpen);
-        Assert.True(DB.Battle.isNowOrders(card.data.id));
+        Assert.False(card.OrderLeave.IsOpen);
+        Assert.True(Records.Battle.IsNowOrders(card.Data.Id));
     }
 }

@@ -15,62 +15,62 @@ public class OrderRowTests
     static OrderManager row(GameTestHost game, params OrderData[] wave)
     {
         // The board's own row of the scripted wave goes; this wave takes its place.
-        if (OrderManager.ins != null)
-            foreach (Order c in OrderManager.ins.orders.Values.ToList())
+        if (OrderManager.Ins != null)
+            foreach (Order c in OrderManager.Ins.Orders.Values.ToList())
             {
-                OrderManager.ins.row.removeItem(c.gridItem);
+                OrderManager.Ins.Row.RemoveItem(c.GridItem);
                 EngineObject.Destroy(c.gameObject);
             }
-        DB.Battle.Orders.Clear(true);
-        DB.Battle.Day = 30;
-        DB.Battle.addDayOrders(wave.ToList());
-        foreach (int line in DataCfg.cfbt_products.Values.Select(p => p.productLineID).Distinct())
-            if (!DB.Products.createProductLines.Contains(line)) DB.Products.CreateProductLines.Add(line, true);
-        var mgr = new OrderManager(Game.Board.GBattle.orderGrid);
+        Records.Battle.Orders.Clear(true);
+        Records.Battle.Day = 30;
+        Records.Battle.AddDayOrders(wave.ToList());
+        foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
+            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+        var mgr = new OrderManager(Game.Board.MergeBoard.OrderGrid);
         // Counts come from the test, not from the board's items.
-        foreach (int id in mgr.tagProducts.Keys.ToList()) mgr.tagProducts[id] = 0;
-        mgr.refreshOrderState();
+        foreach (int id in mgr.TagProducts.Keys.ToList()) mgr.TagProducts[id] = 0;
+        mgr.RefreshOrderState();
         game.Frames(2);
         return mgr;
     }
 
-    static OrderData ask(int id, int gold, params int[] products) => new() { id = id, roleId = 1, roleLv = 1, products = products, rewardGold = gold };
+    static OrderData ask(int id, int gold, params int[] products) => new() { Id = id, RoleId = 1, RoleLv = 1, Products = products, RewardGold = gold };
 
-    static bool ticked(Order card, int slot) => card.items[slot].Find("has1").gameObject.activeSelf;
+    static bool ticked(Order card, int slot) => card.Items[slot].Find("has1").gameObject.activeSelf;
 
     [Fact]
     public void Two_of_an_item_are_needed_for_two_slots_and_the_hand_over_pays_once()
     {
         using var game = GameTestHost.Boot();
         var mgr = row(game, ask(1, 150, A, A), ask(2, 120, B));
-        var card = mgr.orders[1];
+        var card = mgr.Orders[1];
         mgr.OrderProductsAdd(A);
         Assert.True(ticked(card, 0));
         Assert.False(ticked(card, 1));
-        Assert.False(card.goBtn.gameObject.activeSelf);
+        Assert.False(card.GoBtn.gameObject.activeSelf);
         Assert.False(mgr.OrderProductsAdd(9999));
 
         mgr.OrderProductsAdd(A);
         Assert.True(ticked(card, 1));
-        Assert.True(card.goBtn.gameObject.activeSelf);
+        Assert.True(card.GoBtn.gameObject.activeSelf);
         mgr.OrderProductsRemove(A);
-        Assert.False(card.goBtn.gameObject.activeSelf);
+        Assert.False(card.GoBtn.gameObject.activeSelf);
         mgr.OrderProductsRemove(A);
         mgr.OrderProductsRemove(A);
-        Assert.Equal(0, mgr.tagProducts[A]);
+        Assert.Equal(0, mgr.TagProducts[A]);
 
         mgr.OrderProductsAdd(A);
         mgr.OrderProductsAdd(A);
         var handed = new List<int>();
-        OrderHooks.removeOrderProducts = (ids, pos, done) => { handed.AddRange(ids); done(); return true; };
-        int gold = DB.User.getItem(MyItemType.Gold);
-        card.submit();
-        card.submit();
+        OrderHooks.RemoveOrderProducts = (ids, pos, done) => { handed.AddRange(ids); done(); return true; };
+        int gold = Records.User.GetItem(Goods.Gold);
+        card.Submit();
+        card.Submit();
         game.Seconds(1);
         Assert.Equal(new[] { A, A }, handed);
-        Assert.Equal(gold + 150, DB.User.getItem(MyItemType.Gold));
-        Assert.False(mgr.orders.ContainsKey(1));
-        Assert.True(DB.Battle.isFinishOrders(1));
+        Assert.Equal(gold + 150, Records.User.GetItem(Goods.Gold));
+        Assert.False(mgr.Orders.ContainsKey(1));
+        Assert.True(Records.Battle.IsFinishOrders(1));
         Assert.False(card);
     }
 
@@ -78,21 +78,21 @@ public class OrderRowTests
     public void A_special_card_left_alone_goes_unpaid_and_the_next_wave_comes()
     {
         using var game = GameTestHost.Boot();
-        var ad = new OrderData { id = -7, roleId = 2, type = OrderType.Ad, rewardGold = 80 };
+        var ad = new OrderData { Id = -7, RoleId = 2, Type = OrderType.Ad, RewardGold = 80 };
         var mgr = row(game, ask(-6, 130, B), ad);
-        Assert.True(mgr.orders[-7].adBtn.gameObject.activeSelf);
-        int day = DB.Battle.day;
-        int gold = DB.User.getItem(MyItemType.Gold);
+        Assert.True(mgr.Orders[-7].AdBtn.gameObject.activeSelf);
+        int day = Records.Battle.day;
+        int gold = Records.User.GetItem(Goods.Gold);
 
         mgr.OrderProductsAdd(B);
-        mgr.orders[-6].submit();
+        mgr.Orders[-6].Submit();
         game.Seconds(2);
 
-        Assert.Equal(gold + 130, DB.User.getItem(MyItemType.Gold)); // the advert order paid nothing
-        Assert.True(DB.Battle.isFinishOrders(-7));
-        Assert.Equal(day + 1, DB.Battle.day);
-        Assert.NotEmpty(DB.Battle.getOrders());
-        Assert.Equal(Math.Min(3, DB.Battle.getOrders().Count), mgr.orders.Count);
+        Assert.Equal(gold + 130, Records.User.GetItem(Goods.Gold)); // the advert order paid nothing
+        Assert.True(Records.Battle.IsFinishOrders(-7));
+        Assert.Equal(day + 1, Records.Battle.day);
+        Assert.NotEmpty(Records.Battle.GetOrders());
+        Assert.Equal(Math.Min(3, Records.Battle.GetOrders().Count), mgr.Orders.Count);
     }
 
     [Fact]
@@ -100,19 +100,19 @@ public class OrderRowTests
     {
         using var game = GameTestHost.Boot();
         var mgr = row(game, ask(1, 150, A), ask(2, 150, A), ask(3, 150, B), ask(4, 150, B));
-        int aLine = DataCfg.cfbt_products[A].productLineID;
-        DB.Products.CreateProductLines.Remove(aLine, true);
-        int gold = DB.User.getItem(MyItemType.Gold);
+        int aLine = Tables.Items[A].ProductLineID;
+        Records.Products.CreateProductLines.Remove(aLine, true);
+        int gold = Records.User.GetItem(Goods.Gold);
         var gone = new List<int>();
-        mgr.orderRefresh();
+        mgr.OrderRefresh();
         for (int f = 0; f < 60 && gone.Count < 2; f++)
         {
             game.Step(0.05f);
             foreach (int id in new[] { 1, 2 })
-                if (!gone.Contains(id) && DB.Battle.isFinishOrders(id)) gone.Add(id);
+                if (!gone.Contains(id) && Records.Battle.IsFinishOrders(id)) gone.Add(id);
         }
         Assert.Equal(new[] { 2, 1 }, gone);
-        Assert.Equal(gold, DB.User.getItem(MyItemType.Gold));
+        Assert.Equal(gold, Records.User.GetItem(Goods.Gold));
         Assert.True(game.Logged("isCanFinish no this productLineID: " + aLine));
     }
 
@@ -121,45 +121,45 @@ public class OrderRowTests
     {
         using var game = GameTestHost.Boot();
         var mgr = row(game, ask(1, 150, A), ask(2, 150, B));
-        DB.Battle.Day = cf_const.peopleLeaveDay - 1;
-        var card = mgr.orders[1];
-        card.orderLeave.openOrClose();
-        Assert.False(card.orderLeave.isOpen);
-        card.orderLeave.buyBtnClick();
-        Assert.True(DB.Battle.isNowOrders(1));
+        Records.Battle.Day = Constants.PeopleLeaveDay - 1;
+        var card = mgr.Orders[1];
+        card.OrderLeave.OpenOrClose();
+        Assert.False(card.OrderLeave.IsOpen);
+        card.OrderLeave.BuyBtnClick();
+        Assert.True(Records.Battle.IsNowOrders(1));
 
-        DB.Battle.Day = cf_const.peopleLeaveDay;
-        DB.User.setItem(MyItemType.Gems, 40);
-        card.orderLeave.openOrClose();
-        Assert.True(card.orderLeave.isOpen);
-        card.orderLeave.buyBtnClick();
+        Records.Battle.Day = Constants.PeopleLeaveDay;
+        Records.User.SetItem(Goods.Gems, 40);
+        card.OrderLeave.OpenOrClose();
+        Assert.True(card.OrderLeave.IsOpen);
+        card.OrderLeave.BuyBtnClick();
         game.Seconds(1);
-        Assert.Equal(10, DB.User.getItem(MyItemType.Gems));
-        Assert.False(DB.Battle.isNowOrders(1));
-        Assert.True(DB.Battle.isNowOrders(2));
+        Assert.Equal(10, Records.User.GetItem(Goods.Gems));
+        Assert.False(Records.Battle.IsNowOrders(1));
+        Assert.True(Records.Battle.IsNowOrders(2));
     }
 
     [Theory]
     [InlineData(1500, "+1.5k")]
     [InlineData(1000, "+1000")]
     [InlineData(110, "+110")]
-    public void Pay_above_a_thousand_is_shown_in_thousands(int gold, string shown) => Assert.Equal(shown, Order.goldText(gold));
+    public void Pay_above_a_thousand_is_shown_in_thousands(int gold, string shown) => Assert.Equal(shown, Order.GoldText(gold));
 
     [Fact]
     public void A_wave_whose_every_order_was_dropped_moves_on_to_the_next_day()
     {
         using var game = GameTestHost.Boot();
-        DataCfg.cfbt_orders.Clear();
-        DataCfg.cfbt_orders.Add(new cfbt_order { id = 1, day = 1, roleId = 1, roleLv = 1, products = "1001" });
-        DataCfg.cfbt_orders.Add(new cfbt_order { id = 2, day = 2, roleId = 1, roleLv = 1, products = "77777" });
-        DataCfg.cfbt_orders.Add(new cfbt_order { id = 3, day = 3, roleId = 2, roleLv = 1, products = "1002" });
+        Tables.Orders.Clear();
+        Tables.Orders.Add(new OrderRow { Id = 1, Day = 1, RoleId = 1, RoleLv = 1, Products = "1001" });
+        Tables.Orders.Add(new OrderRow { Id = 2, Day = 2, RoleId = 1, RoleLv = 1, Products = "77777" });
+        Tables.Orders.Add(new OrderRow { Id = 3, Day = 3, RoleId = 2, RoleLv = 1, Products = "1002" });
         OrderUtils.Reset();
         var mgr = row(game, ask(1, 150, A));
-        DB.Battle.Day = 1;
-        mgr.orders[1].leave();
+        Records.Battle.Day = 1;
+        mgr.Orders[1].Leave();
         game.Seconds(1);
-        Assert.Equal(3, DB.Battle.day);
-        Assert.Equal(new[] { 3 }, DB.Battle.getOrders().Select(o => o.id));
+        Assert.Equal(3, Records.Battle.day);
+        Assert.Equal(new[] { 3 }, Records.Battle.GetOrders().Select(o => o.Id));
         Assert.True(game.Logged("order day 2 has no order that can be made"));
     }
 }

@@ -9,9 +9,9 @@ public class BusAndCounterTests : IDisposable
 {
     readonly ShellHost _h = new();
     readonly List<string> _calls = new();
-    readonly EEvent _bus = new();
+    readonly EventBus _bus = new();
 
-    public BusAndCounterTests() => _bus.setup();
+    public BusAndCounterTests() => _bus.Setup();
 
     public void Dispose() => _h.Dispose();
 
@@ -22,44 +22,44 @@ public class BusAndCounterTests : IDisposable
     [Fact]
     public void listeners_are_called_newest_first_and_registered_once()
     {
-        _bus.Register(EEventName.LevelUp, a);
-        _bus.Register(EEventName.LevelUp, b);
-        _bus.Register(EEventName.LevelUp, c);
-        _bus.Register(EEventName.LevelUp, a);
-        _bus.Execute(EEventName.LevelUp, 1);
+        _bus.Register(EventName.LevelUp, a);
+        _bus.Register(EventName.LevelUp, b);
+        _bus.Register(EventName.LevelUp, c);
+        _bus.Register(EventName.LevelUp, a);
+        _bus.Execute(EventName.LevelUp, 1);
         Assert.Equal(new[] { "C1", "B1", "A1" }, _calls);
 
-        _bus.Remove(EEventName.LevelUp, null);
-        _bus.Execute(EEventName.LevelUp);
+        _bus.Remove(EventName.LevelUp, null);
+        _bus.Execute(EventName.LevelUp);
         Assert.Equal(3, _calls.Count);
-        Assert.Equal(0, _bus.Count(EEventName.LevelUp));
+        Assert.Equal(0, _bus.Count(EventName.LevelUp));
     }
 
     [Fact]
     public void a_listener_with_a_destroyed_guard_is_skipped_until_the_guard_is_replaced()
     {
         var dead = new GameObject("dead");
-        _bus.Register(EEventName.MyItemNotEnough, a, dead);
+        _bus.Register(EventName.MyItemNotEnough, a, dead);
         EngineObject.Destroy(dead);
         _h.Step(0.1f);
 
-        _bus.Execute(EEventName.MyItemNotEnough, MyItemType.Energy);
+        _bus.Execute(EventName.MyItemNotEnough, Goods.Energy);
         Assert.Empty(_calls);
-        Assert.Equal(1, _bus.Count(EEventName.MyItemNotEnough));
+        Assert.Equal(1, _bus.Count(EventName.MyItemNotEnough));
 
-        _bus.Register(EEventName.MyItemNotEnough, a, new GameObject("alive"));
-        _bus.Execute(EEventName.MyItemNotEnough, MyItemType.Energy);
+        _bus.Register(EventName.MyItemNotEnough, a, new GameObject("alive"));
+        _bus.Execute(EventName.MyItemNotEnough, Goods.Energy);
         Assert.Equal(new[] { "AEnergy" }, _calls);
     }
 
     [Fact]
     public void a_listener_that_removes_older_listeners_mid_dispatch_is_called_once()
     {
-        Action<object> remover = p => { _calls.Add("R"); _bus.Remove(EEventName.LevelUp, a); };
-        _bus.Register(EEventName.LevelUp, a);
-        _bus.Register(EEventName.LevelUp, b);
-        _bus.Register(EEventName.LevelUp, remover);
-        _bus.Execute(EEventName.LevelUp, 1);
+        Action<object> remover = p => { _calls.Add("R"); _bus.Remove(EventName.LevelUp, a); };
+        _bus.Register(EventName.LevelUp, a);
+        _bus.Register(EventName.LevelUp, b);
+        _bus.Register(EventName.LevelUp, remover);
+        _bus.Execute(EventName.LevelUp, 1);
         Assert.Equal(new[] { "R", "B1" }, _calls);
     }
 
@@ -67,11 +67,11 @@ public class BusAndCounterTests : IDisposable
     public void a_listener_may_remove_itself_and_one_added_during_a_dispatch_waits_for_the_next()
     {
         Action<object> once = null;
-        once = p => { _calls.Add("once"); _bus.Remove(EEventName.bt_Exit, once); _bus.Register(EEventName.bt_Exit, c); };
-        _bus.Register(EEventName.bt_Exit, a);
-        _bus.Register(EEventName.bt_Exit, once);
-        _bus.Execute(EEventName.bt_Exit);
-        _bus.Execute(EEventName.bt_Exit);
+        once = p => { _calls.Add("once"); _bus.Remove(EventName.bt_Exit, once); _bus.Register(EventName.bt_Exit, c); };
+        _bus.Register(EventName.bt_Exit, a);
+        _bus.Register(EventName.bt_Exit, once);
+        _bus.Execute(EventName.bt_Exit);
+        _bus.Execute(EventName.bt_Exit);
         Assert.Equal(new[] { "once", "A", "C", "A" }, _calls);
     }
 
@@ -79,41 +79,41 @@ public class BusAndCounterTests : IDisposable
     public void a_counter_fires_once_in_the_last_del_or_in_finish()
     {
         int fired = 0;
-        string key = CounterMgr.Create(() => fired++);
-        CounterMgr.Add();
-        CounterMgr.Add(key);
-        Assert.False(CounterMgr.Finish());
-        CounterMgr.Del();
+        string key = Counters.Create(() => fired++);
+        Counters.Add();
+        Counters.Add(key);
+        Assert.False(Counters.Finish());
+        Counters.Del();
         Assert.Equal(0, fired);
-        CounterMgr.Del(key);
+        Counters.Del(key);
         Assert.Equal(1, fired);
-        Assert.Equal(0, CounterMgr.Count(key));
-        Assert.False(CounterMgr.Finish(key)); // destroyed on completion
+        Assert.Equal(0, Counters.Count(key));
+        Assert.False(Counters.Finish(key)); // destroyed on completion
 
-        CounterMgr.Create(() => fired++);
-        Assert.True(CounterMgr.Finish());
+        Counters.Create(() => fired++);
+        Assert.True(Counters.Finish());
         Assert.Equal(2, fired);
     }
 
     [Fact]
     public void state_changes_respect_check_and_unknown_states()
     {
-        var m = new StateMachine<List<string>, ProductPutState>(_calls);
-        var map = new NamedState("map", (int)ProductPutState.Map);
-        var bag = new NamedState("bag", (int)ProductPutState.Bag) { allow = false };
-        m.registerState(map, ProductPutState.Map);
-        m.registerState(new NamedState("other", 1), ProductPutState.Map); // first registration stays
-        m.registerState(bag, ProductPutState.Bag);
+        var m = new StateMachine<List<string>, ItemPlace>(_calls);
+        var map = new NamedState("map", (int)ItemPlace.Map);
+        var bag = new NamedState("bag", (int)ItemPlace.Bag) { allow = false };
+        m.RegisterState(map, ItemPlace.Map);
+        m.RegisterState(new NamedState("other", 1), ItemPlace.Map); // first registration stays
+        m.RegisterState(bag, ItemPlace.Bag);
         BaseState<List<string>> seen = null;
-        m.onSatateChange = s => seen = s;
+        m.OnSatateChange = s => seen = s;
 
-        Assert.True(m.changeStateEnum(ProductPutState.Map));
-        Assert.False(m.changeStateEnum(ProductPutState.Bag));
-        Assert.False(m.changeStateEnum(ProductPutState.Desk));
+        Assert.True(m.ChangeStateEnum(ItemPlace.Map));
+        Assert.False(m.ChangeStateEnum(ItemPlace.Bag));
+        Assert.False(m.ChangeStateEnum(ItemPlace.Desk));
         Assert.True(m.ChangeState(map));
 
-        Assert.Same(map, m.currentState);
-        Assert.Same(map, m.previousState);
+        Assert.Same(map, m.CurrentState);
+        Assert.Same(map, m.PreviousState);
         Assert.Same(map, seen);
         Assert.Equal(new[] { "enter map", "exit map", "enter map" }, _calls);
         Assert.Equal(1, _h.ErrorsContaining("no contain EnumState: Desk"));
@@ -168,7 +168,7 @@ public class BusAndCounterTests : IDisposable
             _value = value;
         }
 
-        public override int state() => _value;
+        public override int State() => _value;
         public override bool Check(List<string> log) => allow;
         public override void Enter(List<string> log) => log.Add("enter " + _name);
         public override void Exit(List<string> log) => log.Add("exit " + _name);

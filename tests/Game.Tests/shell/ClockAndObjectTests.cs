@@ -14,8 +14,8 @@ public class ClockAndObjectTests : IDisposable
     public void local_times_round_trip_through_their_text()
     {
         var dt = new DateTime(2024, 12, 31, 23, 5, 9);
-        Assert.Equal("12/31/2024 23:05:09", DateTimeExtend.ToStringCustom(dt));
-        Assert.Equal(dt, DateTimeExtend.ToDateTime("12/31/2024 23:05:09"));
+        Assert.Equal("12/31/2024 23:05:09", DateTimeExtensions.ToStringCustom(dt));
+        Assert.Equal(dt, DateTimeExtensions.ToDateTime("12/31/2024 23:05:09"));
     }
 
     [Theory]
@@ -24,7 +24,7 @@ public class ClockAndObjectTests : IDisposable
     [InlineData(null)]
     public void text_that_is_no_date_is_logged_and_gives_the_current_utc_time(string? text)
     {
-        Assert.Equal(SystemClocks.UtcNow, DateTimeExtend.ToDateTime(text));
+        Assert.Equal(SystemClocks.UtcNow, DateTimeExtensions.ToDateTime(text));
         Assert.Equal(1, _h.ErrorsContaining("ToDateTime error: "));
     }
 
@@ -68,9 +68,9 @@ public class ClockAndObjectTests : IDisposable
     public void custom_data_of_a_callback_is_found_through_any_equal_callback()
     {
         var owner = new Probe();
-        Action first = owner.setup;
+        Action first = owner.Setup;
         first.SetCustomData("tag");
-        Action second = owner.setup;
+        Action second = owner.Setup;
         Assert.Equal("tag", second.GetCustomString());
         Assert.Null(new Probe().GetCustomString());
     }
@@ -78,25 +78,25 @@ public class ClockAndObjectTests : IDisposable
     [Fact]
     public void a_singleton_is_made_once_set_up_after_it_is_stored_and_logged_in_yellow()
     {
-        Probe p = GSingleton<Probe>.ins;
-        Assert.Same(p, GSingleton<Probe>.ins);
+        Probe p = Singleton<Probe>.Ins;
+        Assert.Same(p, Singleton<Probe>.Ins);
         Assert.Same(p, p.seenInSetup);
         Assert.Equal(1, p.setups);
         Assert.Single(_h.Logs, l => l.text == "<color=yellow>=====>[ Probe ] setup</color>");
 
-        GSingletons.Reset();
-        Assert.NotSame(p, GSingleton<Probe>.ins);
+        Singletons.Reset();
+        Assert.NotSame(p, Singleton<Probe>.Ins);
     }
 
-    public sealed class Probe : GSingleton<Probe>
+    public sealed class Probe : Singleton<Probe>
     {
         public Probe seenInSetup;
         public int setups;
 
-        public override void setup()
+        public override void Setup()
         {
             setups++;
-            seenInSetup = ins;
+            seenInSetup = Ins;
         }
     }
 }

@@ -20,25 +20,25 @@ public class FilesTests : IDisposable
     [Fact]
     public void a_local_copy_in_the_versioned_folder_wins_over_the_packaged_asset()
     {
-        string packaged = LoadMgr.LoadText("Json/cfbt_reward");
+        string packaged = JsonLoader.LoadText("Json/cfbt_reward");
         Assert.NotNull(packaged);
 
-        FileMgr.WriteFile("Json/cfbt_reward.json", """{ "7": { "id": 7, "items": "2,5" } }""");
+        GameFiles.WriteFile("Json/cfbt_reward.json", """{ "7": { "id": 7, "items": "2,5" } }""");
 
-        Assert.Equal(_h.DataDir + "/1.0.0/Json/cfbt_reward.json", FileMgr.GetPath("Json/cfbt_reward.json"));
+        Assert.Equal(_h.DataDir + "/1.0.0/Json/cfbt_reward.json", GameFiles.GetPath("Json/cfbt_reward.json"));
         Assert.True(File.Exists(Path.Combine(_h.DataDir, "1.0.0", "Json", "cfbt_reward.json")));
-        var table = LoadMgr.LoadJson<Dictionary<string, cfbt_reward>>("Json/cfbt_reward");
-        Assert.Equal("2,5", Assert.Single(table).Value.items);
+        var table = JsonLoader.LoadJson<Dictionary<string, RewardRow>>("Json/cfbt_reward");
+        Assert.Equal("2,5", Assert.Single(table).Value.Items);
     }
 
     [Fact]
     public void missing_and_unreadable_assets_are_logged_and_answer_nothing()
     {
-        Assert.Null(LoadMgr.LoadText("Json/no_such_table"));
+        Assert.Null(JsonLoader.LoadText("Json/no_such_table"));
         Assert.Equal(1, _h.ErrorsContaining("load text error file:Json/no_such_table"));
 
-        FileMgr.WriteFile("Json/broken.json", "{ nope");
-        Assert.Null(LoadMgr.LoadJson<Dictionary<string, cfbt_reward>>("Json/broken"));
+        GameFiles.WriteFile("Json/broken.json", "{ nope");
+        Assert.Null(JsonLoader.LoadJson<Dictionary<string, RewardRow>>("Json/broken"));
         Assert.Equal(1, _h.ErrorsContaining("Json/broken"));
     }
 
@@ -48,8 +48,8 @@ public class FilesTests : IDisposable
     [InlineData("/tmp/escape.json")]
     public void paths_that_leave_the_versioned_folder_are_refused(string path)
     {
-        FileMgr.WriteFile(path, "x");
-        Assert.False(FileMgr.IsExistsByLoc(path));
+        GameFiles.WriteFile(path, "x");
+        Assert.False(GameFiles.IsExistsByLoc(path));
         Assert.False(File.Exists(Path.Combine(_h.DataDir, "escape.json")));
         Assert.Equal(1, _h.ErrorsContaining("WriteFile refused path:"));
     }
@@ -57,19 +57,19 @@ public class FilesTests : IDisposable
     [Fact]
     public void product_line_icons_use_the_selected_variant()
     {
-        Assert.Equal("Textures/ProductLineIcon/Fruit2", ResManager.ProductLineTypeIconPath(Line.Fruit, true));
-        Assert.Equal("Textures/ProductLineIcon/Fruit", ResManager.ProductLineTypeIconPath(Line.Fruit, false));
+        Assert.Equal("Textures/ProductLineIcon/Fruit2", ResourcePaths.ProductLineTypeIconPath(Line.Fruit, true));
+        Assert.Equal("Textures/ProductLineIcon/Fruit", ResourcePaths.ProductLineTypeIconPath(Line.Fruit, false));
     }
 
     [Fact]
     public void an_atlas_without_the_sprite_logs_each_call_and_stays_loaded()
     {
         Engine.Resources.Register("Atlas/ui/ok", () => Engine.Sprite.CreatePlaceholder("ok", new Engine.Color(1, 1, 1, 1)));
-        Assert.NotNull(LoadMgr.LoadAtlasSprite("Atlas/ui", "ok"));
-        Assert.Null(LoadMgr.LoadAtlasSprite("Atlas/ui", "nope"));
-        Assert.Null(LoadMgr.LoadAtlasSprite("Atlas/ui", "nope"));
+        Assert.NotNull(JsonLoader.LoadAtlasSprite("Atlas/ui", "ok"));
+        Assert.Null(JsonLoader.LoadAtlasSprite("Atlas/ui", "nope"));
+        Assert.Null(JsonLoader.LoadAtlasSprite("Atlas/ui", "nope"));
         Assert.Equal(2, _h.ErrorsContaining("Sprite nope not found in the atlas Atlas/ui"));
-        Assert.True(LoadMgr.HasAtlas("Atlas/ui"));
+        Assert.True(JsonLoader.HasAtlas("Atlas/ui"));
     }
 
     enum Line { Vegetables = 100, Fruit = 101 }

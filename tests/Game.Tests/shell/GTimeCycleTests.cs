@@ -14,35 +14,35 @@ public class GTimeCycleTests
     public void first_start_is_not_a_new_day_and_saves_the_record_in_its_json_shape()
     {
         using var h = new ShellHost(beforeMidnight());
-        GTimeCycle c = GSingleton<GTimeCycle>.ins;
-        Assert.False(c.isNewDay);
-        Assert.Equal(2, c.secondsToNextDay);
+        DayCycle c = Singleton<DayCycle>.Ins;
+        Assert.False(c.IsNewDay);
+        Assert.Equal(2, c.SecondsToNextDay);
 
-        c.setEverydayState("ad");
+        c.SetEverydayState("ad");
         Assert.Equal("""{"daysNewTime":61,"stateOnce":{},"stateEveryday":{"dad":false},"timerOnce":{},"timerEnergy":{}}""",
-            h.Store.GetString(GTimeCycle.KEY));
+            h.Store.GetString(DayCycle.KEY));
     }
 
     [Fact]
     public void crossing_local_midnight_starts_a_new_day_within_a_second()
     {
         using var h = new ShellHost(beforeMidnight());
-        GTimeCycle c = GSingleton<GTimeCycle>.ins;
+        DayCycle c = Singleton<DayCycle>.Ins;
         int newDays = 0;
-        c.onNewDay += () => newDays++;
-        Assert.True(c.getEverydayState("ad"));
-        c.setEverydayState("ad");
-        Assert.False(c.getEverydayState("ad"));
-        Assert.False(c.getEverydayState("ad"));
+        c.OnNewDay += () => newDays++;
+        Assert.True(c.GetEverydayState("ad"));
+        c.SetEverydayState("ad");
+        Assert.False(c.GetEverydayState("ad"));
+        Assert.False(c.GetEverydayState("ad"));
 
         for (int i = 0; i < 3; i++)
             h.Step(1f);
 
-        Assert.True(c.isNewDay);
+        Assert.True(c.IsNewDay);
         Assert.Equal(1, newDays);
-        Assert.Empty(c.data.stateEveryday);
-        Assert.InRange(c.secondsToNextDay, 86398, 86400);
-        Assert.True(c.getEverydayState("ad"));
+        Assert.Empty(c.Data.StateEveryday);
+        Assert.InRange(c.SecondsToNextDay, 86398, 86400);
+        Assert.True(c.GetEverydayState("ad"));
     }
 
     [Fact]
@@ -54,32 +54,32 @@ public class GTimeCycleTests
         var store = new MemoryKeyValueStore();
         using (var first = new ShellHost(clock, store))
         {
-            GTimeCycle c = GSingleton<GTimeCycle>.ins;
-            c.setEverydayState("daily");
-            c.setOnceState("once");
-            c.setTimer("short", 100);
-            c.setTimer("long", 200_000);
+            DayCycle c = Singleton<DayCycle>.Ins;
+            c.SetEverydayState("daily");
+            c.SetOnceState("once");
+            c.SetTimer("short", 100);
+            c.SetTimer("long", 200_000);
         }
 
         clock.Advance(3600);
         using (var sameDay = new ShellHost(clock, store))
         {
-            GTimeCycle c = GSingleton<GTimeCycle>.ins;
-            Assert.False(c.isNewDay);
-            Assert.False(c.getEverydayState("daily"));
-            Assert.False(c.getOnceState("once"));
-            Assert.False(c.data.timerOnce.ContainsKey("dshort")); // expired while the game was closed
-            Assert.Equal(200_000 - 3600, c.getTimer("long", int.MaxValue));
+            DayCycle c = Singleton<DayCycle>.Ins;
+            Assert.False(c.IsNewDay);
+            Assert.False(c.GetEverydayState("daily"));
+            Assert.False(c.GetOnceState("once"));
+            Assert.False(c.Data.TimerOnce.ContainsKey("dshort")); // expired while the game was closed
+            Assert.Equal(200_000 - 3600, c.GetTimer("long", int.MaxValue));
         }
 
         clock.Advance(86400);
         using (var nextDay = new ShellHost(clock, store))
         {
-            GTimeCycle c = GSingleton<GTimeCycle>.ins;
-            Assert.True(c.isNewDay);
-            Assert.True(c.getEverydayState("daily"));
-            Assert.False(c.getOnceState("once"));
-            Assert.Equal(200_000 - 3600 - 86400, c.getTimer("long", int.MaxValue));
+            DayCycle c = Singleton<DayCycle>.Ins;
+            Assert.True(c.IsNewDay);
+            Assert.True(c.GetEverydayState("daily"));
+            Assert.False(c.GetOnceState("once"));
+            Assert.Equal(200_000 - 3600 - 86400, c.GetTimer("long", int.MaxValue));
         }
     }
 
@@ -89,15 +89,15 @@ public class GTimeCycleTests
     public void a_record_that_is_not_json_is_logged_kept_aside_and_replaced(string broken)
     {
         var store = new MemoryKeyValueStore();
-        store.SetString(GTimeCycle.KEY, broken);
+        store.SetString(DayCycle.KEY, broken);
         using var h = new ShellHost(beforeMidnight(), store);
 
-        GTimeCycle c = GSingleton<GTimeCycle>.ins;
+        DayCycle c = Singleton<DayCycle>.Ins;
 
-        Assert.Equal(1, h.ErrorsContaining(GTimeCycle.KEY));
-        Assert.Equal(broken, store.GetString(GTimeCycle.KEY_BROKEN));
-        Assert.StartsWith("{\"daysNewTime\":61", store.GetString(GTimeCycle.KEY));
-        Assert.True(c.getOnceState("x"));
+        Assert.Equal(1, h.ErrorsContaining(DayCycle.KEY));
+        Assert.Equal(broken, store.GetString(DayCycle.KEYBROKEN));
+        Assert.StartsWith("{\"daysNewTime\":61", store.GetString(DayCycle.KEY));
+        Assert.True(c.GetOnceState("x"));
         h.Step(1f); // the game goes on
     }
 
@@ -105,19 +105,19 @@ public class GTimeCycleTests
     public void timers_are_extended_never_shortened_and_capped_when_read()
     {
         using var h = new ShellHost(new ManualClockSource(uptimeMs: 1_000_000) { FollowFrames = false });
-        GTimeCycle c = GSingleton<GTimeCycle>.ins;
+        DayCycle c = Singleton<DayCycle>.Ins;
 
-        Assert.Equal(1100, c.setTimer("k", 100));
+        Assert.Equal(1100, c.SetTimer("k", 100));
         h.Clock.Advance(1);
-        Assert.Equal(1051, c.setTimer("k", 50));
-        Assert.Equal(99, c.getTimer("k", 9999));
-        Assert.Equal(30, c.getTimer("k", 30));
-        Assert.Equal(-1, c.getTimer("k", -1));
+        Assert.Equal(1051, c.SetTimer("k", 50));
+        Assert.Equal(99, c.GetTimer("k", 9999));
+        Assert.Equal(30, c.GetTimer("k", 30));
+        Assert.Equal(-1, c.GetTimer("k", -1));
 
         h.Clock.Advance(200);
-        Assert.Equal(-1, c.getTimer("k", -1));
-        Assert.Equal(0, c.getTimer("k", 30));
-        Assert.Empty(c.data.timerOnce);
+        Assert.Equal(-1, c.GetTimer("k", -1));
+        Assert.Equal(0, c.GetTimer("k", 30));
+        Assert.Empty(c.Data.TimerOnce);
     }
 
     [Fact]
@@ -126,19 +126,19 @@ public class GTimeCycleTests
         var clock = new ManualClockSource { FollowFrames = false };
         clock.Reboot(0);
         using var h = new ShellHost(clock);
-        GTimeCycle c = GSingleton<GTimeCycle>.ins;
+        DayCycle c = Singleton<DayCycle>.Ins;
 
-        Assert.Equal(60, c.setTimerEnergy("e", 60));
+        Assert.Equal(60, c.SetTimerEnergy("e", 60));
         var reads = new List<(int left, int round)>();
         foreach (int step in new[] { 150, 29, 1 })
         {
             clock.Advance(step);
-            reads.Add((c.getTimerEnergy("e", out int round), round));
+            reads.Add((c.GetTimerEnergy("e", out int round), round));
         }
 
         Assert.Equal(new[] { (30, 2), (1, 0), (60, 1) }, reads);
-        Assert.Equal(240, c.data.timerEnergy["de"].nextTime);
-        Assert.Equal(0, c.getTimerEnergy("missing", out int none));
+        Assert.Equal(240, c.Data.TimerEnergy["de"].NextTime);
+        Assert.Equal(0, c.GetTimerEnergy("missing", out int none));
         Assert.Equal(0, none);
     }
 
@@ -153,6 +153,6 @@ public class GTimeCycleTests
     public void durations_are_written_as_two_digit_fields(int seconds, bool showHour0, string expected)
     {
         using var h = new ShellHost();
-        Assert.Equal(expected, GSingleton<GTimeCycle>.ins.GetFormatTime(seconds, showHour0));
+        Assert.Equal(expected, Singleton<DayCycle>.Ins.GetFormatTime(seconds, showHour0));
     }
 }

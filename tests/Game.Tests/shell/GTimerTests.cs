@@ -11,7 +11,7 @@ public class GTimerTests : IDisposable
     readonly List<string> _runs = new();
     float _now;
 
-    GTimer timer => GSingleton<GTimer>.ins;
+    GameTimer timer => Singleton<GameTimer>.Ins;
 
     public GTimerTests() => _ = timer; // creates the driver
 
@@ -33,9 +33,9 @@ public class GTimerTests : IDisposable
     [InlineData(-1f, 0)]  // ignored
     public void zero_and_negative_delays_run_at_once_or_never(float seconds, int expected)
     {
-        timer.addDelay(f, seconds);
+        timer.AddDelay(f, seconds);
         Assert.Equal(expected, _runs.Count);
-        Assert.Equal(0, timer.delayCount);
+        Assert.Equal(0, timer.DelayCount);
     }
 
     [Theory]
@@ -43,9 +43,9 @@ public class GTimerTests : IDisposable
     [InlineData(true, new[] { "f@2", "f@3" })]
     public void adding_a_pending_delay_again_resets_it_unless_repeats_are_allowed(bool canRepeat, string[] expected)
     {
-        timer.addDelay(f, 2);
+        timer.AddDelay(f, 2);
         stepFor(1);
-        timer.addDelay(f, 2, null, canRepeat);
+        timer.AddDelay(f, 2, null, canRepeat);
         stepFor(4);
         Assert.Equal(expected, _runs);
     }
@@ -56,32 +56,32 @@ public class GTimerTests : IDisposable
     [InlineData(1, new[] { "f@1" })]
     public void counted_ticks_run_that_many_times_one_interval_apart(int count, string[] expected)
     {
-        timer.addTick(f, 1, "t", count);
+        timer.AddTick(f, 1, "t", count);
         stepFor(6);
         Assert.Equal(expected, _runs);
-        Assert.Equal(0, timer.tickCount);
+        Assert.Equal(0, timer.TickCount);
     }
 
     [Fact]
     public void endless_tick_with_zero_interval_is_ignored_and_readding_restarts_the_countdown()
     {
-        timer.addTick(f, 0);
-        Assert.Equal(0, timer.tickCount);
+        timer.AddTick(f, 0);
+        Assert.Equal(0, timer.TickCount);
 
-        timer.addTick(f, 1);
+        timer.AddTick(f, 1);
         stepFor(0.5f);
-        timer.addTick(f, 1); // restarts: next run one full interval from now
+        timer.AddTick(f, 1); // restarts: next run one full interval from now
         stepFor(0.5f);
         Assert.Empty(_runs);
         stepFor(0.5f);
         Assert.Equal(new[] { "f@1.5" }, _runs);
-        Assert.Equal(1, timer.tickCount);
+        Assert.Equal(1, timer.TickCount);
     }
 
     [Fact]
     public void a_long_frame_runs_a_tick_once_and_the_next_run_is_a_full_interval_later()
     {
-        timer.addTick(f, 1);
+        timer.AddTick(f, 1);
         _now = 3.5f;
         _h.Step(3.5f);
         Assert.Equal(new[] { "f@3.5" }, _runs);
@@ -97,12 +97,12 @@ public class GTimerTests : IDisposable
         Action a = () => _runs.Add("A"), b = () => _runs.Add("B"), c = () => _runs.Add("C");
         Action late = () => _runs.Add("late");
         Action adder = null;
-        adder = () => { _runs.Add("adder"); timer.addUpdate(late); timer.removeUpdate(adder); };
-        timer.addUpdate(a);
-        timer.addUpdate(b);
-        timer.addUpdate(adder);
-        timer.addUpdate(c);
-        timer.addUpdate(a); // already there: no second entry
+        adder = () => { _runs.Add("adder"); timer.AddUpdate(late); timer.RemoveUpdate(adder); };
+        timer.AddUpdate(a);
+        timer.AddUpdate(b);
+        timer.AddUpdate(adder);
+        timer.AddUpdate(c);
+        timer.AddUpdate(a); // already there: no second entry
 
         _h.Step(0.1f);
         Assert.Equal(new[] { "A", "B", "adder", "C" }, _runs);
@@ -115,9 +115,9 @@ public class GTimerTests : IDisposable
     public void removing_other_updates_mid_pass_neither_repeats_nor_runs_removed_entries()
     {
         Action a = () => _runs.Add("A"), c = () => _runs.Add("C"), d = () => _runs.Add("D");
-        Action b = () => { _runs.Add("B"); timer.removeUpdate(a); timer.removeUpdate(d); };
+        Action b = () => { _runs.Add("B"); timer.RemoveUpdate(a); timer.RemoveUpdate(d); };
         foreach (Action u in new[] { a, b, c, d })
-            timer.addUpdate(u);
+            timer.AddUpdate(u);
 
         _h.Step(0.1f);
         Assert.Equal(new[] { "A", "B", "C" }, _runs);
@@ -131,11 +131,11 @@ public class GTimerTests : IDisposable
     {
         int runs = 0;
         Action again = null;
-        again = () => { runs++; if (runs < 3) timer.addDelay(again, 1); };
-        timer.addDelay(again, 1);
+        again = () => { runs++; if (runs < 3) timer.AddDelay(again, 1); };
+        timer.AddDelay(again, 1);
         stepFor(5);
         Assert.Equal(3, runs);
-        Assert.Equal(0, timer.delayCount);
+        Assert.Equal(0, timer.DelayCount);
     }
 
     [Fact]
@@ -143,9 +143,9 @@ public class GTimerTests : IDisposable
     {
         var view = new GameObject("view").AddComponent<CountingView>();
         // Tags belong to the callback (object and method), so each entry uses its own method.
-        timer.addUpdate(view.tick, "view update");
-        timer.addDelay(view.onDelay, 1, "view delay");
-        timer.addTick(view.onTick, 1, "view tick");
+        timer.AddUpdate(view.tick, "view update");
+        timer.AddDelay(view.onDelay, 1, "view delay");
+        timer.AddTick(view.onTick, 1, "view tick");
         _h.Step(0.1f);
         Assert.Equal(1, view.count);
 
@@ -154,7 +154,7 @@ public class GTimerTests : IDisposable
         stepFor(3);
 
         Assert.Equal(2, view.count);
-        Assert.Equal(0, timer.updateCount + timer.delayCount + timer.tickCount);
+        Assert.Equal(0, timer.UpdateCount + timer.DelayCount + timer.TickCount);
         foreach (string tag in new[] { "view update", "view delay", "view tick" })
             Assert.Equal(1, _h.ErrorsContaining("GTimer: willExecuteTick is 'null', tag: " + tag));
     }
@@ -163,9 +163,9 @@ public class GTimerTests : IDisposable
     public void a_forced_delay_runs_after_its_view_is_destroyed_and_removeDelay_cannot_reach_it()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
-        timer.addDelayForceExecute(view.tick, 1);
-        timer.addDelayForceExecute(view.tick, 1);
-        timer.removeDelay(view.tick);
+        timer.AddDelayForceExecute(view.tick, 1);
+        timer.AddDelayForceExecute(view.tick, 1);
+        timer.RemoveDelay(view.tick);
         EngineObject.Destroy(view.gameObject);
         stepFor(2);
         Assert.Equal(2, view.count);
@@ -174,15 +174,15 @@ public class GTimerTests : IDisposable
     [Fact]
     public void tags_stay_with_their_entries_and_leave_no_process_wide_record()
     {
-        int before = ObjectExtend.textCount;
+        int before = ObjectExtensions.TextCount;
         var view = new GameObject("view").AddComponent<CountingView>();
-        timer.addUpdate(view.tick, "old");
-        timer.addUpdate(view.tick, "update");   // re-adding with a tag renames the entry
-        timer.addDelay(view.onDelay, 1, "delay");
-        timer.addDelay(view.onDelay, 1);        // re-adding without one keeps it
-        timer.addTick(view.onTick, 1, "tick");
-        timer.addDelayForceExecute(() => _runs.Add("forced"), 1, "forced");
-        Assert.Equal(before, ObjectExtend.textCount);
+        timer.AddUpdate(view.tick, "old");
+        timer.AddUpdate(view.tick, "update");   // re-adding with a tag renames the entry
+        timer.AddDelay(view.onDelay, 1, "delay");
+        timer.AddDelay(view.onDelay, 1);        // re-adding without one keeps it
+        timer.AddTick(view.onTick, 1, "tick");
+        timer.AddDelayForceExecute(() => _runs.Add("forced"), 1, "forced");
+        Assert.Equal(before, ObjectExtensions.TextCount);
 
         EngineObject.Destroy(view.gameObject);
         stepFor(1.5f);
@@ -197,7 +197,7 @@ public class GTimerTests : IDisposable
     {
         var view = scheduleTaggedView();
         stepFor(2);
-        Assert.Equal(0, timer.updateCount + timer.delayCount + timer.tickCount);
+        Assert.Equal(0, timer.UpdateCount + timer.DelayCount + timer.TickCount);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -208,9 +208,9 @@ public class GTimerTests : IDisposable
     WeakReference scheduleTaggedView()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
-        timer.addUpdate(view.tick, "view update");
-        timer.addDelay(view.onDelay, 1, "view delay");
-        timer.addTick(view.onTick, 1, "view tick");
+        timer.AddUpdate(view.tick, "view update");
+        timer.AddDelay(view.onDelay, 1, "view delay");
+        timer.AddTick(view.onTick, 1, "view tick");
         EngineObject.Destroy(view.gameObject);
         return new WeakReference(view);
     }
@@ -221,20 +221,20 @@ public class GTimerTests : IDisposable
         int updates = 0, delays = 0, ticks = 0;
         Action boom = () => throw new InvalidOperationException("boom");
         // The failing entries are the oldest, so they run first in each list.
-        timer.addUpdate(boom);
-        timer.addDelay(boom, 0.5f);
-        timer.addTick(boom, 0.5f, null, 2);
-        timer.addUpdate(() => updates++);
-        timer.addDelay(() => delays++, 0.5f);
-        timer.addTick(() => ticks++, 0.5f);
+        timer.AddUpdate(boom);
+        timer.AddDelay(boom, 0.5f);
+        timer.AddTick(boom, 0.5f, null, 2);
+        timer.AddUpdate(() => updates++);
+        timer.AddDelay(() => delays++, 0.5f);
+        timer.AddTick(() => ticks++, 0.5f);
 
         stepFor(2);
 
         Assert.Equal(4, updates);
         Assert.Equal(1, delays);
         Assert.Equal(4, ticks);
-        Assert.Equal(0, timer.delayCount); // the failing delay is gone, not retried every frame
-        Assert.Equal(1, timer.tickCount);
+        Assert.Equal(0, timer.DelayCount); // the failing delay is gone, not retried every frame
+        Assert.Equal(1, timer.TickCount);
         Assert.Contains(_h.Logs, l => l.type == LogType.Exception && l.text.Contains("boom"));
     }
 
@@ -242,7 +242,7 @@ public class GTimerTests : IDisposable
     public void resume_reports_the_up_time_spent_away_and_only_after_a_pause()
     {
         var reports = new List<int>();
-        timer.onPauseResume += reports.Add;
+        timer.OnPauseResume += reports.Add;
         _h.Step(0.1f);
 
         _h.Backend.SetForeground(false);
@@ -263,7 +263,7 @@ public class GTimerTests : IDisposable
         h.Backend.SetForeground(false);
         h.Step(0);
         var reports = new List<int>();
-        GSingleton<GTimer>.ins.onPauseResume += reports.Add;
+        Singleton<GameTimer>.Ins.OnPauseResume += reports.Add;
         h.Backend.SetForeground(true);
         h.Step(0);
         Assert.Empty(reports);
@@ -272,10 +272,10 @@ public class GTimerTests : IDisposable
     [Fact]
     public void the_driver_is_one_persistent_object_and_records_the_local_time_when_the_game_quits()
     {
-        GTimerMono first = Utils.GetDontDestroyObjectWithMono<GTimerMono>();
-        Assert.Same(first, Utils.GetDontDestroyObjectWithMono<GTimerMono>());
-        Assert.Same(GTimerMono.instance, first);
-        Assert.Single(EngineObject.FindObjectsOfType<GTimerMono>());
+        GameTimerHost first = Utils.GetDontDestroyObjectWithMono<GameTimerHost>();
+        Assert.Same(first, Utils.GetDontDestroyObjectWithMono<GameTimerHost>());
+        Assert.Same(GameTimerHost.Instance, first);
+        Assert.Single(EngineObject.FindObjectsOfType<GameTimerHost>());
 
         _h.Clock.SetLocal(new DateTime(2024, 12, 31, 23, 5, 9));
         _h.Host.Quit();
@@ -287,28 +287,28 @@ public class GTimerTests : IDisposable
     {
         _h.Step(0.1f);
         ShellStatics.Reset(); // a second boot in the same process; the persistent driver object stays
-        timer.addDelay(f, 0.5f);
+        timer.AddDelay(f, 0.5f);
         stepFor(1);
         Assert.Single(_runs);
-        Assert.Single(EngineObject.FindObjectsOfType<GTimerMono>());
+        Assert.Single(EngineObject.FindObjectsOfType<GameTimerHost>());
     }
 
     [Fact]
     public void a_frame_of_the_scheduler_allocates_nothing()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
-        timer.addUpdate(view.tick);
-        timer.addTick(view.onTick, 0.25f);
-        timer.addTick(view.onDelay, 1f, null, 2);
+        timer.AddUpdate(view.tick);
+        timer.AddTick(view.onTick, 0.25f);
+        timer.AddTick(view.onDelay, 1f, null, 2);
         for (int i = 0; i < 40; i++)
-            timer.addDelay(view.onDelay, 0.1f + i * 0.05f, null, true);
+            timer.AddDelay(view.onDelay, 0.1f + i * 0.05f, null, true);
         _h.Step(0.05f); // sets the frame time the direct calls below use, and warms up
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
-            timer.update();
+            timer.Update();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(0, timer.delayCount); // the delays and ticks did run
+        Assert.Equal(0, timer.DelayCount); // the delays and ticks did run
         Assert.True(view.count > 4000);
     }
 

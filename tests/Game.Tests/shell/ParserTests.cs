@@ -22,23 +22,23 @@ public class ParserTests : IDisposable
     [InlineData("1|99999999999", new[] { 1, 0 }, true)]
     public void strSplit2Int_keeps_what_it_parsed_before_a_bad_piece(string? text, int[] expected, bool logged)
     {
-        Assert.Equal(expected, Utils.strSplit2Int(text, '|'));
+        Assert.Equal(expected, Utils.StrSplit2Int(text, '|'));
         Assert.Equal(logged ? 1 : 0, _h.ErrorsContaining("[strSplit2Int] invalid str:" + text));
     }
 
     [Fact]
     public void getRewardItems_adds_up_repeated_goods()
     {
-        var items = Rewards.getRewardItems(new cfbt_reward { items = "1,10|1,5|2,3" });
-        Assert.Equal(new Dictionary<MyItemType, int> { [MyItemType.Gold] = 15, [MyItemType.Gems] = 3 }, items);
-        Assert.Empty(Rewards.getRewardItems(new cfbt_reward { items = "" }));
+        var items = Rewards.GetRewardItems(new RewardRow { Items = "1,10|1,5|2,3" });
+        Assert.Equal(new Dictionary<Goods, int> { [Goods.Gold] = 15, [Goods.Gems] = 3 }, items);
+        Assert.Empty(Rewards.GetRewardItems(new RewardRow { Items = "" }));
     }
 
     [Fact]
     public void getRewardItems_stops_at_a_piece_without_an_amount_and_reports_the_whole_text()
     {
-        var items = Rewards.getRewardItems(new cfbt_reward { items = "4,20|2|1,50" });
-        Assert.Equal(new Dictionary<MyItemType, int> { [MyItemType.Energy] = 20 }, items);
+        var items = Rewards.GetRewardItems(new RewardRow { Items = "4,20|2|1,50" });
+        Assert.Equal(new Dictionary<Goods, int> { [Goods.Energy] = 20 }, items);
         Assert.Equal(1, _h.ErrorsContaining("getRewardItems error:"));
         Assert.Equal(1, _h.ErrorsContaining("getRewardItems cfbt_reward.items:4,20|2|1,50"));
     }
@@ -54,13 +54,13 @@ public class ParserTests : IDisposable
         EngineRandom.InitState(7);
         int[] weights = { 0, 10 };
         for (int i = 0; i < 40; i++)
-            Assert.Equal(1, Utils.getWeightRandomIndex(ref weights)); // a weight of 0 is never drawn, even on a draw of 0
+            Assert.Equal(1, Utils.GetWeightRandomIndex(ref weights)); // a weight of 0 is never drawn, even on a draw of 0
         Assert.Contains(0, draws);
 
         int[] one = { 5 };
         int[] none = null;
-        Assert.Equal(0, Utils.getWeightRandomIndex(ref one));
-        Assert.Equal(0, Utils.getWeightRandomIndex(ref none));
+        Assert.Equal(0, Utils.GetWeightRandomIndex(ref one));
+        Assert.Equal(0, Utils.GetWeightRandomIndex(ref none));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class ParserTests : IDisposable
         EngineRandom.InitState(11);
         int[] weights = { 3, 3, 4 };
         foreach (int r in draws)
-            Assert.Equal(r < 3 ? 0 : r < 6 ? 1 : 2, Utils.getWeightRandomIndex(ref weights));
+            Assert.Equal(r < 3 ? 0 : r < 6 ? 1 : 2, Utils.GetWeightRandomIndex(ref weights));
     }
 
     [Theory]
@@ -83,10 +83,10 @@ public class ParserTests : IDisposable
     [InlineData(new[] { 0, 0, 5 }, 2)]
     public void list_weighted_choice_never_draws_a_weight_of_zero(int[] weights, int only)
     {
-        MMath.Reset(7);
+        GameRandom.Reset(7);
         var list = new List<int>(weights);
         for (int i = 0; i < 200; i++)
-            Assert.Equal(only, list._weight());
+            Assert.Equal(only, list.Weight());
     }
 
     [Theory]
@@ -98,8 +98,8 @@ public class ParserTests : IDisposable
     public void enum_lookup_takes_exact_member_names_only(string text, bool found)
     {
         if (found)
-            Assert.Equal(MyItemType.Gems, MyItemType.INVALID._type(text));
+            Assert.Equal(Goods.Gems, Goods.INVALID.Type(text));
         else
-            Assert.Throws<ArgumentException>(() => MyItemType.INVALID._type(text));
+            Assert.Throws<ArgumentException>(() => Goods.INVALID.Type(text));
     }
 }

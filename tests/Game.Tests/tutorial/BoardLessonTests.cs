@@ -17,46 +17,46 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        Product pot = TeacherKit.Find(DataCfg.cf_teachers[1].paramId);
-        Assert.Same(pot.transform, TeacherKit.Panel.targets.Single());
-        Assert.Equal(TeacherPanel.LightLayer + 1, TeacherKit.SortOrderOf(pot.transform));
-        Assert.Equal("Tap the Seed Pot twice to grow vegetables!", TeacherKit.Panel.msgTxt.text);
-        Assert.Equal(1, TeacherHooks.currentLessonId());
+        Item pot = TeacherKit.Find(Tables.Lessons[1].ParamId);
+        Assert.Same(pot.transform, TeacherKit.Panel.Targets.Single());
+        Assert.Equal(TutorialPanel.LightLayer + 1, TeacherKit.SortOrderOf(pot.transform));
+        Assert.Equal("Tap the Seed Pot twice to grow vegetables!", TeacherKit.Panel.MsgTxt.text);
+        Assert.Equal(1, TutorialHooks.CurrentLessonId());
 
         // The tapping hand sits at the target plus the row's offset, in hundredths of a world unit.
-        Vector3 offset = DataCfg.cf_teachers[1].handOffset / 100f * GBattle.worldUnit;
-        Vector3 hand = TeacherKit.Panel.handAnimObj.position;
+        Vector3 offset = Tables.Lessons[1].HandOffset / 100f * MergeBoard.WorldUnit;
+        Vector3 hand = TeacherKit.Panel.HandAnimObj.position;
         Assert.Equal(pot.transform.position.X + offset.X, hand.X, 1);
         Assert.Equal(pot.transform.position.Y + offset.Y, hand.Y, 1);
-        Assert.False(TeacherKit.Panel.handObj.gameObject.activeSelf);
+        Assert.False(TeacherKit.Panel.HandObj.gameObject.activeSelf);
 
         // Anything but the target is under the dimming: a tap on another item selects nothing.
-        Product other = GBattle.productManager.snapshot().First(p => p != pot && p.data.state == ProductState.Open && p.tile != null);
+        Item other = MergeBoard.ProductManager.Snapshot().First(p => p != pot && p.Data.State == ItemState.Open && p.Tile != null);
         kit.Tap(other.transform);
-        Assert.False(GBattle.mapManager.isChooseProduct(other));
+        Assert.False(MergeBoard.MapManager.IsChooseProduct(other));
 
         kit.Tap(pot.transform);
         kit.Tap(pot.transform);
-        Assert.Equal(2, DB.User.teacherId);
+        Assert.Equal(2, Records.User.teacherId);
         Assert.Equal(2, kit.Game.Store.GetInt("User.teacherId"));
 
         // The next lesson follows by itself: two sprouts, the moving hand between them.
         Assert.True(kit.Shows(2));
-        var pair = TeacherKit.Panel.targets;
+        var pair = TeacherKit.Panel.Targets;
         Assert.Equal(2, pair.Count);
-        Assert.All(pair, t => Assert.Equal(1001, t.gameObject.GetComponent<Product>().data.id));
-        Assert.Equal(new[] { TeacherPanel.LightLayer + 1, TeacherPanel.LightLayer }, pair.Select(TeacherKit.SortOrderOf));
-        Assert.False(TeacherKit.Panel.handAnimObj.gameObject.activeSelf);
-        kit.Game.Seconds(TeacherPanel.HandMoveTime / 2);
+        Assert.All(pair, t => Assert.Equal(1001, t.gameObject.GetComponent<Item>().Data.Id));
+        Assert.Equal(new[] { TutorialPanel.LightLayer + 1, TutorialPanel.LightLayer }, pair.Select(TeacherKit.SortOrderOf));
+        Assert.False(TeacherKit.Panel.HandAnimObj.gameObject.activeSelf);
+        kit.Game.Seconds(TutorialPanel.HandMoveTime / 2);
         Vector3 mid = (pair[0].position + pair[1].position) / 2;
-        Assert.True(Vector3.Distance(TeacherKit.Panel.handObj.position, mid) < Vector3.Distance(pair[0].position, pair[1].position) * 0.2f);
+        Assert.True(Vector3.Distance(TeacherKit.Panel.HandObj.position, mid) < Vector3.Distance(pair[0].position, pair[1].position) * 0.2f);
 
         kit.Board.Drag(PointerDriver.CentreOf((RectTransform)pair[0]), PointerDriver.CentreOf((RectTransform)pair[1]));
-        Assert.Equal(3, DB.User.teacherId);
+        Assert.Equal(3, Records.User.teacherId);
 
         kit.Game.Restart();
-        Assert.Equal(3, DB.User.teacherId);
-        Assert.True(kit.Game.StepUntil(() => TeacherManager.ins.isGuiding && TeacherManager.ins.cfg?.id == 3, 60));
+        Assert.Equal(3, Records.User.teacherId);
+        Assert.True(kit.Game.StepUntil(() => TutorialManager.Ins.IsGuiding && TutorialManager.Ins.Cfg?.Id == 3, 60));
     }
 
     [Fact]
@@ -64,14 +64,14 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        Product pot = TeacherKit.Find(1101);
-        TeacherHooks.finish(1101);
+        Item pot = TeacherKit.Find(1101);
+        TutorialHooks.Finish(1101);
         kit.Game.Frames(2);
         Assert.Equal(0, TeacherKit.SortOrderOf(pot.transform));
         Assert.Null(pot.gameObject.GetComponent<Engine.UI.GraphicRaycaster>());
-        pot.view.SetLayerTop();
-        Assert.Equal(ViewProduct.Layer, TeacherKit.SortOrderOf(pot.transform));
-        pot.view.RecoverLayer();
+        pot.View.SetLayerTop();
+        Assert.Equal(ItemView.Layer, TeacherKit.SortOrderOf(pot.transform));
+        pot.View.RecoverLayer();
     }
 
     [Fact]
@@ -82,17 +82,17 @@ public class BoardLessonTests
         kit.Board.Clear();
         Assert.False(kit.AnyShownAfter(1));
         Assert.True(kit.Game.Logged("TeacherManager wait: lesson 1"));
-        Assert.True(TeacherManager.ins.isGuiding);
-        Assert.Equal(1, DB.User.teacherId);
+        Assert.True(TutorialManager.Ins.IsGuiding);
+        Assert.Equal(1, Records.User.teacherId);
 
-        DB.User.Level = cf_const.bagOpenLevel;
-        GBattleBottom.ins.bagClick();
+        Records.User.Level = Constants.BagOpenLevel;
+        MergeBoardBottom.Ins.BagClick();
         kit.Game.Frames(10);
-        Assert.DoesNotContain(GUIManager.popLayers, p => p is Bag);
+        Assert.DoesNotContain(Gui.PopLayers, p => p is Bag);
 
         BoardKit.Put(1101, 4, 3);
-        Assert.True(kit.Game.StepUntil(() => TeacherKit.Panel, (int)(TeacherManager.RetryInterval * 60) + 30));
-        Assert.Same(BoardKit.At(4, 3).transform, TeacherKit.Panel.targets.Single());
+        Assert.True(kit.Game.StepUntil(() => TeacherKit.Panel, (int)(TutorialManager.RetryInterval * 60) + 30));
+        Assert.Same(BoardKit.At(4, 3).transform, TeacherKit.Panel.Targets.Single());
     }
 
     [Fact]
@@ -100,17 +100,17 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        TeacherHooks.finish(1001);
-        TeacherHooks.merged(1001);
+        TutorialHooks.Finish(1001);
+        TutorialHooks.Merged(1001);
         kit.Game.Frames(5);
-        Assert.Equal(1, DB.User.teacherId);
-        Assert.Equal(1, TeacherKit.Panel.cfg.id);
+        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, TeacherKit.Panel.Cfg.Id);
 
         kit.Board.Clear();
         kit.Game.Seconds(0.5f);
         Assert.False(TeacherKit.Panel);
-        TeacherHooks.finish(1101);
-        Assert.Equal(2, DB.User.teacherId);
+        TutorialHooks.Finish(1101);
+        Assert.Equal(2, Records.User.teacherId);
     }
 
     [Fact]
@@ -118,17 +118,17 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        Assert.False(GUIManager.isCanAutoPopGuide);
-        var pop = GUIManager.addPop<PopOk>();
+        Assert.False(Gui.IsCanAutoPopGuide);
+        var pop = Gui.AddPop<PopOk>();
         kit.Game.Frames(3);
         Assert.False(TeacherKit.Panel);
-        Assert.True(GUIManager.isCanAutoPopGuide);
+        Assert.True(Gui.IsCanAutoPopGuide);
         Assert.True(kit.Game.Logged("TeacherManager wait: lesson 1 a dialog covers its target"));
 
         // With the lesson gone the back key works again and closes the dialog; the lesson comes back.
         kit.Game.Backend.TapKey(KeyCode.Escape);
         kit.Game.Frames(2);
-        Assert.True(pop.isClosed);
+        Assert.True(pop.IsClosed);
         Assert.True(kit.Shows(1));
     }
 
@@ -146,10 +146,10 @@ public class BoardLessonTests
         foreach (string cell in cells)
         {
             string[] f = cell.Split(',');
-            BoardKit.Put(1001, int.Parse(f[0]), int.Parse(f[1]), Enum.Parse<ProductState>(f[2]));
+            BoardKit.Put(1001, int.Parse(f[0]), int.Parse(f[1]), Enum.Parse<ItemState>(f[2]));
         }
-        string at(Transform t) => t.gameObject.GetComponent<Product>().tile is MapTile m ? m.row + "," + m.col : "?";
-        var pair = TeacherParams.ins.getNeedToDrag(1001);
+        string at(Transform t) => t.gameObject.GetComponent<Item>().Tile is Tile m ? m.Row + "," + m.Col : "?";
+        var pair = TutorialParams.Ins.GetNeedToDrag(1001);
         Assert.Equal(dragged == "" ? Array.Empty<string>() : new[] { dragged, twin }, pair.Select(at));
     }
 
@@ -158,10 +158,10 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        Assert.EndsWith(",\"lesson\":1}", BoardStateWriter.snapshot());
+        Assert.EndsWith(",\"lesson\":1}", BoardStateWriter.Snapshot());
         kit.Board.Clear();
         kit.Game.Seconds(0.5f);
-        Assert.EndsWith(",\"lesson\":null}", BoardStateWriter.snapshot());
+        Assert.EndsWith(",\"lesson\":null}", BoardStateWriter.Snapshot());
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class BoardLessonTests
     {
         using var game = GameTestHost.Boot();
         game.Seconds(1);
-        Assert.False(TeacherPanel.ins);
-        Assert.False(TeacherHooks.isGuiding());
+        Assert.False(TutorialPanel.Ins);
+        Assert.False(TutorialHooks.IsGuiding());
     }
 }

@@ -21,13 +21,13 @@ public class FeatureLessonTests
 
     // The fresh board's first order can be handed in and the start gold may pay the first step:
     // those lessons would come first.
-    static readonly TeacherType[] BootLessons = { TeacherType.Special_OrderFinish, TeacherType.Special_Build_HomeClick };
+    static readonly LessonType[] BootLessons = { LessonType.Special_OrderFinish, LessonType.Special_Build_HomeClick };
 
-    static TeacherKit PastBoardLessons(params TeacherType[] alsoDone) => new(AfterBoardLessons, BootLessons.Concat(alsoDone).ToArray());
+    static TeacherKit PastBoardLessons(params LessonType[] alsoDone) => new(AfterBoardLessons, BootLessons.Concat(alsoDone).ToArray());
 
     static Transform Button(string name)
     {
-        var go = Ui.Child(name, GUIManager._LayerPluginTrans, Vector2.Zero, new Vector2(200, 120));
+        var go = Ui.Child(name, Gui.LayerPluginTrans, Vector2.Zero, new Vector2(200, 120));
         Ui.Rounded(go, 20, Color.white, raycast: true);
         return go.transform;
     }
@@ -36,28 +36,28 @@ public class FeatureLessonTests
     public void A_feature_lesson_waits_for_the_board_lessons_and_only_its_own_report_ends_it()
     {
         using var kit = new TeacherKit(LastBoardLesson, BootLessons);
-        Assert.Equal(LastBoardLesson, DataCfg.cf_teachers.Values.Where(t => t.type is 1 or 2).Max(t => t.id));
+        Assert.Equal(LastBoardLesson, Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Max(t => t.Id));
         Transform store = Button("storeBtn");
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, store, null);
-        Assert.Null(TeacherManager.ins.cfgSpecial);
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
+        Assert.Null(TutorialManager.Ins.CfgSpecial);
 
-        TeacherHooks.merged(DataCfg.cf_teachers[LastBoardLesson].targetId);
-        Assert.Equal(TeacherType.Invalid, TeacherManager.ins.type);
-        Assert.False(TeacherHooks.isGuiding());
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, store, null);
+        TutorialHooks.Merged(Tables.Lessons[LastBoardLesson].TargetId);
+        Assert.Equal(LessonType.Invalid, TutorialManager.Ins.Type);
+        Assert.False(TutorialHooks.IsGuiding());
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.True(kit.Shows(104));
-        Assert.Equal(TeacherPanel.LightLayer + 1, TeacherKit.SortOrderOf(store));
+        Assert.Equal(TutorialPanel.LightLayer + 1, TeacherKit.SortOrderOf(store));
 
-        TeacherHooks.finishSpecial(TeacherType.Special_LevelUp);
+        TutorialHooks.FinishSpecial(LessonType.Special_LevelUp);
         kit.Game.Frames(2);
         Assert.True(TeacherKit.Panel);
-        Assert.DoesNotContain((int)TeacherType.Special_LevelUp, DB.User.finishTeachers);
+        Assert.DoesNotContain((int)LessonType.Special_LevelUp, Records.User.finishTeachers);
 
-        TeacherHooks.finishSpecial(TeacherType.Special_OpenStore);
+        TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
         kit.Game.Frames(2);
         Assert.False(TeacherKit.Panel);
-        Assert.False(TeacherHooks.isGuiding());
-        Assert.Contains((int)TeacherType.Special_OpenStore, DB.User.finishTeachers);
+        Assert.False(TutorialHooks.IsGuiding());
+        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
         // The lift is gone with the lesson.
         Assert.Null(store.gameObject.GetComponent<Canvas>());
     }
@@ -66,47 +66,47 @@ public class FeatureLessonTests
     public void A_card_that_can_be_served_teaches_the_hand_over_and_the_level_up_dialog_its_claim_button()
     {
         // The card's item reward lands on the desk: with its lesson done the level-up lesson is next.
-        using var kit = new TeacherKit(AfterBoardLessons, TeacherType.Special_Build_HomeClick, TeacherType.Special_DeskClick);
+        using var kit = new TeacherKit(AfterBoardLessons, LessonType.Special_Build_HomeClick, LessonType.Special_DeskClick);
         Assert.True(kit.Shows(100));
-        var card = Orders.OrderManager.ins.orders.Values.Single(c => c.canSubmit);
-        Assert.Same(card.goBtn.transform, TeacherKit.Panel.targets.Single());
-        kit.Tap(card.goBtn.transform);
-        Assert.Contains((int)TeacherType.Special_OrderFinish, DB.User.finishTeachers);
+        var card = Orders.OrderManager.Ins.Orders.Values.Single(c => c.CanSubmit);
+        Assert.Same(card.GoBtn.transform, TeacherKit.Panel.Targets.Single());
+        kit.Tap(card.GoBtn.transform);
+        Assert.Contains((int)LessonType.Special_OrderFinish, Records.User.finishTeachers);
         kit.Game.Seconds(2);
 
-        DB.User.setItem(MyItemType.Star, DataCfg.cfbt_levelExps[DB.User.level].exp);
-        PlayerLevelUp.tryPop();
+        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.level].Exp);
+        PlayerLevelUp.TryPop();
         Assert.True(kit.Shows(102));
-        Assert.Same(PlayerLevelUp.ins.levelUpBtn.transform, TeacherKit.Panel.targets.Single());
-        int level = DB.User.level;
-        kit.Tap(PlayerLevelUp.ins.levelUpBtn.transform);
-        Assert.Equal(level + 1, DB.User.level);
-        Assert.Contains((int)TeacherType.Special_LevelUp, DB.User.finishTeachers);
+        Assert.Same(PlayerLevelUp.Ins.LevelUpBtn.transform, TeacherKit.Panel.Targets.Single());
+        int level = Records.User.level;
+        kit.Tap(PlayerLevelUp.Ins.LevelUpBtn.transform);
+        Assert.Equal(level + 1, Records.User.level);
+        Assert.Contains((int)LessonType.Special_LevelUp, Records.User.finishTeachers);
     }
 
     [Fact]
     public void Reaching_the_store_level_teaches_the_store_button_and_a_late_day_the_customer_leave_button()
     {
-        using var kit = PastBoardLessons(TeacherType.Special_DeskClick, TeacherType.Special_MoveBag);
-        DB.User.Level = cf_const.storeOpenLevel;
-        GSingleton<EEvent>.ins.Execute(EEventName.LevelUp);
+        using var kit = PastBoardLessons(LessonType.Special_DeskClick, LessonType.Special_MoveBag);
+        Records.User.Level = Constants.StoreOpenLevel;
+        Singleton<EventBus>.Ins.Execute(EventName.LevelUp);
         Assert.True(kit.Shows(104));
-        Button store = TopBar.ins.gameObject.GetComponent<LoopHud>().storeBtn;
-        Assert.Same(store.transform, TeacherKit.Panel.targets.Single());
+        Button store = TopBar.Ins.gameObject.GetComponent<LoopHud>().StoreBtn;
+        Assert.Same(store.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(store.transform);
-        Assert.Contains((int)TeacherType.Special_OpenStore, DB.User.finishTeachers);
-        Assert.True(Store.ins);
-        Store.ins.close();
+        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.True(Store.Ins);
+        Store.Ins.Close();
         kit.Game.Seconds(1);
 
-        DB.Battle.Day = cf_const.peopleLeaveDay;
-        var card = Orders.OrderManager.ins.orders.Values.First(c => c.data.type == OrderType.Product);
-        card.orderLeave.init(card);
+        Records.Battle.Day = Constants.PeopleLeaveDay;
+        var card = Orders.OrderManager.Ins.Orders.Values.First(c => c.Data.Type == OrderType.Product);
+        card.OrderLeave.Init(card);
         Assert.True(kit.Shows(105));
-        Assert.Same(card.orderLeave.openBtn.transform, TeacherKit.Panel.targets.Single());
-        kit.Tap(card.orderLeave.openBtn.transform);
-        Assert.True(card.orderLeave.isOpen);
-        Assert.Contains((int)TeacherType.Special_OpenPeopleLeave, DB.User.finishTeachers);
+        Assert.Same(card.OrderLeave.OpenBtn.transform, TeacherKit.Panel.Targets.Single());
+        kit.Tap(card.OrderLeave.OpenBtn.transform);
+        Assert.True(card.OrderLeave.IsOpen);
+        Assert.Contains((int)LessonType.Special_OpenPeopleLeave, Records.User.finishTeachers);
     }
 
     [Fact]
@@ -114,20 +114,20 @@ public class FeatureLessonTests
     {
         using var kit = PastBoardLessons();
         kit.Board.Clear();
-        GBattle.productManager.createOriginalProduct(1001, null, ProductState.Open, ProductPutState.Desk, 0, true, false);
+        MergeBoard.ProductManager.CreateOriginalProduct(1001, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
         Assert.True(kit.Shows(101));
-        Assert.Same(GBattle.deskContent.transform, TeacherKit.Panel.targets.Single());
+        Assert.Same(MergeBoard.DeskContent.transform, TeacherKit.Panel.Targets.Single());
 
-        kit.Pointer.Tap(PointerDriver.CentreOf(GBattle.deskContent.bg));
+        kit.Pointer.Tap(PointerDriver.CentreOf(MergeBoard.DeskContent.Bg));
         kit.Game.Frames(40);
-        Assert.Contains((int)TeacherType.Special_DeskClick, DB.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_DeskClick, Records.User.finishTeachers);
         Assert.False(TeacherKit.Panel);
-        Assert.Empty(GBattle.deskContent.deskProducts);
+        Assert.Empty(MergeBoard.DeskContent.DeskProducts);
 
-        GBattle.productManager.createOriginalProduct(1002, null, ProductState.Open, ProductPutState.Desk, 0, true, false);
+        MergeBoard.ProductManager.CreateOriginalProduct(1002, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
         Assert.False(kit.AnyShownAfter(1));
         kit.Game.Restart();
-        GBattle.productManager.createOriginalProduct(1003, null, ProductState.Open, ProductPutState.Desk, 0, true, false);
+        MergeBoard.ProductManager.CreateOriginalProduct(1003, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
         Assert.False(kit.AnyShownAfter(1));
     }
 
@@ -136,11 +136,11 @@ public class FeatureLessonTests
     {
         using var kit = PastBoardLessons();
         TeacherKit.FillBoard();
-        GBattle.productManager.createOriginalProduct(1001, null, ProductState.Open, ProductPutState.Desk, 0, true, false);
+        MergeBoard.ProductManager.CreateOriginalProduct(1001, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
         Assert.False(kit.AnyShownAfter(1));
         Assert.True(kit.Game.Logged("TeacherManager wait: lesson 101 the board is full"));
 
-        BoardKit.T(0, 0).product.destroy();
+        BoardKit.T(0, 0).Product.Remove();
         Assert.True(kit.Shows(101));
     }
 
@@ -149,23 +149,23 @@ public class FeatureLessonTests
     {
         using var kit = PastBoardLessons();
         Transform store = Button("storeBtn");
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, store, null);
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.True(kit.Shows(104));
 
         EngineObject.Destroy(store.gameObject);
         kit.Game.Frames(3);
         Assert.False(TeacherKit.Panel);
-        Assert.False(TeacherHooks.isGuiding());
+        Assert.False(TutorialHooks.IsGuiding());
         Assert.True(kit.Game.Logged("TeacherManager skip: lesson 104 its target is gone"));
-        Assert.DoesNotContain((int)TeacherType.Special_OpenStore, DB.User.finishTeachers);
+        Assert.DoesNotContain((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
 
         // Gone before its delay ran out: dropped the same way.
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, Button("again"), null);
-        EngineObject.Destroy(GUIManager._LayerPluginTrans.Find("again").gameObject);
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, Button("again"), null);
+        EngineObject.Destroy(Gui.LayerPluginTrans.Find("again").gameObject);
         Assert.False(kit.AnyShownAfter(0.5f));
-        Assert.False(TeacherHooks.isGuiding());
+        Assert.False(TutorialHooks.IsGuiding());
 
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, Button("storeBtn2"), null);
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, Button("storeBtn2"), null);
         Assert.True(kit.Shows(104));
     }
 
@@ -179,17 +179,17 @@ public class FeatureLessonTests
         var button = store.gameObject.AddComponent<Button>();
         if (greyed) button.interactable = false;
         else store.gameObject.SetActive(false);
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, store, null);
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.False(kit.AnyShownAfter(1));
-        Assert.True(TeacherHooks.isGuiding());
+        Assert.True(TutorialHooks.IsGuiding());
         if (greyed) button.interactable = true;
         else store.gameObject.SetActive(true);
         Assert.True(kit.Shows(104));
-        TeacherHooks.finishSpecial(TeacherType.Special_OpenStore);
+        TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
 
-        DataCfg.cf_teachers.Remove(105);
-        TeacherHooks.checkSpecial(TeacherType.Special_OpenPeopleLeave, Button("leave"), null);
-        Assert.False(TeacherHooks.isGuiding());
+        Tables.Lessons.Remove(105);
+        TutorialHooks.CheckSpecial(LessonType.Special_OpenPeopleLeave, Button("leave"), null);
+        Assert.False(TutorialHooks.IsGuiding());
         Assert.False(kit.AnyShownAfter(0.5f));
     }
 
@@ -197,25 +197,25 @@ public class FeatureLessonTests
     public void The_way_into_restoration_is_taught_only_while_the_first_step_is_affordable()
     {
         using var kit = PastBoardLessons();
-        int cost = AncientUtils.getFirstBuildCost();
-        DB.User.setItem(MyItemType.Gold, cost - 1);
-        TeacherHooks.checkBuild(TeacherType.Special_Build_TaskClick, Button("taskBtn"));
-        Assert.False(TeacherHooks.isGuiding());
+        int cost = SiteRules.GetFirstBuildCost();
+        Records.User.SetItem(Goods.Gold, cost - 1);
+        TutorialHooks.CheckBuild(LessonType.Special_Build_TaskClick, Button("taskBtn"));
+        Assert.False(TutorialHooks.IsGuiding());
 
         // Gold earned on the board asks for the way home.
-        DB.User.FinishTeachers.Remove((int)TeacherType.Special_Build_HomeClick);
-        Transform back = GBattleBottom.ins.backBtn.transform;
+        Records.User.FinishTeachers.Remove((int)LessonType.Special_Build_HomeClick);
+        Transform back = MergeBoardBottom.Ins.BackBtn.transform;
         Assert.True(back.gameObject.activeInHierarchy);
-        DB.User.changeItem(MyItemType.Gold, 1, "test");
+        Records.User.ChangeItem(Goods.Gold, 1, "test");
         Assert.True(kit.Shows(201));
-        Assert.Same(back, TeacherKit.Panel.targets.Single());
+        Assert.Same(back, TeacherKit.Panel.Targets.Single());
 
         kit.Tap(back);
-        Assert.Contains((int)TeacherType.Special_Build_HomeClick, DB.User.finishTeachers);
-        Assert.True(kit.Game.StepUntil(() => GUIManager.sceneLayer is LayerHome, 60));
+        Assert.Contains((int)LessonType.Special_Build_HomeClick, Records.User.finishTeachers);
+        Assert.True(kit.Game.StepUntil(() => Gui.SceneLayer is LayerHome, 60));
         // The home screen asks for its task button next.
         Assert.True(kit.Shows(202));
-        Assert.Same(LayerHome.instance.taskBtn.transform, TeacherKit.Panel.targets.Single());
+        Assert.Same(LayerHome.Instance.TaskBtn.transform, TeacherKit.Panel.Targets.Single());
     }
 
     [Theory]
@@ -224,22 +224,22 @@ public class FeatureLessonTests
     public void The_bag_lesson_is_done_by_dragging_its_item_onto_the_bag_or_by_any_merge(bool drag)
     {
         using var kit = PastBoardLessons();
-        DB.User.Level = cf_const.bagOpenLevel;
-        GBattleBottom.ins.onLevelUp(null);
+        Records.User.Level = Constants.BagOpenLevel;
+        MergeBoardBottom.Ins.OnLevelUp(null);
         Assert.True(kit.Shows(103));
-        var targets = TeacherKit.Panel.targets;
-        Product item = GBattle.productManager.findBagTeacherProductTrans();
+        var targets = TeacherKit.Panel.Targets;
+        Item item = MergeBoard.ProductManager.FindBagTeacherProductTrans();
         Assert.Same(item.transform, targets[0]);
-        Assert.Same(GBattleBottom.ins.bagBtn.transform, targets[1]);
-        Assert.True(TeacherKit.Panel.handObj.gameObject.activeSelf);
+        Assert.Same(MergeBoardBottom.Ins.BagBtn.transform, targets[1]);
+        Assert.True(TeacherKit.Panel.HandObj.gameObject.activeSelf);
 
         if (drag)
         {
-            kit.Board.Drag(PointerDriver.CentreOf(item.view.trans), PointerDriver.CentreOf(GBattleBottom.ins.bagBtn.rectTransform));
-            Assert.Equal(ProductPutState.Bag, item.data.pState);
+            kit.Board.Drag(PointerDriver.CentreOf(item.View.Trans), PointerDriver.CentreOf(MergeBoardBottom.Ins.BagBtn.rectTransform));
+            Assert.Equal(ItemPlace.Bag, item.Data.PState);
         }
-        else TeacherHooks.merged(1002);
-        Assert.Contains((int)TeacherType.Special_MoveBag, DB.User.finishTeachers);
-        Assert.False(TeacherHooks.isGuiding());
+        else TutorialHooks.Merged(1002);
+        Assert.Contains((int)LessonType.Special_MoveBag, Records.User.finishTeachers);
+        Assert.False(TutorialHooks.IsGuiding());
     }
 }

@@ -19,28 +19,28 @@ public sealed class TeacherKit : IDisposable
     /// Boots; with <paramref name="teacherId"/> the player starts at that board lesson, with the lessons in
     /// <paramref name="done"/> already done (a restart on the same save).
     /// </summary>
-    public TeacherKit(int? teacherId = null, params TeacherType[] done)
+    public TeacherKit(int? teacherId = null, params LessonType[] done)
     {
         var game = GameTestHost.Boot(tutorial: true);
         if (teacherId is int id)
         {
-            DB.User.TeacherId = id;
-            foreach (TeacherType tp in done) DB.User.FinishTeachers.Add((int)tp);
+            Records.User.TeacherId = id;
+            foreach (LessonType tp in done) Records.User.FinishTeachers.Add((int)tp);
             game.Restart();
         }
         Board = new BoardKit(game);
     }
 
-    public static TeacherManager Manager => TeacherManager.ins;
-    public static TeacherPanel Panel => TeacherPanel.ins;
+    public static TutorialManager Manager => TutorialManager.Ins;
+    public static TutorialPanel Panel => TutorialPanel.Ins;
 
     /// <summary>Steps until lesson <paramref name="id"/> is on screen; false after two seconds.</summary>
     public bool Shows(int id)
     {
-        if (!Game.StepUntil(() => Panel && Panel.cfg.id == id, 120)) return false;
+        if (!Game.StepUntil(() => Panel && Panel.Cfg.Id == id, 120)) return false;
         // The panel lifts its targets when it starts, a frame after it opened.
         Game.Frames(2);
-        return Panel && Panel.cfg.id == id;
+        return Panel && Panel.Cfg.Id == id;
     }
 
     /// <summary>Steps <paramref name="seconds"/> and tells whether any lesson was on screen at the end.</summary>
@@ -50,8 +50,8 @@ public sealed class TeacherKit : IDisposable
         return Panel;
     }
 
-    public static Product Find(int productId) =>
-        GBattle.productManager.snapshot().First(p => p.data.id == productId && p.data.pState == ProductPutState.Map && p.data.state == ProductState.Open);
+    public static Item Find(int productId) =>
+        MergeBoard.ProductManager.Snapshot().First(p => p.Data.Id == productId && p.Data.PState == ItemPlace.Map && p.Data.State == ItemState.Open);
 
     public static int SortOrderOf(Transform t) => t.gameObject.GetComponent<Canvas>() is Canvas c && c && c.enabled ? c.sortingOrder : 0;
 
@@ -64,9 +64,9 @@ public sealed class TeacherKit : IDisposable
     /// <summary>Every empty tile gets a level-1 fruit, so nothing more fits on the board.</summary>
     public static void FillBoard()
     {
-        foreach (MapTile[] row in GBattle.mapManager.tiles)
-            foreach (MapTile t in row)
-                if (t.product == null) BoardKit.Put(2001, t.row, t.col);
+        foreach (Tile[] row in MergeBoard.MapManager.Tiles)
+            foreach (Tile t in row)
+                if (t.Product == null) BoardKit.Put(2001, t.Row, t.Col);
     }
 
     public void Dispose() => Board.Dispose();

@@ -21,13 +21,13 @@ public class GUIManagerTests
     public void changeLayer_to_the_current_layer_returns_it_and_creates_nothing()
     {
         using var game = Boot();
-        var current = GUIManager.sceneLayer;
-        int children = GUIManager._LayerTrans.childCount;
+        var current = Gui.SceneLayer;
+        int children = Gui.LayerTrans.childCount;
         bool called = false;
-        var again = GUIManager.changeLayer<LayerBattle>(true, () => called = true, () => called = true);
+        var again = Gui.ChangeLayer<BoardLayer>(true, () => called = true, () => called = true);
         game.Seconds(1);
         Assert.Same(current, again);
-        Assert.Equal(children, GUIManager._LayerTrans.childCount);
+        Assert.Equal(children, Gui.LayerTrans.childCount);
         Assert.False(called);
     }
 
@@ -35,24 +35,24 @@ public class GUIManagerTests
     public void A_masked_layer_swap_happens_under_an_opaque_mask_after_045s_and_the_mask_clears_by_09s()
     {
         using var game = Boot();
-        var old = GUIManager.sceneLayer;
-        var home = GUIManager.changeLayer<TestHomeLayer>(true);
+        var old = Gui.SceneLayer;
+        var home = Gui.ChangeLayer<TestHomeLayer>(true);
         Assert.False(home.gameObject.activeSelf);
-        Assert.Same(old, GUIManager.sceneLayer);
+        Assert.Same(old, Gui.SceneLayer);
 
         float t = 0, swappedAt = -1, alphaAtSwap = -1;
-        var cover = MaskLoading.actFade.cg;
+        var cover = MaskLoading.ActFade.Cg;
         while (t < 1f)
         {
             game.Step();
             t += GameTestHost.Frame;
-            if (swappedAt < 0 && GUIManager.sceneLayer == home) { swappedAt = t; alphaAtSwap = cover.alpha; }
+            if (swappedAt < 0 && Gui.SceneLayer == home) { swappedAt = t; alphaAtSwap = cover.alpha; }
         }
         Assert.InRange(swappedAt, 0.43f, 0.48f);
         Assert.Equal(1f, alphaAtSwap);
         Assert.False(old);
         Assert.True(home.gameObject.activeInHierarchy);
-        Assert.False(MaskLoading.loadImage.activeSelf);
+        Assert.False(MaskLoading.LoadImage.activeSelf);
         Assert.Equal(MainLayerTypes.Home, BaseLayer.LayerNow);
     }
 
@@ -60,30 +60,30 @@ public class GUIManagerTests
     public void A_second_masked_change_during_a_swap_keeps_the_first_ones_callbacks()
     {
         using var game = Boot();
-        GUIManager.changeLayer<TestHomeLayer>(true);
+        Gui.ChangeLayer<TestHomeLayer>(true);
         game.Frames(10);
-        var second = GUIManager.changeLayer<TestHomeLayer>(true);
+        var second = Gui.ChangeLayer<TestHomeLayer>(true);
         game.Seconds(2);
-        var alive = GUIManager._LayerTrans.Children.Where(c => c && !c.gameObject.IsPendingDestroy).ToList();
+        var alive = Gui.LayerTrans.Children.Where(c => c && !c.gameObject.IsPendingDestroy).ToList();
         Assert.Single(alive);
-        Assert.Same(second, GUIManager.sceneLayer);
+        Assert.Same(second, Gui.SceneLayer);
         Assert.True(second.gameObject.activeInHierarchy);
 
         // A scene change whose cover is taken over by a layer change still switches.
-        var scene = BaseScene.ins;
-        GUIManager.changeScene(SceneTypes.main);
+        var scene = BaseScene.Ins;
+        Gui.ChangeScene(SceneTypes.main);
         game.Frames(10);
-        GUIManager.changeLayer<LayerBattle>(true);
-        Assert.True(game.StepUntil(() => BaseScene.ins != scene && BaseScene.ins, 300));
-        Assert.Null(GUIManager.sceneAsync);
+        Gui.ChangeLayer<BoardLayer>(true);
+        Assert.True(game.StepUntil(() => BaseScene.Ins != scene && BaseScene.Ins, 300));
+        Assert.Null(Gui.SceneAsync);
     }
 
     [Fact]
     public void An_unmasked_layer_swap_is_immediate()
     {
         using var game = Boot();
-        var home = GUIManager.changeLayer<TestHomeLayer>(false);
-        Assert.Same(home, GUIManager.sceneLayer);
+        var home = Gui.ChangeLayer<TestHomeLayer>(false);
+        Assert.Same(home, Gui.SceneLayer);
         Assert.True(home.gameObject.activeSelf);
         Assert.Equal(MainLayerTypes.Home, BaseLayer.LayerNow);
     }
@@ -92,21 +92,21 @@ public class GUIManagerTests
     public void Automatic_dialogs_show_one_after_another_in_order()
     {
         using var game = Boot();
-        var a = GUIManager.addAutoPop<TestPop>();
-        var b = GUIManager.addAutoPop<SecondPop>();
-        var c = GUIManager.addAutoPop<ThirdPop>();
+        var a = Gui.AddAutoPop<TestPop>();
+        var b = Gui.AddAutoPop<SecondPop>();
+        var c = Gui.AddAutoPop<ThirdPop>();
         game.Step();
         Assert.True(Shown(a));
         Assert.False(Shown(b));
         Assert.False(Shown(c));
 
-        a.close();
+        a.Close();
         game.Seconds(0.5f);
         Assert.False(a);
         Assert.True(Shown(b));
         Assert.False(Shown(c));
 
-        b.close();
+        b.Close();
         game.Seconds(0.5f);
         Assert.True(Shown(c));
         Assert.Equal(1, c.setups);
@@ -116,12 +116,12 @@ public class GUIManagerTests
     public void An_automatic_dialog_waits_behind_an_open_ordinary_dialog()
     {
         using var game = Boot();
-        var open = GUIManager.addPop<TestPop>();
-        var auto = GUIManager.addAutoPop<SecondPop>();
+        var open = Gui.AddPop<TestPop>();
+        var auto = Gui.AddAutoPop<SecondPop>();
         game.Seconds(1);
         Assert.False(Shown(auto));
-        Assert.False(auto.isClosed);
-        open.close();
+        Assert.False(auto.IsClosed);
+        open.Close();
         game.Seconds(0.5f);
         Assert.True(Shown(auto));
     }
@@ -130,22 +130,22 @@ public class GUIManagerTests
     public void The_guide_switch_holds_the_queue_and_the_back_key()
     {
         using var game = Boot();
-        GUIManager.SetAutoPopStateWithGuide(false);
-        var a = GUIManager.addAutoPop<TestPop>();
-        var b = GUIManager.addAutoPop<SecondPop>();
+        Gui.SetAutoPopStateWithGuide(false);
+        var a = Gui.AddAutoPop<TestPop>();
+        var b = Gui.AddAutoPop<SecondPop>();
         game.Seconds(0.5f);
         Assert.False(Shown(a));
         Assert.False(Shown(b));
 
-        var plain = GUIManager.addPop<ThirdPop>();
+        var plain = Gui.AddPop<ThirdPop>();
         game.Step();
         game.Backend.TapKey(KeyCode.Escape);
         game.Seconds(0.5f);
         Assert.True(Shown(plain));
-        plain.close();
+        plain.Close();
         game.Seconds(0.5f);
 
-        GUIManager.SetAutoPopStateWithGuide(true);
+        Gui.SetAutoPopStateWithGuide(true);
         game.Step();
         Assert.True(Shown(a));
         Assert.False(Shown(b));
@@ -155,8 +155,8 @@ public class GUIManagerTests
     public void The_back_key_closes_the_newest_dialog()
     {
         using var game = Boot();
-        var first = GUIManager.addPop<TestPop>();
-        var second = GUIManager.addPop<SecondPop>();
+        var first = Gui.AddPop<TestPop>();
+        var second = Gui.AddPop<SecondPop>();
         game.Step();
         game.Backend.TapKey(KeyCode.Escape);
         game.Seconds(0.5f);
@@ -168,9 +168,9 @@ public class GUIManagerTests
     public void A_dialog_opened_outside_its_layer_force_closes_and_the_queue_moves_on()
     {
         using var game = Boot();
-        GUIManager.changeLayer<TestHomeLayer>(false);
-        var wrong = GUIManager.addAutoPop<BattleOnlyPop>();
-        var next = GUIManager.addAutoPop<SecondPop>();
+        Gui.ChangeLayer<TestHomeLayer>(false);
+        var wrong = Gui.AddAutoPop<BattleOnlyPop>();
+        var next = Gui.AddAutoPop<SecondPop>();
         game.Step();
         game.Step();
         Assert.Contains(game.Logs, l => l.text == "<color=yellow>===>BattleOnlyPop ForceClose,popJudge: True IsScene:True IsLayer: False</color>");
@@ -185,8 +185,8 @@ public class GUIManagerTests
     public void A_dialog_plays_its_opening_sound(string dialog, string sound)
     {
         using var game = Boot();
-        if (dialog == "Store") GUIManager.addPop<Game.Economy.Store>();
-        else GUIManager.addPop<TestPop>();
+        if (dialog == "Store") Gui.AddPop<Game.Economy.Store>();
+        else Gui.AddPop<TestPop>();
         game.Step();
         var played = OneShots();
         Assert.Contains(sound, played);
@@ -198,18 +198,18 @@ public class GUIManagerTests
     {
         using var game = Boot();
         const string error = "SceneTypes.ANY can't load or have Scene is loading";
-        GUIManager.changeScene(SceneTypes.ANY);
+        Gui.ChangeScene(SceneTypes.ANY);
         Assert.Single(game.Logs, l => l.type == LogType.Error && l.text == error);
-        Assert.Null(GUIManager.sceneAsync);
+        Assert.Null(Gui.SceneAsync);
 
-        GUIManager.changeScene(SceneTypes.main);
-        GUIManager.changeScene(SceneTypes.main);
+        Gui.ChangeScene(SceneTypes.main);
+        Gui.ChangeScene(SceneTypes.main);
         Assert.Equal(2, game.Logs.Count(l => l.type == LogType.Error && l.text == error));
 
         // The first change goes through behind the mask: a fresh main scene with the board again.
-        var oldScene = BaseScene.ins;
-        Assert.True(game.StepUntil(() => BaseScene.ins != oldScene && GUIManager.sceneLayer is LayerBattle, 200));
-        Assert.Null(GUIManager.sceneAsync);
+        var oldScene = BaseScene.Ins;
+        Assert.True(game.StepUntil(() => BaseScene.Ins != oldScene && Gui.SceneLayer is BoardLayer, 200));
+        Assert.Null(Gui.SceneAsync);
     }
 
     [Fact]
@@ -217,14 +217,14 @@ public class GUIManagerTests
     {
         using var game = Boot();
         bool closed = false;
-        var pop = GUIManager.addPop<NoImagePop>(() => closed = true);
+        var pop = Gui.AddPop<NoImagePop>(() => closed = true);
         game.Step();
-        Assert.True(pop.isCloseAnimation);
-        pop.close();
+        Assert.True(pop.IsCloseAnimation);
+        pop.Close();
         Assert.True(closed);
         game.Step();
         Assert.False(pop);
-        Assert.True(GUIManager.popIsEmpty());
+        Assert.True(Gui.PopIsEmpty());
     }
 
     [Fact]
@@ -232,18 +232,18 @@ public class GUIManagerTests
     {
         using var game = Boot();
         int closed = 0;
-        var pop = GUIManager.addPop<TestPop>(() => closed++);
+        var pop = Gui.AddPop<TestPop>(() => closed++);
         var image = pop.transform.Find("Image");
-        var rest = pop.oldPos;
+        var rest = pop.OldPos;
         Assert.Equal(40f, rest.Y);
         game.Step();
         Assert.True(image.localPosition.Y < rest.Y);
         game.Seconds(0.4f);
         Assert.Equal(rest.Y, image.localPosition.Y, 3);
         Assert.Equal(1f, image.gameObject.GetComponent<CanvasGroup>().alpha);
-        Assert.NotNull(pop.popMask);
+        Assert.NotNull(pop.PopMask);
 
-        pop.close();
+        pop.Close();
         Assert.Equal(0, closed);
         game.Seconds(0.2f);
         Assert.True(pop);
@@ -257,30 +257,30 @@ public class GUIManagerTests
     {
         using var game = Boot();
         int callbacks = 0;
-        var a = GUIManager.addAutoPop<TestPop>(() => callbacks++);
-        var b = GUIManager.addAutoPop<SecondPop>(() => callbacks++);
+        var a = Gui.AddAutoPop<TestPop>(() => callbacks++);
+        var b = Gui.AddAutoPop<SecondPop>(() => callbacks++);
         game.Step();
-        GUIManager.RemoveAllAutoPop();
+        Gui.RemoveAllAutoPop();
         game.Seconds(0.5f);
         Assert.False(a);
         Assert.False(b);
         Assert.Equal(0, callbacks);
-        Assert.Empty(GUIManager.autoPopLayers);
-        Assert.True(GUIManager.popIsEmpty());
+        Assert.Empty(Gui.AutoPopLayers);
+        Assert.True(Gui.PopIsEmpty());
     }
 
     [Fact]
     public void The_static_state_resets_when_the_scene_ui_goes()
     {
         using var game = Boot();
-        GUIManager.addPop<TestPop>();
-        var old = GUIManager.ins;
-        GUIManager.changeScene(SceneTypes.main);
+        Gui.AddPop<TestPop>();
+        var old = Gui.Ins;
+        Gui.ChangeScene(SceneTypes.main);
         Assert.True(game.StepUntil(() => !old, 200));
         // The new scene has its own nodes, a fresh board layer and no dialogs of the old one.
-        Assert.True(game.StepUntil(() => GUIManager.sceneLayer is LayerBattle, 10));
-        Assert.NotSame(old, GUIManager.ins);
-        Assert.Empty(GUIManager.popLayers);
+        Assert.True(game.StepUntil(() => Gui.SceneLayer is BoardLayer, 10));
+        Assert.NotSame(old, Gui.Ins);
+        Assert.Empty(Gui.PopLayers);
     }
 
     static List<string> OneShots() =>

@@ -12,7 +12,7 @@ public class MotionTests
         var cg = go.AddComponent<CanvasGroup>();
         cg.alpha = alpha;
         var fade = go.AddComponent<ActionFade>();
-        fade.cg = cg;
+        fade.Cg = cg;
         return (fade, cg);
     }
 
@@ -26,7 +26,7 @@ public class MotionTests
         var (fade, cg) = Fader(startAlpha);
         game.Step();
         int calls = 0;
-        fade.fade(0.5f, 1, () => calls++, false);
+        fade.Fade(0.5f, 1, () => calls++, false);
         Assert.Equal(0f, cg.alpha);
         game.Frames(15); // 0.25 s
         Assert.InRange(cg.alpha, 0.45f, 0.55f);
@@ -45,7 +45,7 @@ public class MotionTests
         var (fade, _) = Fader(1);
         game.Step();
         bool aliveAtCallback = false;
-        fade.fade(0.1f, 0, () => aliveAtCallback = fade.gameObject && !fade.gameObject.IsPendingDestroy, true);
+        fade.Fade(0.1f, 0, () => aliveAtCallback = fade.gameObject && !fade.gameObject.IsPendingDestroy, true);
         game.Seconds(0.12f);
         Assert.True(aliveAtCallback);
         Assert.False(fade.gameObject);
@@ -58,7 +58,7 @@ public class MotionTests
         var (fade, _) = Fader(0.5f);
         game.Step();
         bool ended = false;
-        fade.fade(0.5f, 0.5f, () => ended = true, false);
+        fade.Fade(0.5f, 0.5f, () => ended = true, false);
         game.Step();
         Assert.True(ended);
     }
@@ -68,11 +68,11 @@ public class MotionTests
     {
         var p0 = new Vector3(1.1f, 2.2f, 0);
         var p2 = new Vector3(-7.3f, 9.9f, 0);
-        var pts = MBezier.Creator(p0, new Vector3(5, 5, 0), p2, 4);
+        var pts = Bezier.Creator(p0, new Vector3(5, 5, 0), p2, 4);
         Assert.Equal(5, pts.Length);
         Assert.Equal(p0, pts[0]);
         Assert.Equal(p2, pts[4]);
-        Assert.Equal(MBezier.GetPoint(0.5f, p0, new Vector3(5, 5, 0), p2), pts[2]);
+        Assert.Equal(Bezier.GetPoint(0.5f, p0, new Vector3(5, 5, 0), p2), pts[2]);
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public class MotionTests
     public void A_full_background_grows_only_on_screens_narrower_than_9_by_16(int w, int h, float scale)
     {
         using var game = GameTestHost.Boot(width: w, height: h, untilMain: false);
-        var bg = new GameObject("bg").AddComponent<BGWidthMatchFull>();
+        var bg = new GameObject("bg").AddComponent<BackgroundWidthMatchFull>();
         Assert.Equal(scale, bg.transform.localScale.X, 4);
         Assert.Equal(scale, bg.transform.localScale.Y, 4);
     }
@@ -94,7 +94,7 @@ public class MotionTests
         var go = new GameObject("panel");
         go.rectTransform.sizeDelta = new Vector2(300, 100);
         bool done = false;
-        ActionMove.Move(go.rectTransform, MOVEDIR.RIGHT_IN, 0.5f, () => done = true);
+        ActionMove.Move(go.rectTransform, MoveDirection.RIGHT_IN, 0.5f, () => done = true);
         Assert.Equal(300f, go.rectTransform.anchoredPosition.X);
         game.Seconds(0.6f);
         Assert.Equal(0f, go.rectTransform.anchoredPosition.X, 3);
@@ -110,7 +110,7 @@ public class MotionTests
         var objs = new[] { new GameObject("a"), new GameObject("b"), new GameObject("c") };
         var show = host.AddComponent<ActionDelayShow>();
         float[] delays = { 0.5f, 0f, 0.5f };
-        for (int i = 0; i < 3; i++) show.objList.Add(new ActionDelayShow.DelayObject { obj = objs[i], deley = delays[i] });
+        for (int i = 0; i < 3; i++) show.ObjList.Add(new ActionDelayShow.DelayObject { Obj = objs[i], Deley = delays[i] });
         host.SetActive(true);
         Assert.False(objs[0].activeSelf);
         Assert.True(objs[1].activeSelf);
@@ -126,13 +126,13 @@ public class MotionTests
     {
         using var game = GameTestHost.Boot();
         var go = new GameObject("pulse");
-        ActionBreathe.add(go.transform, 0, -1);
+        ActionBreathe.Add(go.transform, 0, -1);
         game.Seconds(0.9f);
         Assert.Equal(1f, go.transform.localScale.X, 3);
         // Quick pulse: 1.1 at 0.1 s into each 0.25 s run; the second run peaks at 1.35 s.
         game.Seconds(0.45f);
         Assert.True(go.transform.localScale.X > 1.05f, "second run peaks without a second wait: " + go.transform.localScale.X);
-        ActionBreathe.remove(go.transform);
+        ActionBreathe.Remove(go.transform);
         Assert.Equal(Vector3.One, go.transform.localScale);
     }
 
@@ -150,10 +150,10 @@ public class MotionTests
             var rain = new GameObject("rain");
             rain.transform.SetParent(go.transform, false);
             var cloud = go.AddComponent<CloudMovement>();
-            cloud.normalCloud = normal;
-            cloud.rainCloud = rain;
+            cloud.NormalCloud = normal;
+            cloud.RainCloud = rain;
             // Far enough that the middle is more than the longest pause (2 s) away.
-            cloud.localX = 80;
+            cloud.LocalX = 80;
             EngineRandom.InitState(seed);
             game.Step();
             if (rain.activeSelf)

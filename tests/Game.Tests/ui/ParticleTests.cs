@@ -59,9 +59,9 @@ public class ParticleTests
         using var game = GameTestHost.Boot();
         var ps = Effect("eff", duration: 0.5f, lifetime: 0.3f);
         var control = ps.gameObject.AddComponent<ParticleSystemControl>();
-        control.bDestroySelf = true;
+        control.DestroySelf = true;
         int ends = 0;
-        control.setEndCall(() => ends++);
+        control.SetEndCall(() => ends++);
         game.Step();
         Assert.True(game.Logged("=====fMaxLifetime:0.5"));
 
@@ -80,7 +80,7 @@ public class ParticleTests
         var ps = Effect("eff", duration: 0.5f, lifetime: 0.3f);
         var control = ps.gameObject.AddComponent<ParticleSystemControl>();
         int ends = 0;
-        control.endCall = () => ends++;
+        control.EndCall = () => ends++;
         game.Step();
         game.Seconds(0.3f);
         control.Play();

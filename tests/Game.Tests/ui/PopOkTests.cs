@@ -10,12 +10,12 @@ public class PopOkTests
     {
         using var game = GameTestHost.Boot();
         bool closed = false;
-        var pop = GUIManager.addPop<PopOk>(() => closed = true);
-        pop.show("Ads not ready!");
+        var pop = Gui.AddPop<PopOk>(() => closed = true);
+        pop.Show("Ads not ready!");
         game.Seconds(0.5f);
-        Assert.Equal("Ads not ready!", pop.msgTxt.text);
+        Assert.Equal("Ads not ready!", pop.MsgTxt.text);
 
-        var centre = pop.playBtn.rectTransform.WorldRect.center;
+        var centre = pop.PlayBtn.rectTransform.WorldRect.center;
         game.Backend.PointerDown(centre);
         game.Step();
         game.Backend.PointerUp(centre);

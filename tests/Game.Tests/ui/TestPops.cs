@@ -9,7 +9,7 @@ namespace Game.Tests.ui;
 public class TestPop : BasePop
 {
     public int setups;
-    public override void setup() => setups++;
+    public override void Setup() => setups++;
 
     internal static GameObject Dialog<T>(string name, bool withImage = true) where T : BasePop, new()
     {
@@ -53,7 +53,7 @@ public class BattleOnlyPop : TestPop
     static GameObject Build()
     {
         var go = Dialog<BattleOnlyPop>("BattleOnlyPop");
-        go.GetComponent<BattleOnlyPop>().showMainLayer = MainLayerTypes.Battle;
+        go.GetComponent<BattleOnlyPop>().ShowMainLayer = MainLayerTypes.Battle;
         return go;
     }
 }
@@ -64,7 +64,7 @@ public class TestHomeLayer : BaseLayer
     static GameObject Build()
     {
         var go = Ui.Stretch("TestHomeLayer", null);
-        go.AddComponent<TestHomeLayer>().mainSceneLayer = MainLayerTypes.Home;
+        go.AddComponent<TestHomeLayer>().MainSceneLayer = MainLayerTypes.Home;
         return go;
     }
 }

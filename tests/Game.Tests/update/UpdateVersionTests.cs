@@ -38,8 +38,8 @@ public sealed class UpdateVersionTests : IDisposable
         _server.Dispose();
         Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         ConfigSource.Reset();
-        DataCfg.Reset();
-        cf_const.Reset();
+        Tables.Reset();
+        Constants.Reset();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -61,7 +61,7 @@ public sealed class UpdateVersionTests : IDisposable
         _host ??= new DataHost(dataDir: _data);
         Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         int finished = 0;
-        var uv = new UpdateVersion { func_finish = () => finished++ };
+        var uv = new UpdateVersion { OnFinish = () => finished++ };
         uv.CheckVersion();
         Assert.True(_host.StepUntil(() => finished > 0), "the check never finished");
         _host.Step();
@@ -86,10 +86,10 @@ public sealed class UpdateVersionTests : IDisposable
         Assert.Equal(1, check());
         Assert.Equal(2, tableRequests());
         Assert.Equal("""{"cfgs":{"Json/cfbt_reward.json":"2","Json/cf_const.json":"7"}}""", localManifest());
-        DataCfg.Init();
-        cf_const.Init();
-        Assert.Equal("1,777", Assert.Single(DataCfg.cfbt_rewards).Value.items);
-        Assert.Equal(99, cf_const.interCd);
+        Tables.Init();
+        Constants.Init();
+        Assert.Equal("1,777", Assert.Single(Tables.Rewards).Value.Items);
+        Assert.Equal(99, Constants.InterCd);
 
         Assert.Equal(1, check());
         Assert.Equal(2, tableRequests());
@@ -116,7 +116,7 @@ public sealed class UpdateVersionTests : IDisposable
         }
 
         Assert.Equal("main", Game.Shell.SceneInfo.SceneName);
-        Assert.Equal("1,777", Assert.Single(DataCfg.cfbt_rewards).Value.items);
+        Assert.Equal("1,777", Assert.Single(Tables.Rewards).Value.Items);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class UpdateVersionTests : IDisposable
         _host = new DataHost(dataDir: _data);
         Application.internetReachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         int finished = 0;
-        new UpdateVersion { func_finish = () => finished++ }.CheckVersion();
+        new UpdateVersion { OnFinish = () => finished++ }.CheckVersion();
         Assert.Equal(1, finished);
         Assert.Empty(_server.Requests);
     }

@@ -20,7 +20,7 @@ public sealed class AdWiringTests : IDisposable
 
     readonly BoardKit _kit = new();
     GameTestHost game => _kit.Game;
-    SimulatedAdNetwork network => (SimulatedAdNetwork)AdManager.instance.network;
+    SimulatedAdNetwork network => (SimulatedAdNetwork)AdManager.Instance.Network;
 
     public void Dispose() => _kit.Dispose();
 
@@ -29,8 +29,8 @@ public sealed class AdWiringTests : IDisposable
     /// <summary>Sets the network up for <paramref name="o"/>; run before the ad button is pressed.</summary>
     void prepare(Outcome o)
     {
-        if (o == Outcome.NoFill) network.fillRate = 0;
-        if (o == Outcome.ShowFailure) network.failureRate = 1;
+        if (o == Outcome.NoFill) network.FillRate = 0;
+        if (o == Outcome.ShowFailure) network.FailureRate = 1;
     }
 
     /// <summary>The player's part once the ad button was pressed: watch to the end or skip, then close.</summary>
@@ -39,38 +39,38 @@ public sealed class AdWiringTests : IDisposable
         game.Frames(2);
         if (o is Outcome.NoFill or Outcome.ShowFailure)
         {
-            Assert.Null(network.screen);
+            Assert.Null(network.Screen);
             return;
         }
-        Assert.NotNull(network.screen);
+        Assert.NotNull(network.Screen);
         game.Seconds(o == Outcome.Watched ? SimulatedAdNetwork.DefaultVideoSeconds + 0.2f : 1f);
-        _kit.Pointer.Tap(network.screen.closeBtn.rectTransform);
+        _kit.Pointer.Tap(network.Screen.CloseBtn.rectTransform);
         game.Frames(2);
-        Assert.Null(AdManager.currentAdvert);
+        Assert.Null(AdManager.CurrentAdvert);
     }
 
     static bool notReadyShown() =>
-        GUIManager.popLayers.OfType<PopOk>().Any(p => p && !p.isClosed && p.msgTxt.text == AdManager.NotReadyText);
+        Gui.PopLayers.OfType<PopOk>().Any(p => p && !p.IsClosed && p.MsgTxt.text == AdManager.NotReadyText);
 
     /// <summary>The board's row holds an ordinary card and an advert card of a wave of our own.</summary>
     static OrderManager adOrderRow()
     {
-        if (OrderManager.ins != null)
-            foreach (Order c in OrderManager.ins.orders.Values.ToList())
+        if (OrderManager.Ins != null)
+            foreach (Order c in OrderManager.Ins.Orders.Values.ToList())
             {
-                OrderManager.ins.row.removeItem(c.gridItem);
+                OrderManager.Ins.Row.RemoveItem(c.GridItem);
                 EngineObject.Destroy(c.gameObject);
             }
-        DB.Battle.Orders.Clear(true);
-        DB.Battle.Day = 30;
-        DB.Battle.addDayOrders(new List<OrderData>
+        Records.Battle.Orders.Clear(true);
+        Records.Battle.Day = 30;
+        Records.Battle.AddDayOrders(new List<OrderData>
         {
-            new() { id = 1, roleId = 1, roleLv = 2, products = new[] { A }, rewardGold = 150, _rewardId = 0 },
-            new() { id = AdOrderId, roleId = 2, type = OrderType.Ad, rewardGold = AdOrderGold },
+            new() { Id = 1, RoleId = 1, RoleLv = 2, Products = new[] { A }, RewardGold = 150, RewardId = 0 },
+            new() { Id = AdOrderId, RoleId = 2, Type = OrderType.Ad, RewardGold = AdOrderGold },
         });
-        foreach (int line in DataCfg.cfbt_products.Values.Select(p => p.productLineID).Distinct())
-            if (!DB.Products.createProductLines.Contains(line)) DB.Products.CreateProductLines.Add(line, true);
-        return new OrderManager(GBattle.orderGrid);
+        foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
+            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+        return new OrderManager(MergeBoard.OrderGrid);
     }
 
     [Theory]
@@ -82,20 +82,20 @@ public sealed class AdWiringTests : IDisposable
     {
         OrderManager mgr = adOrderRow();
         game.Seconds(1);
-        Order card = mgr.orders[AdOrderId];
-        int gold = DB.User.getItem(MyItemType.Gold);
+        Order card = mgr.Orders[AdOrderId];
+        int gold = Records.User.GetItem(Goods.Gold);
         prepare(o);
 
-        _kit.Pointer.Tap(card.adBtn.rectTransform);
-        if (o is Outcome.Watched or Outcome.ClosedEarly) Assert.False(card.adBtn.interactable);
+        _kit.Pointer.Tap(card.AdBtn.rectTransform);
+        if (o is Outcome.Watched or Outcome.ClosedEarly) Assert.False(card.AdBtn.interactable);
         finish(o);
 
         bool paid = o == Outcome.Watched;
-        Assert.Equal(gold + (paid ? AdOrderGold : 0), DB.User.getItem(MyItemType.Gold));
-        Assert.Equal(paid, DB.Battle.isFinishOrders(AdOrderId));
-        Assert.Equal(o == Outcome.ClosedEarly, WordFly.shown.Contains(AdManager.ClosedEarlyText));
+        Assert.Equal(gold + (paid ? AdOrderGold : 0), Records.User.GetItem(Goods.Gold));
+        Assert.Equal(paid, Records.Battle.IsFinishOrders(AdOrderId));
+        Assert.Equal(o == Outcome.ClosedEarly, WordFly.Shown.Contains(AdManager.ClosedEarlyText));
         Assert.Equal(o is Outcome.NoFill or Outcome.ShowFailure, notReadyShown());
-        if (!paid) Assert.True(card.adBtn.interactable);
+        if (!paid) Assert.True(card.AdBtn.interactable);
         Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception);
     }
 
@@ -104,55 +104,55 @@ public sealed class AdWiringTests : IDisposable
     [InlineData(Outcome.ClosedEarly)]
     public void The_energy_store_grants_advert_energy_only_for_a_video_watched_to_the_end(Outcome o)
     {
-        var pop = GUIManager.addPop<StoreEnergy>();
+        var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        int energy = DB.User.getItem(MyItemType.Energy), left = DB.User.adEnergyCount;
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
         Assert.True(left > 0);
 
-        _kit.Pointer.Tap(pop.adBtn.rectTransform);
+        _kit.Pointer.Tap(pop.AdBtn.rectTransform);
         finish(o);
 
         bool paid = o == Outcome.Watched;
-        Assert.Equal(energy + (paid ? StoreEnergy.AdAmount : 0), DB.User.getItem(MyItemType.Energy));
-        Assert.Equal(left - (paid ? 1 : 0), DB.User.adEnergyCount);
-        Assert.Equal(paid, pop.isClosed || !pop);
-        Assert.Equal(!paid, WordFly.shown.Contains(AdManager.ClosedEarlyText));
-        if (!paid) Assert.True(pop.adBtn.interactable);
+        Assert.Equal(energy + (paid ? StoreEnergy.AdAmount : 0), Records.User.GetItem(Goods.Energy));
+        Assert.Equal(left - (paid ? 1 : 0), Records.User.adEnergyCount);
+        Assert.Equal(paid, pop.IsClosed || !pop);
+        Assert.Equal(!paid, WordFly.Shown.Contains(AdManager.ClosedEarlyText));
+        if (!paid) Assert.True(pop.AdBtn.interactable);
     }
 
     [Fact]
     public void An_advert_on_screen_swallows_the_back_key_and_is_named_in_the_state_snapshot()
     {
-        var pop = GUIManager.addPop<StoreEnergy>();
+        var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        Assert.Contains("\"advert\":null", BoardStateWriter.snapshot());
-        _kit.Pointer.Tap(pop.adBtn.rectTransform);
-        Assert.NotNull(network.screen);
-        Assert.Contains(",\"advert\":\"GetEnergy\",", BoardStateWriter.snapshot());
+        Assert.Contains("\"advert\":null", BoardStateWriter.Snapshot());
+        _kit.Pointer.Tap(pop.AdBtn.rectTransform);
+        Assert.NotNull(network.Screen);
+        Assert.Contains(",\"advert\":\"GetEnergy\",", BoardStateWriter.Snapshot());
 
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(30);
-        Assert.False(pop.isClosed);
-        Assert.NotNull(network.screen);
+        Assert.False(pop.IsClosed);
+        Assert.NotNull(network.Screen);
 
-        _kit.Pointer.Tap(network.screen.closeBtn.rectTransform);
-        Assert.Contains("\"advert\":null", BoardStateWriter.snapshot());
+        _kit.Pointer.Tap(network.Screen.CloseBtn.rectTransform);
+        Assert.Contains("\"advert\":null", BoardStateWriter.Snapshot());
         // With the advert gone the back key closes the dialog again.
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(2);
-        Assert.True(!pop || pop.isClosed);
+        Assert.True(!pop || pop.IsClosed);
     }
 
     [Fact]
     public void The_back_key_under_an_advert_on_the_bare_board_stays_on_the_board()
     {
         var words = new List<string>();
-        EconomyHooks.showRewardedVideo("FnishOrder", words.Add);
+        EconomyHooks.ShowRewardedVideo("FnishOrder", words.Add);
         game.Frames(2);
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(60);
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
-        Assert.Equal("FnishOrder", AdManager.currentAdvert);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
+        Assert.Equal("FnishOrder", AdManager.CurrentAdvert);
         Assert.Empty(words);
     }
 
@@ -160,13 +160,13 @@ public sealed class AdWiringTests : IDisposable
     public void Closing_the_settings_asks_for_its_interstitial_by_a_name_the_ad_manager_knows()
     {
         var asked = new List<string>();
-        Action<string> wired = AdHooks.onShowInterstitial;
-        AdHooks.onShowInterstitial = name => { asked.Add(name); wired(name); };
-        var pop = SettingPanel.open();
+        Action<string> wired = AdHooks.OnShowInterstitial;
+        AdHooks.OnShowInterstitial = name => { asked.Add(name); wired(name); };
+        var pop = SettingPanel.Open();
         game.Frames(30);
-        pop.close();
+        pop.Close();
         game.Frames(30);
-        Assert.Equal(new[] { nameof(ADPlacementInterstitial.CloseSetting) }, asked);
+        Assert.Equal(new[] { nameof(InterstitialPlacement.CloseSetting) }, asked);
         Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception);
     }
 
@@ -187,8 +187,8 @@ public sealed class AdWiringTests : IDisposable
         OrderManager mgr = adOrderRow();
         game.Seconds(1);
         mgr.OrderProductsAdd(A);
-        OrderHooks.removeOrderProducts = (ids, pos, done) => { done(); return true; };
-        mgr.orders[1].submit();
+        OrderHooks.RemoveOrderProducts = (ids, pos, done) => { done(); return true; };
+        mgr.Orders[1].Submit();
         game.Seconds(1);
 
         JsonElement order = Assert.Single(props(readEvents(game.DataDir), "Order_Completed"));
@@ -200,7 +200,7 @@ public sealed class AdWiringTests : IDisposable
     public void The_board_tells_its_start_merges_with_an_extra_item_and_paid_pops_energy_first()
     {
         const int SeedPot = 1101, Parent = 1006;
-        int extra = DataCfg.cfbt_products[Parent + 1].mergeCreate;
+        int extra = Tables.Items[Parent + 1].MergeCreate;
         Assert.NotEqual(0, extra);
         _kit.Clear();
         BoardKit.Put(SeedPot, 4, 3);

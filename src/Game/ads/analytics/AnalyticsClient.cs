@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -13,44 +14,44 @@ public sealed class AnalyticsClient : IDisposable
 {
     public const string UserKey = "KEY_AnalyticsUser";
 
-    public readonly List<IAnalyticsSink> sinks = new();
+    [JsonPropertyName("sinks")] public readonly List<IAnalyticsSink> Sinks = new();
     readonly OrderedDictionary<string, object> _user = new();
     readonly OrderedDictionary<string, object> _super = new();
     readonly Dictionary<string, long> _timers = new();
     bool _userDirty;
 
     /// <summary>The automatic tracking asked for (3 at start-up); this client tracks nothing by itself.</summary>
-    public int autoTrack;
+    [JsonPropertyName("autoTrack")] public int AutoTrack;
 
     public AnalyticsClient(IEnumerable<IAnalyticsSink> sinks = null)
     {
-        if (sinks != null) this.sinks.AddRange(sinks);
-        loadUser();
+        if (sinks != null) this.Sinks.AddRange(sinks);
+        LoadUser();
     }
 
-    public IReadOnlyDictionary<string, object> user => _user;
+    [JsonPropertyName("user")] public IReadOnlyDictionary<string, object> User => _user;
 
-    public void enableAutoTrack(int flags) => autoTrack = flags;
+    public void EnableAutoTrack(int flags) => AutoTrack = flags;
 
-    public void track(string name, IReadOnlyDictionary<string, object> properties)
+    public void Track(string name, IReadOnlyDictionary<string, object> properties)
     {
         var props = new List<KeyValuePair<string, object>>(_super);
         if (properties != null)
-            foreach (var p in properties) set(props, p.Key, p.Value);
+            foreach (var p in properties) Set(props, p.Key, p.Value);
         if (_timers.Remove(name, out long started))
-            set(props, "duration", (SystemClocks.UptimeMilliseconds - started) / 1000.0);
+            Set(props, "duration", (SystemClocks.UptimeMilliseconds - started) / 1000.0);
         var e = new AnalyticsEvent(SystemClocks.UtcNow, name, props, _user);
-        foreach (IAnalyticsSink sink in sinks) sink.send(e);
+        foreach (IAnalyticsSink sink in Sinks) sink.Send(e);
     }
 
-    static void set(List<KeyValuePair<string, object>> props, string key, object value)
+    static void Set(List<KeyValuePair<string, object>> props, string key, object value)
     {
         int i = props.FindIndex(p => p.Key == key);
         if (i >= 0) props[i] = new(key, value);
         else props.Add(new(key, value));
     }
 
-    public void userSet(IReadOnlyDictionary<string, object> properties)
+    public void UserSet(IReadOnlyDictionary<string, object> properties)
     {
         if (properties == null) return;
         foreach (var (k, v) in properties) _user[k] = v;
@@ -58,29 +59,29 @@ public sealed class AnalyticsClient : IDisposable
     }
 
     /// <summary>Adds numbers to player properties; a property that is absent or not a number starts from 0.</summary>
-    public void userAdd(IReadOnlyDictionary<string, object> properties)
+    public void UserAdd(IReadOnlyDictionary<string, object> properties)
     {
         if (properties == null) return;
         foreach (var (k, v) in properties)
         {
-            double add = number(v);
-            double have = _user.TryGetValue(k, out object old) ? number(old) : 0;
+            double add = Number(v);
+            double have = _user.TryGetValue(k, out object old) ? Number(old) : 0;
             double sum = have + add;
             _user[k] = sum == Math.Floor(sum) && Math.Abs(sum) < 9e15 ? (object)(long)sum : sum;
         }
         _userDirty = true;
     }
 
-    public void setSuperProperties(IReadOnlyDictionary<string, object> properties)
+    public void SetSuperProperties(IReadOnlyDictionary<string, object> properties)
     {
         if (properties == null) return;
         foreach (var (k, v) in properties) _super[k] = v;
     }
 
     /// <summary>Starts the timer of <paramref name="name"/>: its next event carries "duration" in seconds.</summary>
-    public void timeEvent(string name) => _timers[name] = SystemClocks.UptimeMilliseconds;
+    public void TimeEvent(string name) => _timers[name] = SystemClocks.UptimeMilliseconds;
 
-    static double number(object v) => v switch
+    static double Number(object v) => v switch
     {
         int i => i,
         long l => l,
@@ -90,7 +91,7 @@ public sealed class AnalyticsClient : IDisposable
     };
 
     /// <summary>Keeps the player properties in the key-value store, when they changed.</summary>
-    public void saveUser()
+    public void SaveUser()
     {
         if (!_userDirty) return;
         _userDirty = false;
@@ -101,14 +102,14 @@ public sealed class AnalyticsClient : IDisposable
             foreach (var (k, v) in _user)
             {
                 w.WritePropertyName(k);
-                AnalyticsEvent.writeValue(w, v);
+                AnalyticsEvent.WriteValue(w, v);
             }
             w.WriteEndObject();
         }
         PlayerPrefs.SetString(UserKey, Encoding.UTF8.GetString(ms.ToArray()));
     }
 
-    void loadUser()
+    void LoadUser()
     {
         string text = PlayerPrefs.GetString(UserKey, "");
         if (text.Length == 0) return;
@@ -138,19 +139,19 @@ public sealed class AnalyticsClient : IDisposable
     }
 
     /// <summary>Waits, at most <paramref name="wait"/> per sink, until the sinks have handled every event.</summary>
-    public void flush(TimeSpan wait)
+    public void Flush(TimeSpan wait)
     {
-        saveUser();
-        foreach (IAnalyticsSink sink in sinks) sink.flush(wait);
+        SaveUser();
+        foreach (IAnalyticsSink sink in Sinks) sink.Flush(wait);
     }
 
     public void Dispose()
     {
-        foreach (IAnalyticsSink sink in sinks)
+        foreach (IAnalyticsSink sink in Sinks)
         {
             try { sink.Dispose(); }
             catch (Exception e) { Debug.LogError("Analytics: a sink failed to stop: " + e.Message); }
         }
-        sinks.Clear();
+        Sinks.Clear();
     }
 }

@@ -8,14 +8,14 @@ namespace Game.Ads;
 /// </summary>
 public class AnalyticsDriver : MonoBehaviour
 {
-    public static AnalyticsDriver instance;
+    public static AnalyticsDriver Instance;
 
-    public static AnalyticsDriver ensure()
+    public static AnalyticsDriver Ensure()
     {
-        if (instance) return instance;
+        if (Instance) return Instance;
         var go = new GameObject(nameof(AnalyticsDriver));
         DontDestroyOnLoad(go);
-        return instance = go.AddComponent<AnalyticsDriver>();
+        return Instance = go.AddComponent<AnalyticsDriver>();
     }
 
     // Away: kept and started, not waited for (a collector that is down must not stall the frame).
@@ -28,6 +28,6 @@ public class AnalyticsDriver : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 }

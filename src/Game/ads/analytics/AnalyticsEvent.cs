@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -10,50 +11,50 @@ namespace Game.Ads;
 /// </summary>
 public sealed class AnalyticsEvent
 {
-    public readonly DateTime time;
-    public readonly string name;
-    public readonly IReadOnlyList<KeyValuePair<string, object>> props;
-    public readonly IReadOnlyList<KeyValuePair<string, object>> user;
+    [JsonPropertyName("time")] public readonly DateTime Time;
+    [JsonPropertyName("name")] public readonly string Name;
+    [JsonPropertyName("props")] public readonly IReadOnlyList<KeyValuePair<string, object>> Props;
+    [JsonPropertyName("user")] public readonly IReadOnlyList<KeyValuePair<string, object>> User;
 
     public AnalyticsEvent(DateTime timeUtc, string name, IEnumerable<KeyValuePair<string, object>> props, IEnumerable<KeyValuePair<string, object>> user)
     {
-        time = DateTime.SpecifyKind(timeUtc, DateTimeKind.Utc);
-        this.name = name ?? "";
-        this.props = props?.ToArray() ?? Array.Empty<KeyValuePair<string, object>>();
-        this.user = user?.ToArray() ?? Array.Empty<KeyValuePair<string, object>>();
+        Time = DateTime.SpecifyKind(timeUtc, DateTimeKind.Utc);
+        this.Name = name ?? "";
+        this.Props = props?.ToArray() ?? Array.Empty<KeyValuePair<string, object>>();
+        this.User = user?.ToArray() ?? Array.Empty<KeyValuePair<string, object>>();
     }
 
     /// <summary>The event as one line of JSON: {"time":…,"event":…,"props":{…},"user":{…}}.</summary>
-    public string toJson()
+    public string ToJson()
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
-            write(w);
+            Write(w);
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    public void write(Utf8JsonWriter w)
+    public void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-        w.WriteString("event", name);
-        writeMap(w, "props", props);
-        writeMap(w, "user", user);
+        w.WriteString("time", Time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        w.WriteString("event", Name);
+        WriteMap(w, "props", Props);
+        WriteMap(w, "user", User);
         w.WriteEndObject();
     }
 
-    static void writeMap(Utf8JsonWriter w, string member, IReadOnlyList<KeyValuePair<string, object>> map)
+    static void WriteMap(Utf8JsonWriter w, string member, IReadOnlyList<KeyValuePair<string, object>> map)
     {
         w.WriteStartObject(member);
         foreach (var (key, value) in map)
         {
             w.WritePropertyName(key ?? "");
-            writeValue(w, value);
+            WriteValue(w, value);
         }
         w.WriteEndObject();
     }
 
-    internal static void writeValue(Utf8JsonWriter w, object value)
+    internal static void WriteValue(Utf8JsonWriter w, object value)
     {
         switch (value)
         {

@@ -11,22 +11,22 @@ namespace Game.Ads;
 /// </summary>
 public class AttributionBridge : MonoBehaviour
 {
-    public string devKey = "";
-    public string appID = "";
-    public bool isDebug;
-    public bool getConversionData = true;
+    public string DevKey = "";
+    public string AppID = "";
+    public bool IsDebug;
+    public bool GetConversionData = true;
 
-    public static AttributionBridge instance;
+    public static AttributionBridge Instance;
 
     /// <summary>The SDK the bridge starts; built when the first bridge wakes, tests set their own first.</summary>
-    public static IAttributionSdk sdk;
+    public static IAttributionSdk Sdk;
 
-    public static Func<IAttributionSdk> createSdk = () => new LocalAttribution(GameSettings.current.mediaSource);
+    public static Func<IAttributionSdk> CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);
 
     /// <summary>The bridge, made on a persistent object when there is none.</summary>
-    public static AttributionBridge ensure()
+    public static AttributionBridge Ensure()
     {
-        if (instance) return instance;
+        if (Instance) return Instance;
         var go = new GameObject(nameof(AttributionBridge));
         return go.AddComponent<AttributionBridge>();
     }
@@ -34,50 +34,50 @@ public class AttributionBridge : MonoBehaviour
     // Started as soon as it exists, so the launch's first events are forwarded too.
     protected override void Awake()
     {
-        if (instance && instance != this)
+        if (Instance && Instance != this)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        Instance = this;
         DontDestroyOnLoad(gameObject);
-        sdk ??= createSdk();
-        sdk.setIsDebug(isDebug);
-        sdk.init(devKey, appID, getConversionData ? this : null);
-        sdk.start();
+        Sdk ??= CreateSdk();
+        Sdk.SetIsDebug(IsDebug);
+        Sdk.Init(DevKey, AppID, GetConversionData ? this : null);
+        Sdk.Start();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     /// <summary>An event of the forwarding list, every value turned into its text (bools as "True" or "False").</summary>
-    public static void forward(string name, Dictionary<string, object> properties)
+    public static void Forward(string name, Dictionary<string, object> properties)
     {
-        if (sdk == null) return;
+        if (Sdk == null) return;
         var values = new Dictionary<string, string>();
         if (properties != null)
             foreach (var (k, v) in properties) values[k] = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
-        sdk.sendEvent(name, values);
+        Sdk.SendEvent(name, values);
     }
 
-    public void onConversionDataSuccess(string conversionData)
+    public void OnConversionDataSuccess(string conversionData)
     {
         Debug.Log("didReceiveConversionData" + " " + conversionData);
-        Dictionary<string, object> map = parse(conversionData);
+        Dictionary<string, object> map = Parse(conversionData);
         if (map == null) return;
-        if (map.TryGetValue("is_first_launch", out object first) && map.TryGetValue("media_source", out object source) && isTrue(first))
+        if (map.TryGetValue("is_first_launch", out object first) && map.TryGetValue("media_source", out object source) && IsTrue(first))
             LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });
     }
 
-    public void onConversionDataFail(string error) => Debug.Log("didReceiveConversionDataWithError" + " " + error);
-    public void onAppOpenAttribution(string data) => Debug.Log("onAppOpenAttribution" + " " + data);
-    public void onAppOpenAttributionFailure(string error) => Debug.Log("onAppOpenAttributionFailure" + " " + error);
+    public void OnConversionDataFail(string error) => Debug.Log("didReceiveConversionDataWithError" + " " + error);
+    public void OnAppOpenAttribution(string data) => Debug.Log("onAppOpenAttribution" + " " + data);
+    public void OnAppOpenAttributionFailure(string error) => Debug.Log("onAppOpenAttributionFailure" + " " + error);
 
-    static bool isTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
+    static bool IsTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
 
-    static Dictionary<string, object> parse(string text)
+    static Dictionary<string, object> Parse(string text)
     {
         try
         {
@@ -105,8 +105,8 @@ public class AttributionBridge : MonoBehaviour
 
     public static void Reset()
     {
-        instance = null;
-        sdk = null;
-        createSdk = () => new LocalAttribution(GameSettings.current.mediaSource);
+        Instance = null;
+        Sdk = null;
+        CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);
     }
 }

@@ -1,12 +1,13 @@
+using System.Text.Json.Serialization;
 using System.Collections.Concurrent;
 using Engine;
 
 namespace Game.Ads;
 
 /// <summary>
-/// A sink whose work runs on its own background thread: <see cref="send"/> only queues (bounded; the
-/// excess is dropped and counted), and the thread hands what has queued to <see cref="process"/> every
-/// <see cref="interval"/> or as soon as a flush asks.
+/// A sink whose work runs on its own background thread: <see cref="Send"/> only queues (bounded; the
+/// excess is dropped and counted), and the thread hands what has queued to <see cref="Process"/> every
+/// <see cref="Interval"/> or as soon as a flush asks.
 /// </summary>
 public abstract class BackgroundSink : IAnalyticsSink
 {
@@ -24,23 +25,23 @@ public abstract class BackgroundSink : IAnalyticsSink
 
     protected BackgroundSink(string threadName)
     {
-        _thread = new Thread(loop) { IsBackground = true, Name = threadName };
+        _thread = new Thread(Loop) { IsBackground = true, Name = threadName };
         _thread.Start();
     }
 
     /// <summary>Events dropped because the queue was full.</summary>
-    public int dropped => Volatile.Read(ref _dropped);
+    [JsonPropertyName("dropped")] public int Dropped => Volatile.Read(ref _dropped);
 
     /// <summary>How long the thread waits between rounds when nobody asks.</summary>
-    protected virtual TimeSpan interval => TimeSpan.FromMilliseconds(250);
+    protected virtual TimeSpan Interval => TimeSpan.FromMilliseconds(250);
 
     /// <summary>Handles one round's events (possibly none: a round is also a chance to retry). Runs on the background thread.</summary>
-    protected abstract void process(List<AnalyticsEvent> batch);
+    protected abstract void Process(List<AnalyticsEvent> batch);
 
     /// <summary>Called once on the background thread when the sink stops, after the last round.</summary>
-    protected virtual void stopped() { }
+    protected virtual void Stopped() { }
 
-    public void send(AnalyticsEvent e)
+    public void Send(AnalyticsEvent e)
     {
         if (e == null || _stopping) return;
         if (Interlocked.Increment(ref _queued) > MaxQueued)
@@ -53,7 +54,7 @@ public abstract class BackgroundSink : IAnalyticsSink
         _queue.Enqueue(e);
     }
 
-    public bool flush(TimeSpan wait)
+    public bool Flush(TimeSpan wait)
     {
         long target = Interlocked.Read(ref _sent);
         _wake.Set();
@@ -78,7 +79,7 @@ public abstract class BackgroundSink : IAnalyticsSink
         _thread.Join(TimeSpan.FromSeconds(2));
     }
 
-    void loop()
+    void Loop()
     {
         var batch = new List<AnalyticsEvent>();
         while (true)
@@ -90,20 +91,20 @@ public abstract class BackgroundSink : IAnalyticsSink
                 Interlocked.Decrement(ref _queued);
                 batch.Add(e);
             }
-            try { process(batch); }
-            catch (Exception ex) { report(GetType().Name + " failed: " + ex.Message); }
+            try { Process(batch); }
+            catch (Exception ex) { Report(GetType().Name + " failed: " + ex.Message); }
             lock (_doneLock)
             {
                 _done += batch.Count;
                 Monitor.PulseAll(_doneLock);
             }
             if (last) break;
-            _wake.WaitOne(interval);
+            _wake.WaitOne(Interval);
         }
-        try { stopped(); }
-        catch (Exception ex) { report(GetType().Name + " failed to stop: " + ex.Message); }
+        try { Stopped(); }
+        catch (Exception ex) { Report(GetType().Name + " failed to stop: " + ex.Message); }
     }
 
     /// <summary>A line for the game's log, written on the frame thread.</summary>
-    protected static void report(string line) => MainThread.Post(() => Debug.LogError("Analytics: " + line));
+    protected static void Report(string line) => MainThread.Post(() => Debug.LogError("Analytics: " + line));
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 
@@ -13,7 +14,7 @@ public sealed class HttpSink : BackgroundSink
     public const int MaxBatch = 100;
     public const int MaxPending = 5_000;
 
-    public readonly Uri url;
+    [JsonPropertyName("url")] public readonly Uri Url;
     readonly List<AnalyticsEvent> _pending = new();
     readonly TimeSpan _interval;
     int _lost;
@@ -23,17 +24,17 @@ public sealed class HttpSink : BackgroundSink
 
     public HttpSink(Uri url, TimeSpan? interval = null) : base("analytics-http")
     {
-        this.url = url;
+        this.Url = url;
         _interval = interval ?? TimeSpan.FromSeconds(2);
     }
 
-    protected override TimeSpan interval => _interval;
+    protected override TimeSpan Interval => _interval;
 
     /// <summary>Events dropped because the collector stayed away too long.</summary>
-    public int lost => Volatile.Read(ref _lost);
+    [JsonPropertyName("lost")] public int Lost => Volatile.Read(ref _lost);
 
     /// <summary>The collector address from a setting, or null (logged) when it is not an http(s) address.</summary>
-    public static Uri parseUrl(string text, out string fault)
+    public static Uri ParseUrl(string text, out string fault)
     {
         fault = null;
         if (Uri.TryCreate(text, UriKind.Absolute, out Uri uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
@@ -42,7 +43,7 @@ public sealed class HttpSink : BackgroundSink
         return null;
     }
 
-    protected override void process(List<AnalyticsEvent> batch)
+    protected override void Process(List<AnalyticsEvent> batch)
     {
         _pending.AddRange(batch);
         if (_pending.Count > MaxPending)
@@ -54,23 +55,23 @@ public sealed class HttpSink : BackgroundSink
         while (_pending.Count > 0)
         {
             int n = Math.Min(MaxBatch, _pending.Count);
-            if (!post(_pending.GetRange(0, n))) return;
+            if (!Post(_pending.GetRange(0, n))) return;
             _pending.RemoveRange(0, n);
         }
     }
 
-    bool post(List<AnalyticsEvent> events)
+    bool Post(List<AnalyticsEvent> events)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartArray();
-            foreach (AnalyticsEvent e in events) e.write(w);
+            foreach (AnalyticsEvent e in events) e.Write(w);
             w.WriteEndArray();
         }
         try
         {
-            using var msg = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(ms.ToArray()) };
+            using var msg = new HttpRequestMessage(HttpMethod.Post, Url) { Content = new ByteArrayContent(ms.ToArray()) };
             msg.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
             using HttpResponseMessage r = Client.Send(msg);
             if (r.IsSuccessStatusCode)
@@ -78,19 +79,19 @@ public sealed class HttpSink : BackgroundSink
                 _lastFault = null;
                 return true;
             }
-            fault("the collector answered " + (int)r.StatusCode);
+            Fault("the collector answered " + (int)r.StatusCode);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
-            fault("the collector cannot be reached: " + e.Message);
+            Fault("the collector cannot be reached: " + e.Message);
         }
         return false;
     }
 
-    void fault(string why)
+    void Fault(string why)
     {
         if (_lastFault == why) return;
         _lastFault = why;
-        report(why + " (" + url.GetLeftPart(UriPartial.Path) + "); events are kept and sent again");
+        Report(why + " (" + Url.GetLeftPart(UriPartial.Path) + "); events are kept and sent again");
     }
 }

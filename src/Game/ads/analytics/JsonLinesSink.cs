@@ -30,36 +30,36 @@ public sealed class JsonLinesSink : BackgroundSink
         _dir = dataRoot + "/" + Folder;
     }
 
-    protected override void process(List<AnalyticsEvent> batch)
+    protected override void Process(List<AnalyticsEvent> batch)
     {
         if (batch.Count == 0) return;
-        if (!folderUsable()) return;
-        if (_total < 0) _total = folderBytes();
+        if (!FolderUsable()) return;
+        if (_total < 0) _total = FolderBytes();
         int i = 0;
         while (i < batch.Count)
         {
             // Consecutive events of one day go in one write.
-            DateTime day = batch[i].time.Date;
+            DateTime day = batch[i].Time.Date;
             var text = new StringBuilder();
             int bytes = 0;
-            for (; i < batch.Count && batch[i].time.Date == day; i++)
+            for (; i < batch.Count && batch[i].Time.Date == day; i++)
             {
-                string line = batch[i].toJson() + "\n";
+                string line = batch[i].ToJson() + "\n";
                 int n = Encoding.UTF8.GetByteCount(line);
-                if (bytes > 0 && !fits(day, bytes + n)) { append(day, text.ToString(), bytes); text.Clear(); bytes = 0; }
+                if (bytes > 0 && !Fits(day, bytes + n)) { Append(day, text.ToString(), bytes); text.Clear(); bytes = 0; }
                 text.Append(line);
                 bytes += n;
             }
-            if (bytes > 0) append(day, text.ToString(), bytes);
+            if (bytes > 0) Append(day, text.ToString(), bytes);
         }
-        prune();
+        Prune();
     }
 
-    bool fits(DateTime day, long bytes) => _file != null && _fileDay == day && _fileBytes + bytes <= MaxFileBytes;
+    bool Fits(DateTime day, long bytes) => _file != null && _fileDay == day && _fileBytes + bytes <= MaxFileBytes;
 
-    void append(DateTime day, string text, int bytes)
+    void Append(DateTime day, string text, int bytes)
     {
-        string path = fileFor(day, bytes);
+        string path = FileFor(day, bytes);
         if (path == null) return;
         using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
         {
@@ -71,15 +71,15 @@ public sealed class JsonLinesSink : BackgroundSink
     }
 
     // The day's first part that still has room (a line larger than a whole file gets a part of its own).
-    string fileFor(DateTime day, int bytes)
+    string FileFor(DateTime day, int bytes)
     {
-        if (fits(day, bytes)) return _file;
-        for (int part = _fileDay == day && _file != null ? partOf(_file) + 1 : 0; part < 10_000; part++)
+        if (Fits(day, bytes)) return _file;
+        for (int part = _fileDay == day && _file != null ? PartOf(_file) + 1 : 0; part < 10_000; part++)
         {
             string name = "events-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + (part == 0 ? "" : "." + part) + ".jsonl";
             string path = _dir + "/" + name;
-            string bad = SafeFile.checkNoLinks(_dataRoot, Folder + "/" + name);
-            if (bad != null) { refuse(bad); return null; }
+            string bad = SafeFile.CheckNoLinks(_dataRoot, Folder + "/" + name);
+            if (bad != null) { Refuse(bad); return null; }
             long size = File.Exists(path) ? new FileInfo(path).Length : 0;
             if (size > 0 && size + bytes > MaxFileBytes) continue;
             _file = path;
@@ -90,38 +90,38 @@ public sealed class JsonLinesSink : BackgroundSink
         return null;
     }
 
-    static int partOf(string path)
+    static int PartOf(string path)
     {
         string[] pieces = Path.GetFileName(path).Split('.');
         return pieces.Length == 3 && int.TryParse(pieces[1], NumberStyles.None, CultureInfo.InvariantCulture, out int p) ? p : 0;
     }
 
-    bool folderUsable()
+    bool FolderUsable()
     {
         if (string.IsNullOrEmpty(_dataRoot)) return false;
-        string bad = SafeFile.checkNoLinks(_dataRoot, Folder);
-        if (bad != null) { refuse(bad); return false; }
-        if (File.Exists(_dir)) { refuse("'" + _dir + "' is a file, not a folder"); return false; }
+        string bad = SafeFile.CheckNoLinks(_dataRoot, Folder);
+        if (bad != null) { Refuse(bad); return false; }
+        if (File.Exists(_dir)) { Refuse("'" + _dir + "' is a file, not a folder"); return false; }
         Directory.CreateDirectory(_dir);
         return true;
     }
 
-    void refuse(string why)
+    void Refuse(string why)
     {
         // Said once: the same refusal would otherwise fill the log every round.
         if (_refused == why) return;
         _refused = why;
-        report("events not written: " + why);
+        Report("events not written: " + why);
     }
 
-    FileInfo[] files() => new DirectoryInfo(_dir).GetFiles("*.jsonl").Where(f => (f.Attributes & FileAttributes.ReparsePoint) == 0).ToArray();
+    FileInfo[] Files() => new DirectoryInfo(_dir).GetFiles("*.jsonl").Where(f => (f.Attributes & FileAttributes.ReparsePoint) == 0).ToArray();
 
-    long folderBytes() => files().Sum(f => f.Length);
+    long FolderBytes() => Files().Sum(f => f.Length);
 
-    void prune()
+    void Prune()
     {
         if (_total <= MaxTotalBytes) return;
-        foreach (FileInfo f in files().OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal))
+        foreach (FileInfo f in Files().OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal))
         {
             if (_total <= MaxTotalBytes) break;
             if (f.FullName == Path.GetFullPath(_file ?? "")) continue;
@@ -132,7 +132,7 @@ public sealed class JsonLinesSink : BackgroundSink
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                refuse("cannot remove old events " + f.Name + ": " + e.Message);
+                Refuse("cannot remove old events " + f.Name + ": " + e.Message);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using Engine;
 
@@ -19,18 +20,18 @@ public sealed class LocalAttribution : IAttributionSdk
     AttributionBridge _receiver;
     bool _debug;
 
-    public readonly List<(string name, Dictionary<string, string> values)> sent = new();
+    [JsonPropertyName("sent")] public readonly List<(string name, Dictionary<string, string> values)> Sent = new();
 
     public LocalAttribution(string mediaSource)
     {
         _mediaSource = string.IsNullOrWhiteSpace(mediaSource) ? Organic : mediaSource.Trim();
     }
 
-    public void setIsDebug(bool debug) => _debug = debug;
+    public void SetIsDebug(bool debug) => _debug = debug;
 
-    public void init(string devKey, string appId, AttributionBridge receiver) => _receiver = receiver;
+    public void Init(string devKey, string appId, AttributionBridge receiver) => _receiver = receiver;
 
-    public void start()
+    public void Start()
     {
         bool first = PlayerPrefs.GetInt(InstalledKey, 0) == 0;
         if (first) PlayerPrefs.SetInt(InstalledKey, 1);
@@ -44,13 +45,13 @@ public sealed class LocalAttribution : IAttributionSdk
             w.WriteString("af_status", _mediaSource == Organic ? "Organic" : "Non-organic");
             w.WriteEndObject();
         }
-        _receiver.onConversionDataSuccess(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+        _receiver.OnConversionDataSuccess(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
     }
 
-    public void sendEvent(string name, Dictionary<string, string> values)
+    public void SendEvent(string name, Dictionary<string, string> values)
     {
-        if (sent.Count >= MaxKept) sent.RemoveAt(0);
-        sent.Add((name, values));
+        if (Sent.Count >= MaxKept) Sent.RemoveAt(0);
+        Sent.Add((name, values));
         if (_debug) Debug.Log("AttributionBridge: in-app event " + name);
     }
 }

@@ -18,14 +18,14 @@ public static class LogEvent
     public static int PlayDays;
 
     /// <summary>Events also sent to the attribution.</summary>
-    public static readonly IReadOnlyList<string> forwardEvents = new[] { "Start_Login", "LoginDaily_Firstday", "Order_Completed", "Ads_Suc", "Level_Up" };
+    public static readonly IReadOnlyList<string> ForwardEvents = new[] { "Start_Login", "LoginDaily_Firstday", "Order_Completed", "Ads_Suc", "Level_Up" };
 
     /// <summary>Builds the client on first use; tests put their own sinks in.</summary>
-    public static Func<AnalyticsClient> createClient = defaultClient;
+    public static Func<AnalyticsClient> CreateClient = DefaultClient;
 
     static AnalyticsClient _client;
 
-    public static AnalyticsClient client => _client ??= createClient();
+    public static AnalyticsClient Client => _client ??= CreateClient();
 
     /// <summary>"IsNew" of every event: this is the player's first day.</summary>
     public static bool IsNew => PlayDays == 1;
@@ -36,9 +36,9 @@ public static class LogEvent
     /// </summary>
     public static void Init()
     {
-        AnalyticsDriver.ensure();
-        client.enableAutoTrack(3);
-        User.logLevelUp = LogEventBattle.Level_Up;
+        AnalyticsDriver.Ensure();
+        Client.EnableAutoTrack(3);
+        UserRecord.LogLevelUp = LogEventBattle.LevelUp;
 
         OpenAppCount = PlayerPrefs.GetInt("OpenAppCount", 0) + 1;
         PlayerPrefs.SetInt("OpenAppCount", OpenAppCount);
@@ -78,37 +78,37 @@ public static class LogEvent
                 ["OSVersion"] = RuntimeInformation.OSDescription,
             });
         }
-        client.saveUser();
+        Client.SaveUser();
     }
 
     public static void Track(string key, Dictionary<string, object> properties)
     {
-        client.track(key, properties);
-        if (forwardEvents.Contains(key))
-            AttributionBridge.forward(key, properties);
+        Client.Track(key, properties);
+        if (ForwardEvents.Contains(key))
+            AttributionBridge.Forward(key, properties);
     }
 
-    public static void UserSet(Dictionary<string, object> properties) => client.userSet(properties);
+    public static void UserSet(Dictionary<string, object> properties) => Client.UserSet(properties);
 
-    public static void UserAdd(Dictionary<string, object> properties) => client.userAdd(properties);
+    public static void UserAdd(Dictionary<string, object> properties) => Client.UserAdd(properties);
 
-    public static void LogTimeEvent(string key) => client.timeEvent(key);
+    public static void LogTimeEvent(string key) => Client.TimeEvent(key);
 
-    public static void SetSuperProperties(Dictionary<string, object> properties) => client.setSuperProperties(properties);
+    public static void SetSuperProperties(Dictionary<string, object> properties) => Client.SetSuperProperties(properties);
 
     /// <summary>Writes what is queued (player properties, events), waiting at most <paramref name="wait"/> (2 s) a writer.</summary>
-    public static void Flush(TimeSpan? wait = null) => _client?.flush(wait ?? TimeSpan.FromSeconds(2));
+    public static void Flush(TimeSpan? wait = null) => _client?.Flush(wait ?? TimeSpan.FromSeconds(2));
 
     // Files always (when there is a data folder), the collector when one is set.
-    static AnalyticsClient defaultClient()
+    static AnalyticsClient DefaultClient()
     {
         var sinks = new List<IAnalyticsSink>();
         if (!string.IsNullOrEmpty(Application.persistentDataPath))
             sinks.Add(new JsonLinesSink(Application.persistentDataPath));
-        string url = GameSettings.current.analyticsUrl;
+        string url = GameSettings.Current.AnalyticsUrl;
         if (!string.IsNullOrEmpty(url))
         {
-            Uri uri = HttpSink.parseUrl(url, out string fault);
+            Uri uri = HttpSink.ParseUrl(url, out string fault);
             if (uri != null) sinks.Add(new HttpSink(uri));
             else Debug.LogError("Analytics: the collector address is refused (" + fault + "), events stay in the files");
         }
@@ -120,15 +120,15 @@ public static class LogEvent
     {
         if (_client != null)
         {
-            _client.flush(TimeSpan.FromSeconds(2));
+            _client.Flush(TimeSpan.FromSeconds(2));
             _client.Dispose();
         }
         _client = null;
-        createClient = defaultClient;
+        CreateClient = DefaultClient;
         LoginType = "app";
         OpenAppCount = 0;
         PlayDays = 0;
-        if (User.logLevelUp == (Action<int, int>)LogEventBattle.Level_Up) User.logLevelUp = null;
+        if (UserRecord.LogLevelUp == (Action<int, int>)LogEventBattle.LevelUp) UserRecord.LogLevelUp = null;
         LogEventBattle.Reset();
         AttributionBridge.Reset();
     }

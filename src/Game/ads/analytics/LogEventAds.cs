@@ -7,11 +7,11 @@ public static class LogEventAds
 {
     static readonly Dictionary<string, object> properties = new();
 
-    public static void Ads_Click(ADPlacementReward placement) => send("Ads_Click", placement);
-    public static void Ads_Suc(ADPlacementReward placement) => send("Ads_Suc", placement);
-    public static void Ads_Return(ADPlacementReward placement) => send("Ads_Return", placement);
+    public static void AdsClick(RewardPlacement placement) => Send("Ads_Click", placement);
+    public static void AdsSuc(RewardPlacement placement) => Send("Ads_Suc", placement);
+    public static void AdsReturn(RewardPlacement placement) => Send("Ads_Return", placement);
 
-    static void send(string name, ADPlacementReward placement)
+    static void Send(string name, RewardPlacement placement)
     {
         properties.Clear();
         properties["Day_ID"] = LogEvent.PlayDays;

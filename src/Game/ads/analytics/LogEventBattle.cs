@@ -16,12 +16,12 @@ public static class LogEventBattle
     static readonly Dictionary<string, object> properties = new();
     public static readonly Queue<int> EnergyCache = new();
     public static readonly Queue<int> OutCache = new();
-    static GTimer _tickTimer;
+    static GameTimer _tickTimer;
 
-    static int day => DB.Battle?.day ?? 0;
+    static int Day => Records.Battle?.day ?? 0;
 
     /// <summary>The board layer starts.</summary>
-    public static void Start_Begin_Game()
+    public static void StartBeginGame()
     {
         properties.Clear();
         properties["IsNew"] = LogEvent.IsNew;
@@ -29,41 +29,41 @@ public static class LogEventBattle
     }
 
     /// <summary>A merge that also made its extra item, with that item's product id.</summary>
-    public static void Merge_Item(int itemId) => sendItem("Merge_Item", itemId);
+    public static void MergeItem(int itemId) => SendItem("Merge_Item", itemId);
 
     /// <summary>A generator's production that spent energy, with the generator item's product id.</summary>
-    public static void Consume_Energy(int itemId)
+    public static void ConsumeEnergy(int itemId)
     {
-        ensureTick();
+        EnsureTick();
         EnergyCache.Enqueue(itemId);
     }
 
     /// <summary>A generator produced an item (queued behind the energy events).</summary>
-    public static void Output_Item(int itemId, int type)
+    public static void OutputItem(int itemId, int type)
     {
-        ensureTick();
+        EnsureTick();
         OutCache.Enqueue(itemId);
     }
 
     /// <summary>An order was handed in.</summary>
-    public static void Order_Completed(OrderData order)
+    public static void OrderCompleted(OrderData order)
     {
         if (order == null) return;
         int lastScriptedDay = 0;
-        foreach (cfbt_order row in DataCfg.cfbt_orders) lastScriptedDay = Math.Max(lastScriptedDay, row.day);
+        foreach (OrderRow row in Tables.Orders) lastScriptedDay = Math.Max(lastScriptedDay, row.Day);
         properties.Clear();
-        properties["Day_ID"] = day;
-        properties["Order_Level"] = order.roleLv;
-        properties["Order_Role"] = order.roleId;
-        properties["IsRandows"] = day > lastScriptedDay ? "True" : "False";
-        properties["TargetItems"] = string.Join(",", order.products ?? Array.Empty<int>());
-        properties["RewardItems"] = order._rewardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        properties["Day_ID"] = Day;
+        properties["Order_Level"] = order.RoleLv;
+        properties["Order_Role"] = order.RoleId;
+        properties["IsRandows"] = Day > lastScriptedDay ? "True" : "False";
+        properties["TargetItems"] = string.Join(",", order.Products ?? Array.Empty<int>());
+        properties["RewardItems"] = order.RewardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         properties["IsNew"] = LogEvent.IsNew;
         LogEvent.Track("Order_Completed", properties);
     }
 
     /// <summary>The player reached <paramref name="level"/> on day <paramref name="dayId"/> (the records' level-up hook).</summary>
-    public static void Level_Up(int dayId, int level)
+    public static void LevelUp(int dayId, int level)
     {
         properties.Clear();
         properties["Day_ID"] = dayId;
@@ -72,28 +72,28 @@ public static class LogEventBattle
         LogEvent.Track("Level_Up", properties);
     }
 
-    static void sendItem(string name, int itemId)
+    static void SendItem(string name, int itemId)
     {
         properties.Clear();
-        properties["Day_ID"] = day;
+        properties["Day_ID"] = Day;
         properties["ItemId"] = itemId;
         properties["IsNew"] = LogEvent.IsNew;
         LogEvent.Track(name, properties);
     }
 
-    static void ensureTick()
+    static void EnsureTick()
     {
         // Once per frame clock: a fresh process (or test host) has a clock of its own.
-        GTimer timer = GSingleton<GTimer>.ins;
+        GameTimer timer = Singleton<GameTimer>.Ins;
         if (_tickTimer == timer) return;
         _tickTimer = timer;
-        timer.addTick(tick, 1f, TickTag);
+        timer.AddTick(Tick, 1f, TickTag);
     }
 
-    static void tick()
+    static void Tick()
     {
-        if (EnergyCache.Count > 0) sendItem("Consume_Energy", EnergyCache.Dequeue());
-        else if (OutCache.Count > 0) sendItem("Output_Item", OutCache.Dequeue());
+        if (EnergyCache.Count > 0) SendItem("Consume_Energy", EnergyCache.Dequeue());
+        else if (OutCache.Count > 0) SendItem("Output_Item", OutCache.Dequeue());
     }
 
     public static void Reset()

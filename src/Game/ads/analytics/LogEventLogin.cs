@@ -9,7 +9,7 @@ public static class LogEventLogin
 
     static readonly Dictionary<string, object> properties = new();
 
-    public static void Start_Login()
+    public static void StartLogin()
     {
         properties.Clear();
         properties["FirstBegin"] = LogEvent.OpenAppCount == 1;
@@ -18,11 +18,11 @@ public static class LogEventLogin
     }
 
     /// <summary>Sent once a local day: the day-cycle flag is tested, then cleared.</summary>
-    public static void LoginDaily_Firstday()
+    public static void LoginDailyFirstday()
     {
-        GTimeCycle cycle = GSingleton<GTimeCycle>.ins;
-        if (!cycle.getEverydayState(DailyKey)) return;
-        cycle.setEverydayState(DailyKey);
+        DayCycle cycle = Singleton<DayCycle>.Ins;
+        if (!cycle.GetEverydayState(DailyKey)) return;
+        cycle.SetEverydayState(DailyKey);
         properties.Clear();
         properties["day"] = LogEvent.PlayDays;
         LogEvent.Track("LoginDaily_Firstday", properties);

@@ -13,72 +13,72 @@ public class MergeGraph : BasePop
     public const float PanelWidth = 980, PanelHeight = 1560;
 
     /// <summary>Tabs in the order shown.</summary>
-    public static readonly ProductLineType[] Tabs =
-        { ProductLineType.Vegetables, ProductLineType.Fruit, ProductLineType.Meat, ProductLineType.Fish, ProductLineType.Bazaar, ProductLineType.MyItem };
+    public static readonly LineKind[] Tabs =
+        { LineKind.Vegetables, LineKind.Fruit, LineKind.Meat, LineKind.Fish, LineKind.Bazaar, LineKind.MyItem };
 
     public class ButtonData
     {
-        public Button btn;
-        public Image icon;
-        public ProductLineType tp;
+        public Button Btn;
+        public Image Icon;
+        public LineKind Tp;
     }
 
-    public readonly List<ButtonData> buttonDatas = new();
-    public RectTransform choose;
-    public Image chooseIcon;
-    public Button closeBtn;
-    public MergeGraphScroll scroll;
-    public ProductLineType shownType = ProductLineType.INVALID;
+    public readonly List<ButtonData> ButtonDatas = new();
+    public RectTransform Choose;
+    public Image ChooseIcon;
+    public Button CloseBtn;
+    public MergeGraphScroll Scroll;
+    public LineKind ShownType = LineKind.INVALID;
 
     CanvasGroup _boardGroup;
 
-    public override void setup()
+    public override void Setup()
     {
-        coverBoard(true);
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        foreach (ButtonData b in buttonDatas)
+        CoverBoard(true);
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        foreach (ButtonData b in ButtonDatas)
         {
             ButtonData tab = b;
-            b.icon.sprite = ResManager.GetProductLineTypeIcon(b.tp, false);
-            b.btn.onClick.RemoveAllListeners();
-            b.btn.onClick.AddListener(() => selectTab(tab, null));
+            b.Icon.sprite = ResourcePaths.GetProductLineTypeIcon(b.Tp, false);
+            b.Btn.onClick.RemoveAllListeners();
+            b.Btn.onClick.AddListener(() => SelectTab(tab, null));
         }
-        Product selected = GBattle.mapManager?.chooseProduct;
-        ButtonData first = buttonDatas[0];
-        if (selected != null && selected.cfg != null)
+        Item selected = MergeBoard.MapManager?.ChooseProduct;
+        ButtonData first = ButtonDatas[0];
+        if (selected != null && selected.Cfg != null)
         {
-            ProductLineType tp = BattleUtils.getLineType(selected.cfg);
-            ButtonData match = buttonDatas.Find(b => b.tp == tp);
+            LineKind tp = BoardRules.GetLineType(selected.Cfg);
+            ButtonData match = ButtonDatas.Find(b => b.Tp == tp);
             if (match != null) first = match;
             else selected = null;
         }
-        selectTab(first, selected);
+        SelectTab(first, selected);
     }
 
-    public void selectTab(ButtonData tab, Product selected)
+    public void SelectTab(ButtonData tab, Item selected)
     {
-        shownType = tab.tp;
-        choose.SetParent(tab.btn.transform, false);
-        choose.anchoredPosition = Vector2.Zero;
-        choose.SetAsFirstSibling();
-        chooseIcon.sprite = ResManager.GetProductLineTypeIcon(tab.tp, true);
-        List<MergeGraphScrollModel> rows = MergeGraphScrollModel.createDatas(tab.tp, out int jump, selected);
-        scroll.init(rows, jump);
+        ShownType = tab.Tp;
+        Choose.SetParent(tab.Btn.transform, false);
+        Choose.anchoredPosition = Vector2.Zero;
+        Choose.SetAsFirstSibling();
+        ChooseIcon.sprite = ResourcePaths.GetProductLineTypeIcon(tab.Tp, true);
+        List<MergeGraphScrollModel> rows = MergeGraphScrollModel.CreateDatas(tab.Tp, out int jump, selected);
+        Scroll.Init(rows, jump);
     }
 
-    public static MergeGraph open() => GUIManager.addPop<MergeGraph>();
+    public static MergeGraph Open() => Gui.AddPop<MergeGraph>();
 
-    protected override void OnDestroy() => coverBoard(false);
+    protected override void OnDestroy() => CoverBoard(false);
 
     // The chart covers nearly the whole window: the board under it fades out instead of being drawn
     // (and rasterised) every frame while the list scrolls.
-    void coverBoard(bool cover)
+    void CoverBoard(bool cover)
     {
         if (cover)
         {
-            if (!GBattle.rootTrans) return;
-            _boardGroup = GBattle.rootTrans.gameObject.GetOrAddComponent<CanvasGroup>();
+            if (!MergeBoard.RootTrans) return;
+            _boardGroup = MergeBoard.RootTrans.gameObject.GetOrAddComponent<CanvasGroup>();
             _boardGroup.DOKill();
             _boardGroup.DOFade(0, 0.25f);
             return;
@@ -100,24 +100,24 @@ public class MergeGraph : BasePop
         Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
         Ui.Label(Ui.Stretch("title", ribbon.rectTransform), "Merge Chart", 60, Color.white);
         RectTransform image = img.rectTransform;
-        pop.closeBtn = LoopUi.CloseButton(image);
+        pop.CloseBtn = LoopUi.CloseButton(image);
 
         float tabY = PanelHeight / 2 - 160, tabW = 136;
         var chooseGo = Ui.Child("choose", image, Vector2.Zero, new Vector2(tabW + 10, tabW + 10));
         var chooseFace = Ui.Rounded(chooseGo, 34, Color.FromBytes(255, 214, 90));
         chooseFace.outlineWidth = 5;
         chooseFace.outlineColor = Color.white;
-        pop.chooseIcon = Ui.Icon(Ui.Child("chooseIcon", chooseGo.rectTransform, Vector2.Zero, new Vector2(96, 96)), "Textures/ProductLineIcon/Vegetables2");
-        pop.choose = chooseGo.rectTransform;
+        pop.ChooseIcon = Ui.Icon(Ui.Child("chooseIcon", chooseGo.rectTransform, Vector2.Zero, new Vector2(96, 96)), "Textures/ProductLineIcon/Vegetables2");
+        pop.Choose = chooseGo.rectTransform;
         for (int i = 0; i < Tabs.Length; i++)
         {
             float x = (i - (Tabs.Length - 1) / 2f) * (tabW + 14);
             var tab = Ui.Child("tab" + Tabs[i], image, new Vector2(x, tabY), new Vector2(tabW, tabW));
             var face = Ui.Rounded(tab, 30, new Color(1, 1, 1, 0.6f), raycast: true);
             var icon = Ui.Icon(Ui.Child("icon", tab.rectTransform, Vector2.Zero, new Vector2(88, 88)), "Textures/ProductLineIcon/" + Tabs[i]);
-            var btn = tab.AddComponent<MyButton>();
+            var btn = tab.AddComponent<GameButton>();
             btn.targetGraphic = face;
-            pop.buttonDatas.Add(new ButtonData { btn = btn, icon = icon, tp = Tabs[i] });
+            pop.ButtonDatas.Add(new ButtonData { Btn = btn, Icon = icon, Tp = Tabs[i] });
         }
 
         float listTop = tabY - tabW / 2 - 24, listBottom = -PanelHeight / 2 + 40;
@@ -132,9 +132,9 @@ public class MergeGraph : BasePop
         sr.vertical = true;
         sr.movementType = ScrollRect.MovementType.Elastic;
         var list = viewport.AddComponent<MergeGraphScroll>();
-        list.scroll = sr;
-        list.content = content.rectTransform;
-        pop.scroll = list;
+        list.Scroll = sr;
+        list.Content = content.rectTransform;
+        pop.Scroll = list;
         return root;
     }
 }

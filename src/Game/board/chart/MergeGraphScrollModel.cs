@@ -10,46 +10,46 @@ public class MergeGraphScrollModel
 {
     public const int RowCount = 5;
 
-    public string name;
-    public int[] productIds;
+    public string Name;
+    public int[] ProductIds;
     /// <summary>Which products the player has found, read once when the list is made (the chart is modal).</summary>
-    public bool[] discovered;
+    public bool[] Discovered;
     /// <summary>"found/all", made on the first showing.</summary>
-    public string countText;
+    public string CountText;
 
     /// <summary>Number of visual rows of cells (5 a row).</summary>
-    public int cellRows => Math.Max(1, (productIds.Length + RowCount - 1) / RowCount);
+    public int CellRows => Math.Max(1, (ProductIds.Length + RowCount - 1) / RowCount);
 
     /// <summary>The size class: 0 to 3 for 1, 2, 3 and 4 or more visual rows.</summary>
-    public int sizeClass => Math.Min(3, Math.Max(0, productIds.Length - 1) / RowCount);
+    public int SizeClass => Math.Min(3, Math.Max(0, ProductIds.Length - 1) / RowCount);
 
     /// <summary>
     /// The rows of line type <paramref name="tp"/>, longest line first; <paramref name="jumpIndex"/> is the
     /// row holding <paramref name="selected"/>'s product (0 when none).
     /// </summary>
-    public static List<MergeGraphScrollModel> createDatas(ProductLineType tp, out int jumpIndex, Product selected)
+    public static List<MergeGraphScrollModel> CreateDatas(LineKind tp, out int jumpIndex, Item selected)
     {
         Debug.Log("BattleMergeScrollModel ProductLineType: " + tp);
         var list = new List<MergeGraphScrollModel>();
-        foreach (cfbt_productLine line in BattleUtils.getMergeByType(tp))
+        foreach (LineRow line in BoardRules.GetMergeByType(tp))
         {
-            int[] ids = Utils.strSplit2Int(line.products, '|');
+            int[] ids = Utils.StrSplit2Int(line.Products, '|');
             var found = new bool[ids.Length];
-            for (int i = 0; i < ids.Length; i++) found[i] = DB.Battle?.isUnlockProduct(ids[i]) ?? false;
-            list.Add(new MergeGraphScrollModel { name = line.name, productIds = ids, discovered = found });
+            for (int i = 0; i < ids.Length; i++) found[i] = Records.Battle?.IsUnlockProduct(ids[i]) ?? false;
+            list.Add(new MergeGraphScrollModel { Name = line.Name, ProductIds = ids, Discovered = found });
         }
         // Stable: lines of equal length keep the table's order.
-        var sorted = list.Select((m, i) => (m, i)).OrderByDescending(x => x.m.productIds.Length).ThenBy(x => x.i).Select(x => x.m).ToList();
+        var sorted = list.Select((m, i) => (m, i)).OrderByDescending(x => x.m.ProductIds.Length).ThenBy(x => x.i).Select(x => x.m).ToList();
         jumpIndex = 0;
         if (selected != null)
             for (int i = 0; i < sorted.Count; i++)
-                if (Array.IndexOf(sorted[i].productIds, selected.data.id) >= 0) { jumpIndex = i; break; }
+                if (Array.IndexOf(sorted[i].ProductIds, selected.Data.Id) >= 0) { jumpIndex = i; break; }
         return sorted;
     }
 }
 
 /// <summary>Row heights of the merge chart by size class, and their sum for a list.</summary>
-public static class BattleMergeScrollParams
+public static class MergeChartScrollParams
 {
-    public static readonly float[] heights = { 220, 346, 475, 595 };
+    public static readonly float[] Heights = { 220, 346, 475, 595 };
 }

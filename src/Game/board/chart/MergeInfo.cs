@@ -17,139 +17,139 @@ public class MergeInfo : BasePop
 {
     public const float PanelWidth = 860, ContentWidth = 590;
 
-    public RectTransform bg, panel;
-    public Image icon;
-    public Text nameTxt, levelTxt, producesTxt, producesNextTxt, fromTxt;
+    public RectTransform Bg, Panel;
+    public Image Icon;
+    public Text NameTxt, LevelTxt, ProducesTxt, ProducesNextTxt, FromTxt;
     /// <summary>0: the line, 1: what the generators make, 2: what the next level's generators add, 3: where the line comes from.</summary>
-    public RectTransform[] contents = new RectTransform[4];
-    public Button closeBtn;
-    public bool isOrderShow;
-    public int productId;
-    public cfbt_product cfg;
+    public RectTransform[] Contents = new RectTransform[4];
+    public Button CloseBtn;
+    public bool IsOrderShow;
+    public int ProductId;
+    public ItemRow Cfg;
 
-    public override bool canPop() => !ProductMoveTrigger.hasOneOperation;
+    public override bool CanPop() => !ItemDropTrigger.HasOneOperation;
 
-    public void show(int id, bool orderShow)
+    public void Show(int id, bool orderShow)
     {
-        isOrderShow = orderShow;
-        if (!DataCfg.cfbt_products.TryGetValue(id, out cfbt_product row))
+        IsOrderShow = orderShow;
+        if (!Tables.Items.TryGetValue(id, out ItemRow row))
         {
             Debug.Log("no this id: " + id);
-            close();
+            Close();
             return;
         }
-        productId = id;
-        cfg = row;
+        ProductId = id;
+        Cfg = row;
     }
 
     /// <summary>Opens the pop-up for a product (the info buttons, right clicks, order cards).</summary>
-    public static MergeInfo open(int id, bool orderShow = false)
+    public static MergeInfo Open(int id, bool orderShow = false)
     {
-        MergeInfo pop = GUIManager.addPop<MergeInfo>();
-        pop?.show(id, orderShow);
+        MergeInfo pop = Gui.AddPop<MergeInfo>();
+        pop?.Show(id, orderShow);
         return pop;
     }
 
-    public override void setup()
+    public override void Setup()
     {
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        if (cfg != null) refresh();
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        if (Cfg != null) Refresh();
     }
 
-    public void refresh()
+    public void Refresh()
     {
-        icon.sprite = ViewProduct.getProductIcon(cfg.id);
-        nameTxt.text = cfg.name;
-        levelTxt.text = "Level " + cfg.level.ToString(CultureInfo.InvariantCulture);
+        Icon.sprite = ItemView.GetProductIcon(Cfg.Id);
+        NameTxt.text = Cfg.Name;
+        LevelTxt.text = "Level " + Cfg.Level.ToString(CultureInfo.InvariantCulture);
         float y = -250;
-        y = section(null, 0, BattleUtils.getMergeGraph(cfg), y);
+        y = Section(null, 0, BoardRules.GetMergeGraph(Cfg), y);
 
-        bool generator = !string.IsNullOrEmpty(cfg.creatorIDs);
-        producesTxt.gameObject.SetActive(generator);
-        producesNextTxt.gameObject.SetActive(generator);
-        contents[1].gameObject.SetActive(generator);
-        contents[2].gameObject.SetActive(false);
+        bool generator = !string.IsNullOrEmpty(Cfg.CreatorIDs);
+        ProducesTxt.gameObject.SetActive(generator);
+        ProducesNextTxt.gameObject.SetActive(generator);
+        Contents[1].gameObject.SetActive(generator);
+        Contents[2].gameObject.SetActive(false);
         if (generator)
         {
-            List<int> made = creatorList(cfg);
-            y = section(producesTxt, 1, made, y);
-            int next = BattleUtils.getMergeId(cfg);
-            if (next > 0 && DataCfg.cfbt_products.TryGetValue(next, out cfbt_product nextCfg))
+            List<int> made = CreatorList(Cfg);
+            y = Section(ProducesTxt, 1, made, y);
+            int next = BoardRules.GetMergeId(Cfg);
+            if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg))
             {
-                List<int> more = creatorList(nextCfg);
+                List<int> more = CreatorList(nextCfg);
                 more.RemoveAll(made.Contains);
                 Debug.Log(next + " creatorNextList:" + more.Count);
                 if (more.Count > 0)
                 {
-                    producesNextTxt.text = "Next level also makes:";
-                    y = section(producesNextTxt, 2, more, y);
+                    ProducesNextTxt.text = "Next level also makes:";
+                    y = Section(ProducesNextTxt, 2, more, y);
                 }
-                else producesNextTxt.text = "";
+                else ProducesNextTxt.text = "";
             }
-            else producesNextTxt.text = BattleUtils.getMergeId(cfg) == 0 ? GWord.maxLevel : "";
-            if (producesNextTxt.text.Length > 0 && !contents[2].gameObject.activeSelf)
+            else ProducesNextTxt.text = BoardRules.GetMergeId(Cfg) == 0 ? Words.MaxLevel : "";
+            if (ProducesNextTxt.text.Length > 0 && !Contents[2].gameObject.activeSelf)
             {
-                placeTitle(producesNextTxt, y);
+                PlaceTitle(ProducesNextTxt, y);
                 y -= 60;
             }
         }
 
-        List<int> from = generator ? new List<int>() : sources(cfg);
-        fromTxt.gameObject.SetActive(from.Count > 0);
-        contents[3].gameObject.SetActive(false);
-        if (from.Count > 0) y = section(fromTxt, 3, from, y);
+        List<int> from = generator ? new List<int>() : Sources(Cfg);
+        FromTxt.gameObject.SetActive(from.Count > 0);
+        Contents[3].gameObject.SetActive(false);
+        if (from.Count > 0) y = Section(FromTxt, 3, from, y);
 
         float height = -y + 60;
-        panel.sizeDelta = new Vector2(PanelWidth, height);
-        bg.sizeDelta = new Vector2(PanelWidth, height - 25);
+        Panel.sizeDelta = new Vector2(PanelWidth, height);
+        Bg.sizeDelta = new Vector2(PanelWidth, height - 25);
         // Content is laid out from the panel's top edge.
-        layoutFromTop(height);
+        LayoutFromTop(height);
     }
 
     readonly List<(RectTransform rt, float top)> _placed = new();
 
-    float section(Text title, int index, IList<int> ids, float y)
+    float Section(Text title, int index, IList<int> ids, float y)
     {
         if (title != null)
         {
-            placeTitle(title, y);
+            PlaceTitle(title, y);
             y -= 60;
         }
-        float h = setContentItems(ids, index);
-        RectTransform c = contents[index];
+        float h = SetContentItems(ids, index);
+        RectTransform c = Contents[index];
         c.gameObject.SetActive(true);
         _placed.Add((c, y - h / 2));
         return y - h - 24;
     }
 
-    void placeTitle(Text title, float y)
+    void PlaceTitle(Text title, float y)
     {
         title.gameObject.SetActive(true);
         _placed.Add((title.rectTransform, y - 25));
     }
 
-    void layoutFromTop(float height)
+    void LayoutFromTop(float height)
     {
         float top = height / 2;
         foreach ((RectTransform rt, float at) in _placed) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, top + at);
-        icon.rectTransform.anchoredPosition = new Vector2(-280, top - 130);
-        nameTxt.rectTransform.anchoredPosition = new Vector2(110, top - 100);
-        levelTxt.rectTransform.anchoredPosition = new Vector2(110, top - 170);
-        closeBtn.rectTransform.anchoredPosition = new Vector2(PanelWidth / 2 - 40, top - 40);
+        Icon.rectTransform.anchoredPosition = new Vector2(-280, top - 130);
+        NameTxt.rectTransform.anchoredPosition = new Vector2(110, top - 100);
+        LevelTxt.rectTransform.anchoredPosition = new Vector2(110, top - 170);
+        CloseBtn.rectTransform.anchoredPosition = new Vector2(PanelWidth / 2 - 40, top - 40);
         _placed.Clear();
     }
 
     /// <summary>Fills content <paramref name="index"/> with cells; returns its height.</summary>
-    public float setContentItems(IList<int> ids, int index)
+    public float SetContentItems(IList<int> ids, int index)
     {
-        RectTransform content = contents[index];
+        RectTransform content = Contents[index];
         for (int i = content.childCount - 1; i >= 0; i--) Destroy(content.GetChild(i).gameObject);
         int max = index == 2 ? 5 : 10;
         int start = 0;
         if (index == 0 && ids.Count > 10)
         {
-            int at = ids.IndexOf(productId);
+            int at = ids.IndexOf(ProductId);
             if (at >= 10) start = ids.Count - 10;
         }
         int n = Math.Min(max, ids.Count - start);
@@ -160,39 +160,39 @@ public class MergeInfo : BasePop
         {
             int i = start + k;
             int id = ids[i];
-            MergeCellView cell = MergeCells.build(content, "cell" + k);
-            bool discovered = index != 0 || id == productId || (DB.Battle?.isUnlockProduct(id) ?? false);
+            MergeCellView cell = MergeCells.Build(content, "cell" + k);
+            bool discovered = index != 0 || id == ProductId || (Records.Battle?.IsUnlockProduct(id) ?? false);
             bool arrow = index == 0 && i != ids.Count - 1 && k % 5 != 4 && k != n - 1;
-            MergeCells.fill(cell, id, discovered, index == 0 && id == productId, 0, arrow);
-            cell.rectTransform.anchoredPosition = oneRow ? MergeCells.rowPos(k, n, 0) : MergeCells.gridPos(k, ContentWidth, height / 2);
+            MergeCells.Fill(cell, id, discovered, index == 0 && id == ProductId, 0, arrow);
+            cell.rectTransform.anchoredPosition = oneRow ? MergeCells.RowPos(k, n, 0) : MergeCells.GridPos(k, ContentWidth, height / 2);
         }
         return height;
     }
 
     /// <summary>Every product id the generators of <paramref name="row"/> can make, in order, repeats kept.</summary>
-    public static List<int> creatorList(cfbt_product row)
+    public static List<int> CreatorList(ItemRow row)
     {
         var list = new List<int>();
-        if (string.IsNullOrEmpty(row.creatorIDs)) return list;
-        foreach (int cid in Utils.strSplit2Int(row.creatorIDs, '|'))
+        if (string.IsNullOrEmpty(row.CreatorIDs)) return list;
+        foreach (int cid in Utils.StrSplit2Int(row.CreatorIDs, '|'))
         {
-            if (!DataCfg.cfbt_productCreators.TryGetValue(cid, out cfbt_productCreator pc)) continue;
-            int[] ids = BattleUtils.getCreatorIds(pc);
+            if (!Tables.Generators.TryGetValue(cid, out GeneratorRow pc)) continue;
+            int[] ids = BoardRules.GetCreatorIds(pc);
             if (ids != null) list.AddRange(ids);
         }
         return list;
     }
 
     /// <summary>The generators (lowest level first) whose shelves hold a product of <paramref name="row"/>'s line, at most 5.</summary>
-    public static List<int> sources(cfbt_product row)
+    public static List<int> Sources(ItemRow row)
     {
-        var line = new HashSet<int>(BattleUtils.getMergeGraph(row));
+        var line = new HashSet<int>(BoardRules.GetMergeGraph(row));
         var found = new List<int>();
-        foreach (cfbt_product p in DataCfg.cfbt_products.Values)
+        foreach (ItemRow p in Tables.Items.Values)
         {
-            if (found.Count >= 5 || string.IsNullOrEmpty(p.creatorIDs)) continue;
-            foreach (int id in creatorList(p))
-                if (line.Contains(id)) { found.Add(p.id); break; }
+            if (found.Count >= 5 || string.IsNullOrEmpty(p.CreatorIDs)) continue;
+            foreach (int id in CreatorList(p))
+                if (line.Contains(id)) { found.Add(p.Id); break; }
         }
         return found;
     }
@@ -203,37 +203,37 @@ public class MergeInfo : BasePop
         var root = Ui.Stretch(nameof(MergeInfo), null);
         var pop = root.AddComponent<MergeInfo>();
         var image = Ui.Child("Image", root.rectTransform, new Vector2(0, 40), new Vector2(PanelWidth, 900));
-        pop.panel = image.rectTransform;
+        pop.Panel = image.rectTransform;
         var bgGo = Ui.Child("bg", image.rectTransform, new Vector2(0, -12), new Vector2(PanelWidth, 875));
         Ui.Rounded(bgGo, 56, new Color(0.3f, 0.17f, 0.1f, 0.35f));
-        pop.bg = bgGo.rectTransform;
+        pop.Bg = bgGo.rectTransform;
         var face = Ui.Gradient(Ui.Stretch("face", image.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 56, raycast: true);
         face.outlineWidth = 4;
         face.outlineColor = new Color(1, 1, 1, 0.8f);
         RectTransform body = image.rectTransform;
         var iconBg = Ui.Child("iconBg", body, new Vector2(-250, 0), new Vector2(190, 190));
-        pop.icon = Ui.Icon(Ui.Child("icon", body, new Vector2(-250, 0), new Vector2(170, 170)), "Textures/ProductIcon/1001");
-        iconBg.rectTransform.SetParent(pop.icon.rectTransform, false);
+        pop.Icon = Ui.Icon(Ui.Child("icon", body, new Vector2(-250, 0), new Vector2(170, 170)), "Textures/ProductIcon/1001");
+        iconBg.rectTransform.SetParent(pop.Icon.rectTransform, false);
         iconBg.rectTransform.anchoredPosition = Vector2.Zero;
         iconBg.rectTransform.SetAsFirstSibling();
-        pop.nameTxt = LoopUi.Text(body, "nameTxt", Vector2.Zero, new Vector2(500, 80), "", 60, UiPalette.Brown, TextAnchor.MiddleLeft);
-        pop.nameTxt.resizeTextForBestFit = true;
-        pop.nameTxt.resizeTextMinSize = 30;
-        pop.nameTxt.resizeTextMaxSize = 60;
-        pop.levelTxt = LoopUi.Text(body, "levelTxt", Vector2.Zero, new Vector2(500, 60), "", 42, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
-        pop.producesTxt = title(body, "producesTxt", "Makes:");
-        pop.producesNextTxt = title(body, "producesNextTxt", "");
-        pop.fromTxt = title(body, "fromTxt", "Comes from:");
-        for (int i = 0; i < pop.contents.Length; i++)
+        pop.NameTxt = LoopUi.Text(body, "nameTxt", Vector2.Zero, new Vector2(500, 80), "", 60, UiPalette.Brown, TextAnchor.MiddleLeft);
+        pop.NameTxt.resizeTextForBestFit = true;
+        pop.NameTxt.resizeTextMinSize = 30;
+        pop.NameTxt.resizeTextMaxSize = 60;
+        pop.LevelTxt = LoopUi.Text(body, "levelTxt", Vector2.Zero, new Vector2(500, 60), "", 42, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
+        pop.ProducesTxt = Title(body, "producesTxt", "Makes:");
+        pop.ProducesNextTxt = Title(body, "producesNextTxt", "");
+        pop.FromTxt = Title(body, "fromTxt", "Comes from:");
+        for (int i = 0; i < pop.Contents.Length; i++)
         {
             var content = Ui.Child("content" + i, body, Vector2.Zero, new Vector2(ContentWidth, 110));
-            pop.contents[i] = content.rectTransform;
+            pop.Contents[i] = content.rectTransform;
         }
-        pop.closeBtn = LoopUi.Button(body, "closeBtn", Vector2.Zero, new Vector2(100, 100), "X", UiPalette.Coral, UiPalette.Awning, 52);
+        pop.CloseBtn = LoopUi.Button(body, "closeBtn", Vector2.Zero, new Vector2(100, 100), "X", UiPalette.Coral, UiPalette.Awning, 52);
         return root;
     }
 
-    static Text title(RectTransform body, string name, string text)
+    static Text Title(RectTransform body, string name, string text)
     {
         var t = LoopUi.Text(body, name, Vector2.Zero, new Vector2(ContentWidth, 50), text, 38, UiPalette.Brown, TextAnchor.MiddleLeft);
         t.resizeTextForBestFit = true;

@@ -13,57 +13,57 @@ namespace Game.Board;
 /// </summary>
 public static class BoardScreens
 {
-    public static void install()
+    public static void Install()
     {
-        MapManager.onShowDetail = p => ensure()?.show(p);
-        MapManager.onHideDetail = () => ViewProductDetail.ins?.hide();
-        ViewProductDetail.openMergeInfo = openInfo;
-        ProductHover.openMergeInfo = openInfo;
-        Bag.onInfo = openInfo;
-        EconomyHooks.openMergeInfo = openInfo;
-        GBattleBottom.onInfo = () =>
+        BoardMap.OnShowDetail = p => Ensure()?.Show(p);
+        BoardMap.OnHideDetail = () => ItemDetailStrip.Ins?.Hide();
+        ItemDetailStrip.OpenMergeInfo = OpenInfo;
+        ItemHover.OpenMergeInfo = OpenInfo;
+        Bag.OnInfo = OpenInfo;
+        EconomyHooks.OpenMergeInfo = OpenInfo;
+        MergeBoardBottom.OnInfo = () =>
         {
-            if (!ProductMoveTrigger.hasOneOperation) MergeGraph.open();
+            if (!ItemDropTrigger.HasOneOperation) MergeGraph.Open();
         };
-        GUIManager.onBack = back;
-        SettingPanel.onClosed = parkBagItems;
-        GBattleBottom.changeLayer();
+        Gui.OnBack = Back;
+        SettingPanel.OnClosed = ParkBagItems;
+        MergeBoardBottom.ChangeLayer();
     }
 
-    static void openInfo(int id) => MergeInfo.open(id);
+    static void OpenInfo(int id) => MergeInfo.Open(id);
 
-    static void parkBagItems()
+    static void ParkBagItems()
     {
-        if (GBattle.productManager == null || !GBattle.bagHideTrans) return;
-        foreach (Product p in GBattle.productManager.getBagsProducts().ToArray())
-            if (p && !p.IsPendingDestroy) p.putToBagTmp();
+        if (MergeBoard.ProductManager == null || !MergeBoard.BagHideTrans) return;
+        foreach (Item p in MergeBoard.ProductManager.GetBagsProducts().ToArray())
+            if (p && !p.IsPendingDestroy) p.PutToBagTmp();
     }
 
     /// <summary>Esc with no dialog open: from the board back to the home screen (never out of the game).</summary>
-    static void back()
+    static void Back()
     {
-        if (!BaseLayer.IsLayer(MainLayerTypes.Battle) || ProductMoveTrigger.hasOneOperation || GBattle.goHome == null) return;
-        GBattle.eevent?.Execute(EEventName.bt_Exit);
+        if (!BaseLayer.IsLayer(MainLayerTypes.Battle) || ItemDropTrigger.HasOneOperation || MergeBoard.GoHome == null) return;
+        MergeBoard.Eevent?.Execute(EventName.bt_Exit);
     }
 
     /// <summary>The panel, the undo toast and the tooltip, made once under the board the first time they are needed.</summary>
-    public static ViewProductDetail ensure()
+    public static ItemDetailStrip Ensure()
     {
-        if (ViewProductDetail.ins != null && !ViewProductDetail.ins.IsDestroyed) return ViewProductDetail.ins;
-        RectTransform bottom = GBattle.rootTrans ? GBattle.rootTrans.Find("bottom") as RectTransform : null;
+        if (ItemDetailStrip.Ins != null && !ItemDetailStrip.Ins.IsDestroyed) return ItemDetailStrip.Ins;
+        RectTransform bottom = MergeBoard.RootTrans ? MergeBoard.RootTrans.Find("bottom") as RectTransform : null;
         if (bottom == null) return null;
-        GameObject panel = BattleUtils.GetTemplateInstance("ProductDetail", bottom);
+        GameObject panel = BoardRules.GetTemplateInstance("ProductDetail", bottom);
         if (panel == null) return null;
         panel.rectTransform.anchoredPosition = new Vector2(-80, 0);
-        GameObject undo = BattleUtils.GetTemplateInstance("SellUndo", bottom);
+        GameObject undo = BoardRules.GetTemplateInstance("SellUndo", bottom);
         if (undo != null) undo.rectTransform.anchoredPosition = new Vector2(-80, 118);
-        ensureTooltip();
-        return panel.GetComponent<ViewProductDetail>();
+        EnsureTooltip();
+        return panel.GetComponent<ItemDetailStrip>();
     }
 
-    public static void ensureTooltip()
+    public static void EnsureTooltip()
     {
-        if (ItemTooltip.ins != null && !ItemTooltip.ins.IsDestroyed) return;
-        if (GBattle.rootTrans) BattleUtils.GetTemplateInstance("ItemTooltip", GBattle.rootTrans);
+        if (ItemTooltip.Ins != null && !ItemTooltip.Ins.IsDestroyed) return;
+        if (MergeBoard.RootTrans) BoardRules.GetTemplateInstance("ItemTooltip", MergeBoard.RootTrans);
     }
 }

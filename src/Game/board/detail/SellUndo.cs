@@ -16,81 +16,81 @@ public class SellUndo : MonoBehaviour
 {
     public const float Seconds = 5f;
 
-    public static SellUndo ins;
+    public static SellUndo Ins;
 
-    public Button undoBtn;
-    public GameObject toast;
+    public Button UndoBtn;
+    public GameObject Toast;
 
     int _productId, _row = -1, _col = -1, _price;
     bool _armed;
     Action _expire;
 
-    public bool isShown => _armed;
+    public bool IsShown => _armed;
 
     protected override void Awake()
     {
-        ins = this;
-        _expire = expire;
-        undoBtn.onClick.AddListener(undo);
-        toast.SetActive(false);
+        Ins = this;
+        _expire = Expire;
+        UndoBtn.onClick.AddListener(Undo);
+        Toast.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
-        if (GSingleton<GTimer>.hasInstance) GSingleton<GTimer>.ins.removeDelay(_expire);
+        if (Ins == this) Ins = null;
+        if (Singleton<GameTimer>.HasInstance) Singleton<GameTimer>.Ins.RemoveDelay(_expire);
     }
 
-    public static void remember(Product p, int price)
+    public static void Remember(Item p, int price)
     {
-        if (ins == null || p == null) return;
-        ins._productId = p.data.id;
-        ins._row = p.tile != null ? p.tile.row : -1;
-        ins._col = p.tile != null ? p.tile.col : -1;
-        ins._price = price;
-        ins._armed = true;
-        ins.toast.SetActive(true);
-        GSingleton<GTimer>.ins.addDelay(ins._expire, Seconds, "sellUndo");
+        if (Ins == null || p == null) return;
+        Ins._productId = p.Data.Id;
+        Ins._row = p.Tile != null ? p.Tile.Row : -1;
+        Ins._col = p.Tile != null ? p.Tile.Col : -1;
+        Ins._price = price;
+        Ins._armed = true;
+        Ins.Toast.SetActive(true);
+        Singleton<GameTimer>.Ins.AddDelay(Ins._expire, Seconds, "sellUndo");
     }
 
-    void expire()
+    void Expire()
     {
         _armed = false;
-        if (toast) toast.SetActive(false);
+        if (Toast) Toast.SetActive(false);
     }
 
-    public void undo()
+    public void Undo()
     {
-        if (!_armed || GBattle.mapManager == null) return;
-        MapTile tile = freeTile();
+        if (!_armed || MergeBoard.MapManager == null) return;
+        Tile tile = FreeTile();
         if (tile == null)
         {
-            WordFly.showBoardFull(undoBtn.transform.position);
+            WordFly.ShowBoardFull(UndoBtn.transform.position);
             return;
         }
         // The gold may have been spent meanwhile: then the sale stands.
-        if (!DB.User.changeItem(MyItemType.Gold, -_price, "undoSell"))
+        if (!Records.User.ChangeItem(Goods.Gold, -_price, "undoSell"))
         {
-            expire();
+            Expire();
             return;
         }
-        GSingleton<GTimer>.ins.removeDelay(_expire);
-        expire();
-        Product back = GBattle.productManager.createOriginalProduct(_productId, tile, ProductState.Open, ProductPutState.Map, 0, true, false);
-        if (back == null) DB.User.changeItem(MyItemType.Gold, _price, "undoSell");
+        Singleton<GameTimer>.Ins.RemoveDelay(_expire);
+        Expire();
+        Item back = MergeBoard.ProductManager.CreateOriginalProduct(_productId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
+        if (back == null) Records.User.ChangeItem(Goods.Gold, _price, "undoSell");
     }
 
-    MapTile freeTile()
+    Tile FreeTile()
     {
-        MapTile[][] tiles = GBattle.mapManager.tiles;
+        Tile[][] tiles = MergeBoard.MapManager.Tiles;
         if (_row < 0 || _row >= tiles.Length || _col < 0 || _col >= tiles[_row].Length)
         {
-            List<MapTile> any = GBattle.mapSearch.findRandomEmptyTiles(1);
+            List<Tile> any = MergeBoard.MapSearch.FindRandomEmptyTiles(1);
             return any.Count > 0 ? any[0] : null;
         }
-        MapTile own = tiles[_row][_col];
-        if (own.isEmpty()) return own;
-        List<MapTile> near = GBattle.mapSearch.findEmptyTiles(own, 1, 9);
+        Tile own = tiles[_row][_col];
+        if (own.IsEmpty()) return own;
+        List<Tile> near = MergeBoard.MapSearch.FindEmptyTiles(own, 1, 9);
         return near.Count > 0 ? near[0] : null;
     }
 
@@ -105,10 +105,10 @@ public class SellUndo : MonoBehaviour
         face.outlineColor = new Color(1, 1, 1, 0.6f);
         var label = Ui.Label(Ui.Stretch("label", toast.rectTransform), "Sold · <color=#FFD84A>Undo</color>", 36, Color.white);
         label.supportRichText = true;
-        var button = toast.AddComponent<MyButton>();
+        var button = toast.AddComponent<GameButton>();
         button.targetGraphic = face;
-        undo.undoBtn = button;
-        undo.toast = toast;
+        undo.UndoBtn = button;
+        undo.Toast = toast;
         return root;
     }
 }

@@ -19,168 +19,168 @@ public class ItemTooltip : MonoBehaviour
     public const float Delay = 0.5f;
     public const float Width = 470;
 
-    public static ItemTooltip ins;
-    static Product _pending;
-    static readonly Action _showPending = showPending;
+    public static ItemTooltip Ins;
+    static Item _pending;
+    static readonly Action _showPending = ShowPending;
 
-    public RectTransform panel;
-    public Text txt;
-    public Product product;
+    public RectTransform Panel;
+    public Text Txt;
+    public Item Product;
     float _refresh;
     readonly StringBuilder _sb = new(128);
 
-    public bool isShown => panel != null && panel.gameObject.activeSelf;
+    public bool IsShown => Panel != null && Panel.gameObject.activeSelf;
 
     protected override void Awake()
     {
-        ins = this;
-        panel.gameObject.SetActive(false);
+        Ins = this;
+        Panel.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
+        if (Ins == this) Ins = null;
     }
 
     public static void Reset()
     {
         _pending = null;
-        ins = null;
+        Ins = null;
     }
 
-    public static void hoverStart(Product p)
+    public static void HoverStart(Item p)
     {
-        if (ProductMoveTrigger.hasOneOperation || Input.GetMouseButton(0)) return;
+        if (ItemDropTrigger.HasOneOperation || Input.GetMouseButton(0)) return;
         // The bag's items sit in its dialog, above the board's layer where the tooltip is drawn.
-        if (p.data.pState == ProductPutState.Bag) return;
-        BoardScreens.ensureTooltip();
+        if (p.Data.PState == ItemPlace.Bag) return;
+        BoardScreens.EnsureTooltip();
         _pending = p;
-        GSingleton<GTimer>.ins.addDelay(_showPending, Delay, "ItemTooltip");
+        Singleton<GameTimer>.Ins.AddDelay(_showPending, Delay, "ItemTooltip");
     }
 
-    public static void hoverEnd(Product p)
+    public static void HoverEnd(Item p)
     {
-        if (_pending == p) cancel();
-        if (ins != null && ins.product == p) hide();
+        if (_pending == p) Cancel();
+        if (Ins != null && Ins.Product == p) Hide();
     }
 
-    static void cancel()
+    static void Cancel()
     {
         _pending = null;
-        if (GSingleton<GTimer>.hasInstance) GSingleton<GTimer>.ins.removeDelay(_showPending);
+        if (Singleton<GameTimer>.HasInstance) Singleton<GameTimer>.Ins.RemoveDelay(_showPending);
     }
 
-    public static void hide()
+    public static void Hide()
     {
-        cancel();
-        if (ins == null) return;
-        ins.product = null;
-        ins.panel.gameObject.SetActive(false);
+        Cancel();
+        if (Ins == null) return;
+        Ins.Product = null;
+        Ins.Panel.gameObject.SetActive(false);
     }
 
-    static void showPending()
+    static void ShowPending()
     {
-        Product p = _pending;
+        Item p = _pending;
         _pending = null;
-        if (p == null || p.isDestroyed || p.IsDestroyed || ins == null || ProductMoveTrigger.hasOneOperation) return;
-        if (!p.view.gameObject.activeInHierarchy) return;
-        ins.show(p);
+        if (p == null || p.IsRemoved || p.IsDestroyed || Ins == null || ItemDropTrigger.HasOneOperation) return;
+        if (!p.View.gameObject.activeInHierarchy) return;
+        Ins.Show(p);
     }
 
-    public void show(Product p)
+    public void Show(Item p)
     {
-        product = p;
-        panel.gameObject.SetActive(true);
-        panel.SetAsLastSibling();
+        Product = p;
+        Panel.gameObject.SetActive(true);
+        Panel.SetAsLastSibling();
         transform.SetAsLastSibling();
-        txt.text = describe(p, _sb);
-        fitHeight();
-        place(p);
+        Txt.text = Describe(p, _sb);
+        FitHeight();
+        Place(p);
         _refresh = 1f;
     }
 
     // Tall enough for the wrapped text at its full size.
-    void fitHeight()
+    void FitHeight()
     {
-        panel.sizeDelta = new Vector2(Width, 1000);
-        panel.sizeDelta = new Vector2(Width, txt.preferredHeight + 30);
+        Panel.sizeDelta = new Vector2(Width, 1000);
+        Panel.sizeDelta = new Vector2(Width, Txt.preferredHeight + 30);
     }
 
     // Above the item, or below it near the top; kept inside the board's width.
-    void place(Product p)
+    void Place(Item p)
     {
         RectTransform parent = transform.parent as RectTransform;
         if (parent == null) return;
-        Vector3 world = p.view.trans.position;
+        Vector3 world = p.View.Trans.position;
         Vector3 local = parent.InverseTransformPoint(world);
-        float half = MapManager.CellSize * 0.5f;
-        float h = panel.sizeDelta.Y;
+        float half = BoardMap.CellSize * 0.5f;
+        float h = Panel.sizeDelta.Y;
         float y = local.Y + half + h * 0.5f + 6;
         if (y + h * 0.5f > 560) y = local.Y - half - h * 0.5f - 6;
         float x = Math.Clamp(local.X, -520 + Width * 0.5f, 520 - Width * 0.5f);
-        panel.anchoredPosition = new Vector2(x, y);
+        Panel.anchoredPosition = new Vector2(x, y);
     }
 
     protected override void Update()
     {
         // A press is never a hover: a pending tooltip waits for the next rest.
-        if (Input.GetMouseButton(0) && _pending != null) cancel();
-        if (product == null) return;
-        if (product.isDestroyed || product.IsDestroyed || Input.GetMouseButtonDown(0) || ProductMoveTrigger.hasOneOperation)
+        if (Input.GetMouseButton(0) && _pending != null) Cancel();
+        if (Product == null) return;
+        if (Product.IsRemoved || Product.IsDestroyed || Input.GetMouseButtonDown(0) || ItemDropTrigger.HasOneOperation)
         {
-            hide();
+            Hide();
             return;
         }
         // The clock line counts down.
         _refresh -= Time.unscaledDeltaTime;
-        if (_refresh > 0 || product.creators == null) return;
+        if (_refresh > 0 || Product.Creators == null) return;
         _refresh = 1f;
-        txt.text = describe(product, _sb);
+        Txt.text = Describe(Product, _sb);
     }
 
-    public static string describe(Product p, StringBuilder sb)
+    public static string Describe(Item p, StringBuilder sb)
     {
         sb.Clear();
-        cfbt_product cfg = p.cfg;
-        if (p.data.state == ProductState.Box)
+        ItemRow cfg = p.Cfg;
+        if (p.Data.State == ItemState.Box)
         {
-            sb.Append(GWord.carton).Append('\n');
-            sb.Append(p.data.unlockLv > 0 ? GWord.cartonLevelDesc + p.data.unlockLv.ToString(CultureInfo.InvariantCulture) : GWord.cartonDesc);
+            sb.Append(Words.Carton).Append('\n');
+            sb.Append(p.Data.UnlockLv > 0 ? Words.CartonLevelDesc + p.Data.UnlockLv.ToString(CultureInfo.InvariantCulture) : Words.CartonDesc);
             return sb.ToString();
         }
-        sb.Append(cfg.name).Append('\n');
-        sb.Append("Level ").Append(cfg.level.ToString(CultureInfo.InvariantCulture)).Append(" · ");
-        int next = BattleUtils.getMergeId(cfg);
-        if (next > 0 && DataCfg.cfbt_products.TryGetValue(next, out cfbt_product nextCfg)) sb.Append("merges into ").Append(nextCfg.name);
+        sb.Append(cfg.Name).Append('\n');
+        sb.Append("Level ").Append(cfg.Level.ToString(CultureInfo.InvariantCulture)).Append(" · ");
+        int next = BoardRules.GetMergeId(cfg);
+        if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg)) sb.Append("merges into ").Append(nextCfg.Name);
         else sb.Append("max level");
-        if (p.creators == null || p.creators.Length == 0) return sb.ToString();
+        if (p.Creators == null || p.Creators.Length == 0) return sb.ToString();
         sb.Append("\nMakes: ");
         int before = sb.Length;
         var seen = new HashSet<int>();
-        foreach (ProductCreator pc in p.creators)
+        foreach (Generator pc in p.Creators)
         {
-            if (pc?.cfg == null) continue;
-            int[] ids = BattleUtils.getCreatorIds(pc.cfg);
+            if (pc?.Cfg == null) continue;
+            int[] ids = BoardRules.GetCreatorIds(pc.Cfg);
             if (ids == null) continue;
             foreach (int id in ids)
             {
-                if (!seen.Add(id) || !DataCfg.cfbt_products.TryGetValue(id, out cfbt_product made)) continue;
+                if (!seen.Add(id) || !Tables.Items.TryGetValue(id, out ItemRow made)) continue;
                 if (sb.Length > before) sb.Append(", ");
-                sb.Append(made.name);
+                sb.Append(made.Name);
             }
         }
-        sb.Append('\n').Append(clockLine(p));
+        sb.Append('\n').Append(ClockLine(p));
         return sb.ToString();
     }
 
-    static string clockLine(Product p)
+    static string ClockLine(Item p)
     {
-        if (p.isBoxLock()) return "Locked: tap Unlock below";
-        int left = (int)MathF.Ceiling(p.getRemainTime());
+        if (p.IsBoxLock()) return "Locked: tap Unlock below";
+        int left = (int)MathF.Ceiling(p.GetRemainTime());
         if (left <= 0) return "Ready";
-        ProductCreator first = p.creators[0];
-        string what = first != null && first.data.isUnlocking ? "Unlocks in " : "Refills in ";
-        return what + GSingleton<GTimeCycle>.ins.GetFormatTime(left, true);
+        Generator first = p.Creators[0];
+        string what = first != null && first.Data.IsUnlocking ? "Unlocks in " : "Refills in ";
+        return what + Singleton<DayCycle>.Ins.GetFormatTime(left, true);
     }
 
     [Template("Battle/ItemTooltip")]
@@ -196,8 +196,8 @@ public class ItemTooltip : MonoBehaviour
         txt.rectTransform.offsetMin = new Vector2(18, 12);
         txt.rectTransform.offsetMax = new Vector2(-18, -12);
         txt.horizontalOverflow = HorizontalWrapMode.Wrap;
-        tip.panel = panel.rectTransform;
-        tip.txt = txt;
+        tip.Panel = panel.rectTransform;
+        tip.Txt = txt;
         return root;
     }
 }

@@ -8,29 +8,29 @@ namespace Game.Board;
 /// <summary>The item's level as a number in a corner of its icon, so a level never depends on the look alone.</summary>
 public class LevelBadge : MonoBehaviour
 {
-    public Product product;
-    public Text txt;
+    public Item Product;
+    public Text Txt;
 
-    protected override void Start() => refresh();
+    protected override void Start() => Refresh();
 
-    public void refresh()
+    public void Refresh()
     {
-        if (product == null || product.cfg == null || txt == null) return;
-        txt.text = product.cfg.level.ToString(CultureInfo.InvariantCulture);
+        if (Product == null || Product.Cfg == null || Txt == null) return;
+        Txt.text = Product.Cfg.Level.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Adds the badge under the item's icon (so it hides with the icon under a carton).</summary>
-    public static LevelBadge build(ViewProduct view)
+    public static LevelBadge Build(ItemView view)
     {
-        RectTransform icon = view.icon.rectTransform;
+        RectTransform icon = view.Icon.rectTransform;
         Vector2 size = icon.sizeDelta;
         var go = Ui.Child("levelBadge", icon, new Vector2(-size.X / 2 + 14, -size.Y / 2 + 14), new Vector2(44, 44));
         var disc = Ui.Disc(go, new Color(0.27f, 0.16f, 0.09f, 0.82f));
         disc.outlineWidth = 3;
         disc.outlineColor = Color.white;
         var badge = go.AddComponent<LevelBadge>();
-        badge.product = view.product;
-        badge.txt = Ui.Label(Ui.Stretch("lv", go.rectTransform), "", 28, Color.white);
+        badge.Product = view.Product;
+        badge.Txt = Ui.Label(Ui.Stretch("lv", go.rectTransform), "", 28, Color.white);
         return badge;
     }
 }

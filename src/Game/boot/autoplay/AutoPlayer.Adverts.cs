@@ -10,15 +10,15 @@ public sealed partial class AutoPlayer
     /// An advert covers the game: the bot sits through it as a player would and closes it once its
     /// countdown has run out. True while one is on screen.
     /// </summary>
-    bool watchAdvert()
+    bool WatchAdvert()
     {
-        if (AdManager.currentAdvert == null) return false;
-        if (AdManager.instance?.network is not SimulatedAdNetwork { screen: { } screen }) return true;
-        if (!screen.isWatched) return true;
-        bool forEnergy = AdManager.currentAdvert == nameof(ADPlacementReward.GetEnergy);
-        int before = DB.User.getItem(MyItemType.Energy);
-        screen.close();
-        if (forEnergy && DB.User.getItem(MyItemType.Energy) > before) adverts++;
+        if (AdManager.CurrentAdvert == null) return false;
+        if (AdManager.Instance?.Network is not SimulatedAdNetwork { Screen: { } screen }) return true;
+        if (!screen.IsWatched) return true;
+        bool forEnergy = AdManager.CurrentAdvert == nameof(RewardPlacement.GetEnergy);
+        int before = Records.User.GetItem(Goods.Energy);
+        screen.Close();
+        if (forEnergy && Records.User.GetItem(Goods.Energy) > before) Adverts++;
         return true;
     }
 }

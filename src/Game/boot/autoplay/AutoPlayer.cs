@@ -26,7 +26,7 @@ public sealed partial class AutoPlayer
     /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
     const float LevelUpPause = 1.5f;
 
-    public static AutoPlayer ins;
+    public static AutoPlayer Ins;
 
     readonly TextWriter _out;
     readonly int _minutes;
@@ -35,61 +35,61 @@ public sealed partial class AutoPlayer
     float _think;
     double _seconds;
     int _minute;
-    User _listening;
-    EEvent _events;
-    readonly Action<MyItemType, int, int> _onWallet;
+    UserRecord _listening;
+    EventBus _events;
+    readonly Action<Goods, int, int> _onWallet;
     readonly List<Order> _watching = new();
     double _idleSince = -1;
 
     /// <summary>Gems that left the wallet; the bot itself never pays gems, so this stays 0 unless a rule takes them.</summary>
-    public int gemsSpent;
+    public int GemsSpent;
     /// <summary>Pops refused for lack of energy, as the generator reports them.</summary>
-    public int energyOuts;
-    public int ordersDone, sold, bagMoves, merges, taps, steps, adverts;
+    public int EnergyOuts;
+    public int OrdersDone, Sold, BagMoves, Merges, Taps, Steps, Adverts;
     /// <summary>
     /// The longest stretch of game time (seconds) in which the bot could do nothing at all: no merge, no
     /// hand-over, no tap (short of energy, shelves empty or the board full). Keeping energy back is not counted.
     /// </summary>
-    public double longestIdle;
+    public double LongestIdle;
 
     AutoPlayer(TextWriter output, int minutes)
     {
         _out = output;
         _minutes = minutes;
-        _tick = tick;
-        _onNotEnough = onNotEnough;
-        _onWallet = onWallet;
+        _tick = Tick;
+        _onNotEnough = OnNotEnough;
+        _onWallet = OnWallet;
     }
 
     /// <summary>Starts playing; after <paramref name="minutes"/> of game time (0: never) the game quits.</summary>
-    public static AutoPlayer start(TextWriter output, int minutes)
+    public static AutoPlayer Start(TextWriter output, int minutes)
     {
-        ins?.stop();
-        ins = new AutoPlayer(output, minutes);
-        GSingleton<GTimer>.ins.addUpdate(ins._tick, "autoplay");
-        return ins;
+        Ins?.Stop();
+        Ins = new AutoPlayer(output, minutes);
+        Singleton<GameTimer>.Ins.AddUpdate(Ins._tick, "autoplay");
+        return Ins;
     }
 
     public static void Reset()
     {
-        ins?.stop();
-        ins = null;
+        Ins?.Stop();
+        Ins = null;
     }
 
-    void stop()
+    void Stop()
     {
-        if (GSingleton<GTimer>.hasInstance) GSingleton<GTimer>.ins.removeUpdate(_tick);
-        _events?.Remove(EEventName.MyItemNotEnough, _onNotEnough);
+        if (Singleton<GameTimer>.HasInstance) Singleton<GameTimer>.Ins.RemoveUpdate(_tick);
+        _events?.Remove(EventName.MyItemNotEnough, _onNotEnough);
         _events = null;
-        _listening?.onChangeItemRemove(_onWallet);
+        _listening?.OnChangeItemRemove(_onWallet);
         _listening = null;
     }
 
-    void tick()
+    void Tick()
     {
-        if (ins != this) return;
-        listen();
-        if (DB.User == null || GBattle.productManager == null) return;
+        if (Ins != this) return;
+        Listen();
+        if (Records.User == null || MergeBoard.ProductManager == null) return;
         float dt = Time.deltaTime;
         _seconds += dt;
         _think += dt;
@@ -98,53 +98,53 @@ public sealed partial class AutoPlayer
             _think = 0;
             bool acted = false;
             _saving = false;
-            try { acted = act(); }
+            try { acted = Act(); }
             catch (Exception e) { Debug.LogError("autoplay: " + e); }
             if (acted || _saving) _idleSince = -1;
             else
             {
                 if (_idleSince < 0) _idleSince = _seconds;
-                longestIdle = Math.Max(longestIdle, _seconds - _idleSince);
+                LongestIdle = Math.Max(LongestIdle, _seconds - _idleSince);
             }
         }
         while (_seconds >= (_minute + 1) * 60.0)
         {
             _minute++;
-            _out.WriteLine(line(_minute));
+            _out.WriteLine(Line(_minute));
             _out.Flush();
             // Quit at the end of this frame, not in the middle of its updates.
             if (_minutes > 0 && _minute >= _minutes) EngineHost.Current?.RequestQuit();
         }
     }
 
-    void listen()
+    void Listen()
     {
         // The bus and the records are replaced when the game's statics are: follow them.
-        if (_events != GSingleton<EEvent>.ins)
+        if (_events != Singleton<EventBus>.Ins)
         {
-            _events = GSingleton<EEvent>.ins;
-            _events.Register(EEventName.MyItemNotEnough, _onNotEnough);
+            _events = Singleton<EventBus>.Ins;
+            _events.Register(EventName.MyItemNotEnough, _onNotEnough);
         }
-        if (DB.User == null || _listening == DB.User) return;
-        _listening?.onChangeItemRemove(_onWallet);
-        _listening = DB.User;
-        DB.User.onChangeItemAdd(_onWallet);
+        if (Records.User == null || _listening == Records.User) return;
+        _listening?.OnChangeItemRemove(_onWallet);
+        _listening = Records.User;
+        Records.User.OnChangeItemAdd(_onWallet);
     }
 
-    void onWallet(MyItemType type, int total, int delta)
+    void OnWallet(Goods type, int total, int delta)
     {
-        if (type == MyItemType.Gems && delta < 0) gemsSpent -= delta;
+        if (type == Goods.Gems && delta < 0) GemsSpent -= delta;
     }
 
-    void onNotEnough(object what)
+    void OnNotEnough(object what)
     {
-        if (what is MyItemType.Energy) energyOuts++;
+        if (what is Goods.Energy) EnergyOuts++;
     }
 
     /// <summary>The minute's figures, keys in a fixed order.</summary>
-    public string line(int minute)
+    public string Line(int minute)
     {
-        AncientData site = DB.Ancient.getNewestAncientData();
+        SiteData site = Records.Ancient.GetNewestAncientData();
         var sb = new StringBuilder(200);
         sb.Append('{');
         void num(string k, long v, bool last = false)
@@ -153,97 +153,97 @@ public sealed partial class AutoPlayer
             if (!last) sb.Append(',');
         }
         num("minute", minute);
-        num("level", DB.User.level);
-        num("stars", DB.User.getItem(MyItemType.Star));
-        num("gold", DB.User.getItem(MyItemType.Gold));
-        num("gems", DB.User.getItem(MyItemType.Gems));
-        num("gems_spent", gemsSpent);
-        num("energy", DB.User.getItem(MyItemType.Energy));
-        num("energy_outs", energyOuts);
-        num("orders_done", ordersDone);
-        num("site", site?.ancientId ?? 0);
-        num("site_percent", site?.percent ?? 0);
-        num("free_tiles", freeTiles().Count, last: true);
+        num("level", Records.User.level);
+        num("stars", Records.User.GetItem(Goods.Star));
+        num("gold", Records.User.GetItem(Goods.Gold));
+        num("gems", Records.User.GetItem(Goods.Gems));
+        num("gems_spent", GemsSpent);
+        num("energy", Records.User.GetItem(Goods.Energy));
+        num("energy_outs", EnergyOuts);
+        num("orders_done", OrdersDone);
+        num("site", site?.AncientId ?? 0);
+        num("site_percent", site?.Percent ?? 0);
+        num("free_tiles", FreeTiles().Count, last: true);
         sb.Append('}');
         return sb.ToString();
     }
 
     /// <summary>One decision; false when there was nothing to do.</summary>
-    bool act()
+    bool Act()
     {
-        if (watchAdvert() || handlePops()) return true;
-        if (LayerHome.instance)
+        if (WatchAdvert() || HandlePops()) return true;
+        if (LayerHome.Instance)
         {
-            RestorationHooks.openBoard();
+            RestorationHooks.OpenBoard();
             return true;
         }
-        if (GBattle.rootTrans == null || !GBattle.rootTrans.gameObject.activeInHierarchy) return false;
+        if (MergeBoard.RootTrans == null || !MergeBoard.RootTrans.gameObject.activeInHierarchy) return false;
         // Hands still busy with a flight or a drag: wait for it to land.
-        if (ProductMoveTrigger.hasOneOperation) return false;
-        return handOver() || buyStep() || collect() || fromDesk() || merge() || clearAround() || fromBag() || makeRoom() || unlockChest() || tap();
+        if (ItemDropTrigger.HasOneOperation) return false;
+        return HandOver() || BuyStep() || Collect() || FromDesk() || Merge() || ClearAround() || FromBag() || MakeRoom() || UnlockChest() || Tap();
     }
 
     /// <summary>Claims a level-up; watches an advert for energy in the energy store; closes any other dialog.</summary>
-    bool handlePops()
+    bool HandlePops()
     {
-        if (PlayerLevelUp.ins && !PlayerLevelUp.ins.isClosed)
+        if (PlayerLevelUp.Ins && !PlayerLevelUp.Ins.IsClosed)
         {
-            if (PlayerLevelUp.ins.levelUpBtn.interactable)
+            if (PlayerLevelUp.Ins.LevelUpBtn.interactable)
             {
-                PlayerLevelUp.ins.levelUpBtnClick();
+                PlayerLevelUp.Ins.LevelUpBtnClick();
                 // The player watches the boxes of the new level open before playing on.
                 _think = -LevelUpPause;
             }
-            else PlayerLevelUp.ins.close();
+            else PlayerLevelUp.Ins.Close();
             return true;
         }
-        foreach (BasePop pop in GUIManager.popLayers.ToArray())
+        foreach (BasePop pop in Gui.PopLayers.ToArray())
         {
-            if (!pop || pop.isClosed || !pop.gameObject.activeInHierarchy) continue;
-            if (pop is StoreEnergy store && store.adBtn.interactable && store.adBtn.gameObject.activeInHierarchy)
+            if (!pop || pop.IsClosed || !pop.gameObject.activeInHierarchy) continue;
+            if (pop is StoreEnergy store && store.AdBtn.interactable && store.AdBtn.gameObject.activeInHierarchy)
             {
-                int before = DB.User.getItem(MyItemType.Energy);
-                store.adBtn.onClick.Invoke();
-                if (DB.User.getItem(MyItemType.Energy) > before) adverts++;
+                int before = Records.User.GetItem(Goods.Energy);
+                store.AdBtn.onClick.Invoke();
+                if (Records.User.GetItem(Goods.Energy) > before) Adverts++;
                 // The store closes itself once the advert has paid.
-                if (AdManager.currentAdvert != null) return true;
+                if (AdManager.CurrentAdvert != null) return true;
             }
-            pop.close();
+            pop.Close();
             return true;
         }
-        if (Economy.BattleUtils.canLevelUp(out _) && PlayerLevelUp.ins == null)
+        if (Economy.LevelRules.CanLevelUp(out _) && PlayerLevelUp.Ins == null)
         {
-            PlayerLevelUp.tryPop();
+            PlayerLevelUp.TryPop();
             return true;
         }
         return false;
     }
 
     /// <summary>The first card whose items all lie on the board is handed over with its button; an advert card is watched.</summary>
-    bool handOver()
+    bool HandOver()
     {
-        var mgr = OrderManager.ins;
+        var mgr = OrderManager.Ins;
         if (mgr == null) return false;
         // An advert may pay later than its button: count the card once it is finishing.
         for (int i = _watching.Count - 1; i >= 0; i--)
         {
             Order w = _watching[i];
-            if (w && w.isFinishing) ordersDone++;
-            if (!w || w.isFinishing || w.isClosing || w.adBtn.interactable) _watching.RemoveAt(i);
+            if (w && w.IsFinishing) OrdersDone++;
+            if (!w || w.IsFinishing || w.IsClosing || w.AdBtn.interactable) _watching.RemoveAt(i);
         }
-        foreach (Order card in mgr.orders.Values)
+        foreach (Order card in mgr.Orders.Values)
         {
-            if (!card || card.isFinishing || card.isClosing) continue;
-            if (card.data.type == OrderType.Product && card.canSubmit && card.goBtn.gameObject.activeInHierarchy)
+            if (!card || card.IsFinishing || card.IsClosing) continue;
+            if (card.Data.Type == OrderType.Product && card.CanSubmit && card.GoBtn.gameObject.activeInHierarchy)
             {
-                card.goBtn.onClick.Invoke();
-                if (card.isFinishing) ordersDone++;
+                card.GoBtn.onClick.Invoke();
+                if (card.IsFinishing) OrdersDone++;
                 return true;
             }
-            if (card.data.type == OrderType.Ad && card.adBtn.interactable && card.adBtn.gameObject.activeInHierarchy)
+            if (card.Data.Type == OrderType.Ad && card.AdBtn.interactable && card.AdBtn.gameObject.activeInHierarchy)
             {
-                card.adBtn.onClick.Invoke();
-                if (card.isFinishing) ordersDone++;
+                card.AdBtn.onClick.Invoke();
+                if (card.IsFinishing) OrdersDone++;
                 else _watching.Add(card);
                 return true;
             }
@@ -252,18 +252,18 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The cheapest open restoration step that the gold pays for.</summary>
-    bool buyStep()
+    bool BuyStep()
     {
-        int gold = DB.User.getItem(MyItemType.Gold);
-        AncientStepData best = null;
+        int gold = Records.User.GetItem(Goods.Gold);
+        SiteStepData best = null;
         int bestCost = int.MaxValue;
-        foreach (AncientStepData s in RestorationBuild.openSteps())
+        foreach (SiteStepData s in RestorationBuild.OpenSteps())
         {
-            var row = AncientUtils.getStepCfg(s.ancientId, s.step);
-            if (row != null && row.costGold <= gold && row.costGold < bestCost) { best = s; bestCost = row.costGold; }
+            var row = SiteRules.GetStepCfg(s.AncientId, s.Step);
+            if (row != null && row.CostGold <= gold && row.CostGold < bestCost) { best = s; bestCost = row.CostGold; }
         }
-        if (best == null || !RestorationBuild.buyStep(best)) return false;
-        steps++;
+        if (best == null || !RestorationBuild.BuyStep(best)) return false;
+        Steps++;
         return true;
     }
 }

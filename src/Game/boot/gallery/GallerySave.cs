@@ -19,104 +19,104 @@ public static class GallerySave
     public const int Gems = 320;
 
     /// <summary>Records before the board builds: level, wallet, bag slots, lessons.</summary>
-    public static void player()
+    public static void Player()
     {
-        User user = DB.User;
+        UserRecord user = Records.User;
         if (user == null) return;
-        user.Level = Math.Max(Level, cf_const.storeOpenLevel);
-        user.setItem(MyItemType.Gold, Gold, "gallery");
-        user.setItem(MyItemType.Gems, Gems, "gallery");
-        user.setItem(MyItemType.Energy, 86, "gallery");
-        user.setItem(MyItemType.Star, starsFor(user.level) / 2, "gallery");
-        if (DB.Battle != null) DB.Battle.BagSlot = Math.Max(DB.Battle.bagSlot, 5);
-        skipLessons(user);
-        restore(SitesRestored, StepsIntoSite);
+        user.Level = Math.Max(Level, Constants.StoreOpenLevel);
+        user.SetItem(Goods.Gold, Gold, "gallery");
+        user.SetItem(Goods.Gems, Gems, "gallery");
+        user.SetItem(Goods.Energy, 86, "gallery");
+        user.SetItem(Goods.Star, StarsFor(user.level) / 2, "gallery");
+        if (Records.Battle != null) Records.Battle.BagSlot = Math.Max(Records.Battle.bagSlot, 5);
+        SkipLessons(user);
+        Restore(SitesRestored, StepsIntoSite);
         // The steps were paid for and earned stars; the wallet is the prepared one again.
-        user.setItem(MyItemType.Gold, Gold, "gallery");
-        user.setItem(MyItemType.Star, starsFor(user.level) / 2, "gallery");
+        user.SetItem(Goods.Gold, Gold, "gallery");
+        user.SetItem(Goods.Star, StarsFor(user.level) / 2, "gallery");
     }
 
     public const int SitesRestored = 1;
     public const int StepsIntoSite = 2;
 
     /// <summary>Buys restoration steps the way the task list does: every step of the first sites, then a few of the next.</summary>
-    static void restore(int sites, int steps)
+    static void Restore(int sites, int steps)
     {
-        if (DB.Ancient == null) return;
+        if (Records.Ancient == null) return;
         int bought = 0;
         // Bounded: a table without steps must not spin.
         for (int guard = 0; guard < 500; guard++)
         {
-            AncientData site = DB.Ancient.getNewestAncientData();
-            if (site == null || site.ancientId > sites + 1 || site.ancientId == sites + 1 && bought >= steps) return;
-            List<AncientStepData> open = RestorationBuild.openSteps();
+            SiteData site = Records.Ancient.GetNewestAncientData();
+            if (site == null || site.AncientId > sites + 1 || site.AncientId == sites + 1 && bought >= steps) return;
+            List<SiteStepData> open = RestorationBuild.OpenSteps();
             if (open.Count == 0) return;
-            var row = AncientUtils.getStepCfg(open[0].ancientId, open[0].step);
-            if (row != null) DB.User.setItem(MyItemType.Gold, row.costGold, "gallery");
-            if (!RestorationBuild.buyStep(open[0])) return;
-            if (open[0].ancientId == sites + 1) bought++;
+            var row = SiteRules.GetStepCfg(open[0].AncientId, open[0].Step);
+            if (row != null) Records.User.SetItem(Goods.Gold, row.CostGold, "gallery");
+            if (!RestorationBuild.BuyStep(open[0])) return;
+            if (open[0].AncientId == sites + 1) bought++;
         }
     }
 
     /// <summary>Stars the current level asks for (the level-up dialog is due at this count).</summary>
-    public static int starsFor(int level) => DataCfg.cfbt_levelExps.TryGetValue(level, out cfbt_levelExp row) ? row.exp : 0;
+    public static int StarsFor(int level) => Tables.LevelExps.TryGetValue(level, out LevelExpRow row) ? row.Exp : 0;
 
     /// <summary>Every lesson counts as seen: the gallery shows screens, not the tutorial's dimming over them.</summary>
-    static void skipLessons(User user)
+    static void SkipLessons(UserRecord user)
     {
         int last = 0;
-        foreach (cf_teacher row in DataCfg.cf_teachers.Values)
+        foreach (LessonRow row in Tables.Lessons.Values)
         {
-            last = Math.Max(last, row.id);
-            if (!user.finishTeachers.Contains(row.type)) user.FinishTeachers.Add(row.type);
+            last = Math.Max(last, row.Id);
+            if (!user.finishTeachers.Contains(row.Type)) user.FinishTeachers.Add(row.Type);
         }
         user.TeacherId = last + 1;
     }
 
-    public static MapTile tile(int row, int col) => GBattle.mapManager.tiles[row][col];
+    public static Tile Tile(int row, int col) => MergeBoard.MapManager.Tiles[row][col];
 
-    public static Product at(int row, int col) => tile(row, col).product;
+    public static Item At(int row, int col) => Tile(row, col).Product;
 
     /// <summary>Puts an item on a tile, taking whatever lay there away first.</summary>
-    public static Product put(int id, int row, int col, ProductState state = ProductState.Open)
+    public static Item Put(int id, int row, int col, ItemState state = ItemState.Open)
     {
-        clear(row, col);
-        return GBattle.productManager.createOriginalProduct(id, tile(row, col), state, ProductPutState.Map, 0, true, false);
+        Clear(row, col);
+        return MergeBoard.ProductManager.CreateOriginalProduct(id, Tile(row, col), state, ItemPlace.Map, 0, true, false);
     }
 
     /// <summary>A generator whose shelf is empty, <paramref name="secondsIn"/> into refilling.</summary>
-    public static Product putEmptyGenerator(int id, int row, int col, float secondsIn)
+    public static Item PutEmptyGenerator(int id, int row, int col, float secondsIn)
     {
-        clear(row, col);
-        ProductCreatorData[] creators = BattleUtils.getProductCreatorData(id);
+        Clear(row, col);
+        GeneratorData[] creators = BoardRules.GetProductCreatorData(id);
         if (creators != null)
-            foreach (ProductCreatorData pc in creators)
+            foreach (GeneratorData pc in creators)
             {
-                pc.shopCount = 0;
-                pc.storeCount = 0;
-                pc.runTimes = secondsIn;
+                pc.ShopCount = 0;
+                pc.StoreCount = 0;
+                pc.RunTimes = secondsIn;
             }
-        var data = new ProductData { id = id, state = ProductState.Open, pState = ProductPutState.Map, row = row, col = col, pcDatas = creators };
-        Product p = GBattle.productManager.create(data, tile(row, col));
-        GBattleDataSave.willSaveData();
+        var data = new ItemData { Id = id, State = ItemState.Open, PState = ItemPlace.Map, Row = row, Col = col, PcDatas = creators };
+        Item p = MergeBoard.ProductManager.Create(data, Tile(row, col));
+        BoardSave.WillSaveData();
         return p;
     }
 
     /// <summary>An item parked in the bag.</summary>
-    public static Product putInBag(int id) =>
-        GBattle.productManager.createOriginalProduct(id, null, ProductState.Open, ProductPutState.Bag, 0, true, false);
+    public static Item PutInBag(int id) =>
+        MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Bag, 0, true, false);
 
-    public static void clear(int row, int col)
+    public static void Clear(int row, int col)
     {
-        Product old = at(row, col);
-        if (old != null) old.destroy();
+        Item old = At(row, col);
+        if (old != null) old.Remove();
     }
 
     /// <summary>Selects the item on a tile as a first tap does (the detail strip follows the selection).</summary>
-    public static Product select(int row, int col)
+    public static Item Select(int row, int col)
     {
-        Product p = at(row, col);
-        if (p != null) GBattle.mapManager.addChooseProduct(p);
+        Item p = At(row, col);
+        if (p != null) MergeBoard.MapManager.AddChooseProduct(p);
         return p;
     }
 
@@ -124,18 +124,18 @@ public static class GallerySave
     /// The mid-game board: the start layout at the prepared level (its low boxes already opened to
     /// cobwebs) with a few climbed lines, generators of three lines and a coin to collect.
     /// </summary>
-    public static void midGame()
+    public static void MidGame()
     {
-        put(1102, 4, 3);   // a garden shed where the seed pot stood
-        put(2102, 6, 3);
-        put(3101, 5, 5);
-        put(1003, 3, 2);
-        put(1004, 4, 1);
-        put(2003, 3, 4);
-        put(2004, 5, 1);
-        put(3002, 4, 5);
-        put(1002, 6, 1);
-        put(2002, 7, 5);
-        put(6002, 3, 6);
+        Put(1102, 4, 3);   // a garden shed where the seed pot stood
+        Put(2102, 6, 3);
+        Put(3101, 5, 5);
+        Put(1003, 3, 2);
+        Put(1004, 4, 1);
+        Put(2003, 3, 4);
+        Put(2004, 5, 1);
+        Put(3002, 4, 5);
+        Put(1002, 6, 1);
+        Put(2002, 7, 5);
+        Put(6002, 3, 6);
     }
 }

@@ -3,16 +3,16 @@ using System.Collections;
 namespace Game.Boot;
 
 /// <summary>
-/// One screen the gallery can open. <see cref="prepare"/> writes the player's records before the board
-/// builds from them; <see cref="open"/> runs once the board is up: it lays the board out, opens the
+/// One screen the gallery can open. <see cref="Prepare"/> writes the player's records before the board
+/// builds from them; <see cref="Open"/> runs once the board is up: it lays the board out, opens the
 /// screen and waits until it has settled.
 /// </summary>
 public sealed class GalleryScreen
 {
-    public string name;
-    public string caption;
-    public Action prepare;
-    public Func<IEnumerator> open;
+    public string Name;
+    public string Caption;
+    public Action Prepare;
+    public Func<IEnumerator> Open;
     /// <summary>True while the screen is what the window shows (checked once it has settled).</summary>
-    public Func<bool> shows;
+    public Func<bool> Shows;
 }

@@ -12,98 +12,98 @@ namespace Game.Boot;
 /// <summary>The board's own screens (hints, the detail strip, merge info and chart) and the home side.</summary>
 public static partial class GalleryScreens
 {
-    static IEnumerable<GalleryScreen> boardScreens() => new[]
+    static IEnumerable<GalleryScreen> BoardScreens() => new[]
     {
-        screen("board-hint", "A merge hint: after 3 idle seconds one pair pulses", null, boardHint, hinting),
-        screen("detail-sell", "The detail strip: an item sells for gold", null, () => detail(() => GallerySave.at(4, 1)), () => detailShows(d => d.sellShow)),
-        screen("detail-speedup", "The detail strip: a refilling generator speeds up for gems", null,
-            () => detail(() => GallerySave.putEmptyGenerator(1102, 4, 3, 20)), () => detailShows(d => d.speedShow)),
-        screen("detail-bubble", "The detail strip: a bubble opens for gems before its countdown ends", null,
-            () => detail(() => GallerySave.put(1005, 5, 3, ProductState.Bubble)), () => detailShows(d => d.unlockShow)),
-        screen("detail-box", "The detail strip: a crate starts unlocking", null,
-            () => detail(() => GallerySave.put(7001, 5, 2)), () => detailShows(d => d.unlockBoxShow)),
-        screen("merge-info", "Merge info of a generator: its line and what it makes", null, mergeInfo, top<MergeInfo>),
-        screen("merge-chart", "The merge chart, a tab per kind of line", null, mergeChart, top<MergeGraph>),
+        Screen("board-hint", "A merge hint: after 3 idle seconds one pair pulses", null, BoardHint, Hinting),
+        Screen("detail-sell", "The detail strip: an item sells for gold", null, () => Detail(() => GallerySave.At(4, 1)), () => DetailShows(d => d.SellShow)),
+        Screen("detail-speedup", "The detail strip: a refilling generator speeds up for gems", null,
+            () => Detail(() => GallerySave.PutEmptyGenerator(1102, 4, 3, 20)), () => DetailShows(d => d.SpeedShow)),
+        Screen("detail-bubble", "The detail strip: a bubble opens for gems before its countdown ends", null,
+            () => Detail(() => GallerySave.Put(1005, 5, 3, ItemState.Bubble)), () => DetailShows(d => d.UnlockShow)),
+        Screen("detail-box", "The detail strip: a crate starts unlocking", null,
+            () => Detail(() => GallerySave.Put(7001, 5, 2)), () => DetailShows(d => d.UnlockBoxShow)),
+        Screen("merge-info", "Merge info of a generator: its line and what it makes", null, OpenMergeInfo, Top<MergeInfo>),
+        Screen("merge-chart", "The merge chart, a tab per kind of line", null, MergeChart, Top<MergeGraph>),
     };
 
-    static IEnumerable<GalleryScreen> homeScreens() => new[]
+    static IEnumerable<GalleryScreen> HomeScreens() => new[]
     {
-        screen("home", "The home screen on the site being restored", null, home, atHome),
-        screen("restoration", "Restoration: a bought step is built on the site", null, restoration, atHome),
-        screen("areas", "The areas: restored, being restored, locked", null, () => fromHome(() => GUIManager.addPop<AreasPanel>()), top<AreasPanel>),
-        screen("tasks", "The current site's tasks with their prices", null, () => fromHome(() => GUIManager.addPop<AreasTaskPanel>()), top<AreasTaskPanel>),
-        screen("settings", "Settings: sound, music, text size, quit", null, () => fromHome(() => GUIManager.addPop<SettingPanel>()), top<SettingPanel>),
+        Screen("home", "The home screen on the site being restored", null, Home, AtHome),
+        Screen("restoration", "Restoration: a bought step is built on the site", null, Restoration, AtHome),
+        Screen("areas", "The areas: restored, being restored, locked", null, () => FromHome(() => Gui.AddPop<AreasPanel>()), Top<AreasPanel>),
+        Screen("tasks", "The current site's tasks with their prices", null, () => FromHome(() => Gui.AddPop<AreasTaskPanel>()), Top<AreasTaskPanel>),
+        Screen("settings", "Settings: sound, music, text size, quit", null, () => FromHome(() => Gui.AddPop<SettingPanel>()), Top<SettingPanel>),
     };
 
-    static IEnumerator boardHint()
+    static IEnumerator BoardHint()
     {
-        GallerySave.midGame();
-        yield return new WaitUntil(hinting);
+        GallerySave.MidGame();
+        yield return new WaitUntil(Hinting);
         // Into the pulse, not its first frame.
-        yield return settle(0.5f);
+        yield return Settle(0.5f);
     }
 
-    static bool hinting() => GBattle.productRecommend != null && GBattle.productRecommend.recommendProductsDic.Count > 0;
+    static bool Hinting() => MergeBoard.ProductRecommend != null && MergeBoard.ProductRecommend.RecommendProductsDic.Count > 0;
 
-    static IEnumerator detail(Func<Product> lay)
+    static IEnumerator Detail(Func<Item> lay)
     {
-        GallerySave.midGame();
-        Product p = lay();
-        yield return settle(0.4f);
-        if (p != null) GBattle.mapManager.addChooseProduct(p);
-        yield return settle();
+        GallerySave.MidGame();
+        Item p = lay();
+        yield return Settle(0.4f);
+        if (p != null) MergeBoard.MapManager.AddChooseProduct(p);
+        yield return Settle();
     }
 
-    static bool detailShows(Func<ViewProductDetail, bool> action) =>
-        ViewProductDetail.ins && ViewProductDetail.ins.content.activeSelf && action(ViewProductDetail.ins);
+    static bool DetailShows(Func<ItemDetailStrip, bool> action) =>
+        ItemDetailStrip.Ins && ItemDetailStrip.Ins.Content.activeSelf && action(ItemDetailStrip.Ins);
 
-    static IEnumerator mergeInfo()
+    static IEnumerator OpenMergeInfo()
     {
-        GallerySave.midGame();
-        GallerySave.select(4, 3);
-        MergeInfo.open(GallerySave.at(4, 3).data.id);
-        yield return settle();
+        GallerySave.MidGame();
+        GallerySave.Select(4, 3);
+        MergeInfo.Open(GallerySave.At(4, 3).Data.Id);
+        yield return Settle();
     }
 
-    static IEnumerator mergeChart()
+    static IEnumerator MergeChart()
     {
-        GallerySave.midGame();
-        GallerySave.select(4, 1);
-        MergeGraph.open();
-        yield return settle();
+        GallerySave.MidGame();
+        GallerySave.Select(4, 1);
+        MergeGraph.Open();
+        yield return Settle();
     }
 
-    static bool atHome() => BaseLayer.IsLayer(MainLayerTypes.Home) && GUIManager.popIsEmpty();
+    static bool AtHome() => BaseLayer.IsLayer(MainLayerTypes.Home) && Gui.PopIsEmpty();
 
     /// <summary>Leaves the board the way its back button does.</summary>
-    static IEnumerator goHome()
+    static IEnumerator GoHome()
     {
-        GallerySave.midGame();
-        GBattle.eevent?.Execute(EEventName.bt_Exit);
+        GallerySave.MidGame();
+        MergeBoard.Eevent?.Execute(EventName.bt_Exit);
         yield return new WaitUntil(() => BaseLayer.IsLayer(MainLayerTypes.Home));
-        yield return settle();
+        yield return Settle();
     }
 
-    static IEnumerator home()
+    static IEnumerator Home()
     {
-        yield return goHome();
+        yield return GoHome();
     }
 
-    static IEnumerator fromHome(Action open)
+    static IEnumerator FromHome(Action open)
     {
-        yield return goHome();
+        yield return GoHome();
         open();
-        yield return settle();
+        yield return Settle();
     }
 
     /// <summary>The next step bought on the home screen, caught while its piece is being built.</summary>
-    static IEnumerator restoration()
+    static IEnumerator Restoration()
     {
-        yield return goHome();
+        yield return GoHome();
         // The step's stars must not fill the level: its dialog would cover the site.
-        DB.User.setItem(MyItemType.Star, 0, "gallery");
-        List<AncientStepData> steps = RestorationBuild.openSteps();
-        if (steps.Count > 0) RestorationBuild.buyStep(steps[0]);
-        yield return settle(0.7f);
+        Records.User.SetItem(Goods.Star, 0, "gallery");
+        List<SiteStepData> steps = RestorationBuild.OpenSteps();
+        if (steps.Count > 0) RestorationBuild.BuyStep(steps[0]);
+        yield return Settle(0.7f);
     }
 }

@@ -14,90 +14,90 @@ public static partial class GalleryScreens
     /// <summary>Time for a pop-up's entrance to finish.</summary>
     const float PopSeconds = 1.2f;
 
-    static readonly List<GalleryScreen> _all = ordered();
+    static readonly List<GalleryScreen> _all = Ordered();
 
-    static List<GalleryScreen> ordered()
+    static List<GalleryScreen> Ordered()
     {
-        var list = new List<GalleryScreen> { screen("board", "A mid-game board", null, boardOnly, onBoardAlone) };
-        list.AddRange(boardScreens());
-        list.AddRange(loopScreens());
-        list.AddRange(homeScreens());
+        var list = new List<GalleryScreen> { Screen("board", "A mid-game board", null, BoardOnly, OnBoardAlone) };
+        list.AddRange(BoardScreens());
+        list.AddRange(LoopScreens());
+        list.AddRange(HomeScreens());
         return list;
     }
 
-    static IEnumerable<GalleryScreen> loopScreens() => new[]
+    static IEnumerable<GalleryScreen> LoopScreens() => new[]
     {
-        screen("bag", "The bag with parked items", null, bag, top<Bag>),
-        screen("store-items", "The store: today's items", null, () => store(StoreType.Product), () => storeTab(StoreType.Product)),
-        screen("store-energy", "The store: energy", null, () => store(StoreType.Energy), () => storeTab(StoreType.Energy)),
-        screen("store-gems", "The store: gem packs", null, () => store(StoreType.Money), () => storeTab(StoreType.Money)),
-        screen("level-up", "Level up", levelUpDue, levelUp, () => PlayerLevelUp.ins),
-        screen("energy-store", "The energy store", null, energyStore, top<StoreEnergy>),
+        Screen("bag", "The bag with parked items", null, Bag, Top<Bag>),
+        Screen("store-items", "The store: today's items", null, () => OpenStore(StoreType.Product), () => StoreTab(StoreType.Product)),
+        Screen("store-energy", "The store: energy", null, () => OpenStore(StoreType.Energy), () => StoreTab(StoreType.Energy)),
+        Screen("store-gems", "The store: gem packs", null, () => OpenStore(StoreType.Money), () => StoreTab(StoreType.Money)),
+        Screen("level-up", "Level up", LevelUpDue, LevelUp, () => PlayerLevelUp.Ins),
+        Screen("energy-store", "The energy store", null, EnergyStore, Top<StoreEnergy>),
     };
 
-    public static IReadOnlyList<GalleryScreen> all => _all;
+    public static IReadOnlyList<GalleryScreen> All => _all;
 
-    public static IEnumerable<string> names => _all.Select(s => s.name);
+    public static IEnumerable<string> Names => _all.Select(s => s.Name);
 
-    public static bool tryGet(string name, out GalleryScreen screen)
+    public static bool TryGet(string name, out GalleryScreen screen)
     {
-        screen = _all.Find(s => string.Equals(s.name, name, StringComparison.Ordinal));
+        screen = _all.Find(s => string.Equals(s.Name, name, StringComparison.Ordinal));
         return screen != null;
     }
 
-    static GalleryScreen screen(string name, string caption, Action prepare, Func<IEnumerator> open, Func<bool> shows) =>
-        new() { name = name, caption = caption, prepare = prepare, open = open, shows = shows };
+    static GalleryScreen Screen(string name, string caption, Action prepare, Func<IEnumerator> open, Func<bool> shows) =>
+        new() { Name = name, Caption = caption, Prepare = prepare, Open = open, Shows = shows };
 
-    static bool top<T>() where T : BasePop => GUIManager.popLayers.Count > 0 && GUIManager.popLayers[^1] is T;
+    static bool Top<T>() where T : BasePop => Gui.PopLayers.Count > 0 && Gui.PopLayers[^1] is T;
 
-    static bool onBoardAlone() => BaseLayer.IsLayer(MainLayerTypes.Battle) && GUIManager.popIsEmpty();
+    static bool OnBoardAlone() => BaseLayer.IsLayer(MainLayerTypes.Battle) && Gui.PopIsEmpty();
 
-    static bool storeTab(StoreType tab) => Store.ins && Store.ins.shownType == tab;
+    static bool StoreTab(StoreType tab) => Store.Ins && Store.Ins.ShownType == tab;
 
-    static IEnumerator settle(float seconds = PopSeconds)
+    static IEnumerator Settle(float seconds = PopSeconds)
     {
         yield return new WaitForSeconds(seconds);
     }
 
-    static IEnumerator boardOnly()
+    static IEnumerator BoardOnly()
     {
-        GallerySave.midGame();
-        yield return settle();
+        GallerySave.MidGame();
+        yield return Settle();
     }
 
-    static IEnumerator bag()
+    static IEnumerator Bag()
     {
-        GallerySave.midGame();
-        GallerySave.putInBag(1005);
-        GallerySave.putInBag(2003);
-        GallerySave.putInBag(3101);
-        yield return settle(0.5f);
-        GUIManager.addPop<Bag>();
-        yield return settle();
+        GallerySave.MidGame();
+        GallerySave.PutInBag(1005);
+        GallerySave.PutInBag(2003);
+        GallerySave.PutInBag(3101);
+        yield return Settle(0.5f);
+        Gui.AddPop<Bag>();
+        yield return Settle();
     }
 
-    static IEnumerator store(StoreType tab)
+    static IEnumerator OpenStore(StoreType tab)
     {
-        GallerySave.midGame();
-        Store.startType = tab;
-        GUIManager.addPop<Store>();
-        yield return settle();
+        GallerySave.MidGame();
+        Store.StartType = tab;
+        Gui.AddPop<Store>();
+        yield return Settle();
     }
 
-    static void levelUpDue() => DB.User.setItem(MyItemType.Star, GallerySave.starsFor(DB.User.level), "gallery");
+    static void LevelUpDue() => Records.User.SetItem(Goods.Star, GallerySave.StarsFor(Records.User.level), "gallery");
 
     /// <summary>The heads-up bar pops the dialog itself once the stars reach the level's count.</summary>
-    static IEnumerator levelUp()
+    static IEnumerator LevelUp()
     {
-        GallerySave.midGame();
-        yield return new WaitUntil(() => PlayerLevelUp.ins);
-        yield return settle();
+        GallerySave.MidGame();
+        yield return new WaitUntil(() => PlayerLevelUp.Ins);
+        yield return Settle();
     }
 
-    static IEnumerator energyStore()
+    static IEnumerator EnergyStore()
     {
-        GallerySave.midGame();
-        GUIManager.addPop<StoreEnergy>();
-        yield return settle();
+        GallerySave.MidGame();
+        Gui.AddPop<StoreEnergy>();
+        yield return Settle();
     }
 }

@@ -19,28 +19,28 @@ public class StoreEnergy : BasePop
     public const int BuyAmount = 100;
     public const int AdAmount = 25;
 
-    public Button closeBtn, buyBtn, adBtn;
-    public RectTransform imagePos;
-    public Text adCount, adTime;
-    public bool showTime;
-    public float timer;
+    public Button CloseBtn, BuyBtn, AdBtn;
+    public RectTransform ImagePos;
+    public Text AdCount, AdTime;
+    public bool ShowTime;
+    public float Timer;
 
-    public override void setup()
+    public override void Setup()
     {
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        buyBtn.onClick.RemoveAllListeners();
-        buyBtn.onClick.AddListener(onBuy);
-        adBtn.onClick.RemoveAllListeners();
-        adBtn.onClick.AddListener(onAd);
-        refresh();
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        BuyBtn.onClick.RemoveAllListeners();
+        BuyBtn.onClick.AddListener(OnBuy);
+        AdBtn.onClick.RemoveAllListeners();
+        AdBtn.onClick.AddListener(OnAd);
+        Refresh();
     }
 
     /// <summary>
     /// Refills the advert allowance on the first look on a new local day. A clock put back never
     /// refills twice: the day must be later than the last refill's.
     /// </summary>
-    public static void refreshAllowance()
+    public static void RefreshAllowance()
     {
         DateTime now = SystemClocks.LocalNow;
         int dayNumber = DateOnly.FromDateTime(now).DayNumber;
@@ -51,85 +51,85 @@ public class StoreEnergy : BasePop
         {
             PlayerPrefs.SetInt(AdEnergyCountDay, now.DayOfYear);
             PlayerPrefs.SetInt(AdEnergyCountDayNumber, dayNumber);
-            DB.User.AdEnergyCount = cf_const.adEnergyCount;
+            Records.User.AdEnergyCount = Constants.AdEnergyCount;
         });
     }
 
     /// <summary>Spends the gems and adds the energy in one write; false (nothing changed) when gems are short.</summary>
-    public static bool buyEnergy()
+    public static bool BuyEnergy()
     {
         bool ok = false;
         PlayerPrefs.Batch(() =>
         {
-            ok = DB.User.changeItem(MyItemType.Gems, -BuyPrice, "buyEnergy");
-            if (ok) DB.User.changeItem(MyItemType.Energy, BuyAmount, "buyEnergy");
+            ok = Records.User.ChangeItem(Goods.Gems, -BuyPrice, "buyEnergy");
+            if (ok) Records.User.ChangeItem(Goods.Energy, BuyAmount, "buyEnergy");
         });
         return ok;
     }
 
     /// <summary>The pay of a watched advert: energy and one use of today's allowance, in one write.</summary>
-    public static bool grantAdEnergy()
+    public static bool GrantAdEnergy()
     {
-        if (DB.User.adEnergyCount <= 0) return false;
+        if (Records.User.adEnergyCount <= 0) return false;
         PlayerPrefs.Batch(() =>
         {
-            DB.User.changeItem(MyItemType.Energy, AdAmount, "buy");
-            DB.User.AdEnergyCount = Math.Max(0, DB.User.adEnergyCount - 1);
+            Records.User.ChangeItem(Goods.Energy, AdAmount, "buy");
+            Records.User.AdEnergyCount = Math.Max(0, Records.User.adEnergyCount - 1);
         });
         return true;
     }
 
-    public void refresh()
+    public void Refresh()
     {
-        refreshAllowance();
-        if (DB.User.adEnergyCount <= 0)
+        RefreshAllowance();
+        if (Records.User.adEnergyCount <= 0)
         {
-            adBtn.interactable = false;
-            adTime.gameObject.SetActive(true);
-            adTime.text = "Next: " + GSingleton<GTimeCycle>.ins.GetFormatTime(GSingleton<GTimeCycle>.ins.secondsToNextDay, true);
-            showTime = true;
+            AdBtn.interactable = false;
+            AdTime.gameObject.SetActive(true);
+            AdTime.text = "Next: " + Singleton<DayCycle>.Ins.GetFormatTime(Singleton<DayCycle>.Ins.SecondsToNextDay, true);
+            ShowTime = true;
         }
         else
         {
-            adBtn.interactable = true;
-            adTime.gameObject.SetActive(false);
-            showTime = false;
+            AdBtn.interactable = true;
+            AdTime.gameObject.SetActive(false);
+            ShowTime = false;
         }
-        adCount.text = "x" + Math.Max(0, DB.User.adEnergyCount);
-        buyBtn.interactable = DB.User.getItem(MyItemType.Gems) >= BuyPrice;
+        AdCount.text = "x" + Math.Max(0, Records.User.adEnergyCount);
+        BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= BuyPrice;
     }
 
     protected override void Update()
     {
-        if (!showTime) return;
-        timer += Time.deltaTime;
-        if (timer < 1f) return;
-        timer = 0;
-        int left = GSingleton<GTimeCycle>.ins.secondsToNextDay;
-        if (left <= 0) refresh();
-        else adTime.text = "Next: " + GSingleton<GTimeCycle>.ins.GetFormatTime(left, true);
+        if (!ShowTime) return;
+        Timer += Time.deltaTime;
+        if (Timer < 1f) return;
+        Timer = 0;
+        int left = Singleton<DayCycle>.Ins.SecondsToNextDay;
+        if (left <= 0) Refresh();
+        else AdTime.text = "Next: " + Singleton<DayCycle>.Ins.GetFormatTime(left, true);
     }
 
-    void onBuy()
+    void OnBuy()
     {
-        if (!buyEnergy()) return;
-        close();
-        EconomyHooks.showItemFly(MyItemType.Energy, BuyAmount, imagePos.position);
+        if (!BuyEnergy()) return;
+        Close();
+        EconomyHooks.ShowItemFly(Goods.Energy, BuyAmount, ImagePos.position);
     }
 
-    void onAd()
+    void OnAd()
     {
-        adBtn.interactable = false;
-        EconomyHooks.showRewardedVideo("GetEnergy", result =>
+        AdBtn.interactable = false;
+        EconomyHooks.ShowRewardedVideo("GetEnergy", result =>
         {
-            if (result != "succ" || !grantAdEnergy())
+            if (result != "succ" || !GrantAdEnergy())
             {
-                if (this) adBtn.interactable = DB.User.adEnergyCount > 0;
-                if (this && result == AdManager.WordClose) WordFly.create(AdManager.ClosedEarlyText, WordFly.color2, WordFly.color22, adBtn.transform.position);
+                if (this) AdBtn.interactable = Records.User.adEnergyCount > 0;
+                if (this && result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 return;
             }
-            close();
-            EconomyHooks.showItemFly(MyItemType.Energy, AdAmount, imagePos.position);
+            Close();
+            EconomyHooks.ShowItemFly(Goods.Energy, AdAmount, ImagePos.position);
         });
     }
 
@@ -139,16 +139,16 @@ public class StoreEnergy : BasePop
         var root = Ui.Stretch(nameof(StoreEnergy), null);
         var pop = root.AddComponent<StoreEnergy>();
         LoopUi.Panel(root, new Vector2(900, 900), "Energy", out RectTransform image);
-        pop.closeBtn = LoopUi.CloseButton(image);
+        pop.CloseBtn = LoopUi.CloseButton(image);
         var pic = Ui.Child("imagePos", image, new Vector2(0, 200), new Vector2(220, 220));
         Ui.Icon(pic, "Textures/ItemsIcon/Energy");
-        pop.imagePos = pic.rectTransform;
+        pop.ImagePos = pic.rectTransform;
         LoopUi.Text(image, "buyInfo", new Vector2(-200, -30), new Vector2(380, 80), "+" + BuyAmount, 56, UiPalette.Brown);
-        pop.buyBtn = LoopUi.GreenButton(image, "buyBtn", new Vector2(-200, -150), new Vector2(340, 130), BuyPrice + " Gems");
+        pop.BuyBtn = LoopUi.GreenButton(image, "buyBtn", new Vector2(-200, -150), new Vector2(340, 130), BuyPrice + " Gems");
         LoopUi.Text(image, "adInfo", new Vector2(200, -30), new Vector2(380, 80), "+" + AdAmount, 56, UiPalette.Brown);
-        pop.adBtn = LoopUi.Button(image, "adBtn", new Vector2(200, -150), new Vector2(340, 130), "Watch", UiPalette.Orange, UiPalette.Coral);
-        pop.adCount = LoopUi.Text(image, "adCount", new Vector2(200, -260), new Vector2(300, 70), "x0", 46, UiPalette.BrownSoft);
-        pop.adTime = LoopUi.Text(image, "adTime", new Vector2(200, -340), new Vector2(420, 70), "", 40, UiPalette.BrownSoft);
+        pop.AdBtn = LoopUi.Button(image, "adBtn", new Vector2(200, -150), new Vector2(340, 130), "Watch", UiPalette.Orange, UiPalette.Coral);
+        pop.AdCount = LoopUi.Text(image, "adCount", new Vector2(200, -260), new Vector2(300, 70), "x0", 46, UiPalette.BrownSoft);
+        pop.AdTime = LoopUi.Text(image, "adTime", new Vector2(200, -340), new Vector2(420, 70), "", 40, UiPalette.BrownSoft);
         return root;
     }
 }

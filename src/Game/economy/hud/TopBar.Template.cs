@@ -28,26 +28,26 @@ public partial class TopBar
         var starPill = Ui.Child("starBar", s, new Vector2(-290, 0), new Vector2(230, 60));
         Ui.Rounded(starPill, 30, new Color(0.2f, 0.11f, 0.06f, 0.55f));
         var fill = Ui.Child("fill", starPill.rectTransform, Vector2.Zero, new Vector2(222, 52));
-        bar.starFill = Ui.Gradient(fill, Color.FromBytes(255, 226, 92), Color.FromBytes(250, 170, 40), 26);
-        bar.starFill.horizontalFill = Shape.HorizontalFill.FromLeft;
-        bar.starTxt = Ui.Label(Ui.Child("starTxt", starPill.rectTransform, new Vector2(20, 0), new Vector2(200, 56)), "0/10", 34, Color.white);
-        bar.starTxt.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, 2); // readable over the yellow fill
+        bar.StarFill = Ui.Gradient(fill, Color.FromBytes(255, 226, 92), Color.FromBytes(250, 170, 40), 26);
+        bar.StarFill.horizontalFill = Shape.HorizontalFill.FromLeft;
+        bar.StarTxt = Ui.Label(Ui.Child("starTxt", starPill.rectTransform, new Vector2(20, 0), new Vector2(200, 56)), "0/10", 34, Color.white);
+        bar.StarTxt.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, 2); // readable over the yellow fill
         var badge = Ui.Child("starPos", s, new Vector2(-440, 2), new Vector2(112, 112));
         Ui.Icon(badge, "Textures/ItemsIcon/Star");
-        bar.levelTxt = Ui.Label(Ui.Child("levelTxt", badge.rectTransform, new Vector2(0, -4), new Vector2(80, 60)), "1", 40, UiPalette.Brown);
-        bar.starPos = badge.rectTransform;
+        bar.LevelTxt = Ui.Label(Ui.Child("levelTxt", badge.rectTransform, new Vector2(0, -4), new Vector2(80, 60)), "1", 40, UiPalette.Brown);
+        bar.StarPos = badge.rectTransform;
 
-        bar.energyPos = counter(s, "energy", new Vector2(-10, 0), MyItemType.Energy);
-        bar.goldPos = counter(s, "gold", new Vector2(205, 0), MyItemType.Gold);
-        bar.gemsPos = counter(s, "gems", new Vector2(412, 0), MyItemType.Gems);
+        bar.EnergyPos = Counter(s, "energy", new Vector2(-10, 0), Goods.Energy);
+        bar.GoldPos = Counter(s, "gold", new Vector2(205, 0), Goods.Gold);
+        bar.GemsPos = Counter(s, "gems", new Vector2(412, 0), Goods.Gems);
 
         // Item rewards earned away from the board fly to the row below the bar.
-        bar.deskPos = Ui.Child("deskPos", s, new Vector2(-400, -190), new Vector2(10, 10)).rectTransform;
+        bar.DeskPos = Ui.Child("deskPos", s, new Vector2(-400, -190), new Vector2(10, 10)).rectTransform;
         return root;
     }
 
     /// <summary>A pill with the good's icon (the flight target) and its count.</summary>
-    static RectTransform counter(RectTransform parent, string name, Vector2 pos, MyItemType tp)
+    static RectTransform Counter(RectTransform parent, string name, Vector2 pos, Goods tp)
     {
         var pill = Ui.Child(name, parent, pos, new Vector2(190, 64));
         Ui.Rounded(pill, 32, new Color(0.2f, 0.11f, 0.06f, 0.55f));
@@ -55,8 +55,8 @@ public partial class TopBar
         Ui.Icon(icon, "Textures/ItemsIcon/" + tp);
         var text = Ui.Label(Ui.Child("valueTxt", pill.rectTransform, new Vector2(26, 0), new Vector2(130, 60)), "0", 38, Color.white);
         var count = pill.AddComponent<ItemCountText>();
-        count.tp = tp;
-        count.valueTxt = text;
+        count.Tp = tp;
+        count.ValueTxt = text;
         return icon.rectTransform;
     }
 }

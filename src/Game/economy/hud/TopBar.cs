@@ -17,115 +17,115 @@ namespace Game.Economy;
 /// </summary>
 public partial class TopBar : BaseLayerPlugin
 {
-    public static TopBar ins;
-    public static RectTransform parent;
-    public static readonly Dictionary<MyItemType, Vector3> flyPoses = new();
-    public static Vector3 deskRootPos = new(-80, 80, 0);
+    public static TopBar Ins;
+    public static RectTransform Parent;
+    public static readonly Dictionary<Goods, Vector3> FlyPoses = new();
+    public static Vector3 DeskRootPos = new(-80, 80, 0);
 
-    public RectTransform starPos, energyPos, goldPos, gemsPos, deskPos;
-    public Text levelTxt, starTxt;
-    public Shape starFill;
+    public RectTransform StarPos, EnergyPos, GoldPos, GemsPos, DeskPos;
+    public Text LevelTxt, StarTxt;
+    public Shape StarFill;
 
     sealed class Grant
     {
-        public MyItemType tp;
-        public int count;
-        public string tag;
-        public Action endCall;
-        public Transform icon;
-        public bool done;
+        public Goods Tp;
+        public int Count;
+        public string Tag;
+        public Action EndCall;
+        public Transform Icon;
+        public bool Done;
     }
 
     static readonly List<Grant> inFlight = new();
-    Action<MyItemType, int, int> _onItem;
+    Action<Goods, int, int> _onItem;
     Action<object> _onLevelUp;
 
     public static void Reset()
     {
-        ins = null;
-        parent = null;
-        flyPoses.Clear();
-        deskRootPos = new Vector3(-80, 80, 0);
+        Ins = null;
+        Parent = null;
+        FlyPoses.Clear();
+        DeskRootPos = new Vector3(-80, 80, 0);
         inFlight.Clear();
     }
 
     /// <summary>Rewards credited on landing that have not landed yet.</summary>
-    public static int pendingCount => inFlight.Count;
+    public static int PendingCount => inFlight.Count;
 
-    protected override void Awake() => ins = this;
+    protected override void Awake() => Ins = this;
 
     protected override void Start()
     {
-        parent = rectTransform;
-        refreshPoses();
-        _onItem = onItem;
-        _onLevelUp = onLevelUp;
-        DB.User?.onChangeItemAdd(_onItem);
-        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, _onLevelUp, this);
-        onLevelUp(null);
+        Parent = rectTransform;
+        RefreshPoses();
+        _onItem = OnItem;
+        _onLevelUp = OnLevelUp;
+        Records.User?.OnChangeItemAdd(_onItem);
+        Singleton<EventBus>.Ins.Register(EventName.LevelUp, _onLevelUp, this);
+        OnLevelUp(null);
     }
 
-    void refreshPoses()
+    void RefreshPoses()
     {
-        flyPoses[MyItemType.Star] = starPos.position;
-        flyPoses[MyItemType.Energy] = energyPos.position;
-        flyPoses[MyItemType.Gold] = goldPos.position;
-        flyPoses[MyItemType.Gems] = gemsPos.position;
-        deskRootPos = deskPos.position;
+        FlyPoses[Goods.Star] = StarPos.position;
+        FlyPoses[Goods.Energy] = EnergyPos.position;
+        FlyPoses[Goods.Gold] = GoldPos.position;
+        FlyPoses[Goods.Gems] = GemsPos.position;
+        DeskRootPos = DeskPos.position;
     }
 
     /// <summary>The board and home layers call this when they start; the store and settings buttons that differ between them come with the screens.</summary>
-    public static void changeLayer()
+    public static void ChangeLayer()
     {
     }
 
-    void onItem(MyItemType type, int total, int delta)
+    void OnItem(Goods type, int total, int delta)
     {
-        if (type == MyItemType.Star) onLevelUp(null);
+        if (type == Goods.Star) OnLevelUp(null);
     }
 
     /// <summary>Level number and the stars gathered towards the next one.</summary>
-    public void onLevelUp(object _)
+    public void OnLevelUp(object _)
     {
-        int level = DB.User?.Level ?? 1;
-        int stars = DB.User?.getItem(MyItemType.Star) ?? 0;
+        int level = Records.User?.Level ?? 1;
+        int stars = Records.User?.GetItem(Goods.Star) ?? 0;
         int need = 0;
-        foreach (cfbt_levelExp row in DataCfg.cfbt_levelExps.Values)
-            if (row.level == level) { need = row.exp; break; }
-        levelTxt.text = level.ToString(CultureInfo.InvariantCulture);
-        starTxt.text = need > 0 ? stars.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture) : stars.ToString(CultureInfo.InvariantCulture);
-        starFill.fillAmount = need > 0 ? Math.Clamp(stars / (float)need, 0.04f, 1f) : 1f;
+        foreach (LevelExpRow row in Tables.LevelExps.Values)
+            if (row.Level == level) { need = row.Exp; break; }
+        LevelTxt.text = level.ToString(CultureInfo.InvariantCulture);
+        StarTxt.text = need > 0 ? stars.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture) : stars.ToString(CultureInfo.InvariantCulture);
+        StarFill.fillAmount = need > 0 ? Math.Clamp(stars / (float)need, 0.04f, 1f) : 1f;
     }
 
     /// <summary>
     /// Flies <paramref name="trans"/> (and a few copies) to the counter of <paramref name="tp"/> and
     /// credits <paramref name="count"/> when the first icon lands.
     /// </summary>
-    public static void flyTo(MyItemType tp, int count, string tag, Transform trans, Action endCall, float time = 1f, Ease es = Ease.InOutExpo)
+    public static void FlyTo(Goods tp, int count, string tag, Transform trans, Action endCall, float time = 1f, Ease es = Ease.InOutExpo)
     {
-        var grant = new Grant { tp = tp, count = count, tag = tag, endCall = endCall, icon = trans };
-        if (ins == null || !ins || !flyPoses.ContainsKey(tp) || trans == null)
+        var grant = new Grant { Tp = tp, Count = count, Tag = tag, EndCall = endCall, Icon = trans };
+        if (Ins == null || !Ins || !FlyPoses.ContainsKey(tp) || trans == null)
         {
             // Nowhere to fly to: the reward is still the player's.
-            complete(grant);
+            Complete(grant);
             return;
         }
-        ins.refreshPoses();
+        Ins.RefreshPoses();
         inFlight.Add(grant);
-        Vector3 target = flyPoses[tp];
+        Vector3 target = FlyPoses[tp];
         int n = Math.Clamp(count / 20, 3, 8);
-        float jump = 0.2f * 100f * parent.lossyScale.Y;
+        float jump = 0.2f * 100f * Parent.lossyScale.Y;
 
-        trans.SetParent(parent, true);
+        trans.SetParent(Parent, true);
         trans.DOKill();
         trans.DOScale(0.7f, time).SetEase(Ease.Linear);
-        trans.DOJump(target, jump, 1, time).SetEase(es).OnComplete(() => complete(grant));
+        trans.DOJump(target, jump, 1, time).SetEase(es).OnComplete(() => Complete(grant));
 
         Sprite icon = Resources.Load<Sprite>("Textures/ItemsIcon/" + tp);
         for (int i = 1; i < n; i++)
         {
             var copy = new GameObject("flyCopy" + i);
-            copy.rectTransform.SetParent(parent, false);
+            copy.rectTransform.SetParent(Parent, false);
             copy.rectTransform.sizeDelta = new Vector2(90, 90);
             copy.transform.position = trans.position;
             var img = copy.AddComponent<Image>();
@@ -140,37 +140,37 @@ public partial class TopBar : BaseLayerPlugin
         }
     }
 
-    static void complete(Grant grant)
+    static void Complete(Grant grant)
     {
-        if (grant.done) return;
-        grant.done = true;
+        if (grant.Done) return;
+        grant.Done = true;
         inFlight.Remove(grant);
-        DB.User?.changeItem(grant.tp, grant.count, grant.tag);
-        grant.endCall.InvokeSafe();
+        Records.User?.ChangeItem(grant.Tp, grant.Count, grant.Tag);
+        grant.EndCall.InvokeSafe();
     }
 
     /// <summary>Lands every reward still flying: credited now, its flight dropped.</summary>
-    public static void completeAll()
+    public static void CompleteAll()
     {
         foreach (Grant g in inFlight.ToArray())
         {
-            if (g.icon != null && g.icon) g.icon.DOKill();
-            complete(g);
+            if (g.Icon != null && g.Icon) g.Icon.DOKill();
+            Complete(g);
         }
     }
 
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause) completeAll();
+        if (pause) CompleteAll();
     }
 
-    protected override void OnApplicationQuit() => completeAll();
+    protected override void OnApplicationQuit() => CompleteAll();
 
     protected override void OnDestroy()
     {
-        completeAll();
-        if (ins == this) ins = null;
-        DB.User?.onChangeItemRemove(_onItem);
-        if (_onLevelUp != null && GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, _onLevelUp);
+        CompleteAll();
+        if (Ins == this) Ins = null;
+        Records.User?.OnChangeItemRemove(_onItem);
+        if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 }

@@ -10,27 +10,27 @@ namespace Game.Economy;
 public static class LevelClaim
 {
     /// <summary>The reward of the current level: wallet goods and item ids (empty when the row is missing).</summary>
-    public static (Dictionary<MyItemType, int> items, int[] products) reward()
+    public static (Dictionary<Goods, int> items, int[] products) Reward()
     {
-        if (DataCfg.cfbt_levelExps.TryGetValue(DB.User.level, out cfbt_levelExp cfg)
-            && DataCfg.cfbt_rewards.TryGetValue(cfg.rewardID, out cfbt_reward r))
-            return (Rewards.getRewardItems(r), Utils.strSplit2Int(r.products, '|'));
-        return (new Dictionary<MyItemType, int>(), Array.Empty<int>());
+        if (Tables.LevelExps.TryGetValue(Records.User.level, out LevelExpRow cfg)
+            && Tables.Rewards.TryGetValue(cfg.RewardID, out RewardRow r))
+            return (Rewards.GetRewardItems(r), Utils.StrSplit2Int(r.Products, '|'));
+        return (new Dictionary<Goods, int>(), Array.Empty<int>());
     }
 
     /// <summary>
     /// Raises the level and grants the reward; the reward's stars count towards the new level. False
     /// (nothing changed) when the level cannot be claimed.
     /// </summary>
-    public static bool claim()
+    public static bool Claim()
     {
-        if (!BattleUtils.canLevelUp(out _)) return false;
-        var (items, products) = reward();
+        if (!LevelRules.CanLevelUp(out _)) return false;
+        var (items, products) = Reward();
         PlayerPrefs.Batch(() =>
         {
-            DB.User.addLevel();
-            foreach (var kv in items) DB.User.changeItem(kv.Key, kv.Value, "levelup");
-            foreach (int id in products) DB.Battle.addDeskCache(id);
+            Records.User.AddLevel();
+            foreach (var kv in items) Records.User.ChangeItem(kv.Key, kv.Value, "levelup");
+            foreach (int id in products) Records.Battle.AddDeskCache(id);
         });
         return true;
     }

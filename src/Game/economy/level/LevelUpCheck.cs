@@ -11,61 +11,61 @@ namespace Game.Economy;
 /// <summary>Shows the level and the stars' progress towards it; the heads-up bar's one opens the level-up dialog.</summary>
 public class LevelUpCheck : MonoBehaviour
 {
-    public Text levelTxt, expTxt;
-    public Slider proSlider;
-    public Image proImg;
-    public Shape proShape;
-    public bool isTopBar;
-    public int changed;
-    public float proValue;
+    public Text LevelTxt, ExpTxt;
+    public Slider ProSlider;
+    public Image ProImg;
+    public Shape ProShape;
+    public bool IsTopBar;
+    public int Changed;
+    public float ProValue;
     TweenHandle tweener;
 
     protected override void Start()
     {
-        DB.User.onChangeItemAdd(onChangeItem);
-        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, onLevelUp, this);
-        refresh(null);
+        Records.User.OnChangeItemAdd(OnChangeItem);
+        Singleton<EventBus>.Ins.Register(EventName.LevelUp, OnLevelUp, this);
+        Refresh(null);
     }
 
     protected override void OnDestroy()
     {
-        DB.User?.onChangeItemRemove(onChangeItem);
-        if (GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, onLevelUp);
+        Records.User?.OnChangeItemRemove(OnChangeItem);
+        if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, OnLevelUp);
         tweener.Kill();
     }
 
-    void onLevelUp(object _) => refresh(null);
+    void OnLevelUp(object _) => Refresh(null);
 
-    void onChangeItem(MyItemType type, int all, int delta)
+    void OnChangeItem(Goods type, int all, int delta)
     {
-        if (type != MyItemType.Star) return;
-        changed = delta;
-        refresh(true);
+        if (type != Goods.Star) return;
+        Changed = delta;
+        Refresh(true);
     }
 
-    float shown
+    float Shown
     {
-        get => proSlider ? proSlider.value : proImg ? proImg.fillAmount : proShape ? proShape.fillAmount : 0;
+        get => ProSlider ? ProSlider.value : ProImg ? ProImg.fillAmount : ProShape ? ProShape.fillAmount : 0;
         set
         {
-            if (proSlider) proSlider.value = value;
-            if (proImg) proImg.fillAmount = value;
-            if (proShape) proShape.fillAmount = value;
+            if (ProSlider) ProSlider.value = value;
+            if (ProImg) ProImg.fillAmount = value;
+            if (ProShape) ProShape.fillAmount = value;
         }
     }
 
-    public void refresh(object needAnim)
+    public void Refresh(object needAnim)
     {
-        bool can = BattleUtils.canLevelUp(out proValue);
-        int level = DB.User.level;
-        if (levelTxt) levelTxt.text = level.ToString();
-        if (!isTopBar && expTxt && DataCfg.cfbt_levelExps.TryGetValue(level, out cfbt_levelExp cfg))
-            expTxt.text = Math.Min(DB.User.getItem(MyItemType.Star), cfg.exp) + "/" + cfg.exp;
+        bool can = LevelRules.CanLevelUp(out ProValue);
+        int level = Records.User.level;
+        if (LevelTxt) LevelTxt.text = level.ToString();
+        if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg))
+            ExpTxt.text = Math.Min(Records.User.GetItem(Goods.Star), cfg.Exp) + "/" + cfg.Exp;
         tweener.Kill();
         tweener = default;
-        float target = Math.Min(1f, proValue);
-        if (needAnim is true) tweener = Tweens.To(() => shown, v => shown = v, target, 1f).SetTarget(this);
-        else shown = target;
-        if (isTopBar && can) PlayerLevelUp.tryPop();
+        float target = Math.Min(1f, ProValue);
+        if (needAnim is true) tweener = Tweens.To(() => Shown, v => Shown = v, target, 1f).SetTarget(this);
+        else Shown = target;
+        if (IsTopBar && can) PlayerLevelUp.TryPop();
     }
 }

@@ -12,106 +12,106 @@ namespace Game.Economy;
 /// <summary>The level-up dialog: shows the level's reward and what the new level opens; claiming grants it.</summary>
 public class PlayerLevelUp : BasePop
 {
-    public static PlayerLevelUp ins;
+    public static PlayerLevelUp Ins;
 
-    public Button closeBtn, levelUpBtn;
-    public List<RectTransform> items = new();
-    public Text levelTxt, opensTxt, goodsTxt;
-    public List<int> products = new();
-    public cfbt_levelExp cfg;
-    public cfbt_reward rewardCfg;
+    public Button CloseBtn, LevelUpBtn;
+    public List<RectTransform> Items = new();
+    public Text LevelTxt, OpensTxt, GoodsTxt;
+    public List<int> Products = new();
+    public LevelExpRow Cfg;
+    public RewardRow RewardCfg;
 
-    public override bool canPop() => !EngineObject.IsAlive(ins) || ins == this;
+    public override bool CanPop() => !EngineObject.IsAlive(Ins) || Ins == this;
 
     /// <summary>Queues the dialog behind any open one, unless one is open or waiting.</summary>
-    public static void tryPop()
+    public static void TryPop()
     {
-        if (EngineObject.IsAlive(ins) || _queued) return;
-        if (!BattleUtils.canLevelUp(out _)) return;
+        if (EngineObject.IsAlive(Ins) || _queued) return;
+        if (!LevelRules.CanLevelUp(out _)) return;
         _queued = true;
-        GUIManager.addAutoPop<PlayerLevelUp>(() => _queued = false);
+        Gui.AddAutoPop<PlayerLevelUp>(() => _queued = false);
     }
 
     static bool _queued;
 
     public static void Reset()
     {
-        ins = null;
+        Ins = null;
         _queued = false;
     }
 
-    public override void setup()
+    public override void Setup()
     {
-        ins = this;
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        levelUpBtn.onClick.RemoveAllListeners();
-        levelUpBtn.onClick.AddListener(levelUpBtnClick);
-        bool can = BattleUtils.canLevelUp(out _);
-        levelUpBtn.interactable = can;
+        Ins = this;
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        LevelUpBtn.onClick.RemoveAllListeners();
+        LevelUpBtn.onClick.AddListener(LevelUpBtnClick);
+        bool can = LevelRules.CanLevelUp(out _);
+        LevelUpBtn.interactable = can;
         if (can) AudioManager.PlaySound(SoundType.SFX_Level_Up);
-        if (can) TeacherHooks.checkSpecial(TeacherType.Special_LevelUp, levelUpBtn.transform, null);
+        if (can) TutorialHooks.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
 
-        int level = DB.User.level;
-        DataCfg.cfbt_levelExps.TryGetValue(level, out cfg);
-        rewardCfg = null;
-        if (cfg != null) DataCfg.cfbt_rewards.TryGetValue(cfg.rewardID, out rewardCfg);
-        levelTxt.text = "Level " + (level + 1);
-        opensTxt.text = opensText(level + 1);
+        int level = Records.User.level;
+        Tables.LevelExps.TryGetValue(level, out Cfg);
+        RewardCfg = null;
+        if (Cfg != null) Tables.Rewards.TryGetValue(Cfg.RewardID, out RewardCfg);
+        LevelTxt.text = "Level " + (level + 1);
+        OpensTxt.text = OpensText(level + 1);
 
-        var (goods, ids) = LevelClaim.reward();
-        products = new List<int>(ids);
+        var (goods, ids) = LevelClaim.Reward();
+        Products = new List<int>(ids);
         var parts = new List<string>();
         foreach (var kv in goods) parts.Add("+" + kv.Value + " " + kv.Key);
-        goodsTxt.text = string.Join("   ", parts);
-        for (int i = 0; i < items.Count; i++)
+        GoodsTxt.text = string.Join("   ", parts);
+        for (int i = 0; i < Items.Count; i++)
         {
-            bool shown = i < products.Count;
-            items[i].gameObject.SetActive(shown);
+            bool shown = i < Products.Count;
+            Items[i].gameObject.SetActive(shown);
             if (!shown) continue;
-            items[i].anchoredPosition = new Vector2(220 * (i - (Math.Min(products.Count, items.Count) - 1) / 2f), -170); // centred, however many
-            var icon = items[i].Find("icon")?.GetComponent<Image>();
-            if (icon) icon.sprite = ResManager.GetProductIcon(products[i]);
-            int id = products[i];
-            var btn = items[i].GetComponent<Button>();
+            Items[i].anchoredPosition = new Vector2(220 * (i - (Math.Min(Products.Count, Items.Count) - 1) / 2f), -170); // centred, however many
+            var icon = Items[i].Find("icon")?.GetComponent<Image>();
+            if (icon) icon.sprite = ResourcePaths.GetProductIcon(Products[i]);
+            int id = Products[i];
+            var btn = Items[i].GetComponent<Button>();
             if (btn)
             {
                 btn.onClick.RemoveAllListeners();
-                btn.onClick.AddListener(() => EconomyHooks.openMergeInfo(id));
+                btn.onClick.AddListener(() => EconomyHooks.OpenMergeInfo(id));
             }
         }
     }
 
     /// <summary>What reaching <paramref name="level"/> opens: the bag, the store, boxed items of that level.</summary>
-    public static string opensText(int level)
+    public static string OpensText(int level)
     {
         var opens = new List<string>();
-        if (level == cf_const.bagOpenLevel) opens.Add("the Bag");
-        if (level == cf_const.storeOpenLevel) opens.Add("the Store");
-        if (DB.Products != null)
-            foreach (ProductData p in DB.Products.getDatas())
-                if (p.state == ProductState.Box && p.unlockLv > 0 && p.unlockLv <= level) { opens.Add("boxed items"); break; }
+        if (level == Constants.BagOpenLevel) opens.Add("the Bag");
+        if (level == Constants.StoreOpenLevel) opens.Add("the Store");
+        if (Records.Products != null)
+            foreach (ItemData p in Records.Products.GetDatas())
+                if (p.State == ItemState.Box && p.UnlockLv > 0 && p.UnlockLv <= level) { opens.Add("boxed items"); break; }
         return opens.Count == 0 ? "" : "Opens " + string.Join(", ", opens) + "!";
     }
 
-    public void levelUpBtnClick()
+    public void LevelUpBtnClick()
     {
-        TeacherHooks.finishSpecial(TeacherType.Special_LevelUp);
-        Vector3 from = items.Count > 0 ? items[0].position : transform.position;
-        var (goods, _) = LevelClaim.reward();
-        var ids = new List<int>(products);
+        TutorialHooks.FinishSpecial(LessonType.Special_LevelUp);
+        Vector3 from = Items.Count > 0 ? Items[0].position : transform.position;
+        var (goods, _) = LevelClaim.Reward();
+        var ids = new List<int>(Products);
         var slots = new List<Vector3>();
-        for (int i = 0; i < ids.Count && i < items.Count; i++) slots.Add(items[i].position);
-        if (!LevelClaim.claim()) return;
-        close();
-        for (int i = 0; i < ids.Count; i++) EconomyHooks.showProductFly(ids[i], 1, i < slots.Count ? slots[i] : from);
-        foreach (var kv in goods) EconomyHooks.showItemFly(kv.Key, kv.Value, from);
-        EconomyHooks.onLevelClaimedOnBoard();
+        for (int i = 0; i < ids.Count && i < Items.Count; i++) slots.Add(Items[i].position);
+        if (!LevelClaim.Claim()) return;
+        Close();
+        for (int i = 0; i < ids.Count; i++) EconomyHooks.ShowProductFly(ids[i], 1, i < slots.Count ? slots[i] : from);
+        foreach (var kv in goods) EconomyHooks.ShowItemFly(kv.Key, kv.Value, from);
+        EconomyHooks.OnLevelClaimedOnBoard();
     }
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
+        if (Ins == this) Ins = null;
     }
 
     [Template("Prefabs/PlayerLevelUp")]
@@ -120,20 +120,20 @@ public class PlayerLevelUp : BasePop
         var root = Ui.Stretch(nameof(PlayerLevelUp), null);
         var pop = root.AddComponent<PlayerLevelUp>();
         LoopUi.Panel(root, new Vector2(900, 1000), "Level Up!", out RectTransform image);
-        pop.closeBtn = LoopUi.CloseButton(image);
+        pop.CloseBtn = LoopUi.CloseButton(image);
         Ui.Icon(Ui.Child("star", image, new Vector2(0, 270), new Vector2(200, 200)), "Textures/ItemsIcon/Star");
-        pop.levelTxt = LoopUi.Text(image, "levelTxt", new Vector2(0, 120), new Vector2(700, 90), "", 70, UiPalette.Brown);
-        pop.opensTxt = LoopUi.Text(image, "opensTxt", new Vector2(0, 40), new Vector2(800, 70), "", 44, UiPalette.LeafDark);
-        pop.goodsTxt = LoopUi.Text(image, "goodsTxt", new Vector2(0, -40), new Vector2(800, 70), "", 44, UiPalette.BrownSoft);
+        pop.LevelTxt = LoopUi.Text(image, "levelTxt", new Vector2(0, 120), new Vector2(700, 90), "", 70, UiPalette.Brown);
+        pop.OpensTxt = LoopUi.Text(image, "opensTxt", new Vector2(0, 40), new Vector2(800, 70), "", 44, UiPalette.LeafDark);
+        pop.GoodsTxt = LoopUi.Text(image, "goodsTxt", new Vector2(0, -40), new Vector2(800, 70), "", 44, UiPalette.BrownSoft);
         for (int i = 0; i < 3; i++)
         {
             var slot = Ui.Child("item" + i, image, new Vector2(-220 + 220 * i, -170), new Vector2(170, 170));
             Ui.Rounded(slot, 40, UiPalette.CreamShade, raycast: true);
             Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(140, 140)), "Textures/ProductIcon/0");
             slot.AddComponent<Button>();
-            pop.items.Add(slot.rectTransform);
+            pop.Items.Add(slot.rectTransform);
         }
-        pop.levelUpBtn = LoopUi.GreenButton(image, "levelUpBtn", new Vector2(0, -360), new Vector2(420, 140), "Claim");
+        pop.LevelUpBtn = LoopUi.GreenButton(image, "levelUpBtn", new Vector2(0, -360), new Vector2(420, 140), "Claim");
         return root;
     }
 }

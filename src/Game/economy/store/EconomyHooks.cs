@@ -11,33 +11,33 @@ namespace Game.Economy;
 public static class EconomyHooks
 {
     /// <summary>Shows wallet goods flying from a point to their counter.</summary>
-    public static Action<MyItemType, int, Vector3> showItemFly = (_, _, _) => { };
+    public static Action<Goods, int, Vector3> ShowItemFly = (_, _, _) => { };
 
     /// <summary>Shows items flying from a point to the desk; the items are already in the desk's waiting list.</summary>
-    public static Action<int, int, Vector3> showProductFly = (_, _, _) => { };
+    public static Action<int, int, Vector3> ShowProductFly = (_, _, _) => { };
 
     /// <summary>Raises the desk above dialogs (true) or puts it back (false).</summary>
-    public static Action<bool> setDeskOnTop = _ => { };
+    public static Action<bool> SetDeskOnTop = _ => { };
 
     /// <summary>
     /// A rewarded advert for a placement; the callback hears "succ" when it was watched to the end and
     /// anything else when not. No ad network is wired yet, so the default counts every advert as watched.
     /// </summary>
-    public static Action<string, Action<string>> showRewardedVideo = (_, done) => done("succ");
+    public static Action<string, Action<string>> ShowRewardedVideo = (_, done) => done("succ");
 
     /// <summary>Opens the merge chart of an item (the board's item information pop-up).</summary>
-    public static Action<int> openMergeInfo = _ => { };
+    public static Action<int> OpenMergeInfo = _ => { };
 
     /// <summary>Runs after a level is claimed; the board frees the boxed items of the new level.</summary>
-    public static Action onLevelClaimedOnBoard = () => { };
+    public static Action OnLevelClaimedOnBoard = () => { };
 
     public static void Reset()
     {
-        showItemFly = (_, _, _) => { };
-        showProductFly = (_, _, _) => { };
-        setDeskOnTop = _ => { };
-        showRewardedVideo = (_, done) => done("succ");
-        openMergeInfo = _ => { };
-        onLevelClaimedOnBoard = () => { };
+        ShowItemFly = (_, _, _) => { };
+        ShowProductFly = (_, _, _) => { };
+        SetDeskOnTop = _ => { };
+        ShowRewardedVideo = (_, done) => done("succ");
+        OpenMergeInfo = _ => { };
+        OnLevelClaimedOnBoard = () => { };
     }
 }

@@ -13,28 +13,28 @@ namespace Game.Economy;
 public static class LoopFly
 {
     /// <summary>Runs when an item flight lands (the board moves waiting items onto its desk).</summary>
-    public static Action onProductLanded = () => { };
+    public static Action OnProductLanded = () => { };
 
-    public static void Reset() => onProductLanded = () => { };
+    public static void Reset() => OnProductLanded = () => { };
 
-    public static void item(MyItemType tp, int count, Vector3 from)
+    public static void Item(Goods tp, int count, Vector3 from)
     {
-        if (!TopBar.flyPoses.TryGetValue(tp, out Vector3 to)) return;
+        if (!TopBar.FlyPoses.TryGetValue(tp, out Vector3 to)) return;
         int copies = Math.Clamp(count / 20, 1, 5);
-        for (int i = 0; i < copies; i++) fly("Textures/ItemsIcon/" + tp, from, to, i * 0.1f, null);
-        WordFly.showGetItem(tp, count, from);
+        for (int i = 0; i < copies; i++) Fly("Textures/ItemsIcon/" + tp, from, to, i * 0.1f, null);
+        WordFly.ShowGetItem(tp, count, from);
     }
 
-    public static void product(int productId, int count, Vector3 from)
+    public static void Product(int productId, int count, Vector3 from)
     {
-        Vector3 to = RewardFly.deskLanding?.Invoke() ?? TopBar.deskRootPos;
+        Vector3 to = RewardFly.DeskLanding?.Invoke() ?? TopBar.DeskRootPos;
         for (int i = 0; i < Math.Max(1, count); i++)
-            fly("Textures/ProductIcon/" + productId, from, to, i * 0.1f, i == Math.Max(1, count) - 1 ? onProductLanded : null);
+            Fly("Textures/ProductIcon/" + productId, from, to, i * 0.1f, i == Math.Max(1, count) - 1 ? OnProductLanded : null);
     }
 
-    static void fly(string icon, Vector3 from, Vector3 to, float delay, Action landed)
+    static void Fly(string icon, Vector3 from, Vector3 to, float delay, Action landed)
     {
-        RectTransform root = GUIManager._PopTrans;
+        RectTransform root = Gui.PopTrans;
         if (root == null)
         {
             landed?.Invoke();

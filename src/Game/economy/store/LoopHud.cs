@@ -16,52 +16,52 @@ namespace Game.Economy;
 public class LoopHud : MonoBehaviour
 {
     /// <summary>True while an item is being dragged on the board (the star badge waits then).</summary>
-    public static Func<bool> isDragging = () => false;
+    public static Func<bool> IsDragging = () => false;
 
-    public Button storeBtn;
-    public Text energyTime;
+    public Button StoreBtn;
+    public Text EnergyTime;
 
-    public static void Reset() => isDragging = () => false;
+    public static void Reset() => IsDragging = () => false;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>
-    public static LoopHud attach(TopBar bar)
+    public static LoopHud Attach(TopBar bar)
     {
         if (!bar) return null;
         var hud = bar.gameObject.GetComponent<LoopHud>() ?? bar.gameObject.AddComponent<LoopHud>();
-        tapTarget(bar.starPos, () =>
+        TapTarget(bar.StarPos, () =>
         {
-            if (!isDragging()) GUIManager.addPop<PlayerLevelUp>();
+            if (!IsDragging()) Gui.AddPop<PlayerLevelUp>();
         });
-        tapTarget(bar.energyPos.parent as RectTransform, () => GUIManager.addPop<StoreEnergy>());
-        tapTarget(bar.gemsPos.parent as RectTransform, () => openStore(StoreType.Money));
+        TapTarget(bar.EnergyPos.parent as RectTransform, () => Gui.AddPop<StoreEnergy>());
+        TapTarget(bar.GemsPos.parent as RectTransform, () => OpenStore(StoreType.Money));
 
-        RectTransform strip = bar.starPos.parent as RectTransform;
-        hud.storeBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
-        hud.storeBtn.onClick.AddListener(() =>
+        RectTransform strip = bar.StarPos.parent as RectTransform;
+        hud.StoreBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
+        hud.StoreBtn.onClick.AddListener(() =>
         {
-            TeacherHooks.finishSpecial(TeacherType.Special_OpenStore);
-            openStore(StoreType.Product);
+            TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
+            OpenStore(StoreType.Product);
         });
 
-        var timeGo = Ui.Child("energyTime", bar.energyPos.parent as RectTransform, new Vector2(10, -52), new Vector2(160, 40));
+        var timeGo = Ui.Child("energyTime", bar.EnergyPos.parent as RectTransform, new Vector2(10, -52), new Vector2(160, 40));
         Ui.Rounded(timeGo, 20, new Color(0.2f, 0.11f, 0.06f, 0.7f));
-        hud.energyTime = LoopUi.Text(timeGo.rectTransform, "needTimeText", Vector2.Zero, new Vector2(160, 40), "", 28, Color.white);
-        var show = bar.gameObject.AddComponent<EnergeShow>();
-        show.needTimeText = hud.energyTime;
-        show.needTimeObj = timeGo;
+        hud.EnergyTime = LoopUi.Text(timeGo.rectTransform, "needTimeText", Vector2.Zero, new Vector2(160, 40), "", 28, Color.white);
+        var show = bar.gameObject.AddComponent<EnergyLabel>();
+        show.NeedTimeText = hud.EnergyTime;
+        show.NeedTimeObj = timeGo;
 
         var check = bar.gameObject.AddComponent<LevelUpCheck>();
-        check.isTopBar = true;
+        check.IsTopBar = true;
         return hud;
     }
 
-    static void openStore(StoreType tab)
+    static void OpenStore(StoreType tab)
     {
-        Store.startType = tab;
-        GUIManager.addPop<Store>();
+        Store.StartType = tab;
+        Gui.AddPop<Store>();
     }
 
-    static void tapTarget(RectTransform rt, Action onTap)
+    static void TapTarget(RectTransform rt, Action onTap)
     {
         if (rt == null) return;
         var hit = Ui.Stretch("tap", rt);
@@ -72,35 +72,35 @@ public class LoopHud : MonoBehaviour
 
     protected override void Start()
     {
-        GSingleton<EEvent>.ins.Register(EEventName.LevelUp, onLevelUp, this);
-        refreshStoreBtn();
+        Singleton<EventBus>.Ins.Register(EventName.LevelUp, OnLevelUp, this);
+        RefreshStoreBtn();
     }
 
     protected override void OnDestroy()
     {
-        if (GSingleton<EEvent>.hasInstance) GSingleton<EEvent>.ins.Remove(EEventName.LevelUp, onLevelUp);
+        if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, OnLevelUp);
     }
 
-    void onLevelUp(object _) => refreshStoreBtn();
+    void OnLevelUp(object _) => RefreshStoreBtn();
 
     MainLayerTypes _layer;
     bool _storeOpen;
 
     protected override void Update()
     {
-        bool storeOpen = Store.ins;
+        bool storeOpen = Store.Ins;
         if (_layer == BaseLayer.LayerNow && _storeOpen == storeOpen) return;
         _layer = BaseLayer.LayerNow;
         _storeOpen = storeOpen;
-        refreshStoreBtn();
+        RefreshStoreBtn();
     }
 
     /// <summary>On the board from the store's level on; hidden elsewhere.</summary>
-    public void refreshStoreBtn()
+    public void RefreshStoreBtn()
     {
-        if (!storeBtn) return;
-        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && DB.User.level >= cf_const.storeOpenLevel && !Store.ins;
-        storeBtn.gameObject.SetActive(show);
-        if (show) TeacherHooks.checkSpecial(TeacherType.Special_OpenStore, storeBtn.transform, null);
+        if (!StoreBtn) return;
+        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.level >= Constants.StoreOpenLevel && !Store.Ins;
+        StoreBtn.gameObject.SetActive(show);
+        if (show) TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
     }
 }

@@ -21,7 +21,7 @@ public static class LoopUi
     }
 
     /// <summary>A pill button with a label; its "label" child holds the text.</summary>
-    public static MyButton Button(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize = 52)
+    public static GameButton Button(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize = 52)
     {
         var btn = Ui.Child(name, parent, pos, size);
         Ui.Rounded(Ui.Child("btnShadow", btn.rectTransform, new Vector2(0, -10), size), size.Y / 2, bottom);
@@ -29,16 +29,16 @@ public static class LoopUi
         Ui.Label(Ui.Stretch("label", btn.rectTransform), label, fontSize, Color.white);
         // Shown while the button cannot be used (the player is short of the price).
         Ui.Rounded(Ui.Child("gray", btn.rectTransform, new Vector2(0, -5), new Vector2(size.X, size.Y + 10)), size.Y / 2, new Color(0.45f, 0.42f, 0.4f, 0.6f));
-        var button = btn.AddComponent<MyButton>();
+        var button = btn.AddComponent<GameButton>();
         button.targetGraphic = face;
         return button;
     }
 
-    public static MyButton GreenButton(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, int fontSize = 52) =>
+    public static GameButton GreenButton(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, int fontSize = 52) =>
         Button(parent, name, pos, size, label, UiPalette.Leaf, UiPalette.LeafDark, fontSize);
 
     /// <summary>The round close button in the panel's top right corner.</summary>
-    public static MyButton CloseButton(RectTransform image)
+    public static GameButton CloseButton(RectTransform image)
     {
         var size = image.sizeDelta;
         return Button(image, "closeBtn", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(110, 110), "X", UiPalette.Coral, UiPalette.Awning, 56);

@@ -12,75 +12,75 @@ namespace Game.Economy;
 /// <summary>The store: daily items, energy and gem packs, one tab each; opens on the item tab.</summary>
 public class Store : BasePop
 {
-    public static Store ins;
-    public static StoreType startType = StoreType.Product;
+    public static Store Ins;
+    public static StoreType StartType = StoreType.Product;
 
-    public Button closeBtn, gemsTg, energyTg, productTg;
-    public RectTransform list;
-    public Text time;
-    public int seconds;
-    public StoreType shownType;
+    public Button CloseBtn, GemsTg, EnergyTg, ProductTg;
+    public RectTransform List;
+    public Text Time;
+    public int Seconds;
+    public StoreType ShownType;
 
-    public override void setup()
+    public override void Setup()
     {
-        ins = this;
+        Ins = this;
         // The bar shows the gems and energy being bought, so it sits above the store while it is open.
-        if (TopBar.ins) GUIManager.AddCanvasRaycaster(TopBar.ins.transform, 31);
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        gemsTg.onClick.AddListener(() => show(StoreType.Money));
-        energyTg.onClick.AddListener(() => show(StoreType.Energy));
-        productTg.onClick.AddListener(() => show(StoreType.Product));
+        if (TopBar.Ins) Gui.AddCanvasRaycaster(TopBar.Ins.transform, 31);
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        GemsTg.onClick.AddListener(() => Show(StoreType.Money));
+        EnergyTg.onClick.AddListener(() => Show(StoreType.Energy));
+        ProductTg.onClick.AddListener(() => Show(StoreType.Product));
         // The tab asked for applies to this opening only.
-        StoreType first = startType;
-        startType = StoreType.Product;
-        show(first);
-        setTimer();
+        StoreType first = StartType;
+        StartType = StoreType.Product;
+        Show(first);
+        SetTimer();
     }
 
-    public void show(StoreType type)
+    public void Show(StoreType type)
     {
-        shownType = type;
-        EconomyHooks.setDeskOnTop(type != StoreType.Money);
-        markTab(productTg, type == StoreType.Product);
-        markTab(energyTg, type == StoreType.Energy);
-        markTab(gemsTg, type == StoreType.Money);
-        for (int i = list.childCount - 1; i >= 0; i--)
+        ShownType = type;
+        EconomyHooks.SetDeskOnTop(type != StoreType.Money);
+        MarkTab(ProductTg, type == StoreType.Product);
+        MarkTab(EnergyTg, type == StoreType.Energy);
+        MarkTab(GemsTg, type == StoreType.Money);
+        for (int i = List.childCount - 1; i >= 0; i--)
         {
-            var child = list.GetChild(i).gameObject;
+            var child = List.GetChild(i).gameObject;
             child.SetActive(false);
             Destroy(child);
         }
         int cells = 0;
         if (type == StoreType.Product)
         {
-            var offers = StoreProductModel.createDatas();
-            for (int i = 0; i < offers.Count; i++) productCell(offers[i], cells++);
-            if (offers.Count == 0) LoopUi.AtTop(LoopUi.Text(list, "empty", new Vector2(0, -300), new Vector2(700, 100), "Discover items to see offers", 44, UiPalette.BrownSoft));
+            var offers = StoreProductModel.CreateDatas();
+            for (int i = 0; i < offers.Count; i++) ProductCell(offers[i], cells++);
+            if (offers.Count == 0) LoopUi.AtTop(LoopUi.Text(List, "empty", new Vector2(0, -300), new Vector2(700, 100), "Discover items to see offers", 44, UiPalette.BrownSoft));
         }
         else
         {
-            foreach (StoreModel row in StoreModel.createDatas(type))
+            foreach (StoreModel row in StoreModel.CreateDatas(type))
             {
-                foreach (cfbt_storesEnergy e in row.cfgEnergyList) energyCell(e, cells++);
-                foreach (cfbt_stores s in row.cfgList) gemCell(s, cells++);
+                foreach (EnergyStoreRow e in row.CfgEnergyList) EnergyCell(e, cells++);
+                foreach (StoreRow s in row.CfgList) GemCell(s, cells++);
             }
         }
-        LoopUi.FitContent(list, Math.Max(1000, 20 + 300 * ((cells + 1) / 2)));
+        LoopUi.FitContent(List, Math.Max(1000, 20 + 300 * ((cells + 1) / 2)));
     }
 
-    static void markTab(Button tab, bool on)
+    static void MarkTab(Button tab, bool on)
     {
         var face = tab.transform.Find("face")?.GetComponent<Shape>();
         if (face) face.gradientTop = on ? UiPalette.Orange : UiPalette.BrownSoft;
     }
 
     // Two columns, from the top of the list.
-    static Vector2 cellPos(int i) => new(-200 + 400 * (i % 2), -160 - 300 * (i / 2));
+    static Vector2 CellPos(int i) => new(-200 + 400 * (i % 2), -160 - 300 * (i / 2));
 
-    RectTransform cell(string name, int i, string iconPath, string title, string num)
+    RectTransform Cell(string name, int i, string iconPath, string title, string num)
     {
-        var c = LoopUi.AtTop(Ui.Child(name, list, cellPos(i), new Vector2(370, 280)));
+        var c = LoopUi.AtTop(Ui.Child(name, List, CellPos(i), new Vector2(370, 280)));
         Ui.Rounded(c, 40, UiPalette.CreamShade);
         Ui.Icon(Ui.Child("icon", c.rectTransform, new Vector2(-100, 40), new Vector2(130, 130)), iconPath);
         LoopUi.Text(c.rectTransform, "name", new Vector2(60, 80), new Vector2(220, 60), title, 34, UiPalette.Brown);
@@ -88,83 +88,83 @@ public class Store : BasePop
         return c.rectTransform;
     }
 
-    void productCell(StoreProductModel m, int i)
+    void ProductCell(StoreProductModel m, int i)
     {
-        var c = cell("cellProduct" + i, i, "Textures/ProductIcon/" + m.data.productId, m.cfg.name, m.data.count + " left");
+        var c = Cell("cellProduct" + i, i, "Textures/ProductIcon/" + m.Data.ProductId, m.Cfg.Name, m.Data.Count + " left");
         var num = c.Find("num").GetComponent<Text>();
-        var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), m.price + " " + (m.data.useGems ? (m.price == 1 ? "Gem" : "Gems") : "Gold"), 40);
-        void state() => btn.interactable = m.data.count > 0 && DB.User.getItem(m.currency) >= m.price;
+        var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), m.Price + " " + (m.Data.UseGems ? (m.Price == 1 ? "Gem" : "Gems") : "Gold"), 40);
+        void state() => btn.interactable = m.Data.Count > 0 && Records.User.GetItem(m.Currency) >= m.Price;
         state();
         btn.onClick.AddListener(() =>
         {
-            if (!m.buy()) return;
-            num.text = m.data.count + " left";
+            if (!m.Buy()) return;
+            num.text = m.Data.Count + " left";
             state();
-            EconomyHooks.showProductFly(m.data.productId, 1, c.Find("icon").position);
+            EconomyHooks.ShowProductFly(m.Data.ProductId, 1, c.Find("icon").position);
         });
     }
 
-    void energyCell(cfbt_storesEnergy e, int i)
+    void EnergyCell(EnergyStoreRow e, int i)
     {
-        var (energy, products) = StoreModel.energyReward(e);
+        var (energy, products) = StoreModel.EnergyReward(e);
         bool items = products.Length > 0;
         string icon = items ? "Textures/ProductIcon/" + products[0] : "Textures/ItemsIcon/Energy";
-        string title = items && DataCfg.cfbt_products.TryGetValue(products[0], out cfbt_product p) ? p.name : e.name;
-        var c = cell("cell" + i, i, icon, title, "x" + (items ? products.Length : energy));
-        var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), e.price + " Gems", 40);
-        btn.interactable = DB.User.getItem(MyItemType.Gems) >= e.price;
+        string title = items && Tables.Items.TryGetValue(products[0], out ItemRow p) ? p.Name : e.Name;
+        var c = Cell("cell" + i, i, icon, title, "x" + (items ? products.Length : energy));
+        var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), e.Price + " Gems", 40);
+        btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
         btn.onClick.AddListener(() =>
         {
-            if (!StoreModel.buyEnergy(e)) return;
+            if (!StoreModel.BuyEnergy(e)) return;
             Vector3 from = c.Find("icon").position;
-            if (items) EconomyHooks.showProductFly(products[0], products.Length, from);
-            else EconomyHooks.showItemFly(MyItemType.Energy, energy, from);
-            btn.interactable = DB.User.getItem(MyItemType.Gems) >= e.price;
+            if (items) EconomyHooks.ShowProductFly(products[0], products.Length, from);
+            else EconomyHooks.ShowItemFly(Goods.Energy, energy, from);
+            btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
         });
     }
 
-    void gemCell(cfbt_stores s, int i)
+    void GemCell(StoreRow s, int i)
     {
-        var c = cell("cell" + i, i, "Textures/ItemsIcon/Gems", "", "x" + StoreModel.gemsOf(s));
-        var btn = LoopUi.Button(c, "btn", new Vector2(0, -80), new Vector2(300, 100), StoreModel.usdLabel(s.usd), UiPalette.Orange, UiPalette.Coral, 44);
+        var c = Cell("cell" + i, i, "Textures/ItemsIcon/Gems", "", "x" + StoreModel.GemsOf(s));
+        var btn = LoopUi.Button(c, "btn", new Vector2(0, -80), new Vector2(300, 100), StoreModel.UsdLabel(s.Usd), UiPalette.Orange, UiPalette.Coral, 44);
         btn.onClick.AddListener(() =>
         {
-            int gems = StoreModel.grantGems(s);
-            if (gems > 0) EconomyHooks.showItemFly(MyItemType.Gems, gems, c.Find("icon").position);
+            int gems = StoreModel.GrantGems(s);
+            if (gems > 0) EconomyHooks.ShowItemFly(Goods.Gems, gems, c.Find("icon").position);
         });
     }
 
-    public void setTimer()
+    public void SetTimer()
     {
-        seconds = StoreProductModel.secondsToRefresh(SystemClocks.LocalNow);
-        time.text = GSingleton<GTimeCycle>.ins.GetFormatTime(seconds, true);
-        GSingleton<GTimer>.ins.removeTick(timeTick);
-        GSingleton<GTimer>.ins.addTick(timeTick, 1, "store tick", -1);
+        Seconds = StoreProductModel.SecondsToRefresh(SystemClocks.LocalNow);
+        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
+        Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
+        Singleton<GameTimer>.Ins.AddTick(TimeTick, 1, "store tick", -1);
     }
 
-    public void timeTick()
+    public void TimeTick()
     {
-        seconds--;
-        time.text = GSingleton<GTimeCycle>.ins.GetFormatTime(Math.Max(0, seconds), true);
-        if (seconds > 0) return;
-        GSingleton<GTimer>.ins.removeTick(timeTick);
-        if (shownType == StoreType.Product) show(StoreType.Product);
-        setTimer();
+        Seconds--;
+        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Math.Max(0, Seconds), true);
+        if (Seconds > 0) return;
+        Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
+        if (ShownType == StoreType.Product) Show(StoreType.Product);
+        SetTimer();
     }
 
     protected override void OnDestroy()
     {
-        GSingleton<GTimer>.ins.removeTick(timeTick);
-        EconomyHooks.setDeskOnTop(false);
-        if (TopBar.ins) GUIManager.RemoveCanvasRaycaster(TopBar.ins.transform);
-        if (ins == this) ins = null;
-        AdManager.instance?.ShowInterstitial(ADPlacementInterstitial.CloseStores);
+        Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
+        EconomyHooks.SetDeskOnTop(false);
+        if (TopBar.Ins) Gui.RemoveCanvasRaycaster(TopBar.Ins.transform);
+        if (Ins == this) Ins = null;
+        AdManager.Instance?.ShowInterstitial(InterstitialPlacement.CloseStores);
     }
 
     public static void Reset()
     {
-        ins = null;
-        startType = StoreType.Product;
+        Ins = null;
+        StartType = StoreType.Product;
     }
 
     [Template("Prefabs/Store")]
@@ -173,13 +173,13 @@ public class Store : BasePop
         var root = Ui.Stretch(nameof(Store), null);
         var pop = root.AddComponent<Store>();
         LoopUi.Panel(root, new Vector2(960, 1400), "Store", out RectTransform image);
-        pop.closeBtn = LoopUi.CloseButton(image);
-        pop.productTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
-        pop.energyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);
-        pop.gemsTg = LoopUi.Button(image, "gemsTg", new Vector2(300, 540), new Vector2(280, 110), "Gems", UiPalette.Orange, UiPalette.Coral, 44);
+        pop.CloseBtn = LoopUi.CloseButton(image);
+        pop.ProductTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
+        pop.EnergyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);
+        pop.GemsTg = LoopUi.Button(image, "gemsTg", new Vector2(300, 540), new Vector2(280, 110), "Gems", UiPalette.Orange, UiPalette.Coral, 44);
         LoopUi.Text(image, "timeTitle", new Vector2(-110, 440), new Vector2(300, 70), "New items in", 38, UiPalette.BrownSoft, TextAnchor.MiddleRight);
-        pop.time = LoopUi.Text(image, "time", new Vector2(180, 440), new Vector2(260, 70), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
-        pop.list = LoopUi.ScrollList(image, "list", new Vector2(0, -120), new Vector2(900, 1000));
+        pop.Time = LoopUi.Text(image, "time", new Vector2(180, 440), new Vector2(260, 70), "", 44, UiPalette.Brown, TextAnchor.MiddleLeft);
+        pop.List = LoopUi.ScrollList(image, "list", new Vector2(0, -120), new Vector2(900, 1000));
         return root;
     }
 }

@@ -9,66 +9,66 @@ namespace Game.Economy;
 /// <summary>One row of the energy or gem tab: up to two entries.</summary>
 public class StoreModel
 {
-    public const int COUNT_ROW_PER = 2;
+    public const int COUNTROWPER = 2;
 
-    public StoreType type;
-    public List<cfbt_stores> cfgList = new();
-    public List<cfbt_storesEnergy> cfgEnergyList = new();
+    public StoreType Type;
+    public List<StoreRow> CfgList = new();
+    public List<EnergyStoreRow> CfgEnergyList = new();
 
-    public static List<StoreModel> createDatas(StoreType type)
+    public static List<StoreModel> CreateDatas(StoreType type)
     {
         var rows = new List<StoreModel>();
         StoreModel row = null;
         void next()
         {
-            if (row != null && row.cfgList.Count + row.cfgEnergyList.Count < COUNT_ROW_PER) return;
-            row = new StoreModel { type = type };
+            if (row != null && row.CfgList.Count + row.CfgEnergyList.Count < COUNTROWPER) return;
+            row = new StoreModel { Type = type };
             rows.Add(row);
         }
         if (type == StoreType.Energy)
-            foreach (cfbt_storesEnergy e in DataCfg.cfbt_storesEnergys.Values) { next(); row.cfgEnergyList.Add(e); }
+            foreach (EnergyStoreRow e in Tables.EnergyOffers.Values) { next(); row.CfgEnergyList.Add(e); }
         else if (type == StoreType.Money)
-            foreach (cfbt_stores s in DataCfg.cfbt_storess.Values)
-                if (s.showType == 1) { next(); row.cfgList.Add(s); }
+            foreach (StoreRow s in Tables.StoreOffers.Values)
+                if (s.ShowType == 1) { next(); row.CfgList.Add(s); }
         return rows;
     }
 
     /// <summary>The energy a row's reward grants, or the item ids when it grants items.</summary>
-    public static (int energy, int[] products) energyReward(cfbt_storesEnergy cfg)
+    public static (int energy, int[] products) EnergyReward(EnergyStoreRow cfg)
     {
-        if (!DataCfg.cfbt_rewards.TryGetValue(cfg.rewardId, out cfbt_reward r)) return (0, Array.Empty<int>());
-        var items = Rewards.getRewardItems(r);
-        if (items.Count > 0) return (items.TryGetValue(MyItemType.Energy, out int e) ? e : 0, Array.Empty<int>());
-        return (0, Utils.strSplit2Int(r.products, '|'));
+        if (!Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow r)) return (0, Array.Empty<int>());
+        var items = Rewards.GetRewardItems(r);
+        if (items.Count > 0) return (items.TryGetValue(Goods.Energy, out int e) ? e : 0, Array.Empty<int>());
+        return (0, Utils.StrSplit2Int(r.Products, '|'));
     }
 
     /// <summary>Pays the gems and grants the energy (or items to the desk) in one write.</summary>
-    public static bool buyEnergy(cfbt_storesEnergy cfg)
+    public static bool BuyEnergy(EnergyStoreRow cfg)
     {
-        var (energy, products) = energyReward(cfg);
+        var (energy, products) = EnergyReward(cfg);
         bool ok = false;
         PlayerPrefs.Batch(() =>
         {
-            ok = DB.User.changeItem(MyItemType.Gems, -cfg.price, "store");
+            ok = Records.User.ChangeItem(Goods.Gems, -cfg.Price, "store");
             if (!ok) return;
-            if (products.Length == 0) DB.User.changeItem(MyItemType.Energy, energy, "store");
+            if (products.Length == 0) Records.User.ChangeItem(Goods.Energy, energy, "store");
             else
-                for (int i = 0; i < products.Length; i++) DB.Battle.addDeskCache(products[0]);
+                for (int i = 0; i < products.Length; i++) Records.Battle.AddDeskCache(products[0]);
         });
         return ok;
     }
 
-    public static int gemsOf(cfbt_stores cfg) =>
-        DataCfg.cfbt_rewards.TryGetValue(cfg.rewardId, out cfbt_reward r) && Rewards.getRewardItems(r).TryGetValue(MyItemType.Gems, out int g) ? g : 0;
+    public static int GemsOf(StoreRow cfg) =>
+        Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow r) && Rewards.GetRewardItems(r).TryGetValue(Goods.Gems, out int g) ? g : 0;
 
     /// <summary>A gem pack: there is no payment service, so pressing it grants the gems.</summary>
-    public static int grantGems(cfbt_stores cfg)
+    public static int GrantGems(StoreRow cfg)
     {
-        int gems = gemsOf(cfg);
-        if (gems > 0) DB.User.changeItem(MyItemType.Gems, gems, "store");
+        int gems = GemsOf(cfg);
+        if (gems > 0) Records.User.ChangeItem(Goods.Gems, gems, "store");
         return gems;
     }
 
     /// <summary>"$" and the price in its shortest form ($0.99).</summary>
-    public static string usdLabel(float usd) => "$" + usd.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+    public static string UsdLabel(float usd) => "$" + usd.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -12,64 +12,64 @@ public class StoreProductModel
     /// <summary>Day number (days since year 1) of the last draw; a clock put back never draws again before it.</summary>
     public const string DrawDayNumberKey = "KEY_StoreDrawDayNumber";
 
-    public StoreProductData data;
-    public cfbt_product cfg;
+    public StoreOfferData Data;
+    public ItemRow Cfg;
 
     /// <summary>The offers to show, drawing new ones when due.</summary>
-    public static List<StoreProductModel> createDatas()
+    public static List<StoreProductModel> CreateDatas()
     {
         DateTime now = SystemClocks.LocalNow;
-        var stored = DB.StoreProduct.getProducts();
-        if (stored.Count > 0 && !isDrawDue(now)) return models(stored);
-        draw(now);
-        return models(DB.StoreProduct.getProducts());
+        var stored = Records.StoreProduct.GetProducts();
+        if (stored.Count > 0 && !IsDrawDue(now)) return Models(stored);
+        Draw(now);
+        return Models(Records.StoreProduct.GetProducts());
     }
 
-    public static bool isDrawDue(DateTime now)
+    public static bool IsDrawDue(DateTime now)
     {
         int today = DateOnly.FromDateTime(now).DayNumber;
         int last = PlayerPrefs.GetInt(DrawDayNumberKey, 0);
         if (last > 0 && today <= last) return false;
-        return now.DayOfYear != DB.StoreProduct.dayOfyear && now.Hour >= GlobalData.StoreProductRefreshHour;
+        return now.DayOfYear != Records.StoreProduct.dayOfyear && now.Hour >= GlobalData.StoreProductRefreshHour;
     }
 
-    static List<StoreProductModel> models(List<StoreProductData> list)
+    static List<StoreProductModel> Models(List<StoreOfferData> list)
     {
         var result = new List<StoreProductModel>(list.Count);
-        foreach (StoreProductData d in list)
+        foreach (StoreOfferData d in list)
         {
             // An offer whose item left the tables cannot be shown or priced.
-            if (!DataCfg.cfbt_products.TryGetValue(d.productId, out cfbt_product cfg)) continue;
-            result.Add(new StoreProductModel { data = d, cfg = cfg });
+            if (!Tables.Items.TryGetValue(d.ProductId, out ItemRow cfg)) continue;
+            result.Add(new StoreProductModel { Data = d, Cfg = cfg });
         }
         return result;
     }
 
     /// <summary>Draws up to six distinct offers from the pool and stores them with the draw's day, in one write.</summary>
-    public static void draw(DateTime now)
+    public static void Draw(DateTime now)
     {
-        var pool = getProdcutPools();
-        var list = new List<StoreProductData>();
+        var pool = GetProdcutPools();
+        var list = new List<StoreOfferData>();
         for (int i = 0; i < GlobalData.StoreProductCount && pool.Count > 0; i++)
         {
             int at = EngineRandom.Range(0, pool.Count);
             int id = pool[at];
             pool.RemoveAt(at);
-            int sell = DataCfg.cfbt_products.TryGetValue(id, out cfbt_product p) ? p.sellPrice : 0;
-            list.Add(new StoreProductData
+            int sell = Tables.Items.TryGetValue(id, out ItemRow p) ? p.SellPrice : 0;
+            list.Add(new StoreOfferData
             {
-                productId = id,
-                count = EngineRandom.Range(0, 100) <= 50 ? 1 : 2,
-                useGems = true,
-                goldPrice = BattleUtils.getBuyProductGold(sell),
+                ProductId = id,
+                Count = EngineRandom.Range(0, 100) <= 50 ? 1 : 2,
+                UseGems = true,
+                GoldPrice = LevelRules.GetBuyProductGold(sell),
             });
         }
         PlayerPrefs.Batch(() =>
         {
-            DB.StoreProduct.DayOfyear = now.DayOfYear;
+            Records.StoreProduct.DayOfyear = now.DayOfYear;
             PlayerPrefs.SetInt(DrawDayNumberKey, DateOnly.FromDateTime(now).DayNumber);
-            DB.StoreProduct.clearProducts();
-            DB.StoreProduct.addProducts(list);
+            Records.StoreProduct.ClearProducts();
+            Records.StoreProduct.AddProducts(list);
         });
     }
 
@@ -77,42 +77,42 @@ public class StoreProductModel
     /// Discovered items with a gem price, then the items pending orders ask for. An item without a
     /// gem price would be free, so it is never offered.
     /// </summary>
-    public static List<int> getProdcutPools()
+    public static List<int> GetProdcutPools()
     {
         var pool = new List<int>();
-        foreach (string key in DB.Battle.unlockProducts.Keys)
+        foreach (string key in Records.Battle.unlockProducts.Keys)
         {
             if (key.Length < 2 || !int.TryParse(key.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) continue;
-            if (!pool.Contains(id) && gemPrice(id) > 0) pool.Add(id);
+            if (!pool.Contains(id) && GemPrice(id) > 0) pool.Add(id);
         }
-        foreach (OrderData o in DB.Battle.getOrders())
-            foreach (int id in o.products)
-                if (!pool.Contains(id) && gemPrice(id) > 0) pool.Add(id);
+        foreach (OrderData o in Records.Battle.GetOrders())
+            foreach (int id in o.Products)
+                if (!pool.Contains(id) && GemPrice(id) > 0) pool.Add(id);
         return pool;
     }
 
-    static int gemPrice(int id) => DataCfg.cfbt_products.TryGetValue(id, out cfbt_product p) ? p.bubbleCost : 0;
+    static int GemPrice(int id) => Tables.Items.TryGetValue(id, out ItemRow p) ? p.BubbleCost : 0;
 
-    public int price => data.useGems ? BattleUtils.getBuyProductGems(data.productId) : data.goldPrice;
-    public MyItemType currency => data.useGems ? MyItemType.Gems : MyItemType.Gold;
+    public int Price => Data.UseGems ? LevelRules.GetBuyProductGems(Data.ProductId) : Data.GoldPrice;
+    public Goods Currency => Data.UseGems ? Goods.Gems : Goods.Gold;
 
     /// <summary>Pays and puts one piece in the desk's waiting list, in one write; false (nothing changed) when refused.</summary>
-    public bool buy()
+    public bool Buy()
     {
-        if (data.count <= 0 || price <= 0) return false;
+        if (Data.Count <= 0 || Price <= 0) return false;
         bool ok = false;
         PlayerPrefs.Batch(() =>
         {
-            ok = DB.User.changeItem(currency, -price, "store");
+            ok = Records.User.ChangeItem(Currency, -Price, "store");
             if (!ok) return;
-            DB.StoreProduct.changeProduct(data.index, data.productId, -1);
-            DB.Battle.addDeskCache(data.productId);
+            Records.StoreProduct.ChangeProduct(Data.Index, Data.ProductId, -1);
+            Records.Battle.AddDeskCache(Data.ProductId);
         });
         return ok;
     }
 
     /// <summary>Seconds until the next 19:00 local, plus one (the countdown reaches 0 just after it).</summary>
-    public static int secondsToRefresh(DateTime now)
+    public static int SecondsToRefresh(DateTime now)
     {
         DateTime next = now.Date.AddHours(GlobalData.StoreProductRefreshHour);
         if (now.Hour >= GlobalData.StoreProductRefreshHour) next = next.AddDays(1);

@@ -10,49 +10,49 @@ namespace Game.Economy;
 /// <summary>Shows one wallet count; on a change it counts up (or down) to the new total over a second.</summary>
 public class ItemCountText : MonoBehaviour
 {
-    public MyItemType tp;
-    public Text valueTxt;
-    public int oldGold;
+    public Goods Tp;
+    public Text ValueTxt;
+    public int OldGold;
 
     float _shown;
-    Action<MyItemType, int, int> _listener;
+    Action<Goods, int, int> _listener;
 
-    public static string format(int value) =>
+    public static string Format(int value) =>
         value > 10000 ? (value / 1000f).ToString("f1", CultureInfo.InvariantCulture) + "k" : value.ToString(CultureInfo.InvariantCulture);
 
     protected override void Start()
     {
-        int now = DB.User?.getItem(tp) ?? 0;
-        setValue(now);
-        _listener = onChange;
-        DB.User?.onChangeItemAdd(_listener);
+        int now = Records.User?.GetItem(Tp) ?? 0;
+        SetValue(now);
+        _listener = OnChange;
+        Records.User?.OnChangeItemAdd(_listener);
     }
 
-    public void setValue(int value)
+    public void SetValue(int value)
     {
-        oldGold = value;
+        OldGold = value;
         _shown = value;
-        valueTxt.text = format(value);
+        ValueTxt.text = Format(value);
     }
 
-    void onChange(MyItemType type, int total, int delta)
+    void OnChange(Goods type, int total, int delta)
     {
-        if (type != tp) return;
+        if (type != Tp) return;
         this.DOKill();
-        _shown = oldGold;
-        oldGold = total;
-        Tweens.To(this, static c => ((ItemCountText)c)._shown, static (c, v) => ((ItemCountText)c).show(v), (float)total, 1f).SetEase(Ease.Linear).SetTarget(this);
+        _shown = OldGold;
+        OldGold = total;
+        Tweens.To(this, static c => ((ItemCountText)c)._shown, static (c, v) => ((ItemCountText)c).Show(v), (float)total, 1f).SetEase(Ease.Linear).SetTarget(this);
     }
 
-    void show(float v)
+    void Show(float v)
     {
         _shown = v;
-        valueTxt.text = format((int)MathF.Round(v));
+        ValueTxt.text = Format((int)MathF.Round(v));
     }
 
     protected override void OnDestroy()
     {
         this.DOKill();
-        if (_listener != null) DB.User?.onChangeItemRemove(_listener);
+        if (_listener != null) Records.User?.OnChangeItemRemove(_listener);
     }
 }

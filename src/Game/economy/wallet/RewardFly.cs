@@ -15,21 +15,21 @@ namespace Game.Economy;
 /// </summary>
 public class RewardFly : MonoBehaviour
 {
-    public Image icon;
-    public bool isMyItem;
-    public MyItemType tp;
-    public int productId;
-    public int count;
-    public string logTag;
-    public float time = 0.65f;
-    public Action endCall;
-    public bool isNotOneScale;
-    public Ease es = Ease.InOutExpo;
+    public Image Icon;
+    public bool IsMyItem;
+    public Goods Tp;
+    public int ProductId;
+    public int Count;
+    public string LogTag;
+    public float Time = 0.65f;
+    public Action EndCall;
+    public bool IsNotOneScale;
+    public Ease Es = Ease.InOutExpo;
 
     /// <summary>The board's desk, when the board is the current layer: its landing point in world space.</summary>
-    public static Func<Vector3?> deskLanding;
+    public static Func<Vector3?> DeskLanding;
     /// <summary>Puts a landed item reward on the board's desk; false when there is no board to take it.</summary>
-    public static Func<int, bool> onProductLanded;
+    public static Func<int, bool> OnProductLanded;
 
     static readonly List<RewardFly> flying = new();
     bool _granted;
@@ -37,42 +37,42 @@ public class RewardFly : MonoBehaviour
     public static void Reset()
     {
         flying.Clear();
-        deskLanding = null;
-        onProductLanded = null;
+        DeskLanding = null;
+        OnProductLanded = null;
     }
 
-    public static RewardFly ItemFly(MyItemType tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
+    public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
     {
-        RewardFly fly = make(startPos);
+        RewardFly fly = Make(startPos);
         if (fly == null)
         {
-            DB.User?.changeItem(tp, count, logTag);
+            Records.User?.ChangeItem(tp, count, logTag);
             endCall.InvokeSafe();
             return null;
         }
-        fly.isMyItem = true;
-        fly.tp = tp;
-        fly.count = count;
-        fly.logTag = logTag;
-        fly.endCall = endCall;
-        fly.time = time;
+        fly.IsMyItem = true;
+        fly.Tp = tp;
+        fly.Count = count;
+        fly.LogTag = logTag;
+        fly.EndCall = endCall;
+        fly.Time = time;
         return fly;
     }
 
     public static RewardFly ProductFly(int productId, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
     {
-        RewardFly fly = make(startPos);
+        RewardFly fly = Make(startPos);
         if (fly == null)
         {
-            landProduct(productId);
+            LandProduct(productId);
             endCall.InvokeSafe();
             return null;
         }
-        fly.isMyItem = false;
-        fly.productId = productId;
-        fly.logTag = logTag;
-        fly.endCall = endCall;
-        fly.time = time;
+        fly.IsMyItem = false;
+        fly.ProductId = productId;
+        fly.LogTag = logTag;
+        fly.EndCall = endCall;
+        fly.Time = time;
         return fly;
     }
 
@@ -91,9 +91,9 @@ public class RewardFly : MonoBehaviour
         }
     }
 
-    static RewardFly make(Vector3 startPos)
+    static RewardFly Make(Vector3 startPos)
     {
-        RectTransform root = GUIManager._PopTrans;
+        RectTransform root = Gui.PopTrans;
         Template t = Resources.Load<Template>("Prefabs/RewardFly");
         RewardFly fly = root != null ? t?.Instantiate(root)?.GetComponent<RewardFly>() : null;
         if (fly == null) return null;
@@ -102,71 +102,71 @@ public class RewardFly : MonoBehaviour
         return fly;
     }
 
-    public void setScale(Vector2 size)
+    public void SetScale(Vector2 size)
     {
-        icon.transform.localScale = new Vector3(size.X, size.Y, 1);
-        isNotOneScale = true;
+        Icon.transform.localScale = new Vector3(size.X, size.Y, 1);
+        IsNotOneScale = true;
     }
 
-    public void setEase(Ease ease) => es = ease;
+    public void SetEase(Ease ease) => Es = ease;
 
     protected override void Start()
     {
-        if (isMyItem)
+        if (IsMyItem)
         {
-            icon.sprite = Resources.Load<Sprite>("Textures/ItemsIcon/" + tp);
+            Icon.sprite = Resources.Load<Sprite>("Textures/ItemsIcon/" + Tp);
             _granted = true; // the bar credits it on landing, or at once when it cannot fly
             flying.Remove(this);
             Vector3 at = transform.position;
-            TopBar.flyTo(tp, count, logTag, transform, () =>
+            TopBar.FlyTo(Tp, Count, LogTag, transform, () =>
             {
                 if (this) Destroy(gameObject);
-                endCall.InvokeSafe();
-            }, time, es);
-            WordFly.showGetItem(tp, count, at);
+                EndCall.InvokeSafe();
+            }, Time, Es);
+            WordFly.ShowGetItem(Tp, Count, at);
             return;
         }
-        icon.sprite = Resources.Load<Sprite>("Textures/ProductIcon/" + productId);
-        Vector3 target = deskLanding?.Invoke() ?? TopBar.deskRootPos;
-        transform.DOMove(target, time).SetEase(es).OnComplete(this, static f => f.land());
-        if (isNotOneScale) icon.transform.DOScale(1f, time);
+        Icon.sprite = Resources.Load<Sprite>("Textures/ProductIcon/" + ProductId);
+        Vector3 target = DeskLanding?.Invoke() ?? TopBar.DeskRootPos;
+        transform.DOMove(target, Time).SetEase(Es).OnComplete(this, static f => f.Land());
+        if (IsNotOneScale) Icon.transform.DOScale(1f, Time);
         AudioManager.PlaySound(SoundType.SFX_Resource_Collected);
     }
 
-    void land()
+    void Land()
     {
         if (_granted) return;
         _granted = true;
         flying.Remove(this);
         Destroy(gameObject);
-        landProduct(productId);
-        endCall.InvokeSafe();
+        LandProduct(ProductId);
+        EndCall.InvokeSafe();
     }
 
-    static void landProduct(int id)
+    static void LandProduct(int id)
     {
-        if (onProductLanded != null && onProductLanded(id)) return;
-        DB.Battle?.addDeskCache(id);
+        if (OnProductLanded != null && OnProductLanded(id)) return;
+        Records.Battle?.AddDeskCache(id);
     }
 
     /// <summary>Grants every item reward still in the air.</summary>
-    public static void landAll()
+    public static void LandAll()
     {
         foreach (RewardFly f in flying.ToArray())
         {
             if (!f || f._granted) continue;
             f.transform.DOKill();
-            f.land();
+            f.Land();
         }
         flying.Clear();
     }
 
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause) landAll();
+        if (pause) LandAll();
     }
 
-    protected override void OnApplicationQuit() => landAll();
+    protected override void OnApplicationQuit() => LandAll();
 
     protected override void OnDestroy()
     {
@@ -175,8 +175,8 @@ public class RewardFly : MonoBehaviour
         {
             _granted = true;
             flying.Remove(this);
-            landProduct(productId);
-            endCall.InvokeSafe();
+            LandProduct(ProductId);
+            EndCall.InvokeSafe();
         }
     }
 
@@ -185,7 +185,7 @@ public class RewardFly : MonoBehaviour
     {
         var root = Ui.Child("RewardFly", null, Vector2.Zero, new Vector2(110, 110));
         var fly = root.AddComponent<RewardFly>();
-        fly.icon = Ui.Icon(Ui.Stretch("icon", root.rectTransform), "Textures/ItemsIcon/Gold");
+        fly.Icon = Ui.Icon(Ui.Stretch("icon", root.rectTransform), "Textures/ItemsIcon/Gold");
         return root;
     }
 }

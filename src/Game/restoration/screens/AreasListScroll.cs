@@ -8,63 +8,63 @@ public enum ScrollCellType { Areas = 0, Task = 1 }
 
 public sealed class AreasListModel
 {
-    public ScrollCellType cellType;
-    public int areaId;
+    public ScrollCellType CellType;
+    public int AreaId;
 }
 
 /// <summary>The overview's list: one row per site, built only for the rows in view and reused while scrolling.</summary>
 public class AreasListScroll : MonoBehaviour
 {
-    public static readonly Dictionary<ScrollCellType, float> cellHeights = new() { { ScrollCellType.Areas, 350 }, { ScrollCellType.Task, 120 } };
+    public static readonly Dictionary<ScrollCellType, float> CellHeights = new() { { ScrollCellType.Areas, 350 }, { ScrollCellType.Task, 120 } };
     public const float Spacing = 24;
 
-    public List<int> datas = new();
-    public List<AreasListModel> modelDatas = new();
-    public bool startFlag;
-    public ScrollRect scroll;
-    public RecycleListView list;
-    public Func<RectTransform, GameObject> cell;
+    public List<int> Datas = new();
+    public List<AreasListModel> ModelDatas = new();
+    public bool StartFlag;
+    public ScrollRect Scroll;
+    public RecycleListView List;
+    public Func<RectTransform, GameObject> Cell;
 
     public void Show(IEnumerable<int> ids, ScrollCellType type)
     {
-        datas = new List<int>(ids);
-        var models = new List<AreasListModel>(datas.Count);
-        foreach (int id in datas) models.Add(new AreasListModel { cellType = type, areaId = id });
-        init(models);
+        Datas = new List<int>(ids);
+        var models = new List<AreasListModel>(Datas.Count);
+        foreach (int id in Datas) models.Add(new AreasListModel { CellType = type, AreaId = id });
+        Init(models);
     }
 
-    public void init(List<AreasListModel> models)
+    public void Init(List<AreasListModel> models)
     {
-        modelDatas = models;
-        ScrollCellType type = models.Count > 0 ? models[0].cellType : ScrollCellType.Areas;
-        list.cellSize = new Vector2(scroll.viewport.rect.width, cellHeights[type]);
-        list.spacing = new Vector2(0, Spacing);
-        if (!startFlag)
+        ModelDatas = models;
+        ScrollCellType type = models.Count > 0 ? models[0].CellType : ScrollCellType.Areas;
+        List.cellSize = new Vector2(Scroll.viewport.rect.width, CellHeights[type]);
+        List.spacing = new Vector2(0, Spacing);
+        if (!StartFlag)
         {
-            startFlag = true;
-            list.Init(models.Count, cell, bind);
+            StartFlag = true;
+            List.Init(models.Count, Cell, BindCell);
         }
-        else list.itemCount = models.Count;
+        else List.itemCount = models.Count;
     }
 
-    void bind(int index, GameObject view)
+    void BindCell(int index, GameObject view)
     {
-        if (index < modelDatas.Count) view.GetComponent<AreasItem>()?.Init(modelDatas[index].areaId);
+        if (index < ModelDatas.Count) view.GetComponent<AreasItem>()?.Init(ModelDatas[index].AreaId);
     }
 
     public void ScrollItemWithLevel(int areasId)
     {
-        if (modelDatas.Count == 0)
+        if (ModelDatas.Count == 0)
         {
             Debug.Log(" Data is null");
             return;
         }
-        int index = modelDatas.FindIndex(m => m.areaId == areasId);
-        if (index >= 0) list.ScrollTo(index);
+        int index = ModelDatas.FindIndex(m => m.AreaId == areasId);
+        if (index >= 0) List.ScrollTo(index);
     }
 
     /// <summary>A scrolling list area of <paramref name="size"/>: "Viewport" clips, "Content" holds the rows.</summary>
-    public static ScrollRect build(RectTransform parent, Vector2 pos, Vector2 size)
+    public static ScrollRect Build(RectTransform parent, Vector2 pos, Vector2 size)
     {
         var view = Ui.Child("Viewport", parent, pos, size);
         view.AddComponent<RectMask2D>();

@@ -9,25 +9,25 @@ namespace Game.Restoration;
 /// <summary>The areas overview: every site of the chain, scrolled to the one being restored.</summary>
 public class AreasPanel : BasePop
 {
-    public static AreasPanel ins;
+    public static AreasPanel Ins;
 
-    public MyButton closeBtn;
-    public AreasListScroll _areasListScroll;
+    public GameButton CloseBtn;
+    public AreasListScroll AreasListScroll;
 
-    public override void setup()
+    public override void Setup()
     {
-        ins = this;
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
+        Ins = this;
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
         // Every site gets its stored data now, not only the cards scrolled into view.
-        foreach (int id in DataCfg.cf_ancientss.Keys) DB.Ancient.getAncientData(id);
-        _areasListScroll.Show(DataCfg.cf_ancientss.Keys, ScrollCellType.Areas);
-        _areasListScroll.ScrollItemWithLevel(DB.Ancient.curAncientId);
+        foreach (int id in Tables.Sites.Keys) Records.Ancient.GetAncientData(id);
+        AreasListScroll.Show(Tables.Sites.Keys, ScrollCellType.Areas);
+        AreasListScroll.ScrollItemWithLevel(Records.Ancient.curAncientId);
     }
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
+        if (Ins == this) Ins = null;
     }
 
     [Template("Prefabs/AreasPanel")]
@@ -37,15 +37,15 @@ public class AreasPanel : BasePop
         var pop = root.AddComponent<AreasPanel>();
         var size = new Vector2(960, 1480);
         LoopUi.Panel(root, size, "Areas", out RectTransform image);
-        pop.closeBtn = LoopUi.CloseButton(image);
-        var scroll = AreasListScroll.build(image, new Vector2(0, -40), new Vector2(880, 1300));
+        pop.CloseBtn = LoopUi.CloseButton(image);
+        var scroll = AreasListScroll.Build(image, new Vector2(0, -40), new Vector2(880, 1300));
         var list = scroll.gameObject.AddComponent<Engine.UI.RecycleListView>();
         list.padding = new Engine.UI.RectOffset(0, 0, 16, 16);
         var areas = scroll.gameObject.AddComponent<AreasListScroll>();
-        areas.scroll = scroll;
-        areas.list = list;
-        areas.cell = AreasItem.build;
-        pop._areasListScroll = areas;
+        areas.Scroll = scroll;
+        areas.List = list;
+        areas.Cell = AreasItem.Build;
+        pop.AreasListScroll = areas;
         return root;
     }
 }

@@ -11,65 +11,65 @@ public class AreasTaskScroll : MonoBehaviour
 {
     public const float Spacing = 22;
 
-    public ScrollRect taskScroll;
-    public List<AncientStepData> lsAncientSteps = new();
-    public List<AreasTaskItem> showItems = new();
-    public int finishTaskId = -1;
-    public GameObject emptyObj;
+    public ScrollRect TaskScroll;
+    public List<SiteStepData> LsAncientSteps = new();
+    public List<AreasTaskItem> ShowItems = new();
+    public int FinishTaskId = -1;
+    public GameObject EmptyObj;
 
     int _lastShown = -1;
 
-    RectTransform content => taskScroll.content;
+    RectTransform Content => TaskScroll.content;
 
-    public void Show(AncientData data)
+    public void Show(SiteData data)
     {
-        foreach (AreasTaskItem item in showItems) if (item) Destroy(item.gameObject);
-        showItems.Clear();
-        lsAncientSteps = new List<AncientStepData>(data.openSteps);
-        List<AncientStepData> opened = null;
-        if (data.beforeFinishStep != -1)
+        foreach (AreasTaskItem item in ShowItems) if (item) Destroy(item.gameObject);
+        ShowItems.Clear();
+        LsAncientSteps = new List<SiteStepData>(data.OpenSteps);
+        List<SiteStepData> opened = null;
+        if (data.BeforeFinishStep != -1)
         {
-            finishTaskId = data.beforeFinishStep;
-            var before = new HashSet<AncientStepData>(data.openSteps);
+            FinishTaskId = data.BeforeFinishStep;
+            var before = new HashSet<SiteStepData>(data.OpenSteps);
             // Marker and next group in one write; the new steps grow in once the finished one has gone.
-            RestorationBuild.openPendingGroup(data);
-            opened = data.openSteps.FindAll(s => !before.Contains(s));
-            CreateTaskItem(new AncientStepData { ancientId = data.ancientId, step = finishTaskId, state = AncientBuildState.RepairFinish }, false, true)
+            RestorationBuild.OpenPendingGroup(data);
+            opened = data.OpenSteps.FindAll(s => !before.Contains(s));
+            CreateTaskItem(new SiteStepData { AncientId = data.AncientId, Step = FinishTaskId, State = SiteBuildState.RepairFinish }, false, true)
                 .DoFinish(() =>
                 {
-                    foreach (AncientStepData s in opened) AddNewAncientStep(s);
+                    foreach (SiteStepData s in opened) AddNewAncientStep(s);
                 });
         }
-        foreach (AncientStepData step in lsAncientSteps) CreateTaskItem(step, false, false);
-        layout();
+        foreach (SiteStepData step in LsAncientSteps) CreateTaskItem(step, false, false);
+        Layout();
     }
 
-    public AreasTaskItem CreateTaskItem(AncientStepData step, bool isAddNew, bool isFinish)
+    public AreasTaskItem CreateTaskItem(SiteStepData step, bool isAddNew, bool isFinish)
     {
-        var item = AreasTaskItem.build(content);
+        var item = AreasTaskItem.Build(Content);
         item.Init(step, isAddNew, isFinish);
-        showItems.Add(item);
+        ShowItems.Add(item);
         return item;
     }
 
-    public void AddNewAncientStep(AncientStepData step)
+    public void AddNewAncientStep(SiteStepData step)
     {
-        if (showItems.Exists(i => i && i.gameObject.activeSelf && i._ancientStepData == step)) return;
+        if (ShowItems.Exists(i => i && i.gameObject.activeSelf && i.AncientStepData == step)) return;
         CreateTaskItem(step, true, false);
-        layout();
+        Layout();
     }
 
-    public void refreshPrices()
+    public void RefreshPrices()
     {
-        foreach (AreasTaskItem item in showItems) if (item) item.refreshPrice();
+        foreach (AreasTaskItem item in ShowItems) if (item) item.RefreshPrice();
     }
 
     /// <summary>Stacks the shown rows from the top; hidden ones take no room.</summary>
-    public void layout()
+    public void Layout()
     {
         float y = 12;
         int shown = 0;
-        foreach (AreasTaskItem item in showItems)
+        foreach (AreasTaskItem item in ShowItems)
         {
             if (!item || !item.gameObject.activeSelf) continue;
             var rt = item.rectTransform;
@@ -78,24 +78,24 @@ public class AreasTaskScroll : MonoBehaviour
             y += AreasTaskItem.Height + Spacing;
             shown++;
         }
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = new Vector2(0, y);
+        Content.anchorMin = new Vector2(0, 1);
+        Content.anchorMax = new Vector2(1, 1);
+        Content.pivot = new Vector2(0.5f, 1);
+        Content.sizeDelta = new Vector2(0, y);
         _lastShown = shown;
-        if (emptyObj) emptyObj.SetActive(shown == 0);
+        if (EmptyObj) EmptyObj.SetActive(shown == 0);
     }
 
     // A finished row that has just hidden itself gives its room back.
     protected override void LateUpdate()
     {
-        if (_lastShown != countShown()) layout();
+        if (_lastShown != CountShown()) Layout();
     }
 
-    int countShown()
+    int CountShown()
     {
         int n = 0;
-        foreach (AreasTaskItem item in showItems) if (item && item.gameObject.activeSelf) n++;
+        foreach (AreasTaskItem item in ShowItems) if (item && item.gameObject.activeSelf) n++;
         return n;
     }
 }

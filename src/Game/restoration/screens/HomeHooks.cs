@@ -11,35 +11,35 @@ namespace Game.Restoration;
 public static class HomeHooks
 {
     /// <summary>Opens the merge chart of every line (the board's chart dialog).</summary>
-    public static Action openMergeChart = () => { };
+    public static Action OpenMergeChart = () => { };
 
     /// <summary>Offers a build lesson (a TeacherType number) pointing at a target, if the player can pay the first step.</summary>
-    public static Action<int, Transform> checkBuild = toLessons.checkBuild;
+    public static Action<int, Transform> CheckBuild = ToLessons.CheckBuild;
 
     /// <summary>Offers a special lesson (a TeacherType number) pointing at a target.</summary>
-    public static Action<int, Transform> checkSpecial = toLessons.checkSpecial;
+    public static Action<int, Transform> CheckSpecial = ToLessons.CheckSpecial;
 
     /// <summary>Marks a special lesson (a TeacherType number) as done.</summary>
-    public static Action<int> finishSpecial = toLessons.finishSpecial;
+    public static Action<int> FinishSpecial = ToLessons.FinishSpecial;
 
     // The TeacherType numbers of the four clicks that lead into restoration.
-    public const int Special_Build_TaskClick = 202;
-    public const int Special_Build_ItemClick = 203;
-    public const int Special_Build_GameClick = 204;
+    public const int SpecialBuildTaskClick = 202;
+    public const int SpecialBuildItemClick = 203;
+    public const int SpecialBuildGameClick = 204;
 
     // The lessons' own hooks are read at each call, so they work whenever the tutorial fills them.
-    static class toLessons
+    static class ToLessons
     {
-        public static void checkBuild(int type, Transform target) => TeacherHooks.checkBuild((TeacherType)type, target);
-        public static void checkSpecial(int type, Transform target) => TeacherHooks.checkSpecial((TeacherType)type, target, null);
-        public static void finishSpecial(int type) => TeacherHooks.finishSpecial((TeacherType)type);
+        public static void CheckBuild(int type, Transform target) => TutorialHooks.CheckBuild((LessonType)type, target);
+        public static void CheckSpecial(int type, Transform target) => TutorialHooks.CheckSpecial((LessonType)type, target, null);
+        public static void FinishSpecial(int type) => TutorialHooks.FinishSpecial((LessonType)type);
     }
 
     public static void Reset()
     {
-        openMergeChart = () => { };
-        checkBuild = toLessons.checkBuild;
-        checkSpecial = toLessons.checkSpecial;
-        finishSpecial = toLessons.finishSpecial;
+        OpenMergeChart = () => { };
+        CheckBuild = ToLessons.CheckBuild;
+        CheckSpecial = ToLessons.CheckSpecial;
+        FinishSpecial = ToLessons.FinishSpecial;
     }
 }

@@ -10,43 +10,43 @@ namespace Game.Restoration;
 /// </summary>
 public class StartButton : MonoBehaviour
 {
-    public bool canJump = true;
-    public bool isJump;
-    public Vector3 targetScale = new(1.2f, 1.2f, 0);
-    public Coroutine doAnimatior;
-    public Sequence s;
+    public bool CanJump = true;
+    public bool IsJump;
+    public Vector3 TargetScale = new(1.2f, 1.2f, 0);
+    public Coroutine DoAnimatior;
+    public Sequence S;
 
     protected override void Start()
     {
-        if (canJump) PlayAnimator();
+        if (CanJump) PlayAnimator();
     }
 
     protected override void Update()
     {
-        if (doAnimatior == null || Input.touchCount == 0) return;
+        if (DoAnimatior == null || Input.touchCount == 0) return;
         if (Input.GetTouch(0).phase == TouchPhase.Began) ResetPassTime();
     }
 
     public void SetAnimator(bool isPlay)
     {
-        canJump = isPlay;
+        CanJump = isPlay;
         if (isPlay) PlayAnimator();
         else StopAnimator();
     }
 
     public void PlayAnimator()
     {
-        if (!canJump) return;
+        if (!CanJump) return;
         StopAnimator();
-        doAnimatior = StartCoroutine(pulse());
+        DoAnimatior = StartCoroutine(Pulse());
     }
 
     public void StopAnimator()
     {
-        if (doAnimatior != null) StopCoroutine(doAnimatior);
-        doAnimatior = null;
-        isJump = false;
-        killPulse();
+        if (DoAnimatior != null) StopCoroutine(DoAnimatior);
+        DoAnimatior = null;
+        IsJump = false;
+        KillPulse();
     }
 
     public void ResetPassTime()
@@ -55,16 +55,16 @@ public class StartButton : MonoBehaviour
         PlayAnimator();
     }
 
-    IEnumerator pulse()
+    IEnumerator Pulse()
     {
-        isJump = true;
+        IsJump = true;
         yield return new WaitForSeconds(3f);
         while (true)
         {
-            killPulse();
+            KillPulse();
             // Only x and y pulse; z stays 1.
-            var top = new Vector3(targetScale.X, targetScale.Y, 1);
-            s = Tweens.Sequence()
+            var top = new Vector3(TargetScale.X, TargetScale.Y, 1);
+            S = Tweens.Sequence()
                 .Append(transform.DOScale(top, 0.2f).SetEase(Ease.Linear))
                 .Append(transform.DOScale(Vector3.One, 0.35f).SetEase(Ease.Linear))
                 .SetLoops(2);
@@ -72,12 +72,12 @@ public class StartButton : MonoBehaviour
         }
     }
 
-    void killPulse()
+    void KillPulse()
     {
-        s?.Kill();
-        s = null;
+        S?.Kill();
+        S = null;
         if (transform != null) transform.localScale = Vector3.One;
     }
 
-    protected override void OnDestroy() => s?.Kill();
+    protected override void OnDestroy() => S?.Kill();
 }

@@ -6,21 +6,21 @@ namespace Game.UI;
 /// <summary>Scale pulses: 1 slow, 2 double, anything else quick; repeated count times (-1 forever).</summary>
 public class ActionBreathe : MonoBehaviour
 {
-    public bool isStartPlay;
+    public bool IsStartPlay;
     TweenHandle _seq;
 
-    public static ActionBreathe add(Transform trans, int tp, int count)
+    public static ActionBreathe Add(Transform trans, int tp, int count)
     {
         if (trans == null) return null;
         var b = trans.gameObject.GetOrAddComponent<ActionBreathe>();
-        b.play(tp, count);
+        b.Play(tp, count);
         return b;
     }
 
-    public static void remove(Transform trans)
+    public static void Remove(Transform trans)
     {
         var b = trans?.gameObject.GetComponent<ActionBreathe>();
-        if (b != null) b.stop();
+        if (b != null) b.Stop();
         if (trans != null) trans.localScale = Vector3.One;
     }
 
@@ -32,12 +32,12 @@ public class ActionBreathe : MonoBehaviour
 
     protected override void Start()
     {
-        if (isStartPlay) play(0, -1);
+        if (IsStartPlay) Play(0, -1);
     }
 
-    public void play(int tp, int count)
+    public void Play(int tp, int count)
     {
-        stop();
+        Stop();
         var steps = tp switch { 1 => Slow, 2 => Double, _ => Quick };
         var seq = Tweens.Sequence().SetTarget(transform);
         _seq = seq;
@@ -47,11 +47,11 @@ public class ActionBreathe : MonoBehaviour
         seq.SetLoops(count, LoopType.Restart);
     }
 
-    public void stop()
+    public void Stop()
     {
         _seq.Kill();
         _seq = default;
     }
 
-    protected override void OnDestroy() => stop();
+    protected override void OnDestroy() => Stop();
 }

@@ -7,13 +7,13 @@ public class ActionCircle : MonoBehaviour
 {
     public enum Space { Self, World }
 
-    public float m_RotateSpeed = 15f;
-    public Space m_RotateSpace = Space.Self;
+    public float RotateSpeed = 15f;
+    public Space RotateSpace = Space.Self;
 
     protected override void Update()
     {
-        float step = m_RotateSpeed * Time.deltaTime;
-        if (m_RotateSpace == Space.Self) transform.localEulerAngles = new Vector3(0, 0, transform.localEulerAngles.Z + step);
+        float step = RotateSpeed * Time.deltaTime;
+        if (RotateSpace == Space.Self) transform.localEulerAngles = new Vector3(0, 0, transform.localEulerAngles.Z + step);
         else transform.eulerAngles = new Vector3(0, 0, transform.eulerAngles.Z + step);
     }
 }

@@ -3,33 +3,33 @@ using Engine.UI;
 
 namespace Game.UI;
 
-/// <summary>Lerps a raw image's colour towards a target over <see cref="time"/>.</summary>
+/// <summary>Lerps a raw image's colour towards a target over <see cref="Duration"/>.</summary>
 public class ActionColorFill : MonoBehaviour
 {
-    public float time = 0.5f;
+    public float Duration = 0.5f;
     RawImage _image;
     Color _from, _to;
     float _elapsed;
     bool _running;
 
-    RawImage image => _image ??= GetComponent<RawImage>();
+    RawImage Image => _image ??= GetComponent<RawImage>();
 
     public void ColorFill(Color color)
     {
-        if (!image) return;
-        start(image.color, color);
+        if (!Image) return;
+        Play(Image.color, color);
     }
 
     /// <summary>Jumps to <paramref name="startColor"/> and lerps back to the colour the image had.</summary>
     public void ColorFillByStartColor(Color startColor)
     {
-        if (!image) return;
-        var rest = _running ? _to : image.color;
-        image.color = startColor;
-        start(startColor, rest);
+        if (!Image) return;
+        var rest = _running ? _to : Image.color;
+        Image.color = startColor;
+        Play(startColor, rest);
     }
 
-    void start(Color from, Color to)
+    void Play(Color from, Color to)
     {
         _from = from;
         _to = to;
@@ -41,8 +41,8 @@ public class ActionColorFill : MonoBehaviour
     {
         if (!_running) return;
         _elapsed += Time.deltaTime;
-        float f = time > 0 ? Mathf.Clamp01(_elapsed / time) : 1;
-        image.color = Color.Lerp(_from, _to, f);
+        float f = Duration > 0 ? Mathf.Clamp01(_elapsed / Duration) : 1;
+        Image.color = Color.Lerp(_from, _to, f);
         if (f >= 1) _running = false;
     }
 }

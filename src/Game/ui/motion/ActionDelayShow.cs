@@ -8,35 +8,35 @@ public class ActionDelayShow : MonoBehaviour
     [Serializable]
     public class DelayObject
     {
-        public GameObject obj;
-        public float deley;
+        public GameObject Obj;
+        public float Deley;
     }
 
-    public List<DelayObject> objList = new();
+    public List<DelayObject> ObjList = new();
     float _elapsed;
     int _next;
 
     protected override void OnEnable()
     {
-        objList.Sort((a, b) => a.deley.CompareTo(b.deley));
-        foreach (var o in objList) if (o.obj) o.obj.SetActive(false);
+        ObjList.Sort((a, b) => a.Deley.CompareTo(b.Deley));
+        foreach (var o in ObjList) if (o.Obj) o.Obj.SetActive(false);
         _elapsed = 0;
         _next = 0;
-        showDue();
+        ShowDue();
     }
 
     protected override void Update()
     {
-        if (_next >= objList.Count) return;
+        if (_next >= ObjList.Count) return;
         _elapsed += Time.deltaTime;
-        showDue();
+        ShowDue();
     }
 
-    void showDue()
+    void ShowDue()
     {
-        while (_next < objList.Count && objList[_next].deley <= _elapsed + 1e-5f)
+        while (_next < ObjList.Count && ObjList[_next].Deley <= _elapsed + 1e-5f)
         {
-            var o = objList[_next++].obj;
+            var o = ObjList[_next++].Obj;
             if (o) o.SetActive(true);
         }
     }

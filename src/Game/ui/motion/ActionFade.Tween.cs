@@ -6,18 +6,18 @@ namespace Game.UI;
 public partial class ActionFade
 {
     // A handle: the fade's tween goes back to the pool when it ends and may be somebody else's by the next fade.
-    public TweenHandle tw;
+    public TweenHandle Tw;
 
     /// <summary>The same fade through the tween runner: linear from 1 − <paramref name="toAlpha"/>.</summary>
-    public void fade2(float time, float toAlpha, Action endCall = null, bool destroy = true)
+    public void Fade2(float time, float toAlpha, Action endCall = null, bool destroy = true)
     {
-        if (!cg) cg = GetComponent<Engine.UI.CanvasGroup>();
-        if (!cg) return;
-        tw.Kill();
-        cg.alpha = 1 - toAlpha;
-        tw = cg.DOFade(toAlpha, time).SetEase(Ease.Linear).OnComplete(() =>
+        if (!Cg) Cg = GetComponent<Engine.UI.CanvasGroup>();
+        if (!Cg) return;
+        Tw.Kill();
+        Cg.alpha = 1 - toAlpha;
+        Tw = Cg.DOFade(toAlpha, time).SetEase(Ease.Linear).OnComplete(() =>
         {
-            tw = default;
+            Tw = default;
             endCall.InvokeSafe();
             if (destroy && this) Destroy(gameObject);
         });
@@ -25,7 +25,7 @@ public partial class ActionFade
 
     protected override void OnDestroy()
     {
-        tw.Kill();
-        tw = default;
+        Tw.Kill();
+        Tw = default;
     }
 }

@@ -6,37 +6,37 @@ namespace Game.UI;
 /// <summary>Bobs its element up and down forever.</summary>
 public class ActionFloat : MonoBehaviour
 {
-    public bool isPlay = true;
-    public float time = 2f;
-    public float height = 25f;
+    public bool IsPlay = true;
+    public float Time = 2f;
+    public float Height = 25f;
     TweenHandle _tw;
 
     protected override void Start()
     {
-        if (!isPlay) return;
+        if (!IsPlay) return;
         float y = transform.localPosition.Y;
-        play(y + height, time);
+        Play(y + Height, Time);
     }
 
-    /// <summary>A variant with a random period and direction, moving to the local y <see cref="height"/>.</summary>
-    public void actFloat()
+    /// <summary>A variant with a random period and direction, moving to the local y <see cref="Height"/>.</summary>
+    public void ActFloat()
     {
-        float period = time * EngineRandom.Range(0.8f, 1.3f);
+        float period = Time * EngineRandom.Range(0.8f, 1.3f);
         float sign = EngineRandom.value < 0.5f ? -1 : 1;
-        play(sign * height, period);
+        Play(sign * Height, period);
     }
 
-    void play(float toY, float period)
+    void Play(float toY, float period)
     {
-        stop();
+        Stop();
         _tw = transform.DOLocalMoveY(toY, period).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
-    public void stop()
+    public void Stop()
     {
         _tw.Kill();
         _tw = default;
     }
 
-    protected override void OnDestroy() => stop();
+    protected override void OnDestroy() => Stop();
 }

@@ -6,14 +6,14 @@ namespace Game.UI;
 /// <summary>Flies its element to a world position while shrinking it.</summary>
 public class ActionFly : MonoBehaviour
 {
-    public float time = 1f;
-    public Vector3 endScale = new(0.3f, 0.3f, 0.3f);
+    public float Time = 1f;
+    public Vector3 EndScale = new(0.3f, 0.3f, 0.3f);
 
-    public void fly(Vector3 tarPos, Action endCall)
+    public void Fly(Vector3 tarPos, Action endCall)
     {
         transform.DOKill();
-        transform.DOScale(endScale, time);
-        transform.DOMove(tarPos, time).OnComplete(endCall);
+        transform.DOScale(EndScale, Time);
+        transform.DOMove(tarPos, Time).OnComplete(endCall);
     }
 
     protected override void OnDestroy() => transform.DOKill();

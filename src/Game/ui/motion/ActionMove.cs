@@ -9,38 +9,38 @@ namespace Game.UI;
 /// </summary>
 public class ActionMove : MonoBehaviour
 {
-    public MOVEDIR dir = MOVEDIR.INVALID;
-    public float time = 0.2f;
-    public float moveValue = -1;
-    public Action inAction;
+    public MoveDirection Dir = MoveDirection.INVALID;
+    public float Time = 0.2f;
+    public float MoveValue = -1;
+    public Action InAction;
 
     protected override void OnEnable()
     {
-        if (dir == MOVEDIR.INVALID) return;
+        if (Dir == MoveDirection.INVALID) return;
         var size = rectTransform.rect.size;
-        float h = moveValue > 0 ? moveValue : size.Y;
-        float w = moveValue > 0 ? moveValue : size.X;
-        MoveByHeightWidth(rectTransform, h, w, dir, time, inAction);
+        float h = MoveValue > 0 ? MoveValue : size.Y;
+        float w = MoveValue > 0 ? MoveValue : size.X;
+        MoveByHeightWidth(rectTransform, h, w, Dir, Time, InAction);
     }
 
-    public static void Move(RectTransform recttrans, MOVEDIR dir, float time, Action endAction)
+    public static void Move(RectTransform recttrans, MoveDirection dir, float time, Action endAction)
     {
         if (recttrans == null) return;
         var size = recttrans.rect.size;
         MoveByHeightWidth(recttrans, size.Y, size.X, dir, time, endAction);
     }
 
-    public static void MoveByHeightWidth(RectTransform recttrans, float height, float width, MOVEDIR dir, float time, Action endAction)
+    public static void MoveByHeightWidth(RectTransform recttrans, float height, float width, MoveDirection dir, float time, Action endAction)
     {
-        if (recttrans == null || dir == MOVEDIR.INVALID) return;
+        if (recttrans == null || dir == MoveDirection.INVALID) return;
         var offset = dir switch
         {
-            MOVEDIR.UP_IN or MOVEDIR.UP_OUT => new Vector2(0, height),
-            MOVEDIR.DOWN_IN or MOVEDIR.DOWN_OUT => new Vector2(0, -height),
-            MOVEDIR.LEFT_IN or MOVEDIR.LEFT_OUT => new Vector2(-width, 0),
+            MoveDirection.UP_IN or MoveDirection.UP_OUT => new Vector2(0, height),
+            MoveDirection.DOWN_IN or MoveDirection.DOWN_OUT => new Vector2(0, -height),
+            MoveDirection.LEFT_IN or MoveDirection.LEFT_OUT => new Vector2(-width, 0),
             _ => new Vector2(width, 0),
         };
-        bool slideIn = dir is MOVEDIR.UP_IN or MOVEDIR.DOWN_IN or MOVEDIR.LEFT_IN or MOVEDIR.RIGHT_IN;
+        bool slideIn = dir is MoveDirection.UP_IN or MoveDirection.DOWN_IN or MoveDirection.LEFT_IN or MoveDirection.RIGHT_IN;
         var here = recttrans.anchoredPosition;
         recttrans.DOKill();
         if (slideIn)

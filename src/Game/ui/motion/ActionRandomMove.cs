@@ -10,36 +10,36 @@ public class ActionRandomMove : MonoBehaviour
     [Serializable]
     public class MovePoint
     {
-        public Vector2 pos;
-        public float time;
+        public Vector2 Pos;
+        public float Time;
     }
 
-    public bool autoPlay = true;
-    public float moveNextPointTime = 1f;
-    public List<MovePoint> allPoints = new();
+    public bool AutoPlay = true;
+    public float MoveNextPointTime = 1f;
+    public List<MovePoint> AllPoints = new();
     Coroutine _routine;
 
     protected override void Start()
     {
-        if (autoPlay && allPoints.Count > 0) _routine = StartCoroutine(wander());
+        if (AutoPlay && AllPoints.Count > 0) _routine = StartCoroutine(Wander());
     }
 
-    IEnumerator wander()
+    IEnumerator Wander()
     {
         int index = 0;
-        rectTransform.anchoredPosition = allPoints[0].pos;
+        rectTransform.anchoredPosition = AllPoints[0].Pos;
         while (true)
         {
-            var point = allPoints[index];
-            rectTransform.DOAnchorPos(point.pos, moveNextPointTime);
-            yield return new WaitForSeconds(moveNextPointTime + point.time);
-            int count = allPoints.Count;
+            var point = AllPoints[index];
+            rectTransform.DOAnchorPos(point.Pos, MoveNextPointTime);
+            yield return new WaitForSeconds(MoveNextPointTime + point.Time);
+            int count = AllPoints.Count;
             index = count > 1 ? index + EngineRandom.Range(1, count) : 0;
             if (index >= count) index = 0;
         }
     }
 
-    public void stop()
+    public void Stop()
     {
         if (_routine != null) StopCoroutine(_routine);
         _routine = null;

@@ -6,62 +6,62 @@ namespace Game.UI;
 /// <summary>A decorative cloud that now and then drifts across the screen; a rain cloud pauses in the middle.</summary>
 public class CloudMovement : MonoBehaviour
 {
-    public float localY = 360;
-    public bool isCanShow = true;
-    public float resetTime = 40;
-    public float localX = Screen.width / 2 + 100;
-    public GameObject normalCloud;
-    public GameObject rainCloud;
-    public List<Sprite> normalCouldSprits = new();
+    public float LocalY = 360;
+    public bool IsCanShow = true;
+    public float ResetTime = 40;
+    public float LocalX = Screen.width / 2 + 100;
+    public GameObject NormalCloud;
+    public GameObject RainCloud;
+    public List<Sprite> NormalCouldSprits = new();
 
-    public float passTime;
+    public float PassTime;
     float _speed, _targetX, _pause;
     bool _shown, _rain;
 
     protected override void Start()
     {
-        localY = transform.localPosition.Y;
-        choosePass();
+        LocalY = transform.localPosition.Y;
+        ChoosePass();
     }
 
-    void choosePass()
+    void ChoosePass()
     {
-        passTime = 0;
-        _shown = isCanShow && EngineRandom.value < 0.5f;
+        PassTime = 0;
+        _shown = IsCanShow && EngineRandom.value < 0.5f;
         if (!_shown)
         {
-            resetTime = EngineRandom.Range(40f, 60f);
-            if (normalCloud) normalCloud.SetActive(false);
-            if (rainCloud) rainCloud.SetActive(false);
+            ResetTime = EngineRandom.Range(40f, 60f);
+            if (NormalCloud) NormalCloud.SetActive(false);
+            if (RainCloud) RainCloud.SetActive(false);
             return;
         }
         int direction = EngineRandom.Range(0, 2);
         _rain = EngineRandom.Range(0, 2) == 1;
-        float startX = direction == 0 ? localX : -localX;
+        float startX = direction == 0 ? LocalX : -LocalX;
         _targetX = -startX;
-        transform.localPosition = new Vector3(startX, localY + EngineRandom.Range(-220f, 220f), 0);
+        transform.localPosition = new Vector3(startX, LocalY + EngineRandom.Range(-220f, 220f), 0);
         float absSpeed = EngineRandom.Range(0.3f, 0.5f);
         _speed = _targetX > startX ? absSpeed : -absSpeed;
         _pause = _rain ? EngineRandom.Range(0f, 2f) : 0;
-        if (!_rain && normalCloud && normalCouldSprits.Count > 0)
+        if (!_rain && NormalCloud && NormalCouldSprits.Count > 0)
         {
-            var image = normalCloud.GetComponent<Image>();
+            var image = NormalCloud.GetComponent<Image>();
             if (image != null)
             {
-                image.sprite = normalCouldSprits[EngineRandom.Range(0, normalCouldSprits.Count)];
+                image.sprite = NormalCouldSprits[EngineRandom.Range(0, NormalCouldSprits.Count)];
                 image.SetNativeSize();
             }
         }
-        if (normalCloud) normalCloud.SetActive(!_rain);
-        if (rainCloud) rainCloud.SetActive(_rain);
+        if (NormalCloud) NormalCloud.SetActive(!_rain);
+        if (RainCloud) RainCloud.SetActive(_rain);
     }
 
     protected override void Update()
     {
-        passTime += Time.deltaTime;
+        PassTime += Time.deltaTime;
         if (!_shown)
         {
-            if (passTime >= resetTime) choosePass();
+            if (PassTime >= ResetTime) ChoosePass();
             return;
         }
         var p = transform.localPosition;
@@ -75,6 +75,6 @@ public class CloudMovement : MonoBehaviour
         // The speed is per frame, as the clouds always moved.
         p.X += _speed;
         transform.localPosition = p;
-        if (MathF.Abs(p.X - _targetX) <= abs) choosePass();
+        if (MathF.Abs(p.X - _targetX) <= abs) ChoosePass();
     }
 }

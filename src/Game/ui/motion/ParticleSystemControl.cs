@@ -6,16 +6,16 @@ using Game.Shell;
 namespace Game.UI;
 
 /// <summary>
-/// Runs an effect to its end: waits the effect's duration, then calls <see cref="endCall"/>; with
-/// <see cref="bDestroySelf"/> the element then removes itself. A looping effect has no end, so its wait is over at once.
+/// Runs an effect to its end: waits the effect's duration, then calls <see cref="EndCall"/>; with
+/// <see cref="DestroySelf"/> the element then removes itself. A looping effect has no end, so its wait is over at once.
 /// </summary>
 public class ParticleSystemControl : MonoBehaviour
 {
-    public bool bDestroySelf;
-    public Action endCall;
+    public bool DestroySelf;
+    public Action EndCall;
     Coroutine _wait;
 
-    protected override void Start() => restartWait();
+    protected override void Start() => RestartWait();
 
     /// <summary>Plays the element's particle system, or every one below it when it has none, and waits again.</summary>
     public void Play()
@@ -23,25 +23,25 @@ public class ParticleSystemControl : MonoBehaviour
         var own = GetComponent<ParticleSystem>();
         if (own != null) own.Play();
         else foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Play(false);
-        restartWait();
+        RestartWait();
     }
 
-    public void setEndCall(Action callback) => endCall = callback;
+    public void SetEndCall(Action callback) => EndCall = callback;
 
-    void restartWait()
+    void RestartWait()
     {
         if (!gameObject.activeInHierarchy) return;
         if (_wait != null) StopCoroutine(_wait);
-        _wait = StartCoroutine(waitForEnd());
+        _wait = StartCoroutine(WaitForEnd());
     }
 
-    IEnumerator waitForEnd()
+    IEnumerator WaitForEnd()
     {
         float fMaxLifetime = gameObject.GetParticleDuration(true, false, false);
         Debug.LogFormat("=====fMaxLifetime:{0}", fMaxLifetime);
         if (fMaxLifetime > 0) yield return new WaitForSeconds(fMaxLifetime);
         _wait = null;
-        endCall.InvokeSafe();
-        if (bDestroySelf && this) Destroy(gameObject);
+        EndCall.InvokeSafe();
+        if (DestroySelf && this) Destroy(gameObject);
     }
 }

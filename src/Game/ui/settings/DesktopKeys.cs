@@ -10,47 +10,47 @@ namespace Game.UI;
 /// </summary>
 public static class DesktopKeys
 {
-    public const string KEY_TextSize = "KEY_TextSize";
+    public const string KEYTextSize = "KEY_TextSize";
     /// <summary>Label scale of the "large" text size.</summary>
     public const float LargeScale = 1.18f;
 
     static bool _applied;
 
     /// <summary>Raised after M changed the switches (an open settings pop-up redraws its rows).</summary>
-    public static Action onMuteChanged;
+    public static Action OnMuteChanged;
 
     public static void Reset()
     {
         _applied = false;
-        onMuteChanged = null;
+        OnMuteChanged = null;
     }
 
-    public static void update()
+    public static void Update()
     {
         if (!_applied)
         {
             _applied = true;
-            applyTextSize();
+            ApplyTextSize();
         }
-        if (Input.GetKeyDown(KeyCode.M)) toggleMute();
+        if (Input.GetKeyDown(KeyCode.M)) ToggleMute();
     }
 
     /// <summary>Anything playing: everything off; all silent: both back on.</summary>
-    public static void toggleMute()
+    public static void ToggleMute()
     {
         bool on = !(AudioManager.IsSoundOn || AudioManager.IsMusicOn);
         AudioManager.SetSound(on);
         AudioManager.SetMusic(on);
-        onMuteChanged?.Invoke();
+        OnMuteChanged?.Invoke();
     }
 
-    public static bool isLargeText => PlayerPrefs.GetInt(KEY_TextSize, 0) == 1;
+    public static bool IsLargeText => PlayerPrefs.GetInt(KEYTextSize, 0) == 1;
 
-    public static void setLargeText(bool large)
+    public static void SetLargeText(bool large)
     {
-        PlayerPrefs.SetInt(KEY_TextSize, large ? 1 : 0);
-        applyTextSize();
+        PlayerPrefs.SetInt(KEYTextSize, large ? 1 : 0);
+        ApplyTextSize();
     }
 
-    public static void applyTextSize() => Text.sizeScale = isLargeText ? LargeScale : 1f;
+    public static void ApplyTextSize() => Text.sizeScale = IsLargeText ? LargeScale : 1f;
 }

@@ -6,29 +6,29 @@ namespace Game.UI;
 /// <summary>The settings button on the heads-up bar: shown off the board only (the store button takes its place there).</summary>
 public class SettingButton : MonoBehaviour
 {
-    public Button btn;
+    public Button Btn;
 
-    public static SettingButton attach(RectTransform bar, Vector2 pos)
+    public static SettingButton Attach(RectTransform bar, Vector2 pos)
     {
         if (bar == null) return null;
         var holder = Ui.Child("settingHolder", bar, pos, new Vector2(170, 90));
         var sb = holder.AddComponent<SettingButton>();
-        sb.btn = pill(holder.rectTransform, "settingBtn", Vector2.Zero, new Vector2(170, 90), "Settings", UiPalette.Orange, UiPalette.Coral, 34);
-        sb.btn.onClick.AddListener(() => SettingPanel.open());
-        sb.refresh();
+        sb.Btn = Pill(holder.rectTransform, "settingBtn", Vector2.Zero, new Vector2(170, 90), "Settings", UiPalette.Orange, UiPalette.Coral, 34);
+        sb.Btn.onClick.AddListener(() => SettingPanel.Open());
+        sb.Refresh();
         return sb;
     }
 
-    protected override void Update() => refresh();
+    protected override void Update() => Refresh();
 
-    void refresh()
+    void Refresh()
     {
         bool show = !BaseLayer.IsLayer(MainLayerTypes.Battle);
-        if (btn.gameObject.activeSelf != show) btn.gameObject.SetActive(show);
+        if (Btn.gameObject.activeSelf != show) Btn.gameObject.SetActive(show);
     }
 
     /// <summary>A pill button with a white label (child "label").</summary>
-    public static MyButton pill(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize)
+    public static GameButton Pill(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize)
     {
         var go = Ui.Child(name, parent, pos, size);
         Ui.Rounded(Ui.Child("btnShadow", go.rectTransform, new Vector2(0, -8), size), size.Y / 2, bottom);
@@ -37,7 +37,7 @@ public class SettingButton : MonoBehaviour
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = fontSize / 2;
         text.resizeTextMaxSize = fontSize;
-        var button = go.AddComponent<MyButton>();
+        var button = go.AddComponent<GameButton>();
         button.targetGraphic = face;
         return button;
     }

@@ -9,41 +9,41 @@ public class SettingPanel : BasePop
 {
     public const float PanelWidth = 820, PanelHeight = 960;
 
-    public Button closeBtn, quitBtn;
-    public RectTransform contentTf;
+    public Button CloseBtn, QuitBtn;
+    public RectTransform ContentTf;
 
     /// <summary>Runs when the pop-up goes (the board parks the bag's item views again).</summary>
-    public static Action onClosed;
+    public static Action OnClosed;
 
     Action _refreshAll;
 
-    public override void setup()
+    public override void Setup()
     {
-        closeBtn.onClick.RemoveAllListeners();
-        closeBtn.onClick.AddListener(close);
-        quitBtn.onClick.RemoveAllListeners();
-        quitBtn.onClick.AddListener(OnQuitButtonClick);
-        setSound(contentTf.Find("Sound"));
-        setMusic(contentTf.Find("Music"));
-        setTextSize(contentTf.Find("TextSize"));
-        _refreshAll = refreshAll;
-        DesktopKeys.onMuteChanged += _refreshAll;
+        CloseBtn.onClick.RemoveAllListeners();
+        CloseBtn.onClick.AddListener(Close);
+        QuitBtn.onClick.RemoveAllListeners();
+        QuitBtn.onClick.AddListener(OnQuitButtonClick);
+        SetSound(ContentTf.Find("Sound"));
+        SetMusic(ContentTf.Find("Music"));
+        SetTextSize(ContentTf.Find("TextSize"));
+        _refreshAll = RefreshAll;
+        DesktopKeys.OnMuteChanged += _refreshAll;
     }
 
     protected override void OnDestroy()
     {
-        DesktopKeys.onMuteChanged -= _refreshAll;
-        onClosed?.Invoke();
-        AdHooks.showInterstitial("CloseSetting");
+        DesktopKeys.OnMuteChanged -= _refreshAll;
+        OnClosed?.Invoke();
+        AdHooks.ShowInterstitial("CloseSetting");
     }
 
-    public void setSound(Transform content) => bindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);
+    public void SetSound(Transform content) => BindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);
 
-    public void setMusic(Transform content) => bindRow(content, () => AudioManager.IsMusicOn, AudioManager.SetMusicSwitch);
+    public void SetMusic(Transform content) => BindRow(content, () => AudioManager.IsMusicOn, AudioManager.SetMusicSwitch);
 
-    public void setTextSize(Transform content) => bindRow(content, () => DesktopKeys.isLargeText, () => DesktopKeys.setLargeText(!DesktopKeys.isLargeText));
+    public void SetTextSize(Transform content) => BindRow(content, () => DesktopKeys.IsLargeText, () => DesktopKeys.SetLargeText(!DesktopKeys.IsLargeText));
 
-    static void bindRow(Transform content, Func<bool> isOn, Action flip)
+    static void BindRow(Transform content, Func<bool> isOn, Action flip)
     {
         if (content == null) return;
         GameObject on = content.Find("on")?.gameObject, off = content.Find("off")?.gameObject;
@@ -67,15 +67,15 @@ public class SettingPanel : BasePop
         show();
     }
 
-    void refreshAll()
+    void RefreshAll()
     {
-        setSound(contentTf.Find("Sound"));
-        setMusic(contentTf.Find("Music"));
+        SetSound(ContentTf.Find("Sound"));
+        SetMusic(ContentTf.Find("Music"));
     }
 
     public void OnQuitButtonClick() => Application.Quit();
 
-    public static SettingPanel open() => GUIManager.addPop<SettingPanel>();
+    public static SettingPanel Open() => Gui.AddPop<SettingPanel>();
 
     [Template("Prefabs/SettingPanel")]
     static GameObject Build()
@@ -89,23 +89,23 @@ public class SettingPanel : BasePop
         Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
         Ui.Label(Ui.Stretch("title", ribbon.rectTransform), "Settings", 60, Color.white);
         RectTransform body = image.rectTransform;
-        pop.closeBtn = SettingButton.pill(body, "closeBtn", new Vector2(PanelWidth / 2 - 40, PanelHeight / 2 - 40), new Vector2(110, 110), "X", UiPalette.Coral, UiPalette.Awning, 56);
+        pop.CloseBtn = SettingButton.Pill(body, "closeBtn", new Vector2(PanelWidth / 2 - 40, PanelHeight / 2 - 40), new Vector2(110, 110), "X", UiPalette.Coral, UiPalette.Awning, 56);
 
         var content = Ui.Child("contentTf", body, new Vector2(0, 60), new Vector2(PanelWidth - 100, 600));
-        pop.contentTf = content.rectTransform;
-        row(content.rectTransform, "Sound", "Sound", 200, "On", "Off");
-        row(content.rectTransform, "Music", "Music", 20, "On", "Off");
-        row(content.rectTransform, "TextSize", "Text size", -160, "Large", "Normal");
-        pop.quitBtn = SettingButton.pill(body, "quitBtn", new Vector2(0, -PanelHeight / 2 + 120), new Vector2(420, 120), "Quit game", UiPalette.Coral, UiPalette.Awning, 52);
+        pop.ContentTf = content.rectTransform;
+        Row(content.rectTransform, "Sound", "Sound", 200, "On", "Off");
+        Row(content.rectTransform, "Music", "Music", 20, "On", "Off");
+        Row(content.rectTransform, "TextSize", "Text size", -160, "Large", "Normal");
+        pop.QuitBtn = SettingButton.Pill(body, "quitBtn", new Vector2(0, -PanelHeight / 2 + 120), new Vector2(420, 120), "Quit game", UiPalette.Coral, UiPalette.Awning, 52);
         return root;
     }
 
-    static void row(RectTransform parent, string name, string label, float y, string onWord, string offWord)
+    static void Row(RectTransform parent, string name, string label, float y, string onWord, string offWord)
     {
         var go = Ui.Child(name, parent, new Vector2(0, y), new Vector2(PanelWidth - 100, 140));
         Ui.Rounded(Ui.Stretch("bg", go.rectTransform), 36, new Color(1, 1, 1, 0.55f));
         Ui.Label(Ui.Child("label", go.rectTransform, new Vector2(-150, 0), new Vector2(380, 100)), label, 50, UiPalette.Brown, TextAnchor.MiddleLeft);
-        SettingButton.pill(go.rectTransform, "on", new Vector2(220, 0), new Vector2(230, 100), onWord, UiPalette.Leaf, UiPalette.LeafDark, 44);
-        SettingButton.pill(go.rectTransform, "off", new Vector2(220, 0), new Vector2(230, 100), offWord, Color.FromBytes(170, 160, 150), Color.FromBytes(130, 120, 112), 44);
+        SettingButton.Pill(go.rectTransform, "on", new Vector2(220, 0), new Vector2(230, 100), onWord, UiPalette.Leaf, UiPalette.LeafDark, 44);
+        SettingButton.Pill(go.rectTransform, "off", new Vector2(220, 0), new Vector2(230, 100), offWord, Color.FromBytes(170, 160, 150), Color.FromBytes(130, 120, 112), 44);
     }
 }

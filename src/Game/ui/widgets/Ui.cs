@@ -17,7 +17,7 @@ public static class Ui
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = SceneInfo.isMatchWidth ? 0 : 1;
+        scaler.matchWidthOrHeight = SceneInfo.IsMatchWidth ? 0 : 1;
         root.AddComponent<GraphicRaycaster>();
         return root;
     }

@@ -9,12 +9,12 @@ public class DetailPanelTests
 {
     const int Sprout = 1001, SeedPot = 1101, Crate = 7001, Coin = 6001;
 
-    static ViewProductDetail Panel => ViewProductDetail.ins;
+    static ItemDetailStrip Panel => ItemDetailStrip.Ins;
 
-    static string Shown(ViewProductDetail d)
+    static string Shown(ItemDetailStrip d)
     {
         var names = new List<string>();
-        foreach (Button b in new[] { d.sellBtn, d.speedBtn, d.unlockBtn, d.unlockBoxBtn })
+        foreach (Button b in new[] { d.SellBtn, d.SpeedBtn, d.UnlockBtn, d.UnlockBoxBtn })
             if (b.gameObject.activeSelf) names.Add(b.name);
         return names.Count == 0 ? "none" : string.Join(" ", names);
     }
@@ -30,54 +30,54 @@ public class DetailPanelTests
 
     [Theory]
     // product, state, unlock level → buttons shown, name, explanation, info button
-    [InlineData(Sprout, ProductState.Open, 0, "sellBtn", "Sprout", "Merge to reach next level", true)]
-    [InlineData(Sprout, ProductState.Cobweb, 0, "none", "Sprout", "Merge to reach next level", true)]
-    [InlineData(Sprout, ProductState.Bubble, 0, "unlockBtn", "Sprout", "Get it now! <color=#D96A00>00:03:00</color>", true)]
-    [InlineData(Sprout, ProductState.Box, 0, "none", "Carton", "What's in it?", false)]
-    [InlineData(Sprout, ProductState.Box, 7, "none", "Carton", "<color=#D96A00>Unlocked at level 7</color>", false)]
-    [InlineData(1010, ProductState.Open, 0, "sellBtn", "Veggie Stew", "<color=#D96A00>This item is at max level.</color>", true)]
-    [InlineData(Coin, ProductState.Open, 0, "none", "Coin, <color=#D96A00>Tap to collect</color>", "Merge to reach next level", true)]
-    [InlineData(SeedPot, ProductState.Open, 0, "none", "Seed Pot", "Merge to reach next level", true)]
-    [InlineData(Crate, ProductState.Open, 0, "unlockBoxBtn", "Crate", "Merge to reach next level", true)]
-    public void Selecting_an_item_shows_its_name_explanation_and_only_its_one_action(int id, ProductState state, int unlockLv, string buttons, string name, string desc, bool info)
+    [InlineData(Sprout, ItemState.Open, 0, "sellBtn", "Sprout", "Merge to reach next level", true)]
+    [InlineData(Sprout, ItemState.Cobweb, 0, "none", "Sprout", "Merge to reach next level", true)]
+    [InlineData(Sprout, ItemState.Bubble, 0, "unlockBtn", "Sprout", "Get it now! <color=#D96A00>00:03:00</color>", true)]
+    [InlineData(Sprout, ItemState.Box, 0, "none", "Carton", "What's in it?", false)]
+    [InlineData(Sprout, ItemState.Box, 7, "none", "Carton", "<color=#D96A00>Unlocked at level 7</color>", false)]
+    [InlineData(1010, ItemState.Open, 0, "sellBtn", "Veggie Stew", "<color=#D96A00>This item is at max level.</color>", true)]
+    [InlineData(Coin, ItemState.Open, 0, "none", "Coin, <color=#D96A00>Tap to collect</color>", "Merge to reach next level", true)]
+    [InlineData(SeedPot, ItemState.Open, 0, "none", "Seed Pot", "Merge to reach next level", true)]
+    [InlineData(Crate, ItemState.Open, 0, "unlockBoxBtn", "Crate", "Merge to reach next level", true)]
+    public void Selecting_an_item_shows_its_name_explanation_and_only_its_one_action(int id, ItemState state, int unlockLv, string buttons, string name, string desc, bool info)
     {
         using var kit = EmptyBoard();
-        Product p = BoardKit.Put(id, 4, 3, state, unlockLv);
+        Item p = BoardKit.Put(id, 4, 3, state, unlockLv);
         kit.Tap(4, 3);
-        Assert.True(GBattle.mapManager.isChooseProduct(p));
-        Assert.True(Panel.content.activeSelf);
+        Assert.True(MergeBoard.MapManager.IsChooseProduct(p));
+        Assert.True(Panel.Content.activeSelf);
         Assert.Equal(buttons, Shown(Panel));
-        Assert.Equal(name, Panel.nameTxt.text);
-        Assert.Equal(desc, Panel.levelDescTxt.text);
-        Assert.Equal(info, Panel.infoBtn.gameObject.activeSelf);
+        Assert.Equal(name, Panel.NameTxt.text);
+        Assert.Equal(desc, Panel.LevelDescTxt.text);
+        Assert.Equal(info, Panel.InfoBtn.gameObject.activeSelf);
 
-        GBattle.mapManager.removeChooseProduct();
-        Assert.False(Panel.content.activeSelf);
+        MergeBoard.MapManager.RemoveChooseProduct();
+        Assert.False(Panel.Content.activeSelf);
     }
 
     [Fact]
     public void A_refilling_generator_offers_only_the_speed_up_at_a_gem_a_started_minute_then_sells_nothing_when_full()
     {
         using var kit = EmptyBoard();
-        Product gen = BoardKit.Put(SeedPot, 4, 3);
+        Item gen = BoardKit.Put(SeedPot, 4, 3);
         kit.Tap(4, 3);
         for (int i = 0; i < 8; i++)
         {
             kit.Tap(4, 3);
             kit.Game.Frames(35);
         }
-        GBattle.mapManager.removeChooseProduct();
+        MergeBoard.MapManager.RemoveChooseProduct();
         kit.Tap(4, 3);
         Assert.Equal("speedBtn", Shown(Panel));
-        int expected = (int)MathF.Ceiling(gen.getRemainTime() / 60f);
-        Assert.Equal(expected.ToString(), Price(Panel.speedBtn));
+        int expected = (int)MathF.Ceiling(gen.GetRemainTime() / 60f);
+        Assert.Equal(expected.ToString(), Price(Panel.SpeedBtn));
         Assert.Equal(2, expected); // 75 s a cycle, a little gone: 2 gems
 
-        int gems = DB.User.getItem(MyItemType.Gems);
-        Panel.speedBtn.onClick.Invoke();
+        int gems = Records.User.GetItem(Goods.Gems);
+        Panel.SpeedBtn.onClick.Invoke();
         kit.Game.Frames(30);
-        Assert.Equal(gems - expected, DB.User.getItem(MyItemType.Gems));
-        Assert.Equal(0, gen.getRemainTime());
+        Assert.Equal(gems - expected, Records.User.GetItem(Goods.Gems));
+        Assert.Equal(0, gen.GetRemainTime());
         Assert.Equal("none", Shown(Panel));
     }
 
@@ -85,20 +85,20 @@ public class DetailPanelTests
     public void Speed_up_and_bubble_buttons_are_disabled_below_their_price_and_a_refused_payment_changes_nothing()
     {
         using var kit = EmptyBoard();
-        Product bubble = BoardKit.Put(1003, 4, 3, ProductState.Bubble);
-        DB.User.setItem(MyItemType.Gems, bubble.cfg.bubbleCost - 1);
+        Item bubble = BoardKit.Put(1003, 4, 3, ItemState.Bubble);
+        Records.User.SetItem(Goods.Gems, bubble.Cfg.BubbleCost - 1);
         kit.Tap(4, 3);
-        Assert.False(Panel.unlockBtn.interactable);
-        Panel.unlockBtnClick();
-        Assert.Equal(ProductState.Bubble, bubble.data.state);
+        Assert.False(Panel.UnlockBtn.interactable);
+        Panel.UnlockBtnClick();
+        Assert.Equal(ItemState.Bubble, bubble.Data.State);
 
-        DB.User.setItem(MyItemType.Gems, bubble.cfg.bubbleCost);
-        GBattle.mapManager.removeChooseProduct();
+        Records.User.SetItem(Goods.Gems, bubble.Cfg.BubbleCost);
+        MergeBoard.MapManager.RemoveChooseProduct();
         kit.Tap(4, 3);
-        Assert.True(Panel.unlockBtn.interactable);
-        Panel.unlockBtn.onClick.Invoke();
-        Assert.Equal(ProductState.Open, bubble.data.state);
-        Assert.Equal(0, DB.User.getItem(MyItemType.Gems));
+        Assert.True(Panel.UnlockBtn.interactable);
+        Panel.UnlockBtn.onClick.Invoke();
+        Assert.Equal(ItemState.Open, bubble.Data.State);
+        Assert.Equal(0, Records.User.GetItem(Goods.Gems));
         Assert.Equal("sellBtn", Shown(Panel));
     }
 
@@ -106,12 +106,12 @@ public class DetailPanelTests
     public void Unlocking_a_box_generator_starts_its_countdown_and_the_panel_then_offers_the_speed_up()
     {
         using var kit = EmptyBoard();
-        Product crate = BoardKit.Put(Crate, 4, 3);
+        Item crate = BoardKit.Put(Crate, 4, 3);
         kit.Tap(4, 3);
-        Panel.unlockBoxBtn.onClick.Invoke();
-        Assert.False(crate.isBoxLock());
+        Panel.UnlockBoxBtn.onClick.Invoke();
+        Assert.False(crate.IsBoxLock());
         Assert.Equal("speedBtn", Shown(Panel));
-        Assert.Equal("1", Price(Panel.speedBtn));
+        Assert.Equal("1", Price(Panel.SpeedBtn));
     }
 }
 
@@ -119,13 +119,13 @@ public class SellUndoTests
 {
     const int Sprout = 1001, Lettuce = 1003;
 
-    static (BoardKit kit, Product p) SellOne(int id = Lettuce)
+    static (BoardKit kit, Item p) SellOne(int id = Lettuce)
     {
         var kit = new BoardKit();
         kit.Clear();
-        Product p = BoardKit.Put(id, 4, 3);
+        Item p = BoardKit.Put(id, 4, 3);
         kit.Tap(4, 3);
-        ViewProductDetail.ins.sellBtn.onClick.Invoke();
+        ItemDetailStrip.Ins.SellBtn.onClick.Invoke();
         kit.Game.Frames(2);
         return (kit, p);
     }
@@ -137,22 +137,22 @@ public class SellUndoTests
         var (kit, p) = SellOne();
         using (kit)
         {
-            gold = DB.User.getItem(MyItemType.Gold);
-            Assert.True(p.isDestroyed);
-            Assert.True(BoardKit.T(4, 3).isEmpty());
-            Assert.False(ViewProductDetail.ins.content.activeSelf);
-            Assert.True(SellUndo.ins.isShown);
-            Assert.Equal("Sold · Undo", SellUndo.ins.toast.GetComponentInChildren<Text>().plainText);
+            gold = Records.User.GetItem(Goods.Gold);
+            Assert.True(p.IsRemoved);
+            Assert.True(BoardKit.T(4, 3).IsEmpty());
+            Assert.False(ItemDetailStrip.Ins.Content.activeSelf);
+            Assert.True(SellUndo.Ins.IsShown);
+            Assert.Equal("Sold · Undo", SellUndo.Ins.Toast.GetComponentInChildren<Text>().plainText);
 
-            kit.Pointer.Tap(SellUndo.ins.undoBtn.rectTransform);
+            kit.Pointer.Tap(SellUndo.Ins.UndoBtn.rectTransform);
             kit.Game.Frames(2);
-            Assert.Equal(gold - p.cfg.sellPrice, DB.User.getItem(MyItemType.Gold));
-            Assert.Equal(Lettuce, BoardKit.At(4, 3)?.data.id);
-            Assert.False(SellUndo.ins.isShown);
+            Assert.Equal(gold - p.Cfg.SellPrice, Records.User.GetItem(Goods.Gold));
+            Assert.Equal(Lettuce, BoardKit.At(4, 3)?.Data.Id);
+            Assert.False(SellUndo.Ins.IsShown);
 
             // Only once.
-            SellUndo.ins.undo();
-            Assert.Equal(gold - p.cfg.sellPrice, DB.User.getItem(MyItemType.Gold));
+            SellUndo.Ins.Undo();
+            Assert.Equal(gold - p.Cfg.SellPrice, Records.User.GetItem(Goods.Gold));
         }
     }
 
@@ -170,15 +170,15 @@ public class SellUndoTests
             {
                 case "late": kit.Game.Seconds(SellUndo.Seconds + 0.2f); break;
                 case "tile-taken": BoardKit.Put(Sprout, 4, 3); break;
-                case "gold-spent": DB.User.setItem(MyItemType.Gold, 0); break;
+                case "gold-spent": Records.User.SetItem(Goods.Gold, 0); break;
             }
-            int goldBefore = DB.User.getItem(MyItemType.Gold);
-            int itemsBefore = GBattle.productManager.Count;
-            SellUndo.ins.undo();
+            int goldBefore = Records.User.GetItem(Goods.Gold);
+            int itemsBefore = MergeBoard.ProductManager.Count;
+            SellUndo.Ins.Undo();
             if (row < 0)
             {
-                Assert.Equal(goldBefore, DB.User.getItem(MyItemType.Gold));
-                Assert.Equal(itemsBefore, GBattle.productManager.Count);
+                Assert.Equal(goldBefore, Records.User.GetItem(Goods.Gold));
+                Assert.Equal(itemsBefore, MergeBoard.ProductManager.Count);
                 return;
             }
             Assert.Equal(Lettuce, MapSearchNeighbour(row, col, 4, 3));
@@ -190,7 +190,7 @@ public class SellUndoTests
     {
         for (int r = ownRow - 1; r <= ownRow + 1; r++)
             for (int c = ownCol - 1; c <= ownCol + 1; c++)
-                if ((r != ownRow || c != ownCol) && BoardKit.At(r, c)?.data.id == Lettuce) return Lettuce;
+                if ((r != ownRow || c != ownCol) && BoardKit.At(r, c)?.Data.Id == Lettuce) return Lettuce;
         return 0;
     }
 }

@@ -8,13 +8,13 @@ public class MergeHintTests
     // Fruit ids: no early order asks for them. 2010 tops its line; 1101 is a generator.
     const int Cherry = 2001, FruitTop = 2010, SeedPot = 1101;
 
-    static List<Product> Hinted() => GBattle.productRecommend.recommendProductsDic.Values.ToList();
+    static List<Item> Hinted() => MergeBoard.ProductRecommend.RecommendProductsDic.Values.ToList();
 
     static BoardKit EmptyBoard()
     {
         var kit = new BoardKit();
         kit.Clear();
-        GBattle.productRecommend.resetState();
+        MergeBoard.ProductRecommend.ResetState();
         return kit;
     }
 
@@ -30,16 +30,16 @@ public class MergeHintTests
     {
         using var kit = EmptyBoard();
         int col = 0;
-        foreach (string s in states.Split(' ')) BoardKit.Put(Cherry, 4, col++, Enum.Parse<ProductState>(s));
+        foreach (string s in states.Split(' ')) BoardKit.Put(Cherry, 4, col++, Enum.Parse<ItemState>(s));
         kit.Game.Seconds(2.2f);
         Assert.Empty(Hinted());
         kit.Game.Seconds(1.5f);
 
-        List<Product> hinted = Hinted();
+        List<Item> hinted = Hinted();
         Assert.Equal(pulsing, hinted.Count);
-        Assert.Equal(withCobweb, hinted.Any(p => p.data.state == ProductState.Cobweb));
-        Assert.All(hinted, p => Assert.True(p.view.isBreathing));
-        if (pulsing == 2) Assert.Contains(hinted, p => p.data.state == ProductState.Open);
+        Assert.Equal(withCobweb, hinted.Any(p => p.Data.State == ItemState.Cobweb));
+        Assert.All(hinted, p => Assert.True(p.View.IsBreathing));
+        if (pulsing == 2) Assert.Contains(hinted, p => p.Data.State == ItemState.Open);
     }
 
     [Fact]
@@ -51,16 +51,16 @@ public class MergeHintTests
         BoardKit.Put(FruitTop, 5, 0);
         BoardKit.Put(FruitTop, 5, 1);
         BoardKit.Put(Cherry, 6, 0);
-        GBattle.productManager.createOriginalProduct(Cherry, null, ProductState.Open, ProductPutState.Bag, 0, true, false);
+        MergeBoard.ProductManager.CreateOriginalProduct(Cherry, null, ItemState.Open, ItemPlace.Bag, 0, true, false);
         kit.Game.Seconds(4);
         Assert.Empty(Hinted());
-        Assert.True(GBattle.productRecommend.noRecommend);
+        Assert.True(MergeBoard.ProductRecommend.NoRecommend);
 
         // A new item wakes the hints again.
         BoardKit.Put(Cherry, 6, 1);
-        Assert.False(GBattle.productRecommend.noRecommend);
+        Assert.False(MergeBoard.ProductRecommend.NoRecommend);
         kit.Game.Seconds(3.5f);
-        Assert.Equal(new[] { 6, 6 }, Hinted().Select(p => p.tile.row));
+        Assert.Equal(new[] { 6, 6 }, Hinted().Select(p => p.Tile.Row));
     }
 
     sealed class Wants : IBoardOrders
@@ -68,16 +68,16 @@ public class MergeHintTests
         public int id;
         public bool OrderProductsAdd(int productId) => productId == id;
         public void OrderProductsRemove(int productId) { }
-        public bool isOrderProducts(int productId) => productId == id;
-        public void closeOpeContent() { }
+        public bool IsOrderProducts(int productId) => productId == id;
+        public void CloseOpeContent() { }
     }
 
     [Fact]
     public void Items_a_displayed_order_asks_for_are_kept_for_the_order_and_never_hinted()
     {
         using var kit = EmptyBoard();
-        IBoardOrders real = GBattle.orders;
-        GBattle.orders = new Wants { id = Cherry };
+        IBoardOrders real = MergeBoard.Orders;
+        MergeBoard.Orders = new Wants { id = Cherry };
         try
         {
             BoardKit.Put(Cherry, 4, 0);
@@ -85,22 +85,22 @@ public class MergeHintTests
             kit.Game.Seconds(4);
             Assert.Empty(Hinted());
         }
-        finally { GBattle.orders = real; }
+        finally { MergeBoard.Orders = real; }
     }
 
     [Fact]
     public void A_press_stops_the_pulse_and_restarts_the_idle_count()
     {
         using var kit = EmptyBoard();
-        Product a = BoardKit.Put(Cherry, 4, 0);
-        Product b = BoardKit.Put(Cherry, 4, 1);
+        Item a = BoardKit.Put(Cherry, 4, 0);
+        Item b = BoardKit.Put(Cherry, 4, 1);
         kit.Game.Seconds(3.5f);
         Assert.Equal(2, Hinted().Count);
 
         kit.Tap(0, 6);
         Assert.Empty(Hinted());
-        Assert.False(a.view.isBreathing || b.view.isBreathing);
-        Assert.Equal(Vector3.One, a.view.icon.rectTransform.localScale);
+        Assert.False(a.View.IsBreathing || b.View.IsBreathing);
+        Assert.Equal(Vector3.One, a.View.Icon.rectTransform.localScale);
         kit.Game.Seconds(2);
         Assert.Empty(Hinted());
         kit.Game.Seconds(2);
@@ -111,17 +111,17 @@ public class MergeHintTests
     public void A_hinted_item_leaving_the_map_stops_both_and_a_new_hint_follows()
     {
         using var kit = EmptyBoard();
-        Product a = BoardKit.Put(Cherry, 4, 0);
-        Product b = BoardKit.Put(Cherry, 4, 1);
+        Item a = BoardKit.Put(Cherry, 4, 0);
+        Item b = BoardKit.Put(Cherry, 4, 1);
         BoardKit.Put(Cherry + 1, 6, 0);
         BoardKit.Put(Cherry + 1, 6, 1);
         kit.Game.Seconds(3.5f);
-        Product[] first = Hinted().ToArray();
+        Item[] first = Hinted().ToArray();
         Assert.Equal(2, first.Length);
 
-        first[0].destroy();
+        first[0].Remove();
         Assert.Empty(Hinted());
-        Assert.False(first[1].view.isBreathing);
+        Assert.False(first[1].View.IsBreathing);
         kit.Game.Seconds(3.5f);
         Assert.Equal(2, Hinted().Count);
     }
@@ -132,10 +132,10 @@ public class MergeHintTests
         using var kit = EmptyBoard();
         BoardKit.Put(Cherry, 4, 0);
         BoardKit.Put(Cherry, 4, 1);
-        GBattle.Instance.pause(true);
+        MergeBoard.Instance.Pause(true);
         kit.Game.Seconds(5);
         Assert.Empty(Hinted());
-        GBattle.Instance.pause(false);
+        MergeBoard.Instance.Pause(false);
         kit.Game.Seconds(3.5f);
         Assert.Equal(2, Hinted().Count);
     }

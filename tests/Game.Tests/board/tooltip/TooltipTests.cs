@@ -8,24 +8,24 @@ public class TooltipTests
 {
     [Theory]
     // product, state → tooltip text
-    [InlineData(1001, ProductState.Open, "Sprout\nLevel 1 · merges into Herbs")]
-    [InlineData(1010, ProductState.Open, "Veggie Stew\nLevel 10 · max level")]
-    [InlineData(1001, ProductState.Box, "Carton\nWhat's in it?")]
-    [InlineData(1101, ProductState.Open, "Seed Pot\nLevel 1 · merges into Garden Shed\nMakes: Sprout, Herbs, Lettuce\nReady")]
-    public void Resting_on_an_item_for_half_a_second_shows_its_tooltip_and_leaving_hides_it(int id, ProductState state, string text)
+    [InlineData(1001, ItemState.Open, "Sprout\nLevel 1 · merges into Herbs")]
+    [InlineData(1010, ItemState.Open, "Veggie Stew\nLevel 10 · max level")]
+    [InlineData(1001, ItemState.Box, "Carton\nWhat's in it?")]
+    [InlineData(1101, ItemState.Open, "Seed Pot\nLevel 1 · merges into Garden Shed\nMakes: Sprout, Herbs, Lettuce\nReady")]
+    public void Resting_on_an_item_for_half_a_second_shows_its_tooltip_and_leaving_hides_it(int id, ItemState state, string text)
     {
         using var kit = new BoardKit();
         kit.Clear();
         BoardKit.Put(id, 4, 3, state);
         kit.Pointer.MoveTo(BoardKit.Centre(4, 3));
         kit.Game.Seconds(0.4f);
-        Assert.False(ItemTooltip.ins?.isShown ?? false);
+        Assert.False(ItemTooltip.Ins?.IsShown ?? false);
         kit.Game.Seconds(0.2f);
-        Assert.True(ItemTooltip.ins.isShown);
-        Assert.Equal(text, ItemTooltip.ins.txt.text);
+        Assert.True(ItemTooltip.Ins.IsShown);
+        Assert.Equal(text, ItemTooltip.Ins.Txt.text);
 
         kit.Pointer.MoveTo(BoardKit.Centre(0, 0));
-        Assert.False(ItemTooltip.ins.isShown);
+        Assert.False(ItemTooltip.Ins.IsShown);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class TooltipTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product gen = BoardKit.Put(1101, 4, 3);
+        Item gen = BoardKit.Put(1101, 4, 3);
         kit.Tap(4, 3);
         for (int i = 0; i < 8; i++)
         {
@@ -43,13 +43,13 @@ public class TooltipTests
         kit.Pointer.MoveTo(BoardKit.Centre(0, 0));
         kit.Pointer.MoveTo(BoardKit.Centre(4, 3));
         kit.Game.Seconds(0.6f);
-        string clock = ItemTooltip.ins.txt.text.Split('\n')[^1];
+        string clock = ItemTooltip.Ins.Txt.text.Split('\n')[^1];
         Assert.StartsWith("Refills in 00:01:", clock);
         kit.Game.Seconds(2.1f);
-        Assert.NotEqual(clock, ItemTooltip.ins.txt.text.Split('\n')[^1]);
+        Assert.NotEqual(clock, ItemTooltip.Ins.Txt.text.Split('\n')[^1]);
 
         kit.Pointer.Press(BoardKit.Centre(4, 3));
-        Assert.False(ItemTooltip.ins.isShown);
+        Assert.False(ItemTooltip.Ins.IsShown);
         kit.Pointer.Release();
     }
 
@@ -58,12 +58,12 @@ public class TooltipTests
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Product herbs = BoardKit.Put(1002, 4, 3);
-        Product box = BoardKit.Put(1003, 4, 4, ProductState.Box);
+        Item herbs = BoardKit.Put(1002, 4, 3);
+        Item box = BoardKit.Put(1003, 4, 4, ItemState.Box);
         kit.Game.Frames(2);
-        LevelBadge badge = herbs.view.GetComponentInChildren<LevelBadge>();
-        Assert.Equal("2", badge.txt.text);
+        LevelBadge badge = herbs.View.GetComponentInChildren<LevelBadge>();
+        Assert.Equal("2", badge.Txt.text);
         Assert.True(badge.gameObject.activeInHierarchy);
-        Assert.False(box.view.GetComponentInChildren<LevelBadge>(true).gameObject.activeInHierarchy);
+        Assert.False(box.View.GetComponentInChildren<LevelBadge>(true).gameObject.activeInHierarchy);
     }
 }

@@ -9,12 +9,12 @@ namespace Game.Tests.economy.level;
 
 public class LevelTests
 {
-    static int stars => DB.User.getItem(MyItemType.Star);
+    static int stars => Records.User.GetItem(Goods.Star);
 
     static void threshold(int level, int exp, string items = "", string products = "")
     {
-        DataCfg.cfbt_levelExps[level] = new cfbt_levelExp { id = level, level = level, exp = exp, rewardID = 9000 + level };
-        DataCfg.cfbt_rewards[9000 + level] = new cfbt_reward { id = 9000 + level, items = items, products = products };
+        Tables.LevelExps[level] = new LevelExpRow { Id = level, Level = level, Exp = exp, RewardID = 9000 + level };
+        Tables.Rewards[9000 + level] = new RewardRow { Id = 9000 + level, Items = items, Products = products };
     }
 
     [Fact]
@@ -22,11 +22,11 @@ public class LevelTests
     {
         using var game = GameTestHost.Boot();
         threshold(1, 50);
-        DB.User.setItem(MyItemType.Star, 49);
-        Assert.False(Economy.BattleUtils.canLevelUp(out float pro));
+        Records.User.SetItem(Goods.Star, 49);
+        Assert.False(Economy.LevelRules.CanLevelUp(out float pro));
         Assert.Equal(0.98f, pro, 3);
-        Assert.False(LevelClaim.claim());
-        Assert.Equal(1, DB.User.level);
+        Assert.False(LevelClaim.Claim());
+        Assert.Equal(1, Records.User.level);
     }
 
     [Fact]
@@ -35,20 +35,20 @@ public class LevelTests
         var store = new Tests.orders.BatchRecordingStore();
         using var game = GameTestHost.Boot(store: store);
         threshold(1, 50, "4,20|3,5|2,7", "1002|1003");
-        DB.User.setItem(MyItemType.Star, 70);
-        int gems = DB.User.getItem(MyItemType.Gems), energy = DB.User.getItem(MyItemType.Energy);
+        Records.User.SetItem(Goods.Star, 70);
+        int gems = Records.User.GetItem(Goods.Gems), energy = Records.User.GetItem(Goods.Energy);
         int levelUps = 0;
-        Shell.GSingleton<Shell.EEvent>.ins.Register(Shell.EEventName.LevelUp, _ => levelUps++);
+        Shell.Singleton<Shell.EventBus>.Ins.Register(Shell.EventName.LevelUp, _ => levelUps++);
 
         store.Start();
-        Assert.True(LevelClaim.claim());
+        Assert.True(LevelClaim.Claim());
         store.Recording = false;
 
-        Assert.Equal(2, DB.User.level);
+        Assert.Equal(2, Records.User.level);
         Assert.Equal(5, stars); // the surplus 20 is not carried; the reward's 5 count at level 2
-        Assert.Equal(gems + 7, DB.User.getItem(MyItemType.Gems));
-        Assert.Equal(energy + 20, DB.User.getItem(MyItemType.Energy));
-        Assert.Equal(new[] { 1002, 1003 }, DB.Battle.getDeskCache());
+        Assert.Equal(gems + 7, Records.User.GetItem(Goods.Gems));
+        Assert.Equal(energy + 20, Records.User.GetItem(Goods.Energy));
+        Assert.Equal(new[] { 1002, 1003 }, Records.Battle.GetDeskCache());
         Assert.Equal(1, levelUps);
         Assert.Empty(store.SetsOutsideBatch);
     }
@@ -57,14 +57,14 @@ public class LevelTests
     public void The_top_level_of_the_table_offers_no_claim()
     {
         using var game = GameTestHost.Boot();
-        int top = Economy.BattleUtils.MaxLevel;
-        DB.User.Level = top;
-        DB.User.setItem(MyItemType.Star, 1_000_000);
-        Assert.False(Economy.BattleUtils.canLevelUp(out float pro));
+        int top = Economy.LevelRules.MaxLevel;
+        Records.User.Level = top;
+        Records.User.SetItem(Goods.Star, 1_000_000);
+        Assert.False(Economy.LevelRules.CanLevelUp(out float pro));
         Assert.True(pro >= 1);
-        var pop = GUIManager.addPop<PlayerLevelUp>();
+        var pop = Gui.AddPop<PlayerLevelUp>();
         game.Frames(2);
-        Assert.False(pop.levelUpBtn.interactable);
+        Assert.False(pop.LevelUpBtn.interactable);
     }
 
     [Fact]
@@ -72,33 +72,33 @@ public class LevelTests
     {
         using var game = GameTestHost.Boot();
         threshold(1, 50);
-        var other = GUIManager.addPop<PopOk>();
+        var other = Gui.AddPop<PopOk>();
         game.Frames(2);
-        DB.User.setItem(MyItemType.Star, 60);
-        PlayerLevelUp.tryPop();
-        PlayerLevelUp.tryPop();
+        Records.User.SetItem(Goods.Star, 60);
+        PlayerLevelUp.TryPop();
+        PlayerLevelUp.TryPop();
         game.Frames(2);
-        Assert.Null(PlayerLevelUp.ins);
+        Assert.Null(PlayerLevelUp.Ins);
 
-        other.close();
+        other.Close();
         game.Seconds(1);
-        var pop = PlayerLevelUp.ins;
+        var pop = PlayerLevelUp.Ins;
         Assert.NotNull(pop);
-        Assert.True(pop.levelUpBtn.interactable);
+        Assert.True(pop.LevelUpBtn.interactable);
         Assert.Single(EngineObject.FindObjectsOfType<PlayerLevelUp>(true));
 
-        pop.levelUpBtnClick();
+        pop.LevelUpBtnClick();
         game.Seconds(1);
-        Assert.Equal(2, DB.User.level);
-        Assert.Null(PlayerLevelUp.ins);
+        Assert.Equal(2, Records.User.level);
+        Assert.Null(PlayerLevelUp.Ins);
     }
 
     [Fact]
     public void The_dialog_says_what_the_new_level_opens()
     {
         using var game = GameTestHost.Boot();
-        Assert.Equal("Opens the Bag!", PlayerLevelUp.opensText(cf_const.bagOpenLevel));
-        Assert.Equal("Opens the Store!", PlayerLevelUp.opensText(cf_const.storeOpenLevel));
-        Assert.Equal("", PlayerLevelUp.opensText(2));
+        Assert.Equal("Opens the Bag!", PlayerLevelUp.OpensText(Constants.BagOpenLevel));
+        Assert.Equal("Opens the Store!", PlayerLevelUp.OpensText(Constants.StoreOpenLevel));
+        Assert.Equal("", PlayerLevelUp.OpensText(2));
     }
 }

@@ -21,23 +21,23 @@ public class LoopHudTests
         game.Frames(3);
         var driver = new PointerDriver(game.Host);
 
-        driver.Tap(tap(TopBar.ins.starPos));
+        driver.Tap(tap(TopBar.Ins.StarPos));
         game.Frames(3);
-        Assert.NotNull(PlayerLevelUp.ins);
-        Assert.False(PlayerLevelUp.ins.levelUpBtn.interactable);
-        PlayerLevelUp.ins.close();
+        Assert.NotNull(PlayerLevelUp.Ins);
+        Assert.False(PlayerLevelUp.Ins.LevelUpBtn.interactable);
+        PlayerLevelUp.Ins.Close();
         game.Seconds(1);
 
-        driver.Tap(tap(TopBar.ins.energyPos.parent));
+        driver.Tap(tap(TopBar.Ins.EnergyPos.parent));
         game.Frames(3);
-        Assert.Single(GUIManager.popLayers.OfType<StoreEnergy>());
-        GUIManager.findRemovePop<StoreEnergy>();
+        Assert.Single(Gui.PopLayers.OfType<StoreEnergy>());
+        Gui.FindRemovePop<StoreEnergy>();
         game.Seconds(1);
 
-        driver.Tap(tap(TopBar.ins.gemsPos.parent));
+        driver.Tap(tap(TopBar.Ins.GemsPos.parent));
         game.Frames(3);
-        Assert.NotNull(Store.ins);
-        Assert.Equal(StoreType.Money, Store.ins.shownType);
+        Assert.NotNull(Store.Ins);
+        Assert.Equal(StoreType.Money, Store.Ins.ShownType);
     }
 
     [Fact]
@@ -45,15 +45,15 @@ public class LoopHudTests
     {
         using var game = GameTestHost.Boot();
         game.Frames(3);
-        var hud = TopBar.ins.gameObject.GetComponent<LoopHud>();
-        Assert.False(hud.storeBtn.gameObject.activeSelf);
-        DB.User.Level = cf_const.storeOpenLevel;
-        Shell.GSingleton<Shell.EEvent>.ins.Execute(Shell.EEventName.LevelUp);
-        Assert.True(hud.storeBtn.gameObject.activeSelf);
-        new PointerDriver(game.Host).Tap(hud.storeBtn.rectTransform);
+        var hud = TopBar.Ins.gameObject.GetComponent<LoopHud>();
+        Assert.False(hud.StoreBtn.gameObject.activeSelf);
+        Records.User.Level = Constants.StoreOpenLevel;
+        Shell.Singleton<Shell.EventBus>.Ins.Execute(Shell.EventName.LevelUp);
+        Assert.True(hud.StoreBtn.gameObject.activeSelf);
+        new PointerDriver(game.Host).Tap(hud.StoreBtn.rectTransform);
         game.Frames(3);
-        Assert.Equal(StoreType.Product, Store.ins.shownType);
-        Assert.False(hud.storeBtn.gameObject.activeSelf);
+        Assert.Equal(StoreType.Product, Store.Ins.ShownType);
+        Assert.False(hud.StoreBtn.gameObject.activeSelf);
     }
 
     [Fact]
@@ -61,18 +61,18 @@ public class LoopHudTests
     {
         using var game = GameTestHost.Boot();
         game.Frames(3);
-        var boxed = GBattle.productManager.snapshot().First(p => p.data.state == ProductState.Box && p.data.unlockLv > 1);
-        int level = boxed.data.unlockLv;
-        DB.User.Level = level - 1;
-        int need = DataCfg.cfbt_levelExps[level - 1].exp;
-        DB.User.changeItem(MyItemType.Star, need);
+        var boxed = MergeBoard.ProductManager.Snapshot().First(p => p.Data.State == ItemState.Box && p.Data.UnlockLv > 1);
+        int level = boxed.Data.UnlockLv;
+        Records.User.Level = level - 1;
+        int need = Tables.LevelExps[level - 1].Exp;
+        Records.User.ChangeItem(Goods.Star, need);
         game.Seconds(1);
-        Assert.NotNull(PlayerLevelUp.ins);
-        PlayerLevelUp.ins.levelUpBtnClick();
+        Assert.NotNull(PlayerLevelUp.Ins);
+        PlayerLevelUp.Ins.LevelUpBtnClick();
         game.Seconds(1);
-        Assert.Equal(level, DB.User.level);
-        Assert.Equal(ProductState.Cobweb, boxed.data.state);
-        Assert.Equal(0, boxed.data.unlockLv);
+        Assert.Equal(level, Records.User.level);
+        Assert.Equal(ItemState.Cobweb, boxed.Data.State);
+        Assert.Equal(0, boxed.Data.UnlockLv);
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class LoopHudTests
     {
         using var game = GameTestHost.Boot();
         game.Frames(3);
-        var gen = GBattle.productManager.snapshot().First(p => p.creators != null && p.creators.Any(c => c != null && c.type == ProductCreatorType.Click && c.cfg.clickCostEnergy > 0 && !c.data.isLock && c.data.shopCount > 0));
-        DB.User.setItem(MyItemType.Energy, 0);
-        gen.doubleClick();
+        var gen = MergeBoard.ProductManager.Snapshot().First(p => p.Creators != null && p.Creators.Any(c => c != null && c.Type == GeneratorKind.Click && c.Cfg.ClickCostEnergy > 0 && !c.Data.IsLock && c.Data.ShopCount > 0));
+        Records.User.SetItem(Goods.Energy, 0);
+        gen.DoubleClick();
         game.Frames(3);
-        Assert.Single(GUIManager.popLayers.OfType<StoreEnergy>());
+        Assert.Single(Gui.PopLayers.OfType<StoreEnergy>());
     }
 }

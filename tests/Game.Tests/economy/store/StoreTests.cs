@@ -12,11 +12,11 @@ public class StoreTests
     /// <summary>Exactly these items are discovered (the board's start items discover theirs).</summary>
     static void discover(params int[] ids)
     {
-        DB.Battle.UnlockProducts = new Dictionary<string, int>();
-        foreach (int id in ids) DB.Battle.addUnlockProduct(id);
+        Records.Battle.UnlockProducts = new Dictionary<string, int>();
+        foreach (int id in ids) Records.Battle.AddUnlockProduct(id);
     }
 
-    static int[] offerIds() => DB.StoreProduct.getProducts().Select(p => p.productId).ToArray();
+    static int[] offerIds() => Records.StoreProduct.GetProducts().Select(p => p.ProductId).ToArray();
 
     [Fact]
     public void Offers_are_redrawn_at_the_first_showing_from_19_00_on_a_later_day_only()
@@ -25,7 +25,7 @@ public class StoreTests
         discover(1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 2001, 2002);
         // 2026-04-10 is day 100.
         game.Clock.SetLocal(new DateTime(2026, 4, 10, 20, 0, 0));
-        StoreProductModel.createDatas();
+        StoreProductModel.CreateDatas();
         var first = offerIds();
         Assert.Equal(6, first.Length);
         Assert.Equal(6, first.Distinct().Count());
@@ -42,9 +42,9 @@ public class StoreTests
         foreach (var (when, redrawn) in steps)
         {
             game.Clock.SetLocal(when);
-            int indexBefore = StoreProduct.index;
-            StoreProductModel.createDatas();
-            bool drew = StoreProduct.index != indexBefore;
+            int indexBefore = StoreRecord.Index;
+            StoreProductModel.CreateDatas();
+            bool drew = StoreRecord.Index != indexBefore;
             Assert.True(drew == redrawn, $"at {when}: drawn {drew}");
             if (drew) draws++;
         }
@@ -57,25 +57,25 @@ public class StoreTests
         using var game = GameTestHost.Boot();
         discover(1001, 1002);
         game.Clock.SetLocal(new DateTime(2026, 4, 10, 10, 0, 0));
-        Assert.Equal(2, StoreProductModel.createDatas().Count); // a small pool gives fewer offers
-        int index = StoreProduct.index;
+        Assert.Equal(2, StoreProductModel.CreateDatas().Count); // a small pool gives fewer offers
+        int index = StoreRecord.Index;
         game.Clock.SetLocal(new DateTime(2026, 4, 10, 20, 0, 0));
-        StoreProductModel.createDatas();
-        Assert.Equal(index, StoreProduct.index);
+        StoreProductModel.CreateDatas();
+        Assert.Equal(index, StoreRecord.Index);
         game.Clock.SetLocal(new DateTime(2026, 4, 11, 19, 0, 0));
-        StoreProductModel.createDatas();
-        Assert.NotEqual(index, StoreProduct.index);
+        StoreProductModel.CreateDatas();
+        Assert.NotEqual(index, StoreRecord.Index);
     }
 
     [Fact]
     public void The_pool_holds_discovered_items_with_a_gem_price_and_the_items_orders_want()
     {
         using var game = GameTestHost.Boot();
-        DB.Battle.Orders.Clear(true); // the board's first wave
-        int free = DataCfg.cfbt_products.Values.First(p => p.bubbleCost <= 0).id;
+        Records.Battle.Orders.Clear(true); // the board's first wave
+        int free = Tables.Items.Values.First(p => p.BubbleCost <= 0).Id;
         discover(1001, free, 1001);
-        DB.Battle.addDayOrders(new List<OrderData> { new() { id = 1, products = new[] { 2003, 1001, free } } });
-        Assert.Equal(new List<int> { 1001, 2003 }, StoreProductModel.getProdcutPools());
+        Records.Battle.AddDayOrders(new List<OrderData> { new() { Id = 1, Products = new[] { 2003, 1001, free } } });
+        Assert.Equal(new List<int> { 1001, 2003 }, StoreProductModel.GetProdcutPools());
     }
 
     [Theory]
@@ -85,8 +85,8 @@ public class StoreTests
     public void The_countdown_runs_to_the_next_19_00(int h, int m, int s, string shown)
     {
         using var game = GameTestHost.Boot();
-        int seconds = StoreProductModel.secondsToRefresh(new DateTime(2026, 4, 10, h, m, s));
-        Assert.Equal(shown, Shell.GSingleton<Shell.GTimeCycle>.ins.GetFormatTime(seconds, true));
+        int seconds = StoreProductModel.SecondsToRefresh(new DateTime(2026, 4, 10, h, m, s));
+        Assert.Equal(shown, Shell.Singleton<Shell.DayCycle>.Ins.GetFormatTime(seconds, true));
     }
 
     [Fact]
@@ -94,55 +94,55 @@ public class StoreTests
     {
         var store = new Tests.orders.BatchRecordingStore();
         using var game = GameTestHost.Boot(store: store);
-        DB.Battle.Orders.Clear(true); // the board's first wave
+        Records.Battle.Orders.Clear(true); // the board's first wave
         discover(1003);
         game.Clock.SetLocal(new DateTime(2026, 4, 10, 20, 0, 0));
-        var offer = StoreProductModel.createDatas().Single();
-        offer.data.count = 1;
-        DB.User.setItem(MyItemType.Gems, 100);
-        int price = DataCfg.cfbt_products[1003].bubbleCost;
+        var offer = StoreProductModel.CreateDatas().Single();
+        offer.Data.Count = 1;
+        Records.User.SetItem(Goods.Gems, 100);
+        int price = Tables.Items[1003].BubbleCost;
 
         store.Start();
-        Assert.True(offer.buy());
-        Assert.False(offer.buy());
+        Assert.True(offer.Buy());
+        Assert.False(offer.Buy());
         store.Recording = false;
         Assert.Empty(store.SetsOutsideBatch);
-        Assert.Equal(100 - price, DB.User.getItem(MyItemType.Gems));
-        Assert.Equal(new[] { 1003 }, DB.Battle.getDeskCache());
+        Assert.Equal(100 - price, Records.User.GetItem(Goods.Gems));
+        Assert.Equal(new[] { 1003 }, Records.Battle.GetDeskCache());
 
-        var again = StoreProductModel.createDatas().Single();
-        Assert.Equal(0, again.data.count);
-        var pop = GUIManager.addPop<Store>();
+        var again = StoreProductModel.CreateDatas().Single();
+        Assert.Equal(0, again.Data.Count);
+        var pop = Gui.AddPop<Store>();
         game.Frames(2);
-        var btn = pop.list.Find("cellProduct0/btn").GetComponent<Engine.UI.Button>();
+        var btn = pop.List.Find("cellProduct0/btn").GetComponent<Engine.UI.Button>();
         Assert.False(btn.interactable);
-        Assert.Equal("0 left", pop.list.Find("cellProduct0/num").GetComponent<Engine.UI.Text>().text);
+        Assert.Equal("0 left", pop.List.Find("cellProduct0/num").GetComponent<Engine.UI.Text>().text);
     }
 
     [Fact]
     public void Energy_rows_sell_energy_or_items_and_gem_packs_grant_their_gems_for_nothing()
     {
         using var game = GameTestHost.Boot();
-        DB.User.setItem(MyItemType.Gems, 1000);
-        var energyRow = DataCfg.cfbt_storesEnergys.Values.First(e => StoreModel.energyReward(e).products.Length == 0);
-        var itemRow = DataCfg.cfbt_storesEnergys.Values.First(e => StoreModel.energyReward(e).products.Length > 0);
-        int energy = DB.User.getItem(MyItemType.Energy);
+        Records.User.SetItem(Goods.Gems, 1000);
+        var energyRow = Tables.EnergyOffers.Values.First(e => StoreModel.EnergyReward(e).products.Length == 0);
+        var itemRow = Tables.EnergyOffers.Values.First(e => StoreModel.EnergyReward(e).products.Length > 0);
+        int energy = Records.User.GetItem(Goods.Energy);
 
-        Assert.True(StoreModel.buyEnergy(energyRow));
-        Assert.Equal(energy + StoreModel.energyReward(energyRow).energy, DB.User.getItem(MyItemType.Energy));
-        Assert.True(StoreModel.buyEnergy(itemRow));
-        var items = StoreModel.energyReward(itemRow).products;
-        Assert.Equal(Enumerable.Repeat(items[0], items.Length), DB.Battle.getDeskCache());
-        Assert.Equal(1000 - energyRow.price - itemRow.price, DB.User.getItem(MyItemType.Gems));
+        Assert.True(StoreModel.BuyEnergy(energyRow));
+        Assert.Equal(energy + StoreModel.EnergyReward(energyRow).energy, Records.User.GetItem(Goods.Energy));
+        Assert.True(StoreModel.BuyEnergy(itemRow));
+        var items = StoreModel.EnergyReward(itemRow).products;
+        Assert.Equal(Enumerable.Repeat(items[0], items.Length), Records.Battle.GetDeskCache());
+        Assert.Equal(1000 - energyRow.Price - itemRow.Price, Records.User.GetItem(Goods.Gems));
 
-        var pack = DataCfg.cfbt_storess.Values.First(s => s.showType == 1);
-        Assert.Equal(StoreModel.gemsOf(pack), StoreModel.grantGems(pack));
-        Assert.Equal("$0.99", StoreModel.usdLabel(0.99f));
-        Assert.Equal("$5", StoreModel.usdLabel(5f));
+        var pack = Tables.StoreOffers.Values.First(s => s.ShowType == 1);
+        Assert.Equal(StoreModel.GemsOf(pack), StoreModel.GrantGems(pack));
+        Assert.Equal("$0.99", StoreModel.UsdLabel(0.99f));
+        Assert.Equal("$5", StoreModel.UsdLabel(5f));
 
-        var rows = StoreModel.createDatas(StoreType.Energy);
-        Assert.Equal(DataCfg.cfbt_storesEnergys.Count, rows.Sum(r => r.cfgEnergyList.Count));
-        Assert.All(rows, r => Assert.InRange(r.cfgEnergyList.Count, 1, StoreModel.COUNT_ROW_PER));
+        var rows = StoreModel.CreateDatas(StoreType.Energy);
+        Assert.Equal(Tables.EnergyOffers.Count, rows.Sum(r => r.CfgEnergyList.Count));
+        Assert.All(rows, r => Assert.InRange(r.CfgEnergyList.Count, 1, StoreModel.COUNTROWPER));
     }
 
     [Fact]
@@ -151,18 +151,18 @@ public class StoreTests
         using var game = GameTestHost.Boot();
         game.Frames(3);
         discover(1003);
-        DB.Battle.Orders.Clear(true); // nothing wanted: the one offer is 1003
+        Records.Battle.Orders.Clear(true); // nothing wanted: the one offer is 1003
         game.Clock.SetLocal(new DateTime(2026, 4, 10, 20, 0, 0));
-        var pop = GUIManager.addPop<Store>();
+        var pop = Gui.AddPop<Store>();
         game.Frames(2);
-        int before = Game.Board.GBattle.deskContent.deskProducts.Count;
-        new Engine.EventSystems.PointerDriver(game.Host).Tap((Engine.RectTransform)pop.list.Find("cellProduct0/btn"));
-        Assert.Equal(new[] { 1003 }, DB.Battle.getDeskCache());
+        int before = Game.Board.MergeBoard.DeskContent.DeskProducts.Count;
+        new Engine.EventSystems.PointerDriver(game.Host).Tap((Engine.RectTransform)pop.List.Find("cellProduct0/btn"));
+        Assert.Equal(new[] { 1003 }, Records.Battle.GetDeskCache());
 
         game.Restart(); // before the flight lands
         game.Frames(5);
-        Assert.Equal(before + 1, Game.Board.GBattle.deskContent.deskProducts.Count);
-        Assert.Contains(Game.Board.GBattle.deskContent.deskProducts, p => p.data.id == 1003);
-        Assert.Empty(DB.Battle.getDeskCache());
+        Assert.Equal(before + 1, Game.Board.MergeBoard.DeskContent.DeskProducts.Count);
+        Assert.Contains(Game.Board.MergeBoard.DeskContent.DeskProducts, p => p.Data.Id == 1003);
+        Assert.Empty(Records.Battle.GetDeskCache());
     }
 }

@@ -10,28 +10,28 @@ public class WalletViewTests
     [InlineData(10000, "10000")]
     [InlineData(10001, "10.0k")]
     [InlineData(12345, "12.3k")]
-    public void Counters_shorten_big_numbers(int value, string shown) => Assert.Equal(shown, ItemCountText.format(value));
+    public void Counters_shorten_big_numbers(int value, string shown) => Assert.Equal(shown, ItemCountText.Format(value));
 
     [Fact]
     public void A_counter_follows_the_wallet_and_a_refused_spend_changes_nothing()
     {
         using var game = GameTestHost.Boot();
         game.Frames(2);
-        var gold = TopBar.ins.goldPos.parent.gameObject.GetComponent<ItemCountText>();
-        int before = DB.User.getItem(MyItemType.Gold);
-        Assert.Equal(ItemCountText.format(before), gold.valueTxt.text);
-        Assert.False(DB.User.changeItem(MyItemType.Gold, -(before + 1), "buy"));
-        Assert.True(DB.User.changeItem(MyItemType.Gold, 25, "click"));
+        var gold = TopBar.Ins.GoldPos.parent.gameObject.GetComponent<ItemCountText>();
+        int before = Records.User.GetItem(Goods.Gold);
+        Assert.Equal(ItemCountText.Format(before), gold.ValueTxt.text);
+        Assert.False(Records.User.ChangeItem(Goods.Gold, -(before + 1), "buy"));
+        Assert.True(Records.User.ChangeItem(Goods.Gold, 25, "click"));
         game.Seconds(1.2f);
-        Assert.Equal(ItemCountText.format(before + 25), gold.valueTxt.text);
+        Assert.Equal(ItemCountText.Format(before + 25), gold.ValueTxt.text);
     }
 
     [Fact]
     public void A_reward_with_no_counter_to_fly_to_is_credited_at_once()
     {
         using var game = GameTestHost.Boot();
-        int gold = DB.User.getItem(MyItemType.Gold);
-        TopBar.flyTo(MyItemType.Gold, 40, "click", null, null);
-        Assert.Equal(gold + 40, DB.User.getItem(MyItemType.Gold));
+        int gold = Records.User.GetItem(Goods.Gold);
+        TopBar.FlyTo(Goods.Gold, 40, "click", null, null);
+        Assert.Equal(gold + 40, Records.User.GetItem(Goods.Gold));
     }
 }

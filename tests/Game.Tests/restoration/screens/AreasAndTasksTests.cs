@@ -16,71 +16,71 @@ public class AreasAndTasksTests
     public void A_site_card_shows_locked_finished_or_its_progress(int site, int current, int percent, bool locked, bool complete, string? progress)
     {
         using var f = new HomeFixture();
-        DB.Ancient.getAncientData(2);
-        f.Site(site).percent = percent;
-        DB.Ancient.CurAncientId = current;
-        var card = AreasItem.build(f.Home.rectTransform).GetComponent<AreasItem>();
+        Records.Ancient.GetAncientData(2);
+        f.Site(site).Percent = percent;
+        Records.Ancient.CurAncientId = current;
+        var card = AreasItem.Build(f.Home.rectTransform).GetComponent<AreasItem>();
         card.Init(site);
-        Assert.Equal(locked, card._lockObj.activeSelf);
-        Assert.Equal(locked, card._AreasImage.color != Color.white);
-        Assert.Equal(complete, card._CompleteObj.activeSelf);
-        Assert.Equal(complete, card._ViewBtn.gameObject.activeSelf);
-        Assert.Equal(progress != null, card._NotCompleteObj.activeSelf);
-        if (progress != null) Assert.Equal(progress, card._ProgressTest.text);
+        Assert.Equal(locked, card.LockObj.activeSelf);
+        Assert.Equal(locked, card.AreasImage.color != Color.white);
+        Assert.Equal(complete, card.CompleteObj.activeSelf);
+        Assert.Equal(complete, card.ViewBtn.gameObject.activeSelf);
+        Assert.Equal(progress != null, card.NotCompleteObj.activeSelf);
+        if (progress != null) Assert.Equal(progress, card.ProgressTest.text);
     }
 
     [Fact]
     public void Opening_the_overview_stores_the_data_of_every_site_with_its_first_group_open()
     {
         using var f = new HomeFixture();
-        Assert.False(DB.Ancient.ancientData.ContainsKey(Ancient.formatKey(2)));
-        GUIManager.addPop<AreasPanel>();
+        Assert.False(Records.Ancient.ancientData.ContainsKey(SiteRecord.FormatKey(2)));
+        Gui.AddPop<AreasPanel>();
         f.Game.Frames(2);
-        Assert.Equal(new[] { 1 }, f.Site(2).openSteps.Select(s => s.step));
-        Assert.Equal(1, DB.Ancient.curAncientId);
+        Assert.Equal(new[] { 1 }, f.Site(2).OpenSteps.Select(s => s.Step));
+        Assert.Equal(1, Records.Ancient.curAncientId);
     }
 
     [Fact]
     public void The_overview_lists_every_site_scrolled_to_the_current_one_and_its_view_button_opens_the_review()
     {
         using var f = new HomeFixture(gold: 1000, open: false);
-        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.buyStep(f.Open(1, step));
+        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.BuyStep(f.Open(1, step));
         f.openHome();
         f.Game.Seconds(1f);
-        f.Pop<BasePop>()?.close(); // the level-up the stars earned
+        f.Pop<BasePop>()?.Close(); // the level-up the stars earned
         f.Game.Seconds(1f);
-        var panel = GUIManager.addPop<AreasPanel>();
+        var panel = Gui.AddPop<AreasPanel>();
         f.Game.Seconds(0.5f);
-        var scroll = panel._areasListScroll;
-        Assert.Equal(new[] { 1, 2 }, scroll.datas);
-        var first = scroll.list.GetView(0).GetComponent<AreasItem>();
-        Assert.Equal("Market Fountain", first._TitleTest.text);
+        var scroll = panel.AreasListScroll;
+        Assert.Equal(new[] { 1, 2 }, scroll.Datas);
+        var first = scroll.List.GetView(0).GetComponent<AreasItem>();
+        Assert.Equal("Market Fountain", first.TitleTest.text);
 
-        f.Tap(first._ViewBtn);
+        f.Tap(first.ViewBtn);
         f.Game.Seconds(0.6f);
         Assert.True(panel.IsDestroyed);
-        Assert.True(AncientPanel.self.isReview);
-        Assert.Equal(1, AncientPanel.self.data.ancientId);
+        Assert.True(SitePanel.Self.IsReview);
+        Assert.Equal(1, SitePanel.Self.Data.AncientId);
     }
 
     [Fact]
     public void The_task_list_offers_the_open_steps_and_a_step_the_player_cannot_pay_stays_unbought()
     {
         using var f = new HomeFixture(gold: 90);
-        var panel = GUIManager.addPop<AreasTaskPanel>();
+        var panel = Gui.AddPop<AreasTaskPanel>();
         f.Game.Seconds(0.5f);
-        var items = panel._AreasTaskScroll.showItems;
-        Assert.Equal(new[] { 1, 2 }, items.Select(i => i._ancientStepData.step));
-        Assert.Equal("Market Fountain", panel.areasNameText.text);
-        Assert.False(items[0]._BuildBtn.interactable); // 100 gold
-        Assert.True(items[1]._BuildBtn.interactable);  // 80 gold
+        var items = panel.AreasTaskScroll.ShowItems;
+        Assert.Equal(new[] { 1, 2 }, items.Select(i => i.AncientStepData.Step));
+        Assert.Equal("Market Fountain", panel.AreasNameText.text);
+        Assert.False(items[0].BuildBtn.interactable); // 100 gold
+        Assert.True(items[1].BuildBtn.interactable);  // 80 gold
 
         items[0].OnBuildButtonClick();
-        Assert.False(panel.isClosed);
-        Assert.Equal(90, DB.User.getItem(MyItemType.Gold));
+        Assert.False(panel.IsClosed);
+        Assert.Equal(90, Records.User.GetItem(Goods.Gold));
 
-        DB.User.setItem(MyItemType.Gold, 79);
-        Assert.False(items[1]._BuildBtn.interactable);
+        Records.User.SetItem(Goods.Gold, 79);
+        Assert.False(items[1].BuildBtn.interactable);
     }
 
     [Fact]
@@ -89,26 +89,26 @@ public class AreasAndTasksTests
         using var f = new HomeFixture();
         var site = f.Site(1);
         // As a save from before steps opened their group at once: both of group 1 built, marker set.
-        site.openSteps.Clear();
-        site.finishSteps.AddRange(new[] { 1, 2 });
-        site.percent = 70;
-        site.beforeFinishStep = 2;
-        var panel = GUIManager.addPop<AreasTaskPanel>();
+        site.OpenSteps.Clear();
+        site.FinishSteps.AddRange(new[] { 1, 2 });
+        site.Percent = 70;
+        site.BeforeFinishStep = 2;
+        var panel = Gui.AddPop<AreasTaskPanel>();
         f.Game.Frames(2);
         // Marker cleared and group 2 opened together, at once.
-        Assert.Equal(-1, site.beforeFinishStep);
-        Assert.Equal(new[] { 3 }, site.openSteps.Select(s => s.step));
-        var items = panel._AreasTaskScroll.showItems;
+        Assert.Equal(-1, site.BeforeFinishStep);
+        Assert.Equal(new[] { 3 }, site.OpenSteps.Select(s => s.Step));
+        var items = panel.AreasTaskScroll.ShowItems;
         Assert.Single(items);
-        Assert.True(items[0].isFinish && items[0]._doneObj.activeSelf && !items[0]._BuildBtn.gameObject.activeSelf);
+        Assert.True(items[0].IsFinish && items[0].DoneObj.activeSelf && !items[0].BuildBtn.gameObject.activeSelf);
 
         f.Game.Seconds(1.2f);
         Assert.False(items[0].gameObject.activeSelf);
         Assert.Equal(2, items.Count);
-        Assert.Equal(3, items[1]._ancientStepData.step);
+        Assert.Equal(3, items[1].AncientStepData.Step);
         Assert.True(items[1].transform.localScale.X < 1f);
         f.Game.Seconds(0.6f);
         Assert.Equal(1f, items[1].transform.localScale.X, 3);
-        Assert.Equal("70%", panel.proTxt.text);
+        Assert.Equal("70%", panel.ProTxt.text);
     }
 }

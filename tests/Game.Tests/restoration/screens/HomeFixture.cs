@@ -21,42 +21,42 @@ sealed class HomeFixture : IDisposable
     {
         Game = GameTestHost.Boot();
         Pointer = new PointerDriver(Game.Host);
-        DataCfg.cf_ancientss.Clear();
-        DataCfg.cf_ancientss[1] = new cf_ancients { id = 1, ancientId = 1, maxGroup = 2, name = "Market Fountain" };
-        DataCfg.cf_ancientss[2] = new cf_ancients { id = 2, ancientId = 2, maxGroup = 1, name = "Old Farmhouse" };
-        DataCfg.cf_ancient_steps.Clear();
-        DataCfg.cf_ancient_steps.Add(new cf_ancient_step { ancientId = 1, step = 1, group = 1, nextGroup = 2, exp = 10, costGold = 100, percent = 40, name = "Clear the Rubble" });
-        DataCfg.cf_ancient_steps.Add(new cf_ancient_step { ancientId = 1, step = 2, group = 1, nextGroup = 2, exp = 10, costGold = 80, percent = 30, name = "Fix the Basin" });
-        DataCfg.cf_ancient_steps.Add(new cf_ancient_step { ancientId = 1, step = 3, group = 2, nextGroup = 0, exp = 20, costGold = 300, percent = 30, name = "Raise the Column" });
-        DataCfg.cf_ancient_steps.Add(new cf_ancient_step { ancientId = 2, step = 1, group = 1, nextGroup = 0, exp = 5, costGold = 50, percent = 100, name = "Mend the Fence" });
-        DB.Ancient.ancientData.Clear();
-        DB.Ancient.CurAncientId = 1;
-        AncientUtils.Reset();
-        DB.Ancient.getNewestAncientData();
-        DB.User.setItem(MyItemType.Gold, gold);
+        Tables.Sites.Clear();
+        Tables.Sites[1] = new SiteRow { Id = 1, AncientId = 1, MaxGroup = 2, Name = "Market Fountain" };
+        Tables.Sites[2] = new SiteRow { Id = 2, AncientId = 2, MaxGroup = 1, Name = "Old Farmhouse" };
+        Tables.SiteSteps.Clear();
+        Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 1, Group = 1, NextGroup = 2, Exp = 10, CostGold = 100, Percent = 40, Name = "Clear the Rubble" });
+        Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 2, Group = 1, NextGroup = 2, Exp = 10, CostGold = 80, Percent = 30, Name = "Fix the Basin" });
+        Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 3, Group = 2, NextGroup = 0, Exp = 20, CostGold = 300, Percent = 30, Name = "Raise the Column" });
+        Tables.SiteSteps.Add(new SiteStepRow { AncientId = 2, Step = 1, Group = 1, NextGroup = 0, Exp = 5, CostGold = 50, Percent = 100, Name = "Mend the Fence" });
+        Records.Ancient.ancientData.Clear();
+        Records.Ancient.CurAncientId = 1;
+        SiteRules.Reset();
+        Records.Ancient.GetNewestAncientData();
+        Records.User.SetItem(Goods.Gold, gold);
         if (open) openHome();
     }
 
     public LayerHome openHome()
     {
         // The way a player gets there: the board's back button hides the board and opens home.
-        if (GBattle.rootTrans && GBattle.rootTrans.gameObject.activeInHierarchy) GBattle.exit(null);
-        else GUIManager.changeLayer<LayerHome>(false);
+        if (MergeBoard.RootTrans && MergeBoard.RootTrans.gameObject.activeInHierarchy) MergeBoard.Exit(null);
+        else Gui.ChangeLayer<LayerHome>(false);
         Game.Frames(3);
-        Home = LayerHome.instance;
+        Home = LayerHome.Instance;
         return Home;
     }
 
-    public AncientData Site(int id) => DB.Ancient.ancientData[Ancient.formatKey(id)];
+    public SiteData Site(int id) => Records.Ancient.ancientData[SiteRecord.FormatKey(id)];
 
-    public AncientStepData Open(int id, int step) => Site(id).openSteps.Single(s => s.step == step);
+    public SiteStepData Open(int id, int step) => Site(id).OpenSteps.Single(s => s.Step == step);
 
     public void Tap(Component c) => Pointer.Tap(c.transform as RectTransform);
 
     /// <summary>The step's node in the shown site picture.</summary>
-    public Transform StepNode(int step) => AncientPanel.self.ancient.resTrans.Find(step.ToString());
+    public Transform StepNode(int step) => SitePanel.Self.Ancient.ResTrans.Find(step.ToString());
 
-    public T Pop<T>() where T : BasePop => GUIManager.popLayers.OfType<T>().LastOrDefault(p => p && !p.isClosed);
+    public T Pop<T>() where T : BasePop => Gui.PopLayers.OfType<T>().LastOrDefault(p => p && !p.IsClosed);
 
     public void Dispose() => Game.Dispose();
 }

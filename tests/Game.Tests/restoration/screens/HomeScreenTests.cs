@@ -14,23 +14,23 @@ public class HomeScreenTests
     {
         using var f = new HomeFixture(gold: 0);
         var calls = new List<string>();
-        HomeHooks.checkBuild = (tp, target) => calls.Add("check " + tp + " " + target.name);
-        var pulse = f.Home.taskPulse;
-        Assert.False(f.Home.redObj.activeSelf);
+        HomeHooks.CheckBuild = (tp, target) => calls.Add("check " + tp + " " + target.name);
+        var pulse = f.Home.TaskPulse;
+        Assert.False(f.Home.RedObj.activeSelf);
 
         f.Game.Frames(1);
-        DB.User.setItem(MyItemType.Gold, 80); // the cheaper of the two open steps
-        Assert.True(f.Home.redObj.activeSelf);
-        Assert.True(pulse.canJump);
+        Records.User.SetItem(Goods.Gold, 80); // the cheaper of the two open steps
+        Assert.True(f.Home.RedObj.activeSelf);
+        Assert.True(pulse.CanJump);
         Assert.Equal(new[] { "check 202 taskBtn" }, calls);
 
         f.Game.Seconds(3.3f);
         Assert.True(pulse.transform.localScale.X > 1.01f, "the pulse plays after 3 quiet seconds");
 
-        DB.User.setItem(MyItemType.Gold, 79);
-        Assert.False(f.Home.redObj.activeSelf);
-        Assert.False(pulse.canJump);
-        Assert.Null(pulse.doAnimatior);
+        Records.User.SetItem(Goods.Gold, 79);
+        Assert.False(f.Home.RedObj.activeSelf);
+        Assert.False(pulse.CanJump);
+        Assert.Null(pulse.DoAnimatior);
         Assert.Equal(Vector3.One, pulse.transform.localScale);
         Assert.Single(calls); // a loss does not ask the tutorial
     }
@@ -39,7 +39,7 @@ public class HomeScreenTests
     public void A_touch_every_two_seconds_keeps_the_tasks_button_still()
     {
         using var f = new HomeFixture(gold: 5000);
-        var pulse = f.Home.taskPulse;
+        var pulse = f.Home.TaskPulse;
         float biggest = 1;
         for (int i = 0; i < 5; i++)
         {
@@ -66,29 +66,29 @@ public class HomeScreenTests
         using var f = new HomeFixture(gold: 0);
         var done = new List<int>();
         int charts = 0;
-        HomeHooks.finishSpecial = done.Add;
-        HomeHooks.openMergeChart = () => charts++;
+        HomeHooks.FinishSpecial = done.Add;
+        HomeHooks.OpenMergeChart = () => charts++;
 
-        f.Tap(f.Home.mergeBtn);
+        f.Tap(f.Home.MergeBtn);
         Assert.Equal(1, charts);
 
-        f.Tap(f.Home.areasBtn);
+        f.Tap(f.Home.AreasBtn);
         f.Game.Frames(2);
         Assert.NotNull(f.Pop<AreasPanel>());
-        f.Pop<AreasPanel>().close();
+        f.Pop<AreasPanel>().Close();
         f.Game.Seconds(0.6f);
 
-        f.Tap(f.Home.taskBtn);
+        f.Tap(f.Home.TaskBtn);
         f.Game.Frames(2);
         Assert.NotNull(f.Pop<AreasTaskPanel>());
-        f.Pop<AreasTaskPanel>().close();
+        f.Pop<AreasTaskPanel>().Close();
         f.Game.Seconds(0.6f);
 
-        f.Tap(f.Home.playBtn);
+        f.Tap(f.Home.PlayBtn);
         // Back to the board at once, without the loading mask.
-        Assert.IsType<LayerBattle>(GUIManager.sceneLayer);
-        Assert.Equal(new[] { HomeHooks.Special_Build_TaskClick, HomeHooks.Special_Build_GameClick }, done);
+        Assert.IsType<BoardLayer>(Gui.SceneLayer);
+        Assert.Equal(new[] { HomeHooks.SpecialBuildTaskClick, HomeHooks.SpecialBuildGameClick }, done);
         f.Game.Frames(2);
-        Assert.Null(LayerHome.instance);
+        Assert.Null(LayerHome.Instance);
     }
 }

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Data;
 using Game.Economy;
-using BattleUtils = Game.Economy.BattleUtils;
+using BattleUtils = Game.Economy.LevelRules;
 using Game.Model;
 using Game.Restoration;
 using Game.UI;
@@ -16,25 +16,25 @@ public class RestorationScreenTests
     public void A_step_bought_in_the_task_list_is_paid_when_the_list_closes_then_grows_on_the_site_and_its_stars_fly()
     {
         using var f = new HomeFixture(gold: 1000);
-        var flights = new List<(MyItemType, int)>();
-        EconomyHooks.showItemFly = (tp, n, _) => flights.Add((tp, n));
+        var flights = new List<(Goods, int)>();
+        EconomyHooks.ShowItemFly = (tp, n, _) => flights.Add((tp, n));
         var node = f.StepNode(1);
         Assert.NotNull(node.Find("res")); // the ruin in the way
         Assert.False(shown(node));
 
-        f.Tap(f.Home.taskBtn);
+        f.Tap(f.Home.TaskBtn);
         f.Game.Seconds(0.5f); // the list slides in
         var list = f.Pop<AreasTaskPanel>();
-        var item = list._AreasTaskScroll.showItems.Single(i => i._ancientStepData.step == 1);
-        f.Tap(item._BuildBtn);
-        Assert.True(list.isClosed);
-        Assert.Equal(1000, DB.User.getItem(MyItemType.Gold)); // not yet: the list is still closing
+        var item = list.AreasTaskScroll.ShowItems.Single(i => i.AncientStepData.Step == 1);
+        f.Tap(item.BuildBtn);
+        Assert.True(list.IsClosed);
+        Assert.Equal(1000, Records.User.GetItem(Goods.Gold)); // not yet: the list is still closing
 
         f.Game.Seconds(0.4f);
-        Assert.Equal(900, DB.User.getItem(MyItemType.Gold));
-        Assert.Equal(new[] { 1 }, f.Site(1).finishSteps);
-        Assert.True(AncientPanel.self.ancient.busy);
-        Assert.Equal(0f, AncientPanel.self.rewardFill.fillAmount); // the bar waits for the piece
+        Assert.Equal(900, Records.User.GetItem(Goods.Gold));
+        Assert.Equal(new[] { 1 }, f.Site(1).FinishSteps);
+        Assert.True(SitePanel.Self.Ancient.Busy);
+        Assert.Equal(0f, SitePanel.Self.RewardFill.fillAmount); // the bar waits for the piece
 
         Assert.True(f.Game.StepUntil(() => shown(node)));
         Assert.True(node.Find("pos").GetChild(0).localScale.X < 0.5f, "it grows from nothing");
@@ -44,89 +44,89 @@ public class RestorationScreenTests
         var piece = node.Find("pos").GetChild(0);
         f.Game.Seconds(0.6f);
         Assert.Equal(1f, piece.localScale.X, 3);
-        Assert.Equal(new[] { (MyItemType.Star, 10) }, flights);
+        Assert.Equal(new[] { (Goods.Star, 10) }, flights);
 
         f.Game.Seconds(2f);
-        Assert.False(AncientPanel.self.ancient.busy);
-        Assert.Equal(0.4f, AncientPanel.self.rewardFill.fillAmount, 3);
-        Assert.Equal("40%", AncientPanel.self.proTxt.text);
+        Assert.False(SitePanel.Self.Ancient.Busy);
+        Assert.Equal(0.4f, SitePanel.Self.RewardFill.fillAmount, 3);
+        Assert.Equal("40%", SitePanel.Self.ProTxt.text);
     }
 
     [Fact]
     public void The_level_up_raised_by_a_steps_stars_waits_until_its_piece_has_been_shown()
     {
         using var f = new HomeFixture(gold: 1000);
-        f.Tap(f.Home.taskBtn);
+        f.Tap(f.Home.TaskBtn);
         f.Game.Seconds(0.5f); // the list slides in
-        var item = f.Pop<AreasTaskPanel>()._AreasTaskScroll.showItems.Single(i => i._ancientStepData.step == 2);
-        f.Tap(item._BuildBtn);
+        var item = f.Pop<AreasTaskPanel>().AreasTaskScroll.ShowItems.Single(i => i.AncientStepData.Step == 2);
+        f.Tap(item.BuildBtn);
         f.Game.Seconds(0.6f);
-        Assert.True(BattleUtils.canLevelUp(out _)); // the step's 10 stars fill level 1
+        Assert.True(LevelRules.CanLevelUp(out _)); // the step's 10 stars fill level 1
         Assert.Null(f.Pop<PlayerLevelUp>());
         f.Game.Seconds(2.5f);
         Assert.NotNull(f.Pop<PlayerLevelUp>());
-        Assert.True(GUIManager.isCanAutoPop);
+        Assert.True(Gui.IsCanAutoPop);
     }
 
     [Fact]
     public void Leaving_for_the_board_mid_animation_lets_automatic_dialogs_show_again()
     {
         using var f = new HomeFixture(gold: 1000);
-        RestorationBuild.buyStep(f.Open(1, 2));
-        Assert.False(GUIManager.isCanAutoPop);
-        f.Tap(f.Home.playBtn);
+        RestorationBuild.BuyStep(f.Open(1, 2));
+        Assert.False(Gui.IsCanAutoPop);
+        f.Tap(f.Home.PlayBtn);
         f.Game.Frames(2);
-        Assert.True(GUIManager.isCanAutoPop);
+        Assert.True(Gui.IsCanAutoPop);
     }
 
     [Fact]
     public void A_site_shows_its_finished_steps_at_once_and_finishing_it_opens_the_overview_on_the_next_site()
     {
         using var f = new HomeFixture(gold: 1000, open: false);
-        RestorationBuild.buyStep(f.Open(1, 1));
-        RestorationBuild.buyStep(f.Open(1, 2));
+        RestorationBuild.BuyStep(f.Open(1, 1));
+        RestorationBuild.BuyStep(f.Open(1, 2));
         f.openHome();
         Assert.True(shown(f.StepNode(1)) && shown(f.StepNode(2)));
         Assert.Equal(1f, f.StepNode(2).Find("pos").GetChild(0).localScale.X);
         Assert.False(shown(f.StepNode(3)));
-        Assert.Equal("70%", AncientPanel.self.proTxt.text);
+        Assert.Equal("70%", SitePanel.Self.ProTxt.text);
 
-        RestorationBuild.buyStep(f.Open(1, 3));
-        Assert.Equal(2, DB.Ancient.curAncientId);
+        RestorationBuild.BuyStep(f.Open(1, 3));
+        Assert.Equal(2, Records.Ancient.curAncientId);
         f.Game.Seconds(0.5f);
-        Assert.Equal(1, AncientPanel.self.data.ancientId); // the last piece is shown first
+        Assert.Equal(1, SitePanel.Self.Data.AncientId); // the last piece is shown first
         Assert.Null(f.Pop<AreasPanel>());
-        f.Pop<PlayerLevelUp>()?.close(); // the stars filled a level; the piece waits behind that dialog
+        f.Pop<PlayerLevelUp>()?.Close(); // the stars filled a level; the piece waits behind that dialog
         f.Game.Seconds(3f);
-        f.Pop<PlayerLevelUp>()?.close();
+        f.Pop<PlayerLevelUp>()?.Close();
         f.Game.Seconds(0.5f);
         Assert.NotNull(f.Pop<AreasPanel>());
-        Assert.Equal(2, AncientPanel.self.data.ancientId);
-        Assert.Equal("Old Farmhouse", AncientPanel.self.nameTxt.text);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
+        Assert.Equal("Old Farmhouse", SitePanel.Self.NameTxt.text);
     }
 
     [Fact]
     public void A_reviewed_site_replays_its_steps_above_everything_and_closing_it_returns_to_the_newest_site()
     {
         using var f = new HomeFixture(gold: 1000, open: false);
-        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.buyStep(f.Open(1, step));
+        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.BuyStep(f.Open(1, step));
         f.openHome();
-        Assert.Equal(2, AncientPanel.self.data.ancientId);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
 
-        GameAncient.showOneAncient(1);
+        SiteScreen.ShowOneAncient(1);
         f.Game.Frames(2);
-        var view = AncientPanel.self;
-        Assert.True(view.isReview && view.closeBtn.gameObject.activeSelf && !view.reward.activeSelf);
-        Assert.Equal(AncientPanel.ReviewSortLayer, GUIManager.getSortLayer(view.transform));
+        var view = SitePanel.Self;
+        Assert.True(view.IsReview && view.CloseBtn.gameObject.activeSelf && !view.Reward.activeSelf);
+        Assert.Equal(SitePanel.ReviewSortLayer, Gui.GetSortLayer(view.transform));
         Assert.True(shown(f.StepNode(1)));
         Assert.False(shown(f.StepNode(3)));
         f.Game.Seconds(1.2f);
         Assert.True(shown(f.StepNode(3)));
 
-        f.Tap(view.closeBtn);
+        f.Tap(view.CloseBtn);
         f.Game.Frames(2);
-        Assert.False(AncientPanel.self.isReview);
-        Assert.Equal(2, AncientPanel.self.data.ancientId);
-        Assert.Equal(2, DB.Ancient.curAncientId); // the upgrade check ran again and changed nothing
+        Assert.False(SitePanel.Self.IsReview);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
+        Assert.Equal(2, Records.Ancient.curAncientId); // the upgrade check ran again and changed nothing
     }
 }

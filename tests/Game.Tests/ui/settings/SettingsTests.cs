@@ -10,12 +10,12 @@ public class SettingsTests
 {
     static SettingPanel Open(GameTestHost game)
     {
-        SettingPanel pop = SettingPanel.open();
+        SettingPanel pop = SettingPanel.Open();
         game.Frames(30);
         return pop;
     }
 
-    static GameObject Row(SettingPanel pop, string row, string child) => pop.contentTf.Find(row).Find(child).gameObject;
+    static GameObject Row(SettingPanel pop, string row, string child) => pop.ContentTf.Find(row).Find(child).gameObject;
 
     [Theory]
     [InlineData("Sound", AudioManager_key.Sound)]
@@ -29,7 +29,7 @@ public class SettingsTests
         pointer.Tap(Row(pop, row, "on").rectTransform);
         Assert.False(Row(pop, row, "on").activeSelf);
         Assert.True(Row(pop, row, "off").activeSelf);
-        string storeKey = key == AudioManager_key.Sound ? AudioManager.KEY_IsSoundOn : AudioManager.KEY_IsMusicOn;
+        string storeKey = key == AudioManager_key.Sound ? AudioManager.KEYIsSoundOn : AudioManager.KEYIsMusicOn;
         Assert.Equal(0, PlayerPrefs.GetInt(storeKey, 1));
         pointer.Tap(Row(pop, row, "off").rectTransform);
         Assert.Equal(1, PlayerPrefs.GetInt(storeKey, 0));
@@ -77,7 +77,7 @@ public class SettingsTests
         using var game = GameTestHost.Boot();
         var pointer = new PointerDriver(game.Host);
         SettingPanel pop = Open(game);
-        pointer.Tap(pop.quitBtn.rectTransform);
+        pointer.Tap(pop.QuitBtn.rectTransform);
         Assert.True(game.Host.QuitRequested);
     }
 }
@@ -88,9 +88,9 @@ public class BackKeyTests
     public void Esc_closes_the_newest_dialog_then_leaves_the_board_for_home_and_never_quits()
     {
         using var game = GameTestHost.Boot();
-        SettingPanel.open();
+        SettingPanel.Open();
         game.Frames(2);
-        Board.MergeInfo.open(1001);
+        Board.MergeInfo.Open(1001);
         game.Frames(30);
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(30);
@@ -98,7 +98,7 @@ public class BackKeyTests
         Assert.Null(GameObject.FindObjectOfType<Board.MergeInfo>());
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(30);
-        Assert.True(GUIManager.popIsEmpty());
+        Assert.True(Gui.PopIsEmpty());
         Assert.True(BaseLayer.IsLayer(MainLayerTypes.Battle));
 
         game.Backend.TapKey(KeyCode.Escape);

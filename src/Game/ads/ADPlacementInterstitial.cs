@@ -1,9 +1,0 @@
-namespace Game.Ads;
-
-/// <summary>The three moments an interstitial is asked for; none is shown.</summary>
-public enum ADPlacementInterstitial
-{
-    BackGame = 0,
-    CloseStores = 1,
-    CloseSetting = 2,
-}

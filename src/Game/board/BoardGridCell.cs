@@ -1,0 +1,64 @@
+using Engine;
+using Engine.Tweening;
+
+namespace Game.Board;
+
+/// <summary>A card of the order row that slides to the place its row gives it.</summary>
+public class BoardGridCell : MonoBehaviour
+{
+    public static readonly float InvalidX = -10000;
+    public static readonly Vector3 InvalidPos = new(-10000, 0, 0);
+
+    public RectTransform RectTransform => rectTransform;
+    public bool IsDragging;
+    public Vector3 GridTarPos = InvalidPos;
+    public TweenHandle GirdTw;
+    public TweenHandle SelfMoveTw;
+    public Action LocalModeEndCall;
+
+    public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
+
+    public void SetTargetPos(Vector3 target) => GridTarPos = target;
+
+    public void SetDragging(bool on) => IsDragging = on;
+
+    public void GridCellMove(Vector3 target, Action end)
+    {
+        GridTarPos = target;
+        GirdTw.Kill();
+        GirdTw = default;
+        if (IsDragging) return;
+        if (SelfMoveTw.IsActive())
+        {
+            SelfLocalMove(target, true, LocalModeEndCall);
+            return;
+        }
+        Vector2 at = rectTransform.anchoredPosition;
+        if (at.X == target.X && at.Y == target.Y) return;
+        GirdTw = rectTransform.DOAnchorPos(new Vector2(target.X, target.Y), 0.55f).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            GridTarPos = InvalidPos;
+            GirdTw = default;
+            end?.Invoke();
+        });
+    }
+
+    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action end)
+    {
+        GirdTw.Kill();
+        SelfMoveTw.Kill();
+        GirdTw = default;
+        SelfMoveTw = default;
+        if (setGridTarPos) GridTarPos = target;
+        LocalModeEndCall = end;
+        if (IsDragging) return;
+        SelfMoveTw = rectTransform.DOAnchorPos(new Vector2(target.X, target.Y), 0.35f).OnComplete(() =>
+        {
+            GridTarPos = InvalidPos;
+            SelfMoveTw = default;
+            end?.Invoke();
+        });
+    }
+
+    protected override void OnDestroy() => rectTransform?.DOKill();
+}

@@ -1,8 +1,0 @@
-namespace Game.Board;
-
-public enum ProductCreatorType
-{
-    Click = 1,
-    Auto = 2,
-    Box = 3,
-}

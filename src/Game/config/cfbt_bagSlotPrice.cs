@@ -1,7 +1,0 @@
-namespace Game.Config;
-
-public class cfbt_bagSlotPrice
-{
-    public int id;
-    public int price;
-}

@@ -1,8 +1,0 @@
-namespace Game.Config;
-
-public class cfbt_orderDays
-{
-    public int id;
-    public int day;
-    public int roleCount;
-}

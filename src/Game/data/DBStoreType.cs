@@ -1,9 +1,0 @@
-namespace Game.Data;
-
-/// <summary>Whether the store writes a field locally, and whether a wipe removes it.</summary>
-public enum DBStoreType
-{
-    None = 0,
-    Save = 1,
-    Permanent = 2,
-}

@@ -1,0 +1,30 @@
+using Game.Model;
+
+namespace Game.Data;
+
+/// <summary>The persistent fields of the restoration record.</summary>
+public class SiteRecordFields : RecordBase
+{
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public Dictionary<string, SiteData> ancientData = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int curAncientId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int finishTaskId;
+
+    public SiteRecordFields() => InitData();
+
+    public override void InitData()
+    {
+        ancientData = new Dictionary<string, SiteData>();
+        curAncientId = 1;
+        finishTaskId = -1;
+    }
+
+    public Dictionary<string, SiteData> AncientData { get => ancientData; set { ancientData = value; Save(nameof(ancientData), value); } }
+    public int CurAncientId { get => curAncientId; set { curAncientId = value; Save(nameof(curAncientId), value); } }
+    public int FinishTaskId { get => finishTaskId; set { finishTaskId = value; Save(nameof(finishTaskId), value); } }
+
+    public void SetAncientData(string key, SiteData value)
+    {
+        ancientData[key] = value;
+        Save(nameof(ancientData) + "." + key, value);
+    }
+}

@@ -1,0 +1,52 @@
+using Game.Model;
+using Game.Shell;
+
+namespace Game.Data;
+
+/// <summary>The persistent fields of the player record: wallet, level, tutorial and small counters.</summary>
+public class UserRecordFields : RecordBase
+{
+    // Each kind is stored under its own key (User.items.Gold ...) by User's own hooks.
+    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public Dictionary<Goods, int> items = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int level;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int mapId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public string name = "";
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int energeTime;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int teacherId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> finishTeachers = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int adEnergyCount;
+
+    public readonly RecordList<int> FinishTeachers = new();
+
+    public UserRecordFields()
+    {
+        FinishTeachers.Init(() => finishTeachers, v => finishTeachers = v, () => Save(nameof(finishTeachers), finishTeachers));
+        InitData();
+    }
+
+    public override void InitData()
+    {
+        items = new Dictionary<Goods, int>
+        {
+            [Goods.Gold] = 300,
+            [Goods.Gems] = 100,
+            [Goods.Star] = 0,
+            [Goods.Energy] = 100,
+        };
+        level = 1;
+        mapId = 1;
+        name = "Guest";
+        energeTime = 0;
+        teacherId = 1;
+        finishTeachers = new List<int>();
+        adEnergyCount = -1;
+    }
+
+    public Dictionary<Goods, int> Items { get => items; set => items = value; }
+    public int Level { get => level; set { level = value; Save(nameof(level), value); } }
+    public int MapId { get => mapId; set { mapId = value; Save(nameof(mapId), value); } }
+    public string Name { get => name; set { name = value; Save(nameof(name), value); } }
+    public int EnergeTime { get => energeTime; set { energeTime = value; Save(nameof(energeTime), value); } }
+    public int TeacherId { get => teacherId; set { teacherId = value; Save(nameof(teacherId), value); } }
+    public int AdEnergyCount { get => adEnergyCount; set { adEnergyCount = value; Save(nameof(adEnergyCount), value); } }
+}

@@ -1,7 +1,0 @@
-namespace Game.Model;
-
-public enum AncientBuildState
-{
-    NotStart = 0,
-    RepairFinish = 1,
-}

@@ -1,8 +1,0 @@
-namespace Game.Model;
-
-public class AncientStepData
-{
-    public AncientBuildState state = AncientBuildState.NotStart;
-    public int ancientId;
-    public int step;
-}

@@ -1,0 +1,7 @@
+namespace Game.Model;
+
+public enum SiteBuildState
+{
+    NotStart = 0,
+    RepairFinish = 1,
+}

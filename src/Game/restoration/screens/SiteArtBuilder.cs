@@ -1,0 +1,97 @@
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.UI;
+
+namespace Game.Restoration;
+
+/// <summary>Builds a site's picture from its <see cref="SiteArt"/>: backdrop, scenery, one node per step.</summary>
+public static class SiteArtBuilder
+{
+    public static readonly Vector2 Area = new(1000, 1000);
+    static readonly Color Ghost = new(0.22f, 0.16f, 0.3f, 0.16f);
+    static readonly Color Shadow = new(0.1f, 0.12f, 0.05f, 0.18f);
+
+    /// <summary>The picture of site <paramref name="ancientId"/> under <paramref name="parent"/>, nothing of it built yet.</summary>
+    public static GameObject Build(RectTransform parent, int ancientId)
+    {
+        SiteArt art = SiteArtView.Get(ancientId);
+        var root = Ui.Child("ancient" + ancientId, parent, Vector2.Zero, Area);
+        // Backdrop: the sky and hills reach far past the area so a wide or tall window shows no edge.
+        var sky = Ui.Child("sky", root.rectTransform, new Vector2(0, 700), new Vector2(4000, 2000));
+        Ui.Gradient(sky, art.SkyTop, art.SkyBottom);
+        // A low band of far hills runs out to the sides of a wide window.
+        Ui.Disc(Ui.Child("hillFar", root.rectTransform, new Vector2(0, -180), new Vector2(4200, 300)), Tint(art.Hill, 0.97f));
+        Ui.Disc(Ui.Child("hillBack", root.rectTransform, new Vector2(-380, -170), new Vector2(1100, 420)), Tint(art.Hill, 0.92f));
+        Ui.Disc(Ui.Child("hillFront", root.rectTransform, new Vector2(420, -190), new Vector2(1200, 380)), art.Hill);
+        var ground = Ui.Child("ground", root.rectTransform, new Vector2(0, -1150), new Vector2(4000, 2000));
+        Ui.Gradient(ground, art.GroundTop, art.GroundBottom);
+        Clouds(root.rectTransform);
+        AddParts(root.rectTransform, art.Deco, shadows: true);
+
+        var res = Ui.Stretch("res", root.rectTransform);
+        foreach (StepArt step in art.Steps)
+        {
+            var node = Ui.Stretch(step.Step.ToString(), res.rectTransform);
+            var ghost = Ui.Stretch("ghost", node.rectTransform);
+            // Only pictures on the ground get an outline: a drawn floor would read as a grey blot, and
+            // what appears in the sky is a surprise.
+            foreach (RectTransform part in AddParts(ghost.rectTransform, Array.FindAll(step.Pieces, p => p.Shape == ArtShape.Icon && p.Pos.Y < 0), shadows: false))
+                part.Find("icon").GetComponent<Graphic>().color = Ghost;
+            if (step.Ruins.Length > 0) AddParts(Ui.Stretch("res", node.rectTransform).rectTransform, step.Ruins, shadows: true);
+            Ui.Stretch("pos", node.rectTransform);
+        }
+        return root;
+    }
+
+    /// <summary>Places <paramref name="parts"/> under <paramref name="parent"/>; returns each part (a shadow rides on its part).</summary>
+    public static List<RectTransform> AddParts(RectTransform parent, ArtPart[] parts, bool shadows)
+    {
+        var made = new List<RectTransform>(parts.Length);
+        foreach (ArtPart p in parts)
+        {
+            var go = Ui.Child(p.Icon ?? p.Shape.ToString(), parent, p.Pos, p.Size);
+            if (shadows && p.Shape == ArtShape.Icon && p.Pos.Y < 0)
+            {
+                // On the ground: a soft shadow under the picture's foot.
+                var sh = Ui.Child("shadow", go.rectTransform, new Vector2(0, -p.Size.Y * 0.44f), new Vector2(p.Size.X * 0.72f, p.Size.Y * 0.14f));
+                Ui.Disc(sh, Shadow);
+            }
+            switch (p.Shape)
+            {
+                case ArtShape.Icon:
+                    var icon = Ui.Stretch("icon", go.rectTransform);
+                    Ui.Icon(icon, SiteArtView.TexturePrefix + p.Icon);
+                    break;
+                case ArtShape.Pill:
+                    Ui.Rounded(go, Math.Min(p.Size.X, p.Size.Y) / 2, p.Color);
+                    break;
+                case ArtShape.Arch:
+                    var arch = Ui.Rounded(go, 0, p.Color);
+                    arch.kind = Shape.Kind.Ring;
+                    arch.thickness = Math.Min(p.Size.X, p.Size.Y) * 0.16f;
+                    // The upper half, from the left foot over the top to the right foot.
+                    arch.startAngle = 180;
+                    arch.clockwise = true;
+                    arch.sweepAngle = 180;
+                    break;
+            }
+            made.Add(go.rectTransform);
+        }
+        return made;
+    }
+
+    // Two clouds drifting slowly to and fro.
+    static void Clouds(RectTransform parent)
+    {
+        var a = Ui.Child("cloudA", parent, new Vector2(-330, 420), new Vector2(190, 190));
+        var b = Ui.Child("cloudB", parent, new Vector2(360, 250), new Vector2(140, 140));
+        foreach (var (c, dx, t) in new[] { (a, 90f, 9f), (b, -70f, 7f) })
+        {
+            Ui.Icon(c, SiteArtView.TexturePrefix + "cloud").color = new Color(1, 1, 1, 0.85f);
+            c.rectTransform.DOAnchorPosX(c.rectTransform.anchoredPosition.X + dx, t).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    static Color Tint(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+}

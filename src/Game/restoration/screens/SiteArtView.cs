@@ -1,0 +1,139 @@
+using Engine;
+
+namespace Game.Restoration;
+
+/// <summary>One picture of a site: an icon ("Textures/Ancient/" + name) or a drawn pill or arch.</summary>
+public sealed record ArtPart(string Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
+
+public enum ArtShape { Icon, Pill, Arch }
+
+/// <summary>What a step changes on its site: ruin pictures that go, restored pictures that come.</summary>
+public sealed record StepArt(int Step, ArtPart[] Ruins, ArtPart[] Pieces);
+
+/// <summary>A site's scene: its colours, fixed scenery and the steps in drawing order (back first).</summary>
+public sealed record SiteArt(Color SkyTop, Color SkyBottom, Color Hill, Color GroundTop, Color GroundBottom, ArtPart[] Deco, StepArt[] Steps)
+{
+    public StepArt Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
+}
+
+/// <summary>
+/// The scenes of the sites, composed from icons on a drawn backdrop. Positions are in the site
+/// view's picture area (1000 × 1000, centre at 0,0; the ground line is near y = -150).
+/// </summary>
+public static class SiteArtView
+{
+    public const string TexturePrefix = "Textures/Ancient/";
+
+    static ArtPart I(string icon, float x, float y, float size) => new(icon, new Vector2(x, y), new Vector2(size, size), Color.white);
+    static ArtPart P(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Pill);
+    static ArtPart A(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Arch);
+    static StepArt S(int step, ArtPart[] ruins, params ArtPart[] pieces) => new(step, ruins, pieces);
+    static ArtPart[] R(params ArtPart[] parts) => parts;
+    static readonly ArtPart[] None = Array.Empty<ArtPart>();
+    static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+
+    static readonly Color Paving = C(222, 206, 178), Gold = C(246, 214, 120), Timber = C(150, 98, 62),
+        Water = C(104, 178, 236), Stone = C(196, 186, 172);
+
+    static readonly SiteArt[] Sites =
+    {
+        // 1 Market Fountain: a town square.
+        new(C(140, 200, 245), C(224, 242, 252), C(150, 205, 110), C(196, 222, 128), C(150, 196, 92),
+            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240), I("houses", -290, -50, 150), I("potted-plant", -440, -500, 110), I("herb", 450, -510, 100)),
+            new[]
+            {
+                S(3, None, I("classical-building", 300, -20, 230)),
+                S(6, None, I("rainbow", -360, 190, 300), I("sparkles", 190, 110, 90), I("dove", 330, 330, 90)),
+                S(4, None, P(Paving, 0, -250, 780, 190)),
+                S(2, R(I("rock", -20, -190, 210), I("wood", 120, -240, 110)), I("fountain", 0, -110, 380)),
+                S(5, None, I("droplet", -70, 130, 70), I("droplet", 70, 150, 60)),
+                S(1, R(I("rock", -330, -300, 150), I("wood", 330, -330, 150), I("brick", 220, -230, 100)),
+                    I("tulip", -380, -350, 110), I("sunflower", 380, -330, 130)),
+            }),
+        // 2 Old Farmhouse: a yard in the fields.
+        new(C(150, 210, 250), C(236, 246, 230), C(170, 210, 110), C(200, 226, 120), C(160, 200, 88),
+            R(I("evergreen-tree", -470, -50, 200), I("ear-of-corn", 470, -120, 120), I("deciduous-tree", -440, -480, 160), I("ear-of-corn", 450, -500, 100)),
+            new[]
+            {
+                S(7, None, I("cloud", 100, 230, 160)),
+                S(3, R(I("derelict-house", 0, -70, 400)), I("house", 0, -70, 400)),
+                S(4, None, I("hut", 330, -90, 210)),
+                S(5, None, I("sunflower", -420, -210, 120), I("sunflower", -320, -220, 110)),
+                S(1, None, P(Timber, -300, -262, 270, 22), P(Timber, -300, -302, 270, 22), P(Timber, -410, -280, 26, 100), P(Timber, -190, -280, 26, 100),
+                    P(Timber, 300, -262, 270, 22), P(Timber, 300, -302, 270, 22), P(Timber, 190, -280, 26, 100), P(Timber, 410, -280, 26, 100)),
+                S(2, R(I("rock", -150, -340, 140), I("fallen-leaf", 160, -360, 90), I("rock", 330, -310, 110)), I("sheaf-of-rice", -170, -340, 120)),
+                S(6, None, I("tulip", -20, -390, 90), I("herb", 80, -390, 90), I("potted-plant", 180, -370, 100)),
+                S(8, None, I("placard", -330, -380, 140), I("chicken", 400, -390, 110)),
+            }),
+        // 3 Sun Temple: sand and gold.
+        new(C(255, 196, 128), C(255, 236, 196), C(226, 176, 110), C(240, 208, 146), C(214, 170, 108),
+            R(I("cactus", -460, -120, 150), I("palm-tree", 450, -60, 220), I("cactus", 450, -500, 110), I("rock", -450, -510, 90)),
+            new[]
+            {
+                S(7, None, I("sun", 0, 340, 210)),
+                S(2, None, I("moai", -360, -70, 210), I("moai", 360, -70, 210)),
+                S(8, None, P(Gold, 0, -290, 820, 170)),
+                S(3, R(I("rock", 0, -130, 280), I("brick", 130, -180, 120)), I("hindu-temple", 0, -60, 440)),
+                S(5, None, I("crown", 0, 210, 110)),
+                S(4, None, I("candle", -110, -310, 90), I("candle", 110, -310, 90)),
+                S(6, None, I("amphora", -260, -340, 130), I("amphora", 260, -340, 130)),
+                S(9, None, I("fire", -440, -250, 110), I("fire", 440, -250, 110)),
+                S(1, R(I("fallen-leaf", -130, -410, 80), I("rock", 130, -420, 90), I("fallen-leaf", 300, -430, 70)), I("sparkles", 0, -420, 80)),
+            }),
+        // 4 Harbour Bridge: a bridge over the water.
+        new(C(150, 206, 250), C(232, 246, 255), C(120, 180, 120), C(100, 176, 232), C(56, 122, 200),
+            R(P(C(236, 214, 160), -470, -150, 360, 150), P(C(236, 214, 160), 470, -150, 360, 150), I("evergreen-tree", -440, -20, 170), I("tropical-fish", 420, -520, 80)),
+            new[]
+            {
+                S(9, None, I("triangular-flag", -250, 90, 100), I("triangular-flag", 250, 90, 100)),
+                S(8, None, I("tokyo-tower", -250, -20, 180), I("tokyo-tower", 250, -20, 180)),
+                S(4, None, A(Stone, -190, -250, 340, 300), A(Stone, 190, -250, 340, 300)),
+                S(1, None, P(Timber, -190, -260, 30, 220), P(Timber, 190, -260, 30, 220)),
+                S(3, None, P(Timber, 0, -120, 800, 46)),
+                S(5, None, P(Stone, 0, -100, 800, 22)),
+                S(6, None, P(C(110, 70, 44), 0, -70, 780, 10), P(C(110, 70, 44), 0, -82, 10, 34)),
+                S(7, None, I("red-paper-lantern", -120, -30, 70), I("red-paper-lantern", 120, -30, 70)),
+                S(2, R(I("rock", -290, -380, 120), I("rock", 250, -400, 100)), I("tropical-fish", -260, -400, 90)),
+                S(10, None, I("sailboat", 320, -350, 180), I("anchor", -400, -320, 100)),
+            }),
+        // 5 Hill Castle: a castle under the mountains.
+        new(C(150, 168, 236), C(242, 214, 232), C(130, 170, 120), C(160, 200, 110), C(110, 160, 86),
+            R(I("snow-capped-mountain", -300, 70, 380), I("mountain", 320, 60, 320), I("evergreen-tree", -450, -480, 150), I("evergreen-tree", 450, -490, 140)),
+            new[]
+            {
+                S(10, None, I("crown", 0, 240, 100)),
+                S(8, None, I("triangular-flag", -160, 210, 90), I("triangular-flag", 160, 210, 90)),
+                S(11, None, I("fire", -420, 20, 100)),
+                S(12, None, I("bell", 420, 30, 100)),
+                S(5, R(I("rock", 0, -130, 300)), I("castle", 0, -40, 440)),
+                S(7, None, I("classical-building", -390, -170, 200)),
+                S(3, None, I("hut", 390, -180, 190)),
+                S(4, None, I("brick", -210, -240, 100), I("brick", -110, -250, 100), I("brick", 110, -250, 100), I("brick", 210, -240, 100)),
+                S(6, None, I("ladder", -300, -200, 130)),
+                S(1, R(I("rock", -250, -340, 120), I("rock", 260, -350, 110)), P(Water, 0, -330, 880, 110)),
+                S(2, None, P(Timber, 0, -330, 170, 130)),
+                S(9, None, I("bread", -390, -410, 90), I("cheese-wedge", -290, -420, 80), I("basket", 390, -410, 100)),
+            }),
+    };
+
+    /// <summary>The scene of a site; sites past the drawn ones reuse the last scenes in turn.</summary>
+    public static SiteArt Get(int ancientId)
+    {
+        int i = Math.Max(0, ancientId - 1);
+        return Sites[i < Sites.Length ? i : i % Sites.Length];
+    }
+
+    /// <summary>Every icon the scenes use (the texture manifest must name each).</summary>
+    public static IEnumerable<string> Icons()
+    {
+        foreach (SiteArt site in Sites)
+        {
+            foreach (ArtPart p in site.Deco) if (p.Icon != null) yield return p.Icon;
+            foreach (StepArt s in site.Steps)
+            {
+                foreach (ArtPart p in s.Ruins) if (p.Icon != null) yield return p.Icon;
+                foreach (ArtPart p in s.Pieces) if (p.Icon != null) yield return p.Icon;
+            }
+        }
+    }
+}

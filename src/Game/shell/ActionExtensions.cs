@@ -1,0 +1,74 @@
+namespace Game.Shell;
+
+/// <summary>Calls callbacks so that their failures stay with them instead of breaking the caller.</summary>
+public static class ActionExtensions
+{
+    public static void InvokeSafe(this Action act)
+    {
+        if (act == null)
+            return;
+        WarnIfDead(act);
+        try
+        {
+            act();
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+    }
+
+    public static void InvokeSafe<T>(this Action<T> act, T a)
+    {
+        if (act == null)
+            return;
+        WarnIfDead(act);
+        try
+        {
+            act(a);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+    }
+
+    public static void InvokeSafe<T1, T2>(this Action<T1, T2> act, T1 a, T2 b)
+    {
+        if (act == null)
+            return;
+        WarnIfDead(act);
+        try
+        {
+            act(a, b);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+    }
+
+    public static void InvokeSafe<T1, T2, T3>(this Action<T1, T2, T3> act, T1 a, T2 b, T3 c)
+    {
+        if (act == null)
+            return;
+        WarnIfDead(act);
+        try
+        {
+            act(a, b, c);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+    }
+
+    // Still called afterwards: the callback may only touch plain state.
+    static void WarnIfDead(Delegate act)
+    {
+        if (Engine.EngineObject.IsDeadTarget(act.Target))
+            Engine.Debug.LogError("InvokeSafe: act.target is 'null', please check logic");
+    }
+
+    static void LogFailure(Exception e) => Engine.Debug.LogError("InvokeSafe error: " + e.Message);
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+namespace Game.Shell;
+
+/// <summary>One join counter: <see cref="Func"/> fires when <see cref="Count"/> outstanding jobs are done.</summary>
+public class JoinCounter
+{
+    [JsonPropertyName("func")] public Action Func;
+    [JsonPropertyName("count")] public int Count;
+    /// <summary>Remove the counter from the registry when it completes.</summary>
+    [JsonPropertyName("destroy")] public bool Destroy;
+}
