@@ -41,29 +41,29 @@ public static class PlayWindowBench
         {
             Application.internetReachability = NetworkReachability.NotReachable;
             GameMain.Install(host);
-            GalleryOpen.install("board");
+            GalleryOpen.Install("board");
             host.LoadFirstScene(GameMain.FirstScene);
             var run = new Runner(host, window, input, check);
-            run.Until(() => GalleryOpen.boardUp() && window.TexturesLoading == 0, 30);
+            run.Until(() => GalleryOpen.BoardUp() && window.TexturesLoading == 0, 30);
             Console.WriteLine($"   first whole board frame (every picture in) {launched.Elapsed.TotalSeconds:0.00} s after the host started ({window.PictureKeeping} keeps the picture)");
-            run.Until(() => GalleryOpen.settled, 30);
+            run.Until(() => GalleryOpen.Settled, 30);
 
             run.Phase("board settling (the hint begins after 3 idle s)", 4, null);
             run.Phase("board left alone: merge hint, clock", 8, null);
 
             var (carried, empty, twin, other) = Pick();
             Vector2 at = Centre(carried), to = Centre(empty);
-            int id = carried.product.data.id;
+            int id = carried.Product.Data.Id;
             run.Phase("first selection of an item (a tap)", 1.2, t => input.Set(at, t < 0.1));
             run.Phase("first lift, 3 s carried round the board, dropped on an empty cell", 4, t => Carry(input, t, at, to));
-            run.Note(empty.product?.data.id == id ? "the item lay on the empty cell" : "THE ITEM DID NOT MOVE");
+            run.Note(empty.Product?.Data.Id == id ? "the item lay on the empty cell" : "THE ITEM DID NOT MOVE");
             run.Phase("carried back, 3 s", 4, t => Carry(input, t, to, at));
-            run.Note(carried.product?.data.id == id ? "and back" : "THE ITEM DID NOT COME BACK");
+            run.Note(carried.Product?.Data.Id == id ? "and back" : "THE ITEM DID NOT COME BACK");
             if (twin != null && other != null)
             {
-                int twinId = other.product.data.id;
+                int twinId = other.Product.Data.Id;
                 run.Phase("first drag onto a twin (a merge)", 4.5, t => Carry(input, t, Centre(twin), Centre(other)));
-                run.Note(twin.product == null && other.product != null && other.product.data.id != twinId ? "the twins merged" : "THE TWINS DID NOT MERGE");
+                run.Note(twin.Product == null && other.Product != null && other.Product.Data.Id != twinId ? "the twins merged" : "THE TWINS DID NOT MERGE");
             }
             run.Phase("board after play, left alone", 8, null);
             run.Report();
@@ -75,25 +75,25 @@ public static class PlayWindowBench
         }
     }
 
-    private static Vector2 Centre(MapTile tile) => Engine.EventSystems.PointerDriver.CentreOf(tile.trans);
+    private static Vector2 Centre(Tile tile) => Engine.EventSystems.PointerDriver.CentreOf(tile.Trans);
 
     /// <summary>An open item with no generator in it, an empty cell, and two twins that merge.</summary>
-    private static (MapTile carried, MapTile empty, MapTile? twin, MapTile? other) Pick()
+    private static (Tile carried, Tile empty, Tile? twin, Tile? other) Pick()
     {
-        var tiles = GBattle.mapManager.tiles;
-        MapTile? carried = null, empty = null, twin = null, other = null;
-        var open = new List<MapTile>();
+        var tiles = MergeBoard.MapManager.Tiles;
+        Tile? carried = null, empty = null, twin = null, other = null;
+        var open = new List<Tile>();
         foreach (var row in tiles)
             foreach (var tile in row)
             {
-                var p = tile.product;
+                var p = tile.Product;
                 if (p == null) { empty ??= tile; continue; }
-                if (p.data.state != ProductState.Open || p.creators is { Length: > 0 }) continue;
+                if (p.Data.State != ItemState.Open || p.Creators is { Length: > 0 }) continue;
                 open.Add(tile);
             }
         for (int i = 0; i < open.Count && twin == null; i++)
             for (int j = i + 1; j < open.Count; j++)
-                if (BattleUtils.canMergeInto(open[i].product, open[j].product)) { twin = open[i]; other = open[j]; break; }
+                if (BoardRules.CanMergeInto(open[i].Product, open[j].Product)) { twin = open[i]; other = open[j]; break; }
         carried = open.FirstOrDefault(t => t != twin && t != other) ?? open[0];
         return (carried, empty ?? throw new InvalidOperationException("the board has no empty cell"), twin, other);
     }

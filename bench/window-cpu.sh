@@ -120,7 +120,13 @@ measure() {
         cmd=(dotnet "$APP" --data-dir "$data" --stats "$@")
     fi
     local line
-    line=$(xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --inner "$settle" "$secs" "$drive" "$LOGS/$name.out" "$data" "${cmd[@]}")
+    # Other virtual displays come and go on a shared machine: a display number of its own, and a second try when
+    # the window could not open on it.
+    for attempt in 1 2 3; do
+        [ "$data" != "-" ] && { rm -rf "$data"; mkdir -p "$data"; }
+        line=$(xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" "$0" --inner "$settle" "$secs" "$drive" "$LOGS/$name.out" "$data" "${cmd[@]}" 2>/dev/null)
+        [[ "$line" == "ended early"* || "$line" == "no window"* ]] || break
+    done
     [ "$data" != "-" ] && [ -f "$data/logs/frames.tsv" ] && cp "$data/logs/frames.tsv" "$LOGS/$name-frames.tsv"
     read -r cpu fps px p99 worst whole alloc rss <<<"$line"
     local ratio="-"
