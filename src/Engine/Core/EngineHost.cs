@@ -97,10 +97,12 @@ public sealed class EngineHost : IDisposable
             Time.time += Time.deltaTime;
             Time.frameCount++;
 
+            NoteInput();
             EventSystemRunner.Process(this);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Coroutines.Tick(Time.deltaTime, Time.unscaledDeltaTime);
+            TweenRunner.SetClock(RealtimeSinceStartup, RestFrom, Options.AmbientRestSeconds);
             TweenRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
             AnimationRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
             Lifecycle.RunLateUpdates();
@@ -118,6 +120,27 @@ public sealed class EngineHost : IDisposable
 
         if (QuitRequested || Backend.CloseRequested) Quit();
         else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(Pace(drew), IdleSeconds());
+    }
+
+    private Vector2 _lastPointer;
+    private double _lastInputAt;
+    private bool _rested;
+
+    /// <summary>When endless motion starts to rest: a while after the last input, in a window only.</summary>
+    private double RestFrom =>
+        Backend.SkipsStillFrames && Options.AmbientRestSeconds > 0 ? _lastInputAt + Options.AmbientRestSeconds : double.PositiveInfinity;
+
+    /// <summary>The player moved the pointer, pressed, scrolled or typed: resting motion plays on.</summary>
+    private void NoteInput()
+    {
+        var s = InputState;
+        bool any = s.PointerHeld || s.SecondaryHeld || s.ScrollDelta != Vector2.Zero || s.PointerPosition != _lastPointer
+                   || s.AnyKeyHeld || Array.IndexOf(s.KeysUp, true) >= 0;
+        _lastPointer = s.PointerPosition;
+        if (any) _lastInputAt = RealtimeSinceStartup;
+        bool rested = RealtimeSinceStartup >= RestFrom;
+        if (_rested && !rested) TweenRunner.Wake();
+        _rested = rested;
     }
 
     /// <summary>The last step's own work, without the wait for the next frame (diagnostics).</summary>
@@ -244,6 +267,7 @@ public sealed class EngineHost : IDisposable
         IsForeground = fg;
         Application.isFocused = fg;
         Application.isPaused = !fg;
+        if (fg) _lastInputAt = RealtimeSinceStartup; // back at the window: as good as a touch
         BroadcastForeground(fg);
     }
 

@@ -140,6 +140,37 @@ public class StillFrameTests
     }
 
     [Fact]
+    public void Endless_motion_rests_at_the_start_of_a_cycle_a_while_after_the_last_input_and_plays_on_at_the_next()
+    {
+        using var s = new Scene();
+        s.Host.Options.AmbientRestSeconds = 2;
+        s.Panel.DOScale(1.2f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        s.Label.rectTransform.DOAnchorPosX(300, 0.4f).SetLoops(-1, LoopType.Restart);
+        s.Host.RunSeconds(1.9f);
+        Assert.Equal(FramePace.Ambient, s.Backend.LastAwait.pace);
+
+        // Past the rest time each finishes the cycle it is in: the pulse shrinks back, the slide starts over.
+        s.Host.RunSeconds(1.1f);
+        Assert.Equal(Vector3.One, s.Panel.localScale);
+        Assert.Equal(0, s.Label.rectTransform.anchoredPosition.X, 3);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
+        Assert.Equal(0, s.DrawnOver(30));
+
+        // The pointer moves: both play on; they rest again two seconds after it stops.
+        s.Host.InputState.PointerPosition += new Vector2(4, 0);
+        Assert.True(s.DrawnOver(10) >= 9);
+        Assert.NotEqual(Vector3.One, s.Panel.localScale);
+        s.Host.RunSeconds(3.2f);
+        Assert.Equal(0, s.DrawnOver(30));
+
+        // A pulse that starts while the screen rests plays its own while first.
+        s.Image.rectTransform.DOScale(0.9f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        Assert.Equal(30, s.DrawnOver(30));
+        s.Host.RunSeconds(2.5f);
+        Assert.Equal(0, s.DrawnOver(30));
+    }
+
+    [Fact]
     public void Idle_waits_end_when_a_timed_coroutine_is_due_and_polling_coroutines_keep_the_host_busy()
     {
         using var s = new Scene();
