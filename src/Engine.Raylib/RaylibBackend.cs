@@ -116,6 +116,7 @@ public sealed partial class RaylibBackend : IBackend
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        SoftwareGl.LimitThreads(SoftwareRasterThreads);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
@@ -137,6 +138,13 @@ public sealed partial class RaylibBackend : IBackend
         _renderer = new RaylibRenderer(_textures, _fonts);
         _audio = new RaylibAudioDevice();
     }
+
+    /// <summary>
+    /// Rasteriser threads of Mesa's software GL (set before Open; 0 leaves Mesa's choice of one a core). Each frame
+    /// wakes every one of them, and a frame that redraws a few small rectangles gives each next to nothing to do:
+    /// on a busy machine fifteen threads draw even a whole frame slower than four.
+    /// </summary>
+    public int SoftwareRasterThreads { get; set; } = 4;
 
     /// <summary>No frame pacing at all (set before Open): frame times then show the frame's own work.</summary>
     public bool Uncapped { get; set; }
