@@ -160,7 +160,7 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Endless motion runs: a tween that loops for ever, an animator, a particle effect.</summary>
     private bool HasAmbientMotion =>
-        TweenRunner.HasEndlessPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0;
+        TweenRunner.HasAmbientPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0;
 
     private bool IsBusyBesidesAmbient =>
         TweenRunner.HasFinitePlaying || Coroutines.WantsEveryFrame || MainThread.Pending > 0 || Scenes.Pending.Count > 0

@@ -15,20 +15,20 @@ internal static class TweenRunner
     internal static int Count => Active.Count;
 
     /// <summary>A tween will move on the next frame (delays count: they end by themselves).</summary>
-    internal static bool HasPlaying => HasFinitePlaying || HasEndlessPlaying;
+    internal static bool HasPlaying => HasFinitePlaying || HasAmbientPlaying;
 
-    /// <summary>A playing tween that will end by itself.</summary>
-    internal static bool HasFinitePlaying => Any(endless: false);
+    /// <summary>A playing tween that will end by itself and is not ambient.</summary>
+    internal static bool HasFinitePlaying => Any(ambient: false);
 
-    /// <summary>A playing tween that loops for ever (a pulse, a sway).</summary>
-    internal static bool HasEndlessPlaying => Any(endless: true);
+    /// <summary>A playing tween that loops for ever (a pulse, a sway) or is marked ambient.</summary>
+    internal static bool HasAmbientPlaying => Any(ambient: true);
 
-    private static bool Any(bool endless)
+    private static bool Any(bool ambient)
     {
         for (int i = 0; i < Active.Count; i++)
         {
             var t = Active[i];
-            if (t._active && t._playing && !t._complete && !t._resting && t._parent == null && (t._loops < 0) == endless) return true;
+            if (t._active && t._playing && !t._complete && !t._resting && t._parent == null && (t._loops < 0 || t._ambient) == ambient) return true;
         }
         return false;
     }

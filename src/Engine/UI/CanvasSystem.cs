@@ -261,7 +261,10 @@ internal static partial class CanvasSystem
         Layout();
         FrameTrace.BeginDamage();
         int pass = ++s_pass;
+        s_changes.Clear();
+        s_covers.Clear();
         if (s_orderChanged) FindOrderChanges(region);
+        float big = Screen.width * (float)Screen.height / 8;
 
         for (int i = 0; i < s_entries.Count; i++)
         {
@@ -282,15 +285,48 @@ internal static partial class CanvasSystem
                     foot = e.clip >= 0 ? g._drawnBounds.Intersect(s_clips[e.clip]) : g._drawnBounds;
                     visible = foot.width > 0 && foot.height > 0;
                 }
+                // A large opaque panel: changes under it (in draw order) that it covers need no redraw.
+                if (visible && !moved && foot.width * foot.height >= big && g.OpaqueWorldArea(e.alpha, out var cover))
+                {
+                    if (e.clip >= 0) cover = cover.Intersect(s_clips[e.clip]);
+                    if (cover.width > 0 && cover.height > 0) s_covers.Add((cover, i));
+                }
             }
             if (visible == g._shown && (!visible || (!changed && !moved && foot == g._shownRect))) continue;
-            float px = 0;
-            if (g._shown) { region.Add(g._shownRect); px += g._shownRect.width * g._shownRect.height; }
-            if (visible) { region.Add(foot); px += foot.width * foot.height; }
+            // Moved over or under others: what covers it now may not have covered it before.
+            int below = moved ? int.MaxValue : i;
+            if (g._shown) s_changes.Add((g._shownRect, below, g));
+            if (visible) s_changes.Add((foot, below, g));
             g._shown = visible;
             g._shownRect = foot;
-            FrameTrace.NoteChanged(g, px);
         }
+
+        for (int k = 0; k < s_changes.Count; k++)
+        {
+            var (rect, index, g) = s_changes[k];
+            if (Covered(rect, index)) { HiddenChanges++; continue; }
+            region.Add(rect);
+            FrameTrace.NoteChanged(g, rect.width * rect.height);
+        }
+    }
+
+    /// <summary>Footprints left out of the damage because an opaque panel above covers them (tests).</summary>
+    internal static long HiddenChanges;
+
+    // Footprints of this pass's changes, each with its graphic's place in the order (MaxValue: not to be hidden).
+    private static readonly List<(Rect rect, int index, Graphic graphic)> s_changes = new(64);
+    // Opaque areas of large panels, with their places in the order.
+    private static readonly List<(Rect rect, int index)> s_covers = new(8);
+
+    /// <summary>A panel drawn later paints every pixel of <paramref name="r"/> opaque: a change there cannot show.</summary>
+    private static bool Covered(Rect r, int index)
+    {
+        for (int i = 0; i < s_covers.Count; i++)
+        {
+            var (c, at) = s_covers[i];
+            if (at > index && c.xMin <= r.xMin && c.yMin <= r.yMin && c.xMax >= r.xMax && c.yMax >= r.yMax) return true;
+        }
+        return false;
     }
 
     /// <summary>

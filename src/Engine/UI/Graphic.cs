@@ -190,6 +190,27 @@ public abstract class Graphic : MonoBehaviour
     private protected static Rect Union(Rect a, Rect b) =>
         Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
 
+    /// <summary>
+    /// A part of the local rectangle this graphic paints fully opaque whatever lies beneath, or false (the default:
+    /// pictures may have see-through pixels). What changes under a graphic covering it is not redrawn.
+    /// </summary>
+    internal virtual bool OpaqueArea(out Rect local) { local = default; return false; }
+
+    /// <summary>
+    /// The world rectangle this graphic, as last prepared, paints opaque (an axis-aligned one only), or false.
+    /// </summary>
+    internal bool OpaqueWorldArea(float groupAlpha, out Rect world)
+    {
+        world = default;
+        if (groupAlpha < 1 || _tint.a < 1 || !OpaqueArea(out var local)) return false;
+        var m = rectTransform.LocalToWorld;
+        if (m.M12 != 0 || m.M21 != 0) return false; // turned: its box is not its area
+        world = WorldBox(local, m);
+        // A pixel less on each side for the soft edge.
+        world = Rect.MinMaxRect(world.xMin + 1, world.yMin + 1, world.xMax - 1, world.yMax - 1);
+        return world.width > 0 && world.height > 0;
+    }
+
     /// <summary>Draws with the group alpha of its place in the tree.</summary>
     internal virtual void Draw(IRenderer renderer, float groupAlpha)
     {

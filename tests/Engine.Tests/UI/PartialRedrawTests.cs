@@ -132,6 +132,7 @@ public class PartialRedrawTests
         public readonly CanvasGroup Group;
         public readonly List<Image> Images = new();
         public readonly Text Label;
+        public readonly Image Cover;
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
 
         public Screen()
@@ -149,6 +150,8 @@ public class PartialRedrawTests
             var grouped = UiFixture.Rect("grouped", Root, 600, 200, 300, 300);
             Group = grouped.gameObject.AddComponent<CanvasGroup>();
             Add(grouped, 0, 0, 300, 300, new Color(0.2f, 0.6f, 0.9f, 0.8f));
+            // Large and opaque: what changes under it is hidden, until it moves, fades or goes under.
+            Cover = Add(Root, 150, 500, 700, 900, new Color(0.3f, 0.5f, 0.3f, 1));
             Label = UiFixture.Rect("label", Root, 100, 1700, 600, 80).gameObject.AddComponent<Text>();
             Label.text = "12:00";
             Label.fontSize = 60;
@@ -202,17 +205,19 @@ public class PartialRedrawTests
     public void Partial_frames_keep_the_same_picture_as_whole_redraws_through_every_kind_of_change()
     {
         using var s = new Screen();
+        long hidden = CanvasSystem.HiddenChanges;
         var random = new Random(5);
         var done = new List<string>();
-        for (int step = 0; step < 160; step++)
+        for (int step = 0; step < 240; step++)
         {
             var live = s.Images.Where(i => i != null && !i.IsDestroyed).ToList();
             var img = live[random.Next(live.Count)];
+            if (step % 7 == 3 && !s.Cover.IsDestroyed) img = s.Cover;
             int kind = step < 12 ? step : random.Next(12);
             string what = kind switch
             {
                 0 => Do("move", () => img.rectTransform.anchoredPosition += new Vector2(random.Next(-90, 90), random.Next(-90, 90))),
-                1 => Do("recolour", () => img.color = Screen.Colour(random.Next(20))),
+                1 => Do("recolour", () => img.color = random.Next(3) == 0 ? Color.white : Screen.Colour(random.Next(20))),
                 2 => Do("to the front", () => img.transform.SetAsLastSibling()),
                 3 => Do("to the back", () => img.transform.SetAsFirstSibling()),
                 4 => Do("hide or show", () => img.gameObject.SetActive(!img.gameObject.activeSelf)),
@@ -236,8 +241,29 @@ public class PartialRedrawTests
         // Mostly partial frames, each far smaller than the window.
         Assert.True(s.Backend.Partial > 60 && s.Backend.Whole < 5, $"only {s.Backend.Partial} partial frames ({s.Backend.Whole} whole)");
         Assert.True(s.Backend.DamagedPixels / s.Backend.Partial < PixelBackend.W * PixelBackend.H / 3);
+        Assert.True(CanvasSystem.HiddenChanges > hidden, "no change was ever hidden under the opaque panel");
 
         static string Do(string name, Action a) { a(); return name; }
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.9f, true)]
+    public void A_change_under_an_opaque_panel_is_not_redrawn(float panelAlpha, bool redrawn)
+    {
+        using var s = new Screen();
+        var panel = s.Add(s.Root, 0, 0, 1080, 1920, new Color(0.2f, 0.2f, 0.2f, panelAlpha));
+        s.Host.RunFrames(2);
+        int drawn = s.Backend.Partial + s.Backend.Whole;
+        s.Images[1].color = Color.red;
+        s.Host.Step(1f / 60f);
+        Assert.Equal(redrawn, s.Backend.Partial + s.Backend.Whole > drawn);
+        Assert.Null(s.Difference());
+
+        // Once the panel goes under it, the change shows.
+        panel.transform.SetAsFirstSibling();
+        s.Host.Step(1f / 60f);
+        Assert.Null(s.Difference());
     }
 
     [Fact]
