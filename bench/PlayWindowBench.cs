@@ -65,6 +65,16 @@ public static class PlayWindowBench
                 run.Phase("first drag onto a twin (a merge)", 4.5, t => Carry(input, t, Centre(twin), Centre(other)));
                 run.Note(twin.Product == null && other.Product != null && other.Product.Data.Id != twinId ? "the twins merged" : "THE TWINS DID NOT MERGE");
             }
+            // Rewards flying to the bar, two a second, as an order's pay does.
+            Vector3 from = new(at.X, at.Y, 0);
+            int sent = 0;
+            run.Phase("reward flights to the bar, two a second", 4, t =>
+            {
+                input.Set(new Vector2(5, 5), false);
+                if (t * 2 < sent) return;
+                sent++;
+                Game.Economy.RewardFly.ItemFly(Goods.Gold, 10, "bench", from);
+            });
             run.Phase("board after play, left alone", 8, null);
             run.Report();
         }
