@@ -42,6 +42,12 @@ public sealed class FrameStats : IDisposable
 
     public string? LogPath { get; }
 
+    // Moments of the boot, each the first drawn frame at which its test holds.
+    private readonly List<(string name, Func<bool> reached, double? atMs)> _milestones = new();
+
+    /// <summary>Reports the time from process start to the first drawn frame at which <paramref name="reached"/> holds.</summary>
+    public void Milestone(string name, Func<bool> reached) => _milestones.Add((name, reached, null));
+
     public FrameStats(string? logPath = null)
     {
         FrameTrace.Enabled = true;
@@ -65,8 +71,11 @@ public sealed class FrameStats : IDisposable
         _steps0++;
         bool drawn = FrameTrace.DrawnFrames != _lastDrawn;
         _lastDrawn = FrameTrace.DrawnFrames;
-        if (!inMainScene) return;
         double now = (_clockOffset + _clock.Elapsed.TotalSeconds) * 1000;
+        if (drawn)
+            for (int i = 0; i < _milestones.Count; i++)
+                if (_milestones[i].atMs == null && _milestones[i].reached()) _milestones[i] = (_milestones[i].name, _milestones[i].reached, now);
+        if (!inMainScene) return;
         if (_mainSceneAfterMs == null) { _mainSceneAfterMs = now; _gen0AtMain = GC.CollectionCount(0); }
         if (_completeAfterMs == null && drawn && complete) _completeAfterMs = now;
         _windowPixels = Math.Max(1, (long)host.Backend.Width * host.Backend.Height);
@@ -109,6 +118,8 @@ public sealed class FrameStats : IDisposable
         _log?.Flush();
         output.WriteLine($"stats: {_steps0} steps; first frame of the main scene {(_mainSceneAfterMs is double ms ? $"{ms:0} ms after process start" : "never reached")}"
                          + (_completeAfterMs is double c ? $", first frame with every picture in it {c:0} ms" : ""));
+        if (_milestones.Count > 0)
+            output.WriteLine("stats: after process start: " + string.Join(", ", _milestones.Select(m => $"{m.name} {(m.atMs is double t ? $"{t:0} ms" : "never")}")));
         if (_steps.Count == 0) return;
         // The first seconds of the main scene still upload pictures; the steady state is what the budget is about.
         double from = _steps[0].At + Math.Min(2.0, (_steps[^1].At - _steps[0].At) / 2);

@@ -192,6 +192,15 @@ namespace App
             bool untilOpened = options.Open != null && options.Screenshot != null && options.Frames == null;
             bool opened = true;
             using var stats = options.Stats ? new FrameStats(Path.Combine(Application.persistentDataPath, "logs", "frames.tsv")) : null;
+            if (stats != null)
+            {
+                static bool BoardBuilt() => Game.UI.Gui.SceneLayer is Game.Board.BoardLayer && Game.Board.MergeBoard.InitFlag;
+                static bool Uncovered() => !(Game.UI.MaskLoading.LoadImage && Game.UI.MaskLoading.LoadImage.activeSelf);
+                stats.Milestone("first frame", () => true);
+                stats.Milestone("the board drawn", BoardBuilt);
+                stats.Milestone("with every picture in", () => BoardBuilt() && (window == null || window.TexturesLoading == 0));
+                stats.Milestone("uncovered", () => BoardBuilt() && Uncovered());
+            }
             var clock = Stopwatch.StartNew();
             double last = 0;
             while (!host.HasQuit)
