@@ -292,6 +292,7 @@ public static class PlayWindowBench
         public IAudioDevice Audio => _inner.Audio;
         public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
         public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => _inner.MeasureText(font, text, size);
+        public void Prefetch(Font font) => _inner.Prefetch(font);
         public void Dispose() => _inner.Dispose();
         public bool SkipsStillFrames => _inner.SkipsStillFrames;
         public bool WantsRedraw => _inner.WantsRedraw;

@@ -514,6 +514,8 @@ public sealed partial class RaylibBackend : IBackend
         }
     }
 
+    public void Prefetch(Font font) => _fonts?.Prefetch(font);
+
     public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) =>
         _renderer != null
             ? _renderer.MeasureText(font, text, size)

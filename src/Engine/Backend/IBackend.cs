@@ -43,6 +43,9 @@ public interface IBackend : IDisposable
     /// <summary>Writes the last drawn frame as PNG; false when there is nothing to save.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>Starts getting a font ready ahead of its first use (a window rasterises it on a worker thread).</summary>
+    void Prefetch(Font font) { }
+
     /// <summary>Fallback size of text for layout when no frame is being drawn.</summary>
     Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size);
 

@@ -265,6 +265,9 @@ internal static partial class CanvasSystem
         s_covers.Clear();
         if (s_orderChanged) FindOrderChanges(region);
         float big = Screen.width * (float)Screen.height / 8;
+        // Only when pictures arrived since the last pass: each graphic then checks its own.
+        bool arrivals = s_arrivalsSeen != Texture2D.s_arrivals;
+        s_arrivalsSeen = Texture2D.s_arrivals;
 
         for (int i = 0; i < s_entries.Count; i++)
         {
@@ -280,6 +283,7 @@ internal static partial class CanvasSystem
             if (drawable)
             {
                 changed = g.Prepare(e.alpha);
+                if (arrivals && g.TextureArrived()) changed = true;
                 if (g._hasDrawnBounds)
                 {
                     foot = e.clip >= 0 ? g._drawnBounds.Intersect(s_clips[e.clip]) : g._drawnBounds;
@@ -312,6 +316,8 @@ internal static partial class CanvasSystem
 
     /// <summary>Footprints left out of the damage because an opaque panel above covers them (tests).</summary>
     internal static long HiddenChanges;
+
+    private static int s_arrivalsSeen;
 
     // Footprints of this pass's changes, each with its graphic's place in the order (MaxValue: not to be hidden).
     private static readonly List<(Rect rect, int index, Graphic graphic)> s_changes = new(64);

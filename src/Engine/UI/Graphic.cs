@@ -36,6 +36,19 @@ public abstract class Graphic : MonoBehaviour
     // Its place in the draw order of that frame, to tell when it moved above or below something.
     internal int _paintPass = -1, _paintDepth;
     internal bool _moved;
+    // The revision of its texture it was last drawn with.
+    private Texture2D? _shownTexture;
+    private int _shownRevision;
+
+    /// <summary>True once when the texture it draws has arrived, or is another, since this was last asked.</summary>
+    internal bool TextureArrived()
+    {
+        var t = mainTexture;
+        if (ReferenceEquals(t, _shownTexture) && (t == null || t._revision == _shownRevision)) return false;
+        _shownTexture = t;
+        _shownRevision = t?._revision ?? 0;
+        return true;
+    }
 
     public Color color { get => _color; set { if (_color == value) return; _color = value; SetVerticesDirty(); } }
 
