@@ -21,7 +21,8 @@ public sealed class AppOptions
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
           --verbose           print the log on the console too (it always goes to
-                              logs/sunmarket.log in the data folder)
+                              logs/sunmarket.log in the data folder), with the debug lines (per
+                              item, per screen), which then go to the file too
           --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
                               after a change (at most twice a second) and at quit
           --open NAME         prepare a save for one screen and open it once the board is up (the

@@ -11,7 +11,7 @@ using Serilog.Formatting.Display;
 namespace App;
 
 /// <summary>
-/// Every log line, info and up, in "logs/sunmarket.log" under the data folder, whether the console is
+/// Every log line, info and up (debug lines too with --verbose), in "logs/sunmarket.log" under the data folder, whether the console is
 /// on or not, so a player's crash leaves a report. Lines go through a bounded queue to a background
 /// writer: a frame never waits on the disk, and a flood drops lines rather than stalling the game.
 /// The files follow the data folder's rules: no link on the way, regular files only, so the log never
@@ -27,15 +27,18 @@ public sealed class FileLog : IDisposable
 
     private readonly Logger _logger;
     private readonly Action<LogType, string> _sink;
+    private readonly bool _verbose;
     private bool _disposed;
 
     public string Path { get; }
 
-    private FileLog(string path, LogFileSink file)
+    private FileLog(string path, LogFileSink file, bool verbose)
     {
         Path = path;
-        _logger = new LoggerConfiguration()
-            .MinimumLevel.Information()
+        _verbose = verbose;
+        var config = new LoggerConfiguration();
+        config = verbose ? config.MinimumLevel.Debug() : config.MinimumLevel.Information();
+        _logger = config
             .WriteTo.Async(a => a.Sink(file), bufferSize: QueueLength, blockWhenFull: false)
             .CreateLogger();
         _sink = Write;
@@ -46,17 +49,18 @@ public sealed class FileLog : IDisposable
     /// Starts the file log in <paramref name="dataDir"/>; null with the reason when the folder cannot hold
     /// it (not writable, a link, a pipe in the file's place): the game then runs without one rather than not at all.
     /// </summary>
-    public static FileLog? Open(string dataDir, out string? error, long sizeLimit = DefaultSizeLimit, int keptFiles = DefaultKeptFiles)
+    public static FileLog? Open(string dataDir, out string? error, long sizeLimit = DefaultSizeLimit, int keptFiles = DefaultKeptFiles, bool verbose = false)
     {
         var file = LogFileSink.Open(dataDir, RelativePath, sizeLimit, keptFiles, out error);
-        return file == null ? null : new FileLog(System.IO.Path.Combine(dataDir, RelativePath), file);
+        return file == null ? null : new FileLog(System.IO.Path.Combine(dataDir, RelativePath), file, verbose);
     }
 
     private void Write(LogType type, string text)
     {
-        if (_disposed) return;
+        if (_disposed || type == LogType.Verbose && !_verbose) return;
         var level = type switch
         {
+            LogType.Verbose => LogEventLevel.Debug,
             LogType.Warning => LogEventLevel.Warning,
             LogType.Error or LogType.Exception => LogEventLevel.Error,
             _ => LogEventLevel.Information,

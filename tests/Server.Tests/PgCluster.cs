@@ -64,6 +64,18 @@ public sealed class PgCluster : IAsyncLifetime
         if (InitdbPresent()) return;
         if (!IsRoot)
             throw new InvalidOperationException("The server tests need PostgreSQL: install Debian's postgresql package (apt-get install postgresql).");
+        // Game.Tests shares this fixture and runs beside the server tests: one apt-get at a time.
+        using var installing = new Mutex(false, "Global\\sunmarket-pg-install");
+        bool owned;
+        try { owned = installing.WaitOne(TimeSpan.FromMinutes(15)); }
+        catch (AbandonedMutexException) { owned = true; }
+        try { Install(); }
+        finally { if (owned) installing.ReleaseMutex(); }
+    }
+
+    static void Install()
+    {
+        if (InitdbPresent()) return;
         Run("apt-get", ["update", "-qq"], TimeSpan.FromMinutes(5));
         Run("apt-get", ["install", "-y", "-qq", "--no-install-recommends", "postgresql"], TimeSpan.FromMinutes(10),
             new() { ["DEBIAN_FRONTEND"] = "noninteractive" });

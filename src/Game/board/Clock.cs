@@ -15,6 +15,9 @@ public class Clock : MonoBehaviour
     // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public GameObject Img = null!;
     public Shape Pro = null!;
+    /// <summary>The time left in words, over the item's top edge; shown with the ring.</summary>
+    public RectTransform TimeTag = null!;
+    public Text TimeTxt = null!;
     public int CdSecond;
     public float NowSecond;
     public bool IsFillCD;
@@ -84,6 +87,16 @@ public class Clock : MonoBehaviour
     public void SetPro()
     {
         if (Pro) Pro.fillAmount = CdSecond > 0 ? 1f - NowSecond / CdSecond : 0f;
+        if (TimeTxt && Img && Img.activeSelf) TimeTxt.text = Short((int)MathF.Ceiling(CdSecond - NowSecond));
+    }
+
+    /// <summary>"4:05", or "1h05m" from an hour up: short enough for a tile.</summary>
+    public static string Short(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (seconds >= 3600) return (seconds / 3600).ToString(inv) + "h" + (seconds / 60 % 60).ToString("00", inv) + "m";
+        return (seconds / 60).ToString(inv) + ":" + (seconds % 60).ToString("00", inv);
     }
 
     /// <summary>The application was away for <paramref name="seconds"/>; only a clock on the map counts them.</summary>
@@ -121,6 +134,7 @@ public class Clock : MonoBehaviour
     public void ShowImg(bool hideImg)
     {
         if (Img) Img.SetActive(!hideImg);
+        SetPro();
     }
 
     protected override void OnDestroy()
@@ -154,6 +168,17 @@ public class Clock : MonoBehaviour
         pro.thickness = 8;
         clock.Img = ring;
         clock.Pro = pro;
+        // Placed over the item's top edge by the item's view; it goes with the ring.
+        var tag = Game.UI.Ui.Child("timeTag", ring.rectTransform, Vector2.Zero, new Vector2(92, 34));
+        var pill = Game.UI.Ui.Rounded(tag, 17, new Color(0.27f, 0.16f, 0.09f, 0.88f));
+        pill.outlineWidth = 2;
+        pill.outlineColor = new Color(1, 1, 1, 0.8f);
+        clock.TimeTxt = Game.UI.Ui.Label(Game.UI.Ui.Stretch("time", tag.rectTransform), "", 24, Color.white);
+        clock.TimeTxt.resizeTextForBestFit = true;
+        clock.TimeTxt.resizeTextMinSize = 14;
+        clock.TimeTxt.resizeTextMaxSize = 24;
+        clock.TimeTag = tag.rectTransform;
+        Game.UI.GrowWithText.On(tag, Vector2.One, Vector2.Zero);
         return root;
     }
 }

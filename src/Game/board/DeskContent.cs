@@ -125,11 +125,15 @@ public class DeskContent : MonoBehaviour
         Ui.Rounded(title, 18, BoardPalette.Wood);
         Ui.Label(Ui.Stretch("label", title.rectTransform), "Rewards", 28, Color.white);
         desk.Point = Ui.Child("point", bg.rectTransform, new Vector2(0, -16), new Vector2(124, 124)).rectTransform;
-        var badge = Ui.Child("badge", bg.rectTransform, new Vector2(78, 90), new Vector2(56, 56));
+        // On the item's upper corner, below the title, so a long title (large text) never runs into it.
+        var badge = Ui.Child("badge", bg.rectTransform, new Vector2(70, 38), new Vector2(52, 52));
         var disc = Ui.Disc(badge, UiPalette.Coral);
         disc.outlineWidth = 4;
         disc.outlineColor = Color.white;
         desk.Num = Ui.Label(Ui.Stretch("num", badge.rectTransform), "0", 30, Color.white);
+        desk.Num.resizeTextForBestFit = true;
+        desk.Num.resizeTextMinSize = 16;
+        desk.Num.resizeTextMaxSize = 30;
         desk.Badge = badge;
         var button = bg.AddComponent<GameButton>();
         button.targetGraphic = face;

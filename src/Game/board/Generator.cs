@@ -163,7 +163,7 @@ public class Generator : MonoBehaviour
             {
                 int made = Math.Min(cycles * Cfg.CreateCount, Cfg.StorageCount - Data.ShopCount);
                 if (made < 0) made = 0;
-                Debug.Log(string.Format(CultureInfo.InvariantCulture, "timePass second: {0} create real count: {1}", second, made));
+                Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "timePass second: {0} create real count: {1}", second, made));
                 Data.StoreCount += made;
                 run %= Cfg.CreateCD;
             }
@@ -230,7 +230,7 @@ public class Generator : MonoBehaviour
 
     void OnFillEnd()
     {
-        Debug.Log("ProductClock");
+        Debug.LogVerbose("ProductClock");
         FillClock = null;
         FillAction();
     }

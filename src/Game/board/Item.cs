@@ -246,7 +246,7 @@ public partial class Item : MonoBehaviour
 
     public void Remove()
     {
-        Debug.Log("product destroy: " + Data.Id);
+        Debug.LogVerbose("product destroy: " + Data.Id);
         IsRemoved = true;
         MergeBoard.ProductManager?.RemoveProduct(this, true);
     }

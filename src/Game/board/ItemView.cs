@@ -125,6 +125,20 @@ public partial class ItemView : MonoBehaviour
                 if (Product.Creators[i] != null && Product.Creators[i].CheckEnergy()) show = true;
         if (show && _energyTag == null) _energyTag = BoardRules.GetTemplateInstance("ProductEnergyTag", EnergyNode);
         if (_energyTag != null) _energyTag.SetActive(show);
+        if (show) ShowStock();
+    }
+
+    Text? _stockTxt;
+
+    /// <summary>The items ready on the shelf, beside the energy mark: how many taps before it refills.</summary>
+    void ShowStock()
+    {
+        _stockTxt ??= _energyTag?.transform.Find("stock/num")?.gameObject.GetComponent<Text>();
+        if (_stockTxt == null || Product.Creators == null) return;
+        int stock = 0;
+        foreach (Generator g in Product.Creators)
+            if (g != null && g.CheckEnergy()) stock = Math.Max(stock, g.Data.ShopCount);
+        _stockTxt.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void CheckBoxLockTag()
@@ -193,6 +207,12 @@ public partial class ItemView : MonoBehaviour
         clock.transform.SetParent(ClockNode, false);
         clock.rectTransform.anchoredPosition = Vector2.Zero;
         clock.transform.localScale = Vector3.One;
+        // The time left sits centred on the item's top edge (the ring is in the lower corner).
+        if (clock.TimeTag)
+        {
+            float top = Trans.sizeDelta.Y * 0.5f - 16;
+            clock.TimeTag.anchoredPosition = new Vector2(-ClockNode.anchoredPosition.X, top - ClockNode.anchoredPosition.Y);
+        }
         CheckEnergyEff();
     }
 

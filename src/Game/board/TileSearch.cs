@@ -85,7 +85,7 @@ public class TileSearch
             FindRandomTiles.Add(FindTiles[at]);
             FindTiles.RemoveAt(at);
         }
-        Debug.Log("findRandomEmptyBoxes: " + FindRandomTiles.Count);
+        Debug.LogVerbose("findRandomEmptyBoxes: " + FindRandomTiles.Count);
         return FindRandomTiles;
     }
 

@@ -20,7 +20,7 @@ public class SceneMain : BaseScene
         Gui.ChangeLayer<BoardLayer>(true, null, null);
         TopBar? bar = Gui.AddLayerPlugin<TopBar>();
         LoopHud.Attach(bar);
-        if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform, new Vector2(440, -120));
+        if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform);
         // A save that cannot be written is told on screen; OK plays on from memory.
         Records.SaveProblemNotice = SaveProblemDialog.Instance;
         if (Records.SaveProblem != null) SaveProblemDialog.Instance.Tell(Records.SaveProblem);

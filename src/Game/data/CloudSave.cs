@@ -119,16 +119,7 @@ public static class CloudSave
             Debug.LogError("cloud save: the chosen cloud copy cannot be read; this computer's records stay");
             return;
         }
-        try { DataManager.I.LoadRemoteData(data); }
-        catch (Exception e)
-        {
-            Debug.LogError("cloud save: the chosen cloud copy cannot be loaded, this computer's records stay: " + e.GetType().Name + ": " + e.Message);
-            DataManager.I.LoadLocalData();
-            return;
-        }
-        DataManager.I.WriteLocalDataAll();
-        PlayerPrefs.Save();
-        Debug.Log("cloud save: the cloud copy is loaded over this computer's records");
+        LoadNow(data);
     }
 
     // ---- signing in ----
@@ -278,7 +269,8 @@ public static class CloudSave
     /// <summary>
     /// The cloud copy replaces this computer's records: the sign-in is kept, this computer's unsent changes
     /// are dropped, the copy waits in the save and the game restarts on it (nothing the old screens write on
-    /// their way out can be sent meanwhile: the client is logged out first).
+    /// their way out can be sent meanwhile: the client is logged out first). Still on the loading screen,
+    /// nothing has been built from the records yet: the copy is loaded there and then.
     /// </summary>
     static void TakeCloud(JsonObject data, CloudLogin login)
     {
@@ -287,6 +279,11 @@ public static class CloudSave
         login.Save(DataDir);
         DataManager m = DataManager.I;
         m.DropQueues();
+        if (SceneInfo.SceneName == nameof(SceneTypes.login) && LoadNow(data))
+        {
+            Complete(login, upload: false, "Signed in as " + login.Account + ". The cloud copy is loaded.");
+            return;
+        }
         m.Logout();
         PlayerPrefs.SetString(PendingCopyKey, RecordJson.ToJson(data));
         PlayerPrefs.Save();
@@ -296,6 +293,21 @@ public static class CloudSave
         ScriptLine("signed in as " + login.Account + "; loading the cloud copy");
         Raise();
         GameRestart.Request();
+    }
+
+    static bool LoadNow(JsonObject data)
+    {
+        try { DataManager.I.LoadRemoteData(data); }
+        catch (Exception e)
+        {
+            Debug.LogError("cloud save: the cloud copy cannot be loaded, this computer's records stay: " + e.GetType().Name + ": " + e.Message);
+            DataManager.I.LoadLocalData();
+            return false;
+        }
+        DataManager.I.WriteLocalDataAll();
+        PlayerPrefs.Save();
+        Debug.Log("cloud save: the cloud copy is loaded over this computer's records");
+        return true;
     }
 
     // ---- the kept sign-in ----

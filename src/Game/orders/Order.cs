@@ -23,6 +23,16 @@ public partial class Order : MonoBehaviour
     public static readonly Vector3 ScaleV2 = new(0.5f, 0.5f, 1);
     public const float CardWidth = 300;
     public const float CardHeight = 230;
+    public const float SlotSize = 72, SlotGap = 10;
+    public static readonly Vector2 RolePos = new(-100, 64);
+
+    /// <summary>Slot <paramref name="i"/> of <paramref name="count"/> shown: the row is centred under the pay.</summary>
+    public static Vector2 SlotPos(int i, int count)
+    {
+        count = Math.Max(count, 1);
+        float step = SlotSize + SlotGap;
+        return new Vector2((i - (count - 1) / 2f) * step, -18);
+    }
 
     // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Image Role = null!;
@@ -161,11 +171,13 @@ public partial class Order : MonoBehaviour
         CanSubmit = true;
         productIdCount.Clear();
         while (drawnState.Count < Items.Count) drawnState.Add(-1);
+        int shownCount = Data.Type == OrderType.Product ? Math.Min(Data.Products.Length, Items.Count) : 1;
         for (int i = 0; i < Items.Count; i++)
         {
             bool shown = i < Data.Products.Length;
             if (Data.Type != OrderType.Product) shown = i == 0 && Data.Type == OrderType.Gems;
             Items[i].gameObject.SetActive(shown);
+            if (shown) Items[i].anchoredPosition = SlotPos(i, shownCount);
             if (!shown || Data.Type != OrderType.Product) continue;
             int id = Data.Products[i];
             productIdCount.TryGetValue(id, out int k);
@@ -244,6 +256,30 @@ public partial class Order : MonoBehaviour
             OrderManager.Ins?.OrderRefresh();
         });
     }
+
+    bool _held, _wasGuiding;
+
+    /// <summary>
+    /// A lesson on screen dims everything but its targets: a Serve it does not point at cannot be pressed,
+    /// so it shows grey until the lesson is over; then the card asks for its own lesson again.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Data == null || Data.Type != OrderType.Product || IsFinishing || !GoBtn) return;
+        bool held = MergeBoard.Lessons.CurrentLessonId is int id && !IsServeLesson(id);
+        if (held != _held)
+        {
+            _held = held;
+            GoBtn.interactable = !held;
+        }
+        bool guiding = MergeBoard.Lessons.IsGuiding;
+        if (_wasGuiding && !guiding && CanSubmit && GoBtn.gameObject.activeSelf)
+            FeatureLessons.Current.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
+        _wasGuiding = guiding;
+    }
+
+    static bool IsServeLesson(int lessonId) =>
+        Tables.Lessons.TryGetValue(lessonId, out LessonRow? row) && row.Type == (int)LessonType.Special_OrderFinish;
 
     protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
 }

@@ -110,7 +110,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = n + 1;
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
         RefreshOrderState();
         return true;
     }
@@ -119,7 +119,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = Math.Max(0, n - 1);
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
         RefreshOrderState();
         return true;
     }

@@ -33,7 +33,7 @@ public static class RestorationBuild
         PlayerPrefs.Batch(() =>
         {
             Records.Ancient.SetBeforeFinishStep(data, -1);
-            Engine.Debug.Log(" trying to open the next group");
+            Engine.Debug.LogVerbose(" trying to open the next group");
             if (row != null) Records.Ancient.SetNextGroup(data.AncientId, row.NextGroup);
         });
     }

@@ -28,7 +28,8 @@ public static class SiteOps
         {
             if (data.OpenSteps.Exists(s => s.AncientId == data.AncientId && s.Step == step))
             {
-                Debug.LogError("addNextGroupSteps isHave err asd.step:" + step);
+                // Every step of a group opens the next one, so the second finds it open: ordinary, not a fault.
+                Debug.LogVerbose("addNextGroupSteps isHave err asd.step:" + step);
                 continue;
             }
             if (data.FinishSteps.Contains(step)) continue;
@@ -91,9 +92,10 @@ public static class SiteOps
 
     public static bool SetNextGroup(this SiteRecord a, int ancientId, int nextGroupId)
     {
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
         if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? data)) return false;
-        if (data.OpenSteps.Count > 0) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
+        // The group's other step may still be open when its first one opens the next group.
+        if (data.OpenSteps.Count > 0) Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
         if (!data.TryNextGroup(nextGroupId)) return false;
         data.Group = nextGroupId;
         a.SaveData(data);

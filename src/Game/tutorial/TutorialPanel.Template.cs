@@ -10,6 +10,8 @@ public partial class TutorialPanel
     /// <summary>The message box's width in its own units; the box is drawn at <see cref="ContentScale"/>.</summary>
     public const float BoxWidth = 360;
     public const float ContentScale = 2.2f;
+    /// <summary>Height of the box beyond its text (the "!" badge and a margin), in its own units.</summary>
+    public const float BoxPadding = 52;
 
     // The finger tip of the hand picture, from the picture's centre, in canvas units.
     static readonly Vector2 FingerTip = new(-14, 66);

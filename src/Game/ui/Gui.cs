@@ -186,5 +186,6 @@ public partial class Gui : MonoBehaviour
 
     static readonly Dictionary<Type, string> _templateNames = new();
 
-    public static void Log(string text) => Debug.Log("==========>>>GUIManager: " + text);
+    // One line per layer and dialog change: debug detail.
+    public static void Log(string text) => Debug.LogVerbose("==========>>>GUIManager: " + text);
 }

@@ -50,6 +50,21 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("[ERR] System.InvalidOperationException: boom", text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void debug_lines_reach_the_file_only_when_verbose(bool verbose)
+    {
+        using (FileLog.Open(_dir, out _, verbose: verbose))
+        {
+            Debug.LogVerbose("product destroy: 1001");
+            Debug.Log("an ordinary line");
+        }
+        string text = logText();
+        Assert.Contains("[INF] an ordinary line", text);
+        Assert.Equal(verbose, text.Contains("[DBG] product destroy: 1001"));
+    }
+
     [Fact]
     public void The_file_rolls_by_size_and_keeps_only_the_last_few()
     {

@@ -11,7 +11,7 @@ namespace Game.Tests.autoplay;
 public class AutoPlayerTests
 {
     static readonly string[] Keys =
-        { "minute", "level", "stars", "gold", "gems", "gems_spent", "energy", "energy_outs", "orders_done", "site", "site_percent", "free_tiles" };
+        { "minute", "level", "stars", "gold", "gems", "gems_spent", "energy", "energy_low", "energy_outs", "orders_done", "site", "site_percent", "free_tiles" };
 
     /// <summary>Plays <paramref name="minutes"/> of game time at four frames a second; the JSON lines it printed.</summary>
     static List<string> play(int seed, int minutes, out AutoPlayer bot)
@@ -21,6 +21,9 @@ public class AutoPlayerTests
         bot = AutoPlayer.Start(output, 0);
         game.Seconds(minutes * 60 + 1, 0.25f);
         Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:", StringComparison.Ordinal));
+        // Ordinary play (orders, levels, restoration steps) writes no error or warning.
+        var faults = game.Logs.Where(l => l.type is LogType.Error or LogType.Warning).Select(l => l.text).Distinct().ToList();
+        Assert.True(faults.Count == 0, "ordinary play logged:\n" + string.Join("\n", faults));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
     }
 
@@ -81,7 +84,7 @@ public class AutoPlayerTests
             Assert.Equal(0, bot.Taps);
             Assert.True(bot.LongestIdle > 10);
             // The first point of energy is spent on a tap as soon as it is there.
-            game.Seconds(125, 0.25f);
+            game.Seconds(Game.Config.Constants.EnergeRecoverTime + 5, 0.25f);
             Assert.True(bot.Taps >= 1);
             Assert.Equal(outs, bot.EnergyOuts);
         }

@@ -139,12 +139,13 @@ public class CatchUpTests
     {
         using var crash = new CrashKit();
         BoardKit kit = Board(crash);
-        Records.User.SetItem(Goods.Energy, 90);
+        int interval = Game.Config.Constants.EnergeRecoverTime, start = Game.Config.Constants.EnergeMaxTimeRecover - 10;
+        Records.User.SetItem(Goods.Energy, start);
         kit.Game.Seconds(50);
-        Assert.InRange(EnergyClock.Instance.TotalSeconds, 69, 71);
+        Assert.InRange(EnergyClock.Instance.TotalSeconds, interval - 51, interval - 49);
 
-        crash.Quit(100); // 150 s of a 120 s point: one point and 90 s to the next
-        Assert.Equal(91, BoardKit.Energy);
-        Assert.InRange(EnergyClock.Instance.TotalSeconds, 89, 91);
+        crash.Quit(interval - 20); // 30 s past the point: one point and the rest of the next interval
+        Assert.Equal(start + 1, BoardKit.Energy);
+        Assert.InRange(EnergyClock.Instance.TotalSeconds, interval - 31, interval - 29);
     }
 }

@@ -102,13 +102,13 @@ public class StateOutTests
             Assert.False(CellItem(s, 4, 4).TryGetProperty("stock", out _));
         }
 
-        Records.User.SetItem(Goods.Energy, 90);
+        Records.User.SetItem(Goods.Energy, Game.Config.Constants.EnergeMaxTimeRecover - 10);
         kit.Game.Seconds(20);
         using (JsonDocument doc = JsonDocument.Parse(BoardStateWriter.Snapshot()))
         {
             long now = doc.RootElement.GetProperty("time").GetInt64();
             long due = doc.RootElement.GetProperty("wallet").GetProperty("energy_due").GetInt64();
-            Assert.InRange(due - now, 99, 101);
+            Assert.InRange(due - now, Game.Config.Constants.EnergeRecoverTime - 21, Game.Config.Constants.EnergeRecoverTime - 19);
         }
     }
 

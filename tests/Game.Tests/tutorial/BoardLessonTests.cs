@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Orders;
 using Game.Tests.board;
 using Game.Tutorial;
 using Game.UI;
@@ -172,5 +173,35 @@ public class BoardLessonTests
         game.Seconds(1);
         Assert.False(TutorialPanel.Ins);
         Assert.False(MergeBoard.Lessons.IsGuiding);
+    }
+
+    [Fact]
+    public void The_board_lessons_leave_the_first_order_servable_keep_its_serve_grey_and_then_point_at_it()
+    {
+        using var kit = new TeacherKit();
+        Order card = OrderManager.Ins.Orders.Values.Single();
+        int asked = card.Data.Products.Single();
+        int lastLesson = Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Max(t => t.Id);
+        for (int id = 1; id <= lastLesson; id++)
+        {
+            Assert.True(kit.Shows(id), "lesson " + id);
+            // Served by the start board, but under the dimming: it does not look pressable.
+            Assert.True(card.CanSubmit);
+            Assert.False(card.GoBtn.interactable);
+            List<Transform> targets = TeacherKit.Panel.Targets;
+            if (targets.Count == 1)
+            {
+                kit.Tap(targets[0]);
+                kit.Tap(targets[0]);
+            }
+            else kit.Board.Drag(PointerDriver.CentreOf((RectTransform)targets[0]), PointerDriver.CentreOf((RectTransform)targets[1]));
+            kit.Game.Frames(30);
+            Assert.Equal(id + 1, Records.User.TeacherId);
+            Assert.Contains(MergeBoard.ProductManager.Snapshot(), p => p.Data.Id == asked && p.Data.State == ItemState.Open && p.Data.PState == ItemPlace.Map);
+        }
+
+        Assert.True(kit.Shows(100));
+        Assert.Same(card.GoBtn.transform, TeacherKit.Panel.Targets.Single());
+        Assert.True(card.GoBtn.interactable);
     }
 }

@@ -9,6 +9,8 @@ public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandle
     // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Item Product = null!;
 
+    protected override void Awake() => ItemTooltip.Watch();
+
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (Product != null && !Product.IsRemoved) ItemTooltip.HoverStart(Product);

@@ -29,6 +29,8 @@ public class LevelBadge : MonoBehaviour
         var disc = Ui.Disc(go, new Color(0.27f, 0.16f, 0.09f, 0.82f));
         disc.outlineWidth = 3;
         disc.outlineColor = Color.white;
+        // A larger number gets a larger disc, still in the corner.
+        GrowWithText.On(go, Vector2.One, new Vector2(-1, -1), maxFactor: 1.15f);
         var badge = go.AddComponent<LevelBadge>();
         badge.Product = view.Product;
         badge.Txt = Ui.Label(Ui.Stretch("lv", go.rectTransform), "", 28, Color.white);

@@ -89,6 +89,8 @@ public sealed partial class AutoPlayer
         if (Records.User == null || MergeBoard.ProductManager == null) return;
         float dt = Time.deltaTime;
         _seconds += dt;
+        // The minute's lowest energy: a dip between two lines counts.
+        _energyLow = Math.Min(_energyLow, Records.User.GetItem(Goods.Energy));
         _think += dt;
         if (_think >= ThinkSeconds)
         {
@@ -109,6 +111,7 @@ public sealed partial class AutoPlayer
             _minute++;
             _out.WriteLine(Line(_minute));
             _out.Flush();
+            _energyLow = int.MaxValue;
             // Quit at the end of this frame, not in the middle of its updates.
             if (_minutes > 0 && _minute >= _minutes) EngineHost.Current?.RequestQuit();
         }
@@ -138,6 +141,8 @@ public sealed partial class AutoPlayer
         if (what is Goods.Energy) EnergyOuts++;
     }
 
+    int _energyLow = int.MaxValue;
+
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string Line(int minute)
     {
@@ -155,7 +160,9 @@ public sealed partial class AutoPlayer
         num("gold", Records.User.GetItem(Goods.Gold));
         num("gems", Records.User.GetItem(Goods.Gems));
         num("gems_spent", GemsSpent);
-        num("energy", Records.User.GetItem(Goods.Energy));
+        int energy = Records.User.GetItem(Goods.Energy);
+        num("energy", energy);
+        num("energy_low", Math.Min(_energyLow, energy));
         num("energy_outs", EnergyOuts);
         num("orders_done", OrdersDone);
         num("site", site?.AncientId ?? 0);

@@ -22,6 +22,7 @@ public static partial class GalleryScreens
             () => Detail(() => GallerySave.Put(1005, 5, 3, ItemState.Bubble)), () => DetailShows(d => d.UnlockShow)),
         Screen("detail-box", "The detail strip: a crate starts unlocking", null,
             () => Detail(() => GallerySave.Put(7001, 5, 2)), () => DetailShows(d => d.UnlockBoxShow)),
+        Screen("board-timers", "Time left and stock: a crate unlocking, generators with their shelves' stock, one refilling", null, BoardTimers, OnBoardAlone),
         Screen("merge-info", "Merge info of a generator: its line and what it makes", null, OpenMergeInfo, Top<MergeInfo>),
         Screen("merge-chart", "The merge chart, a tab per kind of line", null, MergeChart, Top<MergeGraph>),
     };
@@ -93,6 +94,15 @@ public static partial class GalleryScreens
 
     static bool DetailShows(Func<ItemDetailStrip, bool> action) =>
         ItemDetailStrip.Ins && ItemDetailStrip.Ins.Content.activeSelf && action(ItemDetailStrip.Ins);
+
+    static IEnumerator BoardTimers()
+    {
+        GallerySave.MidGame();
+        GallerySave.PutEmptyGenerator(1102, 4, 3, 20);
+        Item? crate = GallerySave.Put(7002, 5, 2);
+        if (crate?.Creators != null && crate.Creators.Length > 0) crate.Creators[0].BoxUnlock();
+        yield return Settle(1.5f);
+    }
 
     static IEnumerator OpenMergeInfo()
     {

@@ -32,7 +32,7 @@ public class LoopHud : MonoBehaviour
         TapTarget(bar.GemsPos.parent as RectTransform, () => OpenStore(StoreType.Money));
 
         RectTransform? strip = bar.StarPos.parent as RectTransform;
-        hud.StoreBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
+        hud.StoreBtn = SettingButton.Round(strip!, "storeBtn", SettingButton.BarSlot, SettingButton.BarButtonSize, "Textures/Battle/store", UiPalette.Orange, UiPalette.Coral);
         hud.StoreBtn.onClick.AddListener(() =>
         {
             FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);

@@ -14,6 +14,9 @@ public class Store : BasePop
 {
     public static Store? Ins { get => GameServices.Get<Store>(); set => GameServices.Set(value); }
     public static StoreType StartType = StoreType.Product;
+    /// <summary>Top edge of the panel, from the screen's centre: the ribbon over it stays below the order row's foot (525).</summary>
+    public const float PanelTop = 460;
+    public const float PanelHeight = 1380;
 
     // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!, GemsTg = null!, EnergyTg = null!, ProductTg = null!;
@@ -128,11 +131,11 @@ public class Store : BasePop
     {
         var c = Cell("cell" + i, i, "Textures/ItemsIcon/Gems", "", "x" + StoreModel.GemsOf(s));
         var btn = LoopUi.Button(c, "btn", new Vector2(0, -80), new Vector2(300, 100), StoreModel.UsdLabel(s.Usd), UiPalette.Orange, UiPalette.Coral, 44);
-        btn.onClick.AddListener(() =>
+        // Paid through the payment service: a confirmation first, the gems only on its success.
+        btn.onClick.AddListener(() => PurchaseSheet.Open(s, gems =>
         {
-            int gems = StoreModel.GrantGems(s);
-            if (gems > 0) LoopFly.Item(Goods.Gems, gems, c.Part("icon").position);
-        });
+            if (c) LoopFly.Item(Goods.Gems, gems, c.Part("icon").position);
+        }));
     }
 
     // The next 19:00 the countdown runs to; each tick reads the clock, so a pause never leaves it stale.
@@ -181,7 +184,10 @@ public class Store : BasePop
     {
         var root = Ui.Stretch(nameof(Store), null);
         var pop = root.AddComponent<Store>();
-        LoopUi.Panel(root, new Vector2(960, 1400), "Store", out RectTransform image);
+        LoopUi.Panel(root, new Vector2(960, PanelHeight), "Store", out RectTransform image);
+        // The desk is raised above the store (bought items land on it) and the bar too: the panel and
+        // its ribbon start below the order row, where the desk sits, and run down to the screen's foot.
+        image.anchoredPosition = new Vector2(0, PanelTop - PanelHeight / 2);
         pop.CloseBtn = LoopUi.CloseButton(image);
         pop.ProductTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
         pop.EnergyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);

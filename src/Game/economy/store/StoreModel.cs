@@ -62,7 +62,7 @@ public class StoreModel
     public static int GemsOf(StoreRow cfg) =>
         Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow? r) && Rewards.GetRewardItems(r).TryGetValue(Goods.Gems, out int g) ? g : 0;
 
-    /// <summary>A gem pack: there is no payment service, so pressing it grants the gems.</summary>
+    /// <summary>A gem pack's gems, once the payment service has answered with a success (<see cref="Billing"/>).</summary>
     public static int GrantGems(StoreRow cfg)
     {
         int gems = GemsOf(cfg);

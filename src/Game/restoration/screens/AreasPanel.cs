@@ -37,10 +37,11 @@ public class AreasPanel : BasePop
     {
         var root = Ui.Stretch(nameof(AreasPanel), null);
         var pop = root.AddComponent<AreasPanel>();
-        var size = new Vector2(960, 1480);
+        // Short enough that its ribbon stays clear of the heads-up bar above it.
+        var size = new Vector2(960, 1400);
         LoopUi.Panel(root, size, "Areas", out RectTransform image);
         pop.CloseBtn = LoopUi.CloseButton(image);
-        var scroll = AreasListScroll.Build(image, new Vector2(0, -40), new Vector2(880, 1300));
+        var scroll = AreasListScroll.Build(image, new Vector2(0, -40), new Vector2(880, 1220));
         var list = scroll.gameObject.AddComponent<Engine.UI.RecycleListView>();
         list.padding = new Engine.UI.RectOffset(0, 0, 16, 16);
         var areas = scroll.gameObject.AddComponent<AreasListScroll>();

@@ -85,9 +85,17 @@ public class SettingPanel : BasePop
         Gui.Adverts.ShowInterstitial("CloseSetting");
     }
 
-    public void SetSound(Transform? content) => BindRow(content, () => AudioManager.IsSoundOn, AudioManager.SetSoundSwitch);
+    public void SetSound(Transform? content) => BindRow(content, () => AudioManager.IsSoundOn, () =>
+    {
+        DesktopKeys.ForgetMute();
+        AudioManager.SetSoundSwitch();
+    });
 
-    public void SetMusic(Transform? content) => BindRow(content, () => AudioManager.IsMusicOn, AudioManager.SetMusicSwitch);
+    public void SetMusic(Transform? content) => BindRow(content, () => AudioManager.IsMusicOn, () =>
+    {
+        DesktopKeys.ForgetMute();
+        AudioManager.SetMusicSwitch();
+    });
 
     public void SetTextSize(Transform? content) => BindRow(content, () => DesktopKeys.IsLargeText, () => DesktopKeys.SetLargeText(!DesktopKeys.IsLargeText));
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.EventSystems;
+using Game.Board;
 using Game.Boot;
 using Game.Data;
 using Game.UI;
@@ -15,18 +16,49 @@ namespace Game.Tests.data.cloud;
 /// </summary>
 public sealed class CloudComputer : IDisposable
 {
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", "cloud-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataDir;
     public GameTestHost Game { get; private set; }
     public PointerDriver Pointer { get; private set; }
     public int Restarts;
+    readonly bool _ownsFolder;
 
-    public CloudComputer(string syncUrl, int seed = 1)
+    /// <summary>
+    /// Boots on <paramref name="dataDir"/> (the same computer started again; the caller removes the folder),
+    /// or on a new folder of its own. The save is the game's own file, save.db.
+    /// </summary>
+    public CloudComputer(string syncUrl, int seed = 1, string dataDir = null)
     {
-        Directory.CreateDirectory(DataDir);
+        _ownsFolder = dataDir == null;
+        DataDir = dataDir ?? NewFolder();
         File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), new JsonObject { ["syncUrl"] = syncUrl }.ToJsonString());
         GameRestart.Take();
-        Game = GameTestHost.Boot(dataDir: DataDir, seed: seed);
+        // The cloud copy may ask for a restart before the board is up: the boot is waited for by hand.
+        Game = GameTestHost.Boot(dataDir: DataDir, seed: seed, sqlite: true, untilMain: false);
         Pointer = new PointerDriver(Game.Host);
+        Assert.True(Until(() => Game.Host.HasQuit || OnBoard()), "the game did not reach the board");
+    }
+
+    static bool OnBoard() => BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer
+        && !(MaskLoading.LoadImage && MaskLoading.LoadImage.activeSelf);
+
+    /// <summary>Until the cloud save has settled (signed in, posting), starting again when the game asks.</summary>
+    public bool Settled()
+    {
+        if (!Until(() => Game.Host.HasQuit || (CloudSave.SignedIn && !DataManager.I.PostsHeld))) return false;
+        if (Game.Host.HasQuit) RestartAsAsked();
+        return Until(() => CloudSave.SignedIn && !DataManager.I.PostsHeld);
+    }
+
+    public static string NewFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", "cloud-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static void RemoveFolder(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Frames (and a little real time each) until <paramref name="done"/>; false after <paramref name="seconds"/> of real time.</summary>
@@ -55,8 +87,9 @@ public sealed class CloudComputer : IDisposable
     /// <summary>Quits and starts again on the same folder (the next start of the game).</summary>
     public void Restart()
     {
-        Game.Restart();
+        Game.Restart(untilMain: false);
         Pointer = new PointerDriver(Game.Host);
+        Assert.True(Until(() => Game.Host.HasQuit || OnBoard()), "the game did not reach the board");
     }
 
     /// <summary>Plays <paramref name="seconds"/> of game time with the scripted player.</summary>
@@ -118,6 +151,6 @@ public sealed class CloudComputer : IDisposable
     {
         AutoPlayer.Reset();
         Game.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (_ownsFolder) RemoveFolder(DataDir);
     }
 }

@@ -258,6 +258,66 @@ public sealed class CloudSaveTests(PgCluster pg)
         Assert.Equal(CloudState.SignedOut, CloudSave.State);
     }
 
+    [Fact]
+    public async Task At_start_a_newer_cloud_copy_loads_when_nothing_waits_here_and_the_question_comes_when_both_changed()
+    {
+        int port = FreePort();
+        string url = "http://127.0.0.1:" + port + "/sync/";
+        string[] at = { "--urls", "http://127.0.0.1:" + port };
+        ServerHost server = await ServerHost.StartAsync(pg.Shared, at);
+        string name = ServerHost.NewName("start"), dir = CloudComputer.NewFolder();
+        try
+        {
+            using (var pc = new CloudComputer(url, dataDir: dir))
+            {
+                pc.Play(60);
+                Assert.True(CloudSave.SignIn(name, Password, create: true));
+                Assert.True(pc.AllSent(), CloudSave.Message);
+            }
+            // Another computer plays meanwhile.
+            ServerHost.Reply other = await server.Account("signin", name, Password);
+            string otherToken = (string)other.Data!["token"]!;
+            Assert.Equal(1, (await server.Post(otherToken, "{\"User.items.Gold\": 4321}")).Code);
+
+            using (var pc = new CloudComputer(url, dataDir: dir))
+            {
+                // Loaded on the loading screen, or (when the answer came after the board was up) by a restart.
+                Assert.True(pc.Settled());
+                Assert.True(pc.AllSent());
+                Assert.Equal((4321, CloudState.SignedIn), (Records.User.GetItem(Goods.Gold), CloudSave.State));
+                Assert.Null(pc.Top<CloudChoicePanel>());
+
+                // The server goes away; a change made now waits in the save past the quit.
+                await server.DisposeAsync();
+                server = null;
+                Records.User.ChangeItem(Goods.Gems, 3, "test", false);
+                pc.Game.Frames(2);
+                Assert.True(CloudSave.Queued > 0);
+            }
+            server = await ServerHost.StartAsync(pg.Shared, at);
+            Assert.Equal(1, (await server.Post(otherToken, "{\"User.level\": 9}")).Code);
+
+            using (var pc = new CloudComputer(url, dataDir: dir))
+            {
+                int gems = Records.User.GetItem(Goods.Gems), level = Records.User.Level;
+                Assert.NotEqual(9, level);
+                Assert.True(pc.Until(() => pc.Top<CloudChoicePanel>() != null), CloudSave.Message);
+                CloudChoicePanel question = pc.Top<CloudChoicePanel>();
+                Assert.Contains("Level " + level, question.LocalTxt.text);
+                Assert.Contains("Level 9", question.CloudTxt.text);
+                pc.Pointer.Tap(question.LocalBtn.rectTransform);
+                Assert.True(pc.AllSent(), CloudSave.Message);
+                JsonObject cloud = await server.Records(otherToken);
+                Assert.Equal((level, gems, 4321), ((int)cloud["User"]!["level"]!, (int)cloud["User"]!["items"]!["Gems"]!, (int)cloud["User"]!["items"]!["Gold"]!));
+            }
+        }
+        finally
+        {
+            if (server != null) await server.DisposeAsync();
+            CloudComputer.RemoveFolder(dir);
+        }
+    }
+
     static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
