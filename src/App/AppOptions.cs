@@ -51,7 +51,7 @@ public sealed class AppOptions
     public string? Open;
     public string? SyncAccount;
     public bool SyncCreate;
-    /// <summary>--window was given: the saved window place is not applied.</summary>
+    /// <summary>--window was given: the saved window size and fullscreen are not applied, only its position.</summary>
     public bool WindowSizeGiven;
     public int WindowWidth = 540;
     public int WindowHeight = 960;

@@ -171,8 +171,9 @@ namespace App
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.Start(Console.Out, options.Minutes ?? 0);
                 if (options.SyncAccount != null && !options.BackendTest) Game.Data.CloudSave.SignInFromFlags(options.SyncAccount, options.SyncCreate, Console.Error);
                 Game.Board.BoardStateWriter.OutputPath = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
-                // The window where the player left it, unless a size was asked for.
-                if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
+                // The window where the player left it; a size asked for wins over the saved one, but the place
+                // stays (else the run would save the system's place over the player's).
+                if (window != null) WindowGeometry.Load(dataDir)?.Apply(window, keepSize: options.WindowSizeGiven);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
