@@ -145,7 +145,7 @@ public static partial class GalleryScreens
     {
         GallerySave.MidGame();
         int site = Records.Ancient.CurAncientId;
-        int left = Tables.SiteSteps.Count(r => r.AncientId == site) - Records.Ancient.GetAncientData(site).FinishSteps.Count;
+        int left = Tables.SiteSteps.Count(r => r.AncientId == site) - (Records.Ancient.GetAncientData(site)?.FinishSteps.Count ?? 0);
         // Bought before the home screen exists, so it opens on the result rather than on the animation.
         for (int i = 0; i < left - keepOpen; i++)
         {
