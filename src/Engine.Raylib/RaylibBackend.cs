@@ -117,6 +117,7 @@ public sealed partial class RaylibBackend : IBackend
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         SoftwareGl.LimitThreads(SoftwareRasterThreads);
+        SoftwareGl.LargeBlocksFromTheSystem();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
