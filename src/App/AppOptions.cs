@@ -28,8 +28,10 @@ public sealed class AppOptions
                               gallery: board, bag, store-items, level-up, ...); needs an empty or
                               gallery --data-dir; with --screenshot and no --frames it quits once the
                               screen has settled (exit 1 when it has not opened within a minute)
-          --stats             on exit, print frame times and the time to the first frame of the
-                              main scene; the frame rate is left uncapped so they show the work
+          --stats             on exit, print the boot's times, what each drawn frame redrew (pixels,
+                              rectangles, whole frames and why, the graphics that changed) and
+                              each step's work and bytes; the window runs as a player's would, and
+                              one line a step goes to logs/frames.tsv in the data folder
           --help              show this text
         """;
 
