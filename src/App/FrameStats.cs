@@ -153,7 +153,7 @@ public sealed class FrameStats : IDisposable
             $"stats: step work: mean {work.Average():0.00} ms, median {P(work, 0.5):0.00} ms, p95 {P(work, 0.95):0.00} ms, p99 {P(work, 0.99):0.00} ms, max {work[^1]:0.00} ms; over 16.7 ms: {work.Count(w => w > 16.7)}, over 33 ms: {work.Count(w => w > 33)}") + drawnPart);
         long bytes = steady.Sum(s => s.Allocated);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stats: allocated on the frame thread: {bytes / (double)steady.Count:0} bytes a step (median {P(steady.Select(s => (double)s.Allocated).OrderBy(x => x).ToArray(), 0.5):0}); gen0 collections in the main scene: {GC.CollectionCount(0) - _gen0AtMain} (all run: {GC.CollectionCount(0) - _gen0AtStart}); resident {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024):0} MB"));
+            $"stats: allocated on the frame thread: {bytes / (double)steady.Count:0} bytes a step (median {P(steady.Select(s => (double)s.Allocated).OrderBy(x => x).ToArray(), 0.5):0}); gen0 collections in the main scene: {GC.CollectionCount(0) - _gen0AtMain} (all run: {GC.CollectionCount(0) - _gen0AtStart}); resident {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024):0} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024):0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024):0} MB committed)"));
         foreach (var s in _steps.OrderByDescending(s => s.WorkMs).Take(5))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"stats:   slowest: {s.WorkMs:0.0} ms at {s.At - _steps[0].At:0.00} s, {(s.Drawn ? s.Whole ? "whole" : $"{s.Pixels:#,0} px" : "not drawn")}, {s.Allocated:#,0} bytes"));

@@ -24,8 +24,34 @@ internal sealed unsafe class MipChain : IDisposable
         Height = new int[levels];
     }
 
-    /// <summary>From RGBA8 pixels, <paramref name="maxLevels"/> sizes at most (down to 1 × 1).</summary>
-    public static MipChain Build(Image rgba, int maxLevels)
+    /// <summary>
+    /// From RGBA8 pixels, <paramref name="maxLevels"/> sizes at most (down to 1 × 1), starting from the largest whose
+    /// longer side is at most <paramref name="largest"/> (0: the picture's own size).
+    /// </summary>
+    public static MipChain Build(Image rgba, int maxLevels, int largest = 0)
+    {
+        var full = BuildAll(rgba, maxLevels + 8);
+        int skip = 0;
+        while (largest > 0 && skip < full.Levels - 1 && Math.Max(full.Width[skip], full.Height[skip]) > largest) skip++;
+        if (skip == 0 && full.Levels <= maxLevels) return full;
+        int levels = Math.Min(maxLevels, full.Levels - skip);
+        var chain = new MipChain(levels);
+        for (int l = 0; l < full.Levels; l++)
+        {
+            int to = l - skip;
+            if (to >= 0 && to < levels)
+            {
+                chain._levels[to] = full._levels[l];
+                chain.Width[to] = full.Width[l];
+                chain.Height[to] = full.Height[l];
+                full._levels[l] = null;
+            }
+        }
+        full.Dispose();
+        return chain;
+    }
+
+    private static MipChain BuildAll(Image rgba, int maxLevels)
     {
         if (rgba.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("RGBA8 pixels only", nameof(rgba));
         int levels = 1;

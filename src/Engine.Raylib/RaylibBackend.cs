@@ -118,6 +118,7 @@ public sealed partial class RaylibBackend : IBackend
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         SoftwareGl.LimitThreads(SoftwareRasterThreads);
+        SoftwareGl.LargeBlocksFromTheSystem();
         try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
         finally { X11Probe.Release(); }
         if (!Raylib.IsWindowReady())

@@ -12,6 +12,14 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>Pictures up to this size share atlas pages; larger ones get a texture of their own.</summary>
     public const int MaxAtlasPicture = 512;
 
+    /// <summary>
+    /// Pictures in a shared page are kept at most this size on their longer side, from their own smaller sizes: the
+    /// UI draws icons at 100 px or less in a window of the default size, where the larger sizes are never sampled,
+    /// and the game's fifty-odd 256-pixel icons then fit one page with the font instead of taking two (22 MB each).
+    /// A window that draws them larger shows them a little softer.
+    /// </summary>
+    public const int PagePictureSize = 128;
+
     private readonly List<TextureSlot> _uploaded = new();
     private readonly List<AtlasPage> _pages = new();
     // Pictures in a page whose mipmaps have not been rebuilt yet (only where pages cannot take pictures' own sizes).
@@ -20,6 +28,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
     /// <summary>Pages made so far (diagnostics).</summary>
     public int PageCount => _pages.Count;
+
+    private int _uploadsSinceTrim;
 
     /// <summary>Pictures asked for and not drawable yet (diagnostics).</summary>
     public int Loading { get; private set; }
@@ -66,7 +76,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 {
                     // Its smaller sizes are made here, off the frame thread, for the page it will share.
                     if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                    chain = MipChain.Build(image, AtlasPage.Levels);
+                    chain = MipChain.Build(image, AtlasPage.Levels, PagePictureSize);
                 }
             }
         }
@@ -75,6 +85,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         MainThread.Post(() =>
         {
             Loading--;
+            _uploadsSinceTrim++;
             if (error != null || _disposed || !Raylib.IsWindowReady())
             {
                 chain?.Dispose();
@@ -144,6 +155,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// </summary>
     public void RefreshPages()
     {
+        // A batch of pictures is in: the decode buffers it freed go back to the system.
+        if (_uploadsSinceTrim > 0 && Loading == 0)
+        {
+            _uploadsSinceTrim = 0;
+            SoftwareGl.ReturnFreeMemory();
+        }
         if (_awaitingMips.Count == 0) return;
         foreach (var p in _pages) p.RefreshMipmaps();
         foreach (var (texture, slot) in _awaitingMips)

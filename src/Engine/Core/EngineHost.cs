@@ -119,7 +119,32 @@ public sealed class EngineHost : IDisposable
         LastStepWork = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 
         if (QuitRequested || Backend.CloseRequested) Quit();
-        else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(Pace(drew), IdleSeconds());
+        else if (Backend.SkipsStillFrames)
+        {
+            var pace = Pace(drew);
+            TidyAfterLoad(pace);
+            Backend.AwaitNextFrame(pace, IdleSeconds());
+        }
+    }
+
+    private int _switchesSeen;
+    private double _tidyAt = double.PositiveInfinity;
+
+    /// <summary>
+    /// A scene that has just loaded leaves the garbage of its building (tables, templates, a board): a second
+    /// later, at a moment nobody is playing, one collection takes it and gives the memory back to the system.
+    /// </summary>
+    private void TidyAfterLoad(FramePace pace)
+    {
+        if (Scenes.Switches != _switchesSeen)
+        {
+            _switchesSeen = Scenes.Switches;
+            _tidyAt = RealtimeSinceStartup + 1.0;
+        }
+        if (pace == FramePace.Busy || RealtimeSinceStartup < _tidyAt) return;
+        _tidyAt = double.PositiveInfinity;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private Vector2 _lastPointer;

@@ -42,4 +42,15 @@ public unsafe class MipChainTests
         Assert.Equal(new[] { 256, 128, 64, 32 }, chain.Width);
         Assert.Equal(0xFF, chain.Level(3)[0]);
     }
+
+    [Fact]
+    public void A_chain_for_a_shared_page_starts_at_the_largest_size_it_keeps()
+    {
+        var image = Rgba(256, 200, (x, _) => (uint)x);
+        using var chain = MipChain.Build(image, AtlasPage.Levels, largest: 128);
+        NativeMemory.Free(image.Data);
+        Assert.Equal(new[] { 128, 64, 32, 16, 8, 4, 2, 1 }, chain.Width);
+        Assert.Equal(100, chain.Height[0]);
+        Assert.Equal(3, chain.Level(0)[4]); // its second pixel: (2 + 3 + 2 + 3 + 2) / 4 of the red that grows with x
+    }
 }
