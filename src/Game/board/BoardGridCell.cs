@@ -11,6 +11,8 @@ public class BoardGridCell : MonoBehaviour
 
     public RectTransform RectTransform => rectTransform;
     public bool IsDragging;
+    /// <summary>A card that leads the row (the build tip): cards inserted at the front go after it.</summary>
+    public bool StaysFirst;
     public Vector3 GridTarPos = InvalidPos;
     public TweenHandle GirdTw;
     public TweenHandle SelfMoveTw;

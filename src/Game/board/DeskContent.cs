@@ -75,7 +75,9 @@ public class DeskContent : MonoBehaviour
         Bg.DOKill();
         Bg.localScale = Vector3.Zero;
         Bg.DOScale(1f, 0.65f).SetEase(Ease.OutBack).OnComplete(Bg, static b => ShapeRefresh.Under(b));
-        MergeBoard.OrderGrid?.InsertItem(GridItem, 0);
+        // After a leading card (the build tip), else first.
+        BoardGrid? row = MergeBoard.OrderGrid;
+        if (row != null) row.InsertItem(GridItem, row.Count > 0 && row.GridItems[0].StaysFirst ? 1 : 0);
     }
 
     public void Remove(Item product)

@@ -29,5 +29,6 @@ public static class Seams
         MergeBoard.Orders = OrderBoardLink.Instance;
         MergeBoard.Lessons = TutorialLink.Instance;
         MergeBoard.Home = HomeLink.Instance;
+        BuildTipItem.Invite = HomeLink.Instance;
     }
 }

@@ -32,6 +32,7 @@ public class OrderManager
         this.Row = row;
         Ins = this;
         OrderInit(false);
+        BuildTipItem.Ensure(row);
     }
 
     public void OrderInit(bool isRefresh)
@@ -73,9 +74,8 @@ public class OrderManager
     public void OrderRefresh()
     {
         OrderInit(true);
-        // The build tip card (not built yet) will hold removals back while it shows in the row: its
-        // "is shown" joins this check when it exists. Until then only a pending removal does.
-        if (NeedRemoveTmp.Count > 0) return;
+        // While the build tip shows the row keeps its cards; a removal already pending runs on its own.
+        if (BuildTipItem.IsShow || NeedRemoveTmp.Count > 0) return;
         foreach (Order card in Orders.Values)
             if (!card.IsFinishing && !OrderUtils.IsCanFinish(card.Data)) NeedRemoveTmp.Add(card.Data.Id);
         float delay = 0;
