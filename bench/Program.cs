@@ -31,6 +31,7 @@ var windowed = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIg
     ["balance"] = BalanceBench.Run,
     ["balance-plot"] = BalanceBench.Plot,
     ["screens-window"] = ScreensBench.Run,
+    ["play-window"] = PlayWindowBench.Run,
 };
 if (args.Length > 0 && windowed.TryGetValue(args[0], out var runWindow))
 {

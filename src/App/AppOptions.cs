@@ -32,8 +32,10 @@ public sealed class AppOptions
           --sync-account NAME sign in to cloud save as NAME (password in SUNMARKET_SYNC_PASSWORD, server
                               from syncUrl / SUNMARKET_SYNC_URL), without the dialog
           --sync-create       with --sync-account: create the account first
-          --stats             on exit, print frame times and the time to the first frame of the
-                              main scene; the frame rate is left uncapped so they show the work
+          --stats             on exit, print the boot's times, what each drawn frame redrew (pixels,
+                              rectangles, whole frames and why, the graphics that changed) and
+                              each step's work and bytes; the window runs as a player's would, and
+                              one line a step goes to logs/frames.tsv in the data folder
           --help              show this text
         """;
 
@@ -51,7 +53,7 @@ public sealed class AppOptions
     public string? Open;
     public string? SyncAccount;
     public bool SyncCreate;
-    /// <summary>--window was given: the saved window place is not applied.</summary>
+    /// <summary>--window was given: the saved window size and fullscreen are not applied, only its position.</summary>
     public bool WindowSizeGiven;
     public int WindowWidth = 540;
     public int WindowHeight = 960;

@@ -118,7 +118,11 @@ namespace App
         private static int Run(AppOptions options, string dataDir, FileLog? fileLog)
         {
             // A gallery shot counts frames at a steady 60 a second, so its time limit is one of seconds too.
-            RaylibBackend? window = options.Headless ? null : new RaylibBackend { Uncapped = options.Stats, WaitWhenIdle = options.Frames == null && options.Open == null };
+            RaylibBackend? window = options.Headless ? null : new RaylibBackend
+            {
+                // A gallery shot counts frames at a steady 60 a second; once open, a screen runs as a player's would.
+                WaitWhenIdle = options.Frames == null && !(options.Open != null && options.Screenshot != null),
+            };
             IBackend backend = window ?? (IBackend)new HeadlessBackend();
             if (window != null && options.BackendTest)
                 backend = new TestPatternBackend(window, Path.Combine(dataDir, "cache", "test-pattern"));
@@ -167,8 +171,9 @@ namespace App
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.Start(Console.Out, options.Minutes ?? 0);
                 if (options.SyncAccount != null && !options.BackendTest) Game.Data.CloudSave.SignInFromFlags(options.SyncAccount, options.SyncCreate, Console.Error);
                 Game.Board.BoardStateWriter.OutputPath = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
-                // The window where the player left it, unless a size was asked for.
-                if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
+                // The window where the player left it; a size asked for wins over the saved one, but the place
+                // stays (else the run would save the system's place over the player's).
+                if (window != null) WindowGeometry.Load(dataDir)?.Apply(window, keepSize: options.WindowSizeGiven);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
@@ -206,7 +211,16 @@ namespace App
             // --open with a screenshot and no frame count: the shot is taken once the screen has settled.
             bool untilOpened = options.Open != null && options.Screenshot != null && options.Frames == null;
             bool opened = true;
-            var stats = options.Stats ? new FrameStats() : null;
+            using var stats = options.Stats ? new FrameStats(Path.Combine(Application.persistentDataPath, "logs", "frames.tsv")) : null;
+            if (stats != null)
+            {
+                static bool BoardBuilt() => Game.UI.Gui.SceneLayer is Game.Board.BoardLayer && Game.Board.MergeBoard.InitFlag;
+                static bool Uncovered() => !(Game.UI.MaskLoading.LoadImage && Game.UI.MaskLoading.LoadImage.activeSelf);
+                stats.Milestone("first frame", () => true);
+                stats.Milestone("the board drawn", BoardBuilt);
+                stats.Milestone("with every picture in", () => BoardBuilt() && (window == null || window.TexturesLoading == 0));
+                stats.Milestone("uncovered", () => BoardBuilt() && Uncovered());
+            }
             var clock = Stopwatch.StartNew();
             double last = 0;
             while (!host.HasQuit)
@@ -229,9 +243,10 @@ namespace App
                     dt = (float)Math.Clamp(now - last, 0, MaxFrameSeconds);
                     last = now;
                 }
-                long before = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(dt);
-                stats?.Record(Stopwatch.GetElapsedTime(before), SceneManager.ActiveScene?.name == "main");
+                stats?.Record(host, SceneManager.ActiveScene?.name == "main", GC.GetAllocatedBytesForCurrentThread() - allocated,
+                              window == null || window.TexturesLoading == 0);
                 frame++;
                 if (lastFrame) host.Quit();
             }

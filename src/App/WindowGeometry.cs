@@ -88,14 +88,18 @@ namespace App
             return w with { Width = Math.Min(w.Width, maxW), Height = Math.Min(w.Height, maxH) };
         }
 
-        /// <summary>Puts the window back as it was; a position off every screen keeps the system's place.</summary>
-        public void Apply(RaylibBackend window)
+        /// <summary>
+        /// Puts the window back as it was; a position off every screen keeps the system's place. With
+        /// <paramref name="keepSize"/> (a size asked for on the command line) only the position comes back.
+        /// </summary>
+        public void Apply(RaylibBackend window, bool keepSize = false)
         {
             var monitors = window.Monitors();
-            WindowRect fitted = FitSize(Rect, monitors);
+            WindowRect now = window.WindowedRect;
+            WindowRect fitted = keepSize ? Rect with { Width = now.Width, Height = now.Height } : FitSize(Rect, monitors);
             if (IsOnScreen(fitted, monitors)) window.Place(fitted);
-            else window.Place(window.WindowedRect with { Width = fitted.Width, Height = fitted.Height });
-            if (Fullscreen && !window.IsFullscreen) window.ToggleFullscreen();
+            else window.Place(now with { Width = fitted.Width, Height = fitted.Height });
+            if (Fullscreen && !keepSize && !window.IsFullscreen) window.ToggleFullscreen();
         }
 
         public static WindowGeometry? From(RaylibBackend window) =>

@@ -59,6 +59,9 @@ public sealed partial class RaylibBackend : IBackend
 
     internal RaylibRenderer? Renderer => _renderer;
 
+    /// <summary>Pictures asked for that cannot be drawn yet (still decoding or uploading).</summary>
+    public int TexturesLoading => _textures?.Loading ?? 0;
+
     public string Name => "raylib";
     public bool IsHeadless => false;
 
@@ -114,6 +117,8 @@ public sealed partial class RaylibBackend : IBackend
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        SoftwareGl.LimitThreads(SoftwareRasterThreads);
+        SoftwareGl.LargeBlocksFromTheSystem();
         try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
         finally { X11Probe.Release(); }
         if (!Raylib.IsWindowReady())
@@ -136,6 +141,13 @@ public sealed partial class RaylibBackend : IBackend
         _renderer = new RaylibRenderer(_textures, _fonts);
         _audio = new RaylibAudioDevice();
     }
+
+    /// <summary>
+    /// Rasteriser threads of Mesa's software GL (set before Open; 0 leaves Mesa's choice of one a core). Each frame
+    /// wakes every one of them, and a frame that redraws a few small rectangles gives each next to nothing to do:
+    /// on a busy machine fifteen threads draw even a whole frame slower than four.
+    /// </summary>
+    public int SoftwareRasterThreads { get; set; } = 4;
 
     /// <summary>No frame pacing at all (set before Open): frame times then show the frame's own work.</summary>
     public bool Uncapped { get; set; }
@@ -257,9 +269,17 @@ public sealed partial class RaylibBackend : IBackend
 
     private void ShowAgain()
     {
-        Raylib.BeginDrawing();
-        ShowTarget();
-        Raylib.EndDrawing(); // swaps and polls input
+        if (_presenter != null)
+        {
+            _presenter.Copy(0, 0, _picture.w, _picture.h);
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            ShowTarget();
+            Raylib.EndDrawing(); // swaps and polls input
+        }
         LatchInput();
         _lastDrawn = _clock.Elapsed.TotalSeconds;
     }
@@ -300,44 +320,82 @@ public sealed partial class RaylibBackend : IBackend
         _lastWake = _clock.Elapsed.TotalSeconds;
     }
 
-    public IRenderer? BeginFrame(Color clear) => Begin(clear, null);
+    public IRenderer? BeginFrame(Color clear) => Begin(clear, default, whole: true);
 
-    // ---- partial frames: the picture is kept in a texture of the window's size, redrawn where it changed ----
+    // ---- partial frames: the last picture is kept (in the back buffer, or else in a texture of the window's
+    // size) and a frame redraws only the rectangles that changed ----
 
     private RenderTexture2D _target;
     private bool _hasTarget, _toTarget;
 
+    // Presents rectangles of a never-swapped back buffer; null: the picture is kept in _target instead.
+    private SubBufferPresenter? _presenter;
+    private bool _presenterTried;
+
+    // Size of the picture the back buffer holds (the presenter's way), from the last whole frame.
+    private (int w, int h) _picture;
+
+    // The rectangles of the frame being drawn, as GL boxes (rows from the bottom); none for a whole frame.
+    private readonly List<(int x, int y, int w, int h)> _boxes = new(Engine.UI.DamageRegion.MaxRectangles);
+    private bool _wholeFrame;
+
     /// <summary>Redraw only what changed when something small moves (off with multisampling, which the texture would lose).</summary>
     public bool PartialRedraw { get; set; } = true;
 
-    public bool SupportsPartialFrames =>
-        _open && !Uncapped && PartialRedraw && !Multisampling && _hasTarget
-        && _target.Texture.Width == Raylib.GetScreenWidth() && _target.Texture.Height == Raylib.GetScreenHeight();
+    /// <summary>How the picture is kept between frames: "back buffer" (only changed parts copied to the window), "texture" or "none".</summary>
+    public string PictureKeeping => !_open || !PartialRedraw || Multisampling || Uncapped ? "none" : _presenter != null ? "back buffer" : "texture";
 
-    public IRenderer? BeginPartialFrame(Color clear, Rect damage) => Begin(clear, damage);
+    public bool SupportsPartialFrames
+    {
+        get
+        {
+            if (!_open || Uncapped || !PartialRedraw || Multisampling) return false;
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            if (_presenter != null) return _picture.w == w && _picture.h == h;
+            return _hasTarget && _target.Texture.Width == w && _target.Texture.Height == h;
+        }
+    }
 
-    private IRenderer? Begin(Color clear, Rect? damage)
+    public IRenderer? BeginPartialFrame(Color clear, ReadOnlySpan<Rect> damage) => Begin(clear, damage, whole: false);
+
+    private IRenderer? Begin(Color clear, ReadOnlySpan<Rect> damage, bool whole)
     {
         if (!_open) return null;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        _toTarget = PartialRedraw && !Multisampling && EnsureTarget(w, h);
-        if (_toTarget) Raylib.BeginTextureMode(_target);
-        if (damage is Rect d && _toTarget)
+        if (!_presenterTried)
         {
-            var (x, y, bw, bh) = RaylibRenderer.ScissorBox(d, h);
+            _presenterTried = true;
+            _presenter = SubBufferPresenter.ForCurrentContext();
+        }
+        bool keeps = PartialRedraw && !Multisampling && !Uncapped;
+        _toTarget = keeps && _presenter == null && EnsureTarget(w, h);
+        if (_toTarget) Raylib.BeginTextureMode(_target);
+        bool partial = !whole && keeps && (_presenter != null || _toTarget);
+        _boxes.Clear();
+        _wholeFrame = !partial;
+        var rl = RaylibRenderer.ToRl(clear);
+        if (partial)
+        {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, h - (y + bh), bw, bh); // GL counts rows from the bottom
-            Raylib.ClearBackground(RaylibRenderer.ToRl(clear));
+            foreach (var d in damage)
+            {
+                var (x, y, bw, bh) = RaylibRenderer.ScissorBox(d, h);
+                var box = (x, h - (y + bh), bw, bh); // GL counts rows from the bottom
+                _boxes.Add(box);
+                Rlgl.Scissor(box.Item1, box.Item2, bw, bh);
+                Raylib.ClearBackground(rl);
+            }
             Rlgl.DisableScissorTest();
         }
         else
         {
-            damage = null;
-            Raylib.ClearBackground(RaylibRenderer.ToRl(clear));
+            Raylib.ClearBackground(rl);
+            _picture = (rw, rh);
         }
         _inFrame = true;
-        _renderer!.Begin(w, h, damage);
+        _renderer!.Begin(w, h);
         return _renderer;
     }
 
@@ -372,6 +430,15 @@ public sealed partial class RaylibBackend : IBackend
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>The kept picture as the window shows it, top row first (the benches check partial frames with it).</summary>
+    internal Raylib_cs.Image ReadKeptPicture()
+    {
+        if (_presenter != null || !_hasTarget) return Raylib.LoadImageFromScreen();
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
     // A size the texture could not be made at is not tried again every frame.
     private (int w, int h) _targetFailedAt;
 
@@ -396,13 +463,21 @@ public sealed partial class RaylibBackend : IBackend
             Raylib.EndTextureMode();
             ShowTarget();
         }
+        else Rlgl.DrawRenderBatchActive();
         // Read back before the swap: afterwards the back buffer's content is undefined.
         if (_pendingScreenshot != null)
         {
             LastScreenshotSaved = WriteScreen(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-        Raylib.EndDrawing(); // swaps and polls input
+        if (_presenter != null && !_toTarget && PartialRedraw && !Multisampling && !Uncapped)
+        {
+            // Never swapped: the back buffer stays the kept picture; the window gets the parts that changed.
+            if (_wholeFrame) _presenter.Copy(0, 0, _picture.w, _picture.h);
+            else foreach (var (x, y, w, h) in _boxes) _presenter.Copy(x, y, w, h);
+            Raylib.PollInputEvents();
+        }
+        else Raylib.EndDrawing(); // swaps and polls input
         LatchInput();
         _inFrame = false;
         DrawnFrames++;
@@ -460,6 +535,8 @@ public sealed partial class RaylibBackend : IBackend
             return false;
         }
     }
+
+    public void Prefetch(Font font) => _fonts?.Prefetch(font);
 
     public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) =>
         _renderer != null

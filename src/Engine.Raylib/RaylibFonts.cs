@@ -5,14 +5,20 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Loads each .ttf once at a large base size with mipmaps, so text stays crisp from tiny labels to
-/// big titles. A missing file falls back to the built-in font and says why once.
+/// big titles. The glyphs are rasterised on a worker thread, started as soon as the font is known
+/// (<see cref="Prefetch"/>), and the glyph atlas goes into a shared page with its smaller sizes. A missing
+/// file falls back to the built-in font and says why once.
 /// </summary>
-internal sealed class RaylibFonts : IDisposable
+internal sealed unsafe class RaylibFonts : IDisposable
 {
     /// <summary>Pixel height the glyph atlas is rasterised at; drawing scales it down.</summary>
     public const int BaseSize = 96;
 
+    /// <summary>Clear pixels around each glyph in the atlas (raylib's own default).</summary>
+    private const int Padding = 4;
+
     private readonly Dictionary<string, LoadedFont> _byPath = new();
+    private readonly Dictionary<string, Task<Rasterised?>> _pending = new();
     private readonly RaylibTextures? _textures;
 
     /// <summary><paramref name="textures"/>: where glyph atlases are put in a shared page, so text and pictures draw with one texture.</summary>
@@ -39,6 +45,25 @@ internal sealed class RaylibFonts : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Glyphs rasterised off the frame thread: their table, their boxes in the atlas, the atlas with its sizes.</summary>
+    private sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+        public MipChain? Chain;
+    }
+
+    /// <summary>Starts rasterising a font file on a worker thread.</summary>
+    public void Prefetch(Engine.Font font)
+    {
+        var path = font.Path;
+        if (string.IsNullOrEmpty(path) || _byPath.ContainsKey(path) || _pending.ContainsKey(path) || !File.Exists(path)) return;
+        bool page = _textures != null;
+        _pending[path] = Task.Run(() => Rasterise(path, page));
+    }
+
     public LoadedFont Get(Engine.Font font)
     {
         if (font.BackendHandle is LoadedFont cached && cached.Owner == this) return cached;
@@ -52,23 +77,65 @@ internal sealed class RaylibFonts : IDisposable
         var path = font.Path;
         if (string.IsNullOrEmpty(path)) return BuiltIn($"font '{font.name}' has no file");
         if (_byPath.TryGetValue(path, out var known)) return known;
-        if (!File.Exists(path)) { font.LoadFailed = true; return BuiltIn($"'{path}' does not exist"); }
-
-        RlFont rl = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(rl) || rl.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        Rasterised? r;
+        if (_pending.Remove(path, out var task)) r = task.Result;
+        else if (!File.Exists(path)) { font.LoadFailed = true; return BuiltIn($"'{path}' does not exist"); }
+        else r = Rasterise(path, _textures != null);
+        if (r == null)
         {
             font.LoadFailed = true;
             return BuiltIn($"'{path}' could not be read as a font");
         }
-        bool inPage = MoveToPage(ref rl);
-        if (!inPage)
+
+        var rl = new RlFont { BaseSize = BaseSize, GlyphCount = r.Count, GlyphPadding = Padding, Glyphs = r.Glyphs, Recs = r.Recs };
+        bool inPage = false;
+        if (r.Chain != null && _textures!.PutInPage(r.Chain, out var page, out int x, out int y))
         {
+            for (int i = 0; i < rl.GlyphCount; i++) { rl.Recs[i].X += x; rl.Recs[i].Y += y; }
+            if (!page.HasOwnMips) page.RefreshMipmaps();
+            rl.Texture = page.Gpu;
+            inPage = true;
+        }
+        else
+        {
+            rl.Texture = Raylib.LoadTextureFromImage(r.Atlas);
             Raylib.GenTextureMipmaps(ref rl.Texture);
             Raylib.SetTextureFilter(rl.Texture, rl.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
+        r.Chain?.Dispose();
+        Raylib.UnloadImage(r.Atlas);
         var loaded = new LoadedFont(this, rl, owned: true, spacingPerSize: 0f) { InPage = inPage };
         _byPath[path] = loaded;
         return loaded;
+    }
+
+    // As raylib's LoadFontEx does it, less the GPU: glyph bitmaps, packed into one atlas (white, coverage in alpha).
+    private static Rasterised? Rasterise(string path, bool forPage)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, Padding, 0);
+            if (!Raylib.IsImageValid(atlas) || recs == null)
+            {
+                Raylib.UnloadFontData(glyphs, Codepoints.Length);
+                return null;
+            }
+            MipChain? chain = null;
+            if (forPage && atlas.Width <= AtlasPage.Size && atlas.Height <= AtlasPage.Size)
+            {
+                Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+                chain = MipChain.Build(atlas, AtlasPage.Levels);
+            }
+            return new Rasterised { Glyphs = glyphs, Recs = recs, Count = Codepoints.Length, Atlas = atlas, Chain = chain };
+        }
     }
 
     private LoadedFont BuiltIn(string why)
@@ -81,30 +148,18 @@ internal sealed class RaylibFonts : IDisposable
         return _builtIn ??= new LoadedFont(this, Raylib.GetFontDefault(), owned: false, spacingPerSize: 0.1f);
     }
 
-    /// <summary>Copies the glyph atlas into a shared page and points the glyphs there; false keeps the font's own texture.</summary>
-    private unsafe bool MoveToPage(ref RlFont rl)
+    public void Dispose()
     {
-        if (_textures == null) return false;
-        var image = Raylib.LoadImageFromTexture(rl.Texture);
-        if (!Raylib.IsImageValid(image)) return false;
-        bool placed = image.Width <= AtlasPage.Size && image.Height <= AtlasPage.Size
-                      && _textures.PutInPage(ref image, out var page, out int x, out int y)
-                      && Place(ref rl, page, x, y);
-        Raylib.UnloadImage(image);
-        return placed;
-
-        static bool Place(ref RlFont rl, AtlasPage page, int x, int y)
+        foreach (var task in _pending.Values)
         {
-            for (int i = 0; i < rl.GlyphCount; i++) { rl.Recs[i].X += x; rl.Recs[i].Y += y; }
-            Raylib.UnloadTexture(rl.Texture);
-            page.RefreshMipmaps();
-            rl.Texture = page.Gpu;
-            return true;
+            // Rasterised but never used: its memory goes.
+            if (task.Result is not Rasterised r) continue;
+            r.Chain?.Dispose();
+            Raylib.UnloadImage(r.Atlas);
+            Raylib.UnloadFontData(r.Glyphs, r.Count);
+            Raylib.MemFree(r.Recs);
         }
-    }
-
-    public unsafe void Dispose()
-    {
+        _pending.Clear();
         if (Raylib.IsWindowReady())
             foreach (var f in _byPath.Values)
             {

@@ -57,10 +57,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Draw calls of the last whole frame.</summary>
     internal int LastFrameDrawCalls { get; private set; }
 
-    // Clips under this depth belong to the frame (the part of the window being redrawn), not to the UI.
-    private int _floor;
-
-    internal void Begin(int width, int height, Rect? frameClip = null)
+    internal void Begin(int width, int height)
     {
         Width = width;
         Height = height;
@@ -71,9 +68,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         _currentClip = -1;
         _count = 0;
         _runCount = 0;
-        _floor = 0;
         _textures.RefreshPages();
-        if (frameClip is Rect r) { PushClip(r); _floor = 1; }
     }
 
     internal void End()
@@ -212,7 +207,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     public void PopClip()
     {
-        if (_clips.Count <= _floor) return;
+        if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count == 0) _currentClip = -1;
         else

@@ -12,14 +12,27 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>Pictures up to this size share atlas pages; larger ones get a texture of their own.</summary>
     public const int MaxAtlasPicture = 512;
 
+    /// <summary>
+    /// Pictures in a shared page are kept at most this size on their longer side, from their own smaller sizes: the
+    /// UI draws icons at 100 px or less in a window of the default size, where the larger sizes are never sampled,
+    /// and the game's fifty-odd 256-pixel icons then fit one page with the font instead of taking two (22 MB each).
+    /// A window that draws them larger shows them a little softer.
+    /// </summary>
+    public const int PagePictureSize = 128;
+
     private readonly List<TextureSlot> _uploaded = new();
     private readonly List<AtlasPage> _pages = new();
-    // Slots whose pixels are in a page whose mipmaps have not been rebuilt yet.
-    private readonly List<TextureSlot> _awaitingMips = new();
+    // Pictures in a page whose mipmaps have not been rebuilt yet (only where pages cannot take pictures' own sizes).
+    private readonly List<(Engine.Texture2D texture, TextureSlot slot)> _awaitingMips = new();
     private bool _disposed;
 
     /// <summary>Pages made so far (diagnostics).</summary>
     public int PageCount => _pages.Count;
+
+    private int _uploadsSinceTrim;
+
+    /// <summary>Pictures asked for and not drawable yet (diagnostics).</summary>
+    public int Loading { get; private set; }
 
     /// <summary>The GPU texture to draw with, or null while it is not there (loading or failed).</summary>
     public TextureSlot Resolve(Engine.Texture2D texture)
@@ -39,6 +52,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return slot;
         }
         var factory = texture.PngFactory;
+        Loading++;
         Task.Run(() => Decode(texture, slot, factory));
         return slot;
     }
@@ -47,6 +61,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         string? path = null;
         Image image = default;
+        MipChain? chain = null;
         string? error = null;
         try
         {
@@ -57,60 +72,73 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 image = Raylib.LoadImage(path);
                 if (!Raylib.IsImageValid(image)) error = $"'{path}' is not a readable PNG";
+                else if (image.Width <= MaxAtlasPicture && image.Height <= MaxAtlasPicture)
+                {
+                    // Its smaller sizes are made here, off the frame thread, for the page it will share.
+                    if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                    chain = MipChain.Build(image, AtlasPage.Levels, PagePictureSize);
+                }
             }
         }
         catch (Exception e) { error = e.Message; }
 
         MainThread.Post(() =>
         {
+            Loading--;
+            _uploadsSinceTrim++;
             if (error != null || _disposed || !Raylib.IsWindowReady())
             {
+                chain?.Dispose();
                 if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
                 Fail(texture, slot, error ?? "the window closed before it arrived");
                 return;
             }
-            Upload(texture, slot, image);
+            Upload(texture, slot, image, chain);
         });
     }
 
-    private void Upload(Engine.Texture2D texture, TextureSlot slot, Image image)
+    private void Upload(Engine.Texture2D texture, TextureSlot slot, Image image, MipChain? chain)
     {
-        if (image.Width <= MaxAtlasPicture && image.Height <= MaxAtlasPicture && PutInPage(ref image, out var page, out int x, out int y))
+        if (chain != null && PutInPage(chain, out var page, out int x, out int y))
         {
+            chain.Dispose();
             Raylib.UnloadImage(image);
             slot.Gpu = page.Gpu;
             slot.Page = page;
             // Edge texels blend with the clear gap around the cell, as a texture of its own blends with its clamped edge.
             slot.U0 = (float)x / AtlasPage.Size;
             slot.V0 = (float)y / AtlasPage.Size;
-            slot.U1 = (float)(x + image.Width) / AtlasPage.Size;
-            slot.V1 = (float)(y + image.Height) / AtlasPage.Size;
-            _awaitingMips.Add(slot); // ready once the page's mipmaps include it
+            slot.U1 = (float)(x + chain.Width[0]) / AtlasPage.Size;
+            slot.V1 = (float)(y + chain.Height[0]) / AtlasPage.Size;
+            if (page.HasOwnMips) { Ready(texture, slot); return; }
+            _awaitingMips.Add((texture, slot)); // ready once the page's mipmaps include it
+            Loading++;
             return;
         }
+        chain?.Dispose();
         UploadAlone(texture, slot, image);
     }
 
-    /// <summary>Copies an image into the first page with room (a new page if none); converts it to RGBA8 first.</summary>
-    internal bool PutInPage(ref Image image, out AtlasPage page, out int x, out int y)
+    /// <summary>Copies a picture with its smaller sizes into the first page with room (a new page if none).</summary>
+    internal bool PutInPage(MipChain chain, out AtlasPage page, out int x, out int y)
     {
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = chain.Width[0], h = chain.Height[0];
         foreach (var p in _pages)
         {
-            if (!p.TryPlace(image.Width, image.Height, out x, out y)) continue;
+            if (!p.TryPlace(w, h, out x, out y)) continue;
             page = p;
-            page.Write(x, y, image);
+            page.Write(x, y, chain);
             return true;
         }
         page = new AtlasPage();
-        if (!page.IsValid || !page.TryPlace(image.Width, image.Height, out x, out y))
+        if (!page.IsValid || !page.TryPlace(w, h, out x, out y))
         {
             page.Unload();
             x = y = 0;
             return false;
         }
         _pages.Add(page);
-        page.Write(x, y, image);
+        page.Write(x, y, chain);
         return true;
     }
 
@@ -122,20 +150,33 @@ internal sealed unsafe class RaylibTextures : IDisposable
     }
 
     /// <summary>
-    /// Start of a frame: pages written since the last frame rebuild their mipmaps once, and the pictures in them
-    /// become drawable (before that their smaller sizes would be empty).
+    /// Start of a frame, where pages rebuild their own mipmaps: pages written since the last frame rebuild them once,
+    /// and the pictures in them become drawable (before that their smaller sizes would be empty).
     /// </summary>
     public void RefreshPages()
     {
+        // A batch of pictures is in: the decode buffers it freed go back to the system.
+        if (_uploadsSinceTrim > 0 && Loading == 0)
+        {
+            _uploadsSinceTrim = 0;
+            SoftwareGl.ReturnFreeMemory();
+        }
         if (_awaitingMips.Count == 0) return;
         foreach (var p in _pages) p.RefreshMipmaps();
-        foreach (var slot in _awaitingMips)
+        foreach (var (texture, slot) in _awaitingMips)
         {
             slot.Gpu = slot.Page!.Gpu;
-            slot.Status = TextureSlot.State.Ready;
+            Ready(texture, slot);
         }
+        Loading -= _awaitingMips.Count;
         _awaitingMips.Clear();
-        Redraw.Request(); // they were left out of the frames drawn while they loaded
+    }
+
+    // It was left out of the frames drawn while it loaded: what shows it is drawn again.
+    private static void Ready(Engine.Texture2D texture, TextureSlot slot)
+    {
+        slot.Status = TextureSlot.State.Ready;
+        texture.MarkArrived();
     }
 
     private void UploadAlone(Engine.Texture2D texture, TextureSlot slot, Image image)
@@ -148,15 +189,14 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         slot.Gpu = gpu;
-        slot.Status = TextureSlot.State.Ready;
         _uploaded.Add(slot);
-        Redraw.Request(); // it was left out of the frames drawn while it loaded
+        Ready(texture, slot);
     }
 
     private static void Fail(Engine.Texture2D texture, TextureSlot slot, string why)
     {
         slot.Status = TextureSlot.State.Failed;
-        Redraw.Request(); // the placeholder takes its place
+        texture.MarkArrived(); // the placeholder takes its place
         if (texture.LoadFailed) return;
         texture.LoadFailed = true;
         Debug.LogWarning($"Texture '{texture.name}' could not be loaded: {why}; drawing a placeholder.");

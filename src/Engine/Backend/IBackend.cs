@@ -43,6 +43,9 @@ public interface IBackend : IDisposable
     /// <summary>Writes the last drawn frame as PNG; false when there is nothing to save.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>Starts getting a font ready ahead of its first use (a window rasterises it on a worker thread).</summary>
+    void Prefetch(Font font) { }
+
     /// <summary>Fallback size of text for layout when no frame is being drawn.</summary>
     Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size);
 
@@ -57,8 +60,11 @@ public interface IBackend : IDisposable
     /// <summary>The backend keeps the last picture, so a frame may redraw just the part that changed.</summary>
     bool SupportsPartialFrames => false;
 
-    /// <summary>Starts a frame that redraws only <paramref name="damage"/> (world space); the rest stays as it was.</summary>
-    IRenderer? BeginPartialFrame(Color clear, Rect damage) => BeginFrame(clear);
+    /// <summary>
+    /// Starts a frame that redraws only the rectangles of <paramref name="damage"/> (world space, whole pixels); the
+    /// rest stays as it was. The host draws each rectangle in turn inside a clip of its own.
+    /// </summary>
+    IRenderer? BeginPartialFrame(Color clear, ReadOnlySpan<Rect> damage) => BeginFrame(clear);
 
     /// <summary>Stands in for <see cref="BeginFrame"/> and <see cref="EndFrame"/> on a frame that is not drawn.</summary>
     void SkipFrame() { }

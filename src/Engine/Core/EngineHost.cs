@@ -55,6 +55,7 @@ public sealed class EngineHost : IDisposable
         TriggerSystem.Reset();
         CanvasSystem.Reset();
         Redraw.Reset();
+        FrameTrace.Reset();
         AudioRunner.Reset();
 
         Backend.Open(options.Window);
@@ -76,6 +77,7 @@ public sealed class EngineHost : IDisposable
     public void Step(float deltaSeconds)
     {
         if (HasQuit) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (deltaSeconds < 0) deltaSeconds = 0;
         if (SystemClocks.Source is ManualClockSource { FollowFrames: true } manual) manual.Advance(deltaSeconds);
         RealtimeSinceStartup += deltaSeconds;
@@ -95,10 +97,12 @@ public sealed class EngineHost : IDisposable
             Time.time += Time.deltaTime;
             Time.frameCount++;
 
+            NoteInput();
             EventSystemRunner.Process(this);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Coroutines.Tick(Time.deltaTime, Time.unscaledDeltaTime);
+            TweenRunner.SetClock(RealtimeSinceStartup, RestFrom, Options.AmbientRestSeconds);
             TweenRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
             AnimationRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
             Lifecycle.RunLateUpdates();
@@ -112,10 +116,60 @@ public sealed class EngineHost : IDisposable
         }
         Backend.Audio.Update();
         bool drew = Draw();
+        LastStepWork = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 
         if (QuitRequested || Backend.CloseRequested) Quit();
-        else if (Backend.SkipsStillFrames) Backend.AwaitNextFrame(Pace(drew), IdleSeconds());
+        else if (Backend.SkipsStillFrames)
+        {
+            var pace = Pace(drew);
+            TidyAfterLoad(pace);
+            Backend.AwaitNextFrame(pace, IdleSeconds());
+        }
     }
+
+    private int _switchesSeen;
+    private double _tidyAt = double.PositiveInfinity;
+
+    /// <summary>
+    /// A scene that has just loaded leaves the garbage of its building (tables, templates, a board): a second
+    /// later, at a moment nobody is playing, one collection takes it and gives the memory back to the system.
+    /// </summary>
+    private void TidyAfterLoad(FramePace pace)
+    {
+        if (Scenes.Switches != _switchesSeen)
+        {
+            _switchesSeen = Scenes.Switches;
+            _tidyAt = RealtimeSinceStartup + 1.0;
+        }
+        if (pace == FramePace.Busy || RealtimeSinceStartup < _tidyAt) return;
+        _tidyAt = double.PositiveInfinity;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private Vector2 _lastPointer;
+    private double _lastInputAt;
+    private bool _rested;
+
+    /// <summary>When endless motion starts to rest: a while after the last input, in a window only.</summary>
+    private double RestFrom =>
+        Backend.SkipsStillFrames && Options.AmbientRestSeconds > 0 ? _lastInputAt + Options.AmbientRestSeconds : double.PositiveInfinity;
+
+    /// <summary>The player moved the pointer, pressed, scrolled or typed: resting motion plays on.</summary>
+    private void NoteInput()
+    {
+        var s = InputState;
+        bool any = s.PointerHeld || s.SecondaryHeld || s.ScrollDelta != Vector2.Zero || s.PointerPosition != _lastPointer
+                   || s.AnyKeyHeld || Array.IndexOf(s.KeysUp, true) >= 0;
+        _lastPointer = s.PointerPosition;
+        if (any) _lastInputAt = RealtimeSinceStartup;
+        bool rested = RealtimeSinceStartup >= RestFrom;
+        if (_rested && !rested) TweenRunner.Wake();
+        _rested = rested;
+    }
+
+    /// <summary>The last step's own work, without the wait for the next frame (diagnostics).</summary>
+    public TimeSpan LastStepWork { get; private set; }
 
     /// <summary>Frames left undrawn because nothing had changed (diagnostics and tests).</summary>
     public long SkippedFrames { get; private set; }
@@ -131,7 +185,7 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Endless motion runs: a tween that loops for ever, an animator, a particle effect.</summary>
     private bool HasAmbientMotion =>
-        TweenRunner.HasEndlessPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0;
+        TweenRunner.HasAmbientPlaying || AnimationRunner.AnimatorCount > 0 || AnimationRunner.ParticleSystemCount > 0;
 
     private bool IsBusyBesidesAmbient =>
         TweenRunner.HasFinitePlaying || Coroutines.WantsEveryFrame || MainThread.Pending > 0 || Scenes.Pending.Count > 0
@@ -169,6 +223,21 @@ public sealed class EngineHost : IDisposable
         RunFrames(frames, deltaSeconds);
     }
 
+    /// <summary>Draws the frame again without stepping (the benches compare a partial frame with a whole one).</summary>
+    internal bool DrawAgain(bool whole)
+    {
+        if (whole) Redraw.Request();
+        return Draw();
+    }
+
+    private readonly DamageRegion _damage = new();
+
+    // The last drawn frame ran the damage pass, so the graphics' footprints are those of the kept picture.
+    private bool _footprintsKept;
+
+    /// <summary>Damage over this share of the window is drawn as a whole frame: the passes would cost more than they save.</summary>
+    public const float WholeFrameShare = 0.6f;
+
     private bool Draw()
     {
         CanvasSystem.Layout();
@@ -178,11 +247,19 @@ public sealed class EngineHost : IDisposable
             Backend.SkipFrame();
             return false;
         }
-        Rect? damage = null;
-        if (Backend.SupportsPartialFrames && !Redraw.s_full && !Backend.WantsRedraw)
+        bool tracks = Backend.SupportsPartialFrames;
+        bool partial = tracks && _footprintsKept && !Redraw.s_full && !Backend.WantsRedraw;
+        string? cause = Redraw.s_full ? Redraw.s_fullCause : !_footprintsKept ? "first frame" : "the window asked";
+        if (tracks)
         {
-            var d = CanvasSystem.Damage();
-            if (d.width <= 0 || d.height <= 0)
+            _damage.Clear(Backend.Width, Backend.Height);
+            CanvasSystem.Damage(_damage);
+        }
+        _footprintsKept = tracks;
+        long window = (long)Backend.Width * Backend.Height;
+        if (partial)
+        {
+            if (_damage.Count == 0)
             {
                 // Something changed that draws nothing (an empty object moved, a hidden text changed).
                 Redraw.Drawn();
@@ -190,17 +267,17 @@ public sealed class EngineHost : IDisposable
                 Backend.SkipFrame();
                 return false;
             }
-            // A pixel more on each side for rounding and soft edges.
-            damage = Rect.MinMaxRect(d.xMin - 2, d.yMin - 2, d.xMax + 2, d.yMax + 2);
-            PartialFrames++;
+            if (_damage.Pixels >= WholeFrameShare * window) { partial = false; cause = "most of the window changed"; }
         }
+        if (partial) PartialFrames++;
+        FrameTrace.FrameDrawn(!partial, cause, partial ? _damage.Pixels : window, partial ? _damage.Count : 1);
         // Cleared before drawing: a change made while drawing asks for the next frame.
         Redraw.Drawn();
-        var r = damage is Rect dm ? Backend.BeginPartialFrame(Options.ClearColor, dm) : Backend.BeginFrame(Options.ClearColor);
+        var r = partial ? Backend.BeginPartialFrame(Options.ClearColor, _damage.Rectangles) : Backend.BeginFrame(Options.ClearColor);
         Renderer = r;
         if (r != null)
         {
-            try { CanvasSystem.Draw(r, damage); }
+            try { CanvasSystem.Draw(r, partial ? _damage.Rectangles : default, partial); }
             catch (Exception e) { Debug.LogException(e); }
         }
         Renderer = null;
@@ -215,6 +292,7 @@ public sealed class EngineHost : IDisposable
         IsForeground = fg;
         Application.isFocused = fg;
         Application.isPaused = !fg;
+        if (fg) _lastInputAt = RealtimeSinceStartup; // back at the window: as good as a touch
         BroadcastForeground(fg);
     }
 

@@ -29,4 +29,11 @@ public sealed class EngineOptions
     /// steps anyway (timers, countdown labels). Under the 0.1 s cap of a frame's time step, so no time is lost.
     /// </summary>
     public double IdleStepSeconds = 0.08;
+
+    /// <summary>
+    /// With a window that skips still frames: endless motion (a looping pulse, sway or glow) rests this long after
+    /// the last input, or after it started if that was later: it finishes the cycle it is in and holds until the
+    /// player moves the pointer, presses or types. 0 keeps it moving for ever.
+    /// </summary>
+    public double AmbientRestSeconds = 10;
 }

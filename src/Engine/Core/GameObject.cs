@@ -47,7 +47,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool was = activeInHierarchy;
         _activeSelf = value;
-        UI.CanvasSystem.MarkOrderDirty();
+        UI.CanvasSystem.MarkOrderDirty(this);
         bool now = activeInHierarchy;
         if (was != now) EngineHost.RequireCurrent().Lifecycle.PropagateActivation(this, now);
     }

@@ -273,7 +273,7 @@ internal sealed class Lifecycle
         if (go._attached) DisableTree(go.transform);
         DestroyTreeCallbacks(go.transform);
         var t = go.transform;
-        UI.CanvasSystem.MarkOrderDirty();
+        UI.CanvasSystem.MarkOrderDirty(go);
         if (t._parent != null) { t._parent._children.Remove(t); t._parent = null; }
         else t._scene?.RemoveRoot(t);
         _buildOrphans.Remove(go);

@@ -12,16 +12,24 @@ public static class Redraw
     // The whole picture must be drawn again, not just the parts of the graphics that changed.
     internal static bool s_full = true;
 
+    // Why, the first reason since the last drawn frame (for --stats).
+    internal static string? s_fullCause = "first frame";
+
     /// <summary>Asks for the next frame to be drawn whole, e.g. after something outside the scene changed what it shows.</summary>
-    public static void Request() { s_pending = true; s_full = true; }
+    public static void Request() => RequestFull("requested");
 
     /// <summary>True when something changed since the last drawn frame.</summary>
     public static bool Pending => s_pending;
 
-    internal static void Reset() { s_pending = true; s_full = true; }
+    internal static void Reset() { s_pending = true; s_full = true; s_fullCause = "first frame"; }
 
-    internal static void RequestFull() { s_pending = true; s_full = true; }
+    internal static void RequestFull(string cause)
+    {
+        s_pending = true;
+        s_full = true;
+        s_fullCause ??= cause;
+    }
 
     /// <summary>Called once a frame has been drawn.</summary>
-    internal static void Drawn() { s_pending = false; s_full = false; }
+    internal static void Drawn() { s_pending = false; s_full = false; s_fullCause = null; }
 }

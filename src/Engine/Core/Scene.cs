@@ -26,12 +26,12 @@ public sealed class Scene
         t._scene?.RemoveRoot(t);
         t._scene = this;
         RootList.Add(t);
-        UI.CanvasSystem.MarkOrderDirty();
+        UI.CanvasSystem.MarkOrderDirty(t);
     }
 
     internal void RemoveRoot(Transform t)
     {
-        if (RootList.Remove(t)) UI.CanvasSystem.MarkOrderDirty();
+        if (RootList.Remove(t)) UI.CanvasSystem.MarkOrderDirty(t);
         if (t._scene == this) t._scene = null;
     }
 

@@ -35,8 +35,12 @@ internal sealed class SceneRegistry
         foreach (var op in superseded) op.Complete();
     }
 
+    /// <summary>Scene switches so far.</summary>
+    public int Switches { get; private set; }
+
     public void Switch(string name, Lifecycle lifecycle)
     {
+        Switches++;
         var old = Active;
         if (old != null)
         {

@@ -155,7 +155,7 @@ public class Transform : Component
         }
         OnParentChanged();
         Touch();
-        UI.CanvasSystem.MarkOrderDirty();
+        UI.CanvasSystem.MarkOrderDirty(this);
 
         if (worldPositionStays)
         {
@@ -185,7 +185,7 @@ public class Transform : Component
         list.RemoveAt(from);
         list.Insert(to, this);
         // Only the drawing order changed; positions did not.
-        UI.CanvasSystem.MarkOrderDirty();
+        UI.CanvasSystem.MarkOrderDirty(this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

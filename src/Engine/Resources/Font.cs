@@ -10,6 +10,19 @@ public sealed class Font
 
     public Font(string name, string? path) { this.name = name; Path = path; }
 
-    /// <summary>The font texts use unless they say otherwise; the game sets it at boot.</summary>
-    public static Font Default { get; set; } = new("default", null);
+    /// <summary>
+    /// The font texts use unless they say otherwise; the game sets it at boot, and a window starts rasterising it
+    /// then, so the first frame does not wait for it.
+    /// </summary>
+    public static Font Default
+    {
+        get => s_default;
+        set
+        {
+            s_default = value;
+            EngineHost.Current?.Backend.Prefetch(value);
+        }
+    }
+
+    private static Font s_default = new("default", null);
 }

@@ -20,6 +20,19 @@ public sealed class Texture2D
     public object? BackendHandle;
     public bool LoadFailed;
 
+    // Bumped when what the backend draws for it changed (its pixels arrived, or a placeholder took their place):
+    // the graphics drawing it are redrawn, nothing else.
+    internal int _revision;
+    internal static int s_arrivals;
+
+    /// <summary>The backend has new pixels (or a placeholder) for this texture: what shows it is drawn again.</summary>
+    public void MarkArrived()
+    {
+        _revision++;
+        s_arrivals++;
+        Redraw.s_pending = true;
+    }
+
     public Texture2D(string name, int width, int height, Func<string?>? pngFactory = null)
     {
         this.name = name;

@@ -29,6 +29,9 @@ public abstract partial class Tween
     internal Sequence? _parent;
     internal bool _inRunner;
     internal int _generation;      // bumped on every return to the pool
+    internal double _addedAt;      // real time it joined the runner (an endless one rests a while after that)
+    internal bool _resting;        // endless, back at the start of a cycle, held until the next input
+    internal bool _ambient;        // shown at the ambient rate like endless motion, though it ends
 
     internal Action? _onStart, _onUpdate, _onComplete, _onKill, _onStepComplete;
     internal TargetCallback _onCompleteT, _onKillT, _onUpdateT;
@@ -201,6 +204,7 @@ public abstract partial class Tween
         _autoKill = true; _timeScale = 1f;
         _active = _playing = _started = _complete = false;
         _parent = null; _inRunner = false;
+        _addedAt = 0; _resting = _ambient = false;
         _generation++;
         _onStart = _onUpdate = _onComplete = _onKill = _onStepComplete = null;
         _onCompleteT.Clear(); _onKillT.Clear(); _onUpdateT.Clear();

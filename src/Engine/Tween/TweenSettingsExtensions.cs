@@ -56,6 +56,12 @@ public static class TweenSettingsExtensions
     public static T OnKill<T, TTarget>(this T t, TTarget target, Action<TTarget> a) where T : Tween where TTarget : class
     { t._onKillT.Set(target, a); return t; }
 
+    /// <summary>
+    /// Motion that decorates rather than answers the player (a hint's pulse): like a tween that loops for ever it
+    /// does not keep a window at its full frame rate once the player has left it alone. Endless tweens are ambient anyway.
+    /// </summary>
+    public static T SetAmbient<T>(this T t, bool ambient = true) where T : Tween { t._ambient = ambient; return t; }
+
     /// <summary>Starts paused; <see cref="Tween.Play"/> sets it going.</summary>
     public static T Paused<T>(this T t) where T : Tween { t._playing = false; return t; }
 }

@@ -9,8 +9,8 @@ public sealed class Canvas : MonoBehaviour
     private int _sortingOrder;
     private bool _overrideSorting;
 
-    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder == value) return; _sortingOrder = value; CanvasSystem.MarkOrderDirty(); } }
-    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; CanvasSystem.MarkOrderDirty(); } }
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder == value) return; _sortingOrder = value; CanvasSystem.MarkOrderDirty(this); } }
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; CanvasSystem.MarkOrderDirty(this); } }
 
     /// <summary>Flags as an int, the way content sets them (25 = TexCoord1 | Normal | Tangent).</summary>
     public int additionalShaderChannels;

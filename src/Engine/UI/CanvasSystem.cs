@@ -25,6 +25,7 @@ internal static partial class CanvasSystem
     private static int s_screenW, s_screenH;
 
     internal static int EntryCount => s_entries.Count;
+    internal static IReadOnlyList<Rect> Clips => s_clips;
     internal static IReadOnlyList<DrawEntry> Entries => s_entries;
 
     internal static void Reset()
@@ -39,13 +40,15 @@ internal static partial class CanvasSystem
         s_orderDirty = s_layoutDirty = true;
         s_builtVersion = -1;
         s_screenW = s_screenH = 0;
+        s_orderChanged = true;
+        s_painted.Clear();
     }
 
-    internal static void MarkOrderDirty() { s_orderDirty = true; Redraw.s_pending = true; }
+    internal static void MarkOrderDirty(object? source = null) { s_orderDirty = true; Redraw.s_pending = true; FrameTrace.NoteTreeChange(source); }
     internal static void MarkLayoutDirty() { s_layoutDirty = true; Redraw.s_pending = true; }
 
-    internal static void Register(Canvas c) { if (!s_canvases.Contains(c)) s_canvases.Add(c); MarkOrderDirty(); }
-    internal static void Unregister(Canvas c) { s_canvases.Remove(c); MarkOrderDirty(); }
+    internal static void Register(Canvas c) { if (!s_canvases.Contains(c)) s_canvases.Add(c); MarkOrderDirty(c); }
+    internal static void Unregister(Canvas c) { s_canvases.Remove(c); MarkOrderDirty(c); }
 
     /// <summary>How many times the draw order was rebuilt (tests check that movement does not rebuild it).</summary>
     internal static int OrderBuilds { get; private set; }
@@ -61,7 +64,7 @@ internal static partial class CanvasSystem
     internal static void Layout(bool force = false)
     {
         if (!force && UpToDate) return;
-        if (s_screenW != Screen.width || s_screenH != Screen.height) Redraw.RequestFull();
+        if (s_screenW != Screen.width || s_screenH != Screen.height) Redraw.RequestFull("the window size changed");
         s_screenW = Screen.width;
         s_screenH = Screen.height;
         try
@@ -77,6 +80,7 @@ internal static partial class CanvasSystem
         s_builtVersion = Transform.s_version;
     }
 
+    // What a moved clip uncovers or hides shows as its graphics' footprints changing (see Damage).
     private static void RefitClips()
     {
         for (int i = 0; i < s_clipSources.Count; i++)
@@ -84,9 +88,7 @@ internal static partial class CanvasSystem
             var (mask, parent) = s_clipSources[i];
             var r = mask.canvasRect;
             if (parent >= 0) r = s_clips[parent].Intersect(r);
-            if (s_clips[i] == r) continue;
             s_clips[i] = r;
-            Redraw.RequestFull(); // what a clip uncovers or hides is not any one graphic's change
         }
     }
 
@@ -134,7 +136,8 @@ internal static partial class CanvasSystem
     private static void RebuildOrder()
     {
         OrderBuilds++;
-        Redraw.RequestFull(); // graphics may have left or joined
+        // Graphics that left or joined, or moved over or under others, are found by the next damage pass.
+        s_orderChanged = true;
         for (int i = 0; i < s_entries.Count; i++) s_entries[i].graphic._depth = -1;
         s_entries.Clear();
         s_clips.Clear();
@@ -240,41 +243,169 @@ internal static partial class CanvasSystem
 
     // ---- drawing ---------------------------------------------------------------
 
+    // The draw order changed since the last damage pass; the graphics it held then, to find those that left.
+    private static bool s_orderChanged = true;
+    private static readonly List<Graphic> s_painted = new(256);
+    private static int s_pass;
+    // Scratch of the longest run of graphics that kept their order (patience sort).
+    private static int[] s_keys = new int[256], s_tails = new int[256], s_links = new int[256], s_at = new int[256];
+
     /// <summary>
-    /// The part of the window that differs from the last prepared frame: the old and new bounds of every graphic
-    /// whose drawing changed. Empty when nothing drawn changed. Only valid when no whole redraw is due.
+    /// Brings every graphic's footprint in the kept picture up to date and gathers into <paramref name="region"/>
+    /// the old and new footprints of those whose drawing changed: moved, recoloured, rebuilt, shown, hidden,
+    /// destroyed, clipped differently, or moved over or under another graphic. Footprints are the drawn bounds cut
+    /// by the graphic's clip. Runs on every drawn frame, whole ones too, so the footprints stay those of the picture.
     /// </summary>
-    internal static Rect Damage()
+    internal static void Damage(DamageRegion region)
     {
         Layout();
-        bool any = false;
-        float x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        FrameTrace.BeginDamage();
+        int pass = ++s_pass;
+        s_changes.Clear();
+        s_covers.Clear();
+        if (s_orderChanged) FindOrderChanges(region);
+        float big = Screen.width * (float)Screen.height / 8;
+        // Only when pictures arrived since the last pass: each graphic then checks its own.
+        bool arrivals = s_arrivalsSeen != Texture2D.s_arrivals;
+        s_arrivalsSeen = Texture2D.s_arrivals;
+
         for (int i = 0; i < s_entries.Count; i++)
         {
             var e = s_entries[i];
-            if (!e.draw || e.alpha <= 0) continue;
             var g = e.graphic;
-            if (g.IsDestroyed || !g.isActiveAndEnabled) continue;
-            bool had = g._hasDrawnBounds;
-            var old = g._drawnBounds;
-            if (!g.Prepare(e.alpha)) continue;
-            if (had) Grow(old);
-            if (g._hasDrawnBounds) Grow(g._drawnBounds);
+            g._paintPass = pass;
+            g._paintDepth = i;
+            bool moved = g._moved;
+            g._moved = false;
+            bool drawable = e.draw && e.alpha > 0 && !g.IsDestroyed && g.isActiveAndEnabled;
+            Rect foot = default;
+            bool changed = false, visible = false;
+            if (drawable)
+            {
+                changed = g.Prepare(e.alpha);
+                if (arrivals && g.TextureArrived()) changed = true;
+                if (g._hasDrawnBounds)
+                {
+                    foot = e.clip >= 0 ? g._drawnBounds.Intersect(s_clips[e.clip]) : g._drawnBounds;
+                    visible = foot.width > 0 && foot.height > 0;
+                }
+                // A large opaque panel: changes under it (in draw order) that it covers need no redraw.
+                if (visible && !moved && foot.width * foot.height >= big && g.OpaqueWorldArea(e.alpha, out var cover))
+                {
+                    if (e.clip >= 0) cover = cover.Intersect(s_clips[e.clip]);
+                    if (cover.width > 0 && cover.height > 0) s_covers.Add((cover, i));
+                }
+            }
+            if (visible == g._shown && (!visible || (!changed && !moved && foot == g._shownRect))) continue;
+            // Moved over or under others: what covers it now may not have covered it before.
+            int below = moved ? int.MaxValue : i;
+            if (g._shown) s_changes.Add((g._shownRect, below, g));
+            if (visible) s_changes.Add((foot, below, g));
+            g._shown = visible;
+            g._shownRect = foot;
         }
-        return any ? Rect.MinMaxRect(x0, y0, x1, y1) : default;
 
-        void Grow(Rect r)
+        for (int k = 0; k < s_changes.Count; k++)
         {
-            if (!any) { x0 = r.xMin; y0 = r.yMin; x1 = r.xMax; y1 = r.yMax; any = true; return; }
-            x0 = MathF.Min(x0, r.xMin); y0 = MathF.Min(y0, r.yMin);
-            x1 = MathF.Max(x1, r.xMax); y1 = MathF.Max(y1, r.yMax);
+            var (rect, index, g) = s_changes[k];
+            if (Covered(rect, index)) { HiddenChanges++; continue; }
+            region.Add(rect);
+            FrameTrace.NoteChanged(g, rect.width * rect.height);
         }
     }
 
-    /// <summary>Draws every graphic, or with <paramref name="damage"/> only those that reach into it (the renderer clips to it).</summary>
-    internal static void Draw(IRenderer renderer, Rect? damage = null)
+    /// <summary>Footprints left out of the damage because an opaque panel above covers them (tests).</summary>
+    internal static long HiddenChanges;
+
+    private static int s_arrivalsSeen;
+
+    // Footprints of this pass's changes, each with its graphic's place in the order (MaxValue: not to be hidden).
+    private static readonly List<(Rect rect, int index, Graphic graphic)> s_changes = new(64);
+    // Opaque areas of large panels, with their places in the order.
+    private static readonly List<(Rect rect, int index)> s_covers = new(8);
+
+    /// <summary>A panel drawn later paints every pixel of <paramref name="r"/> opaque: a change there cannot show.</summary>
+    private static bool Covered(Rect r, int index)
+    {
+        for (int i = 0; i < s_covers.Count; i++)
+        {
+            var (c, at) = s_covers[i];
+            if (at > index && c.xMin <= r.xMin && c.yMin <= r.yMin && c.xMax >= r.xMax && c.yMax >= r.yMax) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// After the draw order changed: graphics that were in the picture and are in the order no more are taken out,
+    /// and those that moved over or under others (the ones outside the longest run that kept its order) are marked.
+    /// </summary>
+    private static void FindOrderChanges(DamageRegion region)
+    {
+        s_orderChanged = false;
+        int last = s_pass - 1;
+        for (int i = 0; i < s_painted.Count; i++)
+        {
+            var g = s_painted[i];
+            if (g._depth >= 0 || !g._shown) continue;
+            region.Add(g._shownRect);
+            FrameTrace.NoteChanged(g, g._shownRect.width * g._shownRect.height);
+            g._shown = false;
+        }
+        s_painted.Clear();
+
+        int n = 0;
+        if (s_keys.Length < s_entries.Count)
+        {
+            int size = Math.Max(s_entries.Count, s_keys.Length * 2);
+            s_keys = new int[size]; s_tails = new int[size]; s_links = new int[size]; s_at = new int[size];
+        }
+        for (int i = 0; i < s_entries.Count; i++)
+        {
+            var g = s_entries[i].graphic;
+            s_painted.Add(g);
+            // Only graphics of the last pass have a place to compare; new ones show up as newly visible.
+            if (g._paintPass != last || !g._shown) continue;
+            s_keys[n] = g._paintDepth;
+            s_at[n] = i;
+            n++;
+        }
+        // Longest strictly increasing run of old places, in new order; everything off it moved relative to it.
+        int length = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int lo = 0, hi = length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (s_keys[s_tails[mid]] < s_keys[k]) lo = mid + 1; else hi = mid;
+            }
+            s_links[k] = lo > 0 ? s_tails[lo - 1] : -1;
+            s_tails[lo] = k;
+            if (lo == length) length++;
+        }
+        if (length == n) return;
+        for (int k = 0; k < n; k++) s_entries[s_at[k]].graphic._moved = true;
+        for (int k = length > 0 ? s_tails[length - 1] : -1; k >= 0; k = s_links[k]) s_entries[s_at[k]].graphic._moved = false;
+    }
+
+    /// <summary>
+    /// Draws every graphic, or with <paramref name="damage"/> each rectangle in turn with only the graphics whose
+    /// footprint reaches into it, clipped to it.
+    /// </summary>
+    internal static void Draw(IRenderer renderer, ReadOnlySpan<Rect> damage = default, bool partial = false)
     {
         Layout();
+        if (!partial) { DrawPass(renderer, null); return; }
+        for (int i = 0; i < damage.Length; i++)
+        {
+            renderer.PushClip(damage[i]);
+            DrawPass(renderer, damage[i]);
+            renderer.PopClip();
+        }
+    }
+
+    private static void DrawPass(IRenderer renderer, Rect? area)
+    {
         int clip = -1;
         for (int i = 0; i < s_entries.Count; i++)
         {
@@ -282,7 +413,7 @@ internal static partial class CanvasSystem
             if (!e.draw || e.alpha <= 0) continue;
             var g = e.graphic;
             if (g.IsDestroyed || !g.isActiveAndEnabled) continue;
-            if (damage is Rect d && (!g._hasDrawnBounds || !g._drawnBounds.Overlaps(d))) continue;
+            if (area is Rect d && (!g._shown || !g._shownRect.Overlaps(d))) continue;
             if (e.clip != clip)
             {
                 if (clip >= 0) renderer.PopClip();

@@ -30,9 +30,29 @@ public abstract class Graphic : MonoBehaviour
     internal bool _hasDrawnBounds;
     private bool _drawDirty = true;
 
+    // Where it is in the kept picture: its bounds cut by its clip, as of the last drawn frame (see CanvasSystem.Damage).
+    internal Rect _shownRect;
+    internal bool _shown;
+    // Its place in the draw order of that frame, to tell when it moved above or below something.
+    internal int _paintPass = -1, _paintDepth;
+    internal bool _moved;
+    // The revision of its texture it was last drawn with.
+    private Texture2D? _shownTexture;
+    private int _shownRevision;
+
+    /// <summary>True once when the texture it draws has arrived, or is another, since this was last asked.</summary>
+    internal bool TextureArrived()
+    {
+        var t = mainTexture;
+        if (ReferenceEquals(t, _shownTexture) && (t == null || t._revision == _shownRevision)) return false;
+        _shownTexture = t;
+        _shownRevision = t?._revision ?? 0;
+        return true;
+    }
+
     public Color color { get => _color; set { if (_color == value) return; _color = value; SetVerticesDirty(); } }
 
-    public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; CanvasSystem.MarkOrderDirty(); } }
+    public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; CanvasSystem.MarkOrderDirty(this); } }
 
     /// <summary>Texture to draw with; null draws plain colour.</summary>
     public virtual Texture2D? mainTexture => null;
@@ -87,13 +107,13 @@ public abstract class Graphic : MonoBehaviour
     protected override void OnEnable()
     {
         _meshDirty = true;
-        CanvasSystem.MarkOrderDirty();
+        CanvasSystem.MarkOrderDirty(this);
         CanvasSystem.MarkLayoutDirty();
     }
 
     protected override void OnDisable()
     {
-        CanvasSystem.MarkOrderDirty();
+        CanvasSystem.MarkOrderDirty(this);
         CanvasSystem.MarkLayoutDirty();
     }
 
@@ -182,6 +202,27 @@ public abstract class Graphic : MonoBehaviour
 
     private protected static Rect Union(Rect a, Rect b) =>
         Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+
+    /// <summary>
+    /// A part of the local rectangle this graphic paints fully opaque whatever lies beneath, or false (the default:
+    /// pictures may have see-through pixels). What changes under a graphic covering it is not redrawn.
+    /// </summary>
+    internal virtual bool OpaqueArea(out Rect local) { local = default; return false; }
+
+    /// <summary>
+    /// The world rectangle this graphic, as last prepared, paints opaque (an axis-aligned one only), or false.
+    /// </summary>
+    internal bool OpaqueWorldArea(float groupAlpha, out Rect world)
+    {
+        world = default;
+        if (groupAlpha < 1 || _tint.a < 1 || !OpaqueArea(out var local)) return false;
+        var m = rectTransform.LocalToWorld;
+        if (m.M12 != 0 || m.M21 != 0) return false; // turned: its box is not its area
+        world = WorldBox(local, m);
+        // A pixel less on each side for the soft edge.
+        world = Rect.MinMaxRect(world.xMin + 1, world.yMin + 1, world.xMax - 1, world.yMax - 1);
+        return world.width > 0 && world.height > 0;
+    }
 
     /// <summary>Draws with the group alpha of its place in the tree.</summary>
     internal virtual void Draw(IRenderer renderer, float groupAlpha)

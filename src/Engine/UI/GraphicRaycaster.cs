@@ -11,6 +11,6 @@ public sealed class GraphicRaycaster : MonoBehaviour
 
     public Canvas? canvas => gameObject.GetComponent<Canvas>();
 
-    protected override void OnEnable() => CanvasSystem.MarkOrderDirty();
-    protected override void OnDisable() => CanvasSystem.MarkOrderDirty();
+    protected override void OnEnable() => CanvasSystem.MarkOrderDirty(this);
+    protected override void OnDisable() => CanvasSystem.MarkOrderDirty(this);
 }

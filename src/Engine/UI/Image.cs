@@ -51,6 +51,13 @@ public partial class Image : Graphic
         rt.sizeDelta = _sprite.rect.size;
     }
 
+    // Plain colour without a picture: its whole rectangle.
+    internal override bool OpaqueArea(out Rect local)
+    {
+        local = rectTransform.rect;
+        return _sprite == null && color.a >= 1 && local.width > 0 && local.height > 0;
+    }
+
     // A placeholder's label may be wider than the tile.
     private protected override bool PrepareContent(float groupAlpha, out Rect bounds, out bool visible)
     {

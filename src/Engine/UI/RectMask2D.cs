@@ -6,8 +6,8 @@ public class RectMask2D : MonoBehaviour
     /// <summary>Grows (positive) or shrinks the clip rectangle, left, bottom, right, top.</summary>
     public Vector4 padding;
 
-    protected override void OnEnable() => CanvasSystem.MarkOrderDirty();
-    protected override void OnDisable() => CanvasSystem.MarkOrderDirty();
+    protected override void OnEnable() => CanvasSystem.MarkOrderDirty(this);
+    protected override void OnDisable() => CanvasSystem.MarkOrderDirty(this);
 
     /// <summary>World-space clip rectangle (axis-aligned bounds when rotated).</summary>
     public Rect canvasRect

@@ -54,6 +54,21 @@ public partial class Shape : Graphic
     public Color gradientTop { get => _gradientTop; set { if (_gradientTop == value) return; _gradientTop = value; SetVerticesDirty(); } }
     public Color gradientBottom { get => _gradientBottom; set { if (_gradientBottom == value) return; _gradientBottom = value; SetVerticesDirty(); } }
 
+    // A plain or two-colour rounded rectangle of opaque colours covers the larger bar of the cross its corners leave.
+    internal override bool OpaqueArea(out Rect local)
+    {
+        local = default;
+        if (_kind != Kind.RoundedRect || _horizontalFill != HorizontalFill.Off) return false;
+        float a = color.a * (_useGradient ? MathF.Min(_gradientTop.a, _gradientBottom.a) : 1);
+        if (a < 1 || (_outlineWidth > 0 && _outlineColor.a < 1)) return false;
+        var r = rectTransform.rect;
+        float radius = MathF.Min(MathF.Max(0, _cornerRadius), MathF.Min(r.width, r.height) * 0.5f);
+        local = r.width >= r.height
+            ? new Rect(r.x, r.y + radius, r.width, r.height - 2 * radius)
+            : new Rect(r.x + radius, r.y, r.width - 2 * radius, r.height);
+        return local.width > 0 && local.height > 0;
+    }
+
     private readonly List<Vector2> _outer = new(64);
     private readonly List<Vector2> _inner = new(64);
 

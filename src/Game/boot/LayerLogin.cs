@@ -10,8 +10,9 @@ namespace Game.Boot;
 /// <summary>
 /// The loading screen. After the version check reports completion it runs the loading steps, one per
 /// frame; the last step loads the main scene. The bar follows the steps no faster than
-/// <see cref="MinShowSeconds"/> from empty to full, and the main scene opens behind the loading mask once
-/// it is full, so a fast boot neither flickers nor shows an empty frame between the two scenes.
+/// <see cref="MinShowSeconds"/> from empty to full; the loading mask starts to cover it as it nears the end, so
+/// the main scene opens behind the mask just as the bar is full: a fast boot neither flickers nor shows an
+/// empty frame between the two scenes, nor waits for the cover after the bar.
 /// </summary>
 public partial class LayerLogin : BaseLayer
 {
@@ -99,9 +100,11 @@ public partial class LayerLogin : BaseLayer
     {
         AsyncOperation = SceneManager.LoadSceneAsync(nameof(SceneTypes.main));
         if (AsyncOperation == null) yield break;
-        // Held back until the bar is full, then switched under the mask, which uncovers the main scene.
+        // Held back until the bar is within the cover's time of full; the mask then covers it as it fills (a
+        // hair later, so the bar is full when the mask is opaque) and the switch happens under it.
         AsyncOperation.allowSceneActivation = false;
-        while (ShownProgress < 1f || AsyncOperation.progress < 0.9f) yield return null;
+        float coverFrom = 1f - CoverSeconds / MinShowSeconds + 0.03f;
+        while (ShownProgress < coverFrom || AsyncOperation.progress < 0.9f) yield return null;
         MaskLoading.CoverSceneLoad(CoverSeconds, AsyncOperation);
         yield return AsyncOperation;
     }

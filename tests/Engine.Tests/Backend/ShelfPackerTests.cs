@@ -20,9 +20,10 @@ public class ShelfPackerTests
             var r = (x, y, 256, 256);
             Assert.True(x + 256 <= 2048 && y + 256 <= 2048, $"{r} leaves the page");
             Assert.DoesNotContain(placed, p => Overlap(p, r));
+            Assert.True(x % ShelfPacker.Align == 0 && y % ShelfPacker.Align == 0, $"{r} is off the grid its smaller sizes need");
             placed.Add(r);
         }
-        Assert.Equal(1 + 7 * 7, placed.Count); // 256 + 4 of gap: seven a row, seven rows
+        Assert.Equal(1 + 7 * 7, placed.Count); // 256 + 4 of gap, on a grid of 16: seven a row, seven rows
     }
 
     [Fact]
@@ -32,10 +33,11 @@ public class ShelfPackerTests
         Assert.True(packer.TryPlace(2048, 1024, out int fx, out int fy)); // a font's glyph atlas
         Assert.Equal((0, 0), (fx, fy));
         Assert.True(packer.TryPlace(256, 900, out _, out int y));
-        Assert.Equal(1024 + ShelfPacker.Gap, y);
+        static int Up(int v) => (v + ShelfPacker.Align - 1) / ShelfPacker.Align * ShelfPacker.Align;
+        Assert.Equal(Up(1024 + ShelfPacker.Gap), y);
         Assert.False(packer.TryPlace(256, 1200, out _, out _));
         Assert.True(packer.TryPlace(256, 256, out int x2, out int y2));
-        Assert.Equal((256 + ShelfPacker.Gap, y), (x2, y2));
+        Assert.Equal((Up(256 + ShelfPacker.Gap), y), (x2, y2));
         Assert.False(packer.TryPlace(4096, 16, out _, out _));
         Assert.False(packer.TryPlace(0, 16, out _, out _));
     }

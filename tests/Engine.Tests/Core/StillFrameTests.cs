@@ -12,7 +12,7 @@ internal sealed class SkippingBackend : IBackend
     public int Drawn;
     public bool ForceRedraw;
     public bool Partial;
-    public Rect? LastDamage;
+    public Rect[]? LastDamage;
     public (FramePace pace, double idle) LastAwait;
 
     public string Name => "skipping";
@@ -26,7 +26,7 @@ internal sealed class SkippingBackend : IBackend
     public void PollInput(InputState state) { }
     public IRenderer? BeginFrame(Color clear) { Drawn++; LastDamage = null; Renderer.Clear(); return Renderer; }
     public bool SupportsPartialFrames => Partial;
-    public IRenderer? BeginPartialFrame(Color clear, Rect damage) { Drawn++; LastDamage = damage; Renderer.Clear(); return Renderer; }
+    public IRenderer? BeginPartialFrame(Color clear, ReadOnlySpan<Rect> damage) { Drawn++; LastDamage = damage.ToArray(); Renderer.Clear(); return Renderer; }
     public void EndFrame() { }
     public IAudioDevice Audio { get; } = new NullAudioDevice("test");
     public bool SaveScreenshot(string path) => false;
@@ -140,6 +140,37 @@ public class StillFrameTests
     }
 
     [Fact]
+    public void Endless_motion_rests_at_the_start_of_a_cycle_a_while_after_the_last_input_and_plays_on_at_the_next()
+    {
+        using var s = new Scene();
+        s.Host.Options.AmbientRestSeconds = 2;
+        s.Panel.DOScale(1.2f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        s.Label.rectTransform.DOAnchorPosX(300, 0.4f).SetLoops(-1, LoopType.Restart);
+        s.Host.RunSeconds(1.9f);
+        Assert.Equal(FramePace.Ambient, s.Backend.LastAwait.pace);
+
+        // Past the rest time each finishes the cycle it is in: the pulse shrinks back, the slide starts over.
+        s.Host.RunSeconds(1.1f);
+        Assert.Equal(Vector3.One, s.Panel.localScale);
+        Assert.Equal(0, s.Label.rectTransform.anchoredPosition.X, 3);
+        Assert.Equal(FramePace.Idle, s.Backend.LastAwait.pace);
+        Assert.Equal(0, s.DrawnOver(30));
+
+        // The pointer moves: both play on; they rest again two seconds after it stops.
+        s.Host.InputState.PointerPosition += new Vector2(4, 0);
+        Assert.True(s.DrawnOver(10) >= 9);
+        Assert.NotEqual(Vector3.One, s.Panel.localScale);
+        s.Host.RunSeconds(3.2f);
+        Assert.Equal(0, s.DrawnOver(30));
+
+        // A pulse that starts while the screen rests plays its own while first.
+        s.Image.rectTransform.DOScale(0.9f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        Assert.Equal(30, s.DrawnOver(30));
+        s.Host.RunSeconds(2.5f);
+        Assert.Equal(0, s.DrawnOver(30));
+    }
+
+    [Fact]
     public void Idle_waits_end_when_a_timed_coroutine_is_due_and_polling_coroutines_keep_the_host_busy()
     {
         using var s = new Scene();
@@ -187,35 +218,42 @@ public class StillFrameTests
     }
 
     [Fact]
-    public void A_partial_frame_covers_what_moved_and_redraws_only_what_it_touches()
+    public void A_partial_frame_covers_what_changed_and_redraws_only_what_it_touches()
     {
         using var s = new Scene();
         s.Backend.Partial = true;
         var far = UiFixture.Rect("far", s.Panel.parent!, 800, 1600, 100, 100).gameObject.AddComponent<Image>();
-        s.Host.RunFrames(3); // the tree changed: whole frames
-        Assert.Null(s.Backend.LastDamage);
+        s.Host.RunFrames(3);
         var before = s.Panel.WorldRect;
 
         s.Panel.anchoredPosition += new Vector2(40, 0);
         s.Host.Step(1f / 60f);
-        var damage = Assert.IsType<Rect>(s.Backend.LastDamage);
+        var damage = Assert.Single(Assert.IsType<Rect[]>(s.Backend.LastDamage)); // old and new place overlap: one box
         var after = s.Panel.WorldRect;
         Assert.True(damage.xMin <= before.xMin && damage.xMax >= after.xMax, $"{damage} misses {before} → {after}");
         Assert.False(damage.Overlaps(far.rectTransform.WorldRect));
         Assert.Equal(2, s.Backend.Renderer.Triangles); // the panel's quad; the far image is left as it was
         Assert.Single(s.Backend.Renderer.Texts);       // the label rides along inside the panel
 
+        // Two changes far apart are two rectangles, neither covering the space between them.
         s.Label.text = "11:58";
+        far.color = Color.red;
         s.Host.Step(1f / 60f);
-        damage = Assert.IsType<Rect>(s.Backend.LastDamage);
-        Assert.True(damage.Overlaps(s.Label.rectTransform.WorldRect));
+        var two = Assert.IsType<Rect[]>(s.Backend.LastDamage);
+        Assert.Equal(2, two.Length);
+        Assert.Contains(two, r => r.Overlaps(s.Label.rectTransform.WorldRect));
+        Assert.Contains(two, r => r.Overlaps(far.rectTransform.WorldRect) && !r.Overlaps(s.Panel.WorldRect));
 
-        foreach (var whole in new Action[] { () => far.gameObject.SetActive(false), Redraw.Request })
-        {
-            whole();
-            s.Host.Step(1f / 60f);
-            Assert.Null(s.Backend.LastDamage);
-        }
+        // Leaving the tree is a change of the part it covered, not of the whole window.
+        far.gameObject.SetActive(false);
+        s.Host.Step(1f / 60f);
+        damage = Assert.Single(Assert.IsType<Rect[]>(s.Backend.LastDamage));
+        Assert.True(damage.Overlaps(far.rectTransform.WorldRect) && !damage.Overlaps(s.Panel.WorldRect));
+        Assert.Equal(0, s.Backend.Renderer.Triangles); // nothing left to draw there but the clear colour
+
+        Redraw.Request();
+        s.Host.Step(1f / 60f);
+        Assert.Null(s.Backend.LastDamage);
     }
 
     private static System.Collections.IEnumerator Wait(float seconds) { yield return new WaitForSeconds(seconds); }

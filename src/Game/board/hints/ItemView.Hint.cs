@@ -3,15 +3,16 @@ using Engine.Tweening;
 
 namespace Game.Board;
 
-/// <summary>The merge-hint pulse ("ProductBreathe"): the icon swells and shrinks until stopped.</summary>
+/// <summary>The merge-hint pulse ("ProductBreathe"): the icon swells and shrinks a few times.</summary>
 public partial class ItemView
 {
     public bool IsBreathing { get; private set; }
 
-    public void Recommend()
+    /// <summary>Marks the item as the hint and pulses it <paramref name="pulses"/> times (-1: until stopped).</summary>
+    public void Recommend(int pulses)
     {
         IsRecommend = false;
-        Breathe(-1, true);
+        Breathe(pulses, true);
         IsRecommend = true;
     }
 
@@ -22,7 +23,9 @@ public partial class ItemView
         rt.DOKill();
         rt.localScale = Vector3.One;
         int loops = count < 0 ? -1 : Math.Max(1, count) * 2;
-        rt.DOScale(isAct1 ? 1.14f : 1.08f, 0.45f).SetEase(Ease.InOutSine).SetLoops(loops, LoopType.Yoyo);
+        // A decoration: a window left alone shows it at its ambient rate.
+        rt.DOScale(isAct1 ? 1.14f : 1.08f, 0.45f).SetEase(Ease.InOutSine).SetLoops(loops, LoopType.Yoyo).SetAmbient()
+            .OnComplete(this, static v => v.IsBreathing = false);
         IsBreathing = true;
     }
 

@@ -5,13 +5,20 @@ using Game.UI;
 namespace Game.Board;
 
 /// <summary>
-/// Merge hints: after <see cref="RecommendTime"/> idle seconds on the board one mergeable pair pulses.
-/// A hint stays until a hinted item leaves the map or the player touches anything; with no pair left it
-/// waits for a new item.
+/// Merge hints: after <see cref="RecommendTime"/> idle seconds on the board one mergeable pair pulses
+/// <see cref="Pulses"/> times, then rests; while the player stays idle it pulses again every <see cref="RepeatTime"/>
+/// seconds. A hint stays until a hinted item leaves the map or the player touches anything; with no pair left it
+/// waits for a new item. No hint is worked out or pulses while a dialog covers the board.
 /// </summary>
 public class MergeHint
 {
     public static float RecommendTime = 3.0f;
+
+    /// <summary>Pulses of a hint each time it shows: enough to catch the eye, not a window redrawn for ever.</summary>
+    public const int Pulses = 3;
+
+    /// <summary>Idle seconds after a hint before the same pair pulses again.</summary>
+    public static float RepeatTime = 20f;
 
     public readonly Dictionary<int, Item> RecommendProductsDic = new();
     readonly List<Item> tmpList = new(8);
@@ -42,7 +49,16 @@ public class MergeHint
     public void TimeTick()
     {
         Time += 1;
-        if (!BaseLayer.IsLayer(MainLayerTypes.Battle) || Time < RecommendTime) return;
+        if (!BaseLayer.IsLayer(MainLayerTypes.Battle) || !Gui.PopIsEmpty()) return;
+        if (RecommendProductsDic.Count > 0)
+        {
+            if (Time < RepeatTime) return;
+            Time = 0;
+            foreach (Item p in RecommendProductsDic.Values)
+                if (p != null && p.View != null && !p.View.IsDestroyed) p.View.Recommend(Pulses);
+            return;
+        }
+        if (Time < RecommendTime) return;
         Time = 0;
         Recommend();
     }
@@ -117,7 +133,7 @@ public class MergeHint
 
     void Hint(Item p)
     {
-        p.View.Recommend();
+        p.View.Recommend(Pulses);
         RecommendProductsDic[p.EntityId] = p;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Board;
+using Game.Config;
 using Game.Data;
 using Game.Model;
 using Game.Restoration;
@@ -31,7 +32,9 @@ public static partial class GalleryScreens
     {
         Screen("home", "The home screen on the site being restored", null, Home, AtHome),
         Screen("restoration", "Restoration: a bought step is built on the site", null, Restoration, AtHome),
-        Screen("site-review", "A restored site opened from the areas: the Market Fountain with its water running", null, SiteReview, () => SitePanel.Self && SitePanel.Self!.IsReview),
+        Screen("home-built", "The home screen on a site one step from done", null, () => HomeAfter(keepOpen: 1), AtHome),
+        Screen("home-new-site", "The home screen on a new site, nothing built yet", null, () => HomeAfter(keepOpen: 0), AtHome),
+        Screen("home-review", "A restored site viewed again from the areas", null, HomeReview, AtHome),
         Screen("areas", "The areas: restored, being restored, locked", null, () => FromHome(() => Gui.AddPop<AreasPanel>()), Top<AreasPanel>),
         Screen("tasks", "The current site's tasks with their prices", null, () => FromHome(() => Gui.AddPop<AreasTaskPanel>()), Top<AreasTaskPanel>),
         Screen("settings", "Settings: sound, music, text size, cloud save, quit", null, () => FromHome(() => Gui.AddPop<SettingPanel>()), Top<SettingPanel>),
@@ -72,14 +75,6 @@ public static partial class GalleryScreens
         };
         Gui.AddPop<CloudChoicePanel>()?.Show(here, cloud);
         yield return Settle();
-    }
-
-    static IEnumerator SiteReview()
-    {
-        yield return GoHome();
-        SiteScreen.ShowOneAncient(1);
-        // Its six steps replay one after another.
-        yield return Settle(4f);
     }
 
     static IEnumerator BoardHint()
@@ -143,6 +138,37 @@ public static partial class GalleryScreens
     static IEnumerator Home()
     {
         yield return GoHome();
+    }
+
+    /// <summary>The home screen once the current site's steps are bought, all but <paramref name="keepOpen"/> of them.</summary>
+    static IEnumerator HomeAfter(int keepOpen)
+    {
+        GallerySave.MidGame();
+        int site = Records.Ancient.CurAncientId;
+        int left = Tables.SiteSteps.Count(r => r.AncientId == site) - (Records.Ancient.GetAncientData(site)?.FinishSteps.Count ?? 0);
+        // Bought before the home screen exists, so it opens on the result rather than on the animation.
+        for (int i = 0; i < left - keepOpen; i++)
+        {
+            List<SiteStepData> open = RestorationBuild.OpenSteps();
+            if (open.Count == 0) break;
+            Records.User.SetItem(Goods.Gold, SiteRules.GetStepCfg(open[0].AncientId, open[0].Step)?.CostGold ?? 0, "gallery");
+            // The steps' stars must not fill the level: its dialog would cover the site.
+            Records.User.SetItem(Goods.Star, 0, "gallery");
+            RestorationBuild.BuyStep(open[0]);
+        }
+        Records.User.SetItem(Goods.Gold, GallerySave.Gold, "gallery");
+        Records.User.SetItem(Goods.Star, 0, "gallery");
+        MergeBoard.Eevent?.Execute(EventName.bt_Exit);
+        yield return new WaitUntil(() => BaseLayer.IsLayer(MainLayerTypes.Home));
+        yield return Settle();
+    }
+
+    /// <summary>The first site, restored, opened again the way the areas' view button does; its steps replay.</summary>
+    static IEnumerator HomeReview()
+    {
+        yield return GoHome();
+        SiteScreen.ShowOneAncient(1);
+        yield return Settle(SiteView.ReviewGap * 6 + SiteView.GrowTime + 0.5f);
     }
 
     static IEnumerator FromHome(Action open)

@@ -16,6 +16,7 @@ public class ItemCountText : MonoBehaviour
     public int OldGold;
 
     float _shown;
+    int _label = int.MinValue;
     Action<Goods, int, int> _listener = null!;
 
     public static string Format(int value) =>
@@ -33,6 +34,7 @@ public class ItemCountText : MonoBehaviour
     {
         OldGold = value;
         _shown = value;
+        _label = value;
         ValueTxt.text = Format(value);
     }
 
@@ -45,10 +47,14 @@ public class ItemCountText : MonoBehaviour
         Tweens.To(this, static c => ((ItemCountText)c)._shown, static (c, v) => ((ItemCountText)c).Show(v), (float)total, 1f).SetEase(Ease.Linear).SetTarget(this);
     }
 
+    // A new label only when the number shown changes: counting up ten coins is ten labels, not sixty.
     void Show(float v)
     {
         _shown = v;
-        ValueTxt.text = Format((int)MathF.Round(v));
+        int n = (int)MathF.Round(v);
+        if (n == _label) return;
+        _label = n;
+        ValueTxt.text = Format(n);
     }
 
     protected override void OnDestroy()

@@ -6,14 +6,14 @@ using Game.UI;
 namespace Game.Restoration;
 
 /// <summary>
-/// The home scene's small motions: a cloud drifting across, smoke rising, ripples spreading, a piece
-/// bobbing, twinkling or drifting to and fro. Each one moves only its own small picture, on one endless
-/// tween: the engine counts that as ambient motion, so a window left alone shows it at its lower
-/// ambient frame rate instead of every frame.
+/// Two of the home scene's small motions that a single tween cannot make: a cloud crossing the sky and
+/// coming back in on the other side, and rings spreading on water. Each moves only its own small picture,
+/// on one endless tween: the engine counts that as ambient motion, so a window left alone shows it at its
+/// lower ambient frame rate instead of every frame.
 /// </summary>
 public class SceneLife : MonoBehaviour
 {
-    enum Kind { None, Drift, Wander, Bob, Twinkle, Smoke, Ripples }
+    enum Kind { None, Drift, Ripples }
 
     Kind _kind;
     float _clock, _range, _phase;
@@ -22,17 +22,6 @@ public class SceneLife : MonoBehaviour
     readonly List<RectTransform> _bits = new();
     readonly List<Graphic> _looks = new();
     Color _color;
-
-    /// <summary>An icon's motion of its own.</summary>
-    public static void Add(GameObject go, ArtLife life)
-    {
-        var l = go.AddComponent<SceneLife>();
-        l._kind = life switch { ArtLife.Bob => Kind.Bob, ArtLife.Twinkle => Kind.Twinkle, ArtLife.Drift => Kind.Wander, _ => Kind.None };
-        l._home = go.rectTransform.anchoredPosition;
-        // Pieces side by side do not move in step.
-        l._phase = Frac(l._home.X * 0.013f + l._home.Y * 0.007f);
-        l.Loop(life switch { ArtLife.Bob => 1.6f, ArtLife.Twinkle => 1.3f, _ => 7f });
-    }
 
     /// <summary>Crosses the picture at <paramref name="speed"/> units a second and comes back in on the other side.</summary>
     public void Drift(float speed, float halfWidth)
@@ -43,22 +32,6 @@ public class SceneLife : MonoBehaviour
         // Starts where it stands, crosses the whole width once a loop.
         _phase = Frac((_home.X + halfWidth) / (2 * halfWidth));
         Loop(2 * halfWidth / Math.Max(1f, speed));
-    }
-
-    /// <summary>Three puffs rising from <paramref name="chimney"/>'s position, growing and fading.</summary>
-    public static void Smoke(RectTransform chimney, Color color)
-    {
-        var l = chimney.gameObject.AddComponent<SceneLife>();
-        l._kind = Kind.Smoke;
-        l._color = color;
-        float s = chimney.sizeDelta.X;
-        for (int i = 0; i < 3; i++)
-        {
-            var puff = Ui.Child("puff" + i, chimney, Vector2.Zero, new Vector2(s, s));
-            l._looks.Add(Ui.Disc(puff, color));
-            l._bits.Add(puff.rectTransform);
-        }
-        l.Loop(3.6f);
     }
 
     /// <summary>Two rings spreading over water and fading.</summary>
@@ -99,27 +72,6 @@ public class SceneLife : MonoBehaviour
         {
             case Kind.Drift:
                 rt.anchoredPosition = new Vector2(-_range + 2 * _range * loop, _home.Y);
-                break;
-            case Kind.Wander:
-                rt.anchoredPosition = _home + new Vector2(MathF.Sin(loop * MathF.Tau) * 60f, 0);
-                break;
-            case Kind.Bob:
-                rt.anchoredPosition = _home + new Vector2(0, MathF.Sin(loop * MathF.Tau) * 8f);
-                break;
-            case Kind.Twinkle:
-                float k = 1f + 0.08f * MathF.Sin(loop * MathF.Tau);
-                rt.localScale = new Vector3(k, k, 1);
-                break;
-            case Kind.Smoke:
-                for (int i = 0; i < _bits.Count; i++)
-                {
-                    float p = Frac(t + i / 3f);
-                    float s = rt.sizeDelta.X;
-                    _bits[i].anchoredPosition = new Vector2(s * (0.5f * p + 0.15f * MathF.Sin(p * 5f)), s * 2.8f * p);
-                    float g = 0.45f + 0.95f * p;
-                    _bits[i].localScale = new Vector3(g, g, 1);
-                    _looks[i].color = new Color(_color.r, _color.g, _color.b, _color.a * (1f - p) * Math.Min(1f, p * 6f));
-                }
                 break;
             case Kind.Ripples:
                 for (int i = 0; i < _bits.Count; i++)

@@ -92,8 +92,8 @@ public class SitePanel : MonoBehaviour
         if (Self == this) Self = null;
     }
 
-    // The percent rises just before the step's piece is queued; the bar looks at the end of the frame,
-    // and while the piece waits to be shown the bar waits with it (the piece refreshes it).
+    // The percent rises just before the step's piece is queued; the bar follows at the end of the frame,
+    // at once: the last step's 100% must not wait for its piece (the next site may take its place first).
     void OnProgress(SiteData d)
     {
         if (Data != null && d.AncientId == Data.AncientId) _progressDirty = true;
@@ -103,7 +103,7 @@ public class SitePanel : MonoBehaviour
     {
         if (!_progressDirty) return;
         _progressDirty = false;
-        if (!(Ancient && Ancient.Busy)) RefreshRewardProgress();
+        RefreshRewardProgress();
     }
 
     public void RefreshAncient()

@@ -6,7 +6,8 @@ namespace Game.Restoration;
 
 /// <summary>
 /// Makes a button pulse to draw the eye: after 3 seconds without a touch, a double beat every 2.5
-/// seconds. Every new touch restarts the wait, so the pulse never plays under the player's finger.
+/// seconds, <see cref="Beats"/> times; then it rests until the next touch. Every new touch restarts the wait,
+/// so the pulse never plays under the player's finger.
 /// </summary>
 public class StartButton : MonoBehaviour
 {
@@ -16,6 +17,9 @@ public class StartButton : MonoBehaviour
     public Coroutine? DoAnimatior;
     public Sequence? S;
 
+    /// <summary>Double beats after each touch: a screen left alone comes to rest.</summary>
+    public const int Beats = 4;
+
     protected override void Start()
     {
         if (CanJump) PlayAnimator();
@@ -23,7 +27,7 @@ public class StartButton : MonoBehaviour
 
     protected override void Update()
     {
-        if (DoAnimatior == null || Input.touchCount == 0) return;
+        if (!CanJump || Input.touchCount == 0) return;
         if (Input.GetTouch(0).phase == TouchPhase.Began) ResetPassTime();
     }
 
@@ -59,7 +63,7 @@ public class StartButton : MonoBehaviour
     {
         IsJump = true;
         yield return new WaitForSeconds(3f);
-        while (true)
+        for (int beat = 0; beat < Beats; beat++)
         {
             KillPulse();
             // Only x and y pulse; z stays 1.
@@ -67,9 +71,12 @@ public class StartButton : MonoBehaviour
             S = Tweens.Sequence()
                 .Append(transform.DOScale(top, 0.2f).SetEase(Ease.Linear))
                 .Append(transform.DOScale(Vector3.One, 0.35f).SetEase(Ease.Linear))
-                .SetLoops(2);
+                .SetLoops(2)
+                .SetAmbient();
             yield return new WaitForSeconds(2.5f);
         }
+        DoAnimatior = null;
+        IsJump = false;
     }
 
     void KillPulse()

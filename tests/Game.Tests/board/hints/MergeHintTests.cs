@@ -1,5 +1,6 @@
 using Engine;
 using Game.Model;
+using Game.UI;
 
 namespace Game.Tests.board.hints;
 
@@ -104,6 +105,42 @@ public class MergeHintTests
         kit.Game.Seconds(2);
         Assert.Empty(Hinted());
         kit.Game.Seconds(2);
+        Assert.Equal(2, Hinted().Count);
+    }
+
+    [Fact]
+    public void A_hint_pulses_a_few_times_then_rests_and_pulses_again_after_a_longer_idle_spell()
+    {
+        using var kit = EmptyBoard();
+        Item a = BoardKit.Put(Cherry, 4, 0);
+        BoardKit.Put(Cherry, 4, 1);
+        kit.Game.Seconds(3.5f);
+        Assert.True(a.View.IsBreathing);
+
+        // Three pulses of 0.9 s: then the pair stays the hint, at rest.
+        kit.Game.Seconds(3);
+        Assert.Equal(2, Hinted().Count);
+        Assert.False(a.View.IsBreathing);
+        Assert.Equal(Vector3.One, a.View.Icon.rectTransform.localScale);
+
+        kit.Game.Seconds(MergeHint.RepeatTime - 4);
+        Assert.False(a.View.IsBreathing);
+        kit.Game.Seconds(2);
+        Assert.True(a.View.IsBreathing);
+        Assert.Equal(2, Hinted().Count);
+    }
+
+    [Fact]
+    public void No_hint_shows_while_a_dialog_covers_the_board()
+    {
+        using var kit = EmptyBoard();
+        BoardKit.Put(Cherry, 4, 0);
+        BoardKit.Put(Cherry, 4, 1);
+        var bag = Gui.AddPop<Bag>();
+        kit.Game.Seconds(5);
+        Assert.Empty(Hinted());
+        bag.ForceClose();
+        kit.Game.Seconds(1.5f);
         Assert.Equal(2, Hinted().Count);
     }
 

@@ -3,7 +3,7 @@ using Game.Restoration;
 
 namespace Game.Tests.restoration.screens;
 
-/// <summary>The home scene is a place: its small motions run by themselves, and only on small pictures.</summary>
+/// <summary>The home scene is a place: its clouds move by themselves, and only as small pictures.</summary>
 public class HomeSceneTests
 {
     // Where a motion's picture and its parts (puffs, rings) are and how big they are drawn.
@@ -17,11 +17,11 @@ public class HomeSceneTests
     }
 
     [Fact]
-    public void Clouds_and_smoke_move_by_themselves_each_a_small_picture_and_go_with_the_home_screen()
+    public void Clouds_cross_the_sky_by_themselves_each_a_small_picture_and_go_with_the_home_screen()
     {
         using var f = new HomeFixture();
         var lives = SitePanel.Self!.Ancient!.GetComponentsInChildren<SceneLife>().ToList();
-        Assert.True(lives.Count >= 5, "clouds and chimney smoke at least");
+        Assert.True(lives.Count >= 3, "three clouds at least");
         float width = ((RectTransform)SitePanel.Self.transform).WorldRect.width;
         var before = lives.Select(Pose).ToList();
         f.Game.Seconds(1.5f);

@@ -35,7 +35,8 @@ public class RestorationScreenTests
         Assert.Equal(900, Records.User.GetItem(Goods.Gold));
         Assert.Equal(new[] { 1 }, f.Site(1).FinishSteps);
         Assert.True(SitePanel.Self.Ancient.Busy);
-        Assert.Equal(0f, SitePanel.Self.RewardFill.fillAmount); // the bar waits for the piece
+        f.Game.Frames(1);
+        Assert.Equal("40%", SitePanel.Self.ProTxt.text); // the bar does not wait for the piece
 
         Assert.True(f.Game.StepUntil(() => shown(node)));
         Assert.True(node.Find("pos").GetChild(0).localScale.X < 0.5f, "it grows from nothing");
@@ -98,6 +99,7 @@ public class RestorationScreenTests
         Assert.Equal(2, Records.Ancient.CurAncientId);
         f.Game.Seconds(0.5f);
         Assert.Equal(1, SitePanel.Self.Data.AncientId); // the last piece is shown first
+        Assert.Equal("100%", SitePanel.Self.ProTxt.text); // while the bar already says the site is done
         Assert.Null(f.Pop<AreasPanel>());
         f.Pop<PlayerLevelUp>()?.Close(); // the stars filled a level; the piece waits behind that dialog
         f.Game.Seconds(3f);
