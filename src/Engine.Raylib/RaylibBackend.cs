@@ -1,4 +1,8 @@
+using Engine.Backend;
+using Engine.Core;
 using Raylib_cs;
+using Color = Engine.Core.Color;
+using Font = Engine.Assets.Font;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Engine.RaylibBackend;
