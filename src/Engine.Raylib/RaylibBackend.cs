@@ -253,6 +253,7 @@ public sealed partial class RaylibBackend : IBackend
         if (_presenter != null)
         {
             _presenter.Copy(0, 0, _picture.w, _picture.h);
+            _lastShownWhole = _clock.Elapsed.TotalSeconds;
             Raylib.PollInputEvents();
         }
         else
@@ -318,6 +319,9 @@ public sealed partial class RaylibBackend : IBackend
 
     // The window's size changed: the next whole frame is swapped rather than copied.
     private bool _swapNext;
+
+    // When the whole kept picture last went to the window.
+    private double _lastShownWhole;
 
     // The rectangles of the frame being drawn, as GL boxes (rows from the bottom); none for a whole frame.
     private readonly List<(int x, int y, int w, int h)> _boxes = new(Engine.UI.DamageRegion.MaxRectangles);
@@ -456,8 +460,14 @@ public sealed partial class RaylibBackend : IBackend
         }
         if (_presenter != null && !_toTarget && PartialRedraw && !Multisampling && !Uncapped && !(_swapNext && _wholeFrame))
         {
-            // Never swapped: the back buffer stays the kept picture; the window gets the parts that changed.
-            if (_wholeFrame) _presenter.Copy(0, 0, _picture.w, _picture.h);
+            // Never swapped: the back buffer stays the kept picture; the window gets the parts that changed, and
+            // all of it once a second in case the system lost some (a window that lay over it went away).
+            double now = _clock.Elapsed.TotalSeconds;
+            if (_wholeFrame || now - _lastShownWhole >= RefreshSeconds)
+            {
+                _presenter.Copy(0, 0, _picture.w, _picture.h);
+                _lastShownWhole = now;
+            }
             else foreach (var (x, y, w, h) in _boxes) _presenter.Copy(x, y, w, h);
             Raylib.PollInputEvents();
         }
