@@ -121,6 +121,8 @@ public static class BalanceBench
             $"   | level when site 1 is done | {range(runs.Select(r => r.LevelAtSite1))} |",
             $"   | energy outs per 20 minutes | {outsPer20.Min():0.00}–{outsPer20.Max():0.00} ({runs.Min(r => r.EnergyOuts)}–{runs.Max(r => r.EnergyOuts)} in all) |",
             $"   | most energy outs in any 20 minutes | {runs.Max(r => r.WorstOuts20)} |",
+            $"   | game hours in which energy fell below {LowEnergy} | {runs.Sum(r => r.LowHours)} of {runs.Sum(r => r.Hours)} |",
+            $"   | lowest energy of an hour | {range(runs.SelectMany(r => r.HourLows).Select(x => (int?)x))} |",
             $"   | gems spent | {runs.Max(r => r.GemsSpent)} |",
             $"   | level at the end | {range(runs.Select(r => (int?)r.FinalLevel))} |",
             $"   | orders handed over | {range(runs.Select(r => (int?)r.Orders))} |",
@@ -128,8 +130,14 @@ public static class BalanceBench
             $"   | longest stretch with nothing to do (s) | {runs.Max(r => r.LongestIdle):0} |");
     }
 
-    sealed record Figures(int Seed, int? Level5, int? Level10, int? Site1, int? LevelAtSite1, int EnergyOuts, int WorstOuts20, int GemsSpent, int FinalLevel, int Orders, int NoOrderMinutes, double LongestIdle)
+    /// <summary>Energy a player plans around: the games should fall below it once an hour.</summary>
+    const int LowEnergy = 20;
+
+    sealed record Figures(int Seed, int? Level5, int? Level10, int? Site1, int? LevelAtSite1, int EnergyOuts, int WorstOuts20, int GemsSpent, int FinalLevel, int Orders, int NoOrderMinutes, double LongestIdle, int[] HourLows)
     {
+        public int Hours => HourLows.Length;
+        public int LowHours => HourLows.Count(x => x < LowEnergy);
+
         public static Figures Of(int seed, List<Dictionary<string, int>> lines, double idle)
         {
             int? first(Func<Dictionary<string, int>, bool> p) => lines.FirstOrDefault(p)?["minute"];
@@ -145,13 +153,16 @@ public static class BalanceBench
                 sinceOrder = i > 0 && lines[i]["orders_done"] == lines[i - 1]["orders_done"] ? sinceOrder + 1 : 0;
                 dry = Math.Max(dry, sinceOrder);
             }
+            // The lowest energy of each whole game hour, dips between two minute lines included.
+            int low(Dictionary<string, int> l) => l.TryGetValue("energy_low", out int v) ? v : l["energy"];
+            int[] hourLows = Enumerable.Range(0, lines.Count / 60).Select(h => lines.Skip(h * 60).Take(60).Min(low)).ToArray();
             return new Figures(seed, first(l => l["level"] >= 5), first(l => l["level"] >= 10), at < 0 ? null : lines[at]["minute"], levelThen,
-                last["energy_outs"], worst, last["gems_spent"], last["level"], last["orders_done"], dry, idle);
+                last["energy_outs"], worst, last["gems_spent"], last["level"], last["orders_done"], dry, idle, hourLows);
         }
 
         public override string ToString() =>
-            $"level 5 at {Level5?.ToString() ?? "-"} min, level 10 at {Level10?.ToString() ?? "-"} min, site 1 done at {Site1?.ToString() ?? "-"} min " +
-            $"(level {LevelAtSite1?.ToString() ?? "-"}), {EnergyOuts} energy outs, {GemsSpent} gems spent, level {FinalLevel}, {Orders} orders (≤ {NoOrderMinutes} min apart), idle ≤ {LongestIdle:0} s";
+            $"level 5 at {Level5?.ToString(CultureInfo.InvariantCulture) ?? "-"} min, level 10 at {Level10?.ToString(CultureInfo.InvariantCulture) ?? "-"} min, site 1 done at {Site1?.ToString(CultureInfo.InvariantCulture) ?? "-"} min " +
+            $"(level {LevelAtSite1?.ToString(CultureInfo.InvariantCulture) ?? "-"}), {EnergyOuts} energy outs, hourly lows {string.Join("/", HourLows)}, {GemsSpent} gems spent, level {FinalLevel}, {Orders} orders (≤ {NoOrderMinutes} min apart), idle ≤ {LongestIdle:0} s";
     }
 
     static string LinesDir() => Path.Combine(Root(), "bench", "balance", "lines");

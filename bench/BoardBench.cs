@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Engine;
 using Engine.Art;
@@ -150,7 +151,7 @@ public static class BoardBench
         void Step()
         {
             double now = clockWatch.Elapsed.TotalSeconds;
-            if (clock != null) clock.text = TimeSpan.FromSeconds(3600 - (int)now).ToString(@"mm\:ss");
+            if (clock != null) clock.text = TimeSpan.FromSeconds(3600 - (int)now).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
             host.Step((float)Math.Min(now - last, 0.1));
             last = now;
         }

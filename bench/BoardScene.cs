@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -63,7 +64,7 @@ public static class BoardScene
             if ((r * Columns + c) % 3 == 0)
             {
                 var label = Child("lv", item, new Vector2(40, -44), new Vector2(50, 40)).gameObject.AddComponent<Text>();
-                label.text = ((r + c) % 9 + 1).ToString();
+                label.text = ((r + c) % 9 + 1).ToString(CultureInfo.InvariantCulture);
                 label.fontSize = 30;
                 label.alignment = TextAnchor.MiddleCenter;
             }

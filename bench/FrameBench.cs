@@ -21,7 +21,7 @@ public static class FrameBench
     public static void Run()
     {
         var backend = new DiscardBackend();
-        ShellStatics.Reset();
+        GameServices.Reset();
         using var host = new EngineHost(new EngineOptions
         {
             Backend = backend,

@@ -92,8 +92,9 @@ public static class GameBoardBench
         for (int r = 0; r < 9; r++)
             for (int col = 0; col < 7; col++)
             {
-                Item p = MergeBoard.ProductManager.CreateOriginalProduct(gens[k++ % gens.Length], MergeBoard.MapManager.Tiles[r][col], ItemState.Open, ItemPlace.Map, 0, true, false);
-                foreach (Generator pc in p.Creators)
+                Item p = MergeBoard.ProductManager.CreateOriginalProduct(gens[k++ % gens.Length], MergeBoard.MapManager.Tiles[r][col], ItemState.Open, ItemPlace.Map, 0, true, false)
+                    ?? throw new InvalidOperationException("the bench board could not make its generators");
+                foreach (Generator pc in p.Creators ?? [])
                 {
                     pc.Data.ShopCount = 0;
                     pc.Refresh(0);

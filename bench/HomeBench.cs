@@ -39,7 +39,7 @@ public static class HomeBench
 
         // A site half built, so the picture holds pieces, ruins and outlines.
         Records.User.SetItem(Goods.Gold, 100000);
-        SiteData site = Records.Ancient.GetNewestAncientData();
+        SiteData site = Records.Ancient.GetNewestAncientData() ?? throw new InvalidOperationException("no site to build on");
         while (site.Percent < 50 && site.OpenSteps.Count > 0) RestorationBuild.BuyStep(site.OpenSteps[0]);
         host.RunFrames(10, 1f / 60f);
 

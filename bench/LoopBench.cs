@@ -48,7 +48,7 @@ public static class LoopBench
             {
                 var o = new OrderData { Id = -100000 - next++, Products = new[] { 1001, 1002, 1003 }, RewardGold = 150, RewardProduct = 1004, RewardProductCount = 1 };
                 Records.Battle.Orders.Add(o, false);
-                OrderPay.Finish(o, () => Records.Products.FlushToSave(board));
+                OrderHandOver.Pay(o, () => Records.Products.FlushToSave(board));
                 Records.Battle.ClearDeskCache();
             }, goalMs: 5);
 

@@ -53,7 +53,7 @@ public static class PlayWindowBench
 
             var (carried, empty, twin, other) = Pick();
             Vector2 at = Centre(carried), to = Centre(empty);
-            int id = carried.Product.Data.Id;
+            int id = carried.Product!.Data.Id;
             run.Phase("first selection of an item (a tap)", 1.2, t => input.Set(at, t < 0.1));
             run.Phase("first lift, 3 s carried round the board, dropped on an empty cell", 4, t => Carry(input, t, at, to));
             run.Note(empty.Product?.Data.Id == id ? "the item lay on the empty cell" : "THE ITEM DID NOT MOVE");
@@ -61,7 +61,7 @@ public static class PlayWindowBench
             run.Note(carried.Product?.Data.Id == id ? "and back" : "THE ITEM DID NOT COME BACK");
             if (twin != null && other != null)
             {
-                int twinId = other.Product.Data.Id;
+                int twinId = other.Product!.Data.Id;
                 run.Phase("first drag onto a twin (a merge)", 4.5, t => Carry(input, t, Centre(twin), Centre(other)));
                 run.Note(twin.Product == null && other.Product != null && other.Product.Data.Id != twinId ? "the twins merged" : "THE TWINS DID NOT MERGE");
             }
@@ -73,7 +73,8 @@ public static class PlayWindowBench
                 input.Set(new Vector2(5, 5), false);
                 if (t * 2 < sent) return;
                 sent++;
-                Game.Economy.RewardFly.ItemFly(Goods.Gold, 10, "bench", from);
+                Game.Data.Records.User?.ChangeItem(Goods.Gold, 10, "bench");
+                Game.Economy.RewardFly.ShowItem(Goods.Gold, 10, from);
             });
             run.Phase("board after play, left alone", 8, null);
             run.Report();
@@ -103,7 +104,7 @@ public static class PlayWindowBench
             }
         for (int i = 0; i < open.Count && twin == null; i++)
             for (int j = i + 1; j < open.Count; j++)
-                if (BoardRules.CanMergeInto(open[i].Product, open[j].Product)) { twin = open[i]; other = open[j]; break; }
+                if (BoardMerge.CanMergeInto(open[i].Product!, open[j].Product!)) { twin = open[i]; other = open[j]; break; }
         carried = open.FirstOrDefault(t => t != twin && t != other) ?? open[0];
         return (carried, empty ?? throw new InvalidOperationException("the board has no empty cell"), twin, other);
     }

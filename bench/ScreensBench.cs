@@ -64,7 +64,7 @@ public static class ScreensBench
 
     static void openTimes(EngineHost host)
     {
-        (string name, Func<BasePop> open)[] dialogs =
+        (string name, Func<BasePop?> open)[] dialogs =
         {
             ("merge info (a generator)", () => MergeInfo.Open(1102)),
             ("merge info (a 10-product line)", () => MergeInfo.Open(1005)),
@@ -77,7 +77,7 @@ public static class ScreensBench
             for (int i = 0; i < times.Length; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                BasePop pop = open();
+                BasePop pop = open() ?? throw new InvalidOperationException(name + " did not open");
                 // Built, set up (its first frame runs the set-up) and drawn once.
                 host.Step(Dt);
                 host.Step(Dt);
@@ -93,11 +93,11 @@ public static class ScreensBench
 
     static void chartScrolling(EngineHost host)
     {
-        MergeGraph chart = MergeGraph.Open();
+        MergeGraph chart = MergeGraph.Open() ?? throw new InvalidOperationException("the merge chart did not open");
         host.RunFrames(30, Dt);
         // Every line of every type in one list: longer than any tab, so it really scrolls.
         var rows = new List<MergeGraphScrollModel>();
-        foreach (LineKind tp in MergeGraph.Tabs) rows.AddRange(MergeGraphScrollModel.CreateDatas(tp, out _, null!));
+        foreach (LineKind tp in MergeGraph.Tabs) rows.AddRange(MergeGraphScrollModel.CreateDatas(tp, out _, null));
         chart.Scroll.Init(rows, 0);
         host.RunFrames(10, Dt);
         staticFrame(host, "merge chart open, still");

@@ -12,6 +12,24 @@ public static class BalancePlot
         ("energy", "Energy"),
     };
 
+    /// <summary>The cap from the shipped constants table (60 when it cannot be read).</summary>
+    static int EnergyCap
+    {
+        get
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "Resources", "Json", "cf_const.json");
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.GetProperty("energeMaxTimeRecover").GetInt32();
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                return 60;
+            }
+        }
+    }
+
     public static void Draw(List<(int seed, List<Dictionary<string, int>> lines)> games, string png)
     {
         var multiplot = new Multiplot();
@@ -37,8 +55,12 @@ public static class BalancePlot
                 mark(plot.Add.HorizontalLine(5));
                 mark(plot.Add.HorizontalLine(10));
             }
-            // The regeneration cap.
-            if (key == "energy") mark(plot.Add.HorizontalLine(100));
+            // The regeneration cap and the low mark the games should dip under once an hour.
+            if (key == "energy")
+            {
+                mark(plot.Add.HorizontalLine(EnergyCap));
+                mark(plot.Add.HorizontalLine(20));
+            }
             plot.Title(title);
             plot.YLabel(title.ToLowerInvariant());
             plot.XLabel(i == Panels.Length - 1 ? "game minutes" : "");

@@ -20,14 +20,18 @@ public sealed class AppOptions
           --minutes M         with --autoplay: quit after M minutes of game time
           --backend-test      draw the renderer's test pattern instead of the game
           --window WxH        window size in pixels (default 540x960)
-          --verbose           keep the log on the console after the boot (it always goes to
-                              logs/sunmarket.log in the data folder)
+          --verbose           print the log on the console too (it always goes to
+                              logs/sunmarket.log in the data folder), with the debug lines (per
+                              item, per screen), which then go to the file too
           --state-out FILE    write a JSON snapshot of the play state to FILE when the board settles
                               after a change (at most twice a second) and at quit
           --open NAME         prepare a save for one screen and open it once the board is up (the
                               gallery: board, bag, store-items, level-up, ...); needs an empty or
                               gallery --data-dir; with --screenshot and no --frames it quits once the
                               screen has settled (exit 1 when it has not opened within a minute)
+          --sync-account NAME sign in to cloud save as NAME (password in SUNMARKET_SYNC_PASSWORD, server
+                              from syncUrl / SUNMARKET_SYNC_URL), without the dialog
+          --sync-create       with --sync-account: create the account first
           --stats             on exit, print the boot's times, what each drawn frame redrew (pixels,
                               rectangles, whole frames and why, the graphics that changed) and
                               each step's work and bytes; the window runs as a player's would, and
@@ -47,7 +51,9 @@ public sealed class AppOptions
     public bool Verbose;
     public string? StateOut;
     public string? Open;
-    /// <summary>--window was given: the saved window place is not applied.</summary>
+    public string? SyncAccount;
+    public bool SyncCreate;
+    /// <summary>--window was given: the saved window size and fullscreen are not applied, only its position.</summary>
     public bool WindowSizeGiven;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
@@ -72,7 +78,7 @@ public sealed class AppOptions
                 return null;
             }
 
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out" or "--minutes" or "--open";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--window" or "--state-out" or "--minutes" or "--open" or "--sync-account";
             if (!takesValue && inline != null) { error = $"{arg} takes no value"; return false; }
 
             switch (arg)
@@ -82,6 +88,10 @@ public sealed class AppOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--backend-test": options.BackendTest = true; break;
                 case "--stats": options.Stats = true; break;
+                case "--sync-create": options.SyncCreate = true; break;
+                case "--sync-account":
+                    if (string.IsNullOrWhiteSpace(options.SyncAccount = Value())) { error = "--sync-account needs an account name"; return false; }
+                    break;
                 case "--verbose": options.Verbose = true; break;
                 case "--window":
                     if (!TryParseSize(Value(), out options.WindowWidth, out options.WindowHeight))
@@ -123,6 +133,7 @@ public sealed class AppOptions
         }
         if (options.Minutes != null && !options.Autoplay) { error = "--minutes goes with --autoplay"; return false; }
         if (options.Open != null && (options.Autoplay || options.BackendTest)) { error = "--open goes without --autoplay and --backend-test"; return false; }
+        if (options.SyncCreate && options.SyncAccount == null) { error = "--sync-create goes with --sync-account"; return false; }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window; drop --headless"; return false; }
         return true;
     }

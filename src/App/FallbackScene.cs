@@ -9,6 +9,6 @@ internal static class FallbackScene
     {
         if (SceneManager.HasScene(name)) return;
         Debug.LogWarning($"No '{name}' scene is registered; showing an empty window.");
-        SceneManager.RegisterScene(name, () => new GameObject("Empty"));
+        SceneManager.RegisterScene(name, () => _ = new GameObject("Empty"));
     }
 }

@@ -22,6 +22,10 @@ public static class OpenScreen
         return $"--open prepares its own save and would overwrite the one in '{dataDir}'; give it an empty --data-dir";
     }
 
-    public static void Mark(string dataDir) =>
-        File.WriteAllText(Path.Combine(dataDir, MarkerFile), "This save was prepared by --open for the screenshot gallery.\n");
+    // Written aside and renamed in, like every file of the data folder: a link in its place is not written through.
+    public static void Mark(string dataDir)
+    {
+        if (!Game.Shell.SafeFile.TryWriteText(dataDir, MarkerFile, "This save was prepared by --open for the screenshot gallery.\n", out string? problem))
+            Console.Error.WriteLine($"Sunmarket: {Path.Combine(dataDir, MarkerFile)} could not be written: {problem}");
+    }
 }

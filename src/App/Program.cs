@@ -16,6 +16,7 @@ namespace App
     public static class Launcher
     {
         private const float MaxFrameSeconds = 0.1f;
+        private const int RestartCode = -1;
         /// <summary>Game time per frame of the headless player: animations still take several frames.</summary>
         private const float AutoplayFrameSeconds = 0.25f;
 
@@ -28,6 +29,11 @@ namespace App
                 return 2;
             }
             if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
+            if (options.SyncAccount != null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Game.Data.CloudSave.PasswordVariable)))
+            {
+                Console.Error.WriteLine($"Sunmarket: --sync-account needs the password in {Game.Data.CloudSave.PasswordVariable}");
+                return 2;
+            }
 
             string dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
             try { Directory.CreateDirectory(dataDir); }
@@ -49,7 +55,11 @@ namespace App
             try
             {
                 Debug.Log($"Sunmarket {ReadVersion()} starting; data folder {dataDir}");
-                return Run(options, dataDir, fileLog);
+                // Taking the cloud copy starts the game again on it (a fresh host on the same data folder).
+                int code;
+                do code = Run(options, dataDir, fileLog);
+                while (code == RestartCode);
+                return code;
             }
             finally
             {
@@ -59,39 +69,44 @@ namespace App
         }
 
         private static bool _consoleSink;
+        private static bool _quiet;
+        private static Action<LogType, string>? _outputBefore;
 
         /// <summary>
-        /// The log file always; the console only with <paramref name="verbose"/> once the boot has switched
-        /// the engine's log off (before that, lines reach the console as usual).
+        /// Every line goes to the log file; the console gets them all with <paramref name="verbose"/>, and none
+        /// otherwise. Without a log file the console keeps the lines up to the boot's switch, as the only record.
         /// </summary>
         private static FileLog? StartLogs(string dataDir, bool verbose)
         {
-            var fileLog = FileLog.Open(dataDir, out var error);
+            var fileLog = FileLog.Open(dataDir, out var error, verbose: verbose);
             if (fileLog == null) Console.Error.WriteLine($"Sunmarket: no log file in '{dataDir}': {error}");
+            if (!verbose && fileLog == null) return null;
+            _outputBefore = Debug.Output;
+            Debug.Output = (_, _) => { };
             if (verbose)
             {
-                Debug.Output = (_, _) => { };
                 Debug.AddSink(Debug.ConsoleOutput);
                 _consoleSink = true;
             }
+            else _quiet = true;
             return fileLog;
         }
 
         private static void StopLogs(FileLog? fileLog)
         {
             fileLog?.Dispose();
-            if (!_consoleSink) return;
-            Debug.RemoveSink(Debug.ConsoleOutput);
-            Debug.Output = Debug.ConsoleOutput;
-            _consoleSink = false;
+            if (_consoleSink) Debug.RemoveSink(Debug.ConsoleOutput);
+            if (_outputBefore != null) Debug.Output = _outputBefore;
+            _outputBefore = null;
+            _consoleSink = _quiet = false;
         }
 
         /// <summary>Writes an exception that ends the game to standard error and the log file, and flushes the file.</summary>
         public static void ReportCrash(Exception? e, FileLog? fileLog)
         {
-            if (!_consoleSink && !Debug.logEnabled)
+            if (!_consoleSink && (_quiet || !Debug.logEnabled))
             {
-                // The boot switched the console log off; a crash still goes to stderr.
+                // The console does not get the log; a crash still goes to stderr.
                 Console.Error.WriteLine("Sunmarket stopped on an unhandled exception:");
                 Console.Error.WriteLine(e?.ToString() ?? "(no exception object)");
             }
@@ -137,6 +152,8 @@ namespace App
                 return 1;
             }
 
+            if (window != null) WindowIcon.Start(window, dataDir);
+
             // Ctrl+C or a kill quits like closing the window: quit notices first, so nothing unsaved is lost.
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
@@ -152,9 +169,11 @@ namespace App
                 // would also hold back the level-up dialog it waits for.
                 Game.Tutorial.TutorialLink.Enabled = !options.Autoplay;
                 if (options.Autoplay && !options.BackendTest) Game.Boot.AutoPlayer.Start(Console.Out, options.Minutes ?? 0);
+                if (options.SyncAccount != null && !options.BackendTest) Game.Data.CloudSave.SignInFromFlags(options.SyncAccount, options.SyncCreate, Console.Error);
                 Game.Board.BoardStateWriter.OutputPath = options.StateOut is { } stateOut ? Path.GetFullPath(stateOut) : null;
-                // The window where the player left it, unless a size was asked for.
-                if (window != null && !options.WindowSizeGiven) WindowGeometry.Load(dataDir)?.Apply(window);
+                // The window where the player left it; a size asked for wins over the saved one, but the place
+                // stays (else the run would save the system's place over the player's).
+                if (window != null) WindowGeometry.Load(dataDir)?.Apply(window, keepSize: options.WindowSizeGiven);
                 FallbackScene.RegisterIfMissing(Game.Boot.GameMain.FirstScene);
                 host.LoadFirstScene(Game.Boot.GameMain.FirstScene);
                 LifecycleTrace.InstallIfAsked(Environment.GetEnvironmentVariable);
@@ -164,6 +183,7 @@ namespace App
                 host.Dispose();
                 if (window != null && options.Frames == null) WindowGeometry.From(window)?.Save(dataDir);
                 LifecycleTrace.Uninstall();
+                if (Game.Data.GameRestart.Take()) return RestartCode;
                 if (shotMissing) { Console.Error.WriteLine($"Sunmarket: the screenshot {options.Screenshot} could not be saved."); return 1; }
                 if (!opened) { Console.Error.WriteLine($"Sunmarket: the screen '{options.Open}' did not open (see the log in the data folder)."); return 1; }
                 return 0;

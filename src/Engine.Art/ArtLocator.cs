@@ -4,6 +4,8 @@ namespace Engine.Art;
 /// Finds the icon set and the Fredoka fonts. Looks, in order, in the folder named by
 /// <c>SUNMARKET_ART_DIR</c>, in <c>art/</c> next to the binaries (where the build copies them),
 /// and in <c>assets/node_modules</c> of a checkout found by walking up from the binaries.
+/// In an art folder the icon set is <c>icons.json</c> or, in the players' build, the index of the
+/// pre-rendered icons, <c>icons/index.json</c> (both load with <see cref="IconSet.Load"/>).
 /// Every lookup returns null when nothing is found, with a reason for the log.
 /// </summary>
 public sealed class ArtLocator
@@ -11,6 +13,8 @@ public sealed class ArtLocator
     public const string EnvironmentVariable = "SUNMARKET_ART_DIR";
     public const string IconsFileName = "icons.json";
     public const string DefaultFontFile = "Fredoka_500Medium.ttf";
+    /// <summary>Folder of the pre-rendered icons in an art folder; its index is <see cref="IconBaker.IndexFileName"/>.</summary>
+    public const string BakedIconsDir = "icons";
 
     // Layout of the npm packages below assets/node_modules.
     const string IconPackageDir = "@iconify-json/fluent-emoji-flat";
@@ -28,15 +32,20 @@ public sealed class ArtLocator
         _baseDir = baseDirectory;
     }
 
-    /// <summary>Path of the iconify icons.json, or null with <paramref name="reason"/> saying where it looked.</summary>
+    /// <summary>
+    /// Path of the iconify icons.json or of a pre-rendered index, or null with <paramref name="reason"/> saying
+    /// where it looked.
+    /// </summary>
     public string? FindIcons(out string reason)
     {
         var tried = new List<string>();
         foreach (var artDir in ArtDirectories())
         {
-            string candidate = Path.Combine(artDir, IconsFileName);
-            if (File.Exists(candidate)) { reason = "found " + candidate; return candidate; }
-            tried.Add(candidate);
+            foreach (string candidate in (string[])[Path.Combine(artDir, IconsFileName), Path.Combine(artDir, BakedIconsDir, IconBaker.IndexFileName)])
+            {
+                if (File.Exists(candidate)) { reason = "found " + candidate; return candidate; }
+                tried.Add(candidate);
+            }
         }
         var modules = FindNodeModules();
         if (modules != null)

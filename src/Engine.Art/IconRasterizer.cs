@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -7,10 +8,20 @@ namespace Engine.Art;
 /// <summary>
 /// Renders icons of an <see cref="IconSet"/> to square PNG files with a transparent background,
 /// cached as <c>&lt;cacheDir&gt;/&lt;name&gt;_&lt;size&gt;.png</c>. Safe to call from thread-pool tasks.
+/// A pre-rendered set (<see cref="IconSet.BakedDirectory"/>) is served from its own files and never rendered.
 /// </summary>
 public sealed class IconRasterizer
 {
     public const int MaxSize = 2048;
+
+    /// <summary>
+    /// Off in the players' build, whose icons are all pre-rendered: the trimmer then drops the renderer and
+    /// SkiaSharp with it.
+    /// </summary>
+    public const string RenderingSwitch = "Engine.Art.IconRasterizer.IsRenderingSupported";
+
+    [FeatureSwitchDefinition(RenderingSwitch)]
+    public static bool IsRenderingSupported => !AppContext.TryGetSwitch(RenderingSwitch, out bool on) || on;
 
     // Svg.Skia's parser keeps shared state; one render at a time is plenty for a cache that fills once.
     static readonly object RenderLock = new();
@@ -82,6 +93,18 @@ public sealed class IconRasterizer
             error = $"no icon named \"{name}\" in the set \"{set.Prefix}\"";
             return null;
         }
+        if (set.BakedDirectory is string baked)
+        {
+            string file = Path.Combine(baked, Path.GetFileName(path));
+            if (File.Exists(file)) return file;
+            error = $"icon \"{name}\" was not pre-rendered at {size} px{(tint is uint tt ? $" tinted {tt & 0xFFFFFF:x6}" : "")} (no {file})";
+            return null;
+        }
+        if (!IsRenderingSupported)
+        {
+            error = $"icon \"{name}\" cannot be rendered: this build draws pre-rendered icons only";
+            return null;
+        }
 
         lock (_fileLocks.GetOrAdd(path, _ => new object()))
         {
@@ -120,6 +143,8 @@ public sealed class IconRasterizer
     /// <summary>Renders the icon to PNG bytes, fitted and centred in a square of <paramref name="size"/> pixels.</summary>
     public static byte[] Render(IconData icon, int size, uint? tint = null)
     {
+        if (icon.Body.Length == 0)
+            throw new InvalidDataException($"icon \"{icon.Name}\" has no SVG body");
         string document = IconSvg.ToDocument(icon);
         lock (RenderLock)
         {

@@ -5,6 +5,8 @@ namespace Engine.Art;
 /// <summary>
 /// An iconify JSON icon set: <c>prefix</c>, <c>icons</c> {name: {body, width?, height?, left?, top?}},
 /// set-wide default <c>width</c>/<c>height</c>/<c>left</c>/<c>top</c>, and <c>aliases</c> {name: {parent, ...}}.
+/// Or the index of a pre-rendered set (<see cref="IconBaker"/>): <c>prefix</c> and <c>baked</c> [names], the
+/// PNG files beside it; its icons have no bodies and <see cref="BakedDirectory"/> says where the pictures are.
 /// </summary>
 public sealed class IconSet
 {
@@ -17,10 +19,14 @@ public sealed class IconSet
     public int Count => _icons.Count;
     public IEnumerable<string> Names => _icons.Keys;
 
-    IconSet(string prefix, Dictionary<string, IconData> icons)
+    /// <summary>The folder of the pictures when this is a pre-rendered set; null for a set of SVG bodies.</summary>
+    public string? BakedDirectory { get; }
+
+    IconSet(string prefix, Dictionary<string, IconData> icons, string? bakedDirectory = null)
     {
         Prefix = prefix;
         _icons = icons;
+        BakedDirectory = bakedDirectory;
     }
 
     public bool Contains(string name) => _icons.ContainsKey(name);
@@ -30,30 +36,33 @@ public sealed class IconSet
     public static IconSet Load(string path)
     {
         using var stream = File.OpenRead(path);
-        return Parse(stream);
+        using var doc = JsonDocument.Parse(stream);
+        return FromDocument(doc.RootElement, Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     public static IconSet Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);
-        return FromDocument(doc.RootElement);
+        return FromDocument(doc.RootElement, null);
     }
 
     public static IconSet Parse(Stream json)
     {
         using var doc = JsonDocument.Parse(json);
-        return FromDocument(doc.RootElement);
+        return FromDocument(doc.RootElement, null);
     }
 
-    static IconSet FromDocument(JsonElement root)
+    static IconSet FromDocument(JsonElement root, string? folder)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("icon set: the root is not a JSON object");
+        string prefix = root.TryGetProperty("prefix", out var p) && p.ValueKind == JsonValueKind.String
+            ? p.GetString()! : "";
+        if (root.TryGetProperty("baked", out var baked))
+            return FromBakedIndex(prefix, baked, folder);
         if (!root.TryGetProperty("icons", out var icons) || icons.ValueKind != JsonValueKind.Object)
             throw new FormatException("icon set: no \"icons\" object");
 
-        string prefix = root.TryGetProperty("prefix", out var p) && p.ValueKind == JsonValueKind.String
-            ? p.GetString()! : "";
         double defWidth = Number(root, "width", 16);
         double defHeight = Number(root, "height", defWidth);
         double defLeft = Number(root, "left", 0);
@@ -89,6 +98,21 @@ public sealed class IconSet
         }
 
         return new IconSet(prefix, result);
+    }
+
+    static IconSet FromBakedIndex(string prefix, JsonElement baked, string? folder)
+    {
+        if (folder == null)
+            throw new FormatException("icon set: a pre-rendered index is read from its folder (IconSet.Load), where its pictures are");
+        if (baked.ValueKind != JsonValueKind.Array)
+            throw new FormatException("icon set: \"baked\" is not a list of icon names");
+        var result = new Dictionary<string, IconData>(StringComparer.Ordinal);
+        foreach (var name in baked.EnumerateArray())
+        {
+            if (name.ValueKind == JsonValueKind.String && name.GetString() is { Length: > 0 } n)
+                result[n] = new IconData(n, "", 0, 0, 0, 0);
+        }
+        return new IconSet(prefix, result, folder);
     }
 
     // Walks parent links up to a real icon; flips toggle and rotations add up along the way,

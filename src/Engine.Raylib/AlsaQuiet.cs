@@ -27,7 +27,7 @@ internal static unsafe partial class AlsaQuiet
     private static bool Set(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler)
     {
         if (!OperatingSystem.IsLinux()) return false;
-        try { snd_lib_error_set_handler(handler); return true; }
+        try { _ = snd_lib_error_set_handler(handler); return true; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }

@@ -116,7 +116,7 @@ internal static unsafe partial class Gl
         {
             if (s_available is bool known) return known;
             if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("SUNMARKET_PAGE_MIPMAPS") == "gl") return (s_available = false).Value;
-            try { glGetError(); s_available = true; }
+            try { _ = glGetError(); s_available = true; }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_available = false; }
             return s_available.Value;
         }

@@ -66,6 +66,21 @@ public sealed partial class RaylibBackend
         LastWasFullscreen = IsFullscreen;
     }
 
+    /// <summary>
+    /// The window's icon (title bar, task switcher) from a PNG; false when there is no window or no picture.
+    /// Not on macOS, where the Dock shows the application's own icon and windows have none.
+    /// </summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!_open || OperatingSystem.IsMacOS()) return false;
+        var image = Raylib.LoadImage(pngPath);
+        if (!Raylib.IsImageValid(image)) return false;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        return true;
+    }
+
     /// <summary>Whether the window was fullscreen when it closed.</summary>
     public bool LastWasFullscreen { get; private set; }
 }

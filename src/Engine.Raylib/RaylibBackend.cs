@@ -36,6 +36,7 @@ public sealed partial class RaylibBackend : IBackend
     private bool _pressSeen;
     private bool _secondarySeen;
     private System.Numerics.Vector2 _wheelSeen;
+    private readonly System.Text.StringBuilder _typedSeen = new();
     private bool _inputSeen;
 
     /// <summary>4× multisampling (set before Open). Off: shapes draw their own soft edge, and software GL pays dearly for it.</summary>
@@ -118,7 +119,8 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.SetConfigFlags(flags);
         SoftwareGl.LimitThreads(SoftwareRasterThreads);
         SoftwareGl.LargeBlocksFromTheSystem();
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { X11Probe.Release(); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _open = true;
@@ -160,7 +162,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (!_open) return;
         state.ClearFrameEdges();
-        if (!_latched) LatchInput(); // the last poll was raylib's own, at the end of the drawn frame
+        if (!_latched) LatchInput(freshPoll: false); // the last poll was raylib's own, at the end of the drawn frame
         var mouse = Raylib.GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         // A click pressed and released between two frames still counts as held for one frame.
@@ -168,6 +170,8 @@ public sealed partial class RaylibBackend : IBackend
         state.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || _secondarySeen;
         state.PointerPresent = Raylib.IsCursorOnScreen();
         state.ScrollDelta = new Vector2(_wheelSeen.X, _wheelSeen.Y);
+        state.TypedText.Append(_typedSeen);
+        _typedSeen.Clear();
 
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
@@ -197,7 +201,7 @@ public sealed partial class RaylibBackend : IBackend
         LatchInput();
     }
 
-    private void LatchInput()
+    private void LatchInput(bool freshPoll = true)
     {
         _latched = true;
         if (Raylib.WindowShouldClose()) _closeSeen = true;
@@ -209,6 +213,7 @@ public sealed partial class RaylibBackend : IBackend
             if (Raylib.IsKeyPressed(k)) { _downSeen[i] = true; _inputSeen = true; }
             if (Raylib.IsKeyReleased(k)) { _upSeen[i] = true; _inputSeen = true; }
         }
+        LatchTyped(freshPoll);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _pressSeen = true; _inputSeen = true; }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _inputSeen = true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) { _secondarySeen = true; _inputSeen = true; }
@@ -230,6 +235,22 @@ public sealed partial class RaylibBackend : IBackend
             _inputSeen = true;
         }
         if (_inputSeen) _lastInput = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Typed characters (the layout's, from the window system's queue) and the editing keys, repeats included.</summary>
+    private void LatchTyped(bool freshPoll)
+    {
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
+            _typedSeen.Append(char.ConvertFromUtf32(c));
+            _inputSeen = true;
+        }
+        // Edges are read once per poll of the window system: a second look would type them twice.
+        if (!freshPoll) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) { _typedSeen.Append('\b'); _inputSeen = true; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) { _typedSeen.Append('\n'); _inputSeen = true; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab)) { _typedSeen.Append('\t'); _inputSeen = true; }
     }
 
     // ---- frame pacing ----

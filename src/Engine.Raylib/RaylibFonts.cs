@@ -26,6 +26,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private LoadedFont? _builtIn;
     private bool _fallbackLogged;
 
+    // Symbols the texts use: times, bullet, ellipsis, stars, ticks, arrows, dashes, quotes, hearts, bolt.
+    // Declared before Codepoints: static fields start in the order they are written.
+    static readonly int[] Symbols =
+    {
+        0x2022, 0x2026, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x2190, 0x2191, 0x2192, 0x2193,
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2665, 0x26A1, 0x221E, 0x2212, 0x20AC, 0x2122,
+    };
+
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private static int[] BuildCodepoints()
@@ -33,12 +41,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        // Symbols the texts use: times, bullet, ellipsis, stars, ticks, arrows, dashes, quotes, hearts, bolt.
-        list.AddRange(new[]
-        {
-            0x2022, 0x2026, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2665, 0x26A1, 0x221E, 0x2212, 0x20AC, 0x2122,
-        });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

@@ -27,7 +27,7 @@ internal static partial class SoftwareGl
     {
         if (!OperatingSystem.IsLinux()) return;
         const int MmapThreshold = -3;
-        try { mallopt(MmapThreshold, 256 * 1024); }
+        try { _ = mallopt(MmapThreshold, 256 * 1024); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
@@ -35,7 +35,7 @@ internal static partial class SoftwareGl
     public static void ReturnFreeMemory()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { malloc_trim(0); }
+        try { _ = malloc_trim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -5,9 +5,13 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Checks that the X display can be opened before raylib tries: raylib does not survive a failed
 /// window start (it crashes the process), and a clear message beats a segmentation fault.
+/// The probe's connection is held until the window is up (<see cref="Release"/>): an X server asked
+/// for a connection at the moment one closes now and then refuses it (Xvfb does, a few times in a hundred).
 /// </summary>
 internal static partial class X11Probe
 {
+    private static IntPtr _held;
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 
@@ -24,12 +28,21 @@ internal static partial class X11Probe
         {
             var display = XOpenDisplay(name);
             if (display == IntPtr.Zero) return $"the X display '{name}' cannot be opened";
-            XCloseDisplay(display);
+            Release();
+            _held = display;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null; // no libX11 to ask; let raylib try its own way
         }
+    }
+
+    /// <summary>Closes the probe's connection (once the window has opened, or failed to).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        _ = XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 }

@@ -14,7 +14,7 @@ public sealed class TestHost : IDisposable
 
     public TestHost(int width = 540, int height = 960, string? dataDir = null)
     {
-        if (dataDir == null) _ownDataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        if (dataDir == null) _ownDataDir = TestFolder.NewPath();
         Backend = new HeadlessBackend(width, height);
         Clock = new ManualClockSource();
         Debug.MessageLogged += OnLog;

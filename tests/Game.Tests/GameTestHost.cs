@@ -27,11 +27,12 @@ public sealed class GameTestHost : IDisposable
     readonly bool _sqlite;
     readonly bool _ownsDataDir;
     bool _tutorial;
+    Action _installed;
 
     GameTestHost(string dataDir, IKeyValueStore store, bool sqlite, int seed, int width, int height, ManualClockSource clock)
     {
         _ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? TestFolder.NewPath();
         _sqlite = sqlite && store == null;
         Store = store;
         Seed = seed;
@@ -45,11 +46,14 @@ public sealed class GameTestHost : IDisposable
     /// Boots the game. <paramref name="dataDir"/>/<paramref name="store"/> reuse a save (restarts);
     /// <paramref name="sqlite"/> keeps the save in "save.db" in the data folder as the game does.
     /// With <paramref name="untilMain"/> false it stops right after loading "login" (no frame run).
+    /// <paramref name="installed"/> runs once the game is installed, before the first scene: where the
+    /// executable sets what its flags ask for.
     /// </summary>
     public static GameTestHost Boot(string dataDir = null, IKeyValueStore store = null, bool sqlite = false, int seed = 1,
-        int width = 540, int height = 960, bool untilMain = true, ManualClockSource clock = null, bool tutorial = false)
+        int width = 540, int height = 960, bool untilMain = true, ManualClockSource clock = null, bool tutorial = false,
+        Action installed = null)
     {
-        var game = new GameTestHost(dataDir, store, sqlite, seed, width, height, clock) { _tutorial = tutorial };
+        var game = new GameTestHost(dataDir, store, sqlite, seed, width, height, clock) { _tutorial = tutorial, _installed = installed };
         try { game.Start(untilMain); }
         catch { game.Dispose(); throw; }
         return game;
@@ -66,6 +70,7 @@ public sealed class GameTestHost : IDisposable
         GameMain.Install(Host);
         // Tests of other screens drive the board directly; the lessons would dim it.
         TutorialLink.Enabled = _tutorial;
+        _installed?.Invoke();
         Host.LoadFirstScene(GameMain.FirstScene);
         if (untilMain && !StepUntil(InMainWithBoard, 600))
             throw new InvalidOperationException("the game did not reach the board in 600 frames:\n" + string.Join("\n", Logs.TakeLast(30).Select(l => l.text)));
@@ -114,11 +119,17 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        try { Host?.Dispose(); }
+        try
+        {
+            Host?.Dispose();
+            // Back to a fresh process: what still writes (the analytics' last events) finishes into the
+            // data folder now, before it is deleted.
+            GameStatics.Reset();
+        }
         finally
         {
             Debug.MessageLogged -= OnLog;
-            if (_ownsDataDir) try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (_ownsDataDir) TestFolder.Delete(DataDir);
         }
     }
 }

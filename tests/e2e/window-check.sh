@@ -154,8 +154,29 @@ else fail "5  start on a corrupt save" "$(tail -3 "$OUT/run5.out")"; fi
 if aplay -l 2>/dev/null | grep -q '^card'; then
     echo "SKIP 6  this machine has a sound card"
 else
-    check "6  no audio device: runs silent" grep -q "running silent" "$OUT/run1.out"
+    check "6  no audio device: runs silent" grep -q "running silent" "$OUT/run1/logs/sunmarket.log" # the console stays quiet
 fi
+
+# 8. The window comes back where it was left: after a move and resize, and with --window (the size
+#    asked for, the saved place kept; the run must not save the system's place over the player's)
+pos_of() { xdotool getwindowgeometry "$WIN" | sed -n 's/.*Position: \([0-9-]*,[0-9-]*\).*/\1/p'; }
+D="$OUT/run8"; mkdir -p "$D"
+if start run8a "$D"; then
+    xdotool windowsize "$WIN" 600 700; sleep 1; xdotool windowmove "$WIN" 279 60; sleep 1.5
+    left=$(pos_of); wmctrl -i -c "$WIN"; finish
+    if start run8b "$D"; then
+        check "8a restart: same place ($left -> $(pos_of)) and size ($(size_of))" [ "$(pos_of) $(size_of)" = "$left 600x700" ]
+        wmctrl -i -c "$WIN"; finish
+    else fail "8a restart" "$(tail -3 "$OUT/run8b.out")"; fi
+    if start run8c "$D" --window 540x960; then
+        check "8b --window keeps the place ($left -> $(pos_of)) at its own size ($(size_of))" [ "$(pos_of) $(size_of)" = "$left 540x960" ]
+        wmctrl -i -c "$WIN"; finish
+    else fail "8b --window start" "$(tail -3 "$OUT/run8c.out")"; fi
+    if start run8d "$D"; then
+        check "8c and the next run is still there ($left -> $(pos_of))" [ "$(pos_of)" = "$left" ]
+        wmctrl -i -c "$WIN"; finish
+    else fail "8c start" "$(tail -3 "$OUT/run8d.out")"; fi
+else fail "8  start" "$(tail -3 "$OUT/run8a.out")"; fi
 
 # 7. The log file: the boot's lines are there although the console went quiet, as plain text ----------
 LOG="$OUT/run1/logs/sunmarket.log"

@@ -29,7 +29,7 @@ public sealed class AudioClip : EngineObject
     {
         ArgumentNullException.ThrowIfNull(data);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo only");
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         if (data.Length % channels != 0) throw new ArgumentException("sample count is not a multiple of the channel count", nameof(data));
         this.name = name;
         _data = data;

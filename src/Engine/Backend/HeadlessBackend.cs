@@ -45,6 +45,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Presses and releases a key within one frame.</summary>
     public void TapKey(KeyCode key) { _script.SetKey(key, true); _script.KeysHeld[(int)key] = false; _script.KeysUp[(int)key] = true; }
 
+    /// <summary>Text typed before the next frame ('\b' backspace, '\n' return, '\t' tab).</summary>
+    public void TypeText(string text) => _script.TypedText.Append(text);
+
     public void PollInput(InputState state)
     {
         state.PointerPosition = _script.PointerPosition;
@@ -54,6 +57,7 @@ public sealed class HeadlessBackend : IBackend
         Array.Copy(_script.KeysHeld, state.KeysHeld, state.KeysHeld.Length);
         Array.Copy(_script.KeysDown, state.KeysDown, state.KeysDown.Length);
         Array.Copy(_script.KeysUp, state.KeysUp, state.KeysUp.Length);
+        state.TypedText.Clear().Append(_script.TypedText);
         _script.ClearFrameEdges();
     }
 

@@ -13,6 +13,12 @@ public sealed class InputState
     public bool PointerPresent = true;
     public Vector2 ScrollDelta;
 
+    /// <summary>
+    /// Text typed this frame, in order: characters as the keyboard layout makes them, '\b' for each
+    /// backspace (repeats included), '\n' for return, '\t' for tab.
+    /// </summary>
+    public readonly System.Text.StringBuilder TypedText = new();
+
     public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
     public readonly bool[] KeysDown = new bool[(int)KeyCode.Count];
     public readonly bool[] KeysUp = new bool[(int)KeyCode.Count];
@@ -25,6 +31,7 @@ public sealed class InputState
         Array.Clear(KeysDown);
         Array.Clear(KeysUp);
         ScrollDelta = Vector2.Zero;
+        TypedText.Clear();
     }
 
     public void SetKey(KeyCode key, bool held)

@@ -2,7 +2,8 @@ using Engine.UI;
 
 namespace Engine;
 
-public enum LogType { Log, Warning, Error, Exception }
+/// <summary>Kinds of log line; <see cref="Verbose"/> lines are the per-item chatter, kept only on request.</summary>
+public enum LogType { Log, Warning, Error, Exception, Verbose }
 
 /// <summary>
 /// The engine's logger. <see cref="logEnabled"/> switches the console output off (the boot does so once
@@ -50,6 +51,9 @@ public static class Debug
 
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
     public static void LogFormat(string format, params object?[] args) => Write(LogType.Log, SafeFormat(format, args));
+    /// <summary>A debug line: per-item and per-screen detail that a file keeps only when asked (--verbose).</summary>
+    public static void LogVerbose(object? message) => Write(LogType.Verbose, message?.ToString() ?? "Null");
+    public static void LogVerboseFormat(string format, params object?[] args) => Write(LogType.Verbose, SafeFormat(format, args));
     public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
     public static void LogWarningFormat(string format, params object?[] args) => Write(LogType.Warning, SafeFormat(format, args));
     public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
@@ -85,7 +89,7 @@ public static class Debug
     /// <summary>The default output: standard error, a level prefix, no colour markup.</summary>
     public static void ConsoleOutput(LogType type, string text)
     {
-        var prefix = type switch { LogType.Warning => "[warn] ", LogType.Error => "[error] ", LogType.Exception => "[exception] ", _ => "" };
+        var prefix = type switch { LogType.Verbose => "[debug] ", LogType.Warning => "[warn] ", LogType.Error => "[error] ", LogType.Exception => "[exception] ", _ => "" };
         Console.Error.WriteLine(prefix + StripMarkup(text));
     }
 

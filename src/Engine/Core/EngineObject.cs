@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Engine;
 
 /// <summary>
@@ -17,7 +18,7 @@ public abstract class EngineObject
     public bool IsPendingDestroy { get; internal set; }
 
     /// <summary>Truth test as scene code expects it: null and destroyed objects are false.</summary>
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>True for a live object; false for null or destroyed.</summary>
     public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;

@@ -2,6 +2,7 @@ using Engine.Storage;
 
 namespace Engine;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Options hand the backend to the host, which disposes it.")]
 public sealed class EngineOptions
 {
     public IBackend Backend = new HeadlessBackend();

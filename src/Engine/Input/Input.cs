@@ -21,6 +21,9 @@ public static class Input
         get { var p = State?.PointerPosition ?? Vector2.Zero; return new Vector3(p.X, p.Y, 0); }
     }
 
+    /// <summary>Text typed this frame: characters, '\b' for backspace, '\n' for return, '\t' for tab.</summary>
+    public static string inputString => State is { } s && s.TypedText.Length > 0 ? s.TypedText.ToString() : "";
+
     /// <summary>Some key went down this frame.</summary>
     public static bool anyKeyDown => State is { } s && Array.IndexOf(s.KeysDown, true) >= 0;
 

@@ -68,7 +68,7 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
-    public static object? Load(string path) => Load(path, typeof(object));
+    public static object? Load(string path) => Load<object>(path);
 
     public static object? Load(string path, Type type)
     {

@@ -9,6 +9,9 @@ namespace Engine.Storage;
 /// returns; reads come from a copy held in memory since open.
 /// </summary>
 /// <remarks>
+/// A write that fails (a full disk, above all) leaves its value in memory and its key pending; the pending
+/// keys are written again, in one commit and after a checkpoint, at the next write (at most once a second),
+/// at <see cref="Flush"/> and at close, so nothing is lost once the disk has room again.
 /// Journal is WAL with synchronous=NORMAL. A commit is in the WAL file (the OS page cache) when it
 /// returns, so a killed or crashed process keeps every acknowledged write and the file stays intact;
 /// only a power cut can drop the last few commits, and even then the database is not corrupted.
@@ -66,17 +69,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return store != null && Unsaved.TryGetValue(store, out string? why) ? why : null;
     }
 
-    /// <summary>The first write that failed since open ("&lt;path&gt;: &lt;reason&gt;"), or null.</summary>
+    /// <summary>The first write that failed since open or since writes last worked ("&lt;path&gt;: &lt;reason&gt;"), or null.</summary>
     public string? WriteProblem { get; private set; }
+
+    /// <summary>Pages the write-ahead log may take before it is checkpointed (SQLite's default is 1000).</summary>
+    internal const int WalCheckpointPages = 128;
+
+    /// <summary>Bytes the write-ahead log is cut back to after a checkpoint.</summary>
+    internal const long WalSizeLimit = 1024 * 1024;
 
     /// <summary>Raised once, on the first write that fails, with <see cref="WriteProblem"/>.</summary>
     public event Action<string>? WriteFailed;
 
     /// <summary>
     /// Opens (or creates) the save file. A file that is not a sound save (damaged, truncated, another
-    /// program's database) is moved aside to "&lt;path&gt;.corrupt-&lt;UTC time&gt;" and a fresh one started. A save
-    /// that is sound but cannot be written (read-only, a folder in its place, a table without its key) is
-    /// left untouched: the game gets an in-memory store whose reason <see cref="ProblemOf"/> tells.
+    /// program's database) is moved aside to "&lt;path&gt;.corrupt-&lt;UTC time&gt;" and a fresh one started; an empty
+    /// file is a new save. A rollback journal left by a killed process is rolled back first. A save that is
+    /// a link or a special file (or has one beside it) is refused and left where it is. A save that is sound
+    /// but cannot be written (read-only, a table without its key) is left untouched: the game gets an
+    /// in-memory copy of what it holds, whose reason <see cref="ProblemOf"/> tells. On a full disk the save
+    /// opens as usual and its writes are retried until there is room again.
     /// </summary>
     public static IKeyValueStore Open(string path)
     {
@@ -87,18 +99,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e)
         {
-            return unsaved(path, "its folder cannot be created: " + e.Message);
+            return unsaved(path, "its folder cannot be created: " + e.Message, null);
         }
+
+        string? refused = CheckFiles(path);
+        if (refused != null) return unsaved(path, refused, null);
 
         string? problem;
         try
         {
-            var store = TryOpen(path, out problem);
+            problem = RecoverJournal(path);
+            var store = problem == null ? TryOpen(path, out problem) : null;
             if (store != null) return store;
+        }
+        catch (Exception e) when (IsFull(e))
+        {
+            // No room even for the write-ahead log's index: one connection that holds the file alone keeps
+            // that index in memory, reads the save as usual and writes once there is room.
+            try
+            {
+                var store = TryOpen(path, out problem, exclusive: true);
+                if (store != null) return store;
+            }
+            catch (Exception again)
+            {
+                return unsaved(path, Reason(again), ReadOnlyCopy(path));
+            }
         }
         catch (Exception e)
         {
-            return unsaved(path, e.Message);
+            return unsaved(path, Reason(e), ReadOnlyCopy(path));
         }
 
         string aside = MoveAside(path);
@@ -107,20 +137,80 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             var fresh = TryOpen(path, out problem);
             if (fresh != null) return fresh;
-            return unsaved(path, "a new save is unusable: " + problem);
+            return unsaved(path, "a new save is unusable: " + problem, null);
         }
         catch (Exception e)
         {
-            return unsaved(path, "a new save cannot be opened: " + e.Message);
+            return unsaved(path, "a new save cannot be opened: " + Reason(e), null);
         }
     }
 
-    private static IKeyValueStore unsaved(string path, string reason)
+    // A save that cannot be written still plays on from what it holds: its entries, copied into memory.
+    private static IKeyValueStore unsaved(string path, string reason, MemoryKeyValueStore? copy)
     {
-        Debug.LogError($"save file {path} cannot be written, playing without saving: {reason}");
-        var memory = new MemoryKeyValueStore();
+        Debug.LogError($"save file {path} cannot be written, playing without saving: {reason}"
+            + (copy != null ? $" ({copy.Entries.Count} entries read from it)" : ""));
+        var memory = copy ?? new MemoryKeyValueStore();
         Unsaved.AddOrUpdate(memory, path + ": " + reason);
         return memory;
+    }
+
+    private const int SqliteFull = 13;
+
+    /// <summary>The reason for the player: a full disk is said as such.</summary>
+    private static string Reason(Exception e) =>
+        IsFull(e) ? "the disk is full (" + e.Message + ")" : e.Message;
+
+    // SQLITE_IOERR_SHMSIZE: the write-ahead log's index file could not be given its size.
+    private const int SqliteIoErrShmSize = 4874;
+
+    private static bool IsFull(Exception e) =>
+        e is SqliteException { SqliteErrorCode: SqliteFull } or SqliteException { SqliteExtendedErrorCode: SqliteIoErrShmSize } || FileKind.IsDiskFull(e);
+
+    /// <summary>
+    /// Why the save or a file beside it (its journal, write-ahead log, shared memory) cannot be used as it is:
+    /// a link (SQLite would follow it to wherever it points) or anything but a regular file (a pipe would hang
+    /// the open). Null when all are regular files or absent. Nothing is moved: the player may have put it there.
+    /// </summary>
+    private static string? CheckFiles(string path)
+    {
+        foreach (string side in new[] { "", "-journal", "-wal", "-shm" })
+        {
+            string p = path + side;
+            PathKind kind = FileKind.Of(p);
+            if (kind is PathKind.Missing or PathKind.Regular) continue;
+            // A folder as the save itself is reported by the open, as before.
+            if (kind == PathKind.Folder && side.Length == 0) continue;
+            if (kind == PathKind.Link)
+                return "'" + p + "' is a link (to " + FileKind.LinkTarget(p) + "), not the save itself; it is left as it is";
+            return "'" + p + "' is " + FileKind.Describe(kind) + ", not a regular file; it is left as it is";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A rollback journal beside the save means a process was killed inside a write (the first creation of the
+    /// file runs in that mode). A read-only connection cannot roll it back, so one read-write open lets SQLite
+    /// do it. Null when the file can go on to its checks, else why it is damaged.
+    /// </summary>
+    private static string? RecoverJournal(string path)
+    {
+        string journal = path + "-journal";
+        if (FileKind.Of(journal) != PathKind.Regular || FileKind.Of(path) != PathKind.Regular) return null;
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        try
+        {
+            db.Open();
+            // Any read takes the shared lock, and with it the journal is played back and deleted.
+            Scalar(db, "SELECT count(*) FROM sqlite_master");
+            Debug.LogWarning($"save file {path} had the journal of an unfinished write; it was rolled back");
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */)
+        {
+            return e.Message;
+        }
     }
 
     // Smaller than one page: a truncated file, never a save this store wrote.
@@ -131,20 +221,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Throws when a sound file cannot be opened for writing (permissions, I/O, a folder in its place).
     /// Nothing in an existing file changes before its schema is known to be ours.
     /// </summary>
-    private static SqliteKeyValueStore? TryOpen(string path, out string? problem)
+    private static SqliteKeyValueStore? TryOpen(string path, out string? problem, bool exclusive = false)
     {
         problem = null;
         if (Directory.Exists(path)) throw new IOException("a folder is where the save file should be");
         if (File.Exists(path))
         {
             long length = new FileInfo(path).Length;
-            if (length < MinSaveBytes && !(length == 0 && File.Exists(path + "-wal")))
+            // Empty: created and never written (a journal, if any, was rolled back above); a new save.
+            if (length > 0 && length < MinSaveBytes)
             {
                 problem = "only " + length + " bytes";
                 return null;
             }
-            problem = CheckReadOnly(path);
-            if (problem != null) return null;
+            if (length > 0 || File.Exists(path + "-wal"))
+            {
+                // Alone on the file, the check runs on the one connection, before anything is written.
+                if (!exclusive) problem = CheckReadOnly(path);
+                if (problem != null) return null;
+            }
         }
 
         // No pooling: a damaged file must be fully closed before it is moved aside.
@@ -153,13 +248,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             db.Open();
+            if (exclusive)
+            {
+                Exec(db, "PRAGMA locking_mode=EXCLUSIVE");
+                string check = Scalar(db, "PRAGMA integrity_check")?.ToString() ?? "";
+                if (check != "ok") { problem = "integrity check: " + check; db.Dispose(); return null; }
+            }
             problem = CheckSchema(db, create: true);
             if (problem != null) { db.Dispose(); return null; }
             Exec(db, "PRAGMA journal_mode=WAL");
             Exec(db, "PRAGMA synchronous=NORMAL");
+            // The write-ahead log is checkpointed every few hundred pages and cut back after each, so a disk
+            // with little room left is not filled by it.
+            Exec(db, "PRAGMA wal_autocheckpoint=" + WalCheckpointPages);
+            Exec(db, "PRAGMA journal_size_limit=" + WalSizeLimit);
             // A read-only file opens read-only without a word: prove a write goes through (it leaves nothing).
-            Exec(db, "BEGIN IMMEDIATE; INSERT INTO kv(key, type, value) VALUES(char(1) || 'probe', 0, ''); DELETE FROM kv WHERE key = char(1) || 'probe'; COMMIT;");
-            return new SqliteKeyValueStore(path, db);
+            string? full = null;
+            try
+            {
+                Exec(db, "BEGIN IMMEDIATE; INSERT INTO kv(key, type, value) VALUES(char(1) || 'probe', 0, ''); DELETE FROM kv WHERE key = char(1) || 'probe'; COMMIT;");
+            }
+            catch (Exception e) when (IsFull(e))
+            {
+                // A full disk: the save is read as usual and its writes wait for room.
+                try { Exec(db, "ROLLBACK"); } catch (SqliteException) { /* rolled back already */ }
+                full = Reason(e);
+            }
+            var store = new SqliteKeyValueStore(path, db);
+            if (full != null)
+            {
+                store.WriteProblem = path + ": " + full;
+                store.DiskFull = true;
+                Debug.LogError($"save file {path}: {full}; playing on, the save is written once there is room");
+            }
+            return store;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */)
         {
@@ -189,6 +311,66 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// The entries of a save that cannot be written, read through a read-only connection into memory, or
+    /// null when nothing can be read from it (no file, a folder, a file that is not ours).
+    /// </summary>
+    private static MemoryKeyValueStore? ReadOnlyCopy(string path)
+    {
+        if (FileKind.Of(path) != PathKind.Regular) return null;
+        try
+        {
+            return ReadOnlyCopy(path, new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 8 /* READONLY */ or 14 /* CANTOPEN */)
+        {
+            // In a folder that cannot be written, SQLite cannot make the write-ahead log's index; read as a
+            // file that does not change (anything left in a write-ahead log beside it is not seen then).
+            Debug.LogWarning($"save file {path} is read as it is on disk: {e.Message}");
+            string uri = new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+            return ReadOnlyCopy(path, new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        }
+    }
+
+    private static MemoryKeyValueStore? ReadOnlyCopy(string path, string cs)
+    {
+        try
+        {
+            using var db = new SqliteConnection(cs);
+            db.Open();
+            try
+            {
+                if (CheckSchema(db, create: false) != null) return null;
+            }
+            catch (InvalidDataException)
+            {
+                // Without its key the table still reads.
+            }
+            var copy = new MemoryKeyValueStore();
+            var entries = new Dictionary<string, object>(StringComparer.Ordinal);
+            ReadRows(db, entries);
+            foreach (var (key, value) in entries)
+            {
+                switch (value)
+                {
+                    case int i: copy.SetInt(key, i); break;
+                    case float f: copy.SetFloat(key, f); break;
+                    case string t: copy.SetString(key, t); break;
+                }
+            }
+            return copy;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 8 or 14 && !cs.Contains("immutable=1", StringComparison.Ordinal))
+        {
+            throw;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            Debug.LogError($"save file {path} cannot be read either: {e.Message}");
+            return null;
         }
     }
 
@@ -248,17 +430,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return aside;
     }
 
-    private void LoadAll()
+    private void LoadAll() => ReadRows(_db, _cache);
+
+    private static void ReadRows(SqliteConnection db, Dictionary<string, object> into)
     {
-        using var cmd = _db.CreateCommand();
+        using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM kv";
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
+            if (r.IsDBNull(0) || r.IsDBNull(1) || r.IsDBNull(2)) continue;
             string key = r.GetString(0);
-            if (r.IsDBNull(2)) continue;
             object? v = ReadEntry(key, r.GetInt64(1), r.GetValue(2));
-            if (v != null) _cache[key] = v;
+            if (v != null) into[key] = v;
         }
     }
 
@@ -347,43 +531,185 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         lock (_gate)
         {
+            if (_batchDepth > 0 && !_disposed) Touch(key);
             _cache[key] = value;
             if (_disposed) return;
+            // Writes wait behind the ones that failed, so the disk never holds a newer value under an older one.
+            if (_batchFailed || HasPending)
+            {
+                _pending.Add(key);
+                if (_batchDepth == 0) RetryPending(force: false);
+                return;
+            }
             try
             {
-                _pKey.Value = key;
-                _pType.Value = type;
-                _pValue.SqliteType = type switch { TypeInt => SqliteType.Integer, TypeFloat => SqliteType.Real, _ => SqliteType.Text };
-                _pValue.Value = type == TypeFloat ? (double)(float)value : value;
-                _upsert.ExecuteNonQuery();
+                Upsert(key, type, value);
+                if (WriteProblem != null) Recovered(0);
             }
             catch (Exception e)
             {
-                // The value stays in memory for this run; a full disk must not stop the game, but the player is told.
-                Debug.LogError($"save of '{key}' failed: {e.Message}");
-                ReportWriteFailure(e);
+                OnWriteError(key, e);
             }
         }
+    }
+
+    private void Upsert(string key, int type, object value)
+    {
+        _pKey.Value = key;
+        _pType.Value = type;
+        _pValue.SqliteType = type switch { TypeInt => SqliteType.Integer, TypeFloat => SqliteType.Real, _ => SqliteType.Text };
+        _pValue.Value = type == TypeFloat ? (double)(float)value : value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void Delete(string key)
+    {
+        _pDelKey.Value = key;
+        _delete.ExecuteNonQuery();
     }
 
     public void DeleteKey(string key)
     {
         lock (_gate)
         {
+            if (_batchDepth > 0 && !_disposed && _cache.ContainsKey(key)) Touch(key);
             if (!_cache.Remove(key) || _disposed) return;
+            if (_batchFailed || HasPending)
+            {
+                _pending.Add(key);
+                if (_batchDepth == 0) RetryPending(force: false);
+                return;
+            }
             try
             {
-                _pDelKey.Value = key;
-                _delete.ExecuteNonQuery();
+                Delete(key);
+                if (WriteProblem != null) Recovered(0);
             }
-            catch (Exception e) { Debug.LogError($"delete of '{key}' failed: {e.Message}"); ReportWriteFailure(e); }
+            catch (Exception e) { OnWriteError(key, e); }
         }
     }
+
+    // ---- writes that failed: kept in memory, written again once the disk takes them ----
+
+    // Keys whose value on disk may differ from the one in memory; the memory copy is the one to write.
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    // A clear of the whole save that did not reach the disk.
+    private bool _pendingClear;
+    // What the keys touched by the running batch held before it (null: absent), and whether one of its writes failed.
+    private readonly Dictionary<string, object?> _batchBefore = new(StringComparer.Ordinal);
+    private bool _batchFailed;
+
+    private long _lastRetry;
+
+    private void Touch(string key)
+    {
+        if (!_batchBefore.ContainsKey(key)) _batchBefore[key] = _cache.TryGetValue(key, out object? old) ? old : null;
+    }
+
+    /// <summary>How often failed writes are tried again while writes keep coming (a full disk fails fast, but not for free).</summary>
+    internal static TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    private bool HasPending => _pending.Count > 0 || _pendingClear;
+
+    /// <summary>Changes held in memory that the disk has not taken yet.</summary>
+    public int PendingWrites { get { lock (_gate) return _pending.Count + (_pendingClear ? 1 : 0); } }
+
+    /// <summary>True while the last failure was a full disk: the writes are tried again and land once there is room.</summary>
+    public bool DiskFull { get; private set; }
+
+    private void OnWriteError(string key, Exception e)
+    {
+        if (_batchDepth > 0)
+        {
+            // The batch lands whole or not at all: it is rolled back at its end and written again with the rest.
+            _batchFailed = true;
+            _pending.Add(key);
+            NoteFailure(e);
+            return;
+        }
+        _pending.Add(key);
+        // A full write-ahead log is the usual cause on a nearly full disk: checkpointing it frees its room.
+        if (IsFull(e) && RetryPending(force: true)) return;
+        NoteFailure(e);
+    }
+
+    private void NoteFailure(Exception e)
+    {
+        bool full = IsFull(e);
+        if (WriteProblem == null)
+        {
+            Debug.LogError($"save of {Path} failed, the changes stay in memory{(full ? " and are written once the disk has room" : "")}: {e.Message}");
+            DiskFull = full;
+            ReportWriteFailure(e);
+        }
+    }
+
+    /// <summary>
+    /// Writes every change the disk has not taken, in one commit, after checkpointing the write-ahead log.
+    /// Unless <paramref name="force"/>, at most once per <see cref="RetryInterval"/>. True when nothing is left.
+    /// </summary>
+    private bool RetryPending(bool force)
+    {
+        if (!HasPending) return true;
+        if (_disposedDb) return false;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!force && _lastRetry != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_lastRetry, now) < RetryInterval) return false;
+        _lastRetry = now;
+        try { Exec(_db, "PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (SqliteException) { /* the writes below say whether there is room */ }
+        bool open = false;
+        try
+        {
+            Exec(_db, "BEGIN IMMEDIATE");
+            open = true;
+            if (_pendingClear)
+            {
+                Exec(_db, "DELETE FROM kv");
+                foreach (var (key, value) in _cache) Upsert(key, TypeOf(value), value);
+            }
+            else
+            {
+                foreach (string key in _pending)
+                {
+                    if (_cache.TryGetValue(key, out object? value)) Upsert(key, TypeOf(value), value);
+                    else Delete(key);
+                }
+            }
+            Exec(_db, "COMMIT");
+            open = false;
+        }
+        catch (Exception e)
+        {
+            if (open) { try { Exec(_db, "ROLLBACK"); } catch (SqliteException) { /* rolled back by SQLite */ } }
+            if (WriteProblem == null) NoteFailure(e);
+            else if (IsFull(e)) DiskFull = true;
+            return false;
+        }
+        int written = _pending.Count;
+        _pending.Clear();
+        _pendingClear = false;
+        if (WriteProblem != null) Recovered(written);
+        return true;
+    }
+
+    private void Recovered(int written)
+    {
+        Debug.Log($"save of {Path} works again: {written} change(s) held in memory are written");
+        WriteProblem = null;
+        DiskFull = false;
+        try { WriteRecovered?.Invoke(); }
+        catch (Exception x) { Debug.LogException(x); }
+    }
+
+    private static int TypeOf(object value) => value switch { int => TypeInt, float => TypeFloat, _ => TypeText };
+
+    /// <summary>Raised when writes that had failed have all reached the disk.</summary>
+    public event Action? WriteRecovered;
 
     private void ReportWriteFailure(Exception e)
     {
         if (WriteProblem != null) return;
-        WriteProblem = Path + ": " + e.Message;
+        WriteProblem = Path + ": " + Reason(e);
         try { WriteFailed?.Invoke(WriteProblem); }
         catch (Exception x) { Debug.LogException(x); }
     }
@@ -392,10 +718,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         lock (_gate)
         {
+            if (_batchDepth > 0 && !_disposed) foreach (string key in _cache.Keys) Touch(key);
             _cache.Clear();
             if (_disposed) return;
-            try { Exec(_db, "DELETE FROM kv"); }
-            catch (Exception e) { Debug.LogError($"clearing the save failed: {e.Message}"); }
+            try
+            {
+                Exec(_db, "DELETE FROM kv");
+                _pending.Clear();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"clearing the save failed: {e.Message}");
+                _pendingClear = true;
+                _pending.Clear();
+                NoteFailure(e);
+            }
         }
     }
 
@@ -411,32 +748,58 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 return;
             }
             bool open = false;
-            try { Exec(_db, "BEGIN IMMEDIATE"); open = true; }
-            catch (Exception e) { Debug.LogError($"save batch cannot start, writing one by one: {e.Message}"); }
+            if (!HasPending)
+            {
+                try { Exec(_db, "BEGIN IMMEDIATE"); open = true; }
+                catch (Exception e)
+                {
+                    // Without a transaction the batch cannot land whole: it waits with the failed writes.
+                    Debug.LogError($"save batch cannot start, it is written with the next retry: {e.Message}");
+                    _batchFailed = true;
+                    NoteFailure(e);
+                }
+            }
             _batchDepth++;
             try { writes(); }
             catch
             {
                 // Nothing of a failed batch reaches the disk, and the memory copy goes back with it.
-                if (open) Rollback();
+                _batchDepth--;
+                if (open) { try { Exec(_db, "ROLLBACK"); } catch (SqliteException) { /* rolled back by SQLite */ } }
+                foreach (var (key, old) in _batchBefore)
+                {
+                    if (old == null) _cache.Remove(key);
+                    else _cache[key] = old;
+                    // Its disk value is the old one again unless it was pending already; writing it again is harmless.
+                    if (!open) _pending.Add(key);
+                }
+                EndBatch();
                 throw;
             }
-            finally { _batchDepth--; }
-            if (!open) return;
-            try { Exec(_db, "COMMIT"); }
-            catch (Exception e)
+            _batchDepth--;
+            bool failed = _batchFailed || !open;
+            var keys = new List<string>(_batchBefore.Keys);
+            EndBatch();
+            if (!failed)
             {
-                Debug.LogError($"save batch commit failed: {e.Message}");
-                Rollback();
+                try { Exec(_db, "COMMIT"); return; }
+                catch (Exception e)
+                {
+                    Debug.LogError($"save batch commit failed, it is written with the next retry: {e.Message}");
+                    NoteFailure(e);
+                }
             }
+            // Rolled back on disk; memory keeps the batch, which is written again whole.
+            if (open) { try { Exec(_db, "ROLLBACK"); } catch (SqliteException) { /* rolled back by SQLite */ } }
+            foreach (string k in keys) _pending.Add(k);
+            RetryPending(force: true);
         }
     }
 
-    private void Rollback()
+    private void EndBatch()
     {
-        try { Exec(_db, "ROLLBACK"); } catch { /* already rolled back by SQLite */ }
-        _cache.Clear();
-        LoadAll();
+        _batchBefore.Clear();
+        _batchFailed = false;
     }
 
     public void Flush()
@@ -444,10 +807,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             if (_disposed) return;
-            try { Exec(_db, "PRAGMA wal_checkpoint(FULL)"); }
+            if (!RetryPending(force: true)) return;
+            // TRUNCATE also gives the write-ahead log's room back to the disk.
+            try { Exec(_db, "PRAGMA wal_checkpoint(TRUNCATE)"); }
             catch (Exception e) { Debug.LogError($"save checkpoint failed: {e.Message}"); }
         }
     }
+
+    private bool _disposedDb;
 
     public void Dispose()
     {
@@ -455,7 +822,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (_disposed) return;
             _disposed = true;
+            if (!RetryPending(force: true))
+                Debug.LogError($"save of {Path}: {PendingWrites} change(s) could not be written before closing: {WriteProblem}");
             try { Exec(_db, "PRAGMA wal_checkpoint(TRUNCATE)"); } catch { /* closing anyway */ }
+            _disposedDb = true;
             _upsert.Dispose();
             _delete.Dispose();
             _db.Dispose();

@@ -22,10 +22,12 @@ public class AdManager : MonoBehaviour
     /// <summary>What a caller's screen can say on <see cref="WordClose"/>.</summary>
     public const string ClosedEarlyText = "Watch to the end for the reward!";
 
-    public static AdManager Instance;
+    // Registered by the boot before anything reads it.
+
+    public static AdManager Instance { get => GameServices.Get<AdManager>()!; set => GameServices.Set(value); }
 
     /// <summary>The placement name of the advert on screen, or null.</summary>
-    public static string CurrentAdvert;
+    public static string? CurrentAdvert;
 
     /// <summary>Builds the network when the manager starts; tests set their own first.</summary>
     public static Func<IAdNetwork> CreateNetwork = DefaultNetwork;
@@ -40,9 +42,9 @@ public class AdManager : MonoBehaviour
     public bool LoadInterstitialing;
     public bool LoadInterstitialSuccFlag;
     public bool LoadBannerSuccFlag;
-    Action<string> _rewardCall;
+    Action<string>? _rewardCall;
 
-    public IAdNetwork Network { get; private set; }
+    public IAdNetwork Network { get; private set; } = null!;
 
     /// <summary>The manager, made on a persistent object when there is none.</summary>
     public static AdManager Ensure()
@@ -61,8 +63,6 @@ public class AdManager : MonoBehaviour
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        AdHooks.OnLoadInterstitialIfIdle = LoadInterstitialIfIdle;
-        AdHooks.OnSetInterCd = SetInterCd;
         LoadInterstitialing = LoadInterstitialSuccFlag = LoadBannerSuccFlag = false;
         ShowInterstitialTime = UnfocusTime = SystemClocks.LocalNow;
         if (string.IsNullOrEmpty(YOURAPPKEY)) YOURAPPKEY = GameSettings.Current.AdAppKey;
@@ -87,10 +87,9 @@ public class AdManager : MonoBehaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        Instance = null!;
         CurrentAdvert = null;
-        AdHooks.OnLoadInterstitialIfIdle = null;
-        AdHooks.OnSetInterCd = null;
     }
 
     protected override void OnApplicationPause(bool pause)
@@ -102,6 +101,17 @@ public class AdManager : MonoBehaviour
     public void SetInterCd() => InterstitialCDTime = Game.Config.Constants.InterCd;
 
     public bool CanShowRewardVideo() => Network != null && Network.IsRewardedVideoAvailable();
+
+    /// <summary>
+    /// The way every benefit asks for a rewarded video: <paramref name="done"/> hears one word. With no ad
+    /// manager running nothing can be watched, so the answer is "noready" and the player is told; it never
+    /// counts as watched.
+    /// </summary>
+    public static void ShowRewarded(RewardPlacement placement, Action<string> done)
+    {
+        if (Instance) Instance.ShowRewardedVideo(done, placement);
+        else NotReady(done);
+    }
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="endcall"/> gets exactly one word
@@ -136,13 +146,11 @@ public class AdManager : MonoBehaviour
         Network.LoadInterstitial();
     }
 
-    void LoadInterstitialIfIdle() => TryLoadInterstitials();
-
-    static void NotReady(Action<string> endcall)
+    static void NotReady(Action<string>? endcall)
     {
         Debug.Log(TAG + "RewardedVideo not ready");
         endcall.InvokeSafe(WordNoReady);
-        PopOk pop = Gui.AddPop<PopOk>();
+        PopOk? pop = Gui.AddPop<PopOk>();
         if (pop) pop.Show(NotReadyText);
     }
 
@@ -166,7 +174,7 @@ public class AdManager : MonoBehaviour
     /// </summary>
     void RewardHandle()
     {
-        Action<string> call = _rewardCall;
+        Action<string>? call = _rewardCall;
         _rewardCall = null;
         CurrentAdvert = null;
         bool earned = VideoRewardOk && VideoClosed;
@@ -186,7 +194,7 @@ public class AdManager : MonoBehaviour
     void ShowFailed(string error)
     {
         LogFailure("load rewarded video", "RewardedVideo", error);
-        Action<string> call = _rewardCall;
+        Action<string>? call = _rewardCall;
         _rewardCall = null;
         CurrentAdvert = null;
         VideoRewardOk = VideoClosed = false;
@@ -228,9 +236,9 @@ public class AdManager : MonoBehaviour
 
     static IAdNetwork DefaultNetwork() => new SimulatedAdNetwork(GameSettings.Current.AdFillRate, GameSettings.Current.AdFailureRate);
 
+    [GameReset]
     public static void Reset()
     {
-        Instance = null;
         CurrentAdvert = null;
         CreateNetwork = DefaultNetwork;
     }

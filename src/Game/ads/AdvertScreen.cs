@@ -15,26 +15,27 @@ public class AdvertScreen : MonoBehaviour
     /// <summary>Above the loading mask (1000): an advert is never hidden by a layer change.</summary>
     public const int SortingOrder = 2000;
 
-    public Text CountdownTxt;
-    public Text RewardTxt;
-    public Shape Progress;
-    public Button CloseBtn;
-    public Text CloseTxt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text CountdownTxt = null!;
+    public Text RewardTxt = null!;
+    public Shape Progress = null!;
+    public Button CloseBtn = null!;
+    public Text CloseTxt = null!;
 
-    public string Placement;
+    public string Placement = null!;
     public float Seconds;
     public float WatchedSeconds;
     public bool Paused;
     public bool IsWatched;
 
-    Action _onWatched, _onClosed;
+    Action _onWatched = null!, _onClosed = null!;
     bool _closed;
 
     /// <summary>Puts an advert for <paramref name="placementName"/> on screen; null when its template is missing.</summary>
-    public static AdvertScreen Open(string placementName, float seconds, Action onWatched, Action onClosed)
+    public static AdvertScreen? Open(string placementName, float seconds, Action onWatched, Action onClosed)
     {
         var template = Resources.Load<Template>("Prefabs/" + nameof(AdvertScreen));
-        GameObject go = template != null ? EngineObject.Instantiate(template) : null;
+        GameObject? go = template != null ? EngineObject.Instantiate(template) : null;
         var screen = go ? go.GetComponent<AdvertScreen>() : null;
         if (!screen) return null;
         // The advert outlives a scene change under it, as the manager that asked for it does.

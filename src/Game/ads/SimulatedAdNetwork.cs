@@ -21,12 +21,12 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     [JsonPropertyName("roll")] public Func<double> Roll;
 
     /// <summary>The advert on screen, or null.</summary>
-    [JsonPropertyName("screen")] public AdvertScreen Screen { get; private set; }
+    [JsonPropertyName("screen")] public AdvertScreen? Screen { get; private set; }
 
     [JsonPropertyName("appKey")] public string AppKey { get; private set; } = "";
     bool _paused;
 
-    public SimulatedAdNetwork(double fillRate, double failureRate, Func<double> roll = null)
+    public SimulatedAdNetwork(double fillRate, double failureRate, Func<double>? roll = null)
     {
         this.FillRate = fillRate;
         this.FailureRate = failureRate;
@@ -34,14 +34,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         this.Roll = roll ?? random.NextDouble;
     }
 
-    public event Action OnInterstitialReady;
-    public event Action<string> OnInterstitialLoadFailed;
+    public event Action? OnInterstitialReady;
+    public event Action<string>? OnInterstitialLoadFailed;
     public event Action OnInterstitialClosed { add { } remove { } }
     public event Action<string> OnInterstitialShowFailed { add { } remove { } }
-    public event Action<bool> OnRewardedVideoAvailabilityChanged;
-    public event Action OnRewardedVideoRewarded;
-    public event Action OnRewardedVideoClosed;
-    public event Action<string> OnRewardedVideoShowFailed;
+    public event Action<bool>? OnRewardedVideoAvailabilityChanged;
+    public event Action? OnRewardedVideoRewarded;
+    public event Action? OnRewardedVideoClosed;
+    public event Action<string>? OnRewardedVideoShowFailed;
 
     public void Init(string key)
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Engine.Art;
+using Game.Shell;
 
 namespace Game.Art;
 
@@ -27,6 +28,18 @@ public static class IconSprites
     /// <summary>Why icons are not drawn, or null when the art was found.</summary>
     public static string? MissingArtReason { get; private set; }
 
+    // Back to nothing registered; the boot registers again right after.
+    [GameReset]
+    static void Reset()
+    {
+        lock (ReportLock) Reported.Clear();
+        _manifest = new(StringComparer.Ordinal);
+        _rasterizer = new(() => null);
+        _iconsPath = null;
+        _cacheRoot = null;
+        MissingArtReason = null;
+    }
+
     /// <summary>The manifest as loaded (texture path → icon).</summary>
     public static IReadOnlyDictionary<string, IconEntry> Manifest => _manifest;
 
@@ -47,6 +60,8 @@ public static class IconSprites
             Debug.Log(LogPrefix + "no icon art, drawing placeholders: " + reason);
 
         string dir = cacheDir ?? Path.Combine(Application.persistentDataPath, "cache", "icons");
+        // The cache in the data folder follows its rules: a link on the way would write and read outside it.
+        _cacheRoot = cacheDir == null ? Application.persistentDataPath : null;
         string? iconsPath = _iconsPath;
         _rasterizer = new Lazy<IconRasterizer?>(() => CreateRasterizer(iconsPath, dir), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -130,12 +145,26 @@ public static class IconSprites
         if (raster == null) return null;
         var png = raster.GetPng(icon, IconSize, out var error, tint);
         if (png == null) ReportOnce(path, $"{path}: {error}");
+        // A pipe or a link in the cache's place would hang or redirect the texture load: drawn as a placeholder.
+        else if (_cacheRoot != null && Engine.Storage.FileKind.Of(png) != Engine.Storage.PathKind.Regular)
+        {
+            ReportOnce(path, $"{path}: the cached {png} is {Engine.Storage.FileKind.Describe(Engine.Storage.FileKind.Of(png))}, not a regular file");
+            return null;
+        }
         return png;
     }
+
+    static string? _cacheRoot;
 
     static IconRasterizer? CreateRasterizer(string? iconsPath, string cacheDir)
     {
         if (iconsPath == null) return null;
+        string? root = _cacheRoot;
+        if (root != null && Game.Shell.SafeFile.CheckNoLinks(root, Path.GetRelativePath(root, cacheDir).Replace('\\', '/')) is string refused)
+        {
+            ReportOnce(cacheDir, $"the icon cache {cacheDir} is refused ({refused}); drawing placeholders");
+            return null;
+        }
         try
         {
             return new IconRasterizer(() => IconSet.Load(iconsPath), cacheDir);

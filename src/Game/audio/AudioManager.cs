@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Audio;
 
@@ -14,7 +15,8 @@ public class AudioManager : MonoBehaviour
     public static bool IsMusicOn = true;
     public static bool IsSoundOn = true;
     public static Dictionary<SoundType, AudioClip> SoundCache = new();
-    public static AudioManager Instance;
+    // Registered by the boot before anything reads it.
+    public static AudioManager Instance { get => GameServices.Get<AudioManager>()!; set => GameServices.Set(value); }
 
     // "Audio/" + member name, built once so playing an effect allocates no path.
     static readonly Dictionary<SoundType, string> SoundPaths =
@@ -30,9 +32,9 @@ public class AudioManager : MonoBehaviour
     public static string SoundPath(SoundType tp) => SoundPaths.TryGetValue(tp, out var path) ? path : "Audio/" + tp;
 
     /// <summary>Back to a fresh process: no manager, switches on, empty cache (tests, restarts).</summary>
+    [GameReset]
     public static void Reset()
     {
-        Instance = null;
         IsMusicOn = true;
         IsSoundOn = true;
         SoundCache = new Dictionary<SoundType, AudioClip>();
@@ -69,7 +71,7 @@ public class AudioManager : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 
     // 1 is on, anything else off; a player who never touched the switch hears everything.

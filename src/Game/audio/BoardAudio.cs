@@ -31,7 +31,7 @@ public static class BoardAudio
         SoundType.SFX_Merge_10,
     };
 
-    public static int MergeIndex = 0;
+    public static int MergeIndex;
 
     // One cached delegate: adding the delay per merge allocates no new callback.
     static readonly Action _reduceMergeIndex = ReduceMergeIndex;
@@ -57,5 +57,6 @@ public static class BoardAudio
     }
 
     /// <summary>Back to the bottom of the ladder (tests, restarts).</summary>
+    [GameReset]
     public static void Reset() => MergeIndex = 0;
 }

@@ -12,18 +12,16 @@ namespace Game.Board;
 /// <summary>The bag pop-up: numbered slots holding parked items, and the slot for sale at the end.</summary>
 public class Bag : BasePop
 {
-    public Button CloseBtn;
-    public RectTransform Panel;
-    public RectTransform RowsRoot;
-
-    /// <summary>The merge-chart pop-up of an item, when it exists (the "info" buttons).</summary>
-    public static Action<int> OnInfo;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button CloseBtn = null!;
+    public RectTransform Panel = null!;
+    public RectTransform RowsRoot = null!;
 
     const float SlotSize = 150, SlotGap = 26, RowHeight = 184;
 
     readonly List<GameObject> _rowObjects = new();
     readonly List<Item> _shownItems = new();
-    Action<object> _onNewSlot;
+    Action<object?> _onNewSlot = null!;
 
     public override void Setup()
     {
@@ -34,7 +32,7 @@ public class Bag : BasePop
         Refresh(0);
     }
 
-    public void Refresh(object row)
+    public void Refresh(object? row)
     {
         ParkShownItems();
         foreach (GameObject go in _rowObjects) Destroy(go);
@@ -78,23 +76,20 @@ public class Bag : BasePop
             var button = slot.AddComponent<GameButton>();
             button.targetGraphic = face;
             button.onClick.AddListener(() => TakeOut(p));
-            if (OnInfo != null)
-            {
-                var info = Ui.Child("info", slot.rectTransform, new Vector2(54, 54), new Vector2(44, 44));
-                var infoFace = Ui.Disc(info, Color.FromBytes(96, 160, 230));
-                infoFace.raycastTarget = true;
-                Ui.Label(Ui.Stretch("i", info.rectTransform), "i", 30, Color.white);
-                var infoBtn = info.AddComponent<GameButton>();
-                infoBtn.targetGraphic = infoFace;
-                infoBtn.onClick.AddListener(() => OnInfo?.Invoke(p.Data.Id));
-            }
+            var info = Ui.Child("info", slot.rectTransform, new Vector2(54, 54), new Vector2(44, 44));
+            var infoFace = Ui.Disc(info, Color.FromBytes(96, 160, 230));
+            infoFace.raycastTarget = true;
+            Ui.Label(Ui.Stretch("i", info.rectTransform), "i", 30, Color.white);
+            var infoBtn = info.AddComponent<GameButton>();
+            infoBtn.targetGraphic = infoFace;
+            infoBtn.onClick.AddListener(() => MergeInfo.Open(p.Data.Id));
         }
         return go;
     }
 
     void BuildBuy(RectTransform slot, int slotNumber, int row)
     {
-        int price = Tables.BagSlotPrices.TryGetValue(slotNumber, out BagSlotPriceRow cfg) ? cfg.Price : 0;
+        int price = Tables.BagSlotPrices.TryGetValue(slotNumber, out BagSlotPriceRow? cfg) ? cfg.Price : 0;
         var buy = Ui.Child("buy", slot, Vector2.Zero, new Vector2(SlotSize - 16, SlotSize - 16));
         var face = Ui.Gradient(buy, UiPalette.Leaf, UiPalette.LeafDark, 24, raycast: true);
         Ui.Label(Ui.Child("plus", buy.rectTransform, new Vector2(0, 22), new Vector2(80, 60)), "+", 64, Color.white);
@@ -107,19 +102,26 @@ public class Bag : BasePop
         button.onClick.AddListener(() => BuySlot(price, row));
     }
 
+    /// <summary>The gems and the new slot are one write.</summary>
     public static bool BuySlot(int price, int row)
     {
         if (Records.User.GetItem(Goods.Gems) <= price) return false;
-        if (!Records.User.ChangeItem(Goods.Gems, -price, "buySlot")) return false;
-        Records.Battle.BagSlot = Records.Battle.BagSlot + 1;
+        bool ok = false;
+        PlayerPrefs.Batch(() =>
+        {
+            ok = Records.User.ChangeItem(Goods.Gems, -price, "buySlot");
+            if (ok) Records.Battle.BagSlot = Records.Battle.BagSlot + 1;
+        });
+        if (!ok) return false;
         MergeBoard.Eevent?.Execute(EventName.bt_bagNewSlot, row);
         return true;
     }
 
+    /// <summary>An item taken out is written at once: what the bag holds was earned or paid for.</summary>
     void TakeOut(Item p)
     {
         if (p.Data.PState != ItemPlace.Bag) return;
-        if (p.FsmPut.ChangeStateEnum(ItemPlace.Map))
+        if (BoardSave.Commit(() => p.FsmPut.ChangeStateEnum(ItemPlace.Map)))
         {
             _shownItems.Remove(p);
             Refresh(0);

@@ -11,11 +11,12 @@ namespace Game.Board;
 /// </summary>
 public class BoardBurst : MonoBehaviour
 {
-    public RectTransform Ring;
-    public Shape RingShape;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform Ring = null!;
+    public Shape RingShape = null!;
     public RectTransform[] Sparks = Array.Empty<RectTransform>();
     public float Duration = 0.5f;
-    public List<GameObject> Pool;
+    public List<GameObject> Pool = null!;
 
     public void Play()
     {

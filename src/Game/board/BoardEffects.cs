@@ -15,8 +15,8 @@ public static class BoardEffects
 
     public static readonly List<GameObject> MergeEffCacheList = new();
     public static readonly List<GameObject> DisappearEffCacheList = new();
-    public static GameObject CanMergeEffCache;
-    public static GameObject BagEffCache;
+    public static GameObject? CanMergeEffCache;
+    public static GameObject? BagEffCache;
     public static Vector3 CanMergeEffPos;
 
     static readonly Action showCanMerge = ShowCanMergeNow;
@@ -27,11 +27,12 @@ public static class BoardEffects
         DisappearEffCacheList.Clear();
         CanMergeEffCache = null;
         BagEffCache = null;
+        CanMergeEffPos = default;
     }
 
-    public static GameObject PlayEffAtPos(string name, Vector3 position)
+    public static GameObject? PlayEffAtPos(string name, Vector3 position)
     {
-        GameObject go = BoardRules.GetTemplateInstance(name, MergeBoard.EffectRoot, name);
+        GameObject? go = BoardRules.GetTemplateInstance(name, MergeBoard.EffectRoot, name);
         if (go != null) go.transform.position = position;
         return go;
     }
@@ -39,7 +40,7 @@ public static class BoardEffects
     static void PlayOnceEff(string name, Vector3 position, List<GameObject> cacheList)
     {
         if (MergeBoard.RootTrans == null) return;
-        GameObject go = null;
+        GameObject? go = null;
         while (cacheList.Count > 0 && go == null)
         {
             GameObject c = cacheList[^1];
@@ -51,7 +52,7 @@ public static class BoardEffects
         go.SetActive(true);
         go.transform.position = position;
         go.transform.SetAsLastSibling();
-        BoardBurst burst = go.GetComponent<BoardBurst>();
+        BoardBurst? burst = go.GetComponent<BoardBurst>();
         if (burst == null) return;
         burst.Pool = cacheList;
         burst.Play();

@@ -11,13 +11,14 @@ public class BoardGrid : MonoBehaviour
     public float PaddingLeft = 24, PaddingRight = 24;
     public Vector2 Spacing = new(18, 0);
     public float StartY;
-    public RectTransform Content;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform Content = null!;
     public Vector3 NextItemPos;
     public readonly List<RectTransform> ChildTransItems = new();
     public readonly List<BoardGridCell> GridItems = new();
 
     /// <summary>Raised after every insert or remove (the empty-row notice listens).</summary>
-    public Action OnChanged;
+    public Action? OnChanged;
 
     protected override void Awake()
     {

@@ -11,18 +11,17 @@ public class BoardGridCell : MonoBehaviour
 
     public RectTransform RectTransform => rectTransform;
     public bool IsDragging;
+    /// <summary>A card that leads the row (the build tip): cards inserted at the front go after it.</summary>
+    public bool StaysFirst;
     public Vector3 GridTarPos = InvalidPos;
     public TweenHandle GirdTw;
     public TweenHandle SelfMoveTw;
-    public Action LocalModeEndCall;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Action? LocalModeEndCall;
 
     public Vector3 GetFinalLocalPos() => GridTarPos.X == InvalidX ? (Vector3)rectTransform.anchoredPosition3D : GridTarPos;
 
-    public void SetTargetPos(Vector3 target) => GridTarPos = target;
-
-    public void SetDragging(bool on) => IsDragging = on;
-
-    public void GridCellMove(Vector3 target, Action end)
+    public void GridCellMove(Vector3 target, Action? end)
     {
         GridTarPos = target;
         GirdTw.Kill();
@@ -43,7 +42,7 @@ public class BoardGridCell : MonoBehaviour
         });
     }
 
-    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action end)
+    public void SelfLocalMove(Vector3 target, bool setGridTarPos, Action? end)
     {
         GirdTw.Kill();
         SelfMoveTw.Kill();

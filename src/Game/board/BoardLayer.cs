@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Ads;
 using Game.Economy;
 using Game.Shell;
 using Game.UI;
@@ -8,15 +9,16 @@ namespace Game.Board;
 
 /// <summary>
 /// The board's main layer: the market backdrop. Opening it enters the board (built once per run) and
-/// measures how long the player was away from it; closing it stamps the time.
+/// measures how long the player was away from it; closing it, like every board write, stamps the time.
 /// </summary>
 public class BoardLayer : BaseLayer
 {
     public const string KEYOffBattleTime = "KEY_offBattleTime";
 
-    /// <summary>Whole seconds between the last closing of the board layer and its latest opening.</summary>
+    /// <summary>Whole seconds between the last stamp (the layer closing, a board write) and the latest opening.</summary>
     public static int DeltaTime;
 
+    [GameReset]
     public static void Reset() => DeltaTime = 0;
 
     protected override void Start()
@@ -31,17 +33,31 @@ public class BoardLayer : BaseLayer
         DeltaTime = (int)delta;
         Debug.Log("DeltaTime: " + DeltaTime);
         // Before the board builds: its items wake the order cards, whose lesson must not go first.
-        TutorialHooks.Check(0.2f);
+        MergeBoard.Lessons.Check(0.2f);
         MergeBoard.Start();
-        MergeBoard.Analytics?.Invoke("Start_Begin_Game", 0);
+        LogEventBattle.StartBeginGame();
         TopBar.ChangeLayer();
+    }
+
+    /// <summary>Esc with no dialog open: from the board back to the home screen, when there is one.</summary>
+    public override void Back()
+    {
+        if (!IsLayer(MainLayerTypes.Battle) || ItemDropTrigger.HasOneOperation || MergeBoard.Home == null) return;
+        MergeBoard.Eevent?.Execute(EventName.bt_Exit);
     }
 
     protected override void OnDestroy()
     {
         if (EngineHost.Current == null) return;
-        PlayerPrefs.SetString(KEYOffBattleTime, UtcTime.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
+        StampTime();
     }
+
+    /// <summary>
+    /// The moment the saved board's countdowns stand at: written when the layer closes and with every
+    /// board write, so a start after a crash adds only the time since the last write.
+    /// </summary>
+    public static void StampTime() =>
+        PlayerPrefs.SetString(KEYOffBattleTime, UtcTime.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
 
     [Template("Prefabs/LayerBattle")]
     static GameObject Build()

@@ -10,23 +10,19 @@ public class BoardMap
     /// <summary>Side of one tile in canvas units.</summary>
     public const float CellSize = 132f;
 
-    public RectTransform Trans;
-    public RectTransform Container;
-    public Tile[][] Tiles;
-    public Item ChooseProduct;
-    GameObject _chooseObj;
-
-    /// <summary>The item detail panel's hooks: shown for the selected item, hidden when nothing is selected.</summary>
-    public static Action<Item> OnShowDetail;
-    public static Action OnHideDetail;
+    // Fields left at null! are set in Init, when the board is built.
+    public RectTransform Trans = null!;
+    public RectTransform Container = null!;
+    public Tile[][] Tiles = null!;
+    public Item? ChooseProduct;
+    GameObject? _chooseObj;
 
     public void Init()
     {
         Tiles = new Tile[GlobalData.TILEROW][];
         for (int r = 0; r < GlobalData.TILEROW; r++) Tiles[r] = new Tile[GlobalData.TILECOL];
-        Trans = MergeBoard.RootTrans.Find("map") as RectTransform;
-        Container = Trans?.Find("container") as RectTransform;
-        if (Container == null) throw new InvalidOperationException("the board template has no map/container");
+        Trans = MergeBoard.RootTrans.Find("map") as RectTransform ?? throw new InvalidOperationException("the board template has no map/container");
+        Container = Trans.Find("container") as RectTransform ?? throw new InvalidOperationException("the board template has no map/container");
         InitTiles();
     }
 
@@ -52,7 +48,7 @@ public class BoardMap
         {
             if (_chooseObj == null || _chooseObj.IsDestroyed)
             {
-                _chooseObj = BoardRules.GetTemplateInstance("Choose", MergeBoard.RootTrans);
+                _chooseObj = BoardRules.TemplateInstance("Choose", MergeBoard.RootTrans);
                 _chooseObj.SetActive(false);
             }
             return _chooseObj;
@@ -69,7 +65,7 @@ public class BoardMap
         marker.rectTransform.anchoredPosition = Vector2.Zero;
         marker.transform.localScale = Vector3.One;
         marker.GetComponent<ChooseMarker>()?.SetAnimated(product.Data.State is ItemState.Open or ItemState.Bubble);
-        OnShowDetail?.Invoke(product);
+        BoardScreens.Ensure()?.Show(product);
         MergeBoard.NotifyChanged();
     }
 
@@ -81,7 +77,7 @@ public class BoardMap
             _chooseObj.transform.SetParent(MergeBoard.RootTrans, false);
             _chooseObj.SetActive(false);
         }
-        OnHideDetail?.Invoke();
+        ItemDetailStrip.Ins?.Hide();
         MergeBoard.NotifyChanged();
     }
 

@@ -5,15 +5,15 @@ using Game.Shell;
 
 namespace Game.Board;
 
-/// <summary>The board's template loader and its rule functions (merging, generator records).</summary>
+/// <summary>The board's template loader and its rule functions (lines, generator records); merging is <see cref="BoardMerge"/>.</summary>
 public static class BoardRules
 {
     public static Dictionary<string, Template> ObjCaehes = new();
 
     /// <summary>A new instance of the board template "Battle/" + <paramref name="name"/> under <paramref name="parent"/>.</summary>
-    public static GameObject GetTemplateInstance(string name, Transform parent, string objName = null)
+    public static GameObject? GetTemplateInstance(string name, Transform parent, string? objName = null)
     {
-        if (!ObjCaehes.TryGetValue(name, out Template template))
+        if (!ObjCaehes.TryGetValue(name, out Template? template))
         {
             template = Resources.Load<Template>("Battle/" + name);
             if (template == null)
@@ -23,42 +23,18 @@ public static class BoardRules
             }
             ObjCaehes[name] = template;
         }
-        GameObject go = template.Instantiate(parent);
+        GameObject? go = template.Instantiate(parent);
         if (go != null) go.name = objName ?? name;
         return go;
     }
 
-    public static bool CanMerge(Item product, Item productOther)
-    {
-        if (product == null || productOther == null) return false;
-        ItemState a = product.Data.State, b = productOther.Data.State;
-        if (a is ItemState.Box or ItemState.Bubble || b is ItemState.Box or ItemState.Bubble) return false;
-        if (a == ItemState.Cobweb && b == ItemState.Cobweb) return false;
-        return product.Data.Id == productOther.Data.Id;
-    }
-
-    /// <summary>True when the two merge into something: <see cref="CanMerge"/> and a next id.</summary>
-    public static bool CanMergeInto(Item product, Item productOther) =>
-        CanMerge(product, productOther) && GetMergeId(product.Cfg) != 0;
-
-    public static int GetMergeId(ItemRow cfg)
-    {
-        if (cfg == null) return 0;
-        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line))
-        {
-            Debug.LogError("product: " + cfg.Id + " no this productLineID:" + cfg.ProductLineID);
-            return 0;
-        }
-        int[] ids = Utils.StrSplit2Int(line.Products, '|');
-        if (ids.Length < 2 || cfg.Level == ids.Length) return 0;
-        int at = Array.IndexOf(ids, cfg.Id);
-        if (at < 0 || at == ids.Length - 1) return 0;
-        return ids[at + 1];
-    }
+    /// <summary>A board template the game always has; a missing one stops here with its name.</summary>
+    public static GameObject TemplateInstance(string name, Transform parent, string? objName = null) =>
+        GetTemplateInstance(name, parent, objName) ?? throw new InvalidOperationException("no board template: " + name);
 
     public static LineKind GetLineType(ItemRow cfg)
     {
-        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line))
+        if (!Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow? line))
         {
             Debug.LogError("product: " + cfg.Id + " no this productLineID:" + cfg.ProductLineID);
             return LineKind.INVALID;
@@ -75,16 +51,9 @@ public static class BoardRules
     }
 
     public static int[] GetMergeGraph(ItemRow cfg) =>
-        Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow line)
+        Tables.Lines.TryGetValue(cfg.ProductLineID, out LineRow? line)
             ? Utils.StrSplit2Int(line.Products, '|')
             : Array.Empty<int>();
-
-    public static int GetBuyProductGems(int id)
-    {
-        if (Tables.Items.TryGetValue(id, out ItemRow cfg)) return cfg.BubbleCost;
-        Debug.LogError("no this id " + id);
-        return 0;
-    }
 
     public static int GetGemsCostByTime(float time) => (int)MathF.Ceiling(time / GlobalData.SecondToGemsRate);
 
@@ -111,7 +80,7 @@ public static class BoardRules
         return infos;
     }
 
-    public static int[] GetCreatorIds(GeneratorRow cfg)
+    public static int[]? GetCreatorIds(GeneratorRow cfg)
     {
         if (string.IsNullOrEmpty(cfg.Products)) return null;
         string[] entries = cfg.Products.Split('|');
@@ -125,9 +94,9 @@ public static class BoardRules
     }
 
     /// <summary>Fresh generator records for a product: full shelves (empty for automatic ones), locked when boxCD is set.</summary>
-    public static GeneratorData[] GetProductCreatorData(int productId)
+    public static GeneratorData[]? GetProductCreatorData(int productId)
     {
-        if (!Tables.Items.TryGetValue(productId, out ItemRow cfg))
+        if (!Tables.Items.TryGetValue(productId, out ItemRow? cfg))
         {
             Debug.LogError("getProductCreatorData no this product: " + productId);
             return null;
@@ -139,7 +108,7 @@ public static class BoardRules
         for (int i = 0; i < ids.Length; i++)
         {
             var d = new GeneratorData { Id = ids[i] };
-            if (Tables.Generators.TryGetValue(ids[i], out GeneratorRow pc))
+            if (Tables.Generators.TryGetValue(ids[i], out GeneratorRow? pc))
             {
                 d.IsLock = pc.BoxCD > 0;
                 d.ShopCount = pc.Type == (int)GeneratorKind.Auto ? 0 : pc.StorageCount;

@@ -1,15 +1,20 @@
 using Engine;
 using Game.Data;
+using Game.Shell;
 
 namespace Game.Board;
 
 /// <summary>
-/// Writes the board once the player has left the screen alone for 5 s after a change, and at once on
-/// pause, quit or when it goes away. It lives on the board root, so it keeps running while the board is hidden.
+/// Writes the board. Pure moves (drags, swaps, merges) mark it dirty and are written once the player has
+/// left the screen alone for 5 s; a move that also pays or is paid (<see cref="Commit(Func{bool})"/>) is
+/// written at once, in the same commit as its payment. Pause and quit always write, so every countdown's
+/// progress is kept. Each write stamps the time it was made ("KEY_offBattleTime"): the next start adds
+/// the seconds since then to the saved countdowns. It lives beside the board, so it keeps running while
+/// the board is hidden.
 /// </summary>
 public class BoardSave : MonoBehaviour
 {
-    public static BoardSave Ins;
+    public static BoardSave? Ins { get => GameServices.Get<BoardSave>(); set => GameServices.Set(value); }
     public static float SaveTimeDelay = 5f;
 
     public bool NeedSave;
@@ -46,13 +51,48 @@ public class BoardSave : MonoBehaviour
         NeedSave = false;
     }
 
-    /// <summary>Rebuilds the Products columns from the registry; nothing when the board was never built.</summary>
+    /// <summary>
+    /// Rebuilds the Products columns from the registry and stamps the time, in one commit; nothing when
+    /// the board was never built.
+    /// </summary>
     public static void FlushToSave()
     {
-        ItemRegistry pm = MergeBoard.ProductManager;
+        ItemRegistry? pm = MergeBoard.ProductManager;
         if (pm == null || Records.Products == null) return;
-        Records.Products.FlushToSave(SavedItems(pm));
+        PlayerPrefs.Batch(() =>
+        {
+            Records.Products.FlushToSave(SavedItems(pm));
+            BoardLayer.StampTime();
+        });
     }
+
+    /// <summary>Writes the board now (the saver forgets its pending wait).</summary>
+    public static void SaveNow()
+    {
+        if (Ins != null && Ins) Ins.Save();
+        else FlushToSave();
+    }
+
+    /// <summary>
+    /// Runs a move that changes the records (the wallet, the bag's size) and the board together, and
+    /// writes both in one commit when it returns true; a refused move (false) writes nothing of its own.
+    /// </summary>
+    public static bool Commit(Func<bool> move)
+    {
+        bool done = false;
+        PlayerPrefs.Batch(() =>
+        {
+            done = move();
+            if (done) SaveNow();
+        });
+        return done;
+    }
+
+    public static void Commit(Action move) => Commit(() =>
+    {
+        move();
+        return true;
+    });
 
     static IEnumerable<Model.ItemData> SavedItems(ItemRegistry pm)
     {
@@ -68,19 +108,20 @@ public class BoardSave : MonoBehaviour
         }
     }
 
+    // Pause and quit write even a clean board: its countdowns have moved on since the last write.
     protected override void OnApplicationPause(bool pause)
     {
         if (!pause) return;
         MergeBoard.ProductManager?.LandDeliveries();
         Debug.Log("OnApplicationPause saveData");
-        if (NeedSave) Save();
+        Save();
     }
 
     protected override void OnApplicationQuit()
     {
         MergeBoard.ProductManager?.LandDeliveries();
         Debug.Log("OnApplicationQuit saveData");
-        if (NeedSave) Save();
+        Save();
     }
 
     protected override void OnDestroy()

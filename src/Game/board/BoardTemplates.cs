@@ -30,7 +30,18 @@ public static class BoardTemplates
     static GameObject BuildEnergyTag()
     {
         var root = Ui.Child("ProductEnergyTag", null, Vector2.Zero, new Vector2(46, 46));
-        var disc = Ui.Disc(root, Color.FromBytes(255, 214, 64));
+        // The shelf's stock to the left of the energy mark ("8" then the bolt).
+        var stock = Ui.Child("stock", root.rectTransform, new Vector2(-30, -1), new Vector2(44, 34));
+        var pill = Ui.Rounded(stock, 17, new Color(0.27f, 0.16f, 0.09f, 0.88f));
+        GrowWithText.On(stock, Vector2.One, new Vector2(1, 0));
+        pill.outlineWidth = 2;
+        pill.outlineColor = new Color(1, 1, 1, 0.8f);
+        var num = Ui.Label(Ui.Stretch("num", stock.rectTransform), "", 24, Color.white);
+        num.rectTransform.offsetMax = new Vector2(-12, 0);
+        num.resizeTextForBestFit = true;
+        num.resizeTextMinSize = 14;
+        num.resizeTextMaxSize = 24;
+        var disc = Ui.Disc(Ui.Stretch("disc", root.rectTransform), Color.FromBytes(255, 214, 64));
         disc.outlineWidth = 4;
         disc.outlineColor = Color.white;
         Ui.Icon(Ui.Child("icon", root.rectTransform, Vector2.Zero, new Vector2(32, 32)), "Textures/ItemsIcon/Energy");

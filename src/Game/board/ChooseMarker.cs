@@ -8,7 +8,8 @@ namespace Game.Board;
 /// <summary>The selection frame; it breathes on items that can be used and stands still on locked ones.</summary>
 public class ChooseMarker : MonoBehaviour
 {
-    public RectTransform Frame;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform Frame = null!;
 
     public void SetAnimated(bool on)
     {

@@ -12,14 +12,18 @@ namespace Game.Board;
 /// </summary>
 public class Clock : MonoBehaviour
 {
-    public GameObject Img;
-    public Shape Pro;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GameObject Img = null!;
+    public Shape Pro = null!;
+    /// <summary>The time left in words, over the item's top edge; shown with the ring.</summary>
+    public RectTransform TimeTag = null!;
+    public Text TimeTxt = null!;
     public int CdSecond;
     public float NowSecond;
     public bool IsFillCD;
-    public Action<int> OnSecondTickAction;
-    public Action EndCall;
-    public Item Product;
+    public Action<int>? OnSecondTickAction;
+    public Action? EndCall;
+    public Item? Product;
 
     public static readonly Queue<Clock> Pools = new();
     /// <summary>Clocks counting down now, for the catch-up after a pause.</summary>
@@ -28,19 +32,19 @@ public class Clock : MonoBehaviour
     /// <summary>The resume pass in which this use started; such a clock already counts the pause.</summary>
     internal int StartedInResume = -1;
     bool _active;
-    Action _myUpdate;
+    Action? _myUpdate;
 
     public bool IsRunning => _active;
 
     public static Clock Get(Item product, int cdSecond, float nowSecond, bool hideImg, bool isFillCD, Action endCall)
     {
-        Clock clock = null;
+        Clock? clock = null;
         while (Pools.Count > 0 && clock == null)
         {
             Clock c = Pools.Dequeue();
             if (c && !c.IsPendingDestroy) clock = c;
         }
-        if (clock == null) clock = BoardRules.GetTemplateInstance("Clock", MergeBoard.RootTrans).GetComponent<Clock>();
+        if (clock == null) clock = BoardRules.TemplateInstance("Clock", MergeBoard.RootTrans).Part<Clock>();
         clock.gameObject.SetActive(true);
         clock.Product = product;
         clock.Reset(cdSecond, nowSecond, hideImg, isFillCD, endCall);
@@ -73,7 +77,7 @@ public class Clock : MonoBehaviour
         if (NowSecond + 0.001f < CdSecond || Product.Tile == null) return;
         bool ringShown = Img.activeSelf;
         Item owner = Product;
-        Action end = EndCall;
+        Action? end = EndCall;
         Des();
         end?.Invoke();
         if (owner && !owner.IsRemoved) owner.View.CheckEnergyEff();
@@ -83,6 +87,16 @@ public class Clock : MonoBehaviour
     public void SetPro()
     {
         if (Pro) Pro.fillAmount = CdSecond > 0 ? 1f - NowSecond / CdSecond : 0f;
+        if (TimeTxt && Img && Img.activeSelf) TimeTxt.text = Short((int)MathF.Ceiling(CdSecond - NowSecond));
+    }
+
+    /// <summary>"4:05", or "1h05m" from an hour up: short enough for a tile.</summary>
+    public static string Short(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (seconds >= 3600) return (seconds / 3600).ToString(inv) + "h" + (seconds / 60 % 60).ToString("00", inv) + "m";
+        return (seconds / 60).ToString(inv) + ":" + (seconds % 60).ToString("00", inv);
     }
 
     /// <summary>The application was away for <paramref name="seconds"/>; only a clock on the map counts them.</summary>
@@ -95,7 +109,7 @@ public class Clock : MonoBehaviour
     public void SpeedUp()
     {
         AudioManager.PlaySound(SoundType.SFX_Producer_Cooldown_Finished);
-        Action end = EndCall;
+        Action? end = EndCall;
         Des();
         end?.Invoke();
     }
@@ -120,6 +134,7 @@ public class Clock : MonoBehaviour
     public void ShowImg(bool hideImg)
     {
         if (Img) Img.SetActive(!hideImg);
+        SetPro();
     }
 
     protected override void OnDestroy()
@@ -153,6 +168,17 @@ public class Clock : MonoBehaviour
         pro.thickness = 8;
         clock.Img = ring;
         clock.Pro = pro;
+        // Placed over the item's top edge by the item's view; it goes with the ring.
+        var tag = Game.UI.Ui.Child("timeTag", ring.rectTransform, Vector2.Zero, new Vector2(92, 34));
+        var pill = Game.UI.Ui.Rounded(tag, 17, new Color(0.27f, 0.16f, 0.09f, 0.88f));
+        pill.outlineWidth = 2;
+        pill.outlineColor = new Color(1, 1, 1, 0.8f);
+        clock.TimeTxt = Game.UI.Ui.Label(Game.UI.Ui.Stretch("time", tag.rectTransform), "", 24, Color.white);
+        clock.TimeTxt.resizeTextForBestFit = true;
+        clock.TimeTxt.resizeTextMinSize = 14;
+        clock.TimeTxt.resizeTextMaxSize = 24;
+        clock.TimeTag = tag.rectTransform;
+        Game.UI.GrowWithText.On(tag, Vector2.One, Vector2.Zero);
         return root;
     }
 }

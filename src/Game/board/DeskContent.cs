@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Board;
 
@@ -12,16 +13,17 @@ namespace Game.Board;
 /// </summary>
 public class DeskContent : MonoBehaviour
 {
-    public static DeskContent Ins;
+    public static DeskContent? Ins { get => GameServices.Get<DeskContent>(); set => GameServices.Set(value); }
     public static bool NeedTop;
 
     public readonly List<Item> DeskProducts = new();
-    public Text Num;
-    public GameObject Badge;
-    public Button Btn;
-    public RectTransform Bg;
-    public RectTransform Point;
-    public BoardGridCell GridItem;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text Num = null!;
+    public GameObject Badge = null!;
+    public Button Btn = null!;
+    public RectTransform Bg = null!;
+    public RectTransform Point = null!;
+    public BoardGridCell GridItem = null!;
     bool _shown;
 
     /// <summary>Where arriving item rewards land.</summary>
@@ -38,8 +40,9 @@ public class DeskContent : MonoBehaviour
     {
         if (DeskProducts.Count == 0 || ItemDropTrigger.HasOneOperation) return;
         Item first = DeskProducts[0];
-        first.FsmPut.ChangeStateEnum(ItemPlace.Map);
-        if (first.Data.PState == ItemPlace.Map) TutorialHooks.FinishSpecial(LessonType.Special_DeskClick);
+        // Written at once, like every reward's way onto the board.
+        if (BoardSave.Commit(() => first.FsmPut.ChangeStateEnum(ItemPlace.Map) && first.Data.PState == ItemPlace.Map))
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_DeskClick);
     }
 
     public void Add(Item product)
@@ -56,7 +59,7 @@ public class DeskContent : MonoBehaviour
         product.View.gameObject.SetActive(DeskProducts.Count == 1);
         AddToOrderContent();
         MergeBoard.NotifyChanged();
-        TutorialHooks.CheckSpecial(LessonType.Special_DeskClick, transform, null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_DeskClick, transform, null);
     }
 
     public void AddToOrderContent()
@@ -72,7 +75,9 @@ public class DeskContent : MonoBehaviour
         Bg.DOKill();
         Bg.localScale = Vector3.Zero;
         Bg.DOScale(1f, 0.65f).SetEase(Ease.OutBack).OnComplete(Bg, static b => ShapeRefresh.Under(b));
-        MergeBoard.OrderGrid?.InsertItem(GridItem, 0);
+        // After a leading card (the build tip), else first.
+        BoardGrid? row = MergeBoard.OrderGrid;
+        if (row != null) row.InsertItem(GridItem, row.Count > 0 && row.GridItems[0].StaysFirst ? 1 : 0);
     }
 
     public void Remove(Item product)
@@ -110,8 +115,7 @@ public class DeskContent : MonoBehaviour
     {
         var root = Ui.Child("deskRoot", parent, Vector2.Zero, new Vector2(200, 220));
         var desk = root.AddComponent<DeskContent>();
-        root.AddComponent<BoardGridCell>();
-        desk.GridItem = root.GetComponent<BoardGridCell>();
+        desk.GridItem = root.AddComponent<BoardGridCell>();
         var bg = Ui.Stretch("bg", root.rectTransform);
         var face = Ui.Gradient(bg, UiPalette.Cream, UiPalette.CreamShade, 34, raycast: true);
         face.outlineWidth = 5;
@@ -123,11 +127,15 @@ public class DeskContent : MonoBehaviour
         Ui.Rounded(title, 18, BoardPalette.Wood);
         Ui.Label(Ui.Stretch("label", title.rectTransform), "Rewards", 28, Color.white);
         desk.Point = Ui.Child("point", bg.rectTransform, new Vector2(0, -16), new Vector2(124, 124)).rectTransform;
-        var badge = Ui.Child("badge", bg.rectTransform, new Vector2(78, 90), new Vector2(56, 56));
+        // On the item's upper corner, below the title, so a long title (large text) never runs into it.
+        var badge = Ui.Child("badge", bg.rectTransform, new Vector2(70, 38), new Vector2(52, 52));
         var disc = Ui.Disc(badge, UiPalette.Coral);
         disc.outlineWidth = 4;
         disc.outlineColor = Color.white;
         desk.Num = Ui.Label(Ui.Stretch("num", badge.rectTransform), "0", 30, Color.white);
+        desk.Num.resizeTextForBestFit = true;
+        desk.Num.resizeTextMinSize = 16;
+        desk.Num.resizeTextMaxSize = 30;
         desk.Badge = badge;
         var button = bg.AddComponent<GameButton>();
         button.targetGraphic = face;

@@ -1,10 +1,13 @@
+using System.Globalization;
 using Engine;
+using Game.Ads;
 using Game.Audio;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Board;
 
@@ -14,20 +17,21 @@ namespace Game.Board;
 /// </summary>
 public class Generator : MonoBehaviour
 {
-    public Item Product;
-    public GeneratorRow Cfg;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
+    public GeneratorRow Cfg = null!;
     public GeneratorKind Type;
-    public Clock CreateClock, FillClock, UnlockClock;
-    public GeneratorData Data;
-    public ItemBirthData[] Infos;
-    public int[] Weights;
+    public Clock? CreateClock, FillClock, UnlockClock;
+    public GeneratorData Data = null!;
+    public ItemBirthData[] Infos = null!;
+    public int[] Weights = null!;
 
     ItemBirthData[] _drawn = Array.Empty<ItemBirthData>();
-    Action _autoTick, _createEnd, _fillEnd, _unlockEnd;
+    Action _autoTick = null!, _createEnd = null!, _fillEnd = null!, _unlockEnd = null!;
 
-    public static Generator Create(Item product, GeneratorData runtimeData)
+    public static Generator? Create(Item product, GeneratorData runtimeData)
     {
-        if (!Tables.Generators.TryGetValue(runtimeData.Id, out GeneratorRow cfg))
+        if (!Tables.Generators.TryGetValue(runtimeData.Id, out GeneratorRow? cfg))
         {
             Debug.LogError("product: " + product.Data.Id + "no this productPopId:" + runtimeData.Id);
             return null;
@@ -51,8 +55,6 @@ public class Generator : MonoBehaviour
         if (Type == GeneratorKind.Auto) AutoPop();
     }
 
-    public bool ClickPop() => TryPop(true);
-
     public bool TryPop(bool isClick)
     {
         Item p = Product;
@@ -75,27 +77,45 @@ public class Generator : MonoBehaviour
         if (Cfg.ClickCostEnergy > 0 && Records.User.GetItem(Goods.Energy) < Cfg.ClickCostEnergy)
         {
             if (isClick) WordFly.ShowNoEnergy(p.View.Trans.position);
-            MergeBoard.OpenEnergyStore?.Invoke();
+            Gui.AddPop<StoreEnergy>();
             Singleton<EventBus>.Ins.Execute(EventName.MyItemNotEnough, Goods.Energy);
             return false;
         }
         int n = Math.Min(Cfg.ClickPopCount, Data.ShopCount);
         if (_drawn.Length != n) _drawn = new ItemBirthData[n];
         for (int i = 0; i < n; i++) _drawn[i] = Infos[Utils.GetWeightRandomIndex(ref Weights)];
-        int placed = p.Tile != null ? p.Tile.FromHerePopProduct(_drawn, Type == GeneratorKind.Auto ? 1 : 10) : 0;
-        if (Type != GeneratorKind.Auto)
+        if (Type == GeneratorKind.Auto)
         {
-            if (placed == 0) WordFly.ShowBoardFull(p.View.Trans.position);
-            else
-            {
-                Records.User.ChangeItem(Goods.Energy, -Cfg.ClickCostEnergy, "pop");
-                MergeBoard.Analytics?.Invoke("Consume_Energy", p.Data.Id);
-            }
+            // Free: the idle save is enough.
+            if (Pop() > 0) BoardSave.WillSaveData();
+            Refresh(0);
+            return _placed > 0;
         }
-        Data.ShopCount -= placed;
-        if (placed > 0) BoardSave.WillSaveData();
-        Refresh(0);
-        return placed > 0;
+        // The energy paid and the items made are one write.
+        BoardSave.Commit(() =>
+        {
+            if (Pop() == 0)
+            {
+                Refresh(0);
+                return false;
+            }
+            Records.User.ChangeItem(Goods.Energy, -Cfg.ClickCostEnergy, "pop");
+            Refresh(0);
+            return true;
+        });
+        if (_placed == 0) WordFly.ShowBoardFull(p.View.Trans.position);
+        else LogEventBattle.ConsumeEnergy(p.Data.Id);
+        return _placed > 0;
+    }
+
+    int _placed;
+
+    int Pop()
+    {
+        Item p = Product;
+        _placed = p.Tile != null ? p.Tile.FromHerePopProduct(_drawn, Type == GeneratorKind.Auto ? 1 : 10) : 0;
+        Data.ShopCount -= _placed;
+        return _placed;
     }
 
     public void AutoPop() => MergeBoard.GTimer.AddTick(_autoTick, 1f, "creator autoPop");
@@ -143,7 +163,7 @@ public class Generator : MonoBehaviour
             {
                 int made = Math.Min(cycles * Cfg.CreateCount, Cfg.StorageCount - Data.ShopCount);
                 if (made < 0) made = 0;
-                Debug.Log(string.Format("timePass second: {0} create real count: {1}", second, made));
+                Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "timePass second: {0} create real count: {1}", second, made));
                 Data.StoreCount += made;
                 run %= Cfg.CreateCD;
             }
@@ -179,7 +199,7 @@ public class Generator : MonoBehaviour
             return;
         }
         CreateClock = Clock.Get(Product, Cfg.CreateCD, RunSeconds, Data.ShopCount > 0, false, _createEnd);
-        Product.View.AddClock(CreateClock);
+        Product.View?.AddClock(CreateClock);
     }
 
     void OnCreateEnd()
@@ -210,7 +230,7 @@ public class Generator : MonoBehaviour
 
     void OnFillEnd()
     {
-        Debug.Log("ProductClock");
+        Debug.LogVerbose("ProductClock");
         FillClock = null;
         FillAction();
     }
@@ -236,12 +256,12 @@ public class Generator : MonoBehaviour
     {
         Item p = Product;
         if (p.IsRemoved) return;
-        Tile at = p.Tile;
+        Tile? at = p.Tile;
         Vector3 pos = p.View.Trans.position;
         if (Cfg.DestroyToProduct != 0 && at != null)
         {
             p.OutTile();
-            Item left = MergeBoard.ProductManager.CreateOriginalProduct(Cfg.DestroyToProduct, null, ItemState.Open, ItemPlace.Map, 0, true, false);
+            Item? left = MergeBoard.ProductManager.CreateOriginalProduct(Cfg.DestroyToProduct, null, ItemState.Open, ItemPlace.Map, 0, true, false);
             if (left != null)
             {
                 left.View.Trans.position = pos;

@@ -88,7 +88,6 @@ public partial class Item
         View.RecoverLayer();
         View.CheckOrderTag();
         Tile?.CheckOrder();
-        MergeBoard.OnItemPlaced?.Invoke(this);
         MergeBoard.NotifyChanged();
     }
 

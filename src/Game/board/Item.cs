@@ -5,7 +5,6 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.Shell;
-using Game.UI;
 
 namespace Game.Board;
 
@@ -15,34 +14,35 @@ namespace Game.Board;
 /// </summary>
 public partial class Item : MonoBehaviour
 {
-    public ItemView View;
-    public ItemDropTrigger Trigger;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public ItemView View = null!;
+    public ItemDropTrigger Trigger = null!;
     public int EntityId;
-    public Tile Tile;
-    public Generator[] Creators;
-    public ItemRow Cfg;
-    public ItemData Data;
+    public Tile? Tile;
+    public Generator[]? Creators;
+    public ItemRow Cfg = null!;
+    public ItemData Data = null!;
     public ItemMoveState StateMove;
     public bool IsRemoved;
-    public Clock BubbleClock;
-    public Tile StartTile;
-    public Tile BeforeTile;
+    public Clock? BubbleClock;
+    public Tile? StartTile;
+    public Tile BeforeTile = null!;
     public ItemState PreState;
-    public StateMachine<Item, ItemPlace> FsmPut;
+    public StateMachine<Item, ItemPlace> FsmPut = null!;
 
-    Action _bubbleToOther;
-    Action _bubbleEnd;
-    Action _destroy;
+    Action _bubbleToOther = null!;
+    Action _bubbleEnd = null!;
+    Action _destroy = null!;
 
-    public static Item Create(int entityId, ItemData data, Tile tile)
+    public static Item? Create(int entityId, ItemData data, Tile? tile)
     {
-        if (!Tables.Items.TryGetValue(data.Id, out ItemRow cfg))
+        if (!Tables.Items.TryGetValue(data.Id, out ItemRow? cfg))
         {
             Debug.LogError("ProductTile create no this product: " + data.Id);
             return null;
         }
-        GameObject go = BoardRules.GetTemplateInstance("Product", MergeBoard.RootTrans);
-        Item p = go.GetComponent<Item>();
+        GameObject go = BoardRules.TemplateInstance("Product", MergeBoard.RootTrans);
+        Item p = go.Part<Item>();
         p.EntityId = entityId;
         p.Cfg = cfg;
         p.Data = data;
@@ -83,11 +83,11 @@ public partial class Item : MonoBehaviour
         if (ids.Length > 2) Debug.LogError("cfg creatorIDs is more than 2: " + Cfg.CreatorIDs);
         // Saved records are kept where they match the configured generators; the rest start fresh,
         // so the live generators and the records that get saved are always the same objects.
-        GeneratorData[] fresh = null;
+        GeneratorData[]? fresh = null;
         var datas = new GeneratorData[ids.Length];
         for (int k = 0; k < ids.Length; k++)
         {
-            GeneratorData entry = Data.PcDatas != null && k < Data.PcDatas.Length ? Data.PcDatas[k] : null;
+            GeneratorData? entry = Data.PcDatas != null && k < Data.PcDatas.Length ? Data.PcDatas[k] : null;
             if (entry != null && entry.Id != ids[k])
             {
                 Debug.LogError("product: " + Data.Id + " saved generator " + entry.Id + " is not " + ids[k] + "; it starts fresh");
@@ -105,7 +105,7 @@ public partial class Item : MonoBehaviour
         var built = new Generator[ids.Length];
         for (int k = 0; k < ids.Length; k++)
         {
-            Generator pc = Generator.Create(this, datas[k]);
+            Generator? pc = Generator.Create(this, datas[k]);
             if (pc == null)
             {
                 for (int j = 0; j < k; j++) built[j].Release();
@@ -151,7 +151,7 @@ public partial class Item : MonoBehaviour
 
     void OnBubbleEnd()
     {
-        BoardMap.OnHideDetail?.Invoke();
+        ItemDetailStrip.Ins?.Hide();
         BubbleClock = null;
         Singleton<GameTimer>.Ins.AddDelay(_bubbleToOther, 0.01f, "bubbleToOther");
     }
@@ -162,7 +162,7 @@ public partial class Item : MonoBehaviour
         BubbleClock = null;
         if (Cfg.BubbleBecomeProduct > 0)
         {
-            Tile at = Tile;
+            Tile? at = Tile;
             OutTile();
             if (at != null)
                 MergeBoard.ProductManager.CreateOriginalProduct(Cfg.BubbleBecomeProduct, at, ItemState.Open, ItemPlace.Map, 0, true, false);
@@ -179,7 +179,7 @@ public partial class Item : MonoBehaviour
             Choose();
             return;
         }
-        BoardMap.OnShowDetail?.Invoke(this);
+        BoardScreens.Ensure()?.Show(this);
         DoubleClick();
     }
 
@@ -218,10 +218,13 @@ public partial class Item : MonoBehaviour
             if (IsRemoved || IsPendingDestroy) break;
         }
         if (lastOk) AudioManager.PlaySound(SoundType.SFX_Produce);
-        TutorialHooks.Finish(Data.Id);
+        MergeBoard.Lessons.GeneratorTapped(Data.Id);
     }
 
-    /// <summary>A collectable flies to its counter; the wallet is credited when it lands.</summary>
+    /// <summary>
+    /// A collectable leaves the board and its reward is credited in one write; then it flies to its
+    /// counter to show it.
+    /// </summary>
     void Collect()
     {
         int[] v = Utils.StrSplit2Int(Cfg.ItemReward, '|');
@@ -230,16 +233,20 @@ public partial class Item : MonoBehaviour
         int count = v[1];
         UnChoose();
         IsRemoved = true;
-        MergeBoard.ProductManager.RemoveProduct(this, false);
+        BoardSave.Commit(() =>
+        {
+            MergeBoard.ProductManager.RemoveProduct(this, false);
+            Records.User.ChangeItem(type, count, "click");
+        });
         Vector3 at = View.Trans.position;
         WordFly.ShowGetItem(type, count, at);
-        TopBar.FlyTo(type, count, "click", View.Trans, _destroy, 1f, Engine.Tweening.Ease.InOutExpo);
+        TopBar.ShowFlyTo(type, count, View.Trans, _destroy, 1f, Engine.Tweening.Ease.InOutExpo);
         BoardAudio.PlayRewardCollect(type);
     }
 
     public void Remove()
     {
-        Debug.Log("product destroy: " + Data.Id);
+        Debug.LogVerbose("product destroy: " + Data.Id);
         IsRemoved = true;
         MergeBoard.ProductManager?.RemoveProduct(this, true);
     }

@@ -23,15 +23,16 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     public const float OutlineScale = 0.8f;
     public const float LiftScale = 1.12f;
 
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
     public bool IsTest;
-    public RectTransform RectTrans;
+    public RectTransform RectTrans = null!;
     public bool IsDraging;
     public bool NeedPutBag;
-    public Tile CurTile;
+    public Tile? CurTile;
 
     /// <summary>The bag button's rectangle while it takes drops (set by the bottom bar).</summary>
-    public static RectTransform BagTarget;
+    public static RectTransform? BagTarget;
 
     public static void Reset()
     {
@@ -128,7 +129,7 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     {
         if (Product.Data.State == ItemState.Bubble) return;
         NeedPutBag = true;
-        BoardEffects.PlayBagEff(BagTarget.position);
+        if (BagTarget != null) BoardEffects.PlayBagEff(BagTarget.position);
     }
 
     void BagExit()
@@ -140,13 +141,13 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     void OverlapStart(Tile tile)
     {
         TriggerTiles.Add(tile);
-        if (tile.Product != null && BoardRules.CanMergeInto(Product, tile.Product)) BoardEffects.PlayCanMergeEff(tile.Trans.position);
+        if (tile.Product != null && BoardMerge.CanMergeInto(Product, tile.Product)) BoardEffects.PlayCanMergeEff(tile.Trans.position);
     }
 
     void OverlapEnd(Tile tile)
     {
         TriggerTiles.Remove(tile);
-        if (tile.Product != null && BoardRules.CanMergeInto(Product, tile.Product)) BoardEffects.HideCanmergeEff();
+        if (tile.Product != null && BoardMerge.CanMergeInto(Product, tile.Product)) BoardEffects.HideCanmergeEff();
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -157,18 +158,18 @@ public class ItemDropTrigger : MonoBehaviour, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>Merge partner first, then the one draggable neighbour to swap with, else the tile entered last.</summary>
-    public static Tile ChooseDropTile(Item carried, List<Tile> entered, Tile liftedFrom)
+    public static Tile? ChooseDropTile(Item carried, List<Tile> entered, Tile? liftedFrom)
     {
         if (entered.Count == 0) return liftedFrom;
         Tile drop = entered[entered.Count - 1];
-        if (drop.Product != null && BoardRules.CanMerge(carried, drop.Product)) return drop;
-        Tile noted = null;
+        if (drop.Product != null && BoardMerge.CanMerge(carried, drop.Product)) return drop;
+        Tile? noted = null;
         int notedCount = 0;
         for (int i = entered.Count - 2; i >= 0; i--)
         {
             Tile t = entered[i];
             if (t.Product == null) continue;
-            if (BoardRules.CanMerge(carried, t.Product)) return t;
+            if (BoardMerge.CanMerge(carried, t.Product)) return t;
             if (t.Product.CanDrag())
             {
                 noted = t;

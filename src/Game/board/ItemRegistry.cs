@@ -13,7 +13,7 @@ public class ItemRegistry
 {
     public int EntityId;
 
-    readonly List<Item> _slots = new(128);
+    readonly List<Item?> _slots = new(128);
     readonly Stack<int> _freeSlots = new();
     readonly Dictionary<int, int> _slotOf = new();
     readonly List<Item> tmpList = new(32);
@@ -24,16 +24,16 @@ public class ItemRegistry
     public void ForEach(Action<Item> visit)
     {
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null) visit(_slots[i]);
+            if (_slots[i] is Item p) visit(p);
     }
 
     /// <summary>A copy of the registry in order (safe to change the registry while walking it).</summary>
-    public List<Item> Snapshot(List<Item> into = null)
+    public List<Item> Snapshot(List<Item>? into = null)
     {
         into ??= new List<Item>(_slotOf.Count);
         into.Clear();
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null) into.Add(_slots[i]);
+            if (_slots[i] is Item p) into.Add(p);
         return into;
     }
 
@@ -55,10 +55,10 @@ public class ItemRegistry
         _slotOf[p.EntityId] = at;
     }
 
-    public Item Create(ItemData data, Tile tile)
+    public Item? Create(ItemData data, Tile? tile)
     {
         EntityId += 1;
-        Item p = Item.Create(EntityId, data, tile);
+        Item? p = Item.Create(EntityId, data, tile);
         if (p == null) return null;
         if (p.IsRemoved) return null;
         Register(p);
@@ -67,11 +67,11 @@ public class ItemRegistry
         return p;
     }
 
-    public Item CreateOriginalProduct(int productId, Tile tile, ItemState state, ItemPlace putState, int unlockLv, bool addProducterId, bool isEnterGame)
+    public Item? CreateOriginalProduct(int productId, Tile? tile, ItemState state, ItemPlace putState, int unlockLv, bool addProducterId, bool isEnterGame)
     {
         var data = new ItemData { Id = productId, State = state, PState = putState, UnlockLv = unlockLv, Row = -1, Col = -1 };
         EntityId += 1;
-        Item p = Item.Create(EntityId, data, tile);
+        Item? p = Item.Create(EntityId, data, tile);
         if (p == null || p.IsRemoved) return null;
         Register(p);
         if (state != ItemState.Box) Records.Battle?.AddUnlockProduct(productId);
@@ -117,7 +117,7 @@ public class ItemRegistry
     {
         tmpList.Clear();
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null && _slots[i].Data.PState == ItemPlace.Bag) tmpList.Add(_slots[i]);
+            if (_slots[i] is Item p && p.Data.PState == ItemPlace.Bag) tmpList.Add(p);
         return tmpList;
     }
 
@@ -125,7 +125,7 @@ public class ItemRegistry
     {
         int n = 0;
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i] != null && _slots[i].Data.PState == ItemPlace.Bag) n++;
+            if (_slots[i] is Item p && p.Data.PState == ItemPlace.Bag) n++;
         return n;
     }
 
@@ -135,7 +135,7 @@ public class ItemRegistry
     {
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.Data.State != ItemState.Open || p.Data.PState != ItemPlace.Map) continue;
             p.View.OrderProductsAddFlag = false;
             p.View.CheckOrderTag();
@@ -148,7 +148,7 @@ public class ItemRegistry
         int level = Records.User?.Level ?? 0;
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.Data.State != ItemState.Box || p.Data.UnlockLv <= 0 || p.Data.UnlockLv > level) continue;
             p.ChangeState(ItemState.Cobweb);
             p.Data.UnlockLv = 0;
@@ -157,13 +157,13 @@ public class ItemRegistry
     }
 
     /// <summary>The open map item nearest the bottom-left corner (the move-to-bag lesson).</summary>
-    public Item FindBagTeacherProductTrans()
+    public Item? FindBagTeacherProductTrans()
     {
-        Item best = null;
+        Item? best = null;
         int bestScore = int.MaxValue;
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.Data.State != ItemState.Open || p.Data.PState != ItemPlace.Map || p.Tile == null) continue;
             int score = p.Tile.Col + (8 - p.Tile.Row);
             if (score < bestScore) { best = p; bestScore = score; }
@@ -171,22 +171,13 @@ public class ItemRegistry
         return best;
     }
 
-    /// <summary>
-    /// Hands the order's items over: each flies to its slot on the order card and is destroyed there;
-    /// <paramref name="endCall"/> runs once after the last one arrives. True when every product was found.
-    /// The items leave the registry when they take off, so a save during the flight never keeps them,
-    /// and a pause or quit lands every flight at once (<see cref="LandDeliveries"/>).
-    /// </summary>
-    public bool RemoveOrderProducts(OrderData data, Dictionary<int, List<Vector3>> orderProductPos, Action endCall) =>
-        RemoveOrderProducts(data.Products, orderProductPos, endCall);
-
     public bool RemoveOrderProducts(IReadOnlyList<int> products, Dictionary<int, List<Vector3>> orderProductPos, Action endCall)
     {
         var need = new List<int>(products);
         var taken = new List<Item>();
         for (int i = 0; i < _slots.Count; i++)
         {
-            Item p = _slots[i];
+            Item? p = _slots[i];
             if (p == null || p.IsRemoved || p.Data.State != ItemState.Open || p.Data.PState != ItemPlace.Map) continue;
             int at = need.IndexOf(p.Data.Id);
             if (at < 0) continue;
@@ -201,7 +192,7 @@ public class ItemRegistry
             MergeBoard.MapManager.RemoveChooseProduct();
             p.View.Trans.SetParent(MergeBoard.RootTrans, true);
             Vector3 target = p.View.Trans.position;
-            if (orderProductPos != null && orderProductPos.TryGetValue(p.Data.Id, out List<Vector3> slots) && slots.Count > 0)
+            if (orderProductPos != null && orderProductPos.TryGetValue(p.Data.Id, out List<Vector3>? slots) && slots.Count > 0)
             {
                 target = slots[0];
                 slots.RemoveAt(0);
@@ -218,7 +209,7 @@ public class ItemRegistry
     sealed class Delivery
     {
         public int Left;
-        public Action EndCall;
+        public Action? EndCall;
         public readonly List<Item> Items = new();
 
         public void Arrive(Item p)

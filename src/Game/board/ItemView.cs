@@ -18,28 +18,29 @@ public partial class ItemView : MonoBehaviour
     public static readonly Color ColorNormal = Color.white;
     public static readonly Vector3 BornScale = new(0.3f, 0.3f, 0.3f);
 
-    public Item Product;
-    public RectTransform Trans;
-    public RectTransform Body;
-    public Image Icon;
-    public GameObject StateWeb, StateBox, StateBubble;
-    public Text UnlockLvTxt;
-    public GameObject UnlockLvTag;
-    public RectTransform ChooseNode, ClockNode, EnergyNode, BoxClockNode, EffNode;
-    public Shape Hit;
-    public Canvas Raised;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
+    public RectTransform Trans = null!;
+    public RectTransform Body = null!;
+    public Image Icon = null!;
+    public GameObject StateWeb = null!, StateBox = null!, StateBubble = null!;
+    public Text UnlockLvTxt = null!;
+    public GameObject UnlockLvTag = null!;
+    public RectTransform ChooseNode = null!, ClockNode = null!, EnergyNode = null!, BoxClockNode = null!, EffNode = null!;
+    public Shape Hit = null!;
+    public Canvas Raised = null!;
     public bool IsRecommend;
     public bool OrderProductsAddFlag;
     public bool IsOrderProducts;
 
-    GameObject _energyTag, _boxLockTag, _effEnergy;
-    Action _addEffEnergy, _levelUnlockDone;
+    GameObject? _energyTag, _boxLockTag, _effEnergy;
+    Action _addEffEnergy = null!, _levelUnlockDone = null!;
 
-    public static readonly Dictionary<int, Sprite> CacheIcons = new();
+    public static readonly Dictionary<int, Sprite?> CacheIcons = new();
 
-    public static Sprite GetProductIcon(int id)
+    public static Sprite? GetProductIcon(int id)
     {
-        if (!CacheIcons.TryGetValue(id, out Sprite s))
+        if (!CacheIcons.TryGetValue(id, out Sprite? s))
         {
             s = Resources.Load<Sprite>("Textures/ProductIcon/" + id);
             CacheIcons[id] = s;
@@ -124,6 +125,20 @@ public partial class ItemView : MonoBehaviour
                 if (Product.Creators[i] != null && Product.Creators[i].CheckEnergy()) show = true;
         if (show && _energyTag == null) _energyTag = BoardRules.GetTemplateInstance("ProductEnergyTag", EnergyNode);
         if (_energyTag != null) _energyTag.SetActive(show);
+        if (show) ShowStock();
+    }
+
+    Text? _stockTxt;
+
+    /// <summary>The items ready on the shelf, beside the energy mark: how many taps before it refills.</summary>
+    void ShowStock()
+    {
+        _stockTxt ??= _energyTag?.transform.Find("stock/num")?.gameObject.GetComponent<Text>();
+        if (_stockTxt == null || Product.Creators == null) return;
+        int stock = 0;
+        foreach (Generator g in Product.Creators)
+            if (g != null && g.CheckEnergy()) stock = Math.Max(stock, g.Data.ShopCount);
+        _stockTxt.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void CheckBoxLockTag()
@@ -175,7 +190,7 @@ public partial class ItemView : MonoBehaviour
     {
         if (Product == null || Product.IsRemoved) return;
         if (_effEnergy == null)
-            _effEnergy = BoardRules.GetTemplateInstance(Product.IsBoxLock() ? "effEnergy2" : "effEnergy", EffNode, "effEnergy");
+            _effEnergy = BoardRules.TemplateInstance(Product.IsBoxLock() ? "effEnergy2" : "effEnergy", EffNode, "effEnergy");
         _effEnergy.SetActive(true);
     }
 
@@ -192,6 +207,12 @@ public partial class ItemView : MonoBehaviour
         clock.transform.SetParent(ClockNode, false);
         clock.rectTransform.anchoredPosition = Vector2.Zero;
         clock.transform.localScale = Vector3.One;
+        // The time left sits centred on the item's top edge (the ring is in the lower corner).
+        if (clock.TimeTag)
+        {
+            float top = Trans.sizeDelta.Y * 0.5f - 16;
+            clock.TimeTag.anchoredPosition = new Vector2(-ClockNode.anchoredPosition.X, top - ClockNode.anchoredPosition.Y);
+        }
         CheckEnergyEff();
     }
 

@@ -107,7 +107,7 @@ public class MapGenerator
         var offGrid = new List<Item>();
         foreach (ItemData item in creation)
         {
-            Tile tile = null;
+            Tile? tile = null;
             bool inside = item.Row >= 0 && item.Row < GlobalData.TILEROW && item.Col >= 0 && item.Col < GlobalData.TILECOL;
             if (item.PState == ItemPlace.Map)
             {
@@ -119,7 +119,7 @@ public class MapGenerator
                 Debug.LogError("recover: item " + item.Id + " has no known place (" + (int)item.PState + "); it goes to a free tile");
                 item.PState = ItemPlace.Map;
             }
-            Item p = MergeBoard.ProductManager.Create(item, tile);
+            Item? p = MergeBoard.ProductManager.Create(item, tile);
             if (p == null)
             {
                 Debug.LogError("recover: dropped saved item " + item.Id);
@@ -162,12 +162,16 @@ public class MapGenerator
         BoardSave.WillSaveData();
     }
 
+    /// <summary>Rewards waiting in the desk's list move onto the desk; the list and the board are one write.</summary>
     public void CheckDescCache()
     {
-        List<int> cache = Records.Battle?.GetDeskCache();
+        List<int>? cache = Records.Battle?.GetDeskCache();
         if (cache == null || cache.Count == 0) return;
-        foreach (int id in cache.ToArray())
-            MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
-        Records.Battle.ClearDeskCache();
+        BoardSave.Commit(() =>
+        {
+            foreach (int id in cache.ToArray())
+                MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Desk, 0, true, false);
+            Records.Battle?.ClearDeskCache();
+        });
     }
 }

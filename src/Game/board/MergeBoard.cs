@@ -13,35 +13,32 @@ namespace Game.Board;
 /// </summary>
 public class MergeBoard
 {
-    public static MergeBoard Instance;
-    public static ItemRegistry ProductManager;
-    public static MergeHint ProductRecommend;
-    public static BoardMap MapManager;
-    public static TileSearch MapSearch;
-    public static MapGenerator MapGenerate;
-    public static BoardGrid OrderGrid;
-    public static EventBus Eevent;
-    public static GameTimer GTimer;
-    public static GameTimer GTimerNoPause;
-    public static RectTransform RootTrans;
-    public static RectTransform BagHideTrans;
-    public static RectTransform EffectRoot;
-    public static DeskContent DeskContent;
+    public static MergeBoard Instance { get => GameServices.Get<MergeBoard>()!; set => GameServices.Set(value); }
+    // Built with the board on its first entry and kept until the process ends (only the fresh start clears
+    // them): board parts exist only after that, so they read these without a check.
+    public static ItemRegistry ProductManager = null!;
+    public static MergeHint? ProductRecommend;
+    public static BoardMap MapManager = null!;
+    public static TileSearch MapSearch = null!;
+    public static MapGenerator MapGenerate = null!;
+    public static BoardGrid OrderGrid = null!;
+    public static EventBus Eevent = null!;
+    public static GameTimer GTimer = null!;
+    public static GameTimer GTimerNoPause = null!;
+    public static RectTransform RootTrans = null!;
+    public static RectTransform BagHideTrans = null!;
+    public static RectTransform EffectRoot = null!;
+    public static DeskContent DeskContent = null!;
     public static bool IsSelfExit;
     public static bool InitFlag;
 
-    /// <summary>The order row's side of the board; <see cref="NoOrders"/> until the orders fill it in.</summary>
+    // What the board needs from the folders above it, handed in by the boot.
+    /// <summary>The order row's side of the board; <see cref="NoOrders"/> until the boot hands the orders in.</summary>
     public static IBoardOrders Orders = NoOrders.Instance;
-    /// <summary>An item settled on a tile (the order cards tick their requirements).</summary>
-    public static Action<Item> OnItemPlaced;
-    /// <summary>A merge made this item (tutorial steps, merge hints).</summary>
-    public static Action<Item> OnMerged;
-    /// <summary>Pops short of energy open the energy store.</summary>
-    public static Action OpenEnergyStore;
-    /// <summary>Analytics: event name and product id.</summary>
-    public static Action<string, int> Analytics;
-    /// <summary>The home screen, when there is one; the back button leaves the board through it.</summary>
-    public static Action GoHome;
+    /// <summary>The board lessons; <see cref="NoBoardLessons"/> until the boot hands the tutorial in.</summary>
+    public static IBoardLessons Lessons = NoBoardLessons.Instance;
+    /// <summary>The home screen the board leaves to; null while there is none (the back button hides).</summary>
+    public static IHomeScreen? Home;
 
     /// <summary>Counts resume passes, so a countdown started during one does not count that pause again.</summary>
     public static int ResumeSerial;
@@ -52,43 +49,25 @@ public class MergeBoard
 
     static readonly Action update = Update;
     static readonly Action<int> onResume = Resume;
-    static readonly Action<object> onExit = Exit;
-    static readonly Action<object> onLevelUp = _ => ProductManager?.TryUnlockLvProduct();
-
-    /// <summary>An item reward that lands while the board is shown goes on the desk; otherwise it waits in the desk cache.</summary>
-    static bool LandOnDesk(int productId)
-    {
-        if (ProductManager == null || !RootTrans || !RootTrans.gameObject.activeInHierarchy) return false;
-        return ProductManager.CreateOriginalProduct(productId, null, ItemState.Open, ItemPlace.Desk, 0, true, false) != null;
-    }
-
-    static Vector3? DeskLandingPoint()
-    {
-        if (DeskContent == null || !RootTrans || !RootTrans.gameObject.activeInHierarchy) return null;
-        DeskContent.AddToOrderContent();
-        return DeskContent.LandingPosition;
-    }
+    static readonly Action<object?> onExit = Exit;
+    static readonly Action<object?> onLevelUp = _ => ProductManager?.TryUnlockLvProduct();
 
     public static void NotifyChanged() => ChangeSerial++;
 
     /// <summary>One world unit (100 canvas units) in window pixels, for offsets such as a word beside an item.</summary>
     public static float WorldUnit => RootTrans ? 100f * RootTrans.lossyScale.X : 100f;
 
-    /// <summary>A fresh process: no board and no hooks.</summary>
+    /// <summary>A fresh process: no board and nothing handed in.</summary>
+    [GameReset]
     public static void Reset()
     {
         ForgetBoard();
         Orders = NoOrders.Instance;
-        OnItemPlaced = null;
-        OnMerged = null;
-        OpenEnergyStore = null;
-        Analytics = null;
-        GoHome = null;
-        BoardMap.OnShowDetail = null;
-        BoardMap.OnHideDetail = null;
+        Lessons = NoBoardLessons.Instance;
+        Home = null;
     }
 
-    /// <summary>Drops the board's objects (its scene went away) but keeps what other parts plugged in.</summary>
+    /// <summary>Drops the board's objects (its scene went away) but keeps what the boot handed in.</summary>
     static void ForgetBoard()
     {
         if (Singleton<GameTimer>.HasInstance)
@@ -97,21 +76,21 @@ public class MergeBoard
             Singleton<GameTimer>.Ins.OnPauseResume -= onResume;
         }
         if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, onLevelUp);
-        Instance = null;
+        Instance = null!;
         ProductRecommend?.Destroy();
         ProductRecommend = null;
-        ProductManager = null;
-        MapManager = null;
-        MapSearch = null;
-        MapGenerate = null;
-        OrderGrid = null;
-        Eevent = null;
-        GTimer = null;
-        GTimerNoPause = null;
-        RootTrans = null;
-        BagHideTrans = null;
-        EffectRoot = null;
-        DeskContent = null;
+        ProductManager = null!;
+        MapManager = null!;
+        MapSearch = null!;
+        MapGenerate = null!;
+        OrderGrid = null!;
+        Eevent = null!;
+        GTimer = null!;
+        GTimerNoPause = null!;
+        RootTrans = null!;
+        BagHideTrans = null!;
+        EffectRoot = null!;
+        DeskContent = null!;
         IsSelfExit = false;
         InitFlag = false;
         ResumeSerial = 0;
@@ -153,15 +132,18 @@ public class MergeBoard
         // The saver sits beside the board, not in it: it must keep hearing frames, pauses and the
         // quit while the board is hidden behind another layer.
         battleRoot.gameObject.GetOrAddComponent<BoardSave>();
-        GameObject root = BoardRules.GetTemplateInstance("Battle", battleRoot);
+        GameObject root = BoardRules.TemplateInstance("Battle", battleRoot);
         RootTrans = root.rectTransform;
         RootTrans.SetAsFirstSibling();
-        BagHideTrans = RootTrans.Find("bagHide") as RectTransform;
-        OrderGrid = RootTrans.Find("orderRoot/Viewport/Content")?.gameObject.GetComponent<BoardGrid>();
-        DeskContent = RootTrans.FindDeep("deskRoot")?.gameObject.GetComponent<DeskContent>();
+        var bagHide = RootTrans.Find("bagHide") as RectTransform;
+        BoardGrid? orderGrid = RootTrans.Find("orderRoot/Viewport/Content")?.gameObject.GetComponent<BoardGrid>();
+        DeskContent? desk = RootTrans.FindDeep("deskRoot")?.gameObject.GetComponent<DeskContent>();
         EffectRoot = RootTrans.Find("effects") as RectTransform ?? RootTrans;
-        if (BagHideTrans == null || OrderGrid == null || DeskContent == null)
+        if (bagHide == null || orderGrid == null || desk == null)
             throw new InvalidOperationException("the board template lacks bagHide, orderRoot/Viewport/Content or deskRoot");
+        BagHideTrans = bagHide;
+        OrderGrid = orderGrid;
+        DeskContent = desk;
 
         Eevent = new EventBus();
         Eevent.Setup();
@@ -187,8 +169,6 @@ public class MergeBoard
         Singleton<GameTimer>.Ins.OnPauseResume += onResume;
         Eevent.Register(EventName.bt_Exit, onExit);
         Singleton<EventBus>.Ins.Register(EventName.LevelUp, onLevelUp);
-        RewardFly.OnProductLanded = LandOnDesk;
-        RewardFly.DeskLanding = DeskLandingPoint;
         BoardStateWriter.Ensure();
         NotifyChanged();
     }
@@ -196,8 +176,8 @@ public class MergeBoard
     /// <summary>The canvas child "BattleRoot", drawn over the layers and under the bars and pop-ups.</summary>
     static RectTransform FindBattleRoot()
     {
-        RectTransform canvas = GameObject.Find("Canvas")?.rectTransform;
-        Transform found = canvas?.Find("BattleRoot");
+        RectTransform? canvas = GameObject.Find("Canvas")?.rectTransform;
+        Transform? found = canvas?.Find("BattleRoot");
         if (found is RectTransform rt) return rt;
         var go = new GameObject("BattleRoot");
         go.rectTransform.SetParent(canvas, false);
@@ -234,11 +214,11 @@ public class MergeBoard
         NotifyChanged();
     }
 
-    public static void Exit(object a)
+    public static void Exit(object? a)
     {
         IsSelfExit = true;
         BoardSave.WillSaveData();
-        GoHome?.Invoke();
+        Home?.Open();
         if (RootTrans) RootTrans.gameObject.SetActive(false);
     }
 }

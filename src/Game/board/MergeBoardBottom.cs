@@ -13,17 +13,15 @@ namespace Game.Board;
 /// <summary>The board's bottom bar: back (to the home screen, once there is one), the item detail strip, the bag and the merge chart.</summary>
 public class MergeBoardBottom : MonoBehaviour
 {
-    public static MergeBoardBottom Ins;
+    public static MergeBoardBottom? Ins { get => GameServices.Get<MergeBoardBottom>(); set => GameServices.Set(value); }
 
-    public Button BackBtn, BagBtn, InfoBtn;
-    public GameObject BagLock;
-    public Text BagLockTxt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button BackBtn = null!, BagBtn = null!, InfoBtn = null!;
+    public GameObject BagLock = null!;
+    public Text BagLockTxt = null!;
 
-    /// <summary>The merge chart, when it exists.</summary>
-    public static Action OnInfo;
-
-    Action<object> _onLevelUp;
-    Action<Goods, int, int> _onItem;
+    Action<object?> _onLevelUp = null!;
+    Action<Goods, int, int> _onItem = null!;
 
     protected override void Start()
     {
@@ -36,7 +34,7 @@ public class MergeBoardBottom : MonoBehaviour
         Records.User?.OnChangeItemAdd(_onItem);
         Singleton<EventBus>.Ins.Register(EventName.LevelUp, _onLevelUp, this);
         OnLevelUp(null);
-        if (BackBtn.gameObject.activeSelf) TutorialHooks.CheckBuild(LessonType.Special_Build_HomeClick, BackBtn.transform);
+        if (BackBtn.gameObject.activeSelf) FeatureLessons.Current.CheckBuild(LessonType.Special_Build_HomeClick, BackBtn.transform);
     }
 
     protected override void OnDestroy()
@@ -55,13 +53,13 @@ public class MergeBoardBottom : MonoBehaviour
     public void BackClick()
     {
         if (ItemDropTrigger.HasOneOperation) return;
-        TutorialHooks.FinishSpecial(LessonType.Special_Build_HomeClick);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_HomeClick);
         MergeBoard.Eevent?.Execute(EventName.bt_Exit);
     }
 
     public void BagClick()
     {
-        if (ItemDropTrigger.HasOneOperation || TutorialHooks.IsGuiding()) return;
+        if (ItemDropTrigger.HasOneOperation || MergeBoard.Lessons.IsGuiding) return;
         if (!BagOpen)
         {
             WordFly.ShowLocked(BagBtn.transform.position);
@@ -70,7 +68,10 @@ public class MergeBoardBottom : MonoBehaviour
         Gui.AddPop<Bag>();
     }
 
-    public void InfoClick() => OnInfo?.Invoke();
+    public void InfoClick()
+    {
+        if (!ItemDropTrigger.HasOneOperation) MergeGraph.Open();
+    }
 
     bool BagOpen => (Records.User?.Level ?? 0) >= Constants.BagOpenLevel;
 
@@ -78,11 +79,11 @@ public class MergeBoardBottom : MonoBehaviour
     void OnChangeItemAdd(Goods type, int all, int changed)
     {
         if (type == Goods.Gold && changed > 0 && BackBtn && BackBtn.gameObject.activeInHierarchy)
-            TutorialHooks.CheckBuild(LessonType.Special_Build_HomeClick, BackBtn.transform);
+            FeatureLessons.Current.CheckBuild(LessonType.Special_Build_HomeClick, BackBtn.transform);
     }
 
     /// <summary>The bag opens at its level; below it the button shows the level it waits for.</summary>
-    public void OnLevelUp(object _)
+    public void OnLevelUp(object? _)
     {
         bool onBoard = BaseLayer.IsLayer(MainLayerTypes.Battle);
         BagBtn.gameObject.SetActive(onBoard);
@@ -90,10 +91,9 @@ public class MergeBoardBottom : MonoBehaviour
         BagLock.SetActive(!open);
         BagLockTxt.text = "Lv " + Constants.BagOpenLevel.ToString(CultureInfo.InvariantCulture);
         ItemDropTrigger.BagTarget = onBoard && open ? BagBtn.rectTransform : null;
-        BackBtn.gameObject.SetActive(MergeBoard.GoHome != null);
-        InfoBtn.gameObject.SetActive(OnInfo != null);
+        BackBtn.gameObject.SetActive(MergeBoard.Home != null);
         if (onBoard && open && MergeBoard.ProductManager?.FindBagTeacherProductTrans() is Item item)
-            TutorialHooks.CheckSpecial(LessonType.Special_MoveBag, item.transform, BagBtn.transform);
+            FeatureLessons.Current.CheckSpecial(LessonType.Special_MoveBag, item.transform, BagBtn.transform);
     }
 
     public static GameObject Build(RectTransform parent)

@@ -19,7 +19,7 @@ public class PutStateBag : BaseState<Item>
         Vector3 at = p.View.Trans.position;
         at.X += MergeBoard.WorldUnit;
         WordFly.ShowBoardFull(at);
-        TutorialHooks.FinishSpecial(LessonType.Special_MoveBag);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_MoveBag);
         return false;
     }
 
@@ -28,8 +28,10 @@ public class PutStateBag : BaseState<Item>
         MergeBoard.MapManager.RemoveChooseProduct();
         p.PutToBagTmp();
         p.OutTile();
+        // Parked: no longer carried (a lifted item would keep the board "moving" for good).
+        p.StateMove = ItemMoveState.Stop;
         p.View.SetTouchable(false);
         BoardSave.WillSaveData();
-        TutorialHooks.FinishSpecial(LessonType.Special_MoveBag);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_MoveBag);
     }
 }

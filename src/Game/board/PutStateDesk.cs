@@ -12,6 +12,7 @@ public class PutStateDesk : BaseState<Item>
     public override void Enter(Item p)
     {
         MergeBoard.DeskContent?.Add(p);
+        p.StateMove = ItemMoveState.Stop;
         p.View.SetTouchable(false);
         BoardSave.WillSaveData();
     }

@@ -9,7 +9,7 @@ namespace Game.Board;
 /// <summary>On the map. Coming from the bag or the desk it needs a free tile, found at random.</summary>
 public class PutStateMap : BaseState<Item>
 {
-    public Tile NewTile;
+    public Tile? NewTile;
     public static readonly Vector2 Anchor = new(0.5f, 0.5f);
 
     public override int State() => (int)ItemPlace.Map;

@@ -1,19 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
+using Game.Shell;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Audio;
+using Game.Ads;
 using Game.Model;
-using Game.UI;
 
 namespace Game.Board;
 
 /// <summary>One of the 9 × 7 tiles. It refers to the item lying on it; the registry owns the item.</summary>
 public partial class Tile : MonoBehaviour
 {
-    public Shape Rimg;
-    public Shape Face;
-    public RectTransform Trans;
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Shape Rimg = null!;
+    public Shape Face = null!;
+    public RectTransform Trans = null!;
+    public Item? Product;
     public int ProductEntityId;
     public int Row, Col;
     public int FindDisToCenter;
@@ -21,14 +23,15 @@ public partial class Tile : MonoBehaviour
 
     public static Tile Create(Transform parent, int row, int col)
     {
-        GameObject go = BoardRules.GetTemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
-        Tile tile = go.GetComponent<Tile>();
+        GameObject go = BoardRules.TemplateInstance("MapTile", parent, "MapTile" + row + "_" + col);
+        Tile tile = go.Part<Tile>();
         tile.Trans = go.rectTransform;
         tile.Row = row;
         tile.Col = col;
         return tile;
     }
 
+    [MemberNotNullWhen(false, nameof(Product))]
     public bool IsEmpty() => Product == null;
 
     public void PopProduct()
@@ -60,7 +63,7 @@ public partial class Tile : MonoBehaviour
         if (Rimg) Rimg.enabled = show;
     }
 
-    /// <summary>The drop of <paramref name="otherProduct"/> here: move, merge, swap or send back.</summary>
+    /// <summary>The drop of <paramref name="otherProduct"/> here: move, merge (<see cref="BoardMerge"/>), swap or send back.</summary>
     public void TryMerge(Item otherProduct)
     {
         if (Product == null || Product == otherProduct)
@@ -71,34 +74,7 @@ public partial class Tile : MonoBehaviour
             return;
         }
 
-        int mergeId = BoardRules.CanMerge(Product, otherProduct) ? BoardRules.GetMergeId(otherProduct.Cfg) : 0;
-        if (mergeId != 0)
-        {
-            if (Product.Data.State == ItemState.Cobweb)
-            {
-                List<Tile> covers = MergeBoard.MapSearch.FindNeighborCoverTile(this);
-                for (int i = 0; i < covers.Count; i++)
-                {
-                    Item box = covers[i].Product;
-                    if (box.Data.UnlockLv == 0) box.ChangeState(ItemState.Cobweb);
-                }
-            }
-            Item target = Product;
-            target.Remove();
-            otherProduct.Remove();
-            Item result = MergeBoard.ProductManager.CreateOriginalProduct(mergeId, this, ItemState.Open, ItemPlace.Map, 0, true, false);
-            if (result != null)
-            {
-                result.Choose();
-                MergeCreate(result);
-                MergeBoard.OnMerged?.Invoke(result);
-                TutorialHooks.Merged(result.Data.Id);
-            }
-            BoardEffects.PlayMergeEff(Trans.position);
-            BoardEffects.HideCanmergeEff();
-            BoardAudio.PlayMerge();
-            return;
-        }
+        if (BoardMerge.Merge(this, otherProduct)) return;
 
         otherProduct.Choose();
         Item sendAway = otherProduct;
@@ -121,40 +97,6 @@ public partial class Tile : MonoBehaviour
         BoardSave.WillSaveData();
     }
 
-    /// <summary>What a merge result brings along: its bonus item and, by chance, a bubble.</summary>
-    public void MergeCreate(Item productParent)
-    {
-        if (productParent.Cfg.MergeCreate != 0)
-        {
-            List<Tile> found = MergeBoard.MapSearch.FindEmptyTiles(this, 1, 10);
-            if (found.Count > 0)
-            {
-                Tile e = found[0];
-                Item bonus = MergeBoard.ProductManager.CreateOriginalProduct(productParent.Cfg.MergeCreate, null, ItemState.Open, ItemPlace.Map, 0, true, false);
-                if (bonus != null)
-                {
-                    bonus.View.Trans.position = Trans.position;
-                    bonus.IntoTile(e, TileEntryKind.Jump);
-                    MergeBoard.Analytics?.Invoke("Merge_Item", bonus.Data.Id);
-                }
-            }
-        }
-        if (!string.IsNullOrEmpty(productParent.Cfg.BubbleCreate))
-        {
-            List<Tile> found = MergeBoard.MapSearch.FindEmptyTiles(this, 1, 10);
-            if (found.Count == 0) return;
-            Tile e = found[0];
-            int[] v = Game.Shell.Utils.StrSplit2Int(productParent.Cfg.BubbleCreate, '|');
-            if (v.Length < 2) return;
-            if (EngineRandom.Range(0, 100) >= v[1]) return;
-            Item bubble = MergeBoard.ProductManager.CreateOriginalProduct(v[0], null, ItemState.Bubble, ItemPlace.Map, 0, true, false);
-            if (bubble == null) return;
-            bubble.View.Trans.position = Trans.position;
-            bubble.IntoTile(e, TileEntryKind.Jump);
-            MergeBoard.Analytics?.Invoke("Output_Item", bubble.Data.Id);
-        }
-    }
-
     /// <summary>Generator output: new items jump from here to the nearest free tiles; returns how many were placed.</summary>
     public int FromHerePopProduct(ItemBirthData[] datas, int maxLayer)
     {
@@ -166,11 +108,11 @@ public partial class Tile : MonoBehaviour
         found.CopyTo(0, targets, 0, n);
         for (int i = 0; i < n; i++)
         {
-            Item p = MergeBoard.ProductManager.CreateOriginalProduct(datas[i].Id, null, datas[i].State, ItemPlace.Map, 0, true, false);
+            Item? p = MergeBoard.ProductManager.CreateOriginalProduct(datas[i].Id, null, datas[i].State, ItemPlace.Map, 0, true, false);
             if (p == null) continue;
             p.View.Trans.position = Trans.position;
             p.IntoTile(targets[i], TileEntryKind.Jump);
-            MergeBoard.Analytics?.Invoke("Output_Item", p.Data.Id);
+            LogEventBattle.OutputItem(p.Data.Id, 0);
         }
         Array.Clear(targets, 0, n);
         return n;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Board;
 
@@ -12,6 +13,15 @@ public class TileSearch
     public static readonly List<Tile> FindTiles = new(64);
     public static readonly List<Tile> FindRandomTiles = new(64);
     public static readonly List<Tile> NeighborTiles = new(64);
+
+    // Scratch lists: no tile of an old board stays referenced.
+    [GameReset]
+    static void Reset()
+    {
+        FindTiles.Clear();
+        FindRandomTiles.Clear();
+        NeighborTiles.Clear();
+    }
 
     static readonly Comparison<Tile> byDistance = (a, b) => a.FindDisToCenter.CompareTo(b.FindDisToCenter);
 
@@ -75,7 +85,7 @@ public class TileSearch
             FindRandomTiles.Add(FindTiles[at]);
             FindTiles.RemoveAt(at);
         }
-        Debug.Log("findRandomEmptyBoxes: " + FindRandomTiles.Count);
+        Debug.LogVerbose("findRandomEmptyBoxes: " + FindRandomTiles.Count);
         return FindRandomTiles;
     }
 

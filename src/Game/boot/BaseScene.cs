@@ -10,9 +10,9 @@ namespace Game.Boot;
 /// </summary>
 public class BaseScene : MonoBehaviour
 {
-    public static BaseScene Ins;
-    public static RectTransform CanvasTrans;
-    public static Canvas Canvas;
+    public static BaseScene? Ins { get => GameServices.Get<BaseScene>(); set => GameServices.Set(value); }
+    public static RectTransform? CanvasTrans;
+    public static Canvas? Canvas;
 
     /// <summary>True when the UI scaler matches the screen width (the board layout reads it).</summary>
     public static bool IsMatchWidth
@@ -26,9 +26,9 @@ public class BaseScene : MonoBehaviour
     // The desktop window can be resized at any time; the fit is redone when its shape changes.
     int _fittedWidth, _fittedHeight;
 
+    [GameReset]
     public static void Reset()
     {
-        Ins = null;
         CanvasTrans = null;
         Canvas = null;
         SceneInfo.Reset();

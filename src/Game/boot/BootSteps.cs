@@ -2,7 +2,6 @@ using Engine;
 using Game.Ads;
 using Game.Config;
 using Game.Data;
-using Game.UI;
 
 namespace Game.Boot;
 
@@ -23,6 +22,8 @@ public static class BootSteps
     {
         Records.Init();
         DataManager.I.LoadData(null);
+        // Signed in to cloud save: the cloud copy is checked in the background, the game goes on meanwhile.
+        CloudSave.AfterLocalLoad();
     }
 
     /// <summary>The ad manager and the attribution start, then the analytics: the launch is counted and told once.</summary>
@@ -35,13 +36,11 @@ public static class BootSteps
         LogEventLogin.LoginDailyFirstday();
     }
 
-    /// <summary>Runs once the tables have loaded, before the main scene builds the board (the gallery's prepared save).</summary>
-    public static Action AfterTables;
-
+    /// <summary>The tables, then what depends on them before the main scene builds the board: the interstitial cool-down, the gallery's prepared save.</summary>
     public static void LoadTables()
     {
         Tables.Init();
-        AdHooks.SetInterCd();
-        AfterTables?.Invoke();
+        if (AdManager.Instance) AdManager.Instance.SetInterCd();
+        GalleryOpen.PrepareSave();
     }
 }

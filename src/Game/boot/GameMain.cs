@@ -6,8 +6,8 @@ using Game.Audio;
 namespace Game.Boot;
 
 /// <summary>
-/// Installs the game into a running engine host: fresh statics, templates, scenes, art, sounds and the
-/// game font. The executable and the tests call it, then load the scene "login".
+/// Installs the game into a running engine host: fresh statics, the folders' seams, templates, scenes,
+/// art, sounds and the game font. The executable and the tests call it, then load the scene "login".
 /// </summary>
 public static class GameMain
 {
@@ -15,8 +15,9 @@ public static class GameMain
 
     public static void Install(EngineHost host)
     {
-        if (host == null) throw new ArgumentNullException(nameof(host));
+        ArgumentNullException.ThrowIfNull(host);
         GameStatics.Reset();
+        Seams.HandIn();
         Resources.RegisterTemplates(typeof(GameMain).Assembly);
         GameScenes.Register();
         IconSprites.Register();
@@ -26,7 +27,7 @@ public static class GameMain
 
     static void InstallFont(ArtLocator locator)
     {
-        string path = locator.FindFont(out string reason);
+        string? path = locator.FindFont(out string reason);
         if (path == null)
         {
             Debug.Log("GameMain: the game font is missing, texts use the default font: " + reason);

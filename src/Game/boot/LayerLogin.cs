@@ -17,11 +17,12 @@ namespace Game.Boot;
 public partial class LayerLogin : BaseLayer
 {
     public UpdateVersion PUVersion = new();
-    public Shape LoadProgress;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Shape LoadProgress = null!;
     public float FMax;
     public float FCur;
     public List<Action> Funcs = new();
-    public Engine.AsyncOperation AsyncOperation;
+    public Engine.AsyncOperation? AsyncOperation;
 
     /// <summary>The shortest time from an empty bar to a full one.</summary>
     public const float MinShowSeconds = 0.8f;

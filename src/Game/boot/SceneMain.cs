@@ -3,9 +3,7 @@ using Game.Board;
 using Game.Data;
 using Game.Economy;
 using Game.Orders;
-using Game.Restoration;
 using Game.Shell;
-using Game.Tutorial;
 using Game.UI;
 
 namespace Game.Boot;
@@ -18,28 +16,29 @@ public class SceneMain : BaseScene
         SceneType = SceneTypes.main;
         // Energy keeps counting from before the board first opens until the game quits.
         EnergyClock.Ensure();
-        AdWiring.Install();
-        OrderBoardLink.Install();
-        HomeLink.Install();
-        TutorialLink.Install();
-        BoardScreens.Install();
-        HomeHooks.OpenMergeChart = () => MergeGraph.Open();
+        OrderBoardLink.WatchForRow();
         Gui.ChangeLayer<BoardLayer>(true, null, null);
-        TopBar bar = Gui.AddLayerPlugin<TopBar>();
+        TopBar? bar = Gui.AddLayerPlugin<TopBar>();
         LoopHud.Attach(bar);
-        if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform, new Vector2(440, -120));
+        if (bar) SettingButton.Attach(bar.StarPos.parent as RectTransform);
         // A save that cannot be written is told on screen; OK plays on from memory.
-        Records.OnSaveProblem = ShowSaveProblem;
-        if (Records.SaveProblem != null) ShowSaveProblem(Records.SaveProblem);
+        Records.SaveProblemNotice = SaveProblemDialog.Instance;
+        if (Records.SaveProblem != null) SaveProblemDialog.Instance.Tell(Records.SaveProblem);
     }
+}
+
+/// <summary>The save problem in a dialog over the main scene (handed to <see cref="Records.SaveProblemNotice"/> when it starts).</summary>
+public sealed class SaveProblemDialog : ISaveProblemNotice
+{
+    public static readonly SaveProblemDialog Instance = new();
 
     // The path can be long: the text shrinks to fit the dialog.
-    static void ShowSaveProblem(string msg)
+    public void Tell(string message)
     {
-        PopOk pop = Gui.AddPop<PopOk>();
+        PopOk? pop = Gui.AddPop<PopOk>();
         if (pop == null) return;
         pop.MsgTxt.resizeTextForBestFit = true;
         pop.MsgTxt.resizeTextMinSize = 20;
-        pop.Show(msg);
+        pop.Show(message);
     }
 }

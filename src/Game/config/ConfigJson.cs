@@ -29,9 +29,10 @@ public static class ConfigJson
     {
         bool checking = _checkPath == path;
         string? over = null;
+        FromOverride.Remove(path);
         try
         {
-            over = checking ? _checkText : ConfigSource.ReadOverride(path);
+            over = checking ? _checkText : path == _packagedOnly ? null : ConfigSource.ReadOverride(path);
         }
         catch (Exception e)
         {
@@ -46,6 +47,8 @@ public static class ConfigJson
             try
             {
                 fault = Parse(over, kind, root => result = read(root, true));
+                // Shape first, then what the values may be.
+                if (fault == null) fault = TableChecks.Rows(path, result!);
             }
             catch (Exception e)
             {
@@ -60,7 +63,10 @@ public static class ConfigJson
                     fault = "no rows, where the packaged table has " + rows;
             }
             if (fault == null)
+            {
+                if (!checking) FromOverride.Add(path);
                 return result;
+            }
             if (checking)
             {
                 _checkFault = fault;
@@ -69,6 +75,20 @@ public static class ConfigJson
             ConfigSource.LogError("config override " + path + ".json refused, using the packaged table: " + fault);
         }
         return packagedRead ? packaged : LoadPackaged(path, kind, read, empty);
+    }
+
+    /// <summary>The tables whose last load took the downloaded copy (checked against the others once all are loaded).</summary>
+    public static readonly HashSet<string> FromOverride = new(StringComparer.Ordinal);
+
+    // A table whose download was refused after loading: its next load takes the packaged copy.
+    static string? _packagedOnly;
+
+    /// <summary>Runs <paramref name="load"/> with the downloaded copy of <paramref name="path"/> left out.</summary>
+    public static T LoadPackagedOnly<T>(string path, Func<T> load)
+    {
+        _packagedOnly = path;
+        try { return load(); }
+        finally { _packagedOnly = null; }
     }
 
     // A download being checked before it is stored: read in place of the file, its fault kept for the caller.
@@ -230,7 +250,7 @@ public static class ConfigJson
         {
             if (!fields.TryGetValue(member.Name, out FieldInfo? field))
                 continue;
-            if (TryConvert(member.Value, field.FieldType, out object? value))
+            if (TryConvert(member.Value, field.FieldType, out object? value, strict))
                 field.SetValue(row, value);
             else
                 RowFault(strict, "config " + path + ": field " + member.Name + " cannot take " + ShortText(member.Value));
@@ -260,8 +280,11 @@ public static class ConfigJson
         return map;
     }
 
-    /// <summary>Whole numbers given with a fraction round half to even (2.5 → 2, 3.5 → 4).</summary>
-    public static bool TryToInt(JsonElement v, out int result)
+    /// <summary>
+    /// Whole numbers given with a fraction round half to even (2.5 → 2, 3.5 → 4), except in a download
+    /// (<paramref name="strict"/>), where a fraction in a whole-number field is a fault.
+    /// </summary>
+    public static bool TryToInt(JsonElement v, out int result, bool strict = false)
     {
         result = 0;
         double d;
@@ -284,6 +307,8 @@ public static class ConfigJson
             default:
                 return false;
         }
+        if (strict && (!double.IsFinite(d) || Math.Floor(d) != d))
+            return false;
         d = Math.Round(d, MidpointRounding.ToEven);
         if (double.IsNaN(d) || d < int.MinValue || d > int.MaxValue)
             return false;
@@ -317,7 +342,8 @@ public static class ConfigJson
         }
     }
 
-    public static bool TryConvert(JsonElement v, Type t, out object? value)
+    /// <summary>The value as field type <paramref name="t"/>; <paramref name="strict"/> (a download) refuses fractions in whole numbers.</summary>
+    public static bool TryConvert(JsonElement v, Type t, out object? value, bool strict = false)
     {
         value = null;
         if (v.ValueKind == JsonValueKind.Null)
@@ -327,7 +353,7 @@ public static class ConfigJson
         }
         if (t == typeof(int))
         {
-            if (!TryToInt(v, out int i))
+            if (!TryToInt(v, out int i, strict))
                 return false;
             value = i;
             return true;

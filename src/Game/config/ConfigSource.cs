@@ -1,3 +1,5 @@
+using Game.Shell;
+
 namespace Game.Config;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class ConfigSource
     /// <summary>Largest downloaded table taken.</summary>
     public const long MaxTableBytes = 8 * 1024 * 1024;
 
+    [GameReset]
     public static void Reset()
     {
         ReadOverride = DefaultOverride;
@@ -31,7 +34,7 @@ public static class ConfigSource
     {
         if (string.IsNullOrEmpty(Engine.Application.persistentDataPath))
             return null;
-        if (Game.Shell.GameFiles.TryReadLocalText(path + ".json", MaxTableBytes, out string text, out string problem))
+        if (Game.Shell.GameFiles.TryReadLocalText(path + ".json", MaxTableBytes, out string? text, out string? problem))
             return text;
         // A refused download counts as absent: the packaged table still loads.
         if (problem != null)

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Reflection;
 using System.Text.Json;
+using Game.Shell;
 
 namespace Game.Config;
 
@@ -48,7 +49,7 @@ public static class Constants
     /// </summary>
     public static void Init()
     {
-        var values = ConfigJson.Load(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null);
+        var values = ConfigJson.Load<List<(FieldInfo field, object? value)>?>(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null);
         if (values == null)
             return;
         foreach (var (field, value) in values)
@@ -57,7 +58,7 @@ public static class Constants
 
     /// <summary>Why <paramref name="text"/> would be refused as a downloaded constants table, or null. Changes nothing.</summary>
     public static string? CheckDownload(string text) =>
-        ConfigJson.CheckOverride(Path, text, () => ConfigJson.Load(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null));
+        ConfigJson.CheckOverride(Path, text, () => ConfigJson.Load<List<(FieldInfo field, object? value)>?>(Path, JsonValueKind.Object, Read, v => v == null ? 0 : 1, () => null));
 
     static List<(FieldInfo field, object? value)> Read(JsonElement root, bool strict)
     {
@@ -76,7 +77,7 @@ public static class Constants
             string key = ConfigJson.JsonKey(field);
             if (!root.TryGetProperty(key, out JsonElement v))
                 continue;
-            if (!ConfigJson.TryConvert(v, field.FieldType, out object? value))
+            if (!ConfigJson.TryConvert(v, field.FieldType, out object? value, strict))
             {
                 string msg = key + " cannot take " + ConfigJson.ShortText(v);
                 if (strict)
@@ -128,6 +129,7 @@ public static class Constants
         return names;
     }
 
+    [GameReset]
     public static void Reset()
     {
         foreach (FieldInfo field in ConstFields())

@@ -1,3 +1,5 @@
+using Game.Shell;
+
 namespace Game.Config;
 
 /// <summary>
@@ -24,7 +26,7 @@ public static class Tables
     public static OrderedDictionary<int, LineRow> Lines = new();
 
     // Each table's loader by asset path. The names after the path are the members every row of a download must carry.
-    static readonly Dictionary<string, Func<object>> Loaders = new()
+    static readonly OrderedDictionary<string, Func<object>> Loaders = new()
     {
         ["Json/cfbt_product"] = () => ConfigJson.LoadKeyed<ItemRow>("Json/cfbt_product", "id", "id", "productLineID", "level"),
         ["Json/cfbt_stores"] = () => ConfigJson.LoadKeyed<StoreRow>("Json/cfbt_stores", "id", "id", "showType", "rewardId"),
@@ -45,30 +47,76 @@ public static class Tables
     };
 
     /// <summary>
-    /// Loads every table, in this fixed order. Each table stands alone: a download that fails its checks
+    /// Loads every table, in this fixed order (the order of <see cref="Loaders"/>). Each table stands alone: a download that fails its checks
     /// gives way to the packaged table, and a table that fails to load is left empty; the rest still load.
     /// </summary>
     public static void Init()
     {
-        Items = Load<OrderedDictionary<int, ItemRow>>("Json/cfbt_product");
-        StoreOffers = Load<OrderedDictionary<int, StoreRow>>("Json/cfbt_stores");
-        EnergyOffers = Load<OrderedDictionary<int, EnergyStoreRow>>("Json/cfbt_storesEnergy");
-        LevelExps = Load<OrderedDictionary<int, LevelExpRow>>("Json/cfbt_levelExp");
-        BagSlotPrices = Load<OrderedDictionary<int, BagSlotPriceRow>>("Json/cfbt_bagSlotPrice");
-        MapRows = Load<List<MapRow>>("Json/cfbt_map");
-        Sites = Load<OrderedDictionary<int, SiteRow>>("Json/cf_ancients");
-        SiteSteps = Load<List<SiteStepRow>>("Json/cf_ancient_step");
-        OrderDays = Load<OrderedDictionary<int, OrderDayRow>>("Json/cfbt_orderDays");
-        Rewards = Load<OrderedDictionary<int, RewardRow>>("Json/cfbt_reward");
-        Generators = Load<OrderedDictionary<int, GeneratorRow>>("Json/cfbt_productCreator");
-        OrderRoles = Load<List<OrderRoleRow>>("Json/cfbt_orderRoles");
-        Orders = Load<List<OrderRow>>("Json/cfbt_order");
-        OrderRoleItems = Load<List<OrderRoleItemsRow>>("Json/cfbt_orderRolesProducts");
-        Lessons = Load<OrderedDictionary<int, LessonRow>>("Json/cf_teacher");
-        Lines = Load<OrderedDictionary<int, LineRow>>("Json/cfbt_productLine");
+        ConfigJson.FromOverride.Remove(Constants.Path);
+        foreach (string path in Loaders.Keys) Set(path, Loaders[path]());
+        CheckReferences();
     }
 
-    static T Load<T>(string path) => (T)Loaders[path]();
+    /// <summary>
+    /// A download that names an id its other tables lack is refused whole, logged, and the packaged table
+    /// loads instead; so is a download that lacks an id a shipped table names. Either can leave another
+    /// download naming what has gone, so this runs until all agree.
+    /// </summary>
+    static void CheckReferences()
+    {
+        for (int round = 0; round <= Loaders.Count; round++)
+        {
+            bool changed = false;
+            foreach (string path in Loaders.Keys)
+            {
+                string? fault = TableChecks.References(path);
+                if (fault == null) continue;
+                if (ConfigJson.FromOverride.Contains(path))
+                {
+                    Refuse(path, fault);
+                    changed = true;
+                    continue;
+                }
+                // A shipped table names what a download took away: the download goes.
+                foreach (string target in TableChecks.Targets(path))
+                {
+                    if (!ConfigJson.FromOverride.Contains(target)) continue;
+                    Refuse(target, "the packaged " + path + " names what it lacks (" + fault + ")");
+                    changed = true;
+                }
+            }
+            if (!changed) return;
+        }
+    }
+
+    static void Refuse(string path, string fault)
+    {
+        ConfigSource.LogError("config override " + path + ".json refused, using the packaged table: " + fault);
+        Set(path, ConfigJson.LoadPackagedOnly(path, Loaders[path]));
+    }
+
+    static void Set(string path, object table)
+    {
+        switch (path)
+        {
+            case "Json/cfbt_product": Items = (OrderedDictionary<int, ItemRow>)table; break;
+            case "Json/cfbt_stores": StoreOffers = (OrderedDictionary<int, StoreRow>)table; break;
+            case "Json/cfbt_storesEnergy": EnergyOffers = (OrderedDictionary<int, EnergyStoreRow>)table; break;
+            case "Json/cfbt_levelExp": LevelExps = (OrderedDictionary<int, LevelExpRow>)table; break;
+            case "Json/cfbt_bagSlotPrice": BagSlotPrices = (OrderedDictionary<int, BagSlotPriceRow>)table; break;
+            case "Json/cfbt_map": MapRows = (List<MapRow>)table; break;
+            case "Json/cf_ancients": Sites = (OrderedDictionary<int, SiteRow>)table; break;
+            case "Json/cf_ancient_step": SiteSteps = (List<SiteStepRow>)table; break;
+            case "Json/cfbt_orderDays": OrderDays = (OrderedDictionary<int, OrderDayRow>)table; break;
+            case "Json/cfbt_reward": Rewards = (OrderedDictionary<int, RewardRow>)table; break;
+            case "Json/cfbt_productCreator": Generators = (OrderedDictionary<int, GeneratorRow>)table; break;
+            case "Json/cfbt_orderRoles": OrderRoles = (List<OrderRoleRow>)table; break;
+            case "Json/cfbt_order": Orders = (List<OrderRow>)table; break;
+            case "Json/cfbt_orderRolesProducts": OrderRoleItems = (List<OrderRoleItemsRow>)table; break;
+            case "Json/cf_teacher": Lessons = (OrderedDictionary<int, LessonRow>)table; break;
+            case "Json/cfbt_productLine": Lines = (OrderedDictionary<int, LineRow>)table; break;
+        }
+    }
 
     /// <summary>Whether the loader reads a table at <paramref name="path"/> ("Json/cfbt_product"; the constants too).</summary>
     public static bool IsTablePath(string path) => path == Constants.Path || Loaders.ContainsKey(path);
@@ -87,8 +135,10 @@ public static class Tables
     }
 
     /// <summary>Empties every table (tests, and a fresh boot in the same process).</summary>
+    [GameReset]
     public static void Reset()
     {
+        ConfigJson.FromOverride.Clear();
         Items = new();
         StoreOffers = new();
         EnergyOffers = new();

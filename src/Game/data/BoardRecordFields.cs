@@ -6,13 +6,16 @@ namespace Game.Data;
 /// <summary>The persistent fields of the board-side progress record.</summary>
 public class BoardRecordFields : RecordBase
 {
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public Dictionary<string, int> unlockProducts = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int bagSlot;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<OrderData> orders = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public Dictionary<string, int> finishOrders = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int randomOrderId;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> deskCache = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int day;
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected Dictionary<string, int> unlockProducts = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int bagSlot;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<OrderData> orders = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected Dictionary<string, int> finishOrders = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int randomOrderId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> deskCache = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int day;
+#pragma warning restore IDE1006
 
     public readonly RecordList<OrderData> Orders = new();
     public readonly RecordList<int> DeskCache = new();

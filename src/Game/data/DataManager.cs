@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
+using Game.Shell;
 
 namespace Game.Data;
 
@@ -10,10 +11,9 @@ namespace Game.Data;
 /// remote copy when logged in) and posts the queued changes with the user's bearer token. Nothing in
 /// the game logs in, so it runs locally unless a host calls <see cref="LogIn"/>.
 /// </summary>
-public sealed class DataManager : IRecordOwner
+public sealed class DataManager : RecordOwner
 {
-    static DataManager _instance = new();
-    public static DataManager I => _instance;
+    public static DataManager I => GameServices.GetOrCreate(() => new DataManager());
 
     string sToken = "";
     Uri? urlHot;
@@ -38,12 +38,13 @@ public sealed class DataManager : IRecordOwner
         SUid = _userid ?? "";
         sToken = _token ?? "";
         Debug.Log("DataManager Logined uid:" + SUid + " token:" + RedactedToken(sToken));
-        foreach (IRecordStore db in _storeMap.Values) db.InitQueueDispatch(SUid);
+        foreach (IRecordStore db in StoreMap.Values) db.InitQueueDispatch(SUid);
     }
 
     public void Logout()
     {
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+        foreach (IRecordStore db in StoreMap.Values) db.DequeueDisable();
+        PostsHeld = false;
         Logined = false;
         sToken = "";
         SUid = "";
@@ -89,7 +90,7 @@ public sealed class DataManager : IRecordOwner
 
     public void LoadLocalData()
     {
-        foreach (IRecordStore db in _storeMap.Values) db.ReadLocalData();
+        foreach (IRecordStore db in StoreMap.Values) db.ReadLocalData();
     }
 
     /// <summary>
@@ -101,7 +102,7 @@ public sealed class DataManager : IRecordOwner
     {
         LoadLocalData();
         var apply = new List<Action>();
-        foreach (IRecordStore db in _storeMap.Values)
+        foreach (IRecordStore db in StoreMap.Values)
         {
             // Only a record object replaces local values; a missing or broken member keeps them.
             if (data[db.SDBName] is JsonObject remote) apply.Add(db.PrepareRemoteData(RecordJson.ToJson(remote)));
@@ -195,19 +196,89 @@ public sealed class DataManager : IRecordOwner
     public void DequeueEanble()
     {
         if (!Logined) return;
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueEanble();
+        foreach (IRecordStore db in StoreMap.Values) db.DequeueEanble();
     }
 
     public void DequeueDisable()
     {
         if (!Logined) return;
-        foreach (IRecordStore db in _storeMap.Values) db.DequeueDisable();
+        foreach (IRecordStore db in StoreMap.Values) db.DequeueDisable();
     }
 
-    public void WriteLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.WriteLocalData(); }
-    public void DelLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.DelLocalData(); }
-    public void InitLocalDataAll() { foreach (IRecordStore db in _storeMap.Values) db.InitData(); }
-    public void UploadDataAllToRemote() { foreach (IRecordStore db in _storeMap.Values) db.UploadDataAllToRemote(); }
+    /// <summary>Queued changes wait (they are still queued and stored) until <see cref="ReleasePosts"/>.</summary>
+    public void HoldPosts() => PostsHeld = true;
+
+    /// <summary>Lets the queues post again and starts them when logged in.</summary>
+    public void ReleasePosts()
+    {
+        PostsHeld = false;
+        DequeueEanble();
+    }
+
+    /// <summary>Changed values waiting to be posted, over every store (by path).</summary>
+    public int QueuedChanges
+    {
+        get
+        {
+            int n = 0;
+            foreach (IRecordStore db in StoreMap.Values) n += db.QueuedCount;
+            return n;
+        }
+    }
+
+    /// <summary>Empties every store's queue (the changes stay local only).</summary>
+    public void DropQueues()
+    {
+        foreach (IRecordStore db in StoreMap.Values) db.DropQueue();
+    }
+
+    /// <summary>
+    /// Whether loading the remote state <paramref name="data"/> (a load's data: records by name) would change
+    /// any live record; records the remote state lacks keep their local values and count as the same.
+    /// </summary>
+    public bool RemoteDiffers(JsonObject data)
+    {
+        foreach (IRecordStore db in StoreMap.Values)
+            if (data[db.SDBName] is JsonObject remote && db.RemoteDiffers(RecordJson.ToJson(remote))) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Posts every queue now and waits, for at most <paramref name="limit"/> in all: the last changes of a
+    /// session reach the service before the game closes. What is not posted stays queued for the next start;
+    /// the first request that gets no answer ends it (the service is away).
+    /// </summary>
+    public int PostQueuesNow(TimeSpan limit)
+    {
+        if (!Logined || urlHot == null) return 0;
+        DequeueDisable();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool away = false;
+        int posted = 0;
+        foreach (IRecordStore db in StoreMap.Values)
+        {
+            if (away) break;
+            posted += db.PostQueueNow(body =>
+            {
+                TimeSpan left = limit - clock.Elapsed;
+                if (away || left <= TimeSpan.Zero) { away = true; return false; }
+                bool ok = false;
+                HttpJob req = SyncHttp.Post(urlHot, (_, resp) => ok = resp != null && IsSuccess(RecordJson.ParseObject(resp.DataAsText)), sToken);
+                AddHeaders(req);
+                req.ConnectTimeout = left < SyncHttp.ConnectTimeout ? left : SyncHttp.ConnectTimeout;
+                req.Timeout = left < SyncHttp.Timeout ? left : SyncHttp.Timeout;
+                Debug.Log("======DataManager Post send:" + Redact(body));
+                req.RawData = Encoding.UTF8.GetBytes(body);
+                req.SendAndWait();
+                if (req.Response == null) away = true;
+                return ok;
+            });
+        }
+        return posted;
+    }
+
+    public void WriteLocalDataAll() { foreach (IRecordStore db in StoreMap.Values) db.WriteLocalData(); }
+    public void UploadDataAllToRemote() { foreach (IRecordStore db in StoreMap.Values) db.UploadDataAllToRemote(); }
 
     /// <summary>A log-safe form of the token: never the token itself.</summary>
     static string RedactedToken(string token) => token.Length == 0 ? "(none)" : "***(" + token.Length + " chars)";
@@ -221,10 +292,11 @@ public sealed class DataManager : IRecordOwner
         Uri.TryCreate(s, UriKind.Absolute, out Uri? u) ? SyncHttp.RedactUrl(u) : "(" + s.Length + " chars)";
 
     /// <summary>A fresh, logged-out service with no stores (tests, a second boot in one process).</summary>
+    [GameReset]
     public static void Reset()
     {
-        try { _instance.Logout(); } catch (Exception e) { Debug.LogException(e); }
-        _instance = new DataManager();
+        try { GameServices.Get<DataManager>()?.Logout(); } catch (Exception e) { Debug.LogException(e); }
+        GameServices.Set<DataManager>(null);
         RecordDelay.Reset();
         RecordFlush.Reset();
     }

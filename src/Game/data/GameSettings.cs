@@ -1,12 +1,13 @@
 using System.Text.Json.Serialization;
 using System.Text.Json;
 using Engine;
+using Game.Shell;
 
 namespace Game.Data;
 
 /// <summary>
 /// Settings kept outside the game's data: the remote configuration host, the sync address and login,
-/// the ad network's application key and the simulated network's rates, the analytics collector, the update's
+/// the ad network's application key and the simulated network's rates, the simulated payment service's rates, the analytics collector, the update's
 /// time limit. Read from "settings.json" in the data folder, each overridable by
 /// an environment variable; all empty by default, and the game then runs offline.
 /// </summary>
@@ -22,6 +23,10 @@ public sealed class GameSettings
     [JsonPropertyName("adFillRate")] public double AdFillRate = 1.0;
     /// <summary>Share of filled videos that fail to show (0 to 1).</summary>
     [JsonPropertyName("adFailureRate")] public double AdFailureRate = 0.0;
+    /// <summary>Share of gem-pack purchases the simulated payment service lets through (0 to 1), of those not cancelled.</summary>
+    [JsonPropertyName("billingSuccessRate")] public double BillingSuccessRate = 1.0;
+    /// <summary>Share of purchases the simulated payment service reports as cancelled by the player (0 to 1).</summary>
+    [JsonPropertyName("billingCancelRate")] public double BillingCancelRate = 0.0;
     /// <summary>Where the analytics post their batches ("http://host:port/path"); empty: local files only.</summary>
     [JsonPropertyName("analyticsUrl")] public string AnalyticsUrl = "";
     /// <summary>The install's media source for the attribution; empty: "organic".</summary>
@@ -37,10 +42,9 @@ public sealed class GameSettings
     /// <summary>Largest settings file read.</summary>
     public const long MaxBytes = 64 * 1024;
 
-    static GameSettings? _current;
 
     /// <summary>The settings, read on first use.</summary>
-    public static GameSettings Current => _current ??= Load();
+    public static GameSettings Current => GameServices.GetOrCreate(Load);
 
     public static GameSettings Load() => Load(Path.Combine(Application.persistentDataPath, FileName));
 
@@ -48,7 +52,7 @@ public sealed class GameSettings
     {
         var s = new GameSettings();
         // A pipe or a device in its place must not hang or flood the boot.
-        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string text, out string problem))
+        if (Game.Shell.SafeFile.TryReadText(path, MaxBytes, allowLink: true, out string? text, out string? problem))
             s.ReadFile(text, path);
         else if (problem != null)
             Debug.LogError("settings " + path + " refused, using none: " + problem);
@@ -60,6 +64,8 @@ public sealed class GameSettings
         s.MediaSource = Env("SUNMARKET_MEDIA_SOURCE") ?? s.MediaSource;
         s.AdFillRate = EnvNumber("SUNMARKET_AD_FILL_RATE") ?? s.AdFillRate;
         s.AdFailureRate = EnvNumber("SUNMARKET_AD_FAILURE_RATE") ?? s.AdFailureRate;
+        s.BillingSuccessRate = EnvNumber("SUNMARKET_BILLING_SUCCESS_RATE") ?? s.BillingSuccessRate;
+        s.BillingCancelRate = EnvNumber("SUNMARKET_BILLING_CANCEL_RATE") ?? s.BillingCancelRate;
         s.UpdateTimeLimit = EnvNumber("SUNMARKET_UPDATE_TIME_LIMIT") ?? s.UpdateTimeLimit;
         s.ClampNumbers();
         return s;
@@ -94,7 +100,7 @@ public sealed class GameSettings
             var read = new GameSettings();
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name is "adFillRate" or "adFailureRate" or "updateTimeLimit")
+                if (p.Name is "adFillRate" or "adFailureRate" or "billingSuccessRate" or "billingCancelRate" or "updateTimeLimit")
                 {
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double d) || !double.IsFinite(d))
                     {
@@ -105,6 +111,8 @@ public sealed class GameSettings
                     {
                         case "adFillRate": read.AdFillRate = d; break;
                         case "adFailureRate": read.AdFailureRate = d; break;
+                        case "billingSuccessRate": read.BillingSuccessRate = d; break;
+                        case "billingCancelRate": read.BillingCancelRate = d; break;
                         case "updateTimeLimit": read.UpdateTimeLimit = d; break;
                     }
                     continue;
@@ -137,6 +145,8 @@ public sealed class GameSettings
             MediaSource = read.MediaSource;
             AdFillRate = read.AdFillRate;
             AdFailureRate = read.AdFailureRate;
+            BillingSuccessRate = read.BillingSuccessRate;
+            BillingCancelRate = read.BillingCancelRate;
             UpdateTimeLimit = read.UpdateTimeLimit;
         }
     }
@@ -146,6 +156,8 @@ public sealed class GameSettings
     {
         AdFillRate = Math.Clamp(AdFillRate, 0, 1);
         AdFailureRate = Math.Clamp(AdFailureRate, 0, 1);
+        BillingSuccessRate = Math.Clamp(BillingSuccessRate, 0, 1);
+        BillingCancelRate = Math.Clamp(BillingCancelRate, 0, 1);
         if (!(UpdateTimeLimit > 0)) UpdateTimeLimit = DefaultUpdateTimeLimit;
         UpdateTimeLimit = Math.Min(UpdateTimeLimit, MaxUpdateTimeLimit);
     }
@@ -166,5 +178,6 @@ public sealed class GameSettings
         return string.IsNullOrEmpty(v) ? null : v;
     }
 
-    public static void Reset() => _current = null;
+    [GameReset]
+    public static void Reset() => GameServices.Set<GameSettings>(null);
 }

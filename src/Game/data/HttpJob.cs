@@ -11,6 +11,7 @@ namespace Game.Data;
 /// thread (through <see cref="MainThread"/>) with the final state, exactly once, and only in the host that
 /// sent it: a request still in flight when its host quits is aborted and its completion dropped.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The token source is only cancelled: no timer, no wait handle to free.")]
 public sealed class HttpJob : IRequestHandle
 {
     public readonly Uri? Uri;
@@ -74,6 +75,26 @@ public sealed class HttpJob : IRequestHandle
 
     async Task RunAsync()
     {
+        var (state, resp, error) = await ExecuteAsync().ConfigureAwait(false);
+        _hostEnding.Dispose();
+        MainThread.Post(() => Complete(state, resp, error), _generation);
+    }
+
+    /// <summary>
+    /// Sends and waits for the outcome on this thread (the quit, when no later frame will run a completion);
+    /// the callback runs here before it returns. The request's own time-outs bound the wait.
+    /// </summary>
+    public HttpJobResponse? SendAndWait()
+    {
+        if (State != HttpJobState.Initial) return Response;
+        State = HttpJobState.Processing;
+        var (state, resp, error) = Task.Run(ExecuteAsync).GetAwaiter().GetResult();
+        Complete(state, resp, error);
+        return resp;
+    }
+
+    async Task<(HttpJobState, HttpJobResponse?, Exception?)> ExecuteAsync()
+    {
         HttpJobState state;
         HttpJobResponse? resp = null;
         Exception? error = null;
@@ -126,8 +147,7 @@ public sealed class HttpJob : IRequestHandle
             state = _cts.IsCancellationRequested ? HttpJobState.Aborted : HttpJobState.Error;
             error = e;
         }
-        _hostEnding.Dispose();
-        MainThread.Post(() => Complete(state, resp, error), _generation);
+        return (state, resp, error);
     }
 
     void Complete(HttpJobState state, HttpJobResponse? resp, Exception? error)

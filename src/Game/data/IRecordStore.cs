@@ -27,11 +27,29 @@ public abstract class IRecordStore
     public abstract void DequeueEanble();
     public abstract void DequeueDisable();
 
+    /// <summary>Changed values waiting in the queue (the entry being posted included), counted by path.</summary>
+    public abstract int QueuedCount { get; }
+
+    /// <summary>Empties the queue, in memory and in storage: its changes stay local only.</summary>
+    public abstract void DropQueue();
+
+    /// <summary>
+    /// Whether loading <paramref name="sbody"/> (the remote record, with this store's queue laid over it)
+    /// would change any synced field of the live record.
+    /// </summary>
+    public abstract bool RemoteDiffers(string sbody);
+
+    /// <summary>A new record with its defaults and, when given, the remote record's values (the queue left out).</summary>
+    public abstract object ReadCopy(string? sbody);
+
+    /// <summary>
+    /// Posts the queue now, entry by entry, through <paramref name="post"/> (the entry's body; true when the
+    /// service took it), removing each posted entry; stops at the first refusal. Returns how many were posted.
+    /// </summary>
+    public abstract int PostQueueNow(Func<string, bool> post);
+
     /// <summary>Saves one field or one map entry (a dotted path) by the field's flags.</summary>
     public abstract void Save(string key, object? value);
     /// <summary>Writes locally and queues remotely whatever the flags say.</summary>
     public abstract void SaveForced(string key, object? value);
-
-    /// <summary>A fresh record object with its defaults.</summary>
-    public object Create() => Activator.CreateInstance(GetClsType())!;
 }

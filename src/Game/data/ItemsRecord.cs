@@ -185,7 +185,7 @@ public class ItemsRecord : ItemsRecordFields
                     loaded.UnlockLv = new List<int>(Math.Max(100, loaded.Id.Count));
                     for (int i = 0; i < loaded.Id.Count; i++) loaded.UnlockLv.Add(0);
                 }
-                products = loaded;
+                Products = loaded; // its setter does not save: this is the load
             }
             else Debug.LogError("products: " + err);
         }
@@ -197,7 +197,7 @@ public class ItemsRecord : ItemsRecordFields
             {
                 var loaded = (GeneratorDataColumns)c!;
                 loaded.FillMissing();
-                creators = loaded;
+                Creators = loaded;
             }
             else Debug.LogError("creators: " + err);
         }

@@ -3,11 +3,14 @@ namespace Game.Data;
 /// <summary>The persistent fields of the board items record.</summary>
 public class ItemsRecordFields : RecordBase
 {
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
     // Written only in one go by the board saver (forced saves), never field by field.
-    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public ItemDataColumns products = new();
-    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public GeneratorDataColumns creators = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> producterIds = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> createProductLines = new();
+    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] protected ItemDataColumns products = new();
+    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] protected GeneratorDataColumns creators = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> producterIds = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> createProductLines = new();
+#pragma warning restore IDE1006
 
     protected bool InitFLag;
 

@@ -15,7 +15,7 @@ public static class LogRedact
     {
         if (string.IsNullOrEmpty(text) || string.IsNullOrEmpty(secret)) return text ?? "";
         if (secret.Length > MaxMatched) return RedactPlain(text, secret);
-        StringBuilder sb = null;
+        StringBuilder? sb = null;
         int copied = 0;
         for (int i = 0; i < text.Length;)
         {

@@ -11,7 +11,11 @@ internal static class RecordDelay
 
     public static void Stop(ref object? handle)
     {
-        if (handle is Coroutine c) DelayCallBack.Stop(ref c);
+        if (handle is Coroutine running)
+        {
+            Coroutine? c = running;
+            DelayCallBack.Stop(ref c);
+        }
         handle = null;
     }
 

@@ -11,17 +11,17 @@ namespace Game.Data;
 internal static class RecordFlush
 {
     static readonly List<Action> _pending = new();
-    static RecordFlushHost _host;
 
     /// <summary>Runs <paramref name="flush"/> at the end of this frame; false (nothing queued) when no frame will come.</summary>
     public static bool Defer(Action flush)
     {
-        EngineHost current = EngineHost.Current;
+        EngineHost? current = EngineHost.Current;
         if (current == null || current.HasQuit) return false;
-        if (_host == null || _host.IsDestroyed)
+        RecordFlushHost? host = GameServices.Get<RecordFlushHost>();
+        if (host == null || host.IsDestroyed)
         {
             GameObject go = Utils.GetDontDestroyObject("DBFlush");
-            _host = go.GetComponent<RecordFlushHost>() ?? go.AddComponent<RecordFlushHost>();
+            GameServices.Set(go.GetComponent<RecordFlushHost>() ?? go.AddComponent<RecordFlushHost>());
         }
         _pending.Add(flush);
         return true;
@@ -42,6 +42,6 @@ internal static class RecordFlush
     public static void Reset()
     {
         FlushAll();
-        _host = null;
+        GameServices.Set<RecordFlushHost>(null);
     }
 }

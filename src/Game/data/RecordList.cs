@@ -16,12 +16,6 @@ public class RecordList<T>
 
     public List<T> Get() => _func_get();
 
-    public void Set(List<T> list, bool bsave = true)
-    {
-        _func_set(list);
-        if (bsave) _func_save();
-    }
-
     public T this[int index]
     {
         get => _func_get()[index];
@@ -51,12 +45,6 @@ public class RecordList<T>
     public void RemoveAt(int index, bool bsave = true)
     {
         _func_get().RemoveAt(index);
-        if (bsave) _func_save();
-    }
-
-    public void RemoveRange(int index, int count, bool bsave = true)
-    {
-        _func_get().RemoveRange(index, count);
         if (bsave) _func_save();
     }
 

@@ -27,12 +27,6 @@ public sealed partial class RecordStore<T>
         if (!RecordFlush.Defer(FlushDeferred)) SendOne(true);
     }
 
-    public void Send(string key, object? value)
-    {
-        AddDataCache(key, value);
-        Send();
-    }
-
     void FlushDeferred()
     {
         if (_sending) SendOne(true);
@@ -99,7 +93,7 @@ public sealed partial class RecordStore<T>
 
     void Dequeue()
     {
-        if (_queue_dispatch.Count > 0 && _pDispatch.Logined)
+        if (_queue_dispatch.Count > 0 && _pDispatch.Logined && !_pDispatch.PostsHeld)
         {
             _openDequeue = true;
             _curDispatch = _queue_dispatch[0];
@@ -212,6 +206,66 @@ public sealed partial class RecordStore<T>
             foreach (RecordField f in _fieldList)
                 if (f.Flags.KPut == RecordPutType.Remote && !unreadable.Contains(f.Name)) f.Set(_data, f.Get(fresh));
         };
+    }
+
+    public override int QueuedCount
+    {
+        get
+        {
+            int n = _data_cache.Count;
+            foreach (DataInfo info in _queue_dispatch) n += info.Data.Count;
+            return n;
+        }
+    }
+
+    public override void DropQueue()
+    {
+        DequeueDisable();
+        _data_cache.Clear();
+        _sending = false;
+        _queue_dispatch.Clear();
+        _curDispatch = null;
+        if (PlayerPrefs.HasKey(QueueKey)) PlayerPrefs.DeleteKey(QueueKey);
+    }
+
+    public override bool RemoteDiffers(string sbody)
+    {
+        string text = GetRemoteDataToString(sbody);
+        var fresh = new T();
+        JsonObject? o = RecordJson.ParseObject(text);
+        if (o == null) return false;
+        HashSet<string> unreadable = ApplyNode(fresh, o);
+        foreach (RecordField f in _fieldList)
+        {
+            if (f.Flags.KPut != RecordPutType.Remote || unreadable.Contains(f.Name)) continue;
+            if (!JsonNode.DeepEquals(RecordJson.ToNode(f.Get(fresh)), RecordJson.ToNode(f.Get(_data)))) return true;
+        }
+        return false;
+    }
+
+    public override object ReadCopy(string? sbody)
+    {
+        var copy = new T();
+        JsonObject? o = sbody == null ? null : RecordJson.ParseObject(sbody);
+        if (o != null) ApplyNode(copy, o);
+        return copy;
+    }
+
+    public override int PostQueueNow(Func<string, bool> post)
+    {
+        FlushPending(false);
+        int posted = 0;
+        while (_queue_dispatch.Count > 0)
+        {
+            var body = new JsonObject();
+            foreach (var kv in _queue_dispatch[0].Data) body[SDBName + "." + kv.Key] = kv.Value?.DeepClone();
+            if (!post(RecordJson.ToJson(body))) break;
+            _queue_dispatch.RemoveAt(0);
+            _curDispatch = null;
+            WriteQueue();
+            posted++;
+        }
+        return posted;
     }
 
     public override void UploadDataAllToRemote()

@@ -14,7 +14,7 @@ public sealed partial class RecordStore<T> : IRecordStore where T : RecordBase, 
     string _sUserId = "";
     IRequestHandle? _curRequest;
     object? _curRetry;
-    readonly IRecordOwner _pDispatch;
+    readonly RecordOwner _pDispatch;
     readonly Dictionary<string, JsonNode?> _data_cache = new(StringComparer.Ordinal);
     readonly Dictionary<string, RecordValueType> _dict_type = new(StringComparer.Ordinal);
     readonly Dictionary<string, RecordField> _fields = new(StringComparer.Ordinal);
@@ -25,7 +25,7 @@ public sealed partial class RecordStore<T> : IRecordStore where T : RecordBase, 
     bool _openDequeue;
     readonly List<DataInfo> _queue_dispatch = new();
 
-    public RecordStore(IRecordOwner dispatch, string name)
+    public RecordStore(RecordOwner dispatch, string name)
     {
         _pDispatch = dispatch;
         SDBName = string.IsNullOrEmpty(name) ? typeof(T).Name : name;
@@ -96,14 +96,6 @@ public sealed partial class RecordStore<T> : IRecordStore where T : RecordBase, 
         Send();
     }
 
-    /// <summary>Writes the current value of field <paramref name="key"/> to its entry.</summary>
-    public void Write(string key)
-    {
-        if (_fields.TryGetValue(key, out RecordField? f)) WriteLocalDataOne(SDBName + "." + key, f.Get(_data));
-    }
-
-    public void Write(string key, object? value) => WriteLocalDataOne(SDBName + "." + key, value);
-
     /// <summary>One value under its full key: int, float, bool as 0/1, JSON text for anything but a string.</summary>
     public static void WriteLocalDataOne(string key, object? value)
     {
@@ -116,25 +108,6 @@ public sealed partial class RecordStore<T> : IRecordStore where T : RecordBase, 
             case string s: PlayerPrefs.SetString(key, s); break;
             default: PlayerPrefs.SetString(key, RecordJson.ToJson(value)); break;
         }
-    }
-
-    public RecordStore<T> Add(string key, object? value) => Add(key, key, value, SDBName + "." + key, value);
-
-    public RecordStore<T> Add(string sfield, string key, object? value, string alias, object? obj)
-    {
-        if (_dict_type.TryGetValue(sfield, out RecordValueType? t))
-        {
-            if (t.KStore != RecordStoreType.None) WriteLocalDataOne(alias, obj);
-            if (t.KPut == RecordPutType.Remote) AddDataCache(key, value);
-        }
-        return this;
-    }
-
-    // ---- reading ----
-
-    public void ReadValue(string key)
-    {
-        if (_fields.TryGetValue(key, out RecordField? f)) ReadLocalDataOne(f);
     }
 
     /// <summary>Reads one field from its entry; an absent or unreadable entry leaves the field as it is.</summary>

@@ -5,9 +5,12 @@ namespace Game.Data;
 /// <summary>The persistent fields of the restoration record.</summary>
 public class SiteRecordFields : RecordBase
 {
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public Dictionary<string, SiteData> ancientData = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int curAncientId;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int finishTaskId;
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected Dictionary<string, SiteData> ancientData = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int curAncientId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int finishTaskId;
+#pragma warning restore IDE1006
 
     public SiteRecordFields() => InitData();
 

@@ -5,8 +5,11 @@ namespace Game.Data;
 /// <summary>The persistent fields of today's store offers.</summary>
 public class StoreRecordFields : RecordBase
 {
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<StoreOfferData> products = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int dayOfyear;
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<StoreOfferData> products = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int dayOfyear;
+#pragma warning restore IDE1006
 
     public readonly RecordList<StoreOfferData> Products = new();
 

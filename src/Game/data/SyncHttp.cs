@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Game.Data;
@@ -40,7 +41,7 @@ public static class SyncHttp
                 Debug.Log("====HTTPMgr.Request finished Successfully");
                 return resp;
             case HttpJobState.Finished:
-                Debug.LogWarning(req.Redact(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
+                Debug.LogWarning(req.Redact(string.Format(CultureInfo.InvariantCulture, "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
                     resp?.StatusCode, resp?.Message, resp?.DataAsText ?? "")));
                 return null;
             case HttpJobState.Error:

@@ -10,8 +10,8 @@ public class UserRecord : UserRecordFields
 
     readonly List<Action<Goods, int, int>> onChangeItem = new();
 
-    /// <summary>Where the level-up analytics event goes (day, new level); set by the analytics side.</summary>
-    public static Action<int, int>? LogLevelUp;
+    /// <summary>Where the level-up analytics event goes; the boot hands the analytics in.</summary>
+    public static ILevelUpLog LevelUpLog { get; set; } = NoLevelUpLog.Instance;
 
     string Prefix => (Ass?.SDBName ?? "User") + ".";
 
@@ -67,7 +67,7 @@ public class UserRecord : UserRecordFields
         Level = level + 1;
         SetItemRaw(Goods.Star, 0);
         RecordEvents.RaiseLevelUp();
-        try { LogLevelUp?.Invoke(Records.Battle?.day ?? 0, level); }
+        try { LevelUpLog.LevelUp(Records.Battle?.Day ?? 0, level); }
         catch (Exception e) { Debug.LogError("InvokeSafe error: " + e.Message); }
     }
 

@@ -6,15 +6,18 @@ namespace Game.Data;
 /// <summary>The persistent fields of the player record: wallet, level, tutorial and small counters.</summary>
 public class UserRecordFields : RecordBase
 {
+#pragma warning disable IDE1006
+    // The names are the save's keys and stay as they are. Not public: the game writes through the saving properties.
     // Each kind is stored under its own key (User.items.Gold ...) by User's own hooks.
-    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] public Dictionary<Goods, int> items = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int level;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int mapId;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public string name = "";
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int energeTime;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int teacherId;
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public List<int> finishTeachers = new();
-    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] public int adEnergyCount;
+    [RecordValue(RecordStoreType.None, RecordPutType.Remote)] protected Dictionary<Goods, int> items = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int level;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int mapId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected string name = "";
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int energeTime;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int teacherId;
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected List<int> finishTeachers = new();
+    [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int adEnergyCount;
+#pragma warning restore IDE1006
 
     public readonly RecordList<int> FinishTeachers = new();
 

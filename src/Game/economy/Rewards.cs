@@ -11,7 +11,7 @@ public static class Rewards
     public static Dictionary<Goods, int> GetRewardItems(RewardRow cfg)
     {
         var result = new Dictionary<Goods, int>();
-        string items = cfg?.Items;
+        string? items = cfg?.Items;
         if (string.IsNullOrEmpty(items))
             return result;
         string[] pieces = items.Split('|');

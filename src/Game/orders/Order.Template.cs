@@ -20,22 +20,24 @@ public partial class Order
         Ui.Gradient(content, UiPalette.Cream, UiPalette.CreamShade, 44, raycast: true);
         card.Content = content.rectTransform;
 
-        var head = Ui.Child("role", content.rectTransform, new Vector2(-95, 58), new Vector2(86, 86));
-        Ui.Disc(Ui.Child("roleBg", content.rectTransform, new Vector2(-95, 58), new Vector2(96, 96)), UiPalette.Sun);
-        head.rectTransform.SetAsLastSibling();
+        // Top band: the customer on the left, the pay beside it (gold, then the item reward below);
+        // the asked items below it and the hand-over button at the bottom, so nothing lies over anything.
+        Ui.Disc(Ui.Child("roleBg", content.rectTransform, RolePos, new Vector2(88, 88)), UiPalette.Sun);
+        var head = Ui.Child("role", content.rectTransform, RolePos, new Vector2(78, 78));
         card.Role = Ui.Icon(head, "Textures/RoleHead/role1");
 
-        card.Gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(22, 80), new Vector2(150, 54), "", 40, UiPalette.Brown);
-        card.GoldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(22, 80), new Vector2(10, 10)).rectTransform;
-        card.RewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(70, 40), new Vector2(80, 44), "", 30, UiPalette.LeafDark);
-        card.RewardIcon = Ui.Icon(Ui.Child("icon", card.RewardItem.rectTransform, new Vector2(-52, 0), new Vector2(40, 40)), "Textures/ProductIcon/0");
+        card.Gold = LoopUi.Text(content.rectTransform, "gold", new Vector2(16, 88), new Vector2(124, 48), "", 38, UiPalette.Brown, TextAnchor.MiddleLeft);
+        card.GoldPos = Ui.Child("goldPos", content.rectTransform, new Vector2(0, 88), new Vector2(10, 10)).rectTransform;
+        card.RewardItem = LoopUi.Text(content.rectTransform, "rewardItem", new Vector2(44, 44), new Vector2(76, 40), "", 32, UiPalette.LeafDark, TextAnchor.MiddleLeft);
+        card.RewardIcon = Ui.Icon(Ui.Child("icon", card.RewardItem.rectTransform, new Vector2(-64, 0), new Vector2(44, 44)), "Textures/ProductIcon/0");
 
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui.Child("item" + i, content.rectTransform, new Vector2(-92 + 92 * i, -8), new Vector2(82, 82));
-            Ui.Rounded(slot, 24, new Color(1, 1, 1, 0.7f), raycast: true);
-            Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(72, 72)), "Textures/ProductIcon/0");
-            var tick = Ui.Child("has1", slot.rectTransform, new Vector2(28, 28), new Vector2(34, 34));
+            var slot = Ui.Child("item" + i, content.rectTransform, SlotPos(i, 3), new Vector2(SlotSize, SlotSize));
+            Ui.Rounded(slot, 22, new Color(1, 1, 1, 0.7f), raycast: true);
+            Ui.Icon(Ui.Child("icon", slot.rectTransform, Vector2.Zero, new Vector2(SlotSize - 8, SlotSize - 8)), "Textures/ProductIcon/0");
+            // The tick sits on the slot's lower right corner, clear of its neighbours and the pay above.
+            var tick = Ui.Child("has1", slot.rectTransform, new Vector2(SlotSize / 2 - 10, -SlotSize / 2 + 10), new Vector2(30, 30));
             Ui.Icon(tick, "Textures/Battle/tick");
             tick.SetActive(false);
             slot.AddComponent<Button>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -22,18 +23,29 @@ public partial class Order : MonoBehaviour
     public static readonly Vector3 ScaleV2 = new(0.5f, 0.5f, 1);
     public const float CardWidth = 300;
     public const float CardHeight = 230;
+    public const float SlotSize = 72, SlotGap = 10;
+    public static readonly Vector2 RolePos = new(-100, 64);
 
-    public Image Role;
+    /// <summary>Slot <paramref name="i"/> of <paramref name="count"/> shown: the row is centred under the pay.</summary>
+    public static Vector2 SlotPos(int i, int count)
+    {
+        count = Math.Max(count, 1);
+        float step = SlotSize + SlotGap;
+        return new Vector2((i - (count - 1) / 2f) * step, -18);
+    }
+
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Image Role = null!;
     public List<RectTransform> Items = new();
-    public Text Gold, RewardItem;
-    public Image RewardIcon;
-    public RectTransform GoldPos, Content;
-    public Button GoBtn, GoTestBtn, AdBtn, BuyBtn;
-    public Text BuyPrice;
-    public OrderLeave OrderLeave;
-    public BoardGridCell GridItem;
+    public Text Gold = null!, RewardItem = null!;
+    public Image RewardIcon = null!;
+    public RectTransform GoldPos = null!, Content = null!;
+    public Button GoBtn = null!, GoTestBtn = null!, AdBtn = null!, BuyBtn = null!;
+    public Text BuyPrice = null!;
+    public OrderLeave OrderLeave = null!;
+    public BoardGridCell GridItem = null!;
 
-    public OrderData Data;
+    public OrderData Data = null!;
     public bool CanSubmit;
     public bool IsFinishing;
     public bool IsClosing;
@@ -43,13 +55,14 @@ public partial class Order : MonoBehaviour
     readonly List<int> drawnState = new();
 
     /// <summary>Makes the card of <paramref name="data"/> and adds it to the order row.</summary>
-    public static Order Create(OrderData data, BoardGrid row)
+    public static Order? Create(OrderData data, BoardGrid row)
     {
         var template = Resources.Load<Template>("Battle/Order");
         if (template == null || row == null) return null;
-        GameObject go = template.Instantiate(row.Content);
+        GameObject? go = template.Instantiate(row.Content);
+        if (go == null) return null;
         go.name = "Order" + data.Id;
-        var card = go.GetComponent<Order>();
+        var card = go.Part<Order>();
         card.Data = data;
         row.AddItem(card.GridItem);
         card.transform.localScale = Vector3.Zero;
@@ -100,7 +113,7 @@ public partial class Order : MonoBehaviour
         {
             int at = i;
             var b = Items[i].GetComponent<Button>();
-            b?.onClick.AddListener(() => { if (at < Data.Products.Length) EconomyHooks.OpenMergeInfo(Data.Products[at]); });
+            b?.onClick.AddListener(() => { if (at < Data.Products.Length) MergeInfo.Open(Data.Products[at]); });
         }
     }
 
@@ -114,7 +127,7 @@ public partial class Order : MonoBehaviour
         if (Data.Type == OrderType.Gems && Data.RewardProduct > 0)
         {
             Items[0].gameObject.SetActive(true);
-            Items[0].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
+            Items[0].Part("icon").Part<Image>().sprite = ResourcePaths.GetProductIcon(Data.RewardProduct);
         }
         if (Data.Type == OrderType.Ad)
         {
@@ -122,25 +135,24 @@ public partial class Order : MonoBehaviour
             AdBtn.onClick.AddListener(() =>
             {
                 AdBtn.interactable = false;
-                EconomyHooks.ShowRewardedVideo("FnishOrder", result =>
+                OrderHandOver.WatchAdvert(this, (paid, word) =>
                 {
-                    if (!this) return;
-                    if (result == "succ" && OrderPay.Finish(Data)) SubmitFinish();
+                    if (paid) SubmitFinish();
                     else AdBtn.interactable = true;
-                    if (result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
+                    if (word == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 });
             });
         }
         else
         {
             PriceGem = Economy.LevelRules.GetBuyProductGems(Data.RewardProduct);
-            BuyPrice.text = PriceGem.ToString();
+            BuyPrice.text = PriceGem.ToString(CultureInfo.CurrentCulture);
             BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= PriceGem;
             BuyBtn.onClick.RemoveAllListeners();
             BuyBtn.onClick.AddListener(() =>
             {
                 if (IsFinishing) return;
-                if (OrderPay.Buy(Data, PriceGem)) SubmitFinish();
+                if (OrderHandOver.Buy(Data, PriceGem)) SubmitFinish();
             });
         }
     }
@@ -159,11 +171,13 @@ public partial class Order : MonoBehaviour
         CanSubmit = true;
         productIdCount.Clear();
         while (drawnState.Count < Items.Count) drawnState.Add(-1);
+        int shownCount = Data.Type == OrderType.Product ? Math.Min(Data.Products.Length, Items.Count) : 1;
         for (int i = 0; i < Items.Count; i++)
         {
             bool shown = i < Data.Products.Length;
             if (Data.Type != OrderType.Product) shown = i == 0 && Data.Type == OrderType.Gems;
             Items[i].gameObject.SetActive(shown);
+            if (shown) Items[i].anchoredPosition = SlotPos(i, shownCount);
             if (!shown || Data.Type != OrderType.Product) continue;
             int id = Data.Products[i];
             productIdCount.TryGetValue(id, out int k);
@@ -173,11 +187,11 @@ public partial class Order : MonoBehaviour
             int state = ok ? 1 : 0;
             if (drawnState[i] == state) continue;
             drawnState[i] = state;
-            Items[i].Find("icon").GetComponent<Image>().sprite = ResourcePaths.GetProductIcon(id);
-            Items[i].Find("has1").gameObject.SetActive(ok);
+            Items[i].Part("icon").Part<Image>().sprite = ResourcePaths.GetProductIcon(id);
+            Items[i].Part("has1").gameObject.SetActive(ok);
         }
         if (Data.Type == OrderType.Product) GoBtn.gameObject.SetActive(CanSubmit);
-        if (Data.Type == OrderType.Product && CanSubmit) TutorialHooks.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
+        if (Data.Type == OrderType.Product && CanSubmit) FeatureLessons.Current.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
     }
 
     /// <summary>The item slots' positions by product id, left to right.</summary>
@@ -192,28 +206,17 @@ public partial class Order : MonoBehaviour
         return OrderProductPos;
     }
 
-    /// <summary>
-    /// Hands the items over: they leave the board, and the order is finished and paid in the same write
-    /// as the board's save, so a kill never keeps the pay without the items gone, nor the reverse.
-    /// </summary>
+    /// <summary>The hand-over button: the items and the pay go as <see cref="OrderHandOver.HandOver"/> says, then the send-off.</summary>
     public void Submit()
     {
         if (IsFinishing || !CanSubmit) return;
         IsFinishing = true;
         GoBtn.gameObject.SetActive(false);
-        TutorialHooks.FinishSpecial(LessonType.Special_OrderFinish);
-        var asked = new List<int>(Data.Products);
-        bool paid = false, moved = false;
-        // The items are off the board's records once this returns; their flight ends later.
-        OrderHooks.RemoveOrderProducts(asked, SlotPositions(), () =>
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_OrderFinish);
+        OrderHandOver.HandOver(Data, SlotPositions(), () =>
         {
-            moved = true;
-            if (paid && this) SubmitFinish();
+            if (this) SubmitFinish();
         });
-        OrderPay.Finish(Data, () => OrderHooks.SaveBoardNow());
-        paid = true;
-        if (moved) SubmitFinish();
-        OnOrderCompleted?.Invoke(Data);
     }
 
     /// <summary>The card's send-off: the slots shrink, the pay flies to the counters, the card leaves.</summary>
@@ -224,10 +227,8 @@ public partial class Order : MonoBehaviour
         if (Data.Type == OrderType.Product) OrderLeave.Close();
         Gold.gameObject.SetActive(false);
         OrderManager.Ins?.OrderSubmit(Data);
-        if (Data.RewardGold > 0) EconomyHooks.ShowItemFly(Goods.Gold, Data.RewardGold, GoldPos.position);
         RewardItem.gameObject.SetActive(false);
-        if (Data.RewardProduct > 0 && Data.RewardProductCount > 0)
-            EconomyHooks.ShowProductFly(Data.RewardProduct, Data.RewardProductCount, RewardIcon.transform.position);
+        OrderHandOver.ShowPay(Data, GoldPos.position, RewardIcon.transform.position);
         AudioManager.PlaySound(SoundType.SFX_Quest_Received);
         Singleton<GameTimer>.Ins.AddDelay(Close, Data.RewardGold > 0 ? 0.35f : 0f, "order close");
     }
@@ -236,7 +237,7 @@ public partial class Order : MonoBehaviour
     public void Leave()
     {
         if (IsClosing) return;
-        OrderPay.Leave(Data);
+        OrderHandOver.Leave(Data);
         OrderManager.Ins?.OrderSubmit(Data);
         Close();
     }
@@ -256,13 +257,29 @@ public partial class Order : MonoBehaviour
         });
     }
 
-    public void SetAnimDisabled()
+    bool _held, _wasGuiding;
+
+    /// <summary>
+    /// A lesson on screen dims everything but its targets: a Serve it does not point at cannot be pressed,
+    /// so it shows grey until the lesson is over; then the card asks for its own lesson again.
+    /// </summary>
+    protected override void Update()
     {
-        if (Role) Role.transform.DOKill();
+        if (Data == null || Data.Type != OrderType.Product || IsFinishing || !GoBtn) return;
+        bool held = MergeBoard.Lessons.CurrentLessonId is int id && !IsServeLesson(id);
+        if (held != _held)
+        {
+            _held = held;
+            GoBtn.interactable = !held;
+        }
+        bool guiding = MergeBoard.Lessons.IsGuiding;
+        if (_wasGuiding && !guiding && CanSubmit && GoBtn.gameObject.activeSelf)
+            FeatureLessons.Current.CheckSpecial(LessonType.Special_OrderFinish, GoBtn.transform, null);
+        _wasGuiding = guiding;
     }
 
-    protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
+    static bool IsServeLesson(int lessonId) =>
+        Tables.Lessons.TryGetValue(lessonId, out LessonRow? row) && row.Type == (int)LessonType.Special_OrderFinish;
 
-    /// <summary>Hears each hand-over (the analytics side logs "Order_Completed").</summary>
-    public static Action<OrderData> OnOrderCompleted;
+    protected override void OnDestroy() => Records.User?.OnChangeItemRemove(RefreshBtnState);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -10,10 +11,11 @@ namespace Game.Orders;
 /// <summary>The small panel on an ordinary card that sends the customer away, from day <c>peopleLeaveDay</c> on.</summary>
 public class OrderLeave : MonoBehaviour
 {
-    public Button OpenBtn, CloseBtn, AdBtn, BuyBtn;
-    public Text BuyNum;
-    public GameObject Panel;
-    public Order Order;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button OpenBtn = null!, CloseBtn = null!, AdBtn = null!, BuyBtn = null!;
+    public Text BuyNum = null!;
+    public GameObject Panel = null!;
+    public Order Order = null!;
     public bool IsOpen;
     public int Price = 30;
 
@@ -22,7 +24,7 @@ public class OrderLeave : MonoBehaviour
         Order = card;
         IsOpen = false;
         Panel.SetActive(false);
-        BuyNum.text = Price.ToString();
+        BuyNum.text = Price.ToString(CultureInfo.CurrentCulture);
         RefreshOpenBtn();
         OpenBtn.onClick.RemoveAllListeners();
         OpenBtn.onClick.AddListener(OpenOrClose);
@@ -33,16 +35,16 @@ public class OrderLeave : MonoBehaviour
         BuyBtn.onClick.RemoveAllListeners();
         BuyBtn.onClick.AddListener(BuyBtnClick);
         BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= Price;
-        if (OpenBtn.gameObject.activeSelf) TutorialHooks.CheckSpecial(LessonType.Special_OpenPeopleLeave, OpenBtn.transform, null);
+        if (OpenBtn.gameObject.activeSelf) FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenPeopleLeave, OpenBtn.transform, null);
     }
 
     /// <summary>The dismiss button shows on ordinary cards from the leave day on.</summary>
-    public void RefreshOpenBtn() => OpenBtn.gameObject.SetActive(Order.Data.Type == OrderType.Product && OrderPay.CanLeave());
+    public void RefreshOpenBtn() => OpenBtn.gameObject.SetActive(Order.Data.Type == OrderType.Product && OrderHandOver.CanLeave());
 
     public void OpenOrClose()
     {
-        if (!OrderPay.CanLeave()) return;
-        TutorialHooks.FinishSpecial(LessonType.Special_OpenPeopleLeave);
+        if (!OrderHandOver.CanLeave()) return;
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenPeopleLeave);
         if (IsOpen || Order.Data.Type != OrderType.Product)
         {
             Close();
@@ -84,8 +86,8 @@ public class OrderLeave : MonoBehaviour
 
     public void BuyBtnClick()
     {
-        if (!OrderPay.CanLeave() || Order.IsClosing) return;
-        if (!OrderPay.Leave(Order.Data, Price)) return;
+        if (!OrderHandOver.CanLeave() || Order.IsClosing) return;
+        if (!OrderHandOver.Leave(Order.Data, Price)) return;
         Close();
         OrderManager.Ins?.OrderSubmit(Order.Data);
         Order.Close();

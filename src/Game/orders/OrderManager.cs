@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Data;
@@ -15,7 +16,9 @@ public class OrderManager
     public const int MaxCards = 3;
     const int MaxEmptyWaves = 30;
 
-    public static OrderManager Ins;
+    // Registered by the boot before anything reads it.
+
+    public static OrderManager Ins { get => GameServices.Get<OrderManager>()!; set => GameServices.Set(value); }
 
     public readonly Dictionary<int, Order> Orders = new();
     public readonly Dictionary<int, int> TagProducts = new();
@@ -29,12 +32,7 @@ public class OrderManager
         this.Row = row;
         Ins = this;
         OrderInit(false);
-    }
-
-    public static void Reset()
-    {
-        Ins = null;
-        Order.OnOrderCompleted = null;
+        BuildTipItem.Ensure(row);
     }
 
     public void OrderInit(bool isRefresh)
@@ -46,9 +44,9 @@ public class OrderManager
             // no later wave could start: move on to the next day instead.
             for (int tries = 0; tries < MaxEmptyWaves && Records.Battle.GetOrders().Count == 0; tries++)
             {
-                Records.Battle.Day = Records.Battle.day + 1;
+                Records.Battle.Day = Records.Battle.Day + 1;
                 Records.Battle.AddDayOrders(OrderUtils.GetDayOrders());
-                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.day + " has no order that can be made");
+                if (Records.Battle.GetOrders().Count == 0) Debug.LogError("order day " + Records.Battle.Day + " has no order that can be made");
             }
         }
         else
@@ -63,20 +61,21 @@ public class OrderManager
         {
             if (Orders.Count >= MaxCards) break;
             if (Orders.ContainsKey(o.Id)) continue;
-            Order card = Order.Create(o, Row);
+            Order? card = Order.Create(o, Row);
             if (card) Orders[o.Id] = card;
         }
         TagProducts.Clear();
         foreach (Order card in Orders.Values)
             foreach (int id in card.Data.Products) TagProducts[id] = 0;
-        if (isRefresh) OrderHooks.RefreshOrderTags();
+        if (isRefresh) MergeBoard.ProductManager?.RefreshOrderTags();
         MergeBoard.RootTrans?.Find("orderRoot/emptyOrders")?.gameObject.SetActive(Orders.Count == 0);
     }
 
     public void OrderRefresh()
     {
         OrderInit(true);
-        if (OrderHooks.IsBuildTipShown() || NeedRemoveTmp.Count > 0) return;
+        // While the build tip shows the row keeps its cards; a removal already pending runs on its own.
+        if (BuildTipItem.IsShow || NeedRemoveTmp.Count > 0) return;
         foreach (Order card in Orders.Values)
             if (!card.IsFinishing && !OrderUtils.IsCanFinish(card.Data)) NeedRemoveTmp.Add(card.Data.Id);
         float delay = 0;
@@ -91,7 +90,7 @@ public class OrderManager
     void RemoveUnfinishable(int id)
     {
         NeedRemoveTmp.Remove(id);
-        if (!Orders.TryGetValue(id, out Order card) || !card) return;
+        if (!Orders.TryGetValue(id, out Order? card) || !card) return;
         card.Leave();
     }
 
@@ -111,7 +110,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = n + 1;
-        Debug.Log(string.Format("OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "OrderProductsAdd productId: {0} count: {1}", productId, n + 1));
         RefreshOrderState();
         return true;
     }
@@ -120,7 +119,7 @@ public class OrderManager
     {
         if (!TagProducts.TryGetValue(productId, out int n)) return false;
         TagProducts[productId] = Math.Max(0, n - 1);
-        Debug.Log(string.Format("OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "OrderProductsRemove productId: {0} count: {1}", productId, TagProducts[productId]));
         RefreshOrderState();
         return true;
     }
@@ -133,10 +132,5 @@ public class OrderManager
     public void CloseOpeContent()
     {
         foreach (Order card in Orders.Values) if (card && card.OrderLeave) card.OrderLeave.Close();
-    }
-
-    public void SetAnimDisabled()
-    {
-        foreach (Order card in Orders.Values) if (card) card.SetAnimDisabled();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 using Game.Config;
@@ -45,6 +46,7 @@ public static class OrderUtils
         }
     }
 
+    [GameReset]
     public static void Reset()
     {
         _maxDayOrder = -1;
@@ -52,19 +54,19 @@ public static class OrderUtils
         _maxRoleLv = -1;
     }
 
-    static int PlayerLevel => Records.User?.level ?? 1;
+    static int PlayerLevel => Records.User?.Level ?? 1;
 
     /// <summary>The wave of <c>Battle.day</c>, rewards set; the caller appends it with <c>Battle.addDayOrders</c>.</summary>
     public static List<OrderData> GetDayOrders()
     {
         List<OrderData> list;
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         if (MaxDayOrder >= day) list = GetNewDayOrders();
         else
         {
             list = new List<OrderData>();
             int d = Math.Min(day, MaxDayRandom);
-            OrderDayRow dayRow = null;
+            OrderDayRow? dayRow = null;
             foreach (OrderDayRow row in Tables.OrderDays.Values)
                 if (row.Day == d) dayRow = row;
             if (dayRow == null) Debug.LogError("getDayOrders no cfbt_orderDays for day: " + d);
@@ -73,7 +75,7 @@ public static class OrderUtils
                 List<int> roles = RoleSequence(Constants.RoleCount);
                 for (int i = 0; i < dayRow.RoleCount && roles.Count > 0; i++)
                 {
-                    OrderData o = GetOneRandomOrder(roles[i % roles.Count]);
+                    OrderData? o = GetOneRandomOrder(roles[i % roles.Count]);
                     if (o != null) list.Add(o);
                 }
             }
@@ -94,7 +96,7 @@ public static class OrderUtils
     public static List<OrderData> GetNewDayOrders()
     {
         var list = new List<OrderData>();
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         foreach (OrderRow row in Tables.Orders)
         {
             if (row.Day != day) continue;
@@ -111,7 +113,7 @@ public static class OrderUtils
     }
 
     /// <summary>One random order for <paramref name="roleId"/>; consumes one random order id.</summary>
-    public static OrderData GetOneRandomOrder(int roleId)
+    public static OrderData? GetOneRandomOrder(int roleId)
     {
         var roles = Tables.OrderRoles;
         if (roles.Count == 0)
@@ -124,8 +126,8 @@ public static class OrderUtils
         foreach (OrderRoleRow row in roles)
             if (row.LevelMin <= level && level <= row.LevelMax) role = row;
 
-        var order = new OrderData { Id = Records.Battle.randomOrderId, RoleId = roleId };
-        Records.Battle.RandomOrderId = Records.Battle.randomOrderId - 1;
+        var order = new OrderData { Id = Records.Battle.RandomOrderId, RoleId = roleId };
+        Records.Battle.RandomOrderId = Records.Battle.RandomOrderId - 1;
 
         int[] range = Utils.StrSplit2Int(role.RoleLvRange, '|');
         int low = range.Length > 0 ? range[0] : 0;
@@ -134,17 +136,17 @@ public static class OrderUtils
         if (roleLv <= 0) roleLv = 1;
         if (roleLv > MaxRoleLvOrderRolesProducts)
         {
-            Debug.Log(string.Format("getNewRandomOrder useRoleLv: {0} MaxRoleLv_rolesProductsCfg: {1}", roleLv, MaxRoleLvOrderRolesProducts));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "getNewRandomOrder useRoleLv: {0} MaxRoleLv_rolesProductsCfg: {1}", roleLv, MaxRoleLvOrderRolesProducts));
             roleLv = MaxRoleLvOrderRolesProducts;
         }
         order.RoleLv = roleLv;
 
-        OrderRoleItemsRow cand = null;
+        OrderRoleItemsRow? cand = null;
         foreach (OrderRoleItemsRow row in Tables.OrderRoleItems)
             if (row.RoleId == roleId && row.RoleLv == roleLv) { cand = row; break; }
         if (cand == null)
         {
-            Debug.LogError(string.Format("getOneRandomOrder no cfbt_orderRolesProducts roleId: {0} roleLv: {1}", roleId, roleLv));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "getOneRandomOrder no cfbt_orderRolesProducts roleId: {0} roleLv: {1}", roleId, roleLv));
             return order;
         }
         var pool = new List<int>(Utils.StrSplit2Int(cand.Products, '|'));
@@ -170,7 +172,7 @@ public static class OrderUtils
     {
         foreach (OrderData o in list)
         {
-            if (o.RewardId != 0 && Tables.Rewards.TryGetValue(o.RewardId, out RewardRow reward))
+            if (o.RewardId != 0 && Tables.Rewards.TryGetValue(o.RewardId, out RewardRow? reward))
             {
                 if (Game.Economy.Rewards.GetRewardItems(reward).TryGetValue(Goods.Gold, out int gold)) o.RewardGold = gold;
                 if (!string.IsNullOrEmpty(reward.Products))
@@ -199,14 +201,14 @@ public static class OrderUtils
     {
         int value = 0;
         foreach (int id in products)
-            if (Tables.Items.TryGetValue(id, out ItemRow p)) value += p.SellPrice;
+            if (Tables.Items.TryGetValue(id, out ItemRow? p)) value += p.SellPrice;
         return value;
     }
 
     /// <summary>Once random waves run, may turn one order of the wave into an advert or a gems order.</summary>
     public static List<OrderData> SetSpecialOrder(List<OrderData> list)
     {
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         if (list.Count == 0 || day < MaxDayRandom) return list;
         int chance = Math.Min(90, (day - MaxDayRandom) * 10);
         if (EngineRandom.Range(0, 101) >= chance) return list;
@@ -239,12 +241,12 @@ public static class OrderUtils
     {
         foreach (int id in data.Products)
         {
-            if (!Tables.Items.TryGetValue(id, out ItemRow p))
+            if (!Tables.Items.TryGetValue(id, out ItemRow? p))
             {
                 Debug.LogError("isCanFinish no this id: " + id);
                 return false;
             }
-            if (Records.Products == null || !Records.Products.createProductLines.Contains(p.ProductLineID))
+            if (Records.Products == null || !Records.Products.CreateProductLines.Contains(p.ProductLineID))
             {
                 Debug.LogError("isCanFinish no this productLineID: " + p.ProductLineID);
                 return false;
@@ -293,12 +295,5 @@ public static class OrderUtils
             dropped++;
         }
         return dropped;
-    }
-
-    public static void LogOrderData(OrderData data)
-    {
-        var sb = new StringBuilder();
-        foreach (int id in data.Products) sb.Append(id).Append('|');
-        Debug.Log(string.Format(">>> order id: {0} roleId: {1} roleLv: {2} productsStr: {3} rewardID: {4}", data.Id, data.RoleId, data.RoleLv, sb, data.RewardId));
     }
 }

@@ -4,19 +4,21 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
 /// <summary>The current site's task list: one row per open step with its price; buying one finishes it.</summary>
 public class AreasTaskPanel : BasePop
 {
-    public static AreasTaskPanel Instance;
+    public static AreasTaskPanel? Instance { get => GameServices.Get<AreasTaskPanel>(); set => GameServices.Set(value); }
 
-    public GameButton CloseBtn;
-    public Text AreasNameText, ProTxt;
-    public Shape Reward;
-    public AreasTaskScroll AreasTaskScroll;
-    public SiteData Data;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GameButton CloseBtn = null!;
+    public Text AreasNameText = null!, ProTxt = null!;
+    public Shape Reward = null!;
+    public AreasTaskScroll AreasTaskScroll = null!;
+    public SiteData? Data;
 
     public override void Setup()
     {
@@ -55,10 +57,8 @@ public class AreasTaskPanel : BasePop
     {
         Records.User?.OnChangeItemRemove(OnChangeItem);
         if (Records.Ancient != null) Records.Ancient.OnNewAncientStepData -= OnNewStep;
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
-
-    public static void Reset() => Instance = null;
 
     [Template("Prefabs/AreasTaskPanel")]
     static GameObject Build()

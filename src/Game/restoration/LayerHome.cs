@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Ads;
+using Game.Board;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
@@ -16,14 +17,15 @@ namespace Game.Restoration;
 /// </summary>
 public class LayerHome : BaseLayer
 {
-    public static LayerHome Instance;
+    public static LayerHome? Instance { get => GameServices.Get<LayerHome>(); set => GameServices.Set(value); }
 
-    public GameButton PlayBtn, MergeBtn, TaskBtn, AreasBtn;
-    public GameObject RedObj;
-    public StartButton TaskPulse;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GameButton PlayBtn = null!, MergeBtn = null!, TaskBtn = null!, AreasBtn = null!;
+    public GameObject RedObj = null!;
+    public StartButton TaskPulse = null!;
 
-    Action<object> _onLevelUp;
-    Action<Goods, int, int> _onItem;
+    Action<object?> _onLevelUp = null!;
+    Action<Goods, int, int> _onItem = null!;
 
     protected override void Awake()
     {
@@ -36,15 +38,15 @@ public class LayerHome : BaseLayer
     {
         PlayBtn.onClick.AddListener(() =>
         {
-            HomeHooks.FinishSpecial(HomeHooks.SpecialBuildGameClick);
-            RestorationHooks.OpenBoard();
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_GameClick);
+            Gui.ChangeLayer<BoardLayer>(false);
             AdManager.Instance?.ShowInterstitial(InterstitialPlacement.BackGame);
         });
-        MergeBtn.onClick.AddListener(() => HomeHooks.OpenMergeChart());
+        MergeBtn.onClick.AddListener(() => MergeGraph.Open());
         AreasBtn.onClick.AddListener(() => Gui.AddPop<AreasPanel>());
         TaskBtn.onClick.AddListener(() =>
         {
-            HomeHooks.FinishSpecial(HomeHooks.SpecialBuildTaskClick);
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_TaskClick);
             Gui.AddPop<AreasTaskPanel>();
         });
         TopBar.ChangeLayer();
@@ -54,14 +56,21 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
+    /// <summary>Esc with no dialog open closes a reviewed site; otherwise home has no way back.</summary>
+    public override void Back() => SitePanel.CloseShownReview();
+
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
         Records.User?.OnChangeItemRemove(_onItem);
         if (_onLevelUp != null && Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, _onLevelUp);
     }
 
-    void OnLevelUp(object _) => HomeHooks.CheckSpecial(HomeHooks.SpecialBuildGameClick, PlayBtn ? PlayBtn.transform : null);
+    // No lesson without its button: it would point at nothing.
+    void OnLevelUp(object? _)
+    {
+        if (PlayBtn) FeatureLessons.Current.CheckSpecial(LessonType.Special_Build_GameClick, PlayBtn.transform);
+    }
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -70,7 +79,7 @@ public class LayerHome : BaseLayer
         CheckTaskRed();
     }
 
-    public void CheckTeacher() => HomeHooks.CheckBuild(HomeHooks.SpecialBuildTaskClick, TaskBtn.transform);
+    public void CheckTeacher() => FeatureLessons.Current.CheckBuild(LessonType.Special_Build_TaskClick, TaskBtn.transform);
 
     /// <summary>The red dot and the pulse show exactly while the player can pay the cheapest step open now.</summary>
     public void CheckTaskRed()
@@ -79,8 +88,6 @@ public class LayerHome : BaseLayer
         RedObj.SetActive(can);
         TaskPulse.SetAnimator(can);
     }
-
-    public static void Reset() => Instance = null;
 
     [Template("Prefabs/LayerHome")]
     static GameObject Build()

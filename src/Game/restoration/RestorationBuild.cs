@@ -11,7 +11,7 @@ public static class RestorationBuild
     /// <summary>The open step entries of the current site (opening any pending group first).</summary>
     public static List<SiteStepData> OpenSteps()
     {
-        SiteData data = Records.Ancient.GetNewestAncientData();
+        SiteData? data = Records.Ancient.GetNewestAncientData();
         if (data == null) return new List<SiteStepData>();
         PlayerPrefs.Batch(() =>
         {
@@ -33,7 +33,7 @@ public static class RestorationBuild
         PlayerPrefs.Batch(() =>
         {
             Records.Ancient.SetBeforeFinishStep(data, -1);
-            Engine.Debug.Log(" trying to open the next group");
+            Engine.Debug.LogVerbose(" trying to open the next group");
             if (row != null) Records.Ancient.SetNextGroup(data.AncientId, row.NextGroup);
         });
     }
@@ -46,7 +46,7 @@ public static class RestorationBuild
     {
         var row = SiteRules.GetStepCfg(step.AncientId, step.Step);
         if (row == null) return false;
-        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(step.AncientId), out SiteData data) || !data.OpenSteps.Contains(step))
+        if (!Records.Ancient.AncientData.TryGetValue(SiteRecord.FormatKey(step.AncientId), out SiteData? data) || !data.OpenSteps.Contains(step))
             return false;
         bool ok = false;
         PlayerPrefs.Batch(() =>
@@ -62,7 +62,7 @@ public static class RestorationBuild
             OpenPendingGroup(data);
             Records.Ancient.CheckUpgrade(step.AncientId);
         });
-        if (ok) TutorialHooks.FinishSpecial(LessonType.Special_Build_ItemClick);
+        if (ok) FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_ItemClick);
         return ok;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Data;
 using Game.Model;
@@ -11,7 +12,7 @@ public static class SiteOps
     /// <summary>A new site: group 1 open.</summary>
     public static SiteData NewAncientData(int ancientId)
     {
-        Debug.Log(string.Format("******AncientData********{0}", ancientId));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "******AncientData********{0}", ancientId));
         var data = new SiteData { AncientId = ancientId, Group = 1, Percent = 0, BeforeFinishStep = -1 };
         data.AddNextGroupSteps(1);
         return data;
@@ -27,7 +28,8 @@ public static class SiteOps
         {
             if (data.OpenSteps.Exists(s => s.AncientId == data.AncientId && s.Step == step))
             {
-                Debug.LogError("addNextGroupSteps isHave err asd.step:" + step);
+                // Every step of a group opens the next one, so the second finds it open: ordinary, not a fault.
+                Debug.LogVerbose("addNextGroupSteps isHave err asd.step:" + step);
                 continue;
             }
             if (data.FinishSteps.Contains(step)) continue;
@@ -42,7 +44,7 @@ public static class SiteOps
         if (stepData.State != SiteBuildState.RepairFinish) return;
         if (!data.OpenSteps.Remove(stepData))
         {
-            Debug.LogError(string.Format("finishOneStep openSteps not have {0}", stepData.Step));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "finishOneStep openSteps not have {0}", stepData.Step));
             return;
         }
         data.FinishSteps.Add(stepData.Step);
@@ -56,13 +58,13 @@ public static class SiteOps
         return true;
     }
 
-    public static SiteData GetAncientData(this SiteRecord a, int ancientId) =>
-        a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData d) ? d : a.AddNewAncientData(ancientId);
+    public static SiteData? GetAncientData(this SiteRecord a, int ancientId) =>
+        a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? d) ? d : a.AddNewAncientData(ancientId);
 
-    public static SiteData AddNewAncientData(this SiteRecord a, int ancientId)
+    public static SiteData? AddNewAncientData(this SiteRecord a, int ancientId)
     {
-        Debug.Log(string.Format("addNewAncientData ancientId:{0}", ancientId));
-        if (a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData had))
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "addNewAncientData ancientId:{0}", ancientId));
+        if (a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? had))
         {
             Debug.LogError("repeat add ancientId:" + ancientId);
             return had;
@@ -73,11 +75,11 @@ public static class SiteOps
         return data;
     }
 
-    public static SiteData GetNewestAncientData(this SiteRecord a)
+    public static SiteData? GetNewestAncientData(this SiteRecord a)
     {
         int max = SiteRules.GetAncientMax();
-        int clamped = Math.Clamp(a.curAncientId, 1, Math.Max(1, max));
-        if (clamped != a.curAncientId) a.CurAncientId = clamped;
+        int clamped = Math.Clamp(a.CurAncientId, 1, Math.Max(1, max));
+        if (clamped != a.CurAncientId) a.CurAncientId = clamped;
         return a.GetAncientData(clamped);
     }
 
@@ -90,9 +92,10 @@ public static class SiteOps
 
     public static bool SetNextGroup(this SiteRecord a, int ancientId, int nextGroupId)
     {
-        Debug.Log(string.Format("setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
-        if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return false;
-        if (data.OpenSteps.Count > 0) Debug.LogError(string.Format("setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
+        Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "setNextGroup ancientId{0} nextGroupId{1}", ancientId, nextGroupId));
+        if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? data)) return false;
+        // The group's other step may still be open when its first one opens the next group.
+        if (data.OpenSteps.Count > 0) Debug.LogVerbose(string.Format(CultureInfo.InvariantCulture, "setNextGroup  openSteps.Count{0}", data.OpenSteps.Count));
         if (!data.TryNextGroup(nextGroupId)) return false;
         data.Group = nextGroupId;
         a.SaveData(data);
@@ -101,7 +104,7 @@ public static class SiteOps
 
     public static void SetStepState(this SiteRecord a, SiteStepData stepData, SiteBuildState state, int time)
     {
-        if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(stepData.AncientId), out SiteData data))
+        if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(stepData.AncientId), out SiteData? data))
         {
             Debug.LogError("ancientSetState no ancient: " + stepData.AncientId);
             return;
@@ -130,15 +133,15 @@ public static class SiteOps
     public static bool CheckUpgrade(this SiteRecord a, int ancientId)
     {
         int max = SiteRules.GetAncientMax();
-        if (!a.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return false;
+        if (!a.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? data)) return false;
         if (data.Percent < 100 || ancientId == max || data.OpenSteps.Count > 0 || data.AncientId >= max) return false;
         // Only the site being restored moves the player on; asking again for an older one must not skip a site.
-        if (ancientId != a.curAncientId) return false;
-        a.CurAncientId = a.curAncientId + 1;
-        SiteData next = a.AddNewAncientData(a.curAncientId);
+        if (ancientId != a.CurAncientId) return false;
+        a.CurAncientId = a.CurAncientId + 1;
+        SiteData? next = a.AddNewAncientData(a.CurAncientId);
         if (next == null) return false;
         a.OnNewAncient.InvokeSafe(next);
-        GameLog.Ins.LogY("HomelandUpgrade ancientId:" + a.curAncientId);
+        GameLog.Ins.LogY("HomelandUpgrade ancientId:" + a.CurAncientId);
         return true;
     }
 }

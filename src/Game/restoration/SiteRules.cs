@@ -1,7 +1,9 @@
+using System.Globalization;
 using Engine;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -11,31 +13,32 @@ public static class SiteRules
     static int _ancientMax;
     static int _firstBuildCost;
 
+    [GameReset]
     public static void Reset()
     {
         _ancientMax = 0;
         _firstBuildCost = 0;
     }
 
-    public static SiteRow GetAncientCfg(int ancientId)
+    public static SiteRow? GetAncientCfg(int ancientId)
     {
-        if (Tables.Sites.TryGetValue(ancientId, out SiteRow cfg)) return cfg;
+        if (Tables.Sites.TryGetValue(ancientId, out SiteRow? cfg)) return cfg;
         Debug.LogError("getAncientCfg no data ancientId:" + ancientId);
         return null;
     }
 
     /// <summary>The step's row; the last matching row wins.</summary>
-    public static SiteStepRow GetStepCfg(int ancientId, int step)
+    public static SiteStepRow? GetStepCfg(int ancientId, int step)
     {
-        SiteStepRow found = null;
+        SiteStepRow? found = null;
         foreach (SiteStepRow row in Tables.SiteSteps)
             if (row.AncientId == ancientId && row.Step == step) found = row;
-        if (found == null) Debug.LogError(string.Format("getStepCfg no cfg ancientId: {0} step: {1}", ancientId, step));
+        if (found == null) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "getStepCfg no cfg ancientId: {0} step: {1}", ancientId, step));
         return found;
     }
 
     public static int GetGroupMax(int ancientId) =>
-        Tables.Sites.TryGetValue(ancientId, out SiteRow cfg) ? cfg.MaxGroup : 0;
+        Tables.Sites.TryGetValue(ancientId, out SiteRow? cfg) ? cfg.MaxGroup : 0;
 
     public static List<int> GetGroupSteps(int ancientId, int group)
     {
@@ -64,12 +67,12 @@ public static class SiteRules
     /// <summary>The cheapest step the player can buy next on the current site; int.MaxValue when none.</summary>
     public static int GetNowMinCost()
     {
-        SiteData data = Records.Ancient.GetAncientData(Records.Ancient.curAncientId);
+        SiteData? data = Records.Ancient.GetAncientData(Records.Ancient.CurAncientId);
         if (data == null) return int.MaxValue;
         var candidates = new List<int>();
         if (data.OpenSteps.Count == 0 && data.BeforeFinishStep > 0)
         {
-            SiteStepRow before = GetStepCfg(data.AncientId, data.BeforeFinishStep);
+            SiteStepRow? before = GetStepCfg(data.AncientId, data.BeforeFinishStep);
             if (before != null) candidates.AddRange(GetGroupSteps(data.AncientId, before.NextGroup));
         }
         else
@@ -77,7 +80,7 @@ public static class SiteRules
         int min = int.MaxValue;
         foreach (int step in candidates)
         {
-            SiteStepRow row = GetStepCfg(data.AncientId, step);
+            SiteStepRow? row = GetStepCfg(data.AncientId, step);
             if (row != null) min = Math.Min(min, row.CostGold);
         }
         return min;

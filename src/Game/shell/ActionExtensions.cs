@@ -3,7 +3,7 @@ namespace Game.Shell;
 /// <summary>Calls callbacks so that their failures stay with them instead of breaking the caller.</summary>
 public static class ActionExtensions
 {
-    public static void InvokeSafe(this Action act)
+    public static void InvokeSafe(this Action? act)
     {
         if (act == null)
             return;
@@ -18,7 +18,7 @@ public static class ActionExtensions
         }
     }
 
-    public static void InvokeSafe<T>(this Action<T> act, T a)
+    public static void InvokeSafe<T>(this Action<T>? act, T a)
     {
         if (act == null)
             return;
@@ -26,36 +26,6 @@ public static class ActionExtensions
         try
         {
             act(a);
-        }
-        catch (Exception e)
-        {
-            LogFailure(e);
-        }
-    }
-
-    public static void InvokeSafe<T1, T2>(this Action<T1, T2> act, T1 a, T2 b)
-    {
-        if (act == null)
-            return;
-        WarnIfDead(act);
-        try
-        {
-            act(a, b);
-        }
-        catch (Exception e)
-        {
-            LogFailure(e);
-        }
-    }
-
-    public static void InvokeSafe<T1, T2, T3>(this Action<T1, T2, T3> act, T1 a, T2 b, T3 c)
-    {
-        if (act == null)
-            return;
-        WarnIfDead(act);
-        try
-        {
-            act(a, b, c);
         }
         catch (Exception e)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Game.Shell;
 
 /// <summary>
@@ -10,20 +11,20 @@ public static class Counters
     static readonly Dictionary<string, JoinCounter> _stream = new();
     static int _sign;
 
-    static string Resolve(string key) => string.IsNullOrEmpty(key) ? _sign.ToString() : key;
+    static string Resolve(string key) => string.IsNullOrEmpty(key) ? _sign.ToString(CultureInfo.InvariantCulture) : key;
 
     /// <summary>A counter under a newly generated key; returns the key.</summary>
     public static string Create(Action func, bool destroy = true)
     {
         _sign++;
-        string key = _sign.ToString();
+        string key = _sign.ToString(CultureInfo.InvariantCulture);
         Create(func, key, destroy);
         return key;
     }
 
     public static JoinCounter Create(Action func, string key, bool destroy = true)
     {
-        if (!_stream.TryGetValue(key, out JoinCounter c))
+        if (!_stream.TryGetValue(key, out JoinCounter? c))
         {
             c = new JoinCounter();
             _stream[key] = c;
@@ -36,14 +37,14 @@ public static class Counters
 
     public static void Add(string key = "")
     {
-        if (_stream.TryGetValue(Resolve(key), out JoinCounter c))
+        if (_stream.TryGetValue(Resolve(key), out JoinCounter? c))
             c.Count++;
     }
 
     public static void Del(string key = "")
     {
         string k = Resolve(key);
-        if (!_stream.TryGetValue(k, out JoinCounter c))
+        if (!_stream.TryGetValue(k, out JoinCounter? c))
             return;
         c.Count--;
         if (c.Count != 0)
@@ -57,7 +58,7 @@ public static class Counters
     public static bool Finish(string key = "")
     {
         string k = Resolve(key);
-        if (!_stream.TryGetValue(k, out JoinCounter c) || c.Count != 0)
+        if (!_stream.TryGetValue(k, out JoinCounter? c) || c.Count != 0)
             return false;
         c.Func?.Invoke();
         if (c.Destroy)
@@ -65,16 +66,9 @@ public static class Counters
         return true;
     }
 
-    public static int Count(string key = "") => _stream.TryGetValue(Resolve(key), out JoinCounter c) ? c.Count : 0;
+    public static int Count(string key = "") => _stream.TryGetValue(Resolve(key), out JoinCounter? c) ? c.Count : 0;
 
-    public static void Init(string key)
-    {
-        if (key != null && _stream.TryGetValue(key, out JoinCounter c))
-            c.Count = 0;
-    }
-
-    public static void Clear(string key = "") => _stream.Remove(Resolve(key));
-
+    [GameReset]
     public static void Reset()
     {
         _stream.Clear();

@@ -26,21 +26,23 @@ public class DayCycle : Singleton<DayCycle>
 
     static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
 
-    public event Action OnNewDay;
+    public event Action? OnNewDay;
     [JsonPropertyName("secondsToNextDay")] public int SecondsToNextDay;
     [JsonPropertyName("isNewDay")] public bool IsNewDay;
-    [JsonPropertyName("data")] public DayCycleData Data;
-    [JsonPropertyName("formatTimeSB")] public StringBuilder FormatTimeSB;
+    // Fields left at null! are set in Setup.
+    [JsonPropertyName("data")] public DayCycleData Data = null!;
+    [JsonPropertyName("formatTimeSB")] public StringBuilder FormatTimeSB = null!;
     [JsonPropertyName("newDayTime")] public DateTime NewDayTime;
 
     public override void Setup()
     {
-        Data = Read();
-        if (Data == null)
+        DayCycleData? read = Read();
+        if (read == null)
         {
             Data = new DayCycleData { DaysNewTime = Today() };
             Save();
         }
+        else Data = read;
         FormatTimeSB = new StringBuilder(16);
         CheckDay();
         CleanTimers();
@@ -48,12 +50,12 @@ public class DayCycle : Singleton<DayCycle>
         Singleton<GameTimer>.Ins.AddTick(Update, 1f, "gtimer cycle", -1);
     }
 
-    static DayCycleData Read()
+    static DayCycleData? Read()
     {
         string text = PlayerPrefs.GetString(KEY, "");
         if (string.IsNullOrEmpty(text))
             return null;
-        DayCycleData parsed;
+        DayCycleData? parsed;
         try
         {
             parsed = JsonSerializer.Deserialize<DayCycleData>(text, _json);
@@ -72,7 +74,7 @@ public class DayCycle : Singleton<DayCycle>
         parsed.TimerOnce ??= new Dictionary<string, int>();
         parsed.TimerEnergy ??= new Dictionary<string, Energy>();
         // A null countdown would break every later read of it.
-        List<string> holes = null;
+        List<string>? holes = null;
         foreach (KeyValuePair<string, Energy> kv in parsed.TimerEnergy)
         {
             if (kv.Value == null)
@@ -107,7 +109,7 @@ public class DayCycle : Singleton<DayCycle>
     void CleanTimers()
     {
         int now = SuperTimer.GetDeviceRunTime();
-        List<string> expired = null;
+        List<string>? expired = null;
         foreach (KeyValuePair<string, int> kv in Data.TimerOnce)
         {
             if (kv.Value <= now)
@@ -205,12 +207,6 @@ public class DayCycle : Singleton<DayCycle>
         return Math.Min(0, maxValue);
     }
 
-    public void ClearTimer(string key)
-    {
-        if (Data.TimerOnce.Remove(FormatKey(key)))
-            Save();
-    }
-
     /// <summary>Starts (or restarts) a repeating countdown of <paramref name="seconds"/>; returns its next expiry.</summary>
     public int SetTimerEnergy(string key, int seconds)
     {
@@ -226,7 +222,7 @@ public class DayCycle : Singleton<DayCycle>
         round = 0;
         string k = FormatKey(key);
         int left = 0;
-        if (Data.TimerEnergy.TryGetValue(k, out Energy e))
+        if (Data.TimerEnergy.TryGetValue(k, out Energy? e))
         {
             int now = SuperTimer.GetDeviceRunTime();
             if (now < e.NextTime)
@@ -244,12 +240,6 @@ public class DayCycle : Singleton<DayCycle>
         }
         Debug.Log(k + " secondsTimer: " + left + " round: " + round);
         return left;
-    }
-
-    public void ClearTimerEnergy(string key)
-    {
-        if (Data.TimerEnergy.Remove(FormatKey(key)))
-            Save();
     }
 
     /// <summary>"hh:mm:ss", or "mm:ss" under an hour when <paramref name="showHour0"/> is false.</summary>

@@ -5,16 +5,16 @@ namespace Game.Shell;
 /// <summary>Delayed calls (scaled game time) that survive scene changes.</summary>
 public static class DelayCallBack
 {
-    static DelayCallBackHost _host;
-
     static DelayCallBackHost Host()
     {
-        if (_host == null || _host.IsDestroyed)
+        DelayCallBackHost? host = GameServices.Get<DelayCallBackHost>();
+        if (host == null || host.IsDestroyed)
         {
             GameObject go = Utils.GetDontDestroyObject("DelayCallBack");
-            _host = go.GetComponent<DelayCallBackHost>() ?? go.AddComponent<DelayCallBackHost>();
+            host = go.GetComponent<DelayCallBackHost>() ?? go.AddComponent<DelayCallBackHost>();
+            GameServices.Set(host);
         }
-        return _host;
+        return host;
     }
 
     public static Coroutine Start(float seconds, Action callback)
@@ -23,14 +23,13 @@ public static class DelayCallBack
         return h.StartCoroutine(DelayCallBackHost.Wait(seconds, callback));
     }
 
-    public static void Stop(ref Coroutine handle)
+    public static void Stop(ref Coroutine? handle)
     {
         if (handle == null)
             return;
-        if (_host != null && !_host.IsDestroyed)
-            _host.StopCoroutine(handle);
+        DelayCallBackHost? host = GameServices.Get<DelayCallBackHost>();
+        if (host != null && !host.IsDestroyed)
+            host.StopCoroutine(handle);
         handle = null;
     }
-
-    public static void Reset() => _host = null;
 }

@@ -6,15 +6,15 @@ namespace Game.Shell;
 /// </summary>
 public class EventBus : Singleton<EventBus>
 {
-    readonly Dictionary<EventName, List<Action<object>>> _eventPools = new();
-    readonly Dictionary<Action<object>, Engine.EngineObject> _conditionObjDic = new();
+    readonly Dictionary<EventName, List<Action<object?>>> _eventPools = new();
+    readonly Dictionary<Action<object?>, Engine.EngineObject> _conditionObjDic = new();
 
-    public void Register(EventName name, Action<object> func, Engine.EngineObject conditionObj = null)
+    public void Register(EventName name, Action<object?> func, Engine.EngineObject? conditionObj = null)
     {
         if (func == null)
             return;
-        if (!_eventPools.TryGetValue(name, out List<Action<object>> list))
-            _eventPools[name] = new List<Action<object>> { func };
+        if (!_eventPools.TryGetValue(name, out List<Action<object?>>? list))
+            _eventPools[name] = new List<Action<object?>> { func };
         else if (!list.Contains(func))
             list.Add(func);
         if (conditionObj != null)
@@ -22,9 +22,9 @@ public class EventBus : Singleton<EventBus>
     }
 
     /// <summary>With no <paramref name="func"/>, forgets the whole event.</summary>
-    public void Remove(EventName name, Action<object> func)
+    public void Remove(EventName name, Action<object?> func)
     {
-        if (!_eventPools.TryGetValue(name, out List<Action<object>> list))
+        if (!_eventPools.TryGetValue(name, out List<Action<object?>>? list))
             return;
         if (func == null)
         {
@@ -39,9 +39,9 @@ public class EventBus : Singleton<EventBus>
             _conditionObjDic.Remove(func);
     }
 
-    public void Execute(EventName name, object param = null)
+    public void Execute(EventName name, object? param = null)
     {
-        if (!_eventPools.TryGetValue(name, out List<Action<object>> list))
+        if (!_eventPools.TryGetValue(name, out List<Action<object?>>? list))
             return;
         // Newest first. Listeners added during the walk go to the end and wait for the next dispatch;
         // one that removes itself only shifts what is still to visit below it.
@@ -49,8 +49,8 @@ public class EventBus : Singleton<EventBus>
         {
             if (i >= list.Count)
                 continue;
-            Action<object> func = list[i];
-            if (_conditionObjDic.TryGetValue(func, out Engine.EngineObject guard) && guard.IsDestroyed)
+            Action<object?> func = list[i];
+            if (_conditionObjDic.TryGetValue(func, out Engine.EngineObject? guard) && guard.IsDestroyed)
                 continue;
             if (Engine.EngineObject.IsDeadTarget(func.Target))
                 continue;
@@ -72,5 +72,5 @@ public class EventBus : Singleton<EventBus>
     }
 
     /// <summary>Number of listeners of an event (diagnostics and tests).</summary>
-    public int Count(EventName name) => _eventPools.TryGetValue(name, out List<Action<object>> list) ? list.Count : 0;
+    public int Count(EventName name) => _eventPools.TryGetValue(name, out List<Action<object?>>? list) ? list.Count : 0;
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 namespace Game.Shell;
 
 /// <summary>
@@ -18,7 +20,7 @@ public static class GameFiles
     /// <summary>Whether a readable local file is there; one that is there but refused counts as absent, with a warning.</summary>
     public static bool IsExistsByLoc(string s_file)
     {
-        string problem = Refusal(s_file);
+        string? problem = Refusal(s_file);
         if (problem == null && SafeFile.CheckFile(GetPath(s_file), MaxReadBytes, false, out _, out problem))
             return true;
         if (problem != null && SafeFile.CheckRelative(s_file) == null && !string.IsNullOrEmpty(DataRoot))
@@ -27,9 +29,9 @@ public static class GameFiles
     }
 
     /// <summary>The file's whole text, or null (logged) when it is refused or cannot be read.</summary>
-    public static string ReadLocalText(string s_file)
+    public static string? ReadLocalText(string s_file)
     {
-        if (TryReadLocalText(s_file, MaxReadBytes, out string text, out string problem))
+        if (TryReadLocalText(s_file, MaxReadBytes, out string? text, out string? problem))
             return text;
         Engine.Debug.LogError("======ReadLocalText refused " + Printable(s_file) + ": " + (problem ?? "no such file"));
         return null;
@@ -39,7 +41,7 @@ public static class GameFiles
     /// Reads a local file of at most <paramref name="maxBytes"/>. False with <paramref name="problem"/> null when
     /// there is no file; false with the reason when the path or the file is refused. Logs nothing.
     /// </summary>
-    public static bool TryReadLocalText(string s_file, long maxBytes, out string text, out string problem)
+    public static bool TryReadLocalText(string s_file, long maxBytes, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
     {
         text = null;
         problem = Refusal(s_file);
@@ -53,7 +55,7 @@ public static class GameFiles
     /// </summary>
     public static bool WriteFile(string s_file, string s_body)
     {
-        string bad = SafeFile.CheckRelative(s_file);
+        string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null)
         {
             Engine.Debug.LogError("======WriteFile refused path:" + Printable(s_file) + " (" + bad + ")");
@@ -66,7 +68,7 @@ public static class GameFiles
         }
         string path = GetPath(s_file);
         Engine.Debug.Log("======WriteFile s_file:" + path + " s_msg:" + s_body);
-        if (!SafeFile.TryWriteText(DataRoot, Engine.Application.version + "/" + s_file, s_body ?? "", out string problem))
+        if (!SafeFile.TryWriteText(DataRoot, Engine.Application.version + "/" + s_file, s_body ?? "", out string? problem))
         {
             Engine.Debug.LogError("======WriteFile failed " + path + ": " + problem);
             return false;
@@ -75,9 +77,9 @@ public static class GameFiles
     }
 
     // Why the name cannot be used, or null; links are looked for from the data folder down.
-    static string Refusal(string s_file)
+    static string? Refusal(string s_file)
     {
-        string bad = SafeFile.CheckRelative(s_file);
+        string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null) return bad;
         if (string.IsNullOrEmpty(DataRoot)) return "no data folder";
         return SafeFile.CheckNoLinks(DataRoot, Engine.Application.version + "/" + s_file);
@@ -89,7 +91,7 @@ public static class GameFiles
         if (s == null) return "(null)";
         var sb = new System.Text.StringBuilder();
         foreach (char c in s.Length > 200 ? s.Substring(0, 200) + "..." : s)
-            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4") : c.ToString());
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
         return sb.ToString();
     }
 }

@@ -7,14 +7,6 @@ public class GameLog : Singleton<GameLog>
 
     public void Log(string str) => Engine.Debug.Log(Tag() + str);
 
-    public void LogFormat(string str, params object[] args) => Engine.Debug.LogFormat(Tag() + str, args);
-
-    public void LogWarning(string str) => Engine.Debug.LogWarning(Tag() + str);
-
-    public void LogError(string str) => Engine.Debug.LogError(Tag() + str);
-
     /// <summary>A highlighted information line.</summary>
     public void LogY(string str) => Engine.Debug.Log("<color=yellow>" + Tag() + str + "</color>");
-
-    public void LogFrameWarning(string str) => Engine.Debug.LogWarningFormat("[Frame:{0}] :{1}", Engine.Time.frameCount, str);
 }

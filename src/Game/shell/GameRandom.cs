@@ -3,7 +3,7 @@ namespace Game.Shell;
 /// <summary>The generator behind the list helpers: one per process, time-seeded on first use.</summary>
 public static class GameRandom
 {
-    static Random _random;
+    static Random? _random;
 
     /// <summary>Uniform with 0 &lt;= value &lt; <paramref name="max"/>; 0 when <paramref name="max"/> &lt;= 0.</summary>
     public static int Random(int max)
@@ -16,4 +16,7 @@ public static class GameRandom
 
     /// <summary>Reseeds (tests that want repeatable shuffles); null means time-based again.</summary>
     public static void Reset(int? seed = null) => _random = seed.HasValue ? new Random(seed.Value) : null;
+
+    [GameReset]
+    static void Forget() => Reset();
 }

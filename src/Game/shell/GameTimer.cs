@@ -11,12 +11,12 @@ namespace Game.Shell;
 public class GameTimer : Singleton<GameTimer>
 {
     List<Action> _updateList = new();
-    List<string> _updateTagList = new();
+    List<string?> _updateTagList = new();
     List<Action> _delayList = new();
     List<float> _delayTimeList = new();
-    List<string> _delayTagList = new();
+    List<string?> _delayTagList = new();
     List<Action> _tickList = new();
-    List<string> _tickTagList = new();
+    List<string?> _tickTagList = new();
     List<float> _tickTimeList = new();
     List<float> _tickTimeDeltaList = new();
     List<int> _tickCountList = new();
@@ -26,7 +26,7 @@ public class GameTimer : Singleton<GameTimer>
     GameTimerEntry _tickWalk;
 
     /// <summary>Raised on the process-wide timer when the application resumes, with the seconds it was away.</summary>
-    public event Action<int> OnPauseResume;
+    public event Action<int>? OnPauseResume;
 
     public override void Setup()
     {
@@ -40,12 +40,12 @@ public class GameTimer : Singleton<GameTimer>
                 GameTimerHost.Instance = driver;
         }
         _updateList = new List<Action>();
-        _updateTagList = new List<string>();
+        _updateTagList = new List<string?>();
         _delayList = new List<Action>();
         _delayTimeList = new List<float>();
-        _delayTagList = new List<string>();
+        _delayTagList = new List<string?>();
         _tickList = new List<Action>();
-        _tickTagList = new List<string>();
+        _tickTagList = new List<string?>();
         _tickTimeList = new List<float>();
         _tickTimeDeltaList = new List<float>();
         _tickCountList = new List<int>();
@@ -55,7 +55,7 @@ public class GameTimer : Singleton<GameTimer>
     [JsonPropertyName("delayCount")] public int DelayCount => _delayList.Count;
     [JsonPropertyName("tickCount")] public int TickCount => _tickList.Count;
 
-    public void AddUpdate(Action tick, string tag = null)
+    public void AddUpdate(Action tick, string? tag = null)
     {
         if (tick == null)
             return;
@@ -87,7 +87,7 @@ public class GameTimer : Singleton<GameTimer>
         _updateWalk.RemovedAt(at);
     }
 
-    public void AddDelay(Action tick, float seconds, string tag = null, bool canRepeat = false)
+    public void AddDelay(Action tick, float seconds, string? tag = null, bool canRepeat = false)
     {
         if (tick == null || seconds < 0)
             return;
@@ -117,7 +117,7 @@ public class GameTimer : Singleton<GameTimer>
     /// A delay that runs even if <paramref name="tick"/>'s object is destroyed by then: the wrapper is
     /// bound to no scene object. Every call adds its own entry; removeDelay(tick) cannot reach it.
     /// </summary>
-    public void AddDelayForceExecute(Action tick, float seconds, string tag = null)
+    public void AddDelayForceExecute(Action tick, float seconds, string? tag = null)
     {
         if (tick == null || seconds < 0)
             return;
@@ -154,7 +154,7 @@ public class GameTimer : Singleton<GameTimer>
         _delayWalk.RemovedAt(at);
     }
 
-    public void AddTick(Action tick, float interval, string tag = null, int count = -1)
+    public void AddTick(Action tick, float interval, string? tag = null, int count = -1)
     {
         if (tick == null || interval <= 0)
             return;
@@ -176,7 +176,7 @@ public class GameTimer : Singleton<GameTimer>
             _tickTagList[at] = tag;
     }
 
-    public void RemoveTick(Action tick)
+    public void RemoveTick(Action? tick)
     {
         if (tick == null)
             return;
@@ -194,23 +194,6 @@ public class GameTimer : Singleton<GameTimer>
         _tickTimeDeltaList.RemoveAt(at);
         _tickCountList.RemoveAt(at);
         _tickWalk.RemovedAt(at);
-    }
-
-    public void Clear()
-    {
-        _updateList.Clear();
-        _updateTagList.Clear();
-        _delayList.Clear();
-        _delayTimeList.Clear();
-        _delayTagList.Clear();
-        _tickList.Clear();
-        _tickTagList.Clear();
-        _tickTimeList.Clear();
-        _tickTimeDeltaList.Clear();
-        _tickCountList.Clear();
-        _updateWalk.Cleared();
-        _delayWalk.Cleared();
-        _tickWalk.Cleared();
     }
 
     /// <summary>
@@ -278,7 +261,7 @@ public class GameTimer : Singleton<GameTimer>
             if (left > 0)
                 continue;
             Action cb = _tickList[i];
-            string tag = _tickTagList[i];
+            string? tag = _tickTagList[i];
             int count = _tickCountList[i];
             bool stays = count == -1;
             if (!stays)
@@ -317,7 +300,7 @@ public class GameTimer : Singleton<GameTimer>
     }
 
     /// <summary>False, with the error logged, for a callback whose scene object has been destroyed.</summary>
-    static bool OwnerAlive(Action cb, string tag)
+    static bool OwnerAlive(Action cb, string? tag)
     {
         if (!Engine.EngineObject.IsDeadTarget(cb.Target))
             return true;
@@ -328,7 +311,7 @@ public class GameTimer : Singleton<GameTimer>
     /// <summary>Tells the <see cref="OnPauseResume"/> listeners; one failing listener does not stop the others.</summary>
     internal void RaisePauseResume(int seconds)
     {
-        Action<int> handlers = OnPauseResume;
+        Action<int>? handlers = OnPauseResume;
         if (handlers == null)
             return;
         foreach (Delegate d in handlers.GetInvocationList())

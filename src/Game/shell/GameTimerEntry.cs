@@ -55,13 +55,4 @@ internal struct GameTimerEntry
             Gone = true;
         }
     }
-
-    public void Cleared()
-    {
-        if (!Active)
-            return;
-        Cursor = -1;
-        Floor = 0;
-        Gone = true;
-    }
 }

@@ -8,7 +8,8 @@ namespace Game.Shell;
 /// </summary>
 public class GameTimerHost : MonoBehaviour
 {
-    public static GameTimerHost Instance;
+    // Registered by the boot before anything reads it.
+    public static GameTimerHost Instance { get => GameServices.Get<GameTimerHost>()!; set => GameServices.Set(value); }
 
     /// <summary>Device up-time in whole seconds at the last pause; 0 before the first.</summary>
     public int PauseSeconds;
@@ -54,8 +55,7 @@ public class GameTimerHost : MonoBehaviour
             return;
         // Written for the record only; nothing reads it back.
         PlayerPrefs.SetString("OFFLINE_TIME", DateTimeExtensions.ToStringCustom(SystemClocks.LocalNow));
-        Instance = null;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        Instance = null!;
     }
-
-    public static void Reset() => Instance = null;
 }

@@ -15,20 +15,20 @@ public static class JsonLoader
     static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
 
     /// <summary>The local file <paramref name="s_file"/> + <paramref name="type"/> if there is one, else the packaged text asset.</summary>
-    public static string LoadText(string s_file, string type = ".json")
+    public static string? LoadText(string s_file, string type = ".json")
     {
         if (GameFiles.IsExistsByLoc(s_file + type))
             return GameFiles.ReadLocalText(s_file + type);
-        string text = Resources.LoadText(s_file);
+        string? text = Resources.LoadText(s_file);
         if (text == null)
             Debug.LogError("load text error file:" + s_file);
         return text;
     }
 
     /// <summary>The JSON text of <paramref name="s_file"/> read into <typeparamref name="T"/>; default when there is no text.</summary>
-    public static T LoadJson<T>(string s_file)
+    public static T? LoadJson<T>(string s_file)
     {
-        string text = LoadText(s_file, ".json");
+        string? text = LoadText(s_file, ".json");
         if (text == null)
             return default;
         try
@@ -42,33 +42,7 @@ public static class JsonLoader
         }
     }
 
-    public static T Load<T>(string s_file) where T : class
-    {
-        var asset = Resources.Load<T>(s_file);
-        if (asset == null)
-            Debug.LogError("load error file:" + s_file);
-        return asset;
-    }
-
-    /// <summary>A new instance built from the template at the path, carrying the template's name.</summary>
-    public static GameObject LoadRes(string s_file, Transform parent = null)
-    {
-        var template = Resources.Load<Template>(s_file);
-        if (template == null)
-        {
-            Debug.LogError("load res error file:" + s_file);
-            return null;
-        }
-        GameObject go = template.Instantiate(parent);
-        if (go != null)
-            go.name = template.name;
-        return go;
-    }
-
-    /// <summary>Like <see cref="LoadRes(string, Transform)"/>, answering the new instance's <typeparamref name="T"/> component.</summary>
-    public static T LoadRes<T>(string s_file, Transform parent = null) where T : class => LoadRes(s_file, parent)?.GetComponent<T>();
-
-    public static Sprite LoadSprite(string s_file)
+    public static Sprite? LoadSprite(string s_file)
     {
         var sprite = Resources.Load<Sprite>(s_file);
         if (sprite == null)
@@ -76,7 +50,7 @@ public static class JsonLoader
         return sprite;
     }
 
-    public static Sprite LoadAtlasSprite(string _spriteAtlasPath, string _spriteName)
+    public static Sprite? LoadAtlasSprite(string _spriteAtlasPath, string _spriteName)
     {
         _sSpriteAtlasPath = _spriteAtlasPath;
         List<object> atlas = LoadAtlas(_spriteAtlasPath);
@@ -92,17 +66,16 @@ public static class JsonLoader
     /// <summary>Loads and keeps every asset of the atlas path, once.</summary>
     public static List<object> LoadAtlas(string _spriteAtlasPath)
     {
-        if (_pAtlasDic.TryGetValue(_spriteAtlasPath, out List<object> list))
+        if (_pAtlasDic.TryGetValue(_spriteAtlasPath, out List<object>? list))
             return list;
         list = new List<object>(Resources.LoadAll<Sprite>(_spriteAtlasPath));
         _pAtlasDic[_spriteAtlasPath] = list;
         return list;
     }
 
-    public static void DeleteAtlas(string _spriteAtlasPath) => _pAtlasDic.Remove(_spriteAtlasPath);
-
     public static bool HasAtlas(string _spriteAtlasPath) => _pAtlasDic.ContainsKey(_spriteAtlasPath);
 
+    [GameReset]
     public static void Reset()
     {
         _pAtlasDic.Clear();

@@ -2,6 +2,6 @@ namespace Game.Shell;
 
 public class ObjectContainer<T>
 {
-    public T Item;
+    public T Item = default!;
     public bool Used;
 }

@@ -11,39 +11,32 @@ public static class ObjectExtensions
     static readonly Dictionary<object, int> objectInt = new(ObjectIdentityComparer.Instance);
     static readonly Dictionary<object, float> objectFloat = new(ObjectIdentityComparer.Instance);
 
-    public static T SetCustomData<T>(this T obj, object data) where T : class
-    {
-        if (obj != null)
-            objectDatas[obj] = data;
-        return obj;
-    }
-
-    public static T SetCustomData<T>(this T obj, string data) where T : class
+    public static T? SetCustomData<T>(this T obj, string data) where T : class
     {
         if (obj != null)
             objectString[obj] = data;
         return obj;
     }
 
-    public static T SetCustomData<T>(this T obj, int data) where T : class
+    public static T? SetCustomData<T>(this T obj, int data) where T : class
     {
         if (obj != null)
             objectInt[obj] = data;
         return obj;
     }
 
-    public static T SetCustomData<T>(this T obj, float data) where T : class
+    public static T? SetCustomData<T>(this T obj, float data) where T : class
     {
         if (obj != null)
             objectFloat[obj] = data;
         return obj;
     }
 
-    public static object GetCustomData(this object obj) =>
-        obj != null && objectDatas.TryGetValue(obj, out object v) ? v : null;
+    public static object? GetCustomData(this object obj) =>
+        obj != null && objectDatas.TryGetValue(obj, out object? v) ? v : null;
 
-    public static string GetCustomString(this object obj) =>
-        obj != null && objectString.TryGetValue(obj, out string v) ? v : null;
+    public static string? GetCustomString(this object obj) =>
+        obj != null && objectString.TryGetValue(obj, out string? v) ? v : null;
 
     public static int GetCustomInt(this object obj) =>
         obj != null && objectInt.TryGetValue(obj, out int v) ? v : 0;
@@ -67,6 +60,7 @@ public static class ObjectExtensions
 
     internal static int TextCount => objectString.Count;
 
+    [GameReset]
     public static void Reset()
     {
         objectDatas.Clear();

@@ -1,5 +1,6 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
+using Engine.Storage;
 
 namespace Game.Shell;
 
@@ -22,7 +23,7 @@ public static class SafeFile
     {
         if (string.IsNullOrEmpty(relative)) return "empty path";
         if (relative.Length > MaxPathChars) return "path longer than " + MaxPathChars + " characters";
-        if (relative.IndexOf('\0') >= 0) return "null character in path";
+        if (relative.Contains('\0', StringComparison.Ordinal)) return "null character in path";
         if (Path.IsPathRooted(relative) || relative[0] == '/' || relative[0] == '\\') return "absolute path";
         foreach (string part in relative.Split('/', '\\'))
         {
@@ -52,34 +53,57 @@ public static class SafeFile
         return null;
     }
 
-    /// <summary>True when the path itself is a symbolic link (dangling ones too).</summary>
-    public static bool IsLink(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.LinkTarget != null || (info.Exists || Directory.Exists(path)) && info.Attributes.HasFlag(FileAttributes.ReparsePoint);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // Cannot even look at it: treat it as unusable.
-            return true;
-        }
-    }
+    /// <summary>True when the path itself is a symbolic link (dangling ones too), or cannot even be looked at.</summary>
+    public static bool IsLink(string path) => FileKind.Of(path) is PathKind.Link or PathKind.Other;
 
     /// <summary>
     /// Reads a whole file as UTF-8 (a leading byte order mark dropped). False with <paramref name="problem"/>
     /// null when there is no file, false with a reason when the file is refused: not a regular file (pipe,
-    /// device, folder), a link when <paramref name="allowLink"/> is false, empty, or over <paramref name="maxBytes"/>.
+    /// device, folder), a link when <paramref name="allowLink"/> is false, empty, over <paramref name="maxBytes"/>,
+    /// or not valid UTF-8 (a byte that is no text would otherwise be read as U+FFFD and pass for text).
     /// </summary>
-    public static bool TryReadText(string path, long maxBytes, bool allowLink, out string? text, out string? problem)
+    public static bool TryReadText(string path, long maxBytes, bool allowLink, [NotNullWhen(true)] out string? text, out string? problem)
+    {
+        text = null;
+        if (!TryReadBytes(path, maxBytes, allowLink, out byte[]? buf, out problem)) return false;
+        return TryDecode(buf, out text, out problem);
+    }
+
+    /// <summary>The bytes as strict UTF-8 text (a leading byte order mark dropped), or false with the reason.</summary>
+    public static bool TryDecode(byte[] buf, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
     {
         text = null;
         problem = null;
+        int start = buf.Length >= 3 && buf[0] == 0xEF && buf[1] == 0xBB && buf[2] == 0xBF ? 3 : 0;
         try
         {
-            if (!CheckFile(path, maxBytes, allowLink, out long length, out problem)) return false;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            text = StrictUtf8.GetString(buf, start, buf.Length - start);
+            return true;
+        }
+        catch (DecoderFallbackException e)
+        {
+            problem = "is not valid UTF-8 text (bad byte at " + (start + e.Index) + ")";
+            return false;
+        }
+    }
+
+    static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>
+    /// Reads a whole regular file of at most <paramref name="maxBytes"/>; refusals as for <see cref="TryReadText"/>.
+    /// The open itself cannot block on a pipe nor follow a link (unless <paramref name="allowLink"/>).
+    /// </summary>
+    public static bool TryReadBytes(string path, long maxBytes, bool allowLink, [NotNullWhen(true)] out byte[]? bytes, out string? problem)
+    {
+        bytes = null;
+        try
+        {
+            if (!CheckFile(path, maxBytes, allowLink, out _, out problem)) return false;
+            using FileStream? fs = FileKind.OpenRead(path, allowLink, out problem);
+            if (fs == null) return false;
+            long length = fs.Length;
+            if (length == 0) { problem = "is empty"; return false; }
+            if (length > maxBytes) { problem = "is " + length + " bytes, more than the " + maxBytes + " allowed"; return false; }
             // One byte more than the size seen: a file that grows meanwhile is caught, never read past the bound.
             var buf = new byte[length + 1];
             int n = 0;
@@ -90,8 +114,8 @@ public static class SafeFile
                 n += r;
             }
             if (n > length) { problem = "grew while it was read"; return false; }
-            int start = n >= 3 && buf[0] == 0xEF && buf[1] == 0xBB && buf[2] == 0xBF ? 3 : 0;
-            text = new UTF8Encoding(false).GetString(buf, start, n - start);
+            Array.Resize(ref buf, n);
+            bytes = buf;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -120,8 +144,13 @@ public static class SafeFile
                 if (link) problem = "is a dangling link";
                 return false;
             }
-            string? kind = NonRegularKind(path);
-            if (kind != null) { problem = "is a " + kind + ", not a regular file"; return false; }
+            PathKind kind = FileKind.Of(path);
+            if (link && kind == PathKind.Link)
+            {
+                // Followed: what it points at decides.
+                kind = NonRegularTarget(path);
+            }
+            if (kind is not (PathKind.Regular or PathKind.Missing)) { problem = "is " + FileKind.Describe(kind) + ", not a regular file"; return false; }
             length = info.Length;
             if (length == 0) { problem = "is empty"; return false; }
             if (length > maxBytes) { problem = "is " + length + " bytes, more than the " + maxBytes + " allowed"; return false; }
@@ -191,45 +220,50 @@ public static class SafeFile
         return head + ".tmp-" + Guid.NewGuid().ToString("N");
     }
 
-    // ---- file type (Linux): a pipe or device must be refused before it is opened ----
-
-    const int ATFDCWD = -100;
-    const int STATXTYPE = 1;
-    const int SIFMT = 0xF000, SIFREG = 0x8000, SIFIFO = 0x1000, SIFCHR = 0x2000, SIFBLK = 0x6000, SIFSOCK = 0xC000;
-
-    // struct statx has the same layout on every Linux architecture; stx_mode is the u16 at offset 28.
-    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
-    static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buf);
-
-    static bool _statxMissing;
-
-    /// <summary>"pipe", "device", "socket" or "special file" for what is not a regular file; null for a regular one.</summary>
-    static string? NonRegularKind(string path)
+    // A followed link: the kind of what it points at.
+    static PathKind NonRegularTarget(string path)
     {
-        if (OperatingSystem.IsLinux() && !_statxMissing)
+        try
         {
-            try
-            {
-                var buf = new byte[256];
-                if (Statx(ATFDCWD, path, 0, STATXTYPE, buf) == 0)
-                {
-                    int mode = BitConverter.ToUInt16(buf, 28) & SIFMT;
-                    return mode switch
-                    {
-                        SIFREG => null,
-                        SIFIFO => "pipe",
-                        SIFCHR or SIFBLK => "device",
-                        SIFSOCK => "socket",
-                        _ => "special file",
-                    };
-                }
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _statxMissing = true;
-            }
+            string? target = new FileInfo(path).ResolveLinkTarget(true)?.FullName;
+            return target == null ? PathKind.Missing : FileKind.Of(target);
         }
-        // Elsewhere: pipes and devices report no length; an empty file is refused anyway.
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return PathKind.Other;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="root"/>/<paramref name="relative"/> to append to, creating it and its folders when
+    /// missing: no link anywhere below the root, the file itself regular, the open unable to block on a pipe or
+    /// follow a link put there meanwhile. Null with the reason when refused.
+    /// </summary>
+    public static FileStream? TryOpenAppend(string root, string relative, out string? problem)
+    {
+        problem = CheckRelative(relative);
+        if (problem != null) return null;
+        string[] parts = relative.Split('/', '\\');
+        string dir = root;
+        try
+        {
+            if (!Directory.Exists(root)) Directory.CreateDirectory(root);
+            for (int i = 0; i < parts.Length - 1; i++)
+            {
+                dir = dir + "/" + parts[i];
+                PathKind kind = FileKind.Of(dir);
+                if (kind == PathKind.Missing) { Directory.CreateDirectory(dir); kind = FileKind.Of(dir); }
+                if (kind != PathKind.Folder) { problem = "'" + dir + "' is " + FileKind.Describe(kind) + ", not a folder"; return null; }
+            }
+            string target = dir + "/" + parts[^1];
+            FileStream? fs = FileKind.OpenAppend(target, out problem);
+            if (problem != null) problem = "'" + target + "' " + problem;
+            return fs;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "'" + dir + "' cannot be made: " + (FileKind.IsDiskFull(e) ? "the disk is full" : e.Message);
+            return null;
+        }
     }
 }

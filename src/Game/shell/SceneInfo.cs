@@ -20,5 +20,6 @@ public static class SceneInfo
         return (mask & active) == active;
     }
 
+    [GameReset]
     public static void Reset() => IsMatchWidth = true;
 }

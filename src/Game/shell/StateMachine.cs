@@ -5,11 +5,11 @@ namespace Game.Shell;
 public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
 {
     [JsonPropertyName("owner")] public Entity Owner;
-    [JsonPropertyName("currentState")] public BaseState<Entity> CurrentState;
-    [JsonPropertyName("previousState")] public BaseState<Entity> PreviousState;
-    [JsonPropertyName("globalState")] public BaseState<Entity> GlobalState;
+    [JsonPropertyName("currentState")] public BaseState<Entity>? CurrentState;
+    [JsonPropertyName("previousState")] public BaseState<Entity>? PreviousState;
+    [JsonPropertyName("globalState")] public BaseState<Entity>? GlobalState;
     [JsonPropertyName("states")] public Dictionary<EnumState, BaseState<Entity>> States;
-    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>> OnSatateChange;
+    [JsonPropertyName("onSatateChange")] public Action<BaseState<Entity>>? OnSatateChange;
 
     public StateMachine(Entity owner)
     {
@@ -22,7 +22,7 @@ public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
 
     public bool ChangeStateEnum(EnumState es)
     {
-        if (States.TryGetValue(es, out BaseState<Entity> s))
+        if (States.TryGetValue(es, out BaseState<Entity>? s))
             return ChangeState(s);
         Engine.Debug.LogError("no contain EnumState: " + es);
         return false;
@@ -39,20 +39,5 @@ public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
         newState.Enter(Owner);
         OnSatateChange?.Invoke(newState);
         return true;
-    }
-
-    public bool RevertToPreviousState() => ChangeState(PreviousState);
-
-    public void Update()
-    {
-        GlobalState?.Execute(Owner);
-        CurrentState?.Execute(Owner);
-    }
-
-    /// <summary>Enters the current state again, not the new global one.</summary>
-    public void SetGlobalState(BaseState<Entity> s)
-    {
-        GlobalState = s;
-        CurrentState?.Enter(Owner);
     }
 }

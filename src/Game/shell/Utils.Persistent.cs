@@ -8,7 +8,7 @@ public static partial class Utils
     /// <summary>The object named <paramref name="name"/>, made if missing, kept across scene loads.</summary>
     public static GameObject GetDontDestroyObject(string name)
     {
-        GameObject go = GameObject.Find(name);
+        GameObject? go = GameObject.Find(name);
         if (go == null)
             go = new GameObject(name);
         EngineObject.DontDestroyOnLoad(go);

@@ -1,3 +1,4 @@
+using Game.Shell;
 using Engine;
 using Engine.UI;
 using Game.UI;
@@ -21,8 +22,8 @@ public sealed class TutorialLift
         this.Target = target;
         this.Order = order;
         var canvas = target.gameObject.GetComponent<Canvas>();
-        _hadCanvas = canvas != null && canvas;
-        if (_hadCanvas)
+        _hadCanvas = canvas;
+        if (canvas)
         {
             _wasEnabled = canvas.enabled;
             _wasOverride = canvas.overrideSorting;
@@ -41,7 +42,7 @@ public sealed class TutorialLift
         if (canvas == null || !canvas || !Target.gameObject.GetComponent<GraphicRaycaster>())
         {
             Gui.AddCanvasRaycaster(Target, Order);
-            canvas = Target.gameObject.GetComponent<Canvas>();
+            canvas = Target.gameObject.Part<Canvas>();
         }
         canvas.overrideSorting = true;
         canvas.sortingOrder = Order;

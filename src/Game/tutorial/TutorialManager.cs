@@ -21,20 +21,21 @@ public class TutorialManager : Singleton<TutorialManager>
     public const float RetryInterval = 0.25f;
 
     public bool IsGuiding;
-    public LessonRow Cfg;
+    public LessonRow? Cfg;
     public LessonType Type = LessonType.Invalid;
-    public LessonRow CfgSpecial;
+    public LessonRow? CfgSpecial;
     public List<Transform> SpecialTarget = new();
 
     // The lesson whose delay ran out: shown as soon as its targets can be; _shown while its panel is up.
-    LessonRow _dueCfg;
+    // Fields left at null! are set in Setup, or by CheckStep before the delayed check reads them.
+    LessonRow _dueCfg = null!;
     LessonType _dueType;
-    List<Transform> _dueTargets;
-    Action _dueEnd;
+    List<Transform>? _dueTargets;
+    Action? _dueEnd;
     bool _due;
-    TutorialPanel _shown;
+    TutorialPanel? _shown;
     float _sinceTry;
-    string _lastWait;
+    string? _lastWait;
 
     readonly Action _onDelay;
     readonly Action _watch;
@@ -59,8 +60,8 @@ public class TutorialManager : Singleton<TutorialManager>
     {
         Type = LessonType.Invalid;
         Cfg = null;
-        int id = Records.User?.teacherId ?? 0;
-        if (Tables.Lessons.TryGetValue(id, out LessonRow row))
+        int id = Records.User?.TeacherId ?? 0;
+        if (Tables.Lessons.TryGetValue(id, out LessonRow? row))
         {
             Cfg = row;
             Type = (LessonType)row.Type;
@@ -70,7 +71,8 @@ public class TutorialManager : Singleton<TutorialManager>
 
     public void Check(float deley)
     {
-        if (IsGuiding || Type == LessonType.Invalid) return;
+        // No row, no lesson to show.
+        if (IsGuiding || Type == LessonType.Invalid || Cfg == null) return;
         IsGuiding = true;
         CheckStep(Cfg, Type, deley, null, null);
     }
@@ -79,7 +81,7 @@ public class TutorialManager : Singleton<TutorialManager>
     {
         if (Type == LessonType.Invalid || Cfg == null || targetId != Cfg.TargetId) return;
         IsGuiding = false;
-        if (Records.User != null) Records.User.TeacherId = Records.User.teacherId + 1;
+        if (Records.User != null) Records.User.TeacherId = Records.User.TeacherId + 1;
         SetCfg();
         // A special lesson that slipped in before the board lessons started is asked again later.
         CfgSpecial = null;
@@ -88,10 +90,10 @@ public class TutorialManager : Singleton<TutorialManager>
         Check(0.1f);
     }
 
-    public void CheckSpecial(LessonType tp, Transform specialTarget1, Transform specialTarget2 = null)
+    public void CheckSpecial(LessonType tp, Transform specialTarget1, Transform? specialTarget2 = null)
     {
-        if (IsGuiding || Records.User == null || Records.User.finishTeachers.Contains((int)tp)) return;
-        LessonRow row = FirstRowOf(tp);
+        if (IsGuiding || Records.User == null || Records.User.FinishTeachers.Contains((int)tp)) return;
+        LessonRow? row = FirstRowOf(tp);
         if (row == null) return;
         CfgSpecial = row;
         SpecialTarget = specialTarget2 != null ? new List<Transform> { specialTarget1, specialTarget2 } : new List<Transform> { specialTarget1 };
@@ -109,14 +111,14 @@ public class TutorialManager : Singleton<TutorialManager>
     {
         if (CfgSpecial == null || (LessonType)CfgSpecial.Type != tp) return;
         StopLesson();
-        if (Records.User != null && !Records.User.finishTeachers.Contains((int)tp)) Records.User.FinishTeachers.Add((int)tp);
+        if (Records.User != null && !Records.User.FinishTeachers.Contains((int)tp)) Records.User.FinishTeachers.Add((int)tp);
         IsGuiding = false;
         CfgSpecial = null;
         SpecialTarget = new List<Transform>();
     }
 
     /// <summary>After <paramref name="deley"/> seconds the lesson is due: its panel shows once its targets can be seen.</summary>
-    public void CheckStep(LessonRow row, LessonType tp, float deley, List<Transform> targets, Action endCall)
+    public void CheckStep(LessonRow row, LessonType tp, float deley, List<Transform>? targets, Action? endCall)
     {
         _dueCfg = row;
         _dueType = tp;
@@ -126,7 +128,7 @@ public class TutorialManager : Singleton<TutorialManager>
         Singleton<GameTimer>.Ins.AddDelay(_onDelay, Math.Max(deley, 0.001f), "TeacherManager _check");
     }
 
-    static LessonRow FirstRowOf(LessonType tp)
+    static LessonRow? FirstRowOf(LessonType tp)
     {
         foreach (LessonRow row in Tables.Lessons.Values)
             if (row.Type == (int)tp) return row;
@@ -146,13 +148,13 @@ public class TutorialManager : Singleton<TutorialManager>
     void TryShow()
     {
         _sinceTry = 0;
-        List<Transform> targets = _dueType switch
+        List<Transform>? targets = _dueType switch
         {
             LessonType.TapTap => TutorialParams.Ins.GetNeedToClick(_dueCfg.ParamId),
             LessonType.DragToMerge => TutorialParams.Ins.GetNeedToDrag(_dueCfg.ParamId),
             _ => _dueTargets,
         };
-        string why = TutorialSight.WhyNot(_dueType, targets, null);
+        string? why = TutorialSight.WhyNot(_dueType, targets, null);
         if (why == null)
         {
             _due = false;
@@ -181,9 +183,9 @@ public class TutorialManager : Singleton<TutorialManager>
         if (!IsGuiding) return;
         if (_shown != null)
         {
-            string why = _shown ? TutorialSight.WhyNot(_dueType, _shown.Targets, _shown) : "its panel was closed";
+            string? why = _shown ? TutorialSight.WhyNot(_dueType, _shown.Targets, _shown) : "its panel was closed";
             if (why == null) return;
-            List<Transform> targets = _shown ? _shown.Targets : _dueTargets;
+            List<Transform>? targets = _shown ? _shown.Targets : _dueTargets;
             TutorialPanel panel = _shown;
             _shown = null;
             if (panel) panel.Close();

@@ -10,6 +10,8 @@ public partial class TutorialPanel
     /// <summary>The message box's width in its own units; the box is drawn at <see cref="ContentScale"/>.</summary>
     public const float BoxWidth = 360;
     public const float ContentScale = 2.2f;
+    /// <summary>Height of the box beyond its text (the "!" badge and a margin), in its own units.</summary>
+    public const float BoxPadding = 52;
 
     // The finger tip of the hand picture, from the picture's centre, in canvas units.
     static readonly Vector2 FingerTip = new(-14, 66);
@@ -17,7 +19,7 @@ public partial class TutorialPanel
     const float SpotMargin = 18;
 
     /// <summary>A soft light plate under a lifted target, drawn just below it, so the target reads as a hole in the dimming.</summary>
-    RectTransform Spot(RectTransform parent)
+    RectTransform Spot(RectTransform? parent)
     {
         var go = Ui.Child("spot", parent, Vector2.Zero, Vector2.One);
         var plate = Ui.Rounded(go, 28, new Color(1, 0.97f, 0.86f, 0.5f));

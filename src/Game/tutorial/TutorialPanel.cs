@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Config;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Tutorial;
 
@@ -13,22 +14,23 @@ namespace Game.Tutorial;
 /// </summary>
 public partial class TutorialPanel : BasePop
 {
-    public static TutorialPanel Ins;
+    public static TutorialPanel? Ins { get => GameServices.Get<TutorialPanel>(); set => GameServices.Set(value); }
     public const int LightLayer = 66;
     /// <summary>Seconds of the moving hand's way from the first target to the second.</summary>
     public const float HandMoveTime = 0.8f;
 
-    public RectTransform HandAnimObj, HandObj, Content, Box;
-    public Text MsgTxt;
-    public LessonRow Cfg;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform HandAnimObj = null!, HandObj = null!, Content = null!, Box = null!;
+    public Text MsgTxt = null!;
+    public LessonRow Cfg = null!;
     public List<Transform> Targets = new();
 
     readonly List<TutorialLift> _lifts = new();
     readonly List<RectTransform> _spots = new();
     Vector3 _moveFrom, _moveTo;
-    Tween _handMove;
+    Tween? _handMove;
 
-    public static TutorialPanel Show(LessonRow cfg, List<Transform> targets)
+    public static TutorialPanel? Show(LessonRow cfg, List<Transform>? targets)
     {
         Hide();
         var pop = Gui.AddPop<TutorialPanel>();
@@ -46,8 +48,6 @@ public partial class TutorialPanel : BasePop
         if (Ins) Ins.Close();
         Ins = null;
     }
-
-    public static void Reset() => Ins = null;
 
     public override void Setup()
     {
@@ -67,7 +67,7 @@ public partial class TutorialPanel : BasePop
     {
         MsgTxt.text = Cfg.Msg;
         Content.anchoredPosition = Cfg.MsgPos;
-        Box.sizeDelta = new Vector2(BoxWidth, MsgTxt.preferredHeight + 100);
+        Box.sizeDelta = new Vector2(BoxWidth, MsgTxt.preferredHeight + BoxPadding);
         foreach (Transform t in Targets)
         {
             if (t) continue;
@@ -75,8 +75,6 @@ public partial class TutorialPanel : BasePop
             Debug.LogError("TeacherPanel show Transform is null");
             return false;
         }
-        // A box over a target would hide what it talks about: it goes to the other half of the screen.
-        if (BoxCovers(Cfg.MsgPos)) Content.anchoredPosition = new Vector2(Cfg.MsgPos.X, -Cfg.MsgPos.Y);
         for (int i = 0; i < Targets.Count; i++)
         {
             // A board item gets its drag layer made first, so the lift borrows it and gives it back.
@@ -105,6 +103,7 @@ public partial class TutorialPanel : BasePop
             HandObj.gameObject.SetActive(true);
             SetHandMove();
         }
+        PlaceBox(false);
         return true;
     }
 
@@ -134,17 +133,6 @@ public partial class TutorialPanel : BasePop
         }
     }
 
-    bool BoxCovers(Vector2 at)
-    {
-        float scale = transform.lossyScale.X;
-        Vector3 centre = transform.position + new Vector3(at.X, at.Y, 0) * scale;
-        Vector2 half = Box.sizeDelta * (ContentScale * scale * 0.5f);
-        var rect = new Rect(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
-        foreach (Transform t in Targets)
-            if (t is RectTransform rt && rt.WorldRect.Overlaps(rect)) return true;
-        return false;
-    }
-
     bool NearBottom(float y) => y - HandSize * 1.2f * transform.lossyScale.Y < 0;
 
     float WorldUnit => 100f * transform.lossyScale.X;
@@ -165,6 +153,7 @@ public partial class TutorialPanel : BasePop
         if (IsClosed || _lifts.Count == 0) return;
         foreach (TutorialLift lift in _lifts) lift.Apply();
         PlaceSpots();
+        KeepBoxPlaced();
         if (Targets.Count == 1) PlaceTapHand();
         else if (Targets.Count > 1 && Targets[0] && Targets[1]
                  && (Vector3.Distance(Targets[0].position, _moveFrom) > 1 || Vector3.Distance(Targets[1].position, _moveTo) > 1))
@@ -188,6 +177,8 @@ public partial class TutorialPanel : BasePop
 
     void DropLifts()
     {
+        _boxMove?.Kill();
+        _boxMove = null;
         _handMove?.Kill();
         _handMove = null;
         if (HandObj) HandObj.DOKill();

@@ -22,7 +22,7 @@ public class TutorialParams : Singleton<TutorialParams>
     public static List<Transform> FindDoubleProductTrans(int id, int count)
     {
         var found = new List<Transform>(count);
-        ItemRegistry pm = MergeBoard.ProductManager;
+        ItemRegistry? pm = MergeBoard.ProductManager;
         if (pm == null) return found;
         // A waiting lesson looks four times a second: the scratch lists are reused.
         List<Item> open = _open, webbed = _webbed;
@@ -40,8 +40,8 @@ public class TutorialParams : Singleton<TutorialParams>
             return found;
         }
         if (open.Count == 0) return found;
-        Item first = open.MaxBy(p => p.EntityId);
-        Item twin = Nearest(first, open) ?? Nearest(first, webbed);
+        if (open.MaxBy(p => p.EntityId) is not Item first) return found;
+        Item? twin = Nearest(first, open) ?? Nearest(first, webbed);
         if (twin == null) return found;
         found.Add(first.transform);
         found.Add(twin.transform);
@@ -50,13 +50,22 @@ public class TutorialParams : Singleton<TutorialParams>
 
     static readonly List<Item> _all = new(80), _open = new(16), _webbed = new(16);
 
-    static Item Nearest(Item from, List<Item> among)
+    // No item of an old board stays referenced.
+    [GameReset]
+    static void Reset()
     {
-        Item best = null;
+        _all.Clear();
+        _open.Clear();
+        _webbed.Clear();
+    }
+
+    static Item? Nearest(Item from, List<Item> among)
+    {
+        Item? best = null;
         int bestDistance = int.MaxValue;
         foreach (Item p in among)
         {
-            if (p == from) continue;
+            if (p == from || p.Tile == null || from.Tile == null) continue;
             int d = Math.Abs(p.Tile.Row - from.Tile.Row) + Math.Abs(p.Tile.Col - from.Tile.Col);
             if (d < bestDistance) { best = p; bestDistance = d; }
         }

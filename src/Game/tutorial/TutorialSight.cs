@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 using Game.Board;
@@ -13,7 +14,7 @@ public static class TutorialSight
     /// Why the lesson cannot be on screen now, or null when it can. <paramref name="shown"/> is its panel
     /// when it is already up (an item may then be carried by the player).
     /// </summary>
-    public static string WhyNot(LessonType tp, List<Transform> targets, TutorialPanel shown)
+    public static string? WhyNot(LessonType tp, List<Transform>? targets, TutorialPanel? shown)
     {
         if (targets == null || targets.Count == 0) return "it has no target";
         if (IsGone(targets)) return "its target is gone";
@@ -33,7 +34,7 @@ public static class TutorialSight
     }
 
     /// <summary>A target destroyed, or a board item that left the board.</summary>
-    public static bool IsGone(List<Transform> targets)
+    public static bool IsGone([NotNullWhen(false)] List<Transform>? targets)
     {
         if (targets == null || targets.Count == 0) return true;
         foreach (Transform t in targets)
@@ -46,7 +47,7 @@ public static class TutorialSight
     }
 
     /// <summary>An open dialog (other than the lesson's own panel) drawn above every target.</summary>
-    static bool Covered(List<Transform> targets, TutorialPanel shown)
+    static bool Covered(List<Transform>? targets, TutorialPanel? shown)
     {
         List<BasePop> pops = Gui.PopLayers;
         int holder = -1;
@@ -62,8 +63,9 @@ public static class TutorialSight
         return false;
     }
 
-    static bool Holds(BasePop pop, List<Transform> targets)
+    static bool Holds(BasePop pop, List<Transform>? targets)
     {
+        if (targets == null) return false;
         foreach (Transform t in targets)
             if (t && t.IsChildOf(pop.transform)) return true;
         return false;
@@ -71,7 +73,7 @@ public static class TutorialSight
 
     static bool BoardFull()
     {
-        Tile[][] tiles = MergeBoard.MapManager?.Tiles;
+        Tile[][]? tiles = MergeBoard.MapManager?.Tiles;
         if (tiles == null) return false;
         foreach (Tile[] row in tiles)
             foreach (Tile tile in row)

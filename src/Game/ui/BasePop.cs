@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Audio;
 using Game.Shell;
@@ -11,14 +12,14 @@ namespace Game.UI;
 /// </summary>
 public abstract partial class BasePop : MonoBehaviour
 {
-    public Action OnCloseAction;
+    public Action? OnCloseAction;
     public bool IsOpenAnimation = true;
     public bool IsCloseAnimation = true;
     public bool AddMask = true;
     public bool PlaySound = true;
     public SceneTypes ShowScene = SceneTypes.ANY;
     public MainLayerTypes ShowMainLayer = MainLayerTypes.ANY;
-    public MaskPop PopMask;
+    public MaskPop? PopMask;
     public bool IsAutoPop = true;
 
     /// <summary>Rest position of the "Image" child, taken before the open animation moves it.</summary>
@@ -36,7 +37,7 @@ public abstract partial class BasePop : MonoBehaviour
 
     public virtual bool IsCloseToMainScene() => false;
 
-    protected Transform ImageChild => transform.Find("Image");
+    protected Transform? ImageChild => transform.Find("Image");
 
     protected override void OnEnable()
     {
@@ -73,13 +74,13 @@ public abstract partial class BasePop : MonoBehaviour
                 Destroy(PopMask.gameObject);
                 PopMask = null;
             }
-            AdHooks.LoadInterstitialIfIdle();
+            Gui.Adverts.LoadInterstitialIfIdle();
             Setup();
             if (PlaySound)
                 AudioManager.PlaySound(name == "Store" ? SoundType.SFX_Store_Open : SoundType.SFX_Generic_Popup_Open);
             return;
         }
-        GameLog.Ins.LogY(string.Format("===>{0} ForceClose,popJudge: {1} IsScene:{2} IsLayer: {3}", name, can, isScene, isLayer));
+        GameLog.Ins.LogY(string.Format(CultureInfo.InvariantCulture, "===>{0} ForceClose,popJudge: {1} IsScene:{2} IsLayer: {3}", name, can, isScene, isLayer));
         ForceClose();
     }
 

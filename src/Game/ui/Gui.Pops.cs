@@ -5,7 +5,7 @@ namespace Game.UI;
 
 public partial class Gui
 {
-    public static T AddPop<T>(Action closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         string name = GetClassName<T>();
         Log("addPop: " + name);
@@ -14,29 +14,14 @@ public partial class Gui
         return pop;
     }
 
-    /// <summary>Opens the dialog from the template at <paramref name="resName"/> (a full resource path).</summary>
-    public static T AddPopByName<T>(string resName, Action closeAction = null, bool closeOther = false) where T : BasePop
-    {
-        Log("addPopByName: " + resName);
-        var pop = OpenPop<T>(LoadTemplate(resName), closeAction, closeOther);
-        if (pop) pop.IsAutoPop = false;
-        return pop;
-    }
-
-    public static T AddAutoPop<T>(Action closeAction = null, bool closeOther = false) where T : BasePop
+    public static T? AddAutoPop<T>(Action? closeAction = null, bool closeOther = false) where T : BasePop
     {
         string name = GetClassName<T>();
         Log("addAutoPop: " + name);
         return QueueAutoPop<T>(Load(name), closeAction, closeOther);
     }
 
-    public static T AddAutoPopByName<T>(string resName, Action closeAction = null, bool closeOther = false) where T : BasePop
-    {
-        Log("addAutoPopByName: " + resName);
-        return QueueAutoPop<T>(LoadTemplate(resName), closeAction, closeOther);
-    }
-
-    static T OpenPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
+    static T? OpenPop<T>(Template? template, Action? closeAction, bool closeOther) where T : BasePop
     {
         CheckSetup();
         if (closeOther) CloseAllPops();
@@ -60,7 +45,7 @@ public partial class Gui
             if (!IsGone(queued[i])) queued[i].Close();
     }
 
-    static T QueueAutoPop<T>(Template template, Action closeAction, bool closeOther) where T : BasePop
+    static T? QueueAutoPop<T>(Template? template, Action? closeAction, bool closeOther) where T : BasePop
     {
         // An automatic dialog waits behind the oldest open dialog, or behind the last one queued.
         bool showNow;
@@ -127,22 +112,6 @@ public partial class Gui
         return false;
     }
 
-    public static bool FindRemoveAutoPop<T>() where T : BasePop
-    {
-        string name = GetClassName<T>();
-        for (int i = AutoPopLayers.Count - 1; i >= 0; i--)
-        {
-            var pop = AutoPopLayers[i];
-            if (IsGone(pop) || GetClassName(pop.GetType()) != name) continue;
-            Log("findRemoveAutoPop: " + name);
-            pop.ForceClose();
-            return true;
-        }
-        return false;
-    }
-
-    public static bool FindRemove<T>() where T : BasePop => FindRemovePop<T>() || FindRemoveAutoPop<T>();
-
     /// <summary>Drops every queued dialog at once, without animations and without their close callbacks.</summary>
     public static void RemoveAllAutoPop()
     {
@@ -194,7 +163,7 @@ public partial class Gui
         }, null);
     }
 
-    static BasePop NewestOpenPop()
+    static BasePop? NewestOpenPop()
     {
         for (int i = PopLayers.Count - 1; i >= 0; i--)
             if (!IsGone(PopLayers[i])) return PopLayers[i];

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -10,29 +11,32 @@ namespace Game.UI;
 /// </summary>
 public partial class Gui : MonoBehaviour
 {
-    public static Gui Ins;
-    public static RectTransform LayerTrans;
-    public static RectTransform LayerPluginTrans;
-    public static RectTransform LayerBottomTrans;
-    public static RectTransform PopTrans;
-    public static BaseLayer SceneLayer;
+    public static Gui? Ins { get => GameServices.Get<Gui>(); set => GameServices.Set(value); }
+    public static RectTransform? LayerTrans;
+    public static RectTransform? LayerPluginTrans;
+    public static RectTransform? LayerBottomTrans;
+    public static RectTransform? PopTrans;
+    public static BaseLayer? SceneLayer;
     public static List<BasePop> PopLayers = new();
     public static List<BasePop> AutoPopLayers = new();
     public static bool InitFlag;
     public static bool IsCanAutoPop = true;
     public static bool IsCanAutoPopGuide = true;
-    public static Engine.AsyncOperation SceneAsync;
+    public static Engine.AsyncOperation? SceneAsync;
 
     /// <summary>createTrans' "no canvas of its own".</summary>
     public const int NoSortLayer = -3;
 
-    /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on.</summary>
+    /// <summary>A fresh process: no nodes, no layer, empty lists, both auto-pop switches on, no seam handed in.</summary>
+    [GameReset]
     public static void Reset()
     {
         ClearSceneState();
         IsCanAutoPop = true;
         IsCanAutoPopGuide = true;
-        OnBack = null;
+        Adverts = NoAdverts.Instance;
+        SettingPanel.BagViews = NoBagViews.Instance;
+        FeatureLessons.Reset();
         DesktopKeys.Reset();
         SceneAsync = null;
     }
@@ -70,19 +74,20 @@ public partial class Gui : MonoBehaviour
         if (Ins == this) ClearSceneState();
     }
 
-    /// <summary>Esc with no dialog open: the current screen's way back (never a way out of the game).</summary>
-    public static Action OnBack;
+    /// <summary>The adverts, handed in by the boot.</summary>
+    public static IAdverts Adverts { get; set; } = NoAdverts.Instance;
 
     protected override void Update()
     {
         DesktopKeys.Update();
-        if (!Input.GetKeyDown(KeyCode.Escape) || !IsCanAutoPopGuide || AdHooks.IsAdvertShowing()) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || !IsCanAutoPopGuide || Adverts.IsShowing) return;
         var newest = NewestOpenPop();
         if (newest) newest.Close();
-        else OnBack?.Invoke();
+        // Esc with no dialog open: the current screen's way back (never a way out of the game).
+        else if (SceneLayer) SceneLayer.Back();
     }
 
-    public static T ChangeLayer<T>(bool mask = true, Action closeAction = null, Action newOpenCall = null) where T : BaseLayer
+    public static T? ChangeLayer<T>(bool mask = true, Action? closeAction = null, Action? newOpenCall = null) where T : BaseLayer
     {
         CheckSetup();
         string name = GetClassName<T>();
@@ -122,7 +127,7 @@ public partial class Gui : MonoBehaviour
         return layer;
     }
 
-    public static T AddLayerPlugin<T>() where T : Component
+    public static T? AddLayerPlugin<T>() where T : Component
     {
         string name = GetClassName<T>();
         Log("addLayerPlugin: " + name);
@@ -131,18 +136,10 @@ public partial class Gui : MonoBehaviour
         return LayerPluginTrans ? Place<T>(template, LayerPluginTrans, name) : null;
     }
 
-    public static T AddLayerBottom<T>() where T : Component
-    {
-        string name = GetClassName<T>();
-        Log("addLayerBottom: " + name);
-        CheckSetup();
-        var template = Load(name);
-        return LayerBottomTrans ? Place<T>(template, LayerBottomTrans, name) : null;
-    }
-
     /// <summary>Builds the template under <paramref name="parent"/> and takes its <typeparamref name="T"/>; a template without one is dropped.</summary>
-    static T Place<T>(Template template, Transform parent, string name) where T : class
+    static T? Place<T>(Template? template, Transform parent, string name) where T : class
     {
+        if (template == null) return null;
         var go = EngineObject.Instantiate(template, parent);
         if (!go) return null;
         go.name = name;
@@ -156,9 +153,9 @@ public partial class Gui : MonoBehaviour
     }
 
     /// <summary>The template "Prefabs/" + <paramref name="name"/>.</summary>
-    public static Template Load(string name) => LoadTemplate("Prefabs/" + name);
+    public static Template? Load(string name) => LoadTemplate("Prefabs/" + name);
 
-    static Template LoadTemplate(string path)
+    static Template? LoadTemplate(string path)
     {
         var template = Resources.Load<Template>(path);
         if (template == null) Debug.LogError("load prefab error: " + path);
@@ -189,5 +186,6 @@ public partial class Gui : MonoBehaviour
 
     static readonly Dictionary<Type, string> _templateNames = new();
 
-    public static void Log(string text) => Debug.Log("==========>>>GUIManager: " + text);
+    // One line per layer and dialog change: debug detail.
+    public static void Log(string text) => Debug.LogVerbose("==========>>>GUIManager: " + text);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 using Game.Shell;
@@ -13,8 +14,8 @@ public static class MaskLoading
     /// <summary>Draws above the pop node (30) and anything the tutorial lifts.</summary>
     public const int SortingOrder = 1000;
 
-    public static GameObject LoadImage;
-    public static ActionFade ActFade;
+    public static GameObject? LoadImage;
+    public static ActionFade? ActFade;
 
     // Callbacks of every change asked for while the mask runs: a second change during a swap must not
     // drop the first one's (a hidden layer left behind, or a scene load that never gets its go-ahead).
@@ -24,7 +25,7 @@ public static class MaskLoading
 
     // A scene load under the cover: the mask outlives the old scene and stays opaque until the new one
     // has a layer and has drawn it, so no half-built or empty frame shows between them.
-    static Engine.AsyncOperation _heldLoad;
+    static Engine.AsyncOperation? _heldLoad;
     static float _heldSince;
     static int _readyChecks;
     static bool _persistent;
@@ -32,6 +33,7 @@ public static class MaskLoading
     /// <summary>The longest the cover waits for the new scene's layer before it uncovers anyway.</summary>
     public const float MaxHoldSeconds = 3f;
 
+    [GameReset]
     public static void Reset()
     {
         LoadImage = null;
@@ -40,13 +42,16 @@ public static class MaskLoading
         _endCalls.Clear();
         _heldLoad = null;
         _persistent = false;
+        _halfTime = 0;
+        _heldSince = 0;
+        _readyChecks = 0;
     }
 
     /// <summary>
     /// Covers the screen over <paramref name="halfTime"/>, lets <paramref name="load"/> (held back) switch
     /// scenes under the cover, and uncovers the new scene once it shows its layer.
     /// </summary>
-    public static void CoverSceneLoad(float halfTime, Engine.AsyncOperation load, Action endCall = null)
+    public static void CoverSceneLoad(float halfTime, Engine.AsyncOperation load, Action? endCall = null)
     {
         if (load == null) { endCall.InvokeSafe(); return; }
         if (!EnsureMask())
@@ -67,7 +72,7 @@ public static class MaskLoading
     }
 
     /// <summary>Covers the screen over <paramref name="halfTime"/>, calls <paramref name="halfCall"/>, uncovers it again, then calls <paramref name="endCall"/>.</summary>
-    public static void ShowAndHide(float halfTime, Action halfCall, Action endCall)
+    public static void ShowAndHide(float halfTime, Action halfCall, Action? endCall)
     {
         if (!EnsureMask())
         {
@@ -91,6 +96,7 @@ public static class MaskLoading
     }
 
     /// <summary>The mask object, made on first use or after it went with its scene; false when there is none to be had.</summary>
+    [MemberNotNullWhen(true, nameof(LoadImage), nameof(ActFade))]
     static bool EnsureMask()
     {
         if (LoadImage && ActFade) return true;
@@ -101,7 +107,7 @@ public static class MaskLoading
         _persistent = false;
         LoadImage = EngineObject.Instantiate(Gui.Load(nameof(MaskLoading)));
         ActFade = LoadImage ? LoadImage.transform.Find("LoadingMask")?.gameObject.GetComponent<ActionFade>() : null;
-        return ActFade;
+        return LoadImage && ActFade;
     }
 
     static void Covered()

@@ -6,9 +6,10 @@ namespace Game.UI;
 /// <summary>The dim behind a dialog. It is the dialog's first child, so it draws behind the content, and it takes the taps around it.</summary>
 public class MaskPop : MonoBehaviour
 {
-    public ActionFade ActFade;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public ActionFade ActFade = null!;
 
-    public static MaskPop Create(Transform parent)
+    public static MaskPop? Create(Transform parent)
     {
         var go = EngineObject.Instantiate(Gui.Load(nameof(MaskPop)), parent);
         if (!go) return null;

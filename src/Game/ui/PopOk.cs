@@ -6,8 +6,9 @@ namespace Game.UI;
 /// <summary>A message with one button that closes it ("Ads not ready!").</summary>
 public class PopOk : BasePop
 {
-    public Text MsgTxt;
-    public Button PlayBtn;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text MsgTxt = null!;
+    public Button PlayBtn = null!;
 
     public override void Setup()
     {

@@ -11,13 +11,13 @@ namespace Game.Update;
 public static class ManifestPath
 {
     /// <summary>Why <paramref name="path"/> is refused, or null with <paramref name="table"/> the table's asset path.</summary>
-    public static string Refusal(string path, out string table)
+    public static string? Refusal(string path, out string? table)
     {
         table = null;
-        string bad = SafeFile.CheckRelative(path);
+        string? bad = SafeFile.CheckRelative(path);
         if (bad != null) return bad;
-        if (path.IndexOf('\\') >= 0) return "backslash in path";
-        if (path.IndexOf(':') >= 0) return "drive letter or stream name in path";
+        if (path.Contains('\\', StringComparison.Ordinal)) return "backslash in path";
+        if (path.Contains(':', StringComparison.Ordinal)) return "drive letter or stream name in path";
         if (!path.EndsWith(".json", StringComparison.Ordinal)) return "not a .json table";
         string name = path.Substring(0, path.Length - ".json".Length);
         if (!Tables.IsTablePath(name)) return "not a table the game reads";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
@@ -18,19 +19,20 @@ public class UpdateVersion
     public const string VersionFile = "version_manifest.json";
 
     /// <summary>Called once for each download started.</summary>
-    [JsonPropertyName("func_progress_add")] public Action ProgressAdd;
+    [JsonPropertyName("func_progress_add")] public Action? ProgressAdd;
 
     /// <summary>Called once for each download finished.</summary>
-    [JsonPropertyName("func_progress_del")] public Action ProgressDel;
+    [JsonPropertyName("func_progress_del")] public Action? ProgressDel;
 
     /// <summary>Called once when the check is over, successful or not.</summary>
-    [JsonPropertyName("func_finish")] public Action OnFinish;
+    [JsonPropertyName("func_finish")] public Action? OnFinish;
 
     readonly Stopwatch _clock = new();
     double _limitSeconds;
     bool _finished;
-    VersionInfo _local;
-    VersionInfo _remote;
+    // Fields left at null! are set when the check starts.
+    VersionInfo _local = null!;
+    VersionInfo _remote = null!;
 
     /// <summary>The remote configuration host (a setting, empty by default: the game then runs offline).</summary>
     static string ConfigHost => GameSettings.Current.ConfigHost;
@@ -48,7 +50,7 @@ public class UpdateVersion
             Finish();
             return;
         }
-        if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out Uri uri) || uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
         {
             Debug.LogError("UpdateVersion: the configuration host is not an http(s) address, no update: " + ConfigHost);
             Finish();
@@ -84,7 +86,7 @@ public class UpdateVersion
     public void ComparisonVersion(string s_msg)
     {
         Debug.Log("========ComparisonVersion s_msg:" + Shorten(s_msg));
-        VersionInfo remote = VersionInfo.Parse(s_msg ?? "", out string fault);
+        VersionInfo? remote = VersionInfo.Parse(s_msg ?? "", out string? fault);
         if (remote == null)
         {
             // Treated like a failed request: the boot goes on with the files it has.
@@ -98,14 +100,14 @@ public class UpdateVersion
         var downloads = new List<(string path, string table, string version)>();
         foreach (var (path, version) in remote.Cfgs)
         {
-            string refused = ManifestPath.Refusal(path, out string table);
-            if (refused != null)
+            string? refused = ManifestPath.Refusal(path, out string? table);
+            if (refused != null || table == null)
             {
                 Debug.LogError("UpdateVersion: manifest path refused " + Printable(path) + ": " + refused);
                 continue;
             }
             // A file that has gone (or was refused by the loader) is fetched again even when the manifest says it is current.
-            if (_local.Cfgs.TryGetValue(path, out string have) && have == version && GameFiles.IsExistsByLoc(path))
+            if (_local.Cfgs.TryGetValue(path, out string? have) && have == version && GameFiles.IsExistsByLoc(path))
                 continue;
             downloads.Add((path, table, version));
         }
@@ -118,7 +120,7 @@ public class UpdateVersion
             Request(ServerUrl + path, resp =>
             {
                 ProgressDel?.Invoke();
-                if (resp != null) Store(path, table, version, resp.DataAsText);
+                if (resp != null) Store(path, table, version, resp.Data);
                 Counters.Del(counter);
             });
         }
@@ -127,9 +129,17 @@ public class UpdateVersion
 
     // A download is stored only when it reads as the table it claims to be; the local manifest names
     // only what was stored, so anything missed is fetched again at the next start.
-    void Store(string path, string table, string version, string text)
+    void Store(string path, string table, string version, byte[] body)
     {
-        string fault = Tables.CheckDownload(table, text);
+        // Bytes that are no UTF-8 would be stored as U+FFFD and pass for text.
+        string? fault;
+        string text = "";
+        if (SafeFile.TryDecode(body ?? Array.Empty<byte>(), out string? decoded, out string? bad))
+        {
+            text = decoded;
+            fault = Tables.CheckDownload(table, decoded);
+        }
+        else fault = bad;
         if (fault != null)
         {
             Debug.LogError("UpdateVersion: download " + path + " refused, the old file stays: " + fault);
@@ -150,7 +160,7 @@ public class UpdateVersion
     {
         var ordered = new VersionInfo();
         foreach (string path in _remote.Cfgs.Keys)
-            if (_local.Cfgs.TryGetValue(path, out string version)) ordered.Cfgs[path] = version;
+            if (_local.Cfgs.TryGetValue(path, out string? version)) ordered.Cfgs[path] = version;
         foreach (var (path, version) in _local.Cfgs)
             ordered.Cfgs.TryAdd(path, version);
         return ordered;
@@ -158,16 +168,16 @@ public class UpdateVersion
 
     VersionInfo ReadLocalManifest()
     {
-        string text = JsonLoader.LoadText(VersionFile, "");
+        string? text = JsonLoader.LoadText(VersionFile, "");
         if (text == null) return new VersionInfo();
-        VersionInfo local = VersionInfo.Parse(text, out string fault);
+        VersionInfo? local = VersionInfo.Parse(text, out string? fault);
         if (local != null) return local;
         Debug.LogError("UpdateVersion: the local manifest is broken, every table is fetched again: " + fault);
         return new VersionInfo();
     }
 
     // Every request ends by the check's deadline: a slow download is dropped, not waited for.
-    void Request(string url, Action<HttpJobResponse> done)
+    void Request(string url, Action<HttpJobResponse?> done)
     {
         TimeSpan left = TimeSpan.FromSeconds(_limitSeconds) - _clock.Elapsed;
         HttpJob req = VersionHttp.Request(url, (_, resp) => done(resp));
@@ -199,7 +209,7 @@ public class UpdateVersion
         if (s == null) return "(null)";
         var sb = new System.Text.StringBuilder();
         foreach (char c in s.Length > 200 ? s.Substring(0, 200) + "..." : s)
-            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4") : c.ToString());
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
         return sb.ToString();
     }
 }

@@ -13,7 +13,7 @@ public class VersionInfo
     /// The manifest in <paramref name="text"/>, or null with the reason: not JSON, no <c>cfgs</c> object, a version
     /// that is not a text, or a path given twice (which of the two would be meant cannot be known).
     /// </summary>
-    public static VersionInfo Parse(string text, out string fault)
+    public static VersionInfo? Parse(string text, out string? fault)
     {
         fault = null;
         try
@@ -29,7 +29,7 @@ public class VersionInfo
             foreach (JsonProperty p in cfgs.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String) { fault = "the version of " + p.Name + " is not a text"; return null; }
-                if (!info.Cfgs.TryAdd(p.Name, p.Value.GetString())) { fault = p.Name + " is given twice"; return null; }
+                if (!info.Cfgs.TryAdd(p.Name, p.Value.GetString() ?? "")) { fault = p.Name + " is given twice"; return null; }
             }
             return info;
         }

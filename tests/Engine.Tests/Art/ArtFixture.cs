@@ -25,7 +25,7 @@ public sealed class ArtFixture : IDisposable
         }
         """;
 
-    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "sunmarket-art-" + Guid.NewGuid().ToString("N"));
+    public string Dir { get; } = TestFolder.NewPath("art-");
     public string CacheDir => Path.Combine(Dir, "cache");
 
     public ArtFixture() => Directory.CreateDirectory(Dir);

@@ -141,6 +141,6 @@ public class AudioSourceTests
         AudioSource.PlayClipAtPoint(Clip("coin"), Vector3.Zero);
         host.Frames(3);
 
-        Assert.Single(host.Logs, l => l.text.StartsWith("Audio: no sound device"));
+        Assert.Single(host.Logs, l => l.text.StartsWith("Audio: no sound device", StringComparison.Ordinal));
     }
 }

@@ -47,7 +47,7 @@ public class StillFrameTests
         public readonly RectTransform Panel;
         public readonly Image Image;
         public readonly Text Label;
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        private readonly string _dir = TestFolder.NewPath();
 
         public Scene()
         {
@@ -104,7 +104,7 @@ public class StillFrameTests
             case "canvas group": s.Panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f; break;
         }
 
-        int expected = change.StartsWith("same") ? 0 : 1;
+        int expected = change.StartsWith("same", StringComparison.Ordinal) ? 0 : 1;
         Assert.Equal(expected, s.DrawnOver(10));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
@@ -6,7 +7,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", "kv-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestFolder.NewPath("kv-");
     private readonly List<(LogType type, string text)> _logs = new();
     private string DbPath => Path.Combine(_dir, "save.db");
 
@@ -25,7 +26,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void EntriesSurviveAReopenWithTheirTypes()
+    public void Entries_survive_a_reopen_with_their_types()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath))
         {
@@ -49,7 +50,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadingAnEntryAsAnotherTypeGivesTheDefault()
+    public void Reading_an_entry_as_another_type_gives_the_default()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath))
         {
@@ -72,7 +73,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllEmptiesTheFile()
+    public void DeleteAll_empties_the_file()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath))
         {
@@ -95,7 +96,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsMovedAsideAndTheStoreStartsEmpty(string what, byte[] content)
+    public void A_damaged_file_is_moved_aside_and_the_store_starts_empty(string what, byte[] content)
     {
         File.WriteAllBytes(DbPath, content);
         using (var s = SqliteKeyValueStore.Open(DbPath))
@@ -113,7 +114,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ADatabaseOfAnotherShapeIsMovedAside()
+    public void A_database_of_another_shape_is_moved_aside()
     {
         using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
         {
@@ -129,7 +130,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnUnopenableFileFallsBackToMemory()
+    public void An_unopenable_file_falls_back_to_memory()
     {
         // A folder where the file should be cannot be opened even by root, unlike a chmod 000 file.
         Directory.CreateDirectory(DbPath);
@@ -142,7 +143,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ABatchIsOneCommitAndAFailedOneLeavesNothing()
+    public void A_batch_is_one_commit_and_a_failed_one_leaves_nothing()
     {
         using (var s = SqliteKeyValueStore.Open(DbPath))
         {
@@ -168,7 +169,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AProcessKilledInsideBatchesKeepsWholeBatchesOnly()
+    public void A_process_killed_inside_batches_keeps_whole_batches_only()
     {
         var acked = RunCrashChild(batch: true, until: 60);
         using var s = SqliteKeyValueStore.Open(DbPath);
@@ -216,7 +217,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AProcessKilledWhileWritingKeepsEveryAcknowledgedWrite()
+    public void A_process_killed_while_writing_keeps_every_acknowledged_write()
     {
         string self = typeof(StartupHook).Assembly.Location;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -262,7 +263,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.IsType<SqliteKeyValueStore>(s);
         foreach (string key in acked.Where(k => k.Length > 1 && k[0] == 'k'))
         {
-            int i = int.Parse(key.AsSpan(1));
+            int i = int.Parse(key.AsSpan(1), CultureInfo.InvariantCulture);
             switch (i % 3)
             {
                 case 0: Assert.Equal(i, s.GetInt(key)); break;

@@ -189,7 +189,7 @@ public class PartialRedrawTests
             {
                 var g = e.graphic;
                 if (!g._drawnBounds.Contains(p) && !g._shownRect.Contains(p)) continue;
-                sb.Append($"\n  {g.gameObject.name} under {g.transform.parent?.gameObject.name}: bounds {g._drawnBounds} shown {g._shown} {g._shownRect} clip {(e.clip >= 0 ? CanvasSystem.Clips[e.clip].ToString() : "-")} alpha {e.alpha}");
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  {g.gameObject.name} under {g.transform.parent?.gameObject.name}: bounds {g._drawnBounds} shown {g._shown} {g._shownRect} clip {(e.clip >= 0 ? CanvasSystem.Clips[e.clip].ToString() : "-")} alpha {e.alpha}");
             }
             return sb.ToString();
         }

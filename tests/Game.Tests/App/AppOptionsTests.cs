@@ -1,3 +1,4 @@
+using System.Globalization;
 using App;
 
 namespace Game.Tests.App;
@@ -35,10 +36,23 @@ public class AppOptionsTests
     [InlineData("--state-out")]
     [InlineData("--open")]
     [InlineData("--open", "board", "--autoplay")]
+    [InlineData("--sync-account")]
+    [InlineData("--sync-account", "--sync-create")]
+    [InlineData("--sync-create")]
+    [InlineData("--sync-create=yes", "--sync-account", "ann")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_cloud_save_account_flags_are_read()
+    {
+        Assert.True(AppOptions.TryParse(new[] { "--headless", "--sync-account", "ann.b", "--sync-create" }, out var o, out var error), error);
+        Assert.Equal(("ann.b", true), (o.SyncAccount, o.SyncCreate));
+        Assert.True(AppOptions.TryParse(new[] { "--sync-account=ann" }, out o, out _));
+        Assert.Equal(("ann", false), (o.SyncAccount, o.SyncCreate));
     }
 
     [Fact]
@@ -53,7 +67,7 @@ public class AppOptionsTests
     {
         Assert.True(AppOptions.TryParse(new[] { "--window", "1280x720", "--stats" }, out var o, out _));
         Assert.Equal((1280, 720, true), (o.WindowWidth, o.WindowHeight, o.Stats));
-        Assert.True(AppOptions.TryParse(new string[0], out o, out _));
+        Assert.True(AppOptions.TryParse(Array.Empty<string>(), out o, out _));
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
     }
 
@@ -66,11 +80,25 @@ public class AppOptionsTests
     [Fact]
     public void Headless_run_of_a_few_frames_quits_normally_and_leaves_a_save_file()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-app-").FullName;
+        var dir = new TestFolder("app-").Path;
         try
         {
             Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "3", "--seed", "1", "--data-dir", dir }));
             Assert.True(File.Exists(Path.Combine(dir, "save.db")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_plain_headless_run_keeps_real_time_so_the_board_s_time_stamp_is_the_real_one()
+    {
+        var dir = new TestFolder("app-").Path;
+        try
+        {
+            Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "400", "--seed", "1", "--data-dir", dir }));
+            using var save = Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"));
+            long stamp = long.Parse(save.GetString(Game.Board.BoardLayer.KEYOffBattleTime)!, CultureInfo.InvariantCulture);
+            Assert.InRange(stamp, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 30, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -7,7 +7,7 @@ namespace Game.Tests.App;
 /// <summary>The log file in the data folder: every line whatever the console switch says, plain text, bounded.</summary>
 public sealed class FileLogTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-log-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TestFolder.NewPath("log-");
     readonly List<string> _console = new();
 
     public FileLogTests()
@@ -26,7 +26,7 @@ public sealed class FileLogTests : IDisposable
     string logText() => File.ReadAllText(Path.Combine(_dir, FileLog.RelativePath));
 
     [Fact]
-    public void every_line_reaches_the_file_as_plain_text_while_the_console_is_off()
+    public void Every_line_reaches_the_file_as_plain_text_while_the_console_is_off()
     {
         using (FileLog.Open(_dir, out _))
         {
@@ -50,8 +50,23 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("[ERR] System.InvalidOperationException: boom", text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void debug_lines_reach_the_file_only_when_verbose(bool verbose)
+    {
+        using (FileLog.Open(_dir, out _, verbose: verbose))
+        {
+            Debug.LogVerbose("product destroy: 1001");
+            Debug.Log("an ordinary line");
+        }
+        string text = logText();
+        Assert.Contains("[INF] an ordinary line", text);
+        Assert.Equal(verbose, text.Contains("[DBG] product destroy: 1001"));
+    }
+
     [Fact]
-    public void the_file_rolls_by_size_and_keeps_only_the_last_few()
+    public void The_file_rolls_by_size_and_keeps_only_the_last_few()
     {
         using (FileLog.Open(_dir, out _, sizeLimit: 2_000, keptFiles: 3))
             for (int i = 0; i < 300; i++)
@@ -65,7 +80,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void a_crash_is_in_the_file_before_the_process_ends()
+    public void A_crash_is_in_the_file_before_the_process_ends()
     {
         var log = FileLog.Open(_dir, out _);
         Debug.logEnabled = false;
@@ -77,7 +92,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void a_folder_that_cannot_hold_logs_gives_no_file_log_and_a_reason()
+    public void A_folder_that_cannot_hold_logs_gives_no_file_log_and_a_reason()
     {
         File.WriteAllText(Path.Combine(_dir, "logs"), "a file where the folder should be");
         Assert.Null(FileLog.Open(_dir, out var error));
@@ -87,7 +102,7 @@ public sealed class FileLogTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void a_headless_run_logs_to_the_file_and_to_the_console_only_when_verbose(bool verbose)
+    public void A_run_logs_to_the_file_and_prints_nothing_on_the_console_unless_verbose(bool verbose)
     {
         var stderr = new StringWriter();
         var old = Console.Error;
@@ -107,8 +122,32 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("Loading: 100%", file);
         Assert.Contains("=====>[ GameTimer ] setup", file);
         string console = stderr.ToString();
-        Assert.Contains("=====>[ GameTimer ] setup", console); // before the boot turns the console off
-        Assert.DoesNotContain("<color", console);
-        Assert.Equal(verbose, console.Contains("Loading: 100%"));
+        if (!verbose) Assert.Equal("", console);
+        else
+        {
+            Assert.Contains("=====>[ GameTimer ] setup", console);
+            Assert.Contains("Loading: 100%", console);
+            Assert.DoesNotContain("<color", console);
+        }
+    }
+
+    [Fact]
+    public void Without_a_log_file_the_console_keeps_the_lines_up_to_the_boot()
+    {
+        File.WriteAllText(Path.Combine(_dir, "logs"), "a file where the folder should be");
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            Debug.Output = Debug.ConsoleOutput;
+            Assert.Equal(0, Launcher.Run(["--headless", "--frames", "120", "--data-dir", _dir]));
+        }
+        finally { Console.SetError(old); }
+
+        string console = stderr.ToString();
+        Assert.Contains("no log file in", console);
+        Assert.Contains("=====>[ GameTimer ] setup", console);
+        Assert.DoesNotContain("Loading: 100%", console); // the boot switched the console off
     }
 }

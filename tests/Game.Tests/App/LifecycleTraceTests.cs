@@ -6,7 +6,7 @@ namespace Game.Tests.App;
 public class LifecycleTraceTests
 {
     [Fact]
-    public void records_the_pause_the_time_away_and_the_quit_while_the_log_stays_off()
+    public void Records_the_pause_the_time_away_and_the_quit_while_the_log_stays_off()
     {
         using var game = GameTestHost.Boot();
         string path = Path.Combine(game.DataDir, "trace.txt");
@@ -29,7 +29,7 @@ public class LifecycleTraceTests
     }
 
     [Fact]
-    public void without_the_variable_nothing_is_added()
+    public void Without_the_variable_nothing_is_added()
     {
         using var game = GameTestHost.Boot();
         LifecycleTrace.InstallIfAsked(_ => null);

@@ -10,7 +10,7 @@ public class OpenScreenTests
     [InlineData(true, true, true)]     // a folder the gallery prepared before may be prepared again
     public void Only_an_empty_or_gallery_data_folder_takes_the_prepared_save(bool save, bool marker, bool allowed)
     {
-        string dir = Directory.CreateTempSubdirectory("sunmarket-open").FullName;
+        string dir = new TestFolder("open-").Path;
         try
         {
             if (save) File.WriteAllText(Path.Combine(dir, "save.db"), "x");

@@ -33,7 +33,7 @@ public class WindowGeometryTests
     [InlineData("null")]
     public void A_missing_broken_or_impossible_file_is_no_saved_place(string? text)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolder.NewPath();
         Directory.CreateDirectory(dir);
         try
         {
@@ -46,7 +46,7 @@ public class WindowGeometryTests
     [Fact]
     public void The_place_and_fullscreen_state_survive_a_save_and_load()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolder.NewPath();
         Directory.CreateDirectory(dir);
         try
         {

@@ -39,17 +39,17 @@ public class FolderDirectionTests
     }
 
     [Fact]
-    public void every_game_type_lives_in_a_known_folder_namespace()
+    public void Every_game_type_lives_in_a_known_folder_namespace()
     {
         var module = ModuleDefinition.ReadModule(typeof(GameMain).Assembly.Location);
         var strays = module.Types
-            .Where(t => t.Name != "<Module>" && !t.Name.StartsWith("<", StringComparison.Ordinal) && rank(t.Namespace) < 0)
+            .Where(t => t.Name != "<Module>" && !t.Name.StartsWith('<') && rank(t.Namespace) < 0)
             .Select(t => t.FullName).ToList();
         Assert.Empty(strays);
     }
 
     [Fact]
-    public void no_type_uses_a_type_of_a_higher_folder()
+    public void No_type_uses_a_type_of_a_higher_folder()
     {
         var module = ModuleDefinition.ReadModule(typeof(GameMain).Assembly.Location);
         var faults = new SortedSet<string>();

@@ -1,4 +1,6 @@
+using Game.Board;
 using Game.Config;
+using Game.Model;
 using Game.UI;
 
 namespace Game.Tests.Content;
@@ -10,13 +12,10 @@ namespace Game.Tests.Content;
 /// </summary>
 public class ContentCheckTests : IClassFixture<ContentFixture>
 {
-    static readonly Dictionary<int, string> LineTypeNames = new()
-    {
-        [10] = "MyItem", [100] = "Vegetables", [101] = "Fruit", [102] = "Meat", [103] = "Fish", [200] = "Bazaar",
-    };
-    static readonly HashSet<int> SpecialLessonTypes = [100, 101, 102, 103, 104, 105, 201, 202, 203, 204];
-    const int Open = 1, Box = 3, Bubble = 4;
-    const int Click = 1, Auto = 2, BoxCreator = 3;
+    // The table columns hold the game's enums as numbers.
+    static bool IsLineKind(int type) => Enum.IsDefined((LineKind)type) && (LineKind)type != LineKind.INVALID;
+    static readonly LessonType[] SpecialLessonTypes =
+        Enum.GetValues<LessonType>().Where(t => t.ToString().StartsWith("Special_", StringComparison.Ordinal)).ToArray();
 
     readonly ContentFixture _fx;
     readonly List<string> _loadErrors = new();
@@ -67,7 +66,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     static int maxLevel => Tables.LevelExps.Values.Select(r => r.Level).DefaultIfEmpty(0).Max();
 
     [Fact]
-    public void every_table_loads_without_errors()
+    public void Every_table_loads_without_errors()
     {
         Assert.True(_loadErrors.Count == 0, "loading logged:\n  " + string.Join("\n  ", _loadErrors));
         Assert.NotEmpty(Tables.Items);
@@ -92,13 +91,13 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void lines_list_their_items_in_level_order()
+    public void Lines_list_their_items_in_level_order()
     {
         var listed = new Dictionary<int, int>();
         foreach (LineRow line in Tables.Lines.Values)
         {
             string where = "line " + line.Id + " (" + line.Name + ")";
-            if (!LineTypeNames.ContainsKey(line.Type))
+            if (!IsLineKind(line.Type))
                 problem(where + ": type " + line.Type + " is not a product line type");
             checkIds(where, line.Products, allowEmpty: false);
             int[] list = ids(line.Products);
@@ -118,14 +117,14 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             if (!listed.ContainsKey(p.Id))
                 problem("product " + p.Id + " (" + p.Name + ") is in no line's list");
 
-        foreach (int type in new[] { 100, 101, 102, 103, 200 })
-            if (!Tables.Lines.Values.Any(l => l.Type == type && ids(l.Products).Length is >= 8 and <= 12))
-                problem("no " + LineTypeNames[type] + " line of 8 to 12 levels");
+        foreach (LineKind kind in new[] { LineKind.Vegetables, LineKind.Fruit, LineKind.Meat, LineKind.Fish, LineKind.Bazaar })
+            if (!Tables.Lines.Values.Any(l => l.Type == (int)kind && ids(l.Products).Length is >= 8 and <= 12))
+                problem("no " + kind + " line of 8 to 12 levels");
         assertClean("product lines");
     }
 
     [Fact]
-    public void item_fields_are_well_formed()
+    public void Item_fields_are_well_formed()
     {
         foreach (ItemRow p in Tables.Items.Values)
         {
@@ -174,12 +173,12 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void generators_are_sound()
+    public void Generators_are_sound()
     {
         foreach (GeneratorRow g in Tables.Generators.Values)
         {
             string where = "generator " + g.Id;
-            if (g.Type is not (Click or Auto or BoxCreator))
+            if (!Enum.IsDefined((GeneratorKind)g.Type))
                 problem(where + ": type " + g.Type + " is not Click, Auto or Box");
             if (!SubFormat.tryBorn(g.Products, out var born) || born.Count == 0)
                 problem(where + ": products '" + g.Products + "' is not a non-empty 'id,state,weight' list");
@@ -187,7 +186,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             {
                 if (!productExists(id))
                     problem(where + ": makes product " + id + ", which does not exist");
-                if (state is < 1 or > 4)
+                if (!Enum.IsDefined((ItemState)state))
                     problem(where + ": state " + state + " of product " + id + " is not a ProductState");
                 if (weight < 0)
                     problem(where + ": negative weight for " + id);
@@ -200,22 +199,22 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
                 problem(where + ": storageCount, clickPopCount and createCount must be above 0");
             if (g.FillCD == 0 && g.FillCount <= 0)
                 problem(where + ": fillCount must be above 0 when fillCD is 0");
-            if (g.Type == BoxCreator && g.DestroyToProduct != 0 && !productExists(g.DestroyToProduct))
+            if ((GeneratorKind)g.Type == GeneratorKind.Box && g.DestroyToProduct != 0 && !productExists(g.DestroyToProduct))
                 problem(where + ": destroyToProduct " + g.DestroyToProduct + " does not exist");
-            if (g.Type != BoxCreator && g.BoxCD > 0)
+            if ((GeneratorKind)g.Type != GeneratorKind.Box && g.BoxCD > 0)
                 problem(where + ": only Box generators may have a boxCD (others would stay locked)");
             if (g.ClickCostEnergy < 0)
                 problem(where + ": negative energy cost");
         }
-        if (!Tables.Generators.Values.Any(g => g.Type == Auto))
+        if (!Tables.Generators.Values.Any(g => (GeneratorKind)g.Type == GeneratorKind.Auto))
             problem("no Auto generator");
-        if (!Tables.Generators.Values.Any(g => g.Type == BoxCreator && g.BoxCD > 0 && g.DestroyToProduct != 0))
+        if (!Tables.Generators.Values.Any(g => (GeneratorKind)g.Type == GeneratorKind.Box && g.BoxCD > 0 && g.DestroyToProduct != 0))
             problem("no Box generator with boxCD and destroyToProduct");
         assertClean("generators");
     }
 
     [Fact]
-    public void rewards_are_well_formed()
+    public void Rewards_are_well_formed()
     {
         foreach (RewardRow r in Tables.Rewards.Values)
         {
@@ -262,7 +261,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void levels_run_from_1_without_gaps()
+    public void Levels_run_from_1_without_gaps()
     {
         int top = maxLevel;
         if (top < 30)
@@ -276,7 +275,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void start_board_fits_the_grid_and_names_real_items()
+    public void Start_board_fits_the_grid_and_names_real_items()
     {
         var rows = Tables.MapRows.Where(m => m.Map == 1).ToList();
         if (rows.Count == 0)
@@ -302,11 +301,11 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
                     continue;
                 if (!Tables.Items.TryGetValue(id, out ItemRow? p))
                     problem(where + ": product does not exist");
-                else if (state == Open && p.CreatorIDs != "")
+                else if ((ItemState)state == ItemState.Open && p.CreatorIDs != "")
                     openGenerator = true;
                 if (state is < 1 or > 4)
                     problem(where + ": state is not a ProductState");
-                if (unlockLv < 0 || unlockLv > maxLevel || (unlockLv > 0 && state != Box))
+                if (unlockLv < 0 || unlockLv > maxLevel || (unlockLv > 0 && (ItemState)state != ItemState.Box))
                     problem(where + ": unlock level only suits a Box, within the player levels");
             }
         }
@@ -316,7 +315,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void scripted_orders_cover_the_first_days()
+    public void Scripted_orders_cover_the_first_days()
     {
         int maxDay = Tables.Orders.Select(o => o.Day).DefaultIfEmpty(0).Max();
         if (maxDay < 10)
@@ -357,7 +356,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void random_orders_cover_every_reachable_customer_level()
+    public void Random_orders_cover_every_reachable_customer_level()
     {
         int top = maxLevel;
         for (int lv = 1; lv <= top; lv++)
@@ -400,7 +399,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
         var owned = new List<int>();
         foreach (MapRow m in Tables.MapRows.Where(m => m.Map == 1))
             for (int c = 0; c < GlobalData.TILECOL; c++)
-                if (SubFormat.tryCell(m.GetCol(c), out int id, out int state, out _) && id != 0 && state == Open)
+                if (SubFormat.tryCell(m.GetCol(c), out int id, out int state, out _) && id != 0 && (ItemState)state == ItemState.Open)
                     owned.Add(id);
         foreach (LevelExpRow l in Tables.LevelExps.Values.Where(l => l.Level < playerLevel))
             if (Tables.Rewards.TryGetValue(l.RewardID, out RewardRow? r))
@@ -422,7 +421,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void every_item_can_be_obtained()
+    public void Every_item_can_be_obtained()
     {
         var reach = new HashSet<int>();
         var queue = new Queue<int>();
@@ -459,7 +458,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
                     if (SubFormat.tryBorn(gen.Products, out var born))
                         foreach (var b in born.Where(b => b.weight > 0))
                             add(b.id);
-                    if (gen.Type == BoxCreator)
+                    if ((GeneratorKind)gen.Type == GeneratorKind.Box)
                         add(gen.DestroyToProduct);
                 }
             add(p.MergeCreate);
@@ -474,7 +473,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void restoration_sites_are_complete()
+    public void Restoration_sites_are_complete()
     {
         int sites = Tables.Sites.Count;
         if (sites < 5)
@@ -516,7 +515,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void tutorial_lessons_are_numbered_from_1_and_point_at_real_items()
+    public void Tutorial_lessons_are_numbered_from_1_and_point_at_real_items()
     {
         var regular = Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Select(t => t.Id).OrderBy(i => i).ToList();
         for (int i = 0; i < regular.Count; i++)
@@ -532,22 +531,22 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
             string where = "lesson " + t.Id;
             if (string.IsNullOrWhiteSpace(t.Msg))
                 problem(where + ": no message");
-            if (t.Type is 1 or 2)
+            if ((LessonType)t.Type is LessonType.DragToMerge or LessonType.TapTap)
             {
                 if (!Tables.Items.TryGetValue(t.ParamId, out ItemRow? p))
                     problem(where + ": paramId " + t.ParamId + " is no product");
-                else if (t.Type == 2 && (p.CreatorIDs == "" || t.TargetId != p.Id))
+                else if ((LessonType)t.Type == LessonType.TapTap && (p.CreatorIDs == "" || t.TargetId != p.Id))
                     problem(where + ": a tap lesson must point at a generator and finish on it");
-                else if (t.Type == 1 && t.TargetId != nextInLine(p))
+                else if ((LessonType)t.Type == LessonType.DragToMerge && t.TargetId != nextInLine(p))
                     problem(where + ": a merge lesson on " + p.Id + " must finish on " + nextInLine(p) + ", not " + t.TargetId);
             }
-            else if (!SpecialLessonTypes.Contains(t.Type))
+            else if (!SpecialLessonTypes.Contains((LessonType)t.Type))
                 problem(where + ": type " + t.Type + " is no lesson type");
             else if (t.Id == regular.Count + 1)
                 problem(where + ": a special lesson right after the last regular one would be taken as the next regular lesson");
         }
-        foreach (int tp in SpecialLessonTypes)
-            if (!Tables.Lessons.Values.Any(t => t.Type == tp))
+        foreach (LessonType tp in SpecialLessonTypes)
+            if (!Tables.Lessons.Values.Any(t => t.Type == (int)tp))
                 problem("no lesson of special type " + tp);
         assertClean("tutorial");
     }
@@ -562,7 +561,7 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void every_picture_is_in_the_manifest_and_the_icon_set()
+    public void Every_picture_is_in_the_manifest_and_the_icon_set()
     {
         var needed = new List<string>();
         needed.AddRange(Tables.Items.Keys.Select(id => "Textures/ProductIcon/" + id));
@@ -570,8 +569,9 @@ public class ContentCheckTests : IClassFixture<ContentFixture>
         needed.AddRange(Enumerable.Range(1, Constants.RoleCount).Select(r => "Textures/RoleHead/role" + r));
         needed.AddRange(Tables.Sites.Keys.Select(id => "Textures/RoomIcon/room" + id));
         foreach (int type in Tables.Lines.Values.Select(l => l.Type).Distinct())
-            if (LineTypeNames.TryGetValue(type, out string? name))
+            if (IsLineKind(type))
             {
+                string name = ((LineKind)type).ToString();
                 needed.Add("Textures/ProductLineIcon/" + name);
                 needed.Add("Textures/ProductLineIcon/" + name + "2");
             }

@@ -8,7 +8,7 @@ namespace Game.Tests.ads;
 /// <summary>The two sinks on their own: daily files within their bounds, and batches to a loopback collector.</summary>
 public sealed class AnalyticsSinkTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+    readonly string _root = TestFolder.NewPath();
 
     public AnalyticsSinkTests() => Directory.CreateDirectory(_root);
 
@@ -75,7 +75,8 @@ public sealed class AnalyticsSinkTests : IDisposable
             foreach (JsonElement e in JsonDocument.Parse(r.Body).RootElement.EnumerateArray()) taken.Enqueue(e.GetProperty("event").GetString());
             return new LoopbackServer.Reply(200, "");
         };
-        using var sink = new HttpSink(new Uri(server.Url), TimeSpan.FromMilliseconds(50));
+        // No interval: the sink's own timer never starts a round, only the test's flushes do.
+        using var sink = new HttpSink(new Uri(server.Url), Timeout.InfiniteTimeSpan);
 
         sink.Send(at("2026-03-01", "a"));
         sink.Send(at("2026-03-01", "b"));
@@ -88,8 +89,10 @@ public sealed class AnalyticsSinkTests : IDisposable
         Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal(2, taken.Count);
 
+        // The next round sends the refused batch first, then what came since.
         Volatile.Write(ref up, true);
-        for (int i = 0; i < 200 && taken.Count < 3; i++) Thread.Sleep(20);
-        Assert.Equal(new[] { "a", "b", "c" }, taken);
+        sink.Send(at("2026-03-01", "d"));
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
+        Assert.Equal(new[] { "a", "b", "c", "d" }, taken);
     }
 }

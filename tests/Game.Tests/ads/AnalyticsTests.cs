@@ -58,7 +58,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void A_configured_media_source_is_kept_from_the_first_launch_on()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolder.NewPath();
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, GameSettings.FileName), """{"mediaSource":"spring-campaign"}""");
         try
@@ -85,12 +85,12 @@ public sealed class AnalyticsTests
         Records.User.AddLevel();
 
         var merge = Assert.Single(sink.named("Merge_Item"));
-        Assert.Equal((Records.Battle.day, 1003, true), (MemorySink.prop(merge, "Day_ID"), MemorySink.prop(merge, "ItemId"), MemorySink.prop(merge, "IsNew")));
+        Assert.Equal((Records.Battle.Day, 1003, true), (MemorySink.prop(merge, "Day_ID"), MemorySink.prop(merge, "ItemId"), MemorySink.prop(merge, "IsNew")));
         var order = Assert.Single(sink.named("Order_Completed"));
         Assert.Equal(("1001,1002", "101", 3, 2, "False"), (MemorySink.prop(order, "TargetItems"), MemorySink.prop(order, "RewardItems"),
             MemorySink.prop(order, "Order_Level"), MemorySink.prop(order, "Order_Role"), MemorySink.prop(order, "IsRandows")));
         var level = Assert.Single(sink.named("Level_Up"));
-        Assert.Equal(Records.User.level, MemorySink.prop(level, "Level_ID"));
+        Assert.Equal(Records.User.Level, MemorySink.prop(level, "Level_ID"));
 
         Assert.Equal(new[] { "Order_Completed", "Level_Up" }, attribution.Sent.Select(s => s.name));
         Assert.Equal("True", attribution.Sent[0].values["IsNew"]);

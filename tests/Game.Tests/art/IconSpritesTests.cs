@@ -20,7 +20,7 @@ public class IconSpritesTests : IDisposable
         }
         """;
 
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sunmarket-icons-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TestFolder.NewPath("icons-");
     readonly AudioHost _host = new();
 
     string ArtDir => Path.Combine(_dir, "art");
@@ -94,7 +94,7 @@ public class IconSpritesTests : IDisposable
         Assert.True(a.IsPlaceholder && b.IsPlaceholder);
         Assert.Equal("white", a.PlaceholderLabel);
         Assert.Equal(Color.FromBytes(0xFF, 0xCC, 0x00), b.texture.PlaceholderColor);
-        Assert.Single(_host.Logs, l => l.StartsWith("IconSprites: no icon art"));
+        Assert.Single(_host.Logs, l => l.StartsWith("IconSprites: no icon art", StringComparison.Ordinal));
         Assert.NotNull(IconSprites.MissingArtReason);
     }
 

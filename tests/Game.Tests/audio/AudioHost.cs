@@ -27,13 +27,10 @@ public sealed class AudioHost : IDisposable
         SoundBank.Register();
     }
 
-    /// <summary>Also drops the game's audio and timer statics, as a fresh start of the game would.</summary>
+    /// <summary>Also puts the game's statics back (audio, timers and the rest), as a fresh start of the game would.</summary>
     public static AudioHost Fresh()
     {
-        Singletons.Reset();
-        GameTimerHost.Reset();
-        AudioManager.Reset();
-        BoardAudio.Reset();
+        GameServices.Reset();
         return new AudioHost();
     }
 
@@ -58,5 +55,5 @@ public sealed class AudioHost : IDisposable
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dataDir = TestFolder.NewPath();
 }

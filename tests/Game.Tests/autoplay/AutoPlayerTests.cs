@@ -11,7 +11,7 @@ namespace Game.Tests.autoplay;
 public class AutoPlayerTests
 {
     static readonly string[] Keys =
-        { "minute", "level", "stars", "gold", "gems", "gems_spent", "energy", "energy_outs", "orders_done", "site", "site_percent", "free_tiles" };
+        { "minute", "level", "stars", "gold", "gems", "gems_spent", "energy", "energy_low", "energy_outs", "orders_done", "site", "site_percent", "free_tiles" };
 
     /// <summary>Plays <paramref name="minutes"/> of game time at four frames a second; the JSON lines it printed.</summary>
     static List<string> play(int seed, int minutes, out AutoPlayer bot)
@@ -20,7 +20,10 @@ public class AutoPlayerTests
         var output = new StringWriter();
         bot = AutoPlayer.Start(output, 0);
         game.Seconds(minutes * 60 + 1, 0.25f);
-        Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:"));
+        Assert.DoesNotContain(game.Logs, l => l.type == LogType.Exception || l.text.StartsWith("autoplay:", StringComparison.Ordinal));
+        // Ordinary play (orders, levels, restoration steps) writes no error or warning.
+        var faults = game.Logs.Where(l => l.type is LogType.Error or LogType.Warning).Select(l => l.text).Distinct().ToList();
+        Assert.True(faults.Count == 0, "ordinary play logged:\n" + string.Join("\n", faults));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
     }
 
@@ -81,7 +84,7 @@ public class AutoPlayerTests
             Assert.Equal(0, bot.Taps);
             Assert.True(bot.LongestIdle > 10);
             // The first point of energy is spent on a tap as soon as it is there.
-            game.Seconds(125, 0.25f);
+            game.Seconds(Game.Config.Constants.EnergeRecoverTime + 5, 0.25f);
             Assert.True(bot.Taps >= 1);
             Assert.Equal(outs, bot.EnergyOuts);
         }
@@ -94,7 +97,7 @@ public class AutoPlayerTests
     public void A_board_full_of_items_that_cannot_merge_is_cleared_to_keep_playing(int level, bool bag)
     {
         using var kit = new BoardKit();
-        while (Records.User.level < level) Records.User.AddLevel();
+        while (Records.User.Level < level) Records.User.AddLevel();
         kit.Clear();
         // A Seed Pot and every other tile a top item: nothing merges.
         BoardKit.Put(1101, 0, 0);
@@ -116,7 +119,7 @@ public class AutoPlayerTests
     [Fact]
     public void The_app_prints_only_the_minute_lines_and_quits_after_the_minutes_asked()
     {
-        var dir = Directory.CreateTempSubdirectory("sunmarket-bot-").FullName;
+        var dir = new TestFolder("bot-").Path;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         TextWriter oldOut = Console.Out, oldErr = Console.Error;

@@ -83,69 +83,75 @@ public class DragDropTests
         Assert.False(p.View.Raised.enabled);
     }
 
-    public static TheoryData<string> DropCases => new() { "partner-earlier", "swap-with-other", "same-id-bubble", "same-id-box", "top-of-line" };
+    // The drop choice: a merge partner first, then the one draggable item to swap with, else the tile entered last.
 
-    /// <summary>The drop choice: a merge partner first, then the one draggable item to swap with, else the tile entered last.</summary>
-    [Theory]
-    [MemberData(nameof(DropCases))]
-    public void Drop_chooses_the_tile_by_overlap(string name)
+    [Fact]
+    public void Released_half_over_a_partner_entered_earlier_the_item_merges_with_it()
     {
         using var kit = new BoardKit();
         kit.Clear();
-        Item carried;
-        switch (name)
-        {
-            case "partner-earlier":
-            {
-                // Over the partner at (4,3) first, released half over it and half over the empty (4,4).
-                carried = BoardKit.Put(1001, 6, 3);
-                BoardKit.Put(1001, 4, 3);
-                Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
-                kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
-                Assert.Equal(1002, BoardKit.At(4, 3).Data.Id);
-                Assert.True(BoardKit.T(4, 4).IsEmpty());
-                break;
-            }
-            case "swap-with-other":
-            {
-                carried = BoardKit.Put(1001, 6, 3);
-                Item other = BoardKit.Put(2001, 4, 3);
-                Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
-                kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
-                Assert.Same(carried, BoardKit.At(4, 3));
-                Assert.Same(other, BoardKit.At(6, 3));
-                Assert.False(MergeBoard.MapManager.HasChooseProduct());
-                break;
-            }
-            case "same-id-bubble":
-            {
-                carried = BoardKit.Put(1001, 6, 3);
-                Item bubble = BoardKit.Put(1001, 4, 3, ItemState.Bubble);
-                kit.DragTiles(6, 3, 4, 3);
-                Assert.Same(carried, BoardKit.At(4, 3));
-                Assert.Same(bubble, BoardKit.At(6, 3));
-                break;
-            }
-            case "same-id-box":
-            {
-                carried = BoardKit.Put(1001, 6, 3);
-                Item box = BoardKit.Put(1001, 4, 3, ItemState.Box);
-                kit.DragTiles(6, 3, 4, 3);
-                Assert.Same(box, BoardKit.At(4, 3));
-                Assert.Same(carried, BoardKit.At(6, 3));
-                Assert.True(MergeBoard.MapManager.IsChooseProduct(carried));
-                break;
-            }
-            default:
-            {
-                carried = BoardKit.Put(1010, 6, 3);
-                Item twin = BoardKit.Put(1010, 4, 3);
-                kit.DragTiles(6, 3, 4, 3);
-                Assert.Same(carried, BoardKit.At(4, 3));
-                Assert.Same(twin, BoardKit.At(6, 3));
-                break;
-            }
-        }
+        // Over the partner at (4,3) first, released half over it and half over the empty (4,4).
+        BoardKit.Put(1001, 6, 3);
+        BoardKit.Put(1001, 4, 3);
+        Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
+        kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
+        Assert.Equal(1002, BoardKit.At(4, 3).Data.Id);
+        Assert.True(BoardKit.T(4, 4).IsEmpty());
+        Assert.False(ItemDropTrigger.HasOneOperation);
+    }
+
+    [Fact]
+    public void Released_half_over_another_item_the_two_swap_and_nothing_stays_selected()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Item carried = BoardKit.Put(1001, 6, 3);
+        Item other = BoardKit.Put(2001, 4, 3);
+        Vector2 a = BoardKit.Centre(4, 3), b = BoardKit.Centre(4, 4);
+        kit.Drag(BoardKit.Centre(6, 3), a, (a + b) * 0.5f + new Vector2(4, 0));
+        Assert.Same(carried, BoardKit.At(4, 3));
+        Assert.Same(other, BoardKit.At(6, 3));
+        Assert.False(MergeBoard.MapManager.HasChooseProduct());
+        Assert.False(ItemDropTrigger.HasOneOperation);
+    }
+
+    [Fact]
+    public void Dropped_on_a_bubble_of_its_own_kind_the_item_swaps_with_it_instead_of_merging()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Item carried = BoardKit.Put(1001, 6, 3);
+        Item bubble = BoardKit.Put(1001, 4, 3, ItemState.Bubble);
+        kit.DragTiles(6, 3, 4, 3);
+        Assert.Same(carried, BoardKit.At(4, 3));
+        Assert.Same(bubble, BoardKit.At(6, 3));
+        Assert.False(ItemDropTrigger.HasOneOperation);
+    }
+
+    [Fact]
+    public void Dropped_on_a_box_of_its_own_kind_the_item_goes_back_and_stays_selected()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Item carried = BoardKit.Put(1001, 6, 3);
+        Item box = BoardKit.Put(1001, 4, 3, ItemState.Box);
+        kit.DragTiles(6, 3, 4, 3);
+        Assert.Same(box, BoardKit.At(4, 3));
+        Assert.Same(carried, BoardKit.At(6, 3));
+        Assert.True(MergeBoard.MapManager.IsChooseProduct(carried));
+        Assert.False(ItemDropTrigger.HasOneOperation);
+    }
+
+    [Fact]
+    public void Two_items_at_the_top_of_their_line_swap_instead_of_merging()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Item carried = BoardKit.Put(1010, 6, 3);
+        Item twin = BoardKit.Put(1010, 4, 3);
+        kit.DragTiles(6, 3, 4, 3);
+        Assert.Same(carried, BoardKit.At(4, 3));
+        Assert.Same(twin, BoardKit.At(6, 3));
         Assert.False(ItemDropTrigger.HasOneOperation);
     }
 

@@ -1,8 +1,10 @@
 using Engine;
+using Engine.UI;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
+using Game.UI;
 
 namespace Game.Tests.board;
 
@@ -74,14 +76,14 @@ public class GeneratorTests
         using var kit = new BoardKit();
         kit.Clear();
         Item gen = BoardKit.Put(SeedPot, 4, 3);
-        bool storeAsked = false;
-        MergeBoard.OpenEnergyStore = () => storeAsked = true;
         Records.User.SetItem(Goods.Energy, 0);
         WordFly.Shown.Clear();
         kit.Tap(4, 3);
         kit.Tap(4, 3);
         Assert.Contains("No Energy!", WordFly.Shown);
-        Assert.True(storeAsked);
+        StoreEnergy store = Gui.PopLayers.OfType<StoreEnergy>().Single(p => !p.IsClosed);
+        store.Close();
+        kit.Game.Seconds(0.5f);
         Assert.Equal(0, ItemsExcept(gen));
         Assert.Equal(8, gen.Creators[0].Data.ShopCount);
 
@@ -132,6 +134,38 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void A_generator_shows_the_stock_of_its_shelf_and_once_empty_the_time_to_its_next_item()
+    {
+        using var kit = new BoardKit();
+        kit.Clear();
+        Item gen = BoardKit.Put(SeedPot, 4, 3);
+        Generator pc = gen.Creators[0];
+        kit.Game.Frames(2);
+        Text stock() => gen.View.EnergyNode.GetComponentInChildren<Text>(true);
+        Assert.Equal(pc.Cfg.StorageCount.ToString(System.Globalization.CultureInfo.InvariantCulture), stock().text);
+        kit.Tap(4, 3);
+        kit.Tap(4, 3);
+        kit.Game.Frames(40);
+        Assert.Equal((pc.Cfg.StorageCount - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), stock().text);
+
+        pc.Data.ShopCount = 1;
+        kit.Tap(4, 3);
+        kit.Game.Frames(40);
+        Assert.False(stock().gameObject.activeInHierarchy);
+        Assert.True(pc.CreateClock.TimeTag.gameObject.activeInHierarchy);
+        // The production started with the first pop: the text is what is left of it.
+        Assert.Equal(Clock.Short((int)MathF.Ceiling(pc.CreateClock.GetRemainTime())), pc.CreateClock.TimeTxt.text);
+        Assert.InRange(pc.CreateClock.GetRemainTime(), 1, pc.Cfg.CreateCD - 1);
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(65, "1:05")]
+    [InlineData(900, "15:00")]
+    [InlineData(3725, "1h02m")]
+    public void Times_on_a_tile_are_short(int seconds, string text) => Assert.Equal(text, Clock.Short(seconds));
+
+    [Fact]
     public void A_box_generator_unlocks_by_waiting_and_when_emptied_leaves_its_item_on_the_tile()
     {
         using var kit = new BoardKit();
@@ -145,7 +179,11 @@ public class GeneratorTests
         Assert.Contains("Locked!", WordFly.Shown);
 
         pc.BoxUnlock();
-        kit.Game.Seconds(pc.Cfg.BoxCD + 1.5f);
+        // The crate says how long it still waits, counting down.
+        kit.Game.Seconds(2);
+        Assert.True(pc.UnlockClock.TimeTag.gameObject.activeInHierarchy);
+        Assert.Contains(pc.UnlockClock.TimeTxt.text, new[] { Clock.Short(pc.Cfg.BoxCD - 2), Clock.Short(pc.Cfg.BoxCD - 1) });
+        kit.Game.Seconds(pc.Cfg.BoxCD);
         Assert.False(pc.Data.IsUnlocking);
         pc.Data.ShopCount = 1;
         kit.Tap(4, 3);

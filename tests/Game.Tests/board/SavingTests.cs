@@ -68,7 +68,8 @@ public class SavingTests
     {
         var store = new Engine.Storage.MemoryKeyValueStore();
         var clock = new ManualClockSource();
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        // Disposed last: after the second game, whose analytics write into it.
+        using var dir = new TestFolder();
         var kit = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
         Records.User.Level = 5;
         kit.Clear();
@@ -88,7 +89,6 @@ public class SavingTests
         kit.Dispose();
         clock.Advance(30);
         using var again = new BoardKit(GameTestHost.Boot(dataDir: dir, store: store, clock: clock));
-        try { Directory.Delete(dir, true); } catch (IOException) { }
 
         Assert.Equal(layout, Layout());
         Item back = BoardKit.At(4, 3);
@@ -102,12 +102,14 @@ public class SavingTests
     [Fact]
     public void A_broken_save_loads_what_it_can_logs_what_it_dropped_and_keeps_the_rest()
     {
-        using var kit = new BoardKit(GameTestHost.Boot(sqlite: true));
+        // The broken columns reach the disk and the process dies before anything writes over them.
+        using var crash = new CrashKit();
+        BoardKit kit = crash.Kit;
         kit.Clear();
         BoardKit.Put(1001, 4, 3);
         BoardKit.Put(2001, 5, 5);
         BoardSave.FlushToSave();
-        var cols = Records.Products.products;
+        var cols = Records.Products.Products;
         void add(int id, int row, int col, int ct = 0)
         {
             cols.Id.Add(id); cols.State.Add(ItemState.Open); cols.PState.Add(ItemPlace.Map);
@@ -117,12 +119,11 @@ public class SavingTests
         add(1002, 20, 3);           // off the board
         add(1003, 4, 3);            // a second item in a taken cell
         add(1101, 6, 6, 1);         // a generator whose record names another generator
-        Records.Products.creators.Id.Add(4242); Records.Products.creators.StoreCount.Add(0); Records.Products.creators.ShopCount.Add(3);
-        Records.Products.creators.IsLock.Add(false); Records.Products.creators.IsUnlocking.Add(false); Records.Products.creators.RunTimes.Add(0);
+        Records.Products.Creators.Id.Add(4242); Records.Products.Creators.StoreCount.Add(0); Records.Products.Creators.ShopCount.Add(3);
+        Records.Products.Creators.IsLock.Add(false); Records.Products.Creators.IsUnlocking.Add(false); Records.Products.Creators.RunTimes.Add(0);
         Records.Products.FlushToSave(Records.Products.GetDatas());
-        BoardSave.Ins.NeedSave = false;
 
-        kit.Game.Restart();
+        kit = crash.Crash();
         kit.Game.Frames(3);
 
         var ids = MergeBoard.ProductManager.Snapshot().Select(p => p.Data.Id).OrderBy(i => i).ToArray();
@@ -136,7 +137,7 @@ public class SavingTests
     }
 
     [Fact]
-    public void A_collectable_flies_to_its_counter_credits_on_landing_and_a_quit_mid_flight_still_credits()
+    public void A_collectable_is_credited_as_it_leaves_the_board_and_a_quit_mid_flight_credits_it_once()
     {
         using var kit = new BoardKit(GameTestHost.Boot(sqlite: true));
         kit.Clear();
@@ -147,8 +148,10 @@ public class SavingTests
         kit.Tap(4, 3);
         kit.Tap(4, 3);
         Assert.Contains("+5 Gold!", WordFly.Shown);
-        Assert.Equal(gold, Records.User.GetItem(Goods.Gold));
+        Assert.Equal(gold + 5, Records.User.GetItem(Goods.Gold));
+        Assert.Equal(1, TopBar.PendingCount);
         kit.Game.Seconds(1.2f);
+        Assert.Equal(0, TopBar.PendingCount);
         Assert.Equal(gold + 5, Records.User.GetItem(Goods.Gold));
 
         kit.Tap(4, 4);

@@ -45,7 +45,7 @@ public class BootTests
         }
 
         Assert.Equal(new[] { 1 / 6f, 2 / 6f, 3 / 6f, 4 / 6f, 5 / 6f, 1f }, progress, new FloatEq());
-        var logged = game.Logs.Where(l => l.text.StartsWith("Loading: ")).Select(l => l.text).ToArray();
+        var logged = game.Logs.Where(l => l.text.StartsWith("Loading: ", StringComparison.Ordinal)).Select(l => l.text).ToArray();
         Assert.Equal(new[] { "Loading: 16%", "Loading: 33%", "Loading: 50%", "Loading: 66%", "Loading: 83%", "Loading: 100%" }, logged);
     }
 
@@ -134,7 +134,7 @@ public class BootTests
         layer.PUVersion.CheckVersion();
         game.Frames(5);
         Assert.Equal(6f, layer.FCur);
-        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("Loading: ")));
+        Assert.Equal(6, game.Logs.Count(l => l.text.StartsWith("Loading: ", StringComparison.Ordinal)));
     }
 
     [Fact]

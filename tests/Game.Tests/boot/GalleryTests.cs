@@ -23,14 +23,9 @@ public class GalleryTests
         Assert.True(game.StepUntil(() => GalleryOpen.Settled, 60 * 30), "not settled: " + string.Join("\n", game.Logs.TakeLast(15).Select(l => l.text)));
         Assert.True(GalleryOpen.Shown, name + " is not what the window shows");
         Assert.True(GalleryOpen.Current.Shows());
-        Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception && !RestorationNotice(l.text));
-        Assert.Equal(GallerySave.Level, Records.User.level);
+        Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception or LogType.Warning);
+        Assert.Equal(GallerySave.Level, Records.User.Level);
     }
-
-    // Buying a step while its group still has another open opens the next group early and says so (the
-    // restoration rules log it and go on); the prepared save buys its steps that way.
-    static bool RestorationNotice(string text) =>
-        text.StartsWith("setNextGroup  openSteps.Count", StringComparison.Ordinal) || text.StartsWith("addNextGroupSteps isHave err", StringComparison.Ordinal);
 
     [Fact]
     public void The_prepared_save_is_a_save_a_plain_start_brings_back()
@@ -41,7 +36,7 @@ public class GalleryTests
         game.Restart();
 
         Assert.Null(GalleryOpen.Current);
-        Assert.Equal(GallerySave.Level, Records.User.level);
+        Assert.Equal(GallerySave.Level, Records.User.Level);
         Assert.Equal(GallerySave.Gold, Records.User.GetItem(Game.Model.Goods.Gold));
         Assert.Equal(1102, GallerySave.At(4, 3)?.Data.Id);
         Assert.Equal(items, MergeBoard.ProductManager.Count);

@@ -26,7 +26,7 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void keyed_table_keeps_file_order_and_defaults_missing_members()
+    public void Keyed_table_keeps_file_order_and_defaults_missing_members()
     {
         _packaged["Json/cfbt_product"] = """
             { "3": { "id": 3, "name": "C", "level": 2, "sellPrice": 4, "unknownField": [1, 2] },
@@ -44,7 +44,7 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void list_table_and_vectors_load()
+    public void List_table_and_vectors_load()
     {
         _packaged["Json/cfbt_map"] = """[ { "id": 1, "map": 1, "row": 0, "col0": "1001,1" }, { "id": 2, "map": 1, "row": 1 } ]""";
         _packaged["Json/cf_teacher"] = """{ "1": { "id": 1, "type": 2, "msgPos": { "x": 10, "y": -20.5 }, "handOffset": { "x": 1, "y": 2, "z": 3 } } }""";
@@ -62,7 +62,7 @@ public class ConfigLoaderTests : IDisposable
     [InlineData("{ \"1\": { \"id\": 1 ")]          // cut off
     [InlineData("[ { \"id\": 1 } ]")]              // a list where a map belongs
     [InlineData("not json at all")]
-    public void malformed_table_is_logged_and_left_empty_while_the_rest_loads(string broken)
+    public void Malformed_table_is_logged_and_left_empty_while_the_rest_loads(string broken)
     {
         _packaged["Json/cfbt_reward"] = broken;
         _packaged["Json/cfbt_levelExp"] = """{ "1": { "id": 1, "level": 1, "exp": 10, "rewardID": 101 } }""";
@@ -74,7 +74,7 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void missing_asset_logs_its_path()
+    public void Missing_asset_logs_its_path()
     {
         Tables.Init();
 
@@ -83,7 +83,7 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void rows_with_bad_members_keep_the_rest()
+    public void Rows_with_bad_members_keep_the_rest()
     {
         _packaged["Json/cfbt_product"] = """
             { "x": { "id": 9 },
@@ -96,12 +96,12 @@ public class ConfigLoaderTests : IDisposable
         ItemRow p = Tables.Items[1];
         Assert.Equal((0, 2, "ok"), (p.Level, p.SellPrice, p.Name));
         // key "x", level "two", row 2 not an object
-        Assert.Equal(3, _errors.Count(e => e.StartsWith("config Json/cfbt_product")));
+        Assert.Equal(3, _errors.Count(e => e.StartsWith("config Json/cfbt_product", StringComparison.Ordinal)));
     }
 
     // The loader keeps sub-format text as written; a bad number is the content check's to report.
     [Fact]
-    public void sub_format_text_with_bad_numbers_is_kept_verbatim()
+    public void Sub_format_text_with_bad_numbers_is_kept_verbatim()
     {
         _packaged["Json/cfbt_productLine"] = """{ "1": { "id": 1, "products": "1001|x|1003" } }""";
         Tables.Init();
@@ -115,7 +115,7 @@ public class ConfigLoaderTests : IDisposable
     [InlineData("5|")]
     [InlineData("|5")]
     [InlineData("1.5")]
-    public void strict_id_lists_refuse_bad_pieces(string text) =>
+    public void Strict_id_lists_refuse_bad_pieces(string text) =>
         Assert.False(Content.SubFormat.tryInts(text, '|', out _));
 
     [Theory]
@@ -123,11 +123,11 @@ public class ConfigLoaderTests : IDisposable
     [InlineData("1,100|2,5", true)]
     [InlineData("1,100,3", false)]
     [InlineData("", true)]
-    public void strict_reward_items(string text, bool ok) =>
+    public void Strict_reward_items(string text, bool ok) =>
         Assert.Equal(ok, Content.SubFormat.tryRewardItems(text, out _));
 
     [Fact]
-    public void override_wins_when_it_parses()
+    public void Override_wins_when_it_parses()
     {
         _packaged["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,10" } }""";
         _override["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,99" } }""";
@@ -139,7 +139,7 @@ public class ConfigLoaderTests : IDisposable
     [Theory]
     [InlineData("{ \"1\": ")]
     [InlineData("[]")]
-    public void broken_override_keeps_the_packaged_table_and_logs(string broken)
+    public void Broken_override_keeps_the_packaged_table_and_logs(string broken)
     {
         _packaged["Json/cfbt_reward"] = """{ "1": { "id": 1, "items": "1,10" } }""";
         _override["Json/cfbt_reward"] = broken;
@@ -156,7 +156,7 @@ public class ConfigLoaderTests : IDisposable
     [InlineData("2.6", 3)]
     [InlineData("\"7\"", 7)]
     [InlineData("12", 12)]
-    public void constants_round_half_to_even(string json, int expected)
+    public void Constants_round_half_to_even(string json, int expected)
     {
         _packaged["Json/cf_const"] = "{ \"bagSlotMax\": " + json + " }";
         Constants.Init();
@@ -165,7 +165,7 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void constants_match_names_exactly_and_leave_the_rest_at_zero()
+    public void Constants_match_names_exactly_and_leave_the_rest_at_zero()
     {
         _packaged["Json/cf_const"] = """{ "roleCount": 6, "BagSlotStart": 9, "testString": "hello", "noSuchField": 1 }""";
         Constants.Init();
@@ -177,7 +177,7 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void constants_prefer_a_valid_override()
+    public void Constants_prefer_a_valid_override()
     {
         _packaged["Json/cf_const"] = """{ "interCd": 30 }""";
         _override["Json/cf_const"] = """{ "interCd": 60 }""";

@@ -5,7 +5,7 @@ namespace Game.Tests.config;
 /// <summary>The default sources: packaged tables beside the binaries, downloads in the versioned data folder.</summary>
 public class ConfigOverrideFileTests : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sunmarket-cfg-" + Guid.NewGuid().ToString("N"));
+    readonly string _dataDir = TestFolder.NewPath("cfg-");
     readonly string _savedDataPath = Engine.Application.persistentDataPath;
     readonly List<string> _errors = new();
 
@@ -36,9 +36,12 @@ public class ConfigOverrideFileTests : IDisposable
     }
 
     [Fact]
-    public void downloaded_table_replaces_the_packaged_one()
+    public void Downloaded_table_replaces_the_packaged_one()
     {
-        writeOverride("cfbt_reward", """{ "7": { "id": 7, "items": "2,5" } }""");
+        // The download keeps the rewards the shipped tables name, and adds one.
+        var rewards = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/cfbt_reward")!)!;
+        rewards["7"] = System.Text.Json.Nodes.JsonNode.Parse("""{ "id": 7, "items": "2,5" }""");
+        writeOverride("cfbt_reward", rewards.ToJsonString());
         // A constants download names every constant the packaged table names.
         var consts = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/cf_const")!)!;
         consts["roleCount"] = 2;
@@ -46,14 +49,15 @@ public class ConfigOverrideFileTests : IDisposable
         Constants.Init();
         Tables.Init();
 
-        Assert.Equal(new[] { 7 }, Tables.Rewards.Keys.ToArray());
+        Assert.Equal(7, Tables.Rewards.Keys.Last());
+        Assert.Equal("2,5", Tables.Rewards[7].Items);
         Assert.Equal(2, Constants.RoleCount);
         Assert.NotEmpty(Tables.Items);   // still the packaged table
         Assert.Empty(_errors);
     }
 
     [Fact]
-    public void broken_download_falls_back_to_the_packaged_table()
+    public void Broken_download_falls_back_to_the_packaged_table()
     {
         writeOverride("cfbt_reward", "{ \"7\": { \"id\": 7, ");
         Tables.Init();
@@ -64,7 +68,7 @@ public class ConfigOverrideFileTests : IDisposable
 
     // A download that cannot be read (here a dangling link) must not stop the boot.
     [Fact]
-    public void unreadable_download_falls_back_to_the_packaged_table()
+    public void Unreadable_download_falls_back_to_the_packaged_table()
     {
         string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
         Directory.CreateDirectory(dir);

@@ -19,7 +19,7 @@ public class OverrideCheckTests : IDisposable
         ConfigSource.ReadPackaged = p => _packaged.GetValueOrDefault(p);
         ConfigSource.ReadOverride = p => _override.GetValueOrDefault(p);
         // Tables these fixtures leave out only report that they are missing.
-        ConfigSource.LogError = e => { if (!e.StartsWith("load text error")) _errors.Add(e); };
+        ConfigSource.LogError = e => { if (!e.StartsWith("load text error", StringComparison.Ordinal)) _errors.Add(e); };
         _packaged["Json/cfbt_reward"] = Rewards;
         _packaged["Json/cfbt_productLine"] = """{ "5": { "id": 5, "type": 100, "products": "1|2" } }""";
         _packaged["Json/cf_const"] = Consts;
@@ -45,7 +45,7 @@ public class OverrideCheckTests : IDisposable
     [InlineData("""{ "1": { "id": 1 }, "1": { "id": 1 } }""", "given twice")]
     [InlineData("""{ "1": { "id": "one" } }""", "field id cannot take")]
     [InlineData("""{ "1": { "id": 1e40 } }""", "field id cannot take")]
-    public void a_wrong_table_download_is_refused_whole_and_the_tables_after_it_still_load(string download, string fault)
+    public void A_wrong_table_download_is_refused_whole_and_the_tables_after_it_still_load(string download, string fault)
     {
         _override["Json/cfbt_reward"] = download;
         Tables.Init();
@@ -59,7 +59,7 @@ public class OverrideCheckTests : IDisposable
     }
 
     [Fact]
-    public void a_list_download_needs_its_members_and_object_rows()
+    public void A_list_download_needs_its_members_and_object_rows()
     {
         _packaged["Json/cfbt_order"] = """[ { "id": 1, "day": 1, "products": "7" } ]""";
         foreach (string bad in new[] { """[ { "id": 2, "day": 1 } ]""", """[ { "id": 2, "day": 1, "products": "7" }, null ]""", "[]" })
@@ -73,7 +73,7 @@ public class OverrideCheckTests : IDisposable
     }
 
     [Fact]
-    public void an_empty_download_is_taken_where_the_packaged_table_is_empty_too()
+    public void An_empty_download_is_taken_where_the_packaged_table_is_empty_too()
     {
         _packaged["Json/cfbt_orderRoles"] = "[]";
         _override["Json/cfbt_orderRoles"] = "[]";
@@ -91,7 +91,7 @@ public class OverrideCheckTests : IDisposable
     [InlineData("""{ "id": 1, "bagSlotMax": 20, "bagSlotStart": 3, "roleCount": "six", "interCd": 180, "energeMaxTimeRecover": 100, "energeRecoverTime": 120 }""", "roleCount cannot take")]
     [InlineData("""{ "id": 1, "bagSlotMax": 20, "bagSlotStart": 3, "roleCount": 6, "interCd": 180, "energeMaxTimeRecover": 100, "energeRecoverTime": 120, "testString": "\udc00" }""", "testString cannot take")]
     [InlineData("[1]", "expected a JSON Object")]
-    public void a_wrong_constants_download_leaves_the_packaged_constants(string download, string fault)
+    public void A_wrong_constants_download_leaves_the_packaged_constants(string download, string fault)
     {
         _override["Json/cf_const"] = download;
         Constants.Init();
@@ -103,7 +103,7 @@ public class OverrideCheckTests : IDisposable
     }
 
     [Fact]
-    public void a_sound_constants_download_wins()
+    public void A_sound_constants_download_wins()
     {
         _override["Json/cf_const"] = Consts.Replace("\"roleCount\": 6", "\"roleCount\": 4");
         Constants.Init();
@@ -113,7 +113,7 @@ public class OverrideCheckTests : IDisposable
 
     // An override source that throws (any exception) is a failure of that table alone.
     [Fact]
-    public void a_source_that_throws_falls_back_for_that_table_alone()
+    public void A_source_that_throws_falls_back_for_that_table_alone()
     {
         ConfigSource.ReadOverride = p => p == "Json/cfbt_reward" ? throw new InvalidOperationException("boom") : null;
         Tables.Init();

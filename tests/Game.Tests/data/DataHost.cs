@@ -22,17 +22,11 @@ public sealed class DataHost : IDisposable
             Backend = new HeadlessBackend(),
             Clock = Clock,
             Seed = 1,
-            DataPath = dataDir ?? (_ownDataDir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"))),
+            DataPath = dataDir ?? (_ownDataDir = TestFolder.NewPath()),
             Store = store ?? new MemoryKeyValueStore(),
         });
         Debug.logEnabled = false;
-        DataManager.Reset();
-        Records.Reset();
-        Constants.Reset();
-        Tables.Reset();
-        GameSettings.Reset();
-        Singletons.Reset();
-        DelayCallBack.Reset();
+        GameServices.Reset();
         Constants.BagSlotStart = 3;
     }
 

@@ -16,7 +16,7 @@ public class FormerSaveTests
     [Fact]
     public void A_save_from_before_the_rename_loads_the_same_level_wallet_board_bag_and_desk()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolder.NewPath();
         Directory.CreateDirectory(dir);
         try
         {

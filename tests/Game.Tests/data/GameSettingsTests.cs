@@ -14,7 +14,7 @@ public sealed class GameSettingsTests
     [InlineData("{\"configHost\": ", "", "", true)]
     [InlineData("[\"configHost\"]", "", "", true)]
     [InlineData("{\"configHost\":5}", "", "", true)]
-    public void TheSettingsFileIsReadAndABrokenOneCountsAsEmpty(string? file, string host, string login, bool logsError)
+    public void The_settings_file_is_read_and_a_broken_one_counts_as_empty(string? file, string host, string login, bool logsError)
     {
         using var h = new DataHost();
         string path = Path.Combine(Application.persistentDataPath, GameSettings.FileName);
@@ -41,7 +41,7 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void ALoginFromTheSettingsNeverLogsTheToken()
+    public void A_login_from_the_settings_never_logs_the_token()
     {
         using var h = new DataHost();
         h.Boot();

@@ -26,23 +26,23 @@ public sealed class PlayerRecordsTests
         DataManager.I.DictCls.Values.ToDictionary(d => d.SDBName, recordJson);
 
     [Fact]
-    public void AFreshInstallStartsFromTheDefaultsInCreationOrder()
+    public void A_fresh_install_starts_from_the_defaults_in_creation_order()
     {
         using var h = new DataHost();
         h.Boot();
 
         Assert.Equal(new[] { "Products", "User", "Battle", "Ancient", "StoreProduct" }, DataManager.I.DictCls.Keys);
         Assert.Equal(new[] { "Products", "User", "Battle", "Ancient", "StoreProduct" },
-            h.Logs.Where(l => l.text.StartsWith("====create assemble db name:")).Select(l => l.text["====create assemble db name:".Length..]));
+            h.Logs.Where(l => l.text.StartsWith("====create assemble db name:", StringComparison.Ordinal)).Select(l => l.text["====create assemble db name:".Length..]));
         Assert.True(h.Logged("=======LoadData this.bLogined:False"));
 
         var u = Records.User;
         Assert.Equal((300, 100, 0, 100), (u.GetItem(Goods.Gold), u.GetItem(Goods.Gems), u.GetItem(Goods.Star), u.GetItem(Goods.Energy)));
-        Assert.Equal((1, 1, "Guest", 0, 1, -1), (u.level, u.mapId, u.name, u.energeTime, u.teacherId, u.adEnergyCount));
-        Assert.Equal(3, Records.Battle.bagSlot);
-        Assert.Equal((1, -1), (Records.Ancient.curAncientId, Records.Ancient.finishTaskId));
+        Assert.Equal((1, 1, "Guest", 0, 1, -1), (u.Level, u.MapId, u.Name, u.EnergeTime, u.TeacherId, u.AdEnergyCount));
+        Assert.Equal(3, Records.Battle.BagSlot);
+        Assert.Equal((1, -1), (Records.Ancient.CurAncientId, Records.Ancient.FinishTaskId));
         Assert.True(Records.Products.IsEmpty());
-        Assert.Equal(0, Records.StoreProduct.dayOfyear);
+        Assert.Equal(0, Records.StoreProduct.DayOfyear);
         // Nothing is written by a boot.
         Assert.Empty(((MemoryKeyValueStore)h.Store).Entries);
     }
@@ -96,10 +96,9 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void ARestartRestoresEveryFieldFromTheSaveFile()
+    public void A_restart_restores_every_field_from_the_save_file()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var dir = new TestFolder();
         string db = Path.Combine(dir, "save.db");
         Dictionary<string, string> before;
         using (var h = new DataHost(SqliteKeyValueStore.Open(db), dir))
@@ -122,7 +121,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void FieldsAreStoredUnderTheirKeysWithTheirEncodings()
+    public void Fields_are_stored_under_their_keys_with_their_encodings()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
@@ -160,7 +159,7 @@ public sealed class PlayerRecordsTests
 
     [Theory]
     [MemberData(nameof(BrokenEntries))]
-    public void ABrokenEntryKeepsItsDefaultAndIsNeitherLostNorOverwritten(string key, object stored, string what)
+    public void A_broken_entry_keeps_its_default_and_is_neither_lost_nor_overwritten(string key, object stored, string what)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("User.teacherId", 7);
@@ -175,21 +174,21 @@ public sealed class PlayerRecordsTests
         using var h = new DataHost(store);
         h.Boot();
 
-        Assert.Equal(7, Records.User.teacherId);
-        Assert.Equal(4, Records.Battle.day);
-        Assert.Equal(new[] { 5, 6 }, Records.Battle.deskCache);
+        Assert.Equal(7, Records.User.TeacherId);
+        Assert.Equal(4, Records.Battle.Day);
+        Assert.Equal(new[] { 5, 6 }, Records.Battle.GetDeskCache());
         Assert.Equal(stored, store.Entries[key]);
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(key.Split('.')[1]));
         switch (what)
         {
-            case "orders": Assert.Empty(Records.Battle.orders); break;
-            case "bagSlot": Assert.Equal(3, Records.Battle.bagSlot); break;
-            case "level": Assert.Equal(1, Records.User.level); break;
+            case "orders": Assert.Empty(Records.Battle.GetOrders()); break;
+            case "bagSlot": Assert.Equal(3, Records.Battle.BagSlot); break;
+            case "level": Assert.Equal(1, Records.User.Level); break;
             case "gold": Assert.Equal(300, Records.User.GetItem(Goods.Gold)); break;
-            case "ancientData": Assert.Empty(Records.Ancient.ancientData); break;
+            case "ancientData": Assert.Empty(Records.Ancient.AncientData); break;
             case "products": Assert.True(Records.Products.IsEmpty()); break;
-            case "creators": Assert.Empty(Records.Products.creators.Id); break;
-            case "store": Assert.Empty(Records.StoreProduct.products); break;
+            case "creators": Assert.Empty(Records.Products.Creators.Id); break;
+            case "store": Assert.Empty(Records.StoreProduct.GetProducts()); break;
         }
         // Unrelated saves still work and leave the broken entry alone.
         Records.User.TeacherId = 8;
@@ -199,18 +198,18 @@ public sealed class PlayerRecordsTests
     [Theory]
     [InlineData("")]
     [InlineData(",\"unlockLv\":null")]
-    public void ProductsTextSavedBeforeTheUnlockLevelColumnLoadsWithZeros(string unlockLv)
+    public void Products_text_saved_before_the_unlock_level_column_loads_with_zeros(string unlockLv)
     {
         var store = new MemoryKeyValueStore();
         store.SetString("Products.products", "{\"id\":[5,6],\"state\":[1,3],\"pState\":[1,1],\"row\":[0,1],\"col\":[2,2],\"bubbleTimes\":[0,0],\"ctCount\":[0,0]" + unlockLv + "}");
         using var h = new DataHost(store);
         h.Boot();
-        Assert.Equal(new[] { 0, 0 }, Records.Products.products.UnlockLv);
+        Assert.Equal(new[] { 0, 0 }, Records.Products.Products.UnlockLv);
         Assert.Equal(new[] { ItemState.Open, ItemState.Box }, Records.Products.GetDatas().Select(d => d.State));
     }
 
     [Fact]
-    public void BoardColumnsRebuildTheItemsAndStopAtAShortColumn()
+    public void Board_columns_rebuild_the_items_and_stop_at_a_short_column()
     {
         using var h = new DataHost();
         h.Boot();
@@ -218,7 +217,7 @@ public sealed class PlayerRecordsTests
         p.AddData(new ItemData { Id = 1, PcDatas = new[] { new GeneratorData { Id = 10 }, new GeneratorData { Id = 11, RunTimes = 2f } } });
         p.AddData(new ItemData { Id = 2 });
         p.AddData(new ItemData { Id = 3, PcDatas = new[] { new GeneratorData { Id = 12 } } });
-        Assert.Equal(new[] { 2, 0, 1 }, p.products.CtCount);
+        Assert.Equal(new[] { 2, 0, 1 }, p.Products.CtCount);
 
         var back = p.GetDatas();
         Assert.Equal(new[] { 1, 2, 3 }, back.Select(d => d.Id));
@@ -226,17 +225,17 @@ public sealed class PlayerRecordsTests
         Assert.Equal(2f, back[0].PcDatas![1].RunTimes);
         Assert.Equal(12, back[2].PcDatas![0].Id);
 
-        p.creators.Id.RemoveAt(2);
+        p.Creators.Id.RemoveAt(2);
         var cut = p.GetDatas();
         Assert.Equal(new[] { 1, 2 }, cut.Select(d => d.Id));
         Assert.Contains(h.Logs, l => l.type == LogType.Error);
 
         p.FlushToSave(null); // no board registry: nothing happens
-        Assert.Equal(3, p.products.Id.Count);
+        Assert.Equal(3, p.Products.Id.Count);
     }
 
     [Fact]
-    public void TheWalletRefusesOverdraftsAndNotifiesListeners()
+    public void The_wallet_refuses_overdrafts_and_notifies_listeners()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
@@ -269,7 +268,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void ListenersOfDestroyedObjectsAreSkipped()
+    public void Listeners_of_destroyed_objects_are_skipped()
     {
         using var h = new DataHost();
         h.Boot();
@@ -290,7 +289,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void LevelRisesUntilTheTopLevelAndResetsStarsQuietly()
+    public void Level_rises_until_the_top_level_and_resets_stars_quietly()
     {
         using var h = new DataHost();
         Tables.LevelExps = new OrderedDictionary<int, LevelExpRow> { [1] = new() { Id = 1, Level = 1 }, [2] = new() { Id = 2, Level = 2 } };
@@ -300,15 +299,15 @@ public sealed class PlayerRecordsTests
         Records.User.OnChangeItemAdd((_, _, _) => calls++);
         Singleton<EventBus>.Ins.Register(EventName.LevelUp, _ => ups++);
         Records.User.AddLevel();
-        Assert.Equal((2, 0, 0, 1), (Records.User.level, Records.User.GetItem(Goods.Star), calls, ups));
+        Assert.Equal((2, 0, 0, 1), (Records.User.Level, Records.User.GetItem(Goods.Star), calls, ups));
         Assert.Equal(2, PlayerPrefs.GetInt("User.level"));
         Records.User.ChangeItem(Goods.Star, 5);
         Records.User.AddLevel();
-        Assert.Equal((2, 5, 1), (Records.User.level, Records.User.GetItem(Goods.Star), ups));
+        Assert.Equal((2, 5, 1), (Records.User.Level, Records.User.GetItem(Goods.Star), ups));
     }
 
     [Fact]
-    public void OrdersAndKeyedMapsFollowTheirRules()
+    public void Orders_and_keyed_maps_follow_their_rules()
     {
         using var h = new DataHost();
         h.Boot();
@@ -316,13 +315,13 @@ public sealed class PlayerRecordsTests
         Assert.Equal("s-3", BoardRecord.FormatKey(-3));
         b.AddFinishOrders(7);
         b.AddFinishOrders(7);
-        Assert.Equal(new[] { "s7" }, b.finishOrders.Keys);
+        Assert.Equal(new[] { "s7" }, b.FinishOrders.Keys);
         Assert.True(b.IsFinishOrders(7));
 
         b.AddDayOrders(new List<OrderData> { new() { Id = 12 }, new() { Id = 4 }, new() { Id = 12 } });
         Assert.True(b.IsNowOrders(12));
         b.FinishOrder(12);
-        Assert.Equal(new[] { 4 }, b.orders.Select(o => o.Id));
+        Assert.Equal(new[] { 4 }, b.GetOrders().Select(o => o.Id));
         Assert.True(b.IsFinishOrders(12));
         b.FinishOrder(99);
         Assert.True(b.IsFinishOrders(99));
@@ -337,7 +336,7 @@ public sealed class PlayerRecordsTests
     }
 
     [Fact]
-    public void StoreOffersAreNumberedAndChangedInPlace()
+    public void Store_offers_are_numbered_and_changed_in_place()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
@@ -345,14 +344,14 @@ public sealed class PlayerRecordsTests
         var s = Records.StoreProduct;
         s.AddProducts(new List<StoreOfferData> { new() { ProductId = 1, Count = 2 }, new() { ProductId = 2, Count = 1 } });
         s.AddProducts(new List<StoreOfferData> { new() { ProductId = 1, Count = 4 } });
-        Assert.Equal(new[] { 0, 1, 2 }, s.products.Select(p => p.Index));
+        Assert.Equal(new[] { 0, 1, 2 }, s.GetProducts().Select(p => p.Index));
 
         s.ChangeProduct(2, 1, -1);
-        Assert.Equal(new[] { 2, 1, 3 }, s.products.Select(p => p.Count));
+        Assert.Equal(new[] { 2, 1, 3 }, s.GetProducts().Select(p => p.Count));
 
         store.DeleteKey("StoreProduct.products");
         s.ChangeProduct(9, 1, -1); // matches nothing, still saves
-        Assert.Equal(new[] { 2, 1, 3 }, s.products.Select(p => p.Count));
+        Assert.Equal(new[] { 2, 1, 3 }, s.GetProducts().Select(p => p.Count));
         Assert.True(store.HasKey("StoreProduct.products"));
     }
 }

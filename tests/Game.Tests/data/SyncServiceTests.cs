@@ -20,7 +20,7 @@ public sealed class SyncServiceTests
     static RecordStore<UserRecord> userDb => (RecordStore<UserRecord>)Records.User.Ass!;
 
     [Fact]
-    public void ALoggedInLoadOverlaysTheRemoteRecordsAndChangesArePostedWithTheToken()
+    public void A_logged_in_load_overlays_the_remote_records_and_changes_are_posted_with_the_token()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Battle.day", 4);
@@ -38,10 +38,10 @@ public sealed class SyncServiceTests
         Assert.False(loaded); // waits for the reply
         Assert.True(h.StepUntil(() => loaded));
 
-        Assert.Equal((7, 5, 100), (Records.User.level, Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
-        Assert.Equal(4, Records.Battle.day);
-        Assert.Equal(3, Records.Ancient.curAncientId);
-        Assert.Equal(44, Records.StoreProduct.dayOfyear);
+        Assert.Equal((7, 5, 100), (Records.User.Level, Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
+        Assert.Equal(4, Records.Battle.Day);
+        Assert.Equal(3, Records.Ancient.CurAncientId);
+        Assert.Equal(44, Records.StoreProduct.DayOfyear);
         Assert.Equal(2, store.GetInt("User.level")); // a remote load writes nothing locally
         var get = server.Last("GET");
         Assert.Equal(("Bearer " + Token, "/sync/"), (get.Authorization, get.Path));
@@ -54,12 +54,12 @@ public sealed class SyncServiceTests
         Assert.StartsWith("application/json", post.ContentType);
         Assert.Equal("[]", store.GetString("DispatchQueueStorage.u1.User"));
         Assert.DoesNotContain(h.Logs, l => l.text.Contains(Token));
-        Assert.Contains(h.Logs, l => l.text.StartsWith("-----DataManager Post callback:") && l.text.Contains("***"));
+        Assert.Contains(h.Logs, l => l.text.StartsWith("-----DataManager Post callback:", StringComparison.Ordinal) && l.text.Contains("***"));
     }
 
     // A reply that repeats a member is not a reply: the load must still finish, from the local records.
     [Fact]
-    public void AReplyWithARepeatedMemberFallsBackToTheLocalRecords()
+    public void A_reply_with_a_repeated_member_falls_back_to_the_local_records()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("User.level", 2);
@@ -71,11 +71,11 @@ public sealed class SyncServiceTests
         bool loaded = false;
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
-        Assert.Equal(2, Records.User.level);
+        Assert.Equal(2, Records.User.Level);
     }
 
     [Fact]
-    public void AStoredQueueIsPostedAfterALoadThatFellBackToLocal()
+    public void A_stored_queue_is_posted_after_a_load_that_fell_back_to_local()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("User.level", 2);
@@ -87,12 +87,12 @@ public sealed class SyncServiceTests
         login(server);
         DataManager.I.LoadData();
         Assert.True(h.StepUntil(() => server.Count("POST") == 1 && userDb.QueueDispatch.Count == 0));
-        Assert.Equal(2, Records.User.level);
+        Assert.Equal(2, Records.User.Level);
         Assert.Equal("{\"User.level\":3,\"User.items.Gold\":120}", server.Last("POST").Body);
     }
 
     [Fact]
-    public void ChangesDuringAPostFormTheNextEntryAndAFailedPostIsRetriedAfterTenSeconds()
+    public void Changes_during_a_post_form_the_next_entry_and_a_failed_post_is_retried_after_ten_seconds()
     {
         using var server = new LoopbackServer();
         int posts = 0;
@@ -131,7 +131,7 @@ public sealed class SyncServiceTests
 
     [Theory]
     [MemberData(nameof(FailedPosts))]
-    public void AFailedPostKeepsItsEntryFirst(string what, int status, string body, int delayMs, string logged)
+    public void A_failed_post_keeps_its_entry_first(string what, int status, string body, int delayMs, string logged)
     {
         using var server = new LoopbackServer();
         server.Handler = _ => new LoopbackServer.Reply(status, body, delayMs);
@@ -154,7 +154,7 @@ public sealed class SyncServiceTests
     }
 
     [Fact]
-    public void AnUnsetAddressFailsEveryPostWhileLoggedIn()
+    public void An_unset_address_fails_every_post_while_logged_in()
     {
         using var h = new DataHost();
         h.Boot();
@@ -165,7 +165,7 @@ public sealed class SyncServiceTests
     }
 
     [Fact]
-    public void LogoutAbortsThePostInFlightAndNothingIsPostedAfterIt()
+    public void Logout_aborts_the_post_in_flight_and_nothing_is_posted_after_it()
     {
         using var server = new LoopbackServer();
         server.Handler = _ => new LoopbackServer.Reply(200, "{\"code\":1}", 5000);
@@ -187,7 +187,7 @@ public sealed class SyncServiceTests
     // A logout while a failed post waits for its retry cancels the retry; the queue must not stay
     // marked busy, or the next login would never post it.
     [Fact]
-    public void ALogoutWhileARetryWaitsLetsTheNextLoginPostAgain()
+    public void A_logout_while_a_retry_waits_lets_the_next_login_post_again()
     {
         using var server = new LoopbackServer();
         int posts = 0;
@@ -207,7 +207,7 @@ public sealed class SyncServiceTests
     }
 
     [Fact]
-    public void LoggedOutNothingIsQueuedOrSent()
+    public void Logged_out_nothing_is_queued_or_sent()
     {
         var store = new MemoryKeyValueStore();
         using var h = new DataHost(store);
@@ -216,15 +216,15 @@ public sealed class SyncServiceTests
         Records.User.Ass!.UploadDataAllToRemote();
         DataManager.I.UploadDataAllToRemote();
         Assert.Empty(userDb.QueueDispatch);
-        Assert.DoesNotContain(store.Entries.Keys, k => k.StartsWith("DispatchQueueStorage"));
-        Assert.DoesNotContain(h.Logs, l => l.text.StartsWith("====HTTPMgr.Request"));
+        Assert.DoesNotContain(store.Entries.Keys, k => k.StartsWith("DispatchQueueStorage", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Logs, l => l.text.StartsWith("====HTTPMgr.Request", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData("{\"items\":{\"Gold\":1,\"Star\":2},\"level\":4}", "{\"Gold\":5,\"Star\":2,\"Gems\":7}")]
     [InlineData("{\"level\":4}", "{\"Gold\":5,\"Gems\":7}")]
     [InlineData("not json", "{\"Gold\":5,\"Gems\":7}")]
-    public void PendingChangesAreLaidOverTheRemoteCopy(string remote, string items)
+    public void Pending_changes_are_laid_over_the_remote_copy(string remote, string items)
     {
         var store = new MemoryKeyValueStore();
         store.SetString("DispatchQueueStorage.u1.User", "[{\"code\":0,\"data\":{\"items.Gold\":3}},{\"code\":0,\"data\":{\"items.Gold\":5,\"items.Gems\":7}}]");
@@ -237,12 +237,12 @@ public sealed class SyncServiceTests
         Records.User.ReadLocalData();
         userDb.ReadRemoteData(remote);
         Assert.Equal((5, 7), (Records.User.GetItem(Goods.Gold), Records.User.GetItem(Goods.Gems)));
-        Assert.Equal(remote.Contains("level") ? 4 : 1, Records.User.level);
+        Assert.Equal(remote.Contains("level") ? 4 : 1, Records.User.Level);
         Assert.Contains(h.Logs, l => l.text == "============ReadRemoteData " + remote);
     }
 
     [Fact]
-    public void TheFlagsDecideWhatIsWrittenWipedAndRead()
+    public void The_flags_decide_what_is_written_wiped_and_read()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("FlagRecord.keep", 8);

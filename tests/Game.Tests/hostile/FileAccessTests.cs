@@ -11,7 +11,7 @@ namespace Game.Tests.hostile;
 public sealed class FileAccessTests : IDisposable
 {
     readonly ShellHost _h = new();
-    readonly string _outside = Path.Combine(Path.GetTempPath(), "sunmarket-outside-" + Guid.NewGuid().ToString("N"));
+    readonly string _outside = TestFolder.NewPath("outside-");
     string Versioned => Path.Combine(_h.DataDir, Application.version);
 
     public FileAccessTests()
@@ -33,7 +33,7 @@ public sealed class FileAccessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void a_link_inside_the_data_folder_is_never_written_through_nor_read(string kind)
+    public void A_link_inside_the_data_folder_is_never_written_through_nor_read(string kind)
     {
         string outsideFile = Path.Combine(_outside, "cfbt_reward.json");
         switch (kind)
@@ -81,7 +81,7 @@ public sealed class FileAccessTests : IDisposable
     [InlineData("Json/")]
     [InlineData("")]
     [InlineData(null)]
-    public void bad_names_are_refused_without_an_exception(string? name)
+    public void Bad_names_are_refused_without_an_exception(string? name)
     {
         Assert.False(GameFiles.WriteFile(name, "x"));
         Assert.False(GameFiles.IsExistsByLoc(name));
@@ -90,7 +90,7 @@ public sealed class FileAccessTests : IDisposable
     }
 
     [Fact]
-    public void an_over_long_name_is_refused_without_an_exception()
+    public void An_over_long_name_is_refused_without_an_exception()
     {
         string name = "Json/" + new string('n', 300) + ".json";
         Assert.False(GameFiles.WriteFile(name, "x"));
@@ -99,7 +99,7 @@ public sealed class FileAccessTests : IDisposable
     }
 
     [Fact]
-    public void a_write_replaces_the_file_and_leaves_no_temporary_file()
+    public void A_write_replaces_the_file_and_leaves_no_temporary_file()
     {
         Assert.True(GameFiles.WriteFile("Json/deep/t.json", "one"));
         Assert.True(GameFiles.WriteFile("Json/deep/t.json", "two"));
@@ -116,7 +116,7 @@ public sealed class FileAccessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadTableFiles))]
-    public async Task a_huge_file_or_a_pipe_as_a_table_download_is_refused_and_the_packaged_table_loads(string kind)
+    public async Task A_huge_file_or_a_pipe_as_a_table_download_is_refused_and_the_packaged_table_loads(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         var errors = new List<string>();
@@ -148,7 +148,7 @@ public sealed class FileAccessTests : IDisposable
     [InlineData("pipe", "is a pipe")]
     [InlineData("device", "is a device")]
     [InlineData("huge", "more than the 65536 allowed")]
-    public async Task a_settings_file_that_is_a_pipe_a_device_or_huge_is_refused(string kind, string expected)
+    public async Task A_settings_file_that_is_a_pipe_a_device_or_huge_is_refused(string kind, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_h.DataDir, GameSettings.FileName);
@@ -164,7 +164,7 @@ public sealed class FileAccessTests : IDisposable
         Assert.Contains(_h.Logs, l => l.type == LogType.Error && l.text.Contains("settings") && l.text.Contains(expected));
     }
 
-    static void mkfifo(string path)
+    internal static void mkfifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo", new[] { path }) { UseShellExecute = false });
         p.WaitForExit();

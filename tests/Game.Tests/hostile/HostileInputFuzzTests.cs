@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -7,7 +8,9 @@ using Engine.Storage;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Shell;
 using Game.Tests.data;
+using Microsoft.Data.Sqlite;
 
 namespace Game.Tests.hostile;
 
@@ -101,7 +104,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileTables))]
-    public void every_table_refuses_the_hostile_download_and_keeps_its_packaged_rows(string what, string text)
+    public void Every_table_refuses_the_hostile_download_and_keeps_its_packaged_rows(string what, string text)
     {
         var packaged = loadAll(_ => null);
         Assert.Empty(_errors);
@@ -111,12 +114,12 @@ public sealed class HostileInputFuzzTests : IDisposable
         foreach (string table in TableNames)
         {
             Assert.True(packaged[table] == got[table], what + ": " + table + " is not the packaged table");
-            Assert.Contains(_errors, e => e.StartsWith("config override Json/" + table + ".json refused"));
+            Assert.Contains(_errors, e => e.StartsWith("config override Json/" + table + ".json refused", StringComparison.Ordinal));
         }
     }
 
     [Fact]
-    public void mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
+    public void Mutated_downloads_are_taken_whole_or_refused_whole_with_a_line_naming_them()
     {
         var packaged = loadAll(_ => null);
         var texts = TableNames.ToDictionary(t => t, t => ConfigSource.ReadPackaged("Json/" + t)!);
@@ -128,7 +131,7 @@ public sealed class HostileInputFuzzTests : IDisposable
             var got = loadAll(p => mutated[p.Substring("Json/".Length)]);
             foreach (string table in TableNames)
             {
-                bool logged = _errors.Any(e => e.StartsWith("config override Json/" + table + ".json refused"));
+                bool logged = _errors.Any(e => e.StartsWith("config override Json/" + table + ".json refused", StringComparison.Ordinal));
                 if (logged)
                 {
                     refused++;
@@ -176,6 +179,180 @@ public sealed class HostileInputFuzzTests : IDisposable
         }
     }
 
+    // ---- files of the data folder ----
+
+    /// <summary>
+    /// Every kind of file the game reads or writes in its data folder, each with something hostile in its place:
+    /// the file, what is put there, and what a line must say about it. Links, pipes and devices behave alike for
+    /// root, so these run in the test process, inside the test's own folder; the trials where root would pass
+    /// regardless (read-only saves) run the game as nobody (SaveFileTests).
+    /// </summary>
+    public static TheoryData<string, string, string> HostileFiles => new()
+    {
+        { "window.json", "pipe", "is a pipe" },
+        { "window.json", "link to a zero device", "is a link" },
+        { "window.json", "link to a file outside", "is a link" },
+        { "window.json", "200 MB", "more than the 4096 allowed" },
+        { "window.json", "invalid UTF-8", "not valid UTF-8" },
+        { "window.json", "far off", "pixels away" },
+        { "logs", "link to a folder outside", "is a link" },
+        { "logs/sunmarket.log", "link to a file outside", "is a link" },
+        { "logs/sunmarket.log", "pipe", "is a pipe" },
+        { "logs/sunmarket.log", "link to a zero device", "is a link" },
+        { "analytics", "link to a folder outside", "is a link" },
+        { "analytics/events-TODAY.jsonl", "pipe", "is a pipe" },
+        { "analytics/events-TODAY.jsonl", "device", "is a device" },
+        { "analytics/events-TODAY.jsonl", "link to a file outside", "is a link" },
+        { "settings.json", "invalid UTF-8", "not valid UTF-8" },
+        { "save.db", "link to a good save", "is a link" },
+        { "save.db-journal", "pipe", "is a pipe" },
+        { "VERSION/version_manifest.json", "pipe", "is a pipe" },
+        { "VERSION/Json/cfbt_reward.json", "invalid UTF-8", "not valid UTF-8" },
+        { "VERSION/Json/cfbt_productCreator.json", "clickCostEnergy -1000", "clickCostEnergy -1000 is outside" },
+        { "VERSION/Json/cfbt_productCreator.json", "an item no table has", "products 999999 is in no row" },
+        { "VERSION/Json/cfbt_map.json", "row 100000", "row 100000 is outside" },
+        { "VERSION/Json/cfbt_levelExp.json", "a level missing", "level 5 is missing" },
+        { "VERSION/Json/cfbt_product.json", "a negative price", "sellPrice -5 is outside" },
+        { "VERSION/Json/cfbt_productLine.json", "a fraction", "cannot take 2.5" },
+        { "VERSION/Json/cf_const.json", "every field 1.5", "cannot take 1.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public async Task Every_reader_and_writer_of_the_data_folder_refuses_what_is_hostile_without_a_hang_or_a_trace_outside(string file, string input, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string root = TestFolder.NewPath("fuzz-");
+        string data = Path.Combine(root, "data"), outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(Path.Combine(outside, "folder"));
+        File.WriteAllText(Path.Combine(outside, "theirs.txt"), "theirs");
+        using (var s = SqliteKeyValueStore.Open(Path.Combine(outside, "save.db"))) s.SetInt("User.level", 8);
+        try
+        {
+            var packaged = loadAll(_ => null);
+            ConfigSource.Reset();
+            ConfigSource.LogError = _errors.Add;
+            _errors.Clear();
+            using var host = new Game.Tests.shell.ShellHost(dataDir: data);
+            string path = Path.Combine(data, file.Replace("VERSION", Application.version).Replace("TODAY", DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            place(path, input, outside);
+            var before = contents(outside);
+
+            var told = new List<string>();
+            var run = Task.Run(() => everyReaderAndWriter(data, told));
+            Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) == run, input + " at " + file + ": hung");
+            await run;
+            for (int i = 0; i < 3; i++) host.Step(0.1f);   // lines the background writers posted
+
+            Assert.Equal(before, contents(outside));
+            var lines = told.Concat(_errors).Concat(host.Logs.Select(l => l.text)).ToList();
+            Assert.True(lines.Any(l => l.Contains(said)), input + " at " + file + ": no line says \"" + said + "\":\n" + string.Join("\n", lines.Where(l => !l.StartsWith('=')).Take(40)));
+            if (file.Contains("/Json/"))
+            {
+                var got = snapshot();
+                string table = Path.GetFileNameWithoutExtension(file);
+                Assert.True(packaged[table] == got[table], table + " is not the packaged table");
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(root, true);
+        }
+    }
+
+    // Each reader and writer of the data folder, once, the way the game runs them.
+    void everyReaderAndWriter(string data, List<string> told)
+    {
+        Constants.Init();
+        Tables.Init();
+        _ = GameSettings.Load(Path.Combine(data, GameSettings.FileName));
+        _ = GameFiles.ReadLocalText(Game.Update.UpdateVersion.VersionFile);
+        _ = global::App.WindowGeometry.Load(data);
+        new global::App.WindowGeometry { X = 10, Y = 10, Width = 540, Height = 960 }.Save(data);
+        var log = global::App.FileLog.Open(data, out string? error);
+        if (error != null) told.Add(error);
+        if (log != null)
+        {
+            Debug.Log("a line for the log");
+            log.Dispose();
+        }
+        using (var sink = new Game.Ads.JsonLinesSink(data))
+        {
+            sink.Send(new Game.Ads.AnalyticsEvent(DateTime.UtcNow, "Start_Login", new Dictionary<string, object> { ["IsNew"] = true }, null));
+            sink.Flush(TimeSpan.FromSeconds(10));
+        }
+        using var store = SqliteKeyValueStore.Open(Path.Combine(data, "save.db"));
+        if (SqliteKeyValueStore.ProblemOf(store) is string problem) told.Add(problem);
+        store.SetInt("User.level", 2);
+    }
+
+    static void place(string path, string input, string outside)
+    {
+        switch (input)
+        {
+            case "pipe": FileAccessTests.mkfifo(path); break;
+            case "device": run("mknod", path, "c", "1", "3"); break;
+            case "link to a zero device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to a file outside": File.CreateSymbolicLink(path, Path.Combine(outside, "theirs.txt")); break;
+            case "link to a folder outside": Directory.CreateSymbolicLink(path, Path.Combine(outside, "folder")); break;
+            case "link to a good save": File.CreateSymbolicLink(path, Path.Combine(outside, "save.db")); break;
+            case "200 MB": using (var fs = File.Create(path)) fs.SetLength(200L * 1024 * 1024); break;
+            case "far off": File.WriteAllText(path, "{\"X\":-2000000000,\"Y\":5,\"Width\":540,\"Height\":960,\"Fullscreen\":false}"); break;
+            case "invalid UTF-8":
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                byte[] text = Encoding.UTF8.GetBytes(name.StartsWith("cf", StringComparison.Ordinal) ? ConfigSource.ReadPackaged("Json/" + name)!
+                    : name == "settings" ? "{\"configHost\":\"http://h/Z\"}" : "{\"X\":1,\"Y\":1,\"Width\":540,\"Height\":960,\"Fullscreen\":false,\"Note\":\"Z\"}");
+                int at = Array.LastIndexOf(text, (byte)(name.StartsWith("cf", StringComparison.Ordinal) ? '"' : 'Z'));
+                text[at - 1] = 0xFF;   // inside a text value
+                File.WriteAllBytes(path, text);
+                break;
+            }
+            default: File.WriteAllText(path, mutated(Path.GetFileNameWithoutExtension(path), input)); break;
+        }
+    }
+
+    // A packaged table with one hostile value in it.
+    internal static string mutated(string table, string input)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(ConfigSource.ReadPackaged("Json/" + table)!)!;
+        System.Text.Json.Nodes.JsonNode first = root is System.Text.Json.Nodes.JsonArray a ? a[0]! : root.AsObject().First().Value!;
+        switch (input)
+        {
+            case "clickCostEnergy -1000": first["clickCostEnergy"] = -1000; break;
+            case "an item no table has": first["products"] = "999999,1,100"; break;
+            case "row 100000": first["row"] = 100000; break;
+            case "a level missing": root.AsObject().Remove("5"); break;
+            case "a negative price": first["sellPrice"] = -5; break;
+            case "a fraction": first["type"] = 2.5; break;
+            case "every field 1.5":
+                foreach (var key in root.AsObject().Select(kv => kv.Key).ToList())
+                    if (root[key] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out int _)) root[key] = 1.5;
+                break;
+            default: throw new ArgumentException(input);
+        }
+        return root.ToJsonString();
+    }
+
+    // Every file below the folder with its bytes (a link as its target's name): what a trial must leave as it was.
+    static Dictionary<string, string> contents(string dir)
+    {
+        var d = new Dictionary<string, string>();
+        foreach (string f in Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories))
+            d[Path.GetRelativePath(dir, f)] = Directory.Exists(f) ? "folder" : Convert.ToBase64String(File.ReadAllBytes(f));
+        return d;
+    }
+
+    static void run(string file, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     // ---- records ----
 
     public static TheoryData<string, string, string> HostileEntries => new()
@@ -196,7 +373,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileEntries))]
-    public void a_hostile_stored_entry_keeps_the_local_default_and_is_logged(string key, string stored, string logged)
+    public void A_hostile_stored_entry_keeps_the_local_default_and_is_logged(string key, string stored, string logged)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Battle.day", 6);
@@ -205,16 +382,16 @@ public sealed class HostileInputFuzzTests : IDisposable
         h.Boot();
 
         // The rest of the save still loads, and the readers of the damaged fields do not fault.
-        Assert.Equal(6, Records.Battle.day);
-        Assert.Equal(1, Records.User.level);
+        Assert.Equal(6, Records.Battle.Day);
+        Assert.Equal(1, Records.User.Level);
         Assert.Equal(300, Records.User.GetItem(Goods.Gold));
-        Assert.All(Records.Battle.orders, o => Assert.NotNull(o.Products));
-        Assert.Equal(key == "Battle.orders" && stored.StartsWith("["), Records.Battle.IsNowOrders(3));
+        Assert.All(Records.Battle.GetOrders(), o => Assert.NotNull(o.Products));
+        Assert.Equal(key == "Battle.orders" && stored.StartsWith('['), Records.Battle.IsNowOrders(3));
         Records.StoreProduct.ChangeProduct(0, 5, 1);
-        Assert.All(Records.Ancient.ancientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
+        Assert.All(Records.Ancient.AncientData.Values, a => Assert.All(a.OpenSteps, Assert.NotNull));
         _ = Records.Products.GetDatas();
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error && l.text.Contains(logged));
-        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error", StringComparison.Ordinal));
     }
 
     // ---- sync replies ----
@@ -236,7 +413,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileReplies))]
-    public void a_hostile_load_reply_completes_the_load_on_the_local_records(string what, string reply)
+    public void A_hostile_load_reply_completes_the_load_on_the_local_records(string what, string reply)
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);
@@ -250,10 +427,10 @@ public sealed class HostileInputFuzzTests : IDisposable
         DataManager.I.LoadData(() => loaded = true);
 
         Assert.True(h.StepUntil(() => loaded), what + ": the load never completed");
-        Assert.Equal(3, Records.User.level);
-        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+        Assert.Equal(3, Records.User.Level);
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error", StringComparison.Ordinal));
         Assert.Contains(h.Logs, l => l.type is LogType.Warning or LogType.Error
-            && (l.text.StartsWith("DataManager") || l.text.StartsWith("assemble db User")));
+            && (l.text.StartsWith("DataManager", StringComparison.Ordinal) || l.text.StartsWith("assemble db User", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, string> HostilePostReplies => new()
@@ -268,7 +445,7 @@ public sealed class HostileInputFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostilePostReplies))]
-    public void a_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
+    public void A_hostile_post_reply_fails_the_post_and_keeps_the_entry_first(string what, string reply)
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", reply, t);
@@ -283,6 +460,6 @@ public sealed class HostileInputFuzzTests : IDisposable
         var queue = ((RecordStore<UserRecord>)Records.User.Ass!).QueueDispatch;
         Assert.Equal(4, (int)Assert.Single(queue).Data["level"]!);
         Assert.Contains("\"level\":4", PlayerPrefs.GetString("DispatchQueueStorage.u1.User"));
-        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error"));
+        Assert.DoesNotContain(h.Logs, l => l.type == LogType.Exception || l.text.StartsWith("InvokeSafe error", StringComparison.Ordinal));
     }
 }

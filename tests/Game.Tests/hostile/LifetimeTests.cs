@@ -10,32 +10,38 @@ namespace Game.Tests.hostile;
 public sealed class LifetimeTests
 {
     [Fact]
-    public void a_request_in_flight_at_quit_is_aborted_and_its_completion_never_runs_in_the_next_host()
+    public void A_request_in_flight_at_quit_is_aborted_and_its_completion_never_runs_in_the_next_host()
     {
         using var server = new LoopbackServer();
-        server.Handler = _ => new LoopbackServer.Reply(200, "{\"code\":1}", 3000);
-        bool called = false;
-        var first = new DataHost();
-        var req = new HttpJob(new Uri(server.Url), HttpMethod.Get, (_, _) => called = true);
-        req.Send();
-        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, 5000));
+        using var answer = new ManualResetEventSlim();
+        // The server answers only once the test is over: the request is still in flight at quit.
+        server.Handler = _ =>
+        {
+            answer.Wait();
+            return new LoopbackServer.Reply(200, "{\"code\":1}");
+        };
+        try
+        {
+            bool called = false;
+            var first = new DataHost();
+            var req = new HttpJob(new Uri(server.Url), HttpMethod.Get, (_, _) => called = true);
+            req.Send();
+            Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, 5000));
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        first.Host.Quit();
-        // Aborted at quit: the completion is there long before the server would answer.
-        Assert.True(SpinWait.SpinUntil(() => MainThread.Pending > 0, 2000), "the request was not aborted at quit");
-        Assert.True(clock.ElapsedMilliseconds < 2500);
-        first.Dispose();
+            first.Host.Quit();
+            // Aborted at quit: its completion is posted though the server has not answered.
+            Assert.True(SpinWait.SpinUntil(() => MainThread.Pending > 0, 5000), "the request was not aborted at quit");
+            first.Dispose();
 
-        using var second = new DataHost();
-        second.Host.RunSeconds(4f, 0.1f);
-        Thread.Sleep(100);
-        second.Step();
-        Assert.False(called);
+            using var second = new DataHost();
+            second.Host.RunSeconds(4f, 0.1f);
+            Assert.False(called);
+        }
+        finally { answer.Set(); }
     }
 
     [Fact]
-    public void a_post_tagged_with_an_ended_host_is_dropped()
+    public void A_post_tagged_with_an_ended_host_is_dropped()
     {
         int ran = 0;
         int oldGeneration;
@@ -75,7 +81,7 @@ public sealed class LifetimeTests
     }
 
     [Fact]
-    public void the_dispatch_queue_is_written_once_per_frame_and_only_when_it_changed()
+    public void The_dispatch_queue_is_written_once_per_frame_and_only_when_it_changed()
     {
         var store = new CountingStore();
         using var h = new DataHost(store);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -44,10 +45,10 @@ public sealed class RawServer : IDisposable
                 NetworkStream s = c.GetStream();
                 var head = new StringBuilder();
                 var buf = new byte[1];
-                while (!head.ToString().EndsWith("\r\n\r\n") && await s.ReadAsync(buf, _stop.Token) == 1) head.Append((char)buf[0]);
+                while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await s.ReadAsync(buf, _stop.Token) == 1) head.Append((char)buf[0]);
                 int len = 0;
                 foreach (string line in head.ToString().Split("\r\n"))
-                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) len = int.Parse(line.Substring(15).Trim());
+                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) len = int.Parse(line.Substring(15).Trim(), CultureInfo.InvariantCulture);
                 var body = new byte[len];
                 for (int n = 0; n < len;) n += await s.ReadAsync(body.AsMemory(n), _stop.Token);
                 lock (Heads) Heads.Add(head.ToString());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.Storage;
@@ -17,7 +18,7 @@ public sealed class SyncHostileTests
         Token,
         "tk\\/9+Q=ab cd-SECRET",
         "tk/9\\u002BQ\\u003Dab cd-SECRET",
-        string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("x4"))),
+        string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture))),
         Uri.EscapeDataString(Token),
         lowerHex(Uri.EscapeDataString(Token)),
         System.Net.WebUtility.UrlEncode(Token),
@@ -27,7 +28,7 @@ public sealed class SyncHostileTests
         System.Text.RegularExpressions.Regex.Replace(urlEncoded, "%[0-9A-F]{2}", m => m.Value.ToLowerInvariant());
 
     [Fact]
-    public void every_spelling_of_the_token_is_blanked_out()
+    public void Every_spelling_of_the_token_is_blanked_out()
     {
         foreach (string form in Spellings)
             Assert.Equal("echo *** end", LogRedact.Redact("echo " + form + " end", Token));
@@ -49,14 +50,14 @@ public sealed class SyncHostileTests
 
     [Theory]
     [MemberData(nameof(LeakPaths))]
-    public void the_token_never_reaches_the_log(string path)
+    public void The_token_never_reaches_the_log(string path)
     {
         using var server = new RawServer();
         server.Reply = path switch
         {
             "reason phrase" => (s, t) => RawServer.write(s, "HTTP/1.1 401 Denied for " + Token, "{}", t),
             "error page with escaped slashes" => (s, t) => RawServer.write(s, "HTTP/1.1 500 Oops", "{\"seen\":\"Bearer " + jsonEscapedWithSlashes(Token) + "\"}", t),
-            "post reply echo" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("X4"))) + "\"}", t),
+            "post reply echo" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + string.Concat(Token.Select(c => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture))) + "\"}", t),
             "load reply echo, URL-encoded" => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":0,\"msg\":\"" + lowerHex(Uri.EscapeDataString(Token)) + "\"}", t),
             _ => (s, t) => RawServer.write(s, "HTTP/1.1 200 OK", "{\"code\":1,\"data\":{\"User\":{\"name\":\"" + jsonEscapedWithSlashes(Token) + "\"}}}", t),
         };
@@ -90,7 +91,7 @@ public sealed class SyncHostileTests
     }
 
     [Fact]
-    public void a_token_with_a_line_break_injects_no_header_and_is_not_logged()
+    public void A_token_with_a_line_break_injects_no_header_and_is_not_logged()
     {
         using var server = new RawServer();
         using var h = new DataHost();
@@ -108,7 +109,7 @@ public sealed class SyncHostileTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void a_reply_past_the_bound_fails_the_load_cleanly(bool declaresLength)
+    public void A_reply_past_the_bound_fails_the_load_cleanly(bool declaresLength)
     {
         const int size = 5 * 1024 * 1024;
         using var server = new RawServer();
@@ -129,12 +130,12 @@ public sealed class SyncHostileTests
         DataManager.I.LoadData(() => loaded = true);
         Assert.True(h.StepUntil(() => loaded));
         Assert.False(DataManager.I.LastLoadRemote);
-        Assert.Equal(3, Records.User.level);
+        Assert.Equal(3, Records.User.Level);
         Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.Contains("the reply is larger than 4194304 bytes"));
     }
 
     [Fact]
-    public void remote_data_with_a_lone_surrogate_completes_the_load_on_the_local_records()
+    public void Remote_data_with_a_lone_surrogate_completes_the_load_on_the_local_records()
     {
         using var server = new RawServer();
         server.Reply = (s, t) => RawServer.write(s, "HTTP/1.1 200 OK",
@@ -151,7 +152,7 @@ public sealed class SyncHostileTests
         Assert.True(h.StepUntil(() => loaded));
 
         Assert.False(DataManager.I.LastLoadRemote);
-        Assert.Equal((3, 4), (Records.User.level, Records.Battle.day));   // every record local, none half remote
-        Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed"));
+        Assert.Equal((3, 4), (Records.User.Level, Records.Battle.Day));   // every record local, none half remote
+        Assert.Contains(h.Logs, l => l.type == LogType.Error && l.text.StartsWith("DataManager remote load failed", StringComparison.Ordinal));
     }
 }

@@ -30,7 +30,7 @@ public class HandOverBoardTests
         Assert.True(mgr.IsOrderProducts(asked));
         int before = onMap(asked);
         int gold = Records.User.GetItem(Goods.Gold);
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
 
         store.Start();
         card.Submit();
@@ -44,7 +44,7 @@ public class HandOverBoardTests
         game.Seconds(2);
         Assert.Equal(before - 1, onMap(asked));
         Assert.Equal(gold + 150, Records.User.GetItem(Goods.Gold));
-        Assert.Equal(day + 1, Records.Battle.day);
+        Assert.Equal(day + 1, Records.Battle.Day);
         Assert.NotEmpty(mgr.Orders);
         Assert.DoesNotContain(game.Logs, l => l.type is LogType.Error or LogType.Exception);
     }

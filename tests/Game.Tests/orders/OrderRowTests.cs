@@ -25,7 +25,7 @@ public class OrderRowTests
         Records.Battle.Day = 30;
         Records.Battle.AddDayOrders(wave.ToList());
         foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
-            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+            if (!Records.Products.CreateProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
         var mgr = new OrderManager(Game.Board.MergeBoard.OrderGrid);
         // Counts come from the test, not from the board's items.
         foreach (int id in mgr.TagProducts.Keys.ToList()) mgr.TagProducts[id] = 0;
@@ -59,15 +59,17 @@ public class OrderRowTests
         mgr.OrderProductsRemove(A);
         Assert.Equal(0, mgr.TagProducts[A]);
 
-        mgr.OrderProductsAdd(A);
-        mgr.OrderProductsAdd(A);
-        var handed = new List<int>();
-        OrderHooks.RemoveOrderProducts = (ids, pos, done) => { handed.AddRange(ids); done(); return true; };
+        // Three on the board: the hand-over takes two.
+        var board = Game.Board.MergeBoard.ProductManager;
+        foreach (Game.Board.Item p in board.Snapshot()) p.Remove();
+        for (int i = 0; i < 3; i++) board.CreateOriginalProduct(A, Game.Board.MergeBoard.MapManager.Tiles[4][i], ItemState.Open, ItemPlace.Map, 0, true, false);
+        game.Frames(2);
+        Assert.True(card.GoBtn.gameObject.activeSelf);
         int gold = Records.User.GetItem(Goods.Gold);
         card.Submit();
         card.Submit();
-        game.Seconds(1);
-        Assert.Equal(new[] { A, A }, handed);
+        game.Seconds(2); // the items fly into the card, then it leaves
+        Assert.Single(board.Snapshot(), p => !p.IsRemoved && p.Data.Id == A);
         Assert.Equal(gold + 150, Records.User.GetItem(Goods.Gold));
         Assert.False(mgr.Orders.ContainsKey(1));
         Assert.True(Records.Battle.IsFinishOrders(1));
@@ -81,7 +83,7 @@ public class OrderRowTests
         var ad = new OrderData { Id = -7, RoleId = 2, Type = OrderType.Ad, RewardGold = 80 };
         var mgr = row(game, ask(-6, 130, B), ad);
         Assert.True(mgr.Orders[-7].AdBtn.gameObject.activeSelf);
-        int day = Records.Battle.day;
+        int day = Records.Battle.Day;
         int gold = Records.User.GetItem(Goods.Gold);
 
         mgr.OrderProductsAdd(B);
@@ -90,7 +92,7 @@ public class OrderRowTests
 
         Assert.Equal(gold + 130, Records.User.GetItem(Goods.Gold)); // the advert order paid nothing
         Assert.True(Records.Battle.IsFinishOrders(-7));
-        Assert.Equal(day + 1, Records.Battle.day);
+        Assert.Equal(day + 1, Records.Battle.Day);
         Assert.NotEmpty(Records.Battle.GetOrders());
         Assert.Equal(Math.Min(3, Records.Battle.GetOrders().Count), mgr.Orders.Count);
     }
@@ -158,7 +160,7 @@ public class OrderRowTests
         Records.Battle.Day = 1;
         mgr.Orders[1].Leave();
         game.Seconds(1);
-        Assert.Equal(3, Records.Battle.day);
+        Assert.Equal(3, Records.Battle.Day);
         Assert.Equal(new[] { 3 }, Records.Battle.GetOrders().Select(o => o.Id));
         Assert.True(game.Logged("order day 2 has no order that can be made"));
     }

@@ -30,7 +30,7 @@ public class OrderUtilsTests
             ids.AddRange(OrderUtils.GetDayOrders().Select(o => o.Id));
         }
         Assert.Equal(Enumerable.Range(0, ids.Count).Select(i => -i), ids.OrderByDescending(i => i));
-        Assert.Equal(-ids.Count, Records.Battle.randomOrderId);
+        Assert.Equal(-ids.Count, Records.Battle.RandomOrderId);
     }
 
     [Theory]

@@ -2,9 +2,11 @@ using Game.Config;
 using Game.Data;
 using Game.Model;
 using Game.Restoration;
+using Game.Tests.data;
 
 namespace Game.Tests.restoration;
 
+/// <summary>The restoration rules on the records alone.</summary>
 public class RestorationTests
 {
     // Site 1: group 1 = steps 1, 2 (→ group 2); group 2 = step 3 (→ group 3, beyond maxGroup 2). Site 2: one step.
@@ -18,18 +20,25 @@ public class RestorationTests
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 2, Group = 1, NextGroup = 2, Exp = 10, CostGold = 80, Percent = 25 });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 3, Group = 2, NextGroup = 3, Exp = 20, CostGold = 300, Percent = 50 });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 2, Step = 1, Group = 1, NextGroup = 0, Exp = 5, CostGold = 50, Percent = 100 });
-        Records.Ancient.ancientData.Clear();
+        Records.Ancient.AncientData.Clear();
         Records.Ancient.CurAncientId = 1;
         SiteRules.Reset();
     }
 
-    static SiteData site(int id) => Records.Ancient.ancientData[SiteRecord.FormatKey(id)];
+    static DataHost records(Engine.Storage.IKeyValueStore store = null)
+    {
+        var h = new DataHost(store);
+        h.Boot();
+        return h;
+    }
+
+    static SiteData site(int id) => Records.Ancient.AncientData[SiteRecord.FormatKey(id)];
     static SiteStepData open(int id, int step) => site(id).OpenSteps.Single(s => s.Step == step);
 
     [Fact]
     public void A_new_site_opens_its_first_group_with_one_event_per_step()
     {
-        using var game = GameTestHost.Boot();
+        using var h = records();
         smallChain();
         var added = new List<int>();
         Records.Ancient.OnNewAncientStepData = s => added.Add(s.Step);
@@ -38,14 +47,14 @@ public class RestorationTests
         Assert.All(data.OpenSteps, s => Assert.Equal(SiteBuildState.NotStart, s.State));
         Assert.Equal((1, 0, -1), (data.Group, data.Percent, data.BeforeFinishStep));
         Assert.Same(data, Records.Ancient.AddNewAncientData(1));
-        Assert.True(game.Logged("repeat add ancientId:1"));
+        Assert.True(h.Logged("repeat add ancientId:1"));
     }
 
     [Fact]
     public void Buying_steps_pays_gold_for_stars_and_percent_opens_the_next_group_then_the_next_site()
     {
         var store = new Tests.orders.BatchRecordingStore();
-        using var game = GameTestHost.Boot(store: store);
+        using var h = records(store);
         smallChain();
         Records.Ancient.GetNewestAncientData();
         Records.User.SetItem(Goods.Gold, 1000);
@@ -71,7 +80,7 @@ public class RestorationTests
         // Step 2 leads to group 2 again: step 3, already built, is not offered a second time.
         Assert.Equal(100, site(1).Percent);
         Assert.Equal(new[] { 1, 3, 2 }, site(1).FinishSteps);
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
         Assert.Contains("site 2", events);
         Assert.Equal(new[] { 1 }, site(2).OpenSteps.Select(s => s.Step));
         Assert.Equal(1000 - 100 - 300 - 80, Records.User.GetItem(Goods.Gold));
@@ -80,7 +89,7 @@ public class RestorationTests
     [Fact]
     public void A_step_is_refused_without_the_gold_or_when_it_is_not_open()
     {
-        using var game = GameTestHost.Boot();
+        using var h = records();
         smallChain();
         Records.Ancient.GetNewestAncientData();
         Records.User.SetItem(Goods.Gold, 99);
@@ -97,18 +106,18 @@ public class RestorationTests
     [Fact]
     public void Upgrade_and_group_rules_hold_at_their_edges()
     {
-        using var game = GameTestHost.Boot();
+        using var h = records();
         smallChain();
         var s1 = Records.Ancient.GetNewestAncientData();
         s1.Percent = 100;
         Assert.False(Records.Ancient.CheckUpgrade(1)); // steps still open
         s1.OpenSteps.Clear();
-        Records.Ancient.ancientData[SiteRecord.FormatKey(2)] = new SiteData { AncientId = 2, Group = 1, Percent = 100 };
+        Records.Ancient.AncientData[SiteRecord.FormatKey(2)] = new SiteData { AncientId = 2, Group = 1, Percent = 100 };
         Assert.True(Records.Ancient.CheckUpgrade(1));
-        Assert.True(game.Logged("repeat add ancientId:2"));
+        Assert.True(h.Logged("repeat add ancientId:2"));
         Assert.False(Records.Ancient.CheckUpgrade(2)); // the last site
         Assert.False(Records.Ancient.CheckUpgrade(1)); // an older finished site moves nobody on again
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
 
         Assert.False(Records.Ancient.SetNextGroup(1, 3));
         Assert.False(Records.Ancient.SetNextGroup(1, 0));
@@ -118,7 +127,7 @@ public class RestorationTests
     [Fact]
     public void Cost_queries_cover_the_pending_group_the_last_row_and_a_missing_first_step()
     {
-        using var game = GameTestHost.Boot();
+        using var h = records();
         smallChain();
         var s1 = Records.Ancient.GetNewestAncientData();
         Assert.Equal(80, SiteRules.GetNowMinCost());

@@ -20,7 +20,7 @@ public class BusAndCounterTests : IDisposable
     void c(object p) => _calls.Add("C" + p);
 
     [Fact]
-    public void listeners_are_called_newest_first_and_registered_once()
+    public void Listeners_are_called_newest_first_and_registered_once()
     {
         _bus.Register(EventName.LevelUp, a);
         _bus.Register(EventName.LevelUp, b);
@@ -36,7 +36,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void a_listener_with_a_destroyed_guard_is_skipped_until_the_guard_is_replaced()
+    public void A_listener_with_a_destroyed_guard_is_skipped_until_the_guard_is_replaced()
     {
         var dead = new GameObject("dead");
         _bus.Register(EventName.MyItemNotEnough, a, dead);
@@ -53,7 +53,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void a_listener_that_removes_older_listeners_mid_dispatch_is_called_once()
+    public void A_listener_that_removes_older_listeners_mid_dispatch_is_called_once()
     {
         Action<object> remover = p => { _calls.Add("R"); _bus.Remove(EventName.LevelUp, a); };
         _bus.Register(EventName.LevelUp, a);
@@ -64,7 +64,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void a_listener_may_remove_itself_and_one_added_during_a_dispatch_waits_for_the_next()
+    public void A_listener_may_remove_itself_and_one_added_during_a_dispatch_waits_for_the_next()
     {
         Action<object> once = null;
         once = p => { _calls.Add("once"); _bus.Remove(EventName.bt_Exit, once); _bus.Register(EventName.bt_Exit, c); };
@@ -76,7 +76,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void a_counter_fires_once_in_the_last_del_or_in_finish()
+    public void A_counter_fires_once_in_the_last_del_or_in_finish()
     {
         int fired = 0;
         string key = Counters.Create(() => fired++);
@@ -96,7 +96,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void state_changes_respect_check_and_unknown_states()
+    public void State_changes_respect_check_and_unknown_states()
     {
         var m = new StateMachine<List<string>, ItemPlace>(_calls);
         var map = new NamedState("map", (int)ItemPlace.Map);
@@ -120,7 +120,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void a_delayed_call_waits_game_time_on_a_persistent_host_and_can_be_stopped()
+    public void A_delayed_call_waits_game_time_on_a_persistent_host_and_can_be_stopped()
     {
         int runs = 0;
         Coroutine kept = DelayCallBack.Start(1f, () => runs++);
@@ -136,7 +136,7 @@ public class BusAndCounterTests : IDisposable
     }
 
     [Fact]
-    public void invoke_safe_contains_failures_and_warns_about_dead_targets()
+    public void Invoke_safe_contains_failures_and_warns_about_dead_targets()
     {
         Action boom = () => throw new InvalidOperationException("bad");
         boom.InvokeSafe();

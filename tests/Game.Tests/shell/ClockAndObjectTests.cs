@@ -11,7 +11,7 @@ public class ClockAndObjectTests : IDisposable
     public void Dispose() => _h.Dispose();
 
     [Fact]
-    public void local_times_round_trip_through_their_text()
+    public void Local_times_round_trip_through_their_text()
     {
         var dt = new DateTime(2024, 12, 31, 23, 5, 9);
         Assert.Equal("12/31/2024 23:05:09", DateTimeExtensions.ToStringCustom(dt));
@@ -22,7 +22,7 @@ public class ClockAndObjectTests : IDisposable
     [InlineData("yesterday")]
     [InlineData("")]
     [InlineData(null)]
-    public void text_that_is_no_date_is_logged_and_gives_the_current_utc_time(string? text)
+    public void Text_that_is_no_date_is_logged_and_gives_the_current_utc_time(string? text)
     {
         Assert.Equal(SystemClocks.UtcNow, DateTimeExtensions.ToDateTime(text));
         Assert.Equal(1, _h.ErrorsContaining("ToDateTime error: "));
@@ -33,14 +33,14 @@ public class ClockAndObjectTests : IDisposable
     [InlineData(999L, 0)]
     [InlineData(1_000L, 1)]
     [InlineData(3_600_000L, 3600)]
-    public void device_run_time_is_whole_seconds_rounded_down(long uptimeMs, int expected)
+    public void Device_run_time_is_whole_seconds_rounded_down(long uptimeMs, int expected)
     {
         _h.Clock.Reboot(uptimeMs);
         Assert.Equal(expected, SuperTimer.GetDeviceRunTime());
     }
 
     [Fact]
-    public void unix_time_stamps_read_the_utc_clock_and_convert_back_to_local_time()
+    public void Unix_time_stamps_read_the_utc_clock_and_convert_back_to_local_time()
     {
         long stamp = UtcTime.GetTimeStamp();
         Assert.Equal(1735679109L, stamp);
@@ -48,7 +48,7 @@ public class ClockAndObjectTests : IDisposable
     }
 
     [Fact]
-    public void clearing_custom_data_removes_the_first_kind_held_only()
+    public void Clearing_custom_data_removes_the_first_kind_held_only()
     {
         var obj = new object();
         obj.SetCustomData(5);
@@ -65,7 +65,7 @@ public class ClockAndObjectTests : IDisposable
     }
 
     [Fact]
-    public void custom_data_of_a_callback_is_found_through_any_equal_callback()
+    public void Custom_data_of_a_callback_is_found_through_any_equal_callback()
     {
         var owner = new Probe();
         Action first = owner.Setup;
@@ -76,7 +76,7 @@ public class ClockAndObjectTests : IDisposable
     }
 
     [Fact]
-    public void a_singleton_is_made_once_set_up_after_it_is_stored_and_logged_in_yellow()
+    public void A_singleton_is_made_once_set_up_after_it_is_stored_and_logged_in_yellow()
     {
         Probe p = Singleton<Probe>.Ins;
         Assert.Same(p, Singleton<Probe>.Ins);
@@ -84,7 +84,7 @@ public class ClockAndObjectTests : IDisposable
         Assert.Equal(1, p.setups);
         Assert.Single(_h.Logs, l => l.text == "<color=yellow>=====>[ Probe ] setup</color>");
 
-        Singletons.Reset();
+        GameServices.Reset();
         Assert.NotSame(p, Singleton<Probe>.Ins);
     }
 

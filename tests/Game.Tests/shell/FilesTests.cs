@@ -18,7 +18,7 @@ public class FilesTests : IDisposable
     }
 
     [Fact]
-    public void a_local_copy_in_the_versioned_folder_wins_over_the_packaged_asset()
+    public void A_local_copy_in_the_versioned_folder_wins_over_the_packaged_asset()
     {
         string packaged = JsonLoader.LoadText("Json/cfbt_reward");
         Assert.NotNull(packaged);
@@ -32,7 +32,7 @@ public class FilesTests : IDisposable
     }
 
     [Fact]
-    public void missing_and_unreadable_assets_are_logged_and_answer_nothing()
+    public void Missing_and_unreadable_assets_are_logged_and_answer_nothing()
     {
         Assert.Null(JsonLoader.LoadText("Json/no_such_table"));
         Assert.Equal(1, _h.ErrorsContaining("load text error file:Json/no_such_table"));
@@ -46,7 +46,7 @@ public class FilesTests : IDisposable
     [InlineData("../escape.json")]
     [InlineData("Json/../../escape.json")]
     [InlineData("/tmp/escape.json")]
-    public void paths_that_leave_the_versioned_folder_are_refused(string path)
+    public void Paths_that_leave_the_versioned_folder_are_refused(string path)
     {
         GameFiles.WriteFile(path, "x");
         Assert.False(GameFiles.IsExistsByLoc(path));
@@ -55,14 +55,14 @@ public class FilesTests : IDisposable
     }
 
     [Fact]
-    public void product_line_icons_use_the_selected_variant()
+    public void Product_line_icons_use_the_selected_variant()
     {
         Assert.Equal("Textures/ProductLineIcon/Fruit2", ResourcePaths.ProductLineTypeIconPath(Line.Fruit, true));
         Assert.Equal("Textures/ProductLineIcon/Fruit", ResourcePaths.ProductLineTypeIconPath(Line.Fruit, false));
     }
 
     [Fact]
-    public void an_atlas_without_the_sprite_logs_each_call_and_stays_loaded()
+    public void An_atlas_without_the_sprite_logs_each_call_and_stays_loaded()
     {
         Engine.Resources.Register("Atlas/ui/ok", () => Engine.Sprite.CreatePlaceholder("ok", new Engine.Color(1, 1, 1, 1)));
         Assert.NotNull(JsonLoader.LoadAtlasSprite("Atlas/ui", "ok"));

@@ -11,7 +11,7 @@ public class GTimeCycleTests
         new(new DateTime(2026, 3, 2, 21, 59, 58, DateTimeKind.Utc), TimeSpan.FromHours(2));
 
     [Fact]
-    public void first_start_is_not_a_new_day_and_saves_the_record_in_its_json_shape()
+    public void First_start_is_not_a_new_day_and_saves_the_record_in_its_json_shape()
     {
         using var h = new ShellHost(beforeMidnight());
         DayCycle c = Singleton<DayCycle>.Ins;
@@ -24,7 +24,7 @@ public class GTimeCycleTests
     }
 
     [Fact]
-    public void crossing_local_midnight_starts_a_new_day_within_a_second()
+    public void Crossing_local_midnight_starts_a_new_day_within_a_second()
     {
         using var h = new ShellHost(beforeMidnight());
         DayCycle c = Singleton<DayCycle>.Ins;
@@ -46,7 +46,7 @@ public class GTimeCycleTests
     }
 
     [Fact]
-    public void a_restart_keeps_flags_and_timers_and_the_next_day_resets_only_the_daily_flags()
+    public void A_restart_keeps_flags_and_timers_and_the_next_day_resets_only_the_daily_flags()
     {
         ManualClockSource clock = beforeMidnight();
         clock.FollowFrames = false;
@@ -86,7 +86,7 @@ public class GTimeCycleTests
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2]")]
-    public void a_record_that_is_not_json_is_logged_kept_aside_and_replaced(string broken)
+    public void A_record_that_is_not_json_is_logged_kept_aside_and_replaced(string broken)
     {
         var store = new MemoryKeyValueStore();
         store.SetString(DayCycle.KEY, broken);
@@ -102,7 +102,7 @@ public class GTimeCycleTests
     }
 
     [Fact]
-    public void timers_are_extended_never_shortened_and_capped_when_read()
+    public void Timers_are_extended_never_shortened_and_capped_when_read()
     {
         using var h = new ShellHost(new ManualClockSource(uptimeMs: 1_000_000) { FollowFrames = false });
         DayCycle c = Singleton<DayCycle>.Ins;
@@ -121,7 +121,7 @@ public class GTimeCycleTests
     }
 
     [Fact]
-    public void a_repeating_countdown_counts_the_periods_missed_since_the_last_read()
+    public void A_repeating_countdown_counts_the_periods_missed_since_the_last_read()
     {
         var clock = new ManualClockSource { FollowFrames = false };
         clock.Reboot(0);
@@ -150,7 +150,7 @@ public class GTimeCycleTests
     [InlineData(36000, false, "10:00:00")]
     [InlineData(-5, false, "00:00")]
     [InlineData(360000, true, "100:00:00")]
-    public void durations_are_written_as_two_digit_fields(int seconds, bool showHour0, string expected)
+    public void Durations_are_written_as_two_digit_fields(int seconds, bool showHour0, string expected)
     {
         using var h = new ShellHost();
         Assert.Equal(expected, Singleton<DayCycle>.Ins.GetFormatTime(seconds, showHour0));

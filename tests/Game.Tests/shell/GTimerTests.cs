@@ -31,7 +31,7 @@ public class GTimerTests : IDisposable
     [Theory]
     [InlineData(0f, 1)]   // runs before addDelay returns
     [InlineData(-1f, 0)]  // ignored
-    public void zero_and_negative_delays_run_at_once_or_never(float seconds, int expected)
+    public void Zero_and_negative_delays_run_at_once_or_never(float seconds, int expected)
     {
         timer.AddDelay(f, seconds);
         Assert.Equal(expected, _runs.Count);
@@ -41,7 +41,7 @@ public class GTimerTests : IDisposable
     [Theory]
     [InlineData(false, new[] { "f@3" })]
     [InlineData(true, new[] { "f@2", "f@3" })]
-    public void adding_a_pending_delay_again_resets_it_unless_repeats_are_allowed(bool canRepeat, string[] expected)
+    public void Adding_a_pending_delay_again_resets_it_unless_repeats_are_allowed(bool canRepeat, string[] expected)
     {
         timer.AddDelay(f, 2);
         stepFor(1);
@@ -54,7 +54,7 @@ public class GTimerTests : IDisposable
     [InlineData(3, new[] { "f@1", "f@2", "f@3" })]
     [InlineData(0, new[] { "f@1" })]
     [InlineData(1, new[] { "f@1" })]
-    public void counted_ticks_run_that_many_times_one_interval_apart(int count, string[] expected)
+    public void Counted_ticks_run_that_many_times_one_interval_apart(int count, string[] expected)
     {
         timer.AddTick(f, 1, "t", count);
         stepFor(6);
@@ -63,7 +63,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void endless_tick_with_zero_interval_is_ignored_and_readding_restarts_the_countdown()
+    public void Endless_tick_with_zero_interval_is_ignored_and_readding_restarts_the_countdown()
     {
         timer.AddTick(f, 0);
         Assert.Equal(0, timer.TickCount);
@@ -79,7 +79,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_long_frame_runs_a_tick_once_and_the_next_run_is_a_full_interval_later()
+    public void A_long_frame_runs_a_tick_once_and_the_next_run_is_a_full_interval_later()
     {
         timer.AddTick(f, 1);
         _now = 3.5f;
@@ -92,7 +92,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void updates_run_in_the_order_they_were_added_and_one_added_during_a_pass_waits_a_frame()
+    public void Updates_run_in_the_order_they_were_added_and_one_added_during_a_pass_waits_a_frame()
     {
         Action a = () => _runs.Add("A"), b = () => _runs.Add("B"), c = () => _runs.Add("C");
         Action late = () => _runs.Add("late");
@@ -112,7 +112,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void removing_other_updates_mid_pass_neither_repeats_nor_runs_removed_entries()
+    public void Removing_other_updates_mid_pass_neither_repeats_nor_runs_removed_entries()
     {
         Action a = () => _runs.Add("A"), c = () => _runs.Add("C"), d = () => _runs.Add("D");
         Action b = () => { _runs.Add("B"); timer.RemoveUpdate(a); timer.RemoveUpdate(d); };
@@ -127,7 +127,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_delay_that_schedules_itself_again_while_running_stays_pending()
+    public void A_delay_that_schedules_itself_again_while_running_stays_pending()
     {
         int runs = 0;
         Action again = null;
@@ -139,7 +139,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void callbacks_of_a_destroyed_view_are_dropped_with_their_tag_logged_once()
+    public void Callbacks_of_a_destroyed_view_are_dropped_with_their_tag_logged_once()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
         // Tags belong to the callback (object and method), so each entry uses its own method.
@@ -160,7 +160,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_forced_delay_runs_after_its_view_is_destroyed_and_removeDelay_cannot_reach_it()
+    public void A_forced_delay_runs_after_its_view_is_destroyed_and_removeDelay_cannot_reach_it()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
         timer.AddDelayForceExecute(view.tick, 1);
@@ -172,7 +172,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void tags_stay_with_their_entries_and_leave_no_process_wide_record()
+    public void Tags_stay_with_their_entries_and_leave_no_process_wide_record()
     {
         int before = ObjectExtensions.TextCount;
         var view = new GameObject("view").AddComponent<CountingView>();
@@ -193,7 +193,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_destroyed_view_is_not_kept_alive_once_its_tagged_entries_are_dropped()
+    public void A_destroyed_view_is_not_kept_alive_once_its_tagged_entries_are_dropped()
     {
         var view = scheduleTaggedView();
         stepFor(2);
@@ -216,7 +216,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_failing_callback_is_logged_and_every_list_keeps_running()
+    public void A_failing_callback_is_logged_and_every_list_keeps_running()
     {
         int updates = 0, delays = 0, ticks = 0;
         Action boom = () => throw new InvalidOperationException("boom");
@@ -239,7 +239,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void resume_reports_the_up_time_spent_away_and_only_after_a_pause()
+    public void Resume_reports_the_up_time_spent_away_and_only_after_a_pause()
     {
         var reports = new List<int>();
         timer.OnPauseResume += reports.Add;
@@ -252,11 +252,11 @@ public class GTimerTests : IDisposable
         _h.Step(0);
 
         Assert.Equal(new[] { 90 }, reports);
-        Assert.Contains(_h.Logs, l => l.text.StartsWith("GTimer OnApplicationPause pauseSeconds: "));
+        Assert.Contains(_h.Logs, l => l.text.StartsWith("GTimer OnApplicationPause pauseSeconds: ", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void a_resume_without_an_earlier_pause_reports_nothing()
+    public void A_resume_without_an_earlier_pause_reports_nothing()
     {
         // The driver is born while the window is already minimised, so it only sees the resume.
         using var h = new ShellHost();
@@ -270,7 +270,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void the_driver_is_one_persistent_object_and_records_the_local_time_when_the_game_quits()
+    public void The_driver_is_one_persistent_object_and_records_the_local_time_when_the_game_quits()
     {
         GameTimerHost first = Utils.GetDontDestroyObjectWithMono<GameTimerHost>();
         Assert.Same(first, Utils.GetDontDestroyObjectWithMono<GameTimerHost>());
@@ -283,10 +283,10 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void after_a_reset_of_the_statics_the_surviving_driver_advances_the_new_timer()
+    public void After_a_reset_of_the_statics_the_surviving_driver_advances_the_new_timer()
     {
         _h.Step(0.1f);
-        ShellStatics.Reset(); // a second boot in the same process; the persistent driver object stays
+        GameServices.Reset(); // a second boot in the same process; the persistent driver object stays
         timer.AddDelay(f, 0.5f);
         stepFor(1);
         Assert.Single(_runs);
@@ -294,7 +294,7 @@ public class GTimerTests : IDisposable
     }
 
     [Fact]
-    public void a_frame_of_the_scheduler_allocates_nothing()
+    public void A_frame_of_the_scheduler_allocates_nothing()
     {
         var view = new GameObject("view").AddComponent<CountingView>();
         timer.AddUpdate(view.tick);

@@ -20,14 +20,14 @@ public class ParserTests : IDisposable
     [InlineData(null, new int[0], false)]
     [InlineData("3|-2|40", new[] { 3, -2, 40 }, false)]
     [InlineData("1|99999999999", new[] { 1, 0 }, true)]
-    public void strSplit2Int_keeps_what_it_parsed_before_a_bad_piece(string? text, int[] expected, bool logged)
+    public void StrSplit2Int_keeps_what_it_parsed_before_a_bad_piece(string? text, int[] expected, bool logged)
     {
         Assert.Equal(expected, Utils.StrSplit2Int(text, '|'));
         Assert.Equal(logged ? 1 : 0, _h.ErrorsContaining("[strSplit2Int] invalid str:" + text));
     }
 
     [Fact]
-    public void getRewardItems_adds_up_repeated_goods()
+    public void GetRewardItems_adds_up_repeated_goods()
     {
         var items = Rewards.GetRewardItems(new RewardRow { Items = "1,10|1,5|2,3" });
         Assert.Equal(new Dictionary<Goods, int> { [Goods.Gold] = 15, [Goods.Gems] = 3 }, items);
@@ -35,7 +35,7 @@ public class ParserTests : IDisposable
     }
 
     [Fact]
-    public void getRewardItems_stops_at_a_piece_without_an_amount_and_reports_the_whole_text()
+    public void GetRewardItems_stops_at_a_piece_without_an_amount_and_reports_the_whole_text()
     {
         var items = Rewards.GetRewardItems(new RewardRow { Items = "4,20|2|1,50" });
         Assert.Equal(new Dictionary<Goods, int> { [Goods.Energy] = 20 }, items);
@@ -44,7 +44,7 @@ public class ParserTests : IDisposable
     }
 
     [Fact]
-    public void weighted_choice_follows_the_seeded_draw()
+    public void Weighted_choice_follows_the_seeded_draw()
     {
         // Replay the draws of seed 7 by hand, then the choices under the same seed.
         EngineRandom.InitState(7);
@@ -64,7 +64,7 @@ public class ParserTests : IDisposable
     }
 
     [Fact]
-    public void weighted_choice_walks_the_remaining_draw_through_the_weights()
+    public void Weighted_choice_walks_the_remaining_draw_through_the_weights()
     {
         // weights 3,3,4: draw 0..2 -> 0, 3..5 -> 1, 6..9 -> 2 (each index as often as its weight)
         EngineRandom.InitState(11);
@@ -81,7 +81,7 @@ public class ParserTests : IDisposable
     [InlineData(new[] { 0, 10 }, 1)]
     [InlineData(new[] { 10, 0 }, 0)]
     [InlineData(new[] { 0, 0, 5 }, 2)]
-    public void list_weighted_choice_never_draws_a_weight_of_zero(int[] weights, int only)
+    public void List_weighted_choice_never_draws_a_weight_of_zero(int[] weights, int only)
     {
         GameRandom.Reset(7);
         var list = new List<int>(weights);
@@ -95,7 +95,7 @@ public class ParserTests : IDisposable
     [InlineData(" Gems", false)]
     [InlineData("gems", false)]
     [InlineData("Gold,Gems", false)]
-    public void enum_lookup_takes_exact_member_names_only(string text, bool found)
+    public void Enum_lookup_takes_exact_member_names_only(string text, bool found)
     {
         if (found)
             Assert.Equal(Goods.Gems, Goods.INVALID.Type(text));

@@ -19,11 +19,11 @@ public sealed class ShellHost : IDisposable
 
     public ShellHost(ManualClockSource clock = null, MemoryKeyValueStore store = null, string dataDir = null)
     {
-        ShellStatics.Reset();
+        GameServices.Reset();
         Clock = clock ?? new ManualClockSource();
         Store = store ?? new MemoryKeyValueStore();
         _ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sunmarket-shell-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? TestFolder.NewPath("shell-");
         Debug.MessageLogged += onLog;
         Host = new EngineHost(new EngineOptions { Backend = Backend, Clock = Clock, Seed = 1, DataPath = DataDir, Store = Store });
     }
@@ -38,7 +38,7 @@ public sealed class ShellHost : IDisposable
     {
         Host.Dispose();
         Debug.MessageLogged -= onLog;
-        ShellStatics.Reset();
+        GameServices.Reset();
         if (_ownsDataDir) try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

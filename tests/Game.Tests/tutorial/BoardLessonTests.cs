@@ -1,9 +1,11 @@
+using System.Globalization;
 using Engine;
 using Engine.EventSystems;
 using Game.Board;
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Orders;
 using Game.Tests.board;
 using Game.Tutorial;
 using Game.UI;
@@ -21,7 +23,7 @@ public class BoardLessonTests
         Assert.Same(pot.transform, TeacherKit.Panel.Targets.Single());
         Assert.Equal(TutorialPanel.LightLayer + 1, TeacherKit.SortOrderOf(pot.transform));
         Assert.Equal("Tap the Seed Pot twice to grow vegetables!", TeacherKit.Panel.MsgTxt.text);
-        Assert.Equal(1, TutorialHooks.CurrentLessonId());
+        Assert.Equal(1, MergeBoard.Lessons.CurrentLessonId);
 
         // The tapping hand sits at the target plus the row's offset, in hundredths of a world unit.
         Vector3 offset = Tables.Lessons[1].HandOffset / 100f * MergeBoard.WorldUnit;
@@ -37,7 +39,7 @@ public class BoardLessonTests
 
         kit.Tap(pot.transform);
         kit.Tap(pot.transform);
-        Assert.Equal(2, Records.User.teacherId);
+        Assert.Equal(2, Records.User.TeacherId);
         Assert.Equal(2, kit.Game.Store.GetInt("User.teacherId"));
 
         // The next lesson follows by itself: two sprouts, the moving hand between them.
@@ -52,10 +54,10 @@ public class BoardLessonTests
         Assert.True(Vector3.Distance(TeacherKit.Panel.HandObj.position, mid) < Vector3.Distance(pair[0].position, pair[1].position) * 0.2f);
 
         kit.Board.Drag(PointerDriver.CentreOf((RectTransform)pair[0]), PointerDriver.CentreOf((RectTransform)pair[1]));
-        Assert.Equal(3, Records.User.teacherId);
+        Assert.Equal(3, Records.User.TeacherId);
 
         kit.Game.Restart();
-        Assert.Equal(3, Records.User.teacherId);
+        Assert.Equal(3, Records.User.TeacherId);
         Assert.True(kit.Game.StepUntil(() => TutorialManager.Ins.IsGuiding && TutorialManager.Ins.Cfg?.Id == 3, 60));
     }
 
@@ -65,7 +67,7 @@ public class BoardLessonTests
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
         Item pot = TeacherKit.Find(1101);
-        TutorialHooks.Finish(1101);
+        MergeBoard.Lessons.GeneratorTapped(1101);
         kit.Game.Frames(2);
         Assert.Equal(0, TeacherKit.SortOrderOf(pot.transform));
         Assert.Null(pot.gameObject.GetComponent<Engine.UI.GraphicRaycaster>());
@@ -83,7 +85,7 @@ public class BoardLessonTests
         Assert.False(kit.AnyShownAfter(1));
         Assert.True(kit.Game.Logged("TeacherManager wait: lesson 1"));
         Assert.True(TutorialManager.Ins.IsGuiding);
-        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, Records.User.TeacherId);
 
         Records.User.Level = Constants.BagOpenLevel;
         MergeBoardBottom.Ins.BagClick();
@@ -100,17 +102,17 @@ public class BoardLessonTests
     {
         using var kit = new TeacherKit();
         Assert.True(kit.Shows(1));
-        TutorialHooks.Finish(1001);
-        TutorialHooks.Merged(1001);
+        MergeBoard.Lessons.GeneratorTapped(1001);
+        MergeBoard.Lessons.Merged(1001);
         kit.Game.Frames(5);
-        Assert.Equal(1, Records.User.teacherId);
+        Assert.Equal(1, Records.User.TeacherId);
         Assert.Equal(1, TeacherKit.Panel.Cfg.Id);
 
         kit.Board.Clear();
         kit.Game.Seconds(0.5f);
         Assert.False(TeacherKit.Panel);
-        TutorialHooks.Finish(1101);
-        Assert.Equal(2, Records.User.teacherId);
+        MergeBoard.Lessons.GeneratorTapped(1101);
+        Assert.Equal(2, Records.User.TeacherId);
     }
 
     [Fact]
@@ -146,7 +148,7 @@ public class BoardLessonTests
         foreach (string cell in cells)
         {
             string[] f = cell.Split(',');
-            BoardKit.Put(1001, int.Parse(f[0]), int.Parse(f[1]), Enum.Parse<ItemState>(f[2]));
+            BoardKit.Put(1001, int.Parse(f[0], CultureInfo.InvariantCulture), int.Parse(f[1], CultureInfo.InvariantCulture), Enum.Parse<ItemState>(f[2]));
         }
         string at(Transform t) => t.gameObject.GetComponent<Item>().Tile is Tile m ? m.Row + "," + m.Col : "?";
         var pair = TutorialParams.Ins.GetNeedToDrag(1001);
@@ -170,6 +172,36 @@ public class BoardLessonTests
         using var game = GameTestHost.Boot();
         game.Seconds(1);
         Assert.False(TutorialPanel.Ins);
-        Assert.False(TutorialHooks.IsGuiding());
+        Assert.False(MergeBoard.Lessons.IsGuiding);
+    }
+
+    [Fact]
+    public void The_board_lessons_leave_the_first_order_servable_keep_its_serve_grey_and_then_point_at_it()
+    {
+        using var kit = new TeacherKit();
+        Order card = OrderManager.Ins.Orders.Values.Single();
+        int asked = card.Data.Products.Single();
+        int lastLesson = Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Max(t => t.Id);
+        for (int id = 1; id <= lastLesson; id++)
+        {
+            Assert.True(kit.Shows(id), "lesson " + id);
+            // Served by the start board, but under the dimming: it does not look pressable.
+            Assert.True(card.CanSubmit);
+            Assert.False(card.GoBtn.interactable);
+            List<Transform> targets = TeacherKit.Panel.Targets;
+            if (targets.Count == 1)
+            {
+                kit.Tap(targets[0]);
+                kit.Tap(targets[0]);
+            }
+            else kit.Board.Drag(PointerDriver.CentreOf((RectTransform)targets[0]), PointerDriver.CentreOf((RectTransform)targets[1]));
+            kit.Game.Frames(30);
+            Assert.Equal(id + 1, Records.User.TeacherId);
+            Assert.Contains(MergeBoard.ProductManager.Snapshot(), p => p.Data.Id == asked && p.Data.State == ItemState.Open && p.Data.PState == ItemPlace.Map);
+        }
+
+        Assert.True(kit.Shows(100));
+        Assert.Same(card.GoBtn.transform, TeacherKit.Panel.Targets.Single());
+        Assert.True(card.GoBtn.interactable);
     }
 }

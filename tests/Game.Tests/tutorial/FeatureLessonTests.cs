@@ -38,26 +38,26 @@ public class FeatureLessonTests
         using var kit = new TeacherKit(LastBoardLesson, BootLessons);
         Assert.Equal(LastBoardLesson, Tables.Lessons.Values.Where(t => t.Type is 1 or 2).Max(t => t.Id));
         Transform store = Button("storeBtn");
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.Null(TutorialManager.Ins.CfgSpecial);
 
-        TutorialHooks.Merged(Tables.Lessons[LastBoardLesson].TargetId);
+        MergeBoard.Lessons.Merged(Tables.Lessons[LastBoardLesson].TargetId);
         Assert.Equal(LessonType.Invalid, TutorialManager.Ins.Type);
-        Assert.False(TutorialHooks.IsGuiding());
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
+        Assert.False(MergeBoard.Lessons.IsGuiding);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.True(kit.Shows(104));
         Assert.Equal(TutorialPanel.LightLayer + 1, TeacherKit.SortOrderOf(store));
 
-        TutorialHooks.FinishSpecial(LessonType.Special_LevelUp);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_LevelUp);
         kit.Game.Frames(2);
         Assert.True(TeacherKit.Panel);
-        Assert.DoesNotContain((int)LessonType.Special_LevelUp, Records.User.finishTeachers);
+        Assert.DoesNotContain((int)LessonType.Special_LevelUp, Records.User.FinishTeachers.Get());
 
-        TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);
         kit.Game.Frames(2);
         Assert.False(TeacherKit.Panel);
-        Assert.False(TutorialHooks.IsGuiding());
-        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.False(MergeBoard.Lessons.IsGuiding);
+        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.FinishTeachers.Get());
         // The lift is gone with the lesson.
         Assert.Null(store.gameObject.GetComponent<Canvas>());
     }
@@ -71,17 +71,17 @@ public class FeatureLessonTests
         var card = Orders.OrderManager.Ins.Orders.Values.Single(c => c.CanSubmit);
         Assert.Same(card.GoBtn.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(card.GoBtn.transform);
-        Assert.Contains((int)LessonType.Special_OrderFinish, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OrderFinish, Records.User.FinishTeachers.Get());
         kit.Game.Seconds(2);
 
-        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.level].Exp);
+        Records.User.SetItem(Goods.Star, Tables.LevelExps[Records.User.Level].Exp);
         PlayerLevelUp.TryPop();
         Assert.True(kit.Shows(102));
         Assert.Same(PlayerLevelUp.Ins.LevelUpBtn.transform, TeacherKit.Panel.Targets.Single());
-        int level = Records.User.level;
+        int level = Records.User.Level;
         kit.Tap(PlayerLevelUp.Ins.LevelUpBtn.transform);
-        Assert.Equal(level + 1, Records.User.level);
-        Assert.Contains((int)LessonType.Special_LevelUp, Records.User.finishTeachers);
+        Assert.Equal(level + 1, Records.User.Level);
+        Assert.Contains((int)LessonType.Special_LevelUp, Records.User.FinishTeachers.Get());
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class FeatureLessonTests
         Button store = TopBar.Ins.gameObject.GetComponent<LoopHud>().StoreBtn;
         Assert.Same(store.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(store.transform);
-        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OpenStore, Records.User.FinishTeachers.Get());
         Assert.True(Store.Ins);
         Store.Ins.Close();
         kit.Game.Seconds(1);
@@ -106,7 +106,7 @@ public class FeatureLessonTests
         Assert.Same(card.OrderLeave.OpenBtn.transform, TeacherKit.Panel.Targets.Single());
         kit.Tap(card.OrderLeave.OpenBtn.transform);
         Assert.True(card.OrderLeave.IsOpen);
-        Assert.Contains((int)LessonType.Special_OpenPeopleLeave, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_OpenPeopleLeave, Records.User.FinishTeachers.Get());
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class FeatureLessonTests
 
         kit.Pointer.Tap(PointerDriver.CentreOf(MergeBoard.DeskContent.Bg));
         kit.Game.Frames(40);
-        Assert.Contains((int)LessonType.Special_DeskClick, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_DeskClick, Records.User.FinishTeachers.Get());
         Assert.False(TeacherKit.Panel);
         Assert.Empty(MergeBoard.DeskContent.DeskProducts);
 
@@ -149,23 +149,23 @@ public class FeatureLessonTests
     {
         using var kit = PastBoardLessons();
         Transform store = Button("storeBtn");
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.True(kit.Shows(104));
 
         EngineObject.Destroy(store.gameObject);
         kit.Game.Frames(3);
         Assert.False(TeacherKit.Panel);
-        Assert.False(TutorialHooks.IsGuiding());
+        Assert.False(MergeBoard.Lessons.IsGuiding);
         Assert.True(kit.Game.Logged("TeacherManager skip: lesson 104 its target is gone"));
-        Assert.DoesNotContain((int)LessonType.Special_OpenStore, Records.User.finishTeachers);
+        Assert.DoesNotContain((int)LessonType.Special_OpenStore, Records.User.FinishTeachers.Get());
 
         // Gone before its delay ran out: dropped the same way.
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, Button("again"), null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, Button("again"), null);
         EngineObject.Destroy(Gui.LayerPluginTrans.Find("again").gameObject);
         Assert.False(kit.AnyShownAfter(0.5f));
-        Assert.False(TutorialHooks.IsGuiding());
+        Assert.False(MergeBoard.Lessons.IsGuiding);
 
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, Button("storeBtn2"), null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, Button("storeBtn2"), null);
         Assert.True(kit.Shows(104));
     }
 
@@ -179,17 +179,17 @@ public class FeatureLessonTests
         var button = store.gameObject.AddComponent<Button>();
         if (greyed) button.interactable = false;
         else store.gameObject.SetActive(false);
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, store, null);
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, store, null);
         Assert.False(kit.AnyShownAfter(1));
-        Assert.True(TutorialHooks.IsGuiding());
+        Assert.True(MergeBoard.Lessons.IsGuiding);
         if (greyed) button.interactable = true;
         else store.gameObject.SetActive(true);
         Assert.True(kit.Shows(104));
-        TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);
 
         Tables.Lessons.Remove(105);
-        TutorialHooks.CheckSpecial(LessonType.Special_OpenPeopleLeave, Button("leave"), null);
-        Assert.False(TutorialHooks.IsGuiding());
+        FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenPeopleLeave, Button("leave"), null);
+        Assert.False(MergeBoard.Lessons.IsGuiding);
         Assert.False(kit.AnyShownAfter(0.5f));
     }
 
@@ -199,8 +199,8 @@ public class FeatureLessonTests
         using var kit = PastBoardLessons();
         int cost = SiteRules.GetFirstBuildCost();
         Records.User.SetItem(Goods.Gold, cost - 1);
-        TutorialHooks.CheckBuild(LessonType.Special_Build_TaskClick, Button("taskBtn"));
-        Assert.False(TutorialHooks.IsGuiding());
+        FeatureLessons.Current.CheckBuild(LessonType.Special_Build_TaskClick, Button("taskBtn"));
+        Assert.False(MergeBoard.Lessons.IsGuiding);
 
         // Gold earned on the board asks for the way home.
         Records.User.FinishTeachers.Remove((int)LessonType.Special_Build_HomeClick);
@@ -211,7 +211,7 @@ public class FeatureLessonTests
         Assert.Same(back, TeacherKit.Panel.Targets.Single());
 
         kit.Tap(back);
-        Assert.Contains((int)LessonType.Special_Build_HomeClick, Records.User.finishTeachers);
+        Assert.Contains((int)LessonType.Special_Build_HomeClick, Records.User.FinishTeachers.Get());
         Assert.True(kit.Game.StepUntil(() => Gui.SceneLayer is LayerHome, 60));
         // The home screen asks for its task button next.
         Assert.True(kit.Shows(202));
@@ -238,8 +238,8 @@ public class FeatureLessonTests
             kit.Board.Drag(PointerDriver.CentreOf(item.View.Trans), PointerDriver.CentreOf(MergeBoardBottom.Ins.BagBtn.rectTransform));
             Assert.Equal(ItemPlace.Bag, item.Data.PState);
         }
-        else TutorialHooks.Merged(1002);
-        Assert.Contains((int)LessonType.Special_MoveBag, Records.User.finishTeachers);
-        Assert.False(TutorialHooks.IsGuiding());
+        else MergeBoard.Lessons.Merged(1002);
+        Assert.Contains((int)LessonType.Special_MoveBag, Records.User.FinishTeachers.Get());
+        Assert.False(MergeBoard.Lessons.IsGuiding);
     }
 }

@@ -18,7 +18,7 @@ public class GUIManagerTests
     static bool Shown(BasePop pop) => pop && pop.gameObject.activeInHierarchy;
 
     [Fact]
-    public void changeLayer_to_the_current_layer_returns_it_and_creates_nothing()
+    public void ChangeLayer_to_the_current_layer_returns_it_and_creates_nothing()
     {
         using var game = Boot();
         var current = Gui.SceneLayer;
@@ -194,7 +194,7 @@ public class GUIManagerTests
     }
 
     [Fact]
-    public void changeScene_refuses_ANY_and_a_second_change_while_one_runs()
+    public void ChangeScene_refuses_ANY_and_a_second_change_while_one_runs()
     {
         using var game = Boot();
         const string error = "SceneTypes.ANY can't load or have Scene is loading";

@@ -20,7 +20,7 @@ public class MotionTests
     [InlineData(0f)]
     [InlineData(0.6f)]
     [InlineData(1f)]
-    public void fade_to_1_starts_from_0_and_ends_after_its_time_with_one_callback(float startAlpha)
+    public void Fade_to_1_starts_from_0_and_ends_after_its_time_with_one_callback(float startAlpha)
     {
         using var game = GameTestHost.Boot();
         var (fade, cg) = Fader(startAlpha);
@@ -39,7 +39,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void fade_that_destroys_removes_the_element_right_after_the_callback()
+    public void Fade_that_destroys_removes_the_element_right_after_the_callback()
     {
         using var game = GameTestHost.Boot();
         var (fade, _) = Fader(1);
@@ -52,7 +52,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void fade_with_nothing_to_change_still_ends()
+    public void Fade_with_nothing_to_change_still_ends()
     {
         using var game = GameTestHost.Boot();
         var (fade, _) = Fader(0.5f);

@@ -28,7 +28,7 @@ public class ParticleTests
     [InlineData(0.5f, 0.3f, 10f, 0f, false, false, false, 0f)]    // no emission
     [InlineData(0.5f, 0.3f, 10f, 0f, true, true, false, -1f)]     // a loop with no end
     [InlineData(0.5f, 0.3f, 10f, 0f, true, true, true, 0.5f)]     // a loop counted once when allowed
-    public void one_system_lasts_by_its_settings(float duration, float lifetime, float rate, float delay, bool loop, bool emission, bool allowLoop, float expected)
+    public void One_system_lasts_by_its_settings(float duration, float lifetime, float rate, float delay, bool loop, bool emission, bool allowLoop, float expected)
     {
         using var game = GameTestHost.Boot();
         var ps = Effect("eff", null, duration, lifetime, rate, delay, loop, emission);
@@ -36,7 +36,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void an_effect_lasts_as_long_as_its_longest_system_that_counts()
+    public void An_effect_lasts_as_long_as_its_longest_system_that_counts()
     {
         using var game = GameTestHost.Boot();
         var root = new GameObject("eff");
@@ -54,7 +54,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void an_effect_that_destroys_itself_ends_after_its_duration_once()
+    public void An_effect_that_destroys_itself_ends_after_its_duration_once()
     {
         using var game = GameTestHost.Boot();
         var ps = Effect("eff", duration: 0.5f, lifetime: 0.3f);
@@ -74,7 +74,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void play_restarts_the_wait_and_a_loop_ends_its_wait_at_once()
+    public void Play_restarts_the_wait_and_a_loop_ends_its_wait_at_once()
     {
         using var game = GameTestHost.Boot();
         var ps = Effect("eff", duration: 0.5f, lifetime: 0.3f);

@@ -12,10 +12,11 @@ public sealed class UpdateVersionTests : IDisposable
     const string Reward = "Json/cfbt_reward.json";
     const string Line = "Json/cfbt_productLine.json";
     const string Consts = "Json/cf_const.json";
-    const string GoodReward = """{ "1": { "id": 1, "items": "1,777" } }""";
+    // The shipped rewards (the level and store tables name them) with reward 101 paying 777 gold.
+    static readonly string GoodReward = shippedRewardsWith101Paying777();
     const string GoodLine = """{ "5": { "id": 5, "name": "Fish", "type": 103, "products": "1|2" } }""";
 
-    readonly string _root = Path.Combine(Path.GetTempPath(), "sunmarket-tests", Guid.NewGuid().ToString("N"));
+    readonly string _root = TestFolder.NewPath();
     readonly string _data;
     readonly LoopbackServer _server = new();
     readonly Dictionary<string, LoopbackServer.Reply> _files = new();
@@ -41,6 +42,13 @@ public sealed class UpdateVersionTests : IDisposable
         Tables.Reset();
         Constants.Reset();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static string shippedRewardsWith101Paying777()
+    {
+        var rewards = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Json", "cfbt_reward.json")))!;
+        rewards["101"]!["items"] = "1,777";
+        return rewards.ToJsonString();
     }
 
     void settings(double limit, string host = null) =>
@@ -88,7 +96,7 @@ public sealed class UpdateVersionTests : IDisposable
         Assert.Equal("""{"cfgs":{"Json/cfbt_reward.json":"2","Json/cf_const.json":"7"}}""", localManifest());
         Tables.Init();
         Constants.Init();
-        Assert.Equal("1,777", Assert.Single(Tables.Rewards).Value.Items);
+        Assert.Equal("1,777", Tables.Rewards[101].Items);
         Assert.Equal(99, Constants.InterCd);
 
         Assert.Equal(1, check());
@@ -116,7 +124,7 @@ public sealed class UpdateVersionTests : IDisposable
         }
 
         Assert.Equal("main", Game.Shell.SceneInfo.SceneName);
-        Assert.Equal("1,777", Assert.Single(Tables.Rewards).Value.Items);
+        Assert.Equal("1,777", Tables.Rewards[101].Items);
     }
 
     [Fact]

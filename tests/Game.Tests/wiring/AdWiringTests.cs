@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Ads;
@@ -69,7 +70,7 @@ public sealed class AdWiringTests : IDisposable
             new() { Id = AdOrderId, RoleId = 2, Type = OrderType.Ad, RewardGold = AdOrderGold },
         });
         foreach (int line in Tables.Items.Values.Select(p => p.ProductLineID).Distinct())
-            if (!Records.Products.createProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
+            if (!Records.Products.CreateProductLines.Contains(line)) Records.Products.CreateProductLines.Add(line, true);
         return new OrderManager(MergeBoard.OrderGrid);
     }
 
@@ -106,7 +107,7 @@ public sealed class AdWiringTests : IDisposable
     {
         var pop = Gui.AddPop<StoreEnergy>();
         game.Frames(30);
-        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.adEnergyCount;
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.AdEnergyCount;
         Assert.True(left > 0);
 
         _kit.Pointer.Tap(pop.AdBtn.rectTransform);
@@ -114,7 +115,7 @@ public sealed class AdWiringTests : IDisposable
 
         bool paid = o == Outcome.Watched;
         Assert.Equal(energy + (paid ? StoreEnergy.AdAmount : 0), Records.User.GetItem(Goods.Energy));
-        Assert.Equal(left - (paid ? 1 : 0), Records.User.adEnergyCount);
+        Assert.Equal(left - (paid ? 1 : 0), Records.User.AdEnergyCount);
         Assert.Equal(paid, pop.IsClosed || !pop);
         Assert.Equal(!paid, WordFly.Shown.Contains(AdManager.ClosedEarlyText));
         if (!paid) Assert.True(pop.AdBtn.interactable);
@@ -147,7 +148,7 @@ public sealed class AdWiringTests : IDisposable
     public void The_back_key_under_an_advert_on_the_bare_board_stays_on_the_board()
     {
         var words = new List<string>();
-        EconomyHooks.ShowRewardedVideo("FnishOrder", words.Add);
+        AdManager.ShowRewarded(RewardPlacement.FnishOrder, words.Add);
         game.Frames(2);
         game.Backend.TapKey(KeyCode.Escape);
         game.Frames(60);
@@ -157,11 +158,51 @@ public sealed class AdWiringTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_ad_manager_a_rewarded_video_is_not_ready_and_grants_nothing()
+    {
+        OrderManager mgr = adOrderRow();
+        game.Seconds(1);
+        EngineObject.Destroy(AdManager.Instance.gameObject);
+        game.Frames(2);
+        Order card = mgr.Orders[AdOrderId];
+        int gold = Records.User.GetItem(Goods.Gold);
+        _kit.Pointer.Tap(card.AdBtn.rectTransform);
+        game.Frames(2);
+        Assert.True(notReadyShown());
+        Assert.Equal(gold, Records.User.GetItem(Goods.Gold));
+        Assert.False(Records.Battle.IsFinishOrders(AdOrderId));
+        Assert.True(card.AdBtn.interactable);
+        foreach (PopOk ok in Gui.PopLayers.OfType<PopOk>().ToList()) ok.Close();
+        game.Frames(30);
+
+        var pop = Gui.AddPop<StoreEnergy>();
+        game.Frames(30);
+        int energy = Records.User.GetItem(Goods.Energy), left = Records.User.AdEnergyCount;
+        _kit.Pointer.Tap(pop.AdBtn.rectTransform);
+        game.Frames(2);
+        Assert.True(notReadyShown());
+        Assert.Equal((energy, left), (Records.User.GetItem(Goods.Energy), Records.User.AdEnergyCount));
+        Assert.True(pop.AdBtn.interactable);
+    }
+
+    /// <summary>The real adverts, noting each interstitial the screens ask for.</summary>
+    sealed class AskedInterstitials(List<string> asked) : IAdverts
+    {
+        public bool IsShowing => ScreenAdverts.Instance.IsShowing;
+        public void LoadInterstitialIfIdle() => ScreenAdverts.Instance.LoadInterstitialIfIdle();
+
+        public void ShowInterstitial(string placementName)
+        {
+            asked.Add(placementName);
+            ScreenAdverts.Instance.ShowInterstitial(placementName);
+        }
+    }
+
+    [Fact]
     public void Closing_the_settings_asks_for_its_interstitial_by_a_name_the_ad_manager_knows()
     {
         var asked = new List<string>();
-        Action<string> wired = AdHooks.OnShowInterstitial;
-        AdHooks.OnShowInterstitial = name => { asked.Add(name); wired(name); };
+        Gui.Adverts = new AskedInterstitials(asked);
         var pop = SettingPanel.Open();
         game.Frames(30);
         pop.Close();
@@ -186,13 +227,14 @@ public sealed class AdWiringTests : IDisposable
     {
         OrderManager mgr = adOrderRow();
         game.Seconds(1);
-        mgr.OrderProductsAdd(A);
-        OrderHooks.RemoveOrderProducts = (ids, pos, done) => { done(); return true; };
+        _kit.Clear();
+        BoardKit.Put(A, 4, 3);
+        game.Frames(2);
         mgr.Orders[1].Submit();
         game.Seconds(1);
 
         JsonElement order = Assert.Single(props(readEvents(game.DataDir), "Order_Completed"));
-        Assert.Equal((30, 2, 1, A.ToString(), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
+        Assert.Equal((30, 2, 1, A.ToString(CultureInfo.InvariantCulture), "0"), (order.GetProperty("Day_ID").GetInt32(), order.GetProperty("Order_Level").GetInt32(),
             order.GetProperty("Order_Role").GetInt32(), order.GetProperty("TargetItems").GetString(), order.GetProperty("RewardItems").GetString()));
     }
 

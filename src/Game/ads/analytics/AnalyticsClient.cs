@@ -23,7 +23,7 @@ public sealed class AnalyticsClient : IDisposable
     /// <summary>The automatic tracking asked for (3 at start-up); this client tracks nothing by itself.</summary>
     [JsonPropertyName("autoTrack")] public int AutoTrack;
 
-    public AnalyticsClient(IEnumerable<IAnalyticsSink> sinks = null)
+    public AnalyticsClient(IEnumerable<IAnalyticsSink>? sinks = null)
     {
         if (sinks != null) this.Sinks.AddRange(sinks);
         LoadUser();
@@ -65,21 +65,12 @@ public sealed class AnalyticsClient : IDisposable
         foreach (var (k, v) in properties)
         {
             double add = Number(v);
-            double have = _user.TryGetValue(k, out object old) ? Number(old) : 0;
+            double have = _user.TryGetValue(k, out object? old) ? Number(old) : 0;
             double sum = have + add;
             _user[k] = sum == Math.Floor(sum) && Math.Abs(sum) < 9e15 ? (object)(long)sum : sum;
         }
         _userDirty = true;
     }
-
-    public void SetSuperProperties(IReadOnlyDictionary<string, object> properties)
-    {
-        if (properties == null) return;
-        foreach (var (k, v) in properties) _super[k] = v;
-    }
-
-    /// <summary>Starts the timer of <paramref name="name"/>: its next event carries "duration" in seconds.</summary>
-    public void TimeEvent(string name) => _timers[name] = SystemClocks.UptimeMilliseconds;
 
     static double Number(object v) => v switch
     {
@@ -119,7 +110,7 @@ public sealed class AnalyticsClient : IDisposable
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                object v = p.Value.ValueKind switch
+                object? v = p.Value.ValueKind switch
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,

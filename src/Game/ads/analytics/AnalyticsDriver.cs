@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Ads;
 
@@ -8,7 +9,8 @@ namespace Game.Ads;
 /// </summary>
 public class AnalyticsDriver : MonoBehaviour
 {
-    public static AnalyticsDriver Instance;
+    // Registered by the boot before anything reads it.
+    public static AnalyticsDriver Instance { get => GameServices.Get<AnalyticsDriver>()!; set => GameServices.Set(value); }
 
     public static AnalyticsDriver Ensure()
     {
@@ -28,6 +30,6 @@ public class AnalyticsDriver : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 }

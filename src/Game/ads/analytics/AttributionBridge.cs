@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Data;
+using Game.Shell;
 
 namespace Game.Ads;
 
@@ -16,10 +17,12 @@ public class AttributionBridge : MonoBehaviour
     public bool IsDebug;
     public bool GetConversionData = true;
 
-    public static AttributionBridge Instance;
+    // Registered by the boot before anything reads it.
+
+    public static AttributionBridge Instance { get => GameServices.Get<AttributionBridge>()!; set => GameServices.Set(value); }
 
     /// <summary>The SDK the bridge starts; built when the first bridge wakes, tests set their own first.</summary>
-    public static IAttributionSdk Sdk;
+    public static IAttributionSdk? Sdk;
 
     public static Func<IAttributionSdk> CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);
 
@@ -49,7 +52,7 @@ public class AttributionBridge : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this) Instance = null!;
     }
 
     /// <summary>An event of the forwarding list, every value turned into its text (bools as "True" or "False").</summary>
@@ -65,19 +68,15 @@ public class AttributionBridge : MonoBehaviour
     public void OnConversionDataSuccess(string conversionData)
     {
         Debug.Log("didReceiveConversionData" + " " + conversionData);
-        Dictionary<string, object> map = Parse(conversionData);
+        Dictionary<string, object>? map = Parse(conversionData);
         if (map == null) return;
-        if (map.TryGetValue("is_first_launch", out object first) && map.TryGetValue("media_source", out object source) && IsTrue(first))
-            LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) });
+        if (map.TryGetValue("is_first_launch", out object? first) && map.TryGetValue("media_source", out object? source) && IsTrue(first))
+            LogEvent.UserSet(new Dictionary<string, object> { ["Source"] = Convert.ToString(source, CultureInfo.InvariantCulture) ?? "" });
     }
-
-    public void OnConversionDataFail(string error) => Debug.Log("didReceiveConversionDataWithError" + " " + error);
-    public void OnAppOpenAttribution(string data) => Debug.Log("onAppOpenAttribution" + " " + data);
-    public void OnAppOpenAttributionFailure(string error) => Debug.Log("onAppOpenAttributionFailure" + " " + error);
 
     static bool IsTrue(object v) => v is true || v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase);
 
-    static Dictionary<string, object> Parse(string text)
+    static Dictionary<string, object>? Parse(string text)
     {
         try
         {
@@ -90,7 +89,7 @@ public class AttributionBridge : MonoBehaviour
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.String => p.Value.GetString() ?? "",
                     _ => p.Value.GetRawText(),
                 };
             }
@@ -105,7 +104,8 @@ public class AttributionBridge : MonoBehaviour
 
     public static void Reset()
     {
-        Instance = null;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        Instance = null!;
         Sdk = null;
         CreateSdk = () => new LocalAttribution(GameSettings.Current.MediaSource);
     }

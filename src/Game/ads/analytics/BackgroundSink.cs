@@ -73,6 +73,7 @@ public abstract class BackgroundSink : IAnalyticsSink
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (_stopping) return;
         _stopping = true;
         _wake.Set();
@@ -86,7 +87,7 @@ public abstract class BackgroundSink : IAnalyticsSink
         {
             bool last = _stopping;
             batch.Clear();
-            while (_queue.TryDequeue(out AnalyticsEvent e))
+            while (_queue.TryDequeue(out AnalyticsEvent? e))
             {
                 Interlocked.Decrement(ref _queued);
                 batch.Add(e);

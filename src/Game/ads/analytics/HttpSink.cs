@@ -18,7 +18,7 @@ public sealed class HttpSink : BackgroundSink
     readonly List<AnalyticsEvent> _pending = new();
     readonly TimeSpan _interval;
     int _lost;
-    string _lastFault;
+    string? _lastFault;
 
     static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(5) };
 
@@ -34,10 +34,10 @@ public sealed class HttpSink : BackgroundSink
     [JsonPropertyName("lost")] public int Lost => Volatile.Read(ref _lost);
 
     /// <summary>The collector address from a setting, or null (logged) when it is not an http(s) address.</summary>
-    public static Uri ParseUrl(string text, out string fault)
+    public static Uri? ParseUrl(string text, out string? fault)
     {
         fault = null;
-        if (Uri.TryCreate(text, UriKind.Absolute, out Uri uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return uri;
         fault = "not an http(s) address";
         return null;

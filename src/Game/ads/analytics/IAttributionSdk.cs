@@ -5,7 +5,7 @@ public interface IAttributionSdk
 {
     void SetIsDebug(bool debug);
     /// <param name="receiver">gets the conversion data; null when it is not asked for</param>
-    void Init(string devKey, string appId, AttributionBridge receiver);
+    void Init(string devKey, string appId, AttributionBridge? receiver);
     void Start();
     void SendEvent(string name, Dictionary<string, string> values);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Storage;
 using Game.Shell;
 
 namespace Game.Ads;
@@ -19,10 +20,10 @@ public sealed class JsonLinesSink : BackgroundSink
     readonly string _dataRoot;
     readonly string _dir;
     long _total = -1;
-    string _file;
+    string? _file;
     DateTime _fileDay;
     long _fileBytes;
-    string _refused;
+    string? _refused;
 
     public JsonLinesSink(string dataRoot) : base("analytics-jsonl")
     {
@@ -59,28 +60,51 @@ public sealed class JsonLinesSink : BackgroundSink
 
     void Append(DateTime day, string text, int bytes)
     {
-        string path = FileFor(day, bytes);
+        string? path = FileFor(day, bytes);
         if (path == null) return;
-        using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+        // Opened so that a pipe or a device put there meanwhile is refused, not waited on.
+        using FileStream? fs = SafeFile.TryOpenAppend(_dataRoot, Folder + "/" + Path.GetFileName(path), out string? problem);
+        if (fs == null)
+        {
+            Refuse(problem ?? "cannot be opened");
+            _file = null;
+            return;
+        }
+        try
         {
             byte[] data = new UTF8Encoding(false).GetBytes(text);
             fs.Write(data, 0, data.Length);
+        }
+        catch (IOException e)
+        {
+            // A full disk: these events are lost, said once; the next round tries again.
+            Refuse("cannot be written to " + path + ": " + e.Message);
+            _file = null;
+            return;
         }
         _fileBytes += bytes;
         _total += bytes;
     }
 
-    // The day's first part that still has room (a line larger than a whole file gets a part of its own).
-    string FileFor(DateTime day, int bytes)
+    // The day's first part that still has room (a line larger than a whole file gets a part of its own). A part
+    // that is a link, a pipe or a device is passed over, said once: the events go on in the next part.
+    string? FileFor(DateTime day, int bytes)
     {
         if (Fits(day, bytes)) return _file;
         for (int part = _fileDay == day && _file != null ? PartOf(_file) + 1 : 0; part < 10_000; part++)
         {
             string name = "events-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + (part == 0 ? "" : "." + part) + ".jsonl";
             string path = _dir + "/" + name;
-            string bad = SafeFile.CheckNoLinks(_dataRoot, Folder + "/" + name);
-            if (bad != null) { Refuse(bad); return null; }
-            long size = File.Exists(path) ? new FileInfo(path).Length : 0;
+            string? bad = SafeFile.CheckNoLinks(_dataRoot, Folder + "/" + name);
+            PathKind kind = FileKind.Of(path);
+            if (bad == null && kind is not (PathKind.Missing or PathKind.Regular))
+                bad = "'" + path + "' is " + FileKind.Describe(kind) + ", not a regular file";
+            if (bad != null)
+            {
+                Refuse(bad + "; passed over");
+                continue;
+            }
+            long size = kind == PathKind.Regular ? new FileInfo(path).Length : 0;
             if (size > 0 && size + bytes > MaxFileBytes) continue;
             _file = path;
             _fileDay = day;
@@ -99,7 +123,7 @@ public sealed class JsonLinesSink : BackgroundSink
     bool FolderUsable()
     {
         if (string.IsNullOrEmpty(_dataRoot)) return false;
-        string bad = SafeFile.CheckNoLinks(_dataRoot, Folder);
+        string? bad = SafeFile.CheckNoLinks(_dataRoot, Folder);
         if (bad != null) { Refuse(bad); return false; }
         if (File.Exists(_dir)) { Refuse("'" + _dir + "' is a file, not a folder"); return false; }
         Directory.CreateDirectory(_dir);
@@ -114,21 +138,25 @@ public sealed class JsonLinesSink : BackgroundSink
         Report("events not written: " + why);
     }
 
-    FileInfo[] Files() => new DirectoryInfo(_dir).GetFiles("*.jsonl").Where(f => (f.Attributes & FileAttributes.ReparsePoint) == 0).ToArray();
+    // Regular files only: a link or a pipe among them is neither counted nor removed.
+    FileInfo[] Files() => new DirectoryInfo(_dir).GetFiles("*.jsonl").Where(f => FileKind.Of(f.FullName) == PathKind.Regular).ToArray();
 
     long FolderBytes() => Files().Sum(f => f.Length);
 
     void Prune()
     {
         if (_total <= MaxTotalBytes) return;
+        string current = Path.GetFullPath(_file ?? "");
         foreach (FileInfo f in Files().OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal))
         {
             if (_total <= MaxTotalBytes) break;
-            if (f.FullName == Path.GetFullPath(_file ?? "")) continue;
+            if (f.FullName == current) continue;
+            // Read before the delete: afterwards the file has no length to tell.
+            long length = f.Length;
             try
             {
                 f.Delete();
-                _total -= f.Length;
+                _total -= length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -17,7 +17,7 @@ public sealed class LocalAttribution : IAttributionSdk
     public const int MaxKept = 100;
 
     readonly string _mediaSource;
-    AttributionBridge _receiver;
+    AttributionBridge? _receiver;
     bool _debug;
 
     [JsonPropertyName("sent")] public readonly List<(string name, Dictionary<string, string> values)> Sent = new();
@@ -29,7 +29,7 @@ public sealed class LocalAttribution : IAttributionSdk
 
     public void SetIsDebug(bool debug) => _debug = debug;
 
-    public void Init(string devKey, string appId, AttributionBridge receiver) => _receiver = receiver;
+    public void Init(string devKey, string appId, AttributionBridge? receiver) => _receiver = receiver;
 
     public void Start()
     {

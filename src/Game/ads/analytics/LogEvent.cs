@@ -23,7 +23,7 @@ public static class LogEvent
     /// <summary>Builds the client on first use; tests put their own sinks in.</summary>
     public static Func<AnalyticsClient> CreateClient = DefaultClient;
 
-    static AnalyticsClient _client;
+    static AnalyticsClient? _client;
 
     public static AnalyticsClient Client => _client ??= CreateClient();
 
@@ -38,7 +38,6 @@ public static class LogEvent
     {
         AnalyticsDriver.Ensure();
         Client.EnableAutoTrack(3);
-        UserRecord.LogLevelUp = LogEventBattle.LevelUp;
 
         OpenAppCount = PlayerPrefs.GetInt("OpenAppCount", 0) + 1;
         PlayerPrefs.SetInt("OpenAppCount", OpenAppCount);
@@ -92,10 +91,6 @@ public static class LogEvent
 
     public static void UserAdd(Dictionary<string, object> properties) => Client.UserAdd(properties);
 
-    public static void LogTimeEvent(string key) => Client.TimeEvent(key);
-
-    public static void SetSuperProperties(Dictionary<string, object> properties) => Client.SetSuperProperties(properties);
-
     /// <summary>Writes what is queued (player properties, events), waiting at most <paramref name="wait"/> (2 s) a writer.</summary>
     public static void Flush(TimeSpan? wait = null) => _client?.Flush(wait ?? TimeSpan.FromSeconds(2));
 
@@ -108,7 +103,7 @@ public static class LogEvent
         string url = GameSettings.Current.AnalyticsUrl;
         if (!string.IsNullOrEmpty(url))
         {
-            Uri uri = HttpSink.ParseUrl(url, out string fault);
+            Uri? uri = HttpSink.ParseUrl(url, out string? fault);
             if (uri != null) sinks.Add(new HttpSink(uri));
             else Debug.LogError("Analytics: the collector address is refused (" + fault + "), events stay in the files");
         }
@@ -116,6 +111,7 @@ public static class LogEvent
     }
 
     /// <summary>A fresh process: counters to zero, the client stopped (its queued events written first).</summary>
+    [GameReset]
     public static void Reset()
     {
         if (_client != null)
@@ -128,7 +124,6 @@ public static class LogEvent
         LoginType = "app";
         OpenAppCount = 0;
         PlayDays = 0;
-        if (UserRecord.LogLevelUp == (Action<int, int>)LogEventBattle.LevelUp) UserRecord.LogLevelUp = null;
         LogEventBattle.Reset();
         AttributionBridge.Reset();
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.Ads;
 
@@ -6,6 +7,9 @@ namespace Game.Ads;
 public static class LogEventAds
 {
     static readonly Dictionary<string, object> properties = new();
+
+    [GameReset]
+    static void Reset() => properties.Clear();
 
     public static void AdsClick(RewardPlacement placement) => Send("Ads_Click", placement);
     public static void AdsSuc(RewardPlacement placement) => Send("Ads_Suc", placement);

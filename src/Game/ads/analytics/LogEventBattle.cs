@@ -16,9 +16,9 @@ public static class LogEventBattle
     static readonly Dictionary<string, object> properties = new();
     public static readonly Queue<int> EnergyCache = new();
     public static readonly Queue<int> OutCache = new();
-    static GameTimer _tickTimer;
+    static GameTimer? _tickTimer;
 
-    static int Day => Records.Battle?.day ?? 0;
+    static int Day => Records.Battle?.Day ?? 0;
 
     /// <summary>The board layer starts.</summary>
     public static void StartBeginGame()
@@ -84,7 +84,7 @@ public static class LogEventBattle
     static void EnsureTick()
     {
         // Once per frame clock: a fresh process (or test host) has a clock of its own.
-        GameTimer timer = Singleton<GameTimer>.Ins;
+        GameTimer? timer = Singleton<GameTimer>.Ins;
         if (_tickTimer == timer) return;
         _tickTimer = timer;
         timer.AddTick(Tick, 1f, TickTag);
@@ -101,5 +101,13 @@ public static class LogEventBattle
         EnergyCache.Clear();
         OutCache.Clear();
         _tickTimer = null;
+        properties.Clear();
     }
+}
+
+/// <summary>The records' level-ups as "Level_Up" events; the boot hands it to <see cref="UserRecord.LevelUpLog"/>.</summary>
+public sealed class LevelUpAnalytics : ILevelUpLog
+{
+    public static readonly LevelUpAnalytics Instance = new();
+    public void LevelUp(int day, int level) => LogEventBattle.LevelUp(day, level);
 }

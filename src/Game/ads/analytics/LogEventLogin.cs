@@ -9,6 +9,9 @@ public static class LogEventLogin
 
     static readonly Dictionary<string, object> properties = new();
 
+    [GameReset]
+    static void Reset() => properties.Clear();
+
     public static void StartLogin()
     {
         properties.Clear();
@@ -20,7 +23,7 @@ public static class LogEventLogin
     /// <summary>Sent once a local day: the day-cycle flag is tested, then cleared.</summary>
     public static void LoginDailyFirstday()
     {
-        DayCycle cycle = Singleton<DayCycle>.Ins;
+        DayCycle? cycle = Singleton<DayCycle>.Ins;
         if (!cycle.GetEverydayState(DailyKey)) return;
         cycle.SetEverydayState(DailyKey);
         properties.Clear();

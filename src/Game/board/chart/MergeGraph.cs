@@ -18,19 +18,20 @@ public class MergeGraph : BasePop
 
     public class ButtonData
     {
-        public Button Btn;
-        public Image Icon;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        public Button Btn = null!;
+        public Image Icon = null!;
         public LineKind Tp;
     }
 
     public readonly List<ButtonData> ButtonDatas = new();
-    public RectTransform Choose;
-    public Image ChooseIcon;
-    public Button CloseBtn;
-    public MergeGraphScroll Scroll;
+    public RectTransform Choose = null!;
+    public Image ChooseIcon = null!;
+    public Button CloseBtn = null!;
+    public MergeGraphScroll Scroll = null!;
     public LineKind ShownType = LineKind.INVALID;
 
-    CanvasGroup _boardGroup;
+    CanvasGroup _boardGroup = null!;
 
     public override void Setup()
     {
@@ -44,19 +45,19 @@ public class MergeGraph : BasePop
             b.Btn.onClick.RemoveAllListeners();
             b.Btn.onClick.AddListener(() => SelectTab(tab, null));
         }
-        Item selected = MergeBoard.MapManager?.ChooseProduct;
+        Item? selected = MergeBoard.MapManager?.ChooseProduct;
         ButtonData first = ButtonDatas[0];
         if (selected != null && selected.Cfg != null)
         {
             LineKind tp = BoardRules.GetLineType(selected.Cfg);
-            ButtonData match = ButtonDatas.Find(b => b.Tp == tp);
+            ButtonData? match = ButtonDatas.Find(b => b.Tp == tp);
             if (match != null) first = match;
             else selected = null;
         }
         SelectTab(first, selected);
     }
 
-    public void SelectTab(ButtonData tab, Item selected)
+    public void SelectTab(ButtonData tab, Item? selected)
     {
         ShownType = tab.Tp;
         Choose.SetParent(tab.Btn.transform, false);
@@ -67,7 +68,7 @@ public class MergeGraph : BasePop
         Scroll.Init(rows, jump);
     }
 
-    public static MergeGraph Open() => Gui.AddPop<MergeGraph>();
+    public static MergeGraph? Open() => Gui.AddPop<MergeGraph>();
 
     protected override void OnDestroy() => CoverBoard(false);
 

@@ -14,8 +14,9 @@ public class MergeGraphScroll : MonoBehaviour
 {
     public const float RowWidth = 900, CellScale = 1.25f;
 
-    public ScrollRect Scroll;
-    public RectTransform Content;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public ScrollRect Scroll = null!;
+    public RectTransform Content = null!;
 
     List<MergeGraphScrollModel> _data = new();
     float[] _tops = Array.Empty<float>();
@@ -119,9 +120,9 @@ public class MergeGraphScroll : MonoBehaviour
 /// <summary>One shown row of the merge chart: the line's name, "discovered / all", and its cells.</summary>
 public class MergeGraphScrollVH : MonoBehaviour
 {
-    public MergeGraphScrollModel Model;
-    public Text NameTxt, CountTxt;
-    public RectTransform CellsRoot;
+    public MergeGraphScrollModel Model = null!;
+    public Text NameTxt = null!, CountTxt = null!;
+    public RectTransform CellsRoot = null!;
     public readonly List<MergeCellView> Cells = new();
     public float Height;
     public int SizeClass;

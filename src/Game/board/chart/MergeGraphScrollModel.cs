@@ -10,12 +10,13 @@ public class MergeGraphScrollModel
 {
     public const int RowCount = 5;
 
-    public string Name;
-    public int[] ProductIds;
+    // Fields left at null! are filled by CreateDatas, which makes every model.
+    public string Name = null!;
+    public int[] ProductIds = null!;
     /// <summary>Which products the player has found, read once when the list is made (the chart is modal).</summary>
-    public bool[] Discovered;
+    public bool[] Discovered = null!;
     /// <summary>"found/all", made on the first showing.</summary>
-    public string CountText;
+    public string CountText = null!;
 
     /// <summary>Number of visual rows of cells (5 a row).</summary>
     public int CellRows => Math.Max(1, (ProductIds.Length + RowCount - 1) / RowCount);
@@ -27,7 +28,7 @@ public class MergeGraphScrollModel
     /// The rows of line type <paramref name="tp"/>, longest line first; <paramref name="jumpIndex"/> is the
     /// row holding <paramref name="selected"/>'s product (0 when none).
     /// </summary>
-    public static List<MergeGraphScrollModel> CreateDatas(LineKind tp, out int jumpIndex, Item selected)
+    public static List<MergeGraphScrollModel> CreateDatas(LineKind tp, out int jumpIndex, Item? selected)
     {
         Debug.Log("BattleMergeScrollModel ProductLineType: " + tp);
         var list = new List<MergeGraphScrollModel>();

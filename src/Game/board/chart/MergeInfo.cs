@@ -17,22 +17,23 @@ public class MergeInfo : BasePop
 {
     public const float PanelWidth = 860, ContentWidth = 590;
 
-    public RectTransform Bg, Panel;
-    public Image Icon;
-    public Text NameTxt, LevelTxt, ProducesTxt, ProducesNextTxt, FromTxt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform Bg = null!, Panel = null!;
+    public Image Icon = null!;
+    public Text NameTxt = null!, LevelTxt = null!, ProducesTxt = null!, ProducesNextTxt = null!, FromTxt = null!;
     /// <summary>0: the line, 1: what the generators make, 2: what the next level's generators add, 3: where the line comes from.</summary>
     public RectTransform[] Contents = new RectTransform[4];
-    public Button CloseBtn;
+    public Button CloseBtn = null!;
     public bool IsOrderShow;
     public int ProductId;
-    public ItemRow Cfg;
+    public ItemRow Cfg = null!;
 
     public override bool CanPop() => !ItemDropTrigger.HasOneOperation;
 
     public void Show(int id, bool orderShow)
     {
         IsOrderShow = orderShow;
-        if (!Tables.Items.TryGetValue(id, out ItemRow row))
+        if (!Tables.Items.TryGetValue(id, out ItemRow? row))
         {
             Debug.Log("no this id: " + id);
             Close();
@@ -43,9 +44,9 @@ public class MergeInfo : BasePop
     }
 
     /// <summary>Opens the pop-up for a product (the info buttons, right clicks, order cards).</summary>
-    public static MergeInfo Open(int id, bool orderShow = false)
+    public static MergeInfo? Open(int id, bool orderShow = false)
     {
-        MergeInfo pop = Gui.AddPop<MergeInfo>();
+        MergeInfo? pop = Gui.AddPop<MergeInfo>();
         pop?.Show(id, orderShow);
         return pop;
     }
@@ -74,8 +75,8 @@ public class MergeInfo : BasePop
         {
             List<int> made = CreatorList(Cfg);
             y = Section(ProducesTxt, 1, made, y);
-            int next = BoardRules.GetMergeId(Cfg);
-            if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow nextCfg))
+            int next = BoardMerge.GetMergeId(Cfg);
+            if (next > 0 && Tables.Items.TryGetValue(next, out ItemRow? nextCfg))
             {
                 List<int> more = CreatorList(nextCfg);
                 more.RemoveAll(made.Contains);
@@ -87,7 +88,7 @@ public class MergeInfo : BasePop
                 }
                 else ProducesNextTxt.text = "";
             }
-            else ProducesNextTxt.text = BoardRules.GetMergeId(Cfg) == 0 ? Words.MaxLevel : "";
+            else ProducesNextTxt.text = BoardMerge.GetMergeId(Cfg) == 0 ? Words.MaxLevel : "";
             if (ProducesNextTxt.text.Length > 0 && !Contents[2].gameObject.activeSelf)
             {
                 PlaceTitle(ProducesNextTxt, y);
@@ -109,7 +110,7 @@ public class MergeInfo : BasePop
 
     readonly List<(RectTransform rt, float top)> _placed = new();
 
-    float Section(Text title, int index, IList<int> ids, float y)
+    float Section(Text? title, int index, IList<int> ids, float y)
     {
         if (title != null)
         {
@@ -176,8 +177,8 @@ public class MergeInfo : BasePop
         if (string.IsNullOrEmpty(row.CreatorIDs)) return list;
         foreach (int cid in Utils.StrSplit2Int(row.CreatorIDs, '|'))
         {
-            if (!Tables.Generators.TryGetValue(cid, out GeneratorRow pc)) continue;
-            int[] ids = BoardRules.GetCreatorIds(pc);
+            if (!Tables.Generators.TryGetValue(cid, out GeneratorRow? pc)) continue;
+            int[]? ids = BoardRules.GetCreatorIds(pc);
             if (ids != null) list.AddRange(ids);
         }
         return list;

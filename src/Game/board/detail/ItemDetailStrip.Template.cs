@@ -8,11 +8,14 @@ namespace Game.Board;
 public partial class ItemDetailStrip
 {
     public const float Width = 580, Height = 150;
+    const float MaxGrow = 1.32f;
 
     [Template("Battle/ProductDetail")]
     static GameObject Build()
     {
         var root = Ui.Child("ProductDetail", null, Vector2.Zero, new Vector2(Width, Height));
+        // Taller with a larger text size; there is room for a third more below the board.
+        GrowWithText.On(root, new Vector2(0, 1), Vector2.Zero, maxFactor: MaxGrow);
         var view = root.AddComponent<ItemDetailStrip>();
         var content = Ui.Stretch("content", root.rectTransform);
         view.Content = content;
@@ -38,11 +41,13 @@ public partial class ItemDetailStrip
         view.NameTxt.resizeTextForBestFit = true;
         view.NameTxt.resizeTextMinSize = 20;
         view.NameTxt.resizeTextMaxSize = 36;
+        GrowWithText.On(view.NameTxt.gameObject, new Vector2(0, 1), Vector2.Zero, movesWithParent: true, maxFactor: MaxGrow);
         view.LevelDescTxt = LoopUi.Text(body, "levelDescTxt", new Vector2(textX, -30), new Vector2(textW, 64), "", 26, UiPalette.BrownSoft, TextAnchor.MiddleLeft);
         view.LevelDescTxt.horizontalOverflow = HorizontalWrapMode.Wrap;
         view.LevelDescTxt.resizeTextForBestFit = true;
         view.LevelDescTxt.resizeTextMinSize = 16;
         view.LevelDescTxt.resizeTextMaxSize = 26;
+        GrowWithText.On(view.LevelDescTxt.gameObject, new Vector2(0, 1), Vector2.Zero, movesWithParent: true, maxFactor: MaxGrow);
 
         var at = new Vector2(Width / 2 - 108, 0);
         view.SellBtn = Action(body, "sellBtn", at, "Sell", "Textures/ItemsIcon/Gold", UiPalette.Orange, UiPalette.Coral);
@@ -53,7 +58,7 @@ public partial class ItemDetailStrip
     }
 
     /// <summary>A button with its word on top and the price (icon and number, child "price") below.</summary>
-    static GameButton Action(RectTransform parent, string name, Vector2 pos, string word, string icon, Color top, Color bottom)
+    static GameButton Action(RectTransform parent, string name, Vector2 pos, string word, string? icon, Color top, Color bottom)
     {
         var size = new Vector2(190, 116);
         var go = Ui.Child(name, parent, pos, size);

@@ -19,17 +19,18 @@ public partial class ItemDetailStrip : MonoBehaviour
     // Yellow is unreadable on the cream strip; a deep orange stands out the same way.
     const string Highlight = "<color=#D96A00>";
 
-    public static ItemDetailStrip Ins;
+    public static ItemDetailStrip? Ins { get => GameServices.Get<ItemDetailStrip>(); set => GameServices.Set(value); }
 
-    public Button InfoBtn, SellBtn, SpeedBtn, UnlockBtn, UnlockBoxBtn;
-    public GameObject Content;
-    public Text NameTxt, LevelDescTxt;
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button InfoBtn = null!, SellBtn = null!, SpeedBtn = null!, UnlockBtn = null!, UnlockBoxBtn = null!;
+    public GameObject Content = null!;
+    public Text NameTxt = null!, LevelDescTxt = null!;
+    public Item Product = null!;
     public bool SellShow, SpeedShow, UnlockShow, UnlockBoxShow;
     public int SellPrice, SpeedPrice, UnlockPrice;
 
-    Action<int> _setCdShow;
-    Clock _attached;
+    Action<int> _setCdShow = null!;
+    Clock? _attached;
 
     protected override void Awake()
     {
@@ -101,7 +102,7 @@ public partial class ItemDetailStrip : MonoBehaviour
 
     static void SetPrice(Button button, int price)
     {
-        Text t = button.transform.FindDeep("price")?.gameObject.GetComponent<Text>();
+        Text? t = button.transform.FindDeep("price")?.gameObject.GetComponent<Text>();
         if (t != null) t.text = price.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -146,7 +147,7 @@ public partial class ItemDetailStrip : MonoBehaviour
                 return;
         }
         NameTxt.text = string.IsNullOrEmpty(cfg.ItemReward) ? cfg.Name : cfg.Name + ", " + Highlight + Words.GoldDesc + "</color>";
-        LevelDescTxt.text = BoardRules.GetMergeId(cfg) > 0
+        LevelDescTxt.text = BoardMerge.GetMergeId(cfg) > 0
             ? Words.LevelDesc
             : Highlight + Words.LevelMaxDesc + "</color>";
     }
@@ -159,12 +160,10 @@ public partial class ItemDetailStrip : MonoBehaviour
 
     public void InfoBtnClick()
     {
-        if (Product != null) OpenMergeInfo?.Invoke(Product.Data.Id);
+        if (Product != null) MergeInfo.Open(Product.Data.Id);
     }
 
-    /// <summary>The merge information pop-up of a product id (filled in with the chart).</summary>
-    public static Action<int> OpenMergeInfo;
-
+    // Each action that pays or is paid writes the wallet and the board in one commit.
     public void SellBtnClick()
     {
         Item p = Product;
@@ -172,9 +171,12 @@ public partial class ItemDetailStrip : MonoBehaviour
         AudioManager.PlaySound(SoundType.SFX_Item_Sell);
         BoardEffects.PlayDisappearErr(p.View.Trans.position);
         int price = SellPrice;
-        Records.User.ChangeItem(Goods.Gold, price, "sell");
         SellUndo.Remember(p, price);
-        p.Remove();
+        BoardSave.Commit(() =>
+        {
+            Records.User.ChangeItem(Goods.Gold, price, "sell");
+            p.Remove();
+        });
         Refresh();
     }
 
@@ -182,25 +184,35 @@ public partial class ItemDetailStrip : MonoBehaviour
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !SpeedShow || p.Creators == null) return;
-        if (!Records.User.ChangeItem(Goods.Gems, -SpeedPrice, "speedUp")) return;
-        foreach (Generator pc in p.Creators) pc?.SpeedUp();
-        Refresh();
+        int price = SpeedPrice;
+        bool paid = BoardSave.Commit(() =>
+        {
+            if (!Records.User.ChangeItem(Goods.Gems, -price, "speedUp")) return false;
+            foreach (Generator pc in p.Creators) pc?.SpeedUp();
+            return true;
+        });
+        if (paid) Refresh();
     }
 
     public void UnlockBtnClick()
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !UnlockShow) return;
-        if (!Records.User.ChangeItem(Goods.Gems, -UnlockPrice, "buy")) return;
-        p.ChangeState(ItemState.Open);
-        Refresh();
+        int price = UnlockPrice;
+        bool paid = BoardSave.Commit(() =>
+        {
+            if (!Records.User.ChangeItem(Goods.Gems, -price, "buy")) return false;
+            p.ChangeState(ItemState.Open);
+            return true;
+        });
+        if (paid) Refresh();
     }
 
     public void UnlockBoxBtnClick()
     {
         Item p = Product;
         if (p == null || p.IsRemoved || !UnlockBoxShow || p.Creators == null || p.Creators.Length == 0) return;
-        p.Creators[0]?.BoxUnlock();
+        BoardSave.Commit(() => p.Creators[0]?.BoxUnlock());
         Refresh();
     }
 }

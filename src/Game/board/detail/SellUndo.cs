@@ -16,14 +16,15 @@ public class SellUndo : MonoBehaviour
 {
     public const float Seconds = 5f;
 
-    public static SellUndo Ins;
+    public static SellUndo? Ins { get => GameServices.Get<SellUndo>(); set => GameServices.Set(value); }
 
-    public Button UndoBtn;
-    public GameObject Toast;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button UndoBtn = null!;
+    public GameObject Toast = null!;
 
     int _productId, _row = -1, _col = -1, _price;
     bool _armed;
-    Action _expire;
+    Action _expire = null!;
 
     public bool IsShown => _armed;
 
@@ -62,25 +63,26 @@ public class SellUndo : MonoBehaviour
     public void Undo()
     {
         if (!_armed || MergeBoard.MapManager == null) return;
-        Tile tile = FreeTile();
+        Tile? tile = FreeTile();
         if (tile == null)
         {
             WordFly.ShowBoardFull(UndoBtn.transform.position);
             return;
         }
-        // The gold may have been spent meanwhile: then the sale stands.
-        if (!Records.User.ChangeItem(Goods.Gold, -_price, "undoSell"))
+        // The gold back and the item back are one write. The gold may have been spent meanwhile: then
+        // the sale stands.
+        bool undone = BoardSave.Commit(() =>
         {
-            Expire();
-            return;
-        }
-        Singleton<GameTimer>.Ins.RemoveDelay(_expire);
+            if (!Records.User.ChangeItem(Goods.Gold, -_price, "undoSell")) return false;
+            if (MergeBoard.ProductManager.CreateOriginalProduct(_productId, tile, ItemState.Open, ItemPlace.Map, 0, true, false) != null) return true;
+            Records.User.ChangeItem(Goods.Gold, _price, "undoSell");
+            return false;
+        });
+        if (undone) Singleton<GameTimer>.Ins.RemoveDelay(_expire);
         Expire();
-        Item back = MergeBoard.ProductManager.CreateOriginalProduct(_productId, tile, ItemState.Open, ItemPlace.Map, 0, true, false);
-        if (back == null) Records.User.ChangeItem(Goods.Gold, _price, "undoSell");
     }
 
-    Tile FreeTile()
+    Tile? FreeTile()
     {
         Tile[][] tiles = MergeBoard.MapManager.Tiles;
         if (_row < 0 || _row >= tiles.Length || _col < 0 || _col >= tiles[_row].Length)

@@ -142,9 +142,9 @@ public class MergeHint
         if (p.IsRemoved || p.Data.State is not (ItemState.Open or ItemState.Cobweb)) return;
         if (p.Data.PState != ItemPlace.Map || p.Tile == null) return;
         if (!string.IsNullOrEmpty(p.Cfg.CreatorIDs)) return;
-        if (BoardRules.GetMergeId(p.Cfg) == 0 || MergeBoard.Orders.IsOrderProducts(p.Data.Id)) return;
+        if (BoardMerge.GetMergeId(p.Cfg) == 0 || MergeBoard.Orders.IsOrderProducts(p.Data.Id)) return;
         int id = p.Data.Id;
-        if (!randomLibs.TryGetValue(id, out List<Item> list)) randomLibs[id] = list = new List<Item>(4);
+        if (!randomLibs.TryGetValue(id, out List<Item>? list)) randomLibs[id] = list = new List<Item>(4);
         if (list.Count == 0) metIds.Add(id);
         list.Add(p);
     }

@@ -6,10 +6,10 @@ namespace Game.Board;
 /// <summary>Desktop pointer on an item: resting on it shows the tooltip, a right click opens its merge info.</summary>
 public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, ISecondaryClickHandler
 {
-    public Item Product;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
 
-    /// <summary>Merge info of a product id; filled in with the chart.</summary>
-    public static Action<int> OpenMergeInfo;
+    protected override void Awake() => ItemTooltip.Watch();
 
     public void OnPointerEnter(PointerEventData eventData)
     {
@@ -22,7 +22,7 @@ public class ItemHover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandle
     {
         if (Product == null || Product.IsRemoved || ItemDropTrigger.HasOneOperation) return;
         ItemTooltip.Hide();
-        if (Product.Data.State != Model.ItemState.Box) OpenMergeInfo?.Invoke(Product.Data.Id);
+        if (Product.Data.State != Model.ItemState.Box) MergeInfo.Open(Product.Data.Id);
     }
 
     protected override void OnDisable() => ItemTooltip.HoverEnd(Product);

@@ -8,8 +8,9 @@ namespace Game.Board;
 /// <summary>The item's level as a number in a corner of its icon, so a level never depends on the look alone.</summary>
 public class LevelBadge : MonoBehaviour
 {
-    public Item Product;
-    public Text Txt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Item Product = null!;
+    public Text Txt = null!;
 
     protected override void Start() => Refresh();
 
@@ -28,6 +29,8 @@ public class LevelBadge : MonoBehaviour
         var disc = Ui.Disc(go, new Color(0.27f, 0.16f, 0.09f, 0.82f));
         disc.outlineWidth = 3;
         disc.outlineColor = Color.white;
+        // A larger number gets a larger disc, still in the corner.
+        GrowWithText.On(go, Vector2.One, new Vector2(-1, -1), maxFactor: 1.15f);
         var badge = go.AddComponent<LevelBadge>();
         badge.Product = view.Product;
         badge.Txt = Ui.Label(Ui.Stretch("lv", go.rectTransform), "", 28, Color.white);

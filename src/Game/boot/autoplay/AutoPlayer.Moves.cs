@@ -92,25 +92,25 @@ public sealed partial class AutoPlayer
         var want = Wanted();
         var wantedLines = new Dictionary<int, int>();
         foreach (var kv in want)
-            if (Tables.Items.TryGetValue(kv.Key, out ItemRow w))
+            if (Tables.Items.TryGetValue(kv.Key, out ItemRow? w))
                 wantedLines[w.ProductLineID] = Math.Max(wantedLines.GetValueOrDefault(w.ProductLineID), w.Level);
-        Item bestA = null, bestB = null;
+        Item? bestA = null, bestB = null;
         int bestScore = 0;
         for (int i = 0; i < items.Count; i++)
         {
             Item a = items[i];
             if (a.Data.State != ItemState.Open) continue;
-            int next = Game.Board.BoardRules.GetMergeId(a.Cfg);
+            int next = Game.Board.BoardMerge.GetMergeId(a.Cfg);
             if (next == 0) continue;
             // Keep what a card is waiting for.
             if (want.TryGetValue(a.Data.Id, out int need) && OpenCount(a.Data.Id) <= need) continue;
             for (int j = 0; j < items.Count; j++)
             {
                 Item b = items[j];
-                if (b == a || !Game.Board.BoardRules.CanMerge(b, a)) continue;
+                if (b == a || !Game.Board.BoardMerge.CanMerge(b, a)) continue;
                 if (b.Data.State == ItemState.Open && want.TryGetValue(b.Data.Id, out int needB) && OpenCount(b.Data.Id) <= needB + 1) continue;
                 int score;
-                Tables.Items.TryGetValue(next, out ItemRow made);
+                Tables.Items.TryGetValue(next, out ItemRow? made);
                 if (want.ContainsKey(next)) score = 1000;
                 else if (made != null && wantedLines.TryGetValue(made.ProductLineID, out int top) && made.Level < top) score = 500 + made.Level;
                 else if (b.Data.State == ItemState.Cobweb) score = 300;
@@ -119,8 +119,8 @@ public sealed partial class AutoPlayer
                 if (score > bestScore) { bestScore = score; bestA = a; bestB = b; }
             }
         }
-        if (bestA == null) return false;
-        Drag(bestA, bestB.Tile);
+        if (bestA == null || bestB?.Tile is not Tile onto) return false;
+        Drag(bestA, onto);
         Merges++;
         return true;
     }
@@ -135,19 +135,19 @@ public sealed partial class AutoPlayer
         foreach (Item g in MapItems())
         {
             if (!IsGenerator(g) || g.Data.State != ItemState.Open || !HasAutoStock(g)) continue;
-            Item move = null;
+            Item? move = null;
             bool room = false;
             for (int dr = -1; dr <= 1 && !room; dr++)
                 for (int dc = -1; dc <= 1 && !room; dc++)
                 {
                     int r = g.Data.Row + dr, c = g.Data.Col + dc;
                     if ((dr == 0 && dc == 0) || r < 0 || r >= tiles.Length || c < 0 || c >= tiles[r].Length) continue;
-                    Item p = tiles[r][c].Product;
+                    Item? p = tiles[r][c].Product;
                     if (p == null) room = true;
                     else if (p.CanDrag() && p.Data.State == ItemState.Open && !IsGenerator(p) && (move == null || p.Cfg.Level < move.Cfg.Level)) move = p;
                 }
             if (room || move == null) continue;
-            Tile to = FreeTiles().FirstOrDefault(t => Math.Max(Math.Abs(t.Row - g.Data.Row), Math.Abs(t.Col - g.Data.Col)) > 1);
+            Tile? to = FreeTiles().FirstOrDefault(t => Math.Max(Math.Abs(t.Row - g.Data.Row), Math.Abs(t.Col - g.Data.Col)) > 1);
             if (to == null) continue;
             Drag(move, to);
             return true;
@@ -157,7 +157,7 @@ public sealed partial class AutoPlayer
 
     static bool HasAutoStock(Item g)
     {
-        foreach (Generator pc in g.Creators)
+        foreach (Generator pc in g.Creators ?? [])
             if (pc != null && pc.Type == GeneratorKind.Auto && !pc.Data.IsLock && pc.Data.ShopCount > 0) return true;
         return false;
     }
@@ -184,7 +184,7 @@ public sealed partial class AutoPlayer
         if (FreeTiles().Count >= 2) return false;
         bool toBag = ItemDropTrigger.BagTarget != null && MergeBoard.ProductManager.CanPutBag();
         var want = Wanted();
-        Item worst = null;
+        Item? worst = null;
         foreach (Item p in MapItems())
         {
             if (p.Data.State != ItemState.Open || IsGenerator(p) || want.ContainsKey(p.Data.Id)) continue;
@@ -229,7 +229,7 @@ public sealed partial class AutoPlayer
         foreach (Item p in MapItems())
         {
             if (!IsGenerator(p) || p.Data.State != ItemState.Open) continue;
-            foreach (Generator pc in p.Creators)
+            foreach (Generator pc in p.Creators ?? [])
                 if (pc != null && pc.Type == GeneratorKind.Box && pc.Data.IsLock && !pc.Data.IsUnlocking)
                 {
                     pc.BoxUnlock();
@@ -249,19 +249,19 @@ public sealed partial class AutoPlayer
         var want = Wanted();
         var lines = new HashSet<int>();
         foreach (int id in want.Keys)
-            if (Tables.Items.TryGetValue(id, out ItemRow w)) lines.Add(w.ProductLineID);
-        Item best = null;
+            if (Tables.Items.TryGetValue(id, out ItemRow? w)) lines.Add(w.ProductLineID);
+        Item? best = null;
         int bestScore = -1;
         int cost = 0;
         foreach (Item p in MapItems())
         {
             if (!IsGenerator(p) || p.Data.State != ItemState.Open) continue;
-            foreach (Generator pc in p.Creators)
+            foreach (Generator pc in p.Creators ?? [])
             {
                 if (pc == null || pc.Type == GeneratorKind.Auto || pc.Data.IsLock || pc.Data.IsUnlocking || pc.Data.ShopCount <= 0) continue;
                 int score = 1;
                 foreach (ItemBirthData born in pc.Infos)
-                    if (Tables.Items.TryGetValue(born.Id, out ItemRow made) && lines.Contains(made.ProductLineID)) { score = 10; break; }
+                    if (Tables.Items.TryGetValue(born.Id, out ItemRow? made) && lines.Contains(made.ProductLineID)) { score = 10; break; }
                 if (score > bestScore) { bestScore = score; best = p; cost = pc.Cfg.ClickCostEnergy; }
             }
         }

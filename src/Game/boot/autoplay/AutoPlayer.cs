@@ -26,17 +26,17 @@ public sealed partial class AutoPlayer
     /// <summary>Longer than the unlock animation of the boxes a level opens.</summary>
     const float LevelUpPause = 1.5f;
 
-    public static AutoPlayer Ins;
+    public static AutoPlayer? Ins { get => GameServices.Get<AutoPlayer>(); set => GameServices.Set(value); }
 
     readonly TextWriter _out;
     readonly int _minutes;
     readonly Action _tick;
-    readonly Action<object> _onNotEnough;
+    readonly Action<object?> _onNotEnough;
     float _think;
     double _seconds;
     int _minute;
-    UserRecord _listening;
-    EventBus _events;
+    UserRecord? _listening;
+    EventBus? _events;
     readonly Action<Goods, int, int> _onWallet;
     readonly List<Order> _watching = new();
     double _idleSince = -1;
@@ -70,11 +70,8 @@ public sealed partial class AutoPlayer
         return Ins;
     }
 
-    public static void Reset()
-    {
-        Ins?.Stop();
-        Ins = null;
-    }
+    [GameReset]
+    public static void Reset() => Ins?.Stop();
 
     void Stop()
     {
@@ -92,6 +89,8 @@ public sealed partial class AutoPlayer
         if (Records.User == null || MergeBoard.ProductManager == null) return;
         float dt = Time.deltaTime;
         _seconds += dt;
+        // The minute's lowest energy: a dip between two lines counts.
+        _energyLow = Math.Min(_energyLow, Records.User.GetItem(Goods.Energy));
         _think += dt;
         if (_think >= ThinkSeconds)
         {
@@ -112,6 +111,7 @@ public sealed partial class AutoPlayer
             _minute++;
             _out.WriteLine(Line(_minute));
             _out.Flush();
+            _energyLow = int.MaxValue;
             // Quit at the end of this frame, not in the middle of its updates.
             if (_minutes > 0 && _minute >= _minutes) EngineHost.Current?.RequestQuit();
         }
@@ -136,15 +136,17 @@ public sealed partial class AutoPlayer
         if (type == Goods.Gems && delta < 0) GemsSpent -= delta;
     }
 
-    void OnNotEnough(object what)
+    void OnNotEnough(object? what)
     {
         if (what is Goods.Energy) EnergyOuts++;
     }
 
+    int _energyLow = int.MaxValue;
+
     /// <summary>The minute's figures, keys in a fixed order.</summary>
     public string Line(int minute)
     {
-        SiteData site = Records.Ancient.GetNewestAncientData();
+        SiteData? site = Records.Ancient.GetNewestAncientData();
         var sb = new StringBuilder(200);
         sb.Append('{');
         void num(string k, long v, bool last = false)
@@ -153,12 +155,14 @@ public sealed partial class AutoPlayer
             if (!last) sb.Append(',');
         }
         num("minute", minute);
-        num("level", Records.User.level);
+        num("level", Records.User.Level);
         num("stars", Records.User.GetItem(Goods.Star));
         num("gold", Records.User.GetItem(Goods.Gold));
         num("gems", Records.User.GetItem(Goods.Gems));
         num("gems_spent", GemsSpent);
-        num("energy", Records.User.GetItem(Goods.Energy));
+        int energy = Records.User.GetItem(Goods.Energy);
+        num("energy", energy);
+        num("energy_low", Math.Min(_energyLow, energy));
         num("energy_outs", EnergyOuts);
         num("orders_done", OrdersDone);
         num("site", site?.AncientId ?? 0);
@@ -174,7 +178,7 @@ public sealed partial class AutoPlayer
         if (WatchAdvert() || HandlePops()) return true;
         if (LayerHome.Instance)
         {
-            RestorationHooks.OpenBoard();
+            Gui.ChangeLayer<BoardLayer>(false);
             return true;
         }
         if (MergeBoard.RootTrans == null || !MergeBoard.RootTrans.gameObject.activeInHierarchy) return false;
@@ -255,7 +259,7 @@ public sealed partial class AutoPlayer
     bool BuyStep()
     {
         int gold = Records.User.GetItem(Goods.Gold);
-        SiteStepData best = null;
+        SiteStepData? best = null;
         int bestCost = int.MaxValue;
         foreach (SiteStepData s in RestorationBuild.OpenSteps())
         {

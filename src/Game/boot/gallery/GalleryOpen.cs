@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Board;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Boot;
 
@@ -14,7 +15,7 @@ namespace Game.Boot;
 public static class GalleryOpen
 {
     /// <summary>The screen being opened, or null without the flag.</summary>
-    public static GalleryScreen Current { get; private set; }
+    public static GalleryScreen? Current { get; private set; }
 
     /// <summary>True once the screen is open and its motion has come to rest.</summary>
     public static bool Settled { get; internal set; }
@@ -22,6 +23,7 @@ public static class GalleryOpen
     /// <summary>Once settled: the screen is what the window shows.</summary>
     public static bool Shown { get; internal set; }
 
+    [GameReset]
     public static void Reset()
     {
         Current = null;
@@ -31,16 +33,16 @@ public static class GalleryOpen
     /// <summary>Arms the gallery for <paramref name="name"/>; false when no screen has that name.</summary>
     public static bool Install(string name)
     {
-        if (!GalleryScreens.TryGet(name, out GalleryScreen screen)) return false;
+        if (!GalleryScreens.TryGet(name, out GalleryScreen? screen)) return false;
         Current = screen;
         Settled = Shown = false;
-        BootSteps.AfterTables = Prepare;
         return true;
     }
 
-    static void Prepare()
+    /// <summary>Once the tables have loaded (a boot step): the armed screen's save, and its driver.</summary>
+    internal static void PrepareSave()
     {
-        GalleryScreen screen = Current;
+        GalleryScreen? screen = Current;
         if (screen == null) return;
         Debug.Log("Gallery: preparing the save for '" + screen.Name + "'");
         GallerySave.Player();
@@ -58,7 +60,8 @@ public static class GalleryOpen
 /// <summary>Waits for the board, then runs the screen's opening and marks the gallery settled.</summary>
 public class GalleryDriver : MonoBehaviour
 {
-    public GalleryScreen Screen;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GalleryScreen Screen = null!;
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -67,7 +70,7 @@ public class GalleryDriver : MonoBehaviour
         yield return new WaitUntil(GalleryOpen.BoardUp);
         // The board's own entrance (items landing, the order row sliding in) ends first.
         yield return new WaitForSeconds(0.8f);
-        IEnumerator steps = Screen.Open?.Invoke();
+        IEnumerator? steps = Screen.Open?.Invoke();
         if (steps != null) yield return StartCoroutine(steps);
         GalleryOpen.Shown = Screen.Shows == null || Screen.Shows();
         if (GalleryOpen.Shown) Debug.Log("Gallery: '" + Screen.Name + "' is open");

@@ -27,13 +27,13 @@ public static class GallerySave
         user.SetItem(Goods.Gold, Gold, "gallery");
         user.SetItem(Goods.Gems, Gems, "gallery");
         user.SetItem(Goods.Energy, 86, "gallery");
-        user.SetItem(Goods.Star, StarsFor(user.level) / 2, "gallery");
-        if (Records.Battle != null) Records.Battle.BagSlot = Math.Max(Records.Battle.bagSlot, 5);
+        user.SetItem(Goods.Star, StarsFor(user.Level) / 2, "gallery");
+        if (Records.Battle != null) Records.Battle.BagSlot = Math.Max(Records.Battle.BagSlot, 5);
         SkipLessons(user);
         Restore(SitesRestored, StepsIntoSite);
         // The steps were paid for and earned stars; the wallet is the prepared one again.
         user.SetItem(Goods.Gold, Gold, "gallery");
-        user.SetItem(Goods.Star, StarsFor(user.level) / 2, "gallery");
+        user.SetItem(Goods.Star, StarsFor(user.Level) / 2, "gallery");
     }
 
     public const int SitesRestored = 1;
@@ -47,7 +47,7 @@ public static class GallerySave
         // Bounded: a table without steps must not spin.
         for (int guard = 0; guard < 500; guard++)
         {
-            SiteData site = Records.Ancient.GetNewestAncientData();
+            SiteData? site = Records.Ancient.GetNewestAncientData();
             if (site == null || site.AncientId > sites + 1 || site.AncientId == sites + 1 && bought >= steps) return;
             List<SiteStepData> open = RestorationBuild.OpenSteps();
             if (open.Count == 0) return;
@@ -59,7 +59,7 @@ public static class GallerySave
     }
 
     /// <summary>Stars the current level asks for (the level-up dialog is due at this count).</summary>
-    public static int StarsFor(int level) => Tables.LevelExps.TryGetValue(level, out LevelExpRow row) ? row.Exp : 0;
+    public static int StarsFor(int level) => Tables.LevelExps.TryGetValue(level, out LevelExpRow? row) ? row.Exp : 0;
 
     /// <summary>Every lesson counts as seen: the gallery shows screens, not the tutorial's dimming over them.</summary>
     static void SkipLessons(UserRecord user)
@@ -68,27 +68,27 @@ public static class GallerySave
         foreach (LessonRow row in Tables.Lessons.Values)
         {
             last = Math.Max(last, row.Id);
-            if (!user.finishTeachers.Contains(row.Type)) user.FinishTeachers.Add(row.Type);
+            if (!user.FinishTeachers.Contains(row.Type)) user.FinishTeachers.Add(row.Type);
         }
         user.TeacherId = last + 1;
     }
 
     public static Tile Tile(int row, int col) => MergeBoard.MapManager.Tiles[row][col];
 
-    public static Item At(int row, int col) => Tile(row, col).Product;
+    public static Item? At(int row, int col) => Tile(row, col).Product;
 
     /// <summary>Puts an item on a tile, taking whatever lay there away first.</summary>
-    public static Item Put(int id, int row, int col, ItemState state = ItemState.Open)
+    public static Item? Put(int id, int row, int col, ItemState state = ItemState.Open)
     {
         Clear(row, col);
         return MergeBoard.ProductManager.CreateOriginalProduct(id, Tile(row, col), state, ItemPlace.Map, 0, true, false);
     }
 
     /// <summary>A generator whose shelf is empty, <paramref name="secondsIn"/> into refilling.</summary>
-    public static Item PutEmptyGenerator(int id, int row, int col, float secondsIn)
+    public static Item? PutEmptyGenerator(int id, int row, int col, float secondsIn)
     {
         Clear(row, col);
-        GeneratorData[] creators = BoardRules.GetProductCreatorData(id);
+        GeneratorData[]? creators = BoardRules.GetProductCreatorData(id);
         if (creators != null)
             foreach (GeneratorData pc in creators)
             {
@@ -97,25 +97,25 @@ public static class GallerySave
                 pc.RunTimes = secondsIn;
             }
         var data = new ItemData { Id = id, State = ItemState.Open, PState = ItemPlace.Map, Row = row, Col = col, PcDatas = creators };
-        Item p = MergeBoard.ProductManager.Create(data, Tile(row, col));
+        Item? p = MergeBoard.ProductManager.Create(data, Tile(row, col));
         BoardSave.WillSaveData();
         return p;
     }
 
     /// <summary>An item parked in the bag.</summary>
-    public static Item PutInBag(int id) =>
+    public static Item? PutInBag(int id) =>
         MergeBoard.ProductManager.CreateOriginalProduct(id, null, ItemState.Open, ItemPlace.Bag, 0, true, false);
 
     public static void Clear(int row, int col)
     {
-        Item old = At(row, col);
+        Item? old = At(row, col);
         if (old != null) old.Remove();
     }
 
     /// <summary>Selects the item on a tile as a first tap does (the detail strip follows the selection).</summary>
-    public static Item Select(int row, int col)
+    public static Item? Select(int row, int col)
     {
-        Item p = At(row, col);
+        Item? p = At(row, col);
         if (p != null) MergeBoard.MapManager.AddChooseProduct(p);
         return p;
     }

@@ -9,10 +9,11 @@ namespace Game.Boot;
 /// </summary>
 public sealed class GalleryScreen
 {
-    public string Name;
-    public string Caption;
-    public Action Prepare;
-    public Func<IEnumerator> Open;
+    // Fields left at null! are every screen is made with them (GalleryScreens.Screen).
+    public string Name = null!;
+    public string Caption = null!;
+    public Action? Prepare;
+    public Func<IEnumerator> Open = null!;
     /// <summary>True while the screen is what the window shows (checked once it has settled).</summary>
-    public Func<bool> Shows;
+    public Func<bool> Shows = null!;
 }

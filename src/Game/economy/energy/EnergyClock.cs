@@ -12,13 +12,14 @@ namespace Game.Economy;
 /// </summary>
 public class EnergyClock : MonoBehaviour
 {
-    public static EnergyClock Instance;
+    // Registered by the boot before anything reads it.
+    public static EnergyClock Instance { get => GameServices.Get<EnergyClock>()!; set => GameServices.Set(value); }
 
     /// <summary>Seconds left in the running countdown; 0 when none runs.</summary>
     public int TotalSeconds;
 
     /// <summary>Hears the seconds left after every tick (0 when the countdown stops).</summary>
-    public event Action<int> OnEnergeTimeProgress;
+    public event Action<int>? OnEnergeTimeProgress;
 
     /// <summary>Makes the one persistent instance (boot, before the board first opens).</summary>
     public static EnergyClock Ensure()
@@ -48,7 +49,8 @@ public class EnergyClock : MonoBehaviour
         Singleton<GameTimer>.Ins.RemoveTick(CDTimer);
         Singleton<GameTimer>.Ins.OnPauseResume -= PauseTime;
         Records.User?.OnChangeItemRemove(OnChangeItem);
-        Instance = null;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        Instance = null!;
     }
 
     static int Cap => Constants.EnergeMaxTimeRecover;
@@ -57,8 +59,7 @@ public class EnergyClock : MonoBehaviour
     public bool IsEnergeFull() => GetEnerge() >= Cap;
     public int GetEnerge() => Records.User.GetItem(Goods.Energy);
     public void SetPhysical(int value) => Records.User.SetItem(Goods.Energy, value);
-    public void AddPhysical(int value) => Records.User.ChangeItem(Goods.Energy, value);
-    public int GetEnergeTime() => Records.User.energeTime;
+    public int GetEnergeTime() => Records.User.EnergeTime;
     public void SetEnergeTime(int value) => Records.User.EnergeTime = value;
 
     /// <summary>Catches up with the time that passed and (re)starts the countdown.</summary>
@@ -137,6 +138,4 @@ public class EnergyClock : MonoBehaviour
     {
         if (type == Goods.Energy) SetTimer(Interval);
     }
-
-    public static void Reset() => Instance = null;
 }

@@ -10,15 +10,15 @@ namespace Game.Economy;
 /// <summary>Shows the energy countdown and how full energy is.</summary>
 public class EnergyLabel : MonoBehaviour
 {
-    public Image ProgressImage;
-    public Text NeedTimeText;
-    public GameObject NeedTimeObj;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Image ProgressImage = null!;
+    public Text NeedTimeText = null!;
+    public GameObject NeedTimeObj = null!;
 
     protected override void Start()
     {
         var mgr = EnergyClock.Instance;
-        bool full = mgr == null || mgr.IsEnergeFull();
-        OnProgress(full ? 0 : mgr.TotalSeconds);
+        OnProgress(mgr == null || mgr.IsEnergeFull() ? 0 : mgr.TotalSeconds);
         SetFill(Records.User.GetItem(Goods.Energy));
         Records.User.OnChangeItemAdd(OnChangeItem);
         if (mgr != null) mgr.OnEnergeTimeProgress += OnProgress;

@@ -19,11 +19,16 @@ public class StoreEnergy : BasePop
     public const int BuyAmount = 100;
     public const int AdAmount = 25;
 
-    public Button CloseBtn, BuyBtn, AdBtn;
-    public RectTransform ImagePos;
-    public Text AdCount, AdTime;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button CloseBtn = null!, BuyBtn = null!, AdBtn = null!;
+    public RectTransform ImagePos = null!;
+    public Text AdCount = null!, AdTime = null!;
     public bool ShowTime;
     public float Timer;
+
+    // The local day the pop-up last looked at the allowance: a new day refills it while open too.
+    int _shownDay;
+    Action<int>? _onResume;
 
     public override void Setup()
     {
@@ -33,8 +38,23 @@ public class StoreEnergy : BasePop
         BuyBtn.onClick.AddListener(OnBuy);
         AdBtn.onClick.RemoveAllListeners();
         AdBtn.onClick.AddListener(OnAd);
+        // Back from a pause the label follows the clock at once, not a second later.
+        _onResume ??= _ => Refresh();
+        Singleton<GameTimer>.Ins.OnPauseResume -= _onResume;
+        Singleton<GameTimer>.Ins.OnPauseResume += _onResume;
         Refresh();
     }
+
+    protected override void OnDestroy()
+    {
+        if (_onResume != null && Singleton<GameTimer>.HasInstance) Singleton<GameTimer>.Ins.OnPauseResume -= _onResume;
+    }
+
+    static int DayNumber(DateTime local) => DateOnly.FromDateTime(local).DayNumber;
+
+    /// <summary>Whole seconds from <paramref name="local"/> to the next local midnight.</summary>
+    public static int SecondsToMidnight(DateTime local) =>
+        (int)Math.Round((local.Date.AddDays(1) - local).TotalSeconds, MidpointRounding.ToEven);
 
     /// <summary>
     /// Refills the advert allowance on the first look on a new local day. A clock put back never
@@ -70,11 +90,11 @@ public class StoreEnergy : BasePop
     /// <summary>The pay of a watched advert: energy and one use of today's allowance, in one write.</summary>
     public static bool GrantAdEnergy()
     {
-        if (Records.User.adEnergyCount <= 0) return false;
+        if (Records.User.AdEnergyCount <= 0) return false;
         PlayerPrefs.Batch(() =>
         {
             Records.User.ChangeItem(Goods.Energy, AdAmount, "buy");
-            Records.User.AdEnergyCount = Math.Max(0, Records.User.adEnergyCount - 1);
+            Records.User.AdEnergyCount = Math.Max(0, Records.User.AdEnergyCount - 1);
         });
         return true;
     }
@@ -82,11 +102,14 @@ public class StoreEnergy : BasePop
     public void Refresh()
     {
         RefreshAllowance();
-        if (Records.User.adEnergyCount <= 0)
+        DateTime now = SystemClocks.LocalNow;
+        _shownDay = DayNumber(now);
+        Timer = 0;
+        if (Records.User.AdEnergyCount <= 0)
         {
             AdBtn.interactable = false;
             AdTime.gameObject.SetActive(true);
-            AdTime.text = "Next: " + Singleton<DayCycle>.Ins.GetFormatTime(Singleton<DayCycle>.Ins.SecondsToNextDay, true);
+            AdTime.text = "Next: " + Singleton<DayCycle>.Ins.GetFormatTime(SecondsToMidnight(now), true);
             ShowTime = true;
         }
         else
@@ -95,41 +118,45 @@ public class StoreEnergy : BasePop
             AdTime.gameObject.SetActive(false);
             ShowTime = false;
         }
-        AdCount.text = "x" + Math.Max(0, Records.User.adEnergyCount);
+        AdCount.text = "x" + Math.Max(0, Records.User.AdEnergyCount);
         BuyBtn.interactable = Records.User.GetItem(Goods.Gems) >= BuyPrice;
     }
 
+    // The label reads the clock each second; the day change refills the allowance as a fresh opening would.
     protected override void Update()
     {
-        if (!ShowTime) return;
-        Timer += Time.deltaTime;
+        Timer += Time.unscaledDeltaTime;
         if (Timer < 1f) return;
         Timer = 0;
-        int left = Singleton<DayCycle>.Ins.SecondsToNextDay;
-        if (left <= 0) Refresh();
-        else AdTime.text = "Next: " + Singleton<DayCycle>.Ins.GetFormatTime(left, true);
+        DateTime now = SystemClocks.LocalNow;
+        if (DayNumber(now) != _shownDay)
+        {
+            Refresh();
+            return;
+        }
+        if (ShowTime) AdTime.text = "Next: " + Singleton<DayCycle>.Ins.GetFormatTime(SecondsToMidnight(now), true);
     }
 
     void OnBuy()
     {
         if (!BuyEnergy()) return;
         Close();
-        EconomyHooks.ShowItemFly(Goods.Energy, BuyAmount, ImagePos.position);
+        LoopFly.Item(Goods.Energy, BuyAmount, ImagePos.position);
     }
 
     void OnAd()
     {
         AdBtn.interactable = false;
-        EconomyHooks.ShowRewardedVideo("GetEnergy", result =>
+        AdManager.ShowRewarded(RewardPlacement.GetEnergy, result =>
         {
-            if (result != "succ" || !GrantAdEnergy())
+            if (result != AdManager.WordSucc || !GrantAdEnergy())
             {
-                if (this) AdBtn.interactable = Records.User.adEnergyCount > 0;
+                if (this) AdBtn.interactable = Records.User.AdEnergyCount > 0;
                 if (this && result == AdManager.WordClose) WordFly.Create(AdManager.ClosedEarlyText, WordFly.Color2, WordFly.Color22, AdBtn.transform.position);
                 return;
             }
             Close();
-            EconomyHooks.ShowItemFly(Goods.Energy, AdAmount, ImagePos.position);
+            LoopFly.Item(Goods.Energy, AdAmount, ImagePos.position);
         });
     }
 

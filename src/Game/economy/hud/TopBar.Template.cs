@@ -25,35 +25,46 @@ public partial class TopBar
         RectTransform s = strip.rectTransform;
 
         // Level badge and the stars towards the next level.
-        var starPill = Ui.Child("starBar", s, new Vector2(-290, 0), new Vector2(230, 60));
+        // Left to right: level, stars, energy, gold, gems, and the button slot at the right end (store or settings).
+        var starPill = Ui.Child("starBar", s, new Vector2(-305, 0), new Vector2(196, 60));
         Ui.Rounded(starPill, 30, new Color(0.2f, 0.11f, 0.06f, 0.55f));
-        var fill = Ui.Child("fill", starPill.rectTransform, Vector2.Zero, new Vector2(222, 52));
+        var fill = Ui.Child("fill", starPill.rectTransform, Vector2.Zero, new Vector2(188, 52));
         bar.StarFill = Ui.Gradient(fill, Color.FromBytes(255, 226, 92), Color.FromBytes(250, 170, 40), 26);
         bar.StarFill.horizontalFill = Shape.HorizontalFill.FromLeft;
-        bar.StarTxt = Ui.Label(Ui.Child("starTxt", starPill.rectTransform, new Vector2(20, 0), new Vector2(200, 56)), "0/10", 34, Color.white);
+        bar.StarTxt = Ui.Label(Ui.Child("starTxt", starPill.rectTransform, new Vector2(18, 0), new Vector2(150, 56)), "0/10", 34, Color.white);
+        FitText(bar.StarTxt);
         bar.StarTxt.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, 2); // readable over the yellow fill
-        var badge = Ui.Child("starPos", s, new Vector2(-440, 2), new Vector2(112, 112));
+        var badge = Ui.Child("starPos", s, new Vector2(-456, 2), new Vector2(108, 108));
         Ui.Icon(badge, "Textures/ItemsIcon/Star");
         bar.LevelTxt = Ui.Label(Ui.Child("levelTxt", badge.rectTransform, new Vector2(0, -4), new Vector2(80, 60)), "1", 40, UiPalette.Brown);
         bar.StarPos = badge.rectTransform;
 
-        bar.EnergyPos = Counter(s, "energy", new Vector2(-10, 0), Goods.Energy);
-        bar.GoldPos = Counter(s, "gold", new Vector2(205, 0), Goods.Gold);
-        bar.GemsPos = Counter(s, "gems", new Vector2(412, 0), Goods.Gems);
+        bar.EnergyPos = Counter(s, "energy", new Vector2(-96, 0), Goods.Energy);
+        bar.GoldPos = Counter(s, "gold", new Vector2(104, 0), Goods.Gold);
+        bar.GemsPos = Counter(s, "gems", new Vector2(300, 0), Goods.Gems);
 
         // Item rewards earned away from the board fly to the row below the bar.
         bar.DeskPos = Ui.Child("deskPos", s, new Vector2(-400, -190), new Vector2(10, 10)).rectTransform;
         return root;
     }
 
+    // Long counts (and the large text size) shrink to the pill instead of running out of it.
+    static void FitText(Text t)
+    {
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 20;
+        t.resizeTextMaxSize = t.fontSize;
+    }
+
     /// <summary>A pill with the good's icon (the flight target) and its count.</summary>
     static RectTransform Counter(RectTransform parent, string name, Vector2 pos, Goods tp)
     {
-        var pill = Ui.Child(name, parent, pos, new Vector2(190, 64));
+        var pill = Ui.Child(name, parent, pos, new Vector2(170, 64));
         Ui.Rounded(pill, 32, new Color(0.2f, 0.11f, 0.06f, 0.55f));
-        var icon = Ui.Child(name + "Pos", pill.rectTransform, new Vector2(-78, 2), new Vector2(84, 84));
+        var icon = Ui.Child(name + "Pos", pill.rectTransform, new Vector2(-70, 2), new Vector2(80, 80));
         Ui.Icon(icon, "Textures/ItemsIcon/" + tp);
-        var text = Ui.Label(Ui.Child("valueTxt", pill.rectTransform, new Vector2(26, 0), new Vector2(130, 60)), "0", 38, Color.white);
+        var text = Ui.Label(Ui.Child("valueTxt", pill.rectTransform, new Vector2(22, 0), new Vector2(112, 60)), "0", 38, Color.white);
+        FitText(text);
         var count = pill.AddComponent<ItemCountText>();
         count.Tp = tp;
         count.ValueTxt = text;

@@ -11,45 +11,45 @@ using Game.UI;
 namespace Game.Economy;
 
 /// <summary>
-/// The heads-up bar: level and stars, energy, gold and gems. It is where wallet rewards fly to, and a
-/// reward is credited when its icon lands. A flight still in the air when the game pauses or quits is
-/// credited at once, so no reward lives only in an animation.
+/// The heads-up bar: level and stars, energy, gold and gems. It is where wallet rewards fly to. A
+/// reward is credited when it is granted, before its icon takes off: a flight only shows it, so a kill
+/// mid-flight loses nothing. A flight still in the air when the game pauses or quits lands at once.
 /// </summary>
 public partial class TopBar : BaseLayerPlugin
 {
-    public static TopBar Ins;
-    public static RectTransform Parent;
+    public static TopBar? Ins { get => GameServices.Get<TopBar>(); set => GameServices.Set(value); }
+    public static RectTransform? Parent;
     public static readonly Dictionary<Goods, Vector3> FlyPoses = new();
     public static Vector3 DeskRootPos = new(-80, 80, 0);
 
-    public RectTransform StarPos, EnergyPos, GoldPos, GemsPos, DeskPos;
-    public Text LevelTxt, StarTxt;
-    public Shape StarFill;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform StarPos = null!, EnergyPos = null!, GoldPos = null!, GemsPos = null!, DeskPos = null!;
+    public Text LevelTxt = null!, StarTxt = null!;
+    public Shape StarFill = null!;
 
     sealed class Grant
     {
         public Goods Tp;
         public int Count;
-        public string Tag;
-        public Action EndCall;
-        public Transform Icon;
+        public Action EndCall = null!;
+        public Transform Icon = null!;
         public bool Done;
     }
 
     static readonly List<Grant> inFlight = new();
-    Action<Goods, int, int> _onItem;
-    Action<object> _onLevelUp;
+    Action<Goods, int, int> _onItem = null!;
+    Action<object?> _onLevelUp = null!;
 
+    [GameReset]
     public static void Reset()
     {
-        Ins = null;
         Parent = null;
         FlyPoses.Clear();
         DeskRootPos = new Vector3(-80, 80, 0);
         inFlight.Clear();
     }
 
-    /// <summary>Rewards credited on landing that have not landed yet.</summary>
+    /// <summary>Reward flights that have not landed yet.</summary>
     public static int PendingCount => inFlight.Count;
 
     protected override void Awake() => Ins = this;
@@ -85,7 +85,7 @@ public partial class TopBar : BaseLayerPlugin
     }
 
     /// <summary>Level number and the stars gathered towards the next one.</summary>
-    public void OnLevelUp(object _)
+    public void OnLevelUp(object? _)
     {
         int level = Records.User?.Level ?? 1;
         int stars = Records.User?.GetItem(Goods.Star) ?? 0;
@@ -98,15 +98,29 @@ public partial class TopBar : BaseLayerPlugin
     }
 
     /// <summary>
-    /// Flies <paramref name="trans"/> (and a few copies) to the counter of <paramref name="tp"/> and
-    /// credits <paramref name="count"/> when the first icon lands.
+    /// Credits <paramref name="count"/> now and flies <paramref name="trans"/> (and a few copies) to the
+    /// counter of <paramref name="tp"/> to show it.
     /// </summary>
     public static void FlyTo(Goods tp, int count, string tag, Transform trans, Action endCall, float time = 1f, Ease es = Ease.InOutExpo)
     {
-        var grant = new Grant { Tp = tp, Count = count, Tag = tag, EndCall = endCall, Icon = trans };
+        Records.User?.ChangeItem(tp, count, tag);
+        ShowFlyTo(tp, count, trans, endCall, time, es);
+    }
+
+    /// <summary>Flies <paramref name="trans"/> to the counter of <paramref name="tp"/> for a reward the caller has already credited.</summary>
+    public static void ShowFlyTo(Goods tp, int count, Transform trans, Action endCall, float time = 1f, Ease es = Ease.InOutExpo) =>
+        Fly(new Grant { Tp = tp, Count = count, EndCall = endCall, Icon = trans }, time, es);
+
+    static void Fly(Grant grant, float time, Ease es)
+    {
+        Goods tp = grant.Tp;
+        int count = grant.Count;
+        Transform trans = grant.Icon;
+        // The pose is read after RefreshPoses, not here: the refresh moves the poses.
+#pragma warning disable CA1854
         if (Ins == null || !Ins || !FlyPoses.ContainsKey(tp) || trans == null)
+#pragma warning restore CA1854
         {
-            // Nowhere to fly to: the reward is still the player's.
             Complete(grant);
             return;
         }
@@ -114,14 +128,14 @@ public partial class TopBar : BaseLayerPlugin
         inFlight.Add(grant);
         Vector3 target = FlyPoses[tp];
         int n = Math.Clamp(count / 20, 3, 8);
-        float jump = 0.2f * 100f * Parent.lossyScale.Y;
+        float jump = 0.2f * 100f * (Parent ? Parent.lossyScale.Y : 1f);
 
         trans.SetParent(Parent, true);
         trans.DOKill();
         trans.DOScale(0.7f, time).SetEase(Ease.Linear);
         trans.DOJump(target, jump, 1, time).SetEase(es).OnComplete(() => Complete(grant));
 
-        Sprite icon = Resources.Load<Sprite>("Textures/ItemsIcon/" + tp);
+        Sprite? icon = Resources.Load<Sprite>("Textures/ItemsIcon/" + tp);
         for (int i = 1; i < n; i++)
         {
             var copy = new GameObject("flyCopy" + i);
@@ -145,11 +159,10 @@ public partial class TopBar : BaseLayerPlugin
         if (grant.Done) return;
         grant.Done = true;
         inFlight.Remove(grant);
-        Records.User?.ChangeItem(grant.Tp, grant.Count, grant.Tag);
         grant.EndCall.InvokeSafe();
     }
 
-    /// <summary>Lands every reward still flying: credited now, its flight dropped.</summary>
+    /// <summary>Lands every reward still flying: its flight dropped, its end run now.</summary>
     public static void CompleteAll()
     {
         foreach (Grant g in inFlight.ToArray())

@@ -12,8 +12,8 @@ public static class LevelClaim
     /// <summary>The reward of the current level: wallet goods and item ids (empty when the row is missing).</summary>
     public static (Dictionary<Goods, int> items, int[] products) Reward()
     {
-        if (Tables.LevelExps.TryGetValue(Records.User.level, out LevelExpRow cfg)
-            && Tables.Rewards.TryGetValue(cfg.RewardID, out RewardRow r))
+        if (Tables.LevelExps.TryGetValue(Records.User.Level, out LevelExpRow? cfg)
+            && Tables.Rewards.TryGetValue(cfg.RewardID, out RewardRow? r))
             return (Rewards.GetRewardItems(r), Utils.StrSplit2Int(r.Products, '|'));
         return (new Dictionary<Goods, int>(), Array.Empty<int>());
     }

@@ -1,6 +1,7 @@
 using Game.Config;
 using Game.Data;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Economy;
 
@@ -24,11 +25,12 @@ public static partial class LevelRules
     public static bool CanLevelUp(out float pro)
     {
         pro = 0;
-        int level = Records.User.level;
-        if (!Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg) || cfg.Exp <= 0) return false;
+        int level = Records.User.Level;
+        if (!Tables.LevelExps.TryGetValue(level, out LevelExpRow? cfg) || cfg.Exp <= 0) return false;
         pro = (float)Records.User.GetItem(Goods.Star) / cfg.Exp;
         return level != MaxLevel && pro >= 1;
     }
 
+    [GameReset]
     public static void Reset() => _maxLevel = -1;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -11,10 +12,11 @@ namespace Game.Economy;
 /// <summary>Shows the level and the stars' progress towards it; the heads-up bar's one opens the level-up dialog.</summary>
 public class LevelUpCheck : MonoBehaviour
 {
-    public Text LevelTxt, ExpTxt;
-    public Slider ProSlider;
-    public Image ProImg;
-    public Shape ProShape;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text LevelTxt = null!, ExpTxt = null!;
+    public Slider ProSlider = null!;
+    public Image ProImg = null!;
+    public Shape ProShape = null!;
     public bool IsTopBar;
     public int Changed;
     public float ProValue;
@@ -34,7 +36,7 @@ public class LevelUpCheck : MonoBehaviour
         tweener.Kill();
     }
 
-    void OnLevelUp(object _) => Refresh(null);
+    void OnLevelUp(object? _) => Refresh(null);
 
     void OnChangeItem(Goods type, int all, int delta)
     {
@@ -54,12 +56,12 @@ public class LevelUpCheck : MonoBehaviour
         }
     }
 
-    public void Refresh(object needAnim)
+    public void Refresh(object? needAnim)
     {
         bool can = LevelRules.CanLevelUp(out ProValue);
-        int level = Records.User.level;
-        if (LevelTxt) LevelTxt.text = level.ToString();
-        if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow cfg))
+        int level = Records.User.Level;
+        if (LevelTxt) LevelTxt.text = level.ToString(CultureInfo.CurrentCulture);
+        if (!IsTopBar && ExpTxt && Tables.LevelExps.TryGetValue(level, out LevelExpRow? cfg))
             ExpTxt.text = Math.Min(Records.User.GetItem(Goods.Star), cfg.Exp) + "/" + cfg.Exp;
         tweener.Kill();
         tweener = default;

@@ -12,14 +12,15 @@ namespace Game.Economy;
 /// <summary>The level-up dialog: shows the level's reward and what the new level opens; claiming grants it.</summary>
 public class PlayerLevelUp : BasePop
 {
-    public static PlayerLevelUp Ins;
+    public static PlayerLevelUp? Ins { get => GameServices.Get<PlayerLevelUp>(); set => GameServices.Set(value); }
 
-    public Button CloseBtn, LevelUpBtn;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button CloseBtn = null!, LevelUpBtn = null!;
     public List<RectTransform> Items = new();
-    public Text LevelTxt, OpensTxt, GoodsTxt;
+    public Text LevelTxt = null!, OpensTxt = null!, GoodsTxt = null!;
     public List<int> Products = new();
-    public LevelExpRow Cfg;
-    public RewardRow RewardCfg;
+    public LevelExpRow? Cfg;
+    public RewardRow? RewardCfg;
 
     public override bool CanPop() => !EngineObject.IsAlive(Ins) || Ins == this;
 
@@ -34,11 +35,8 @@ public class PlayerLevelUp : BasePop
 
     static bool _queued;
 
-    public static void Reset()
-    {
-        Ins = null;
-        _queued = false;
-    }
+    [GameReset]
+    public static void Reset() => _queued = false;
 
     public override void Setup()
     {
@@ -50,9 +48,9 @@ public class PlayerLevelUp : BasePop
         bool can = LevelRules.CanLevelUp(out _);
         LevelUpBtn.interactable = can;
         if (can) AudioManager.PlaySound(SoundType.SFX_Level_Up);
-        if (can) TutorialHooks.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
+        if (can) FeatureLessons.Current.CheckSpecial(LessonType.Special_LevelUp, LevelUpBtn.transform, null);
 
-        int level = Records.User.level;
+        int level = Records.User.Level;
         Tables.LevelExps.TryGetValue(level, out Cfg);
         RewardCfg = null;
         if (Cfg != null) Tables.Rewards.TryGetValue(Cfg.RewardID, out RewardCfg);
@@ -77,7 +75,7 @@ public class PlayerLevelUp : BasePop
             if (btn)
             {
                 btn.onClick.RemoveAllListeners();
-                btn.onClick.AddListener(() => EconomyHooks.OpenMergeInfo(id));
+                btn.onClick.AddListener(() => BoardSide.Items.OpenInfo(id));
             }
         }
     }
@@ -96,7 +94,7 @@ public class PlayerLevelUp : BasePop
 
     public void LevelUpBtnClick()
     {
-        TutorialHooks.FinishSpecial(LessonType.Special_LevelUp);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_LevelUp);
         Vector3 from = Items.Count > 0 ? Items[0].position : transform.position;
         var (goods, _) = LevelClaim.Reward();
         var ids = new List<int>(Products);
@@ -104,9 +102,8 @@ public class PlayerLevelUp : BasePop
         for (int i = 0; i < ids.Count && i < Items.Count; i++) slots.Add(Items[i].position);
         if (!LevelClaim.Claim()) return;
         Close();
-        for (int i = 0; i < ids.Count; i++) EconomyHooks.ShowProductFly(ids[i], 1, i < slots.Count ? slots[i] : from);
-        foreach (var kv in goods) EconomyHooks.ShowItemFly(kv.Key, kv.Value, from);
-        EconomyHooks.OnLevelClaimedOnBoard();
+        for (int i = 0; i < ids.Count; i++) LoopFly.Product(ids[i], 1, i < slots.Count ? slots[i] : from);
+        foreach (var kv in goods) LoopFly.Item(kv.Key, kv.Value, from);
     }
 
     protected override void OnDestroy()

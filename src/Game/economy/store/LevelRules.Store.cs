@@ -15,7 +15,7 @@ public static partial class LevelRules
     /// <summary>An item's price in gems (its bubble price); 0 when the item table lacks it.</summary>
     public static int GetBuyProductGems(int productId)
     {
-        if (Tables.Items.TryGetValue(productId, out ItemRow p)) return p.BubbleCost;
+        if (Tables.Items.TryGetValue(productId, out ItemRow? p)) return p.BubbleCost;
         Debug.LogError("no this id " + productId);
         return 0;
     }

@@ -15,31 +15,27 @@ namespace Game.Economy;
 /// </summary>
 public class LoopHud : MonoBehaviour
 {
-    /// <summary>True while an item is being dragged on the board (the star badge waits then).</summary>
-    public static Func<bool> IsDragging = () => false;
-
-    public Button StoreBtn;
-    public Text EnergyTime;
-
-    public static void Reset() => IsDragging = () => false;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button StoreBtn = null!;
+    public Text EnergyTime = null!;
 
     /// <summary>Adds the buttons and the level check to the bar.</summary>
-    public static LoopHud Attach(TopBar bar)
+    public static LoopHud? Attach(TopBar? bar)
     {
         if (!bar) return null;
         var hud = bar.gameObject.GetComponent<LoopHud>() ?? bar.gameObject.AddComponent<LoopHud>();
         TapTarget(bar.StarPos, () =>
         {
-            if (!IsDragging()) Gui.AddPop<PlayerLevelUp>();
+            if (!BoardSide.Items.IsDragging) Gui.AddPop<PlayerLevelUp>();
         });
         TapTarget(bar.EnergyPos.parent as RectTransform, () => Gui.AddPop<StoreEnergy>());
         TapTarget(bar.GemsPos.parent as RectTransform, () => OpenStore(StoreType.Money));
 
-        RectTransform strip = bar.StarPos.parent as RectTransform;
-        hud.StoreBtn = LoopUi.Button(strip, "storeBtn", new Vector2(440, -120), new Vector2(170, 90), "Store", UiPalette.Orange, UiPalette.Coral, 40);
+        RectTransform? strip = bar.StarPos.parent as RectTransform;
+        hud.StoreBtn = SettingButton.Round(strip!, "storeBtn", SettingButton.BarSlot, SettingButton.BarButtonSize, "Textures/Battle/store", UiPalette.Orange, UiPalette.Coral);
         hud.StoreBtn.onClick.AddListener(() =>
         {
-            TutorialHooks.FinishSpecial(LessonType.Special_OpenStore);
+            FeatureLessons.Current.FinishSpecial(LessonType.Special_OpenStore);
             OpenStore(StoreType.Product);
         });
 
@@ -61,7 +57,7 @@ public class LoopHud : MonoBehaviour
         Gui.AddPop<Store>();
     }
 
-    static void TapTarget(RectTransform rt, Action onTap)
+    static void TapTarget(RectTransform? rt, Action onTap)
     {
         if (rt == null) return;
         var hit = Ui.Stretch("tap", rt);
@@ -81,7 +77,7 @@ public class LoopHud : MonoBehaviour
         if (Singleton<EventBus>.HasInstance) Singleton<EventBus>.Ins.Remove(EventName.LevelUp, OnLevelUp);
     }
 
-    void OnLevelUp(object _) => RefreshStoreBtn();
+    void OnLevelUp(object? _) => RefreshStoreBtn();
 
     MainLayerTypes _layer;
     bool _storeOpen;
@@ -99,8 +95,8 @@ public class LoopHud : MonoBehaviour
     public void RefreshStoreBtn()
     {
         if (!StoreBtn) return;
-        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.level >= Constants.StoreOpenLevel && !Store.Ins;
+        bool show = BaseLayer.LayerNow == MainLayerTypes.Battle && Records.User.Level >= Constants.StoreOpenLevel && !Store.Ins;
         StoreBtn.gameObject.SetActive(show);
-        if (show) TutorialHooks.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
+        if (show) FeatureLessons.Current.CheckSpecial(LessonType.Special_OpenStore, StoreBtn.transform, null);
     }
 }

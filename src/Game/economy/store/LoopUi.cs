@@ -1,3 +1,4 @@
+using Game.Shell;
 using Engine;
 using Engine.UI;
 using Game.UI;
@@ -21,7 +22,7 @@ public static class LoopUi
     }
 
     /// <summary>A pill button with a label; its "label" child holds the text.</summary>
-    public static GameButton Button(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize = 52)
+    public static GameButton Button(RectTransform? parent, string name, Vector2 pos, Vector2 size, string label, Color top, Color bottom, int fontSize = 52)
     {
         var btn = Ui.Child(name, parent, pos, size);
         Ui.Rounded(Ui.Child("btnShadow", btn.rectTransform, new Vector2(0, -10), size), size.Y / 2, bottom);
@@ -71,7 +72,7 @@ public static class LoopUi
     /// <summary>Hangs a row from the top of a scroll list's content.</summary>
     public static T AtTop<T>(T go) where T : class
     {
-        RectTransform rt = go is GameObject g ? g.rectTransform : go is Component c ? (RectTransform)c.transform : null;
+        RectTransform? rt = go is GameObject g ? g.rectTransform : go is Component c ? (RectTransform)c.transform : null;
         if (rt != null) rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
         return go;
     }
@@ -82,7 +83,7 @@ public static class LoopUi
         content.anchoredPosition = Vector2.Zero;
     }
 
-    public static Text LabelOf(Button b) => b.transform.Find("label")?.GetComponent<Text>();
+    public static Text LabelOf(Button b) => b.transform.Part("label").Part<Text>();
 
     public static Text Text(RectTransform parent, string name, Vector2 pos, Vector2 size, string text, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter) =>
         Ui.Label(Ui.Child(name, parent, pos, size), text, fontSize, color, align);

@@ -12,12 +12,16 @@ namespace Game.Economy;
 /// <summary>The store: daily items, energy and gem packs, one tab each; opens on the item tab.</summary>
 public class Store : BasePop
 {
-    public static Store Ins;
+    public static Store? Ins { get => GameServices.Get<Store>(); set => GameServices.Set(value); }
     public static StoreType StartType = StoreType.Product;
+    /// <summary>Top edge of the panel, from the screen's centre: the ribbon over it stays below the order row's foot (525).</summary>
+    public const float PanelTop = 460;
+    public const float PanelHeight = 1380;
 
-    public Button CloseBtn, GemsTg, EnergyTg, ProductTg;
-    public RectTransform List;
-    public Text Time;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Button CloseBtn = null!, GemsTg = null!, EnergyTg = null!, ProductTg = null!;
+    public RectTransform List = null!;
+    public Text Time = null!;
     public int Seconds;
     public StoreType ShownType;
 
@@ -41,7 +45,7 @@ public class Store : BasePop
     public void Show(StoreType type)
     {
         ShownType = type;
-        EconomyHooks.SetDeskOnTop(type != StoreType.Money);
+        BoardSide.Desk.Raise(type != StoreType.Money);
         MarkTab(ProductTg, type == StoreType.Product);
         MarkTab(EnergyTg, type == StoreType.Energy);
         MarkTab(GemsTg, type == StoreType.Money);
@@ -91,7 +95,7 @@ public class Store : BasePop
     void ProductCell(StoreProductModel m, int i)
     {
         var c = Cell("cellProduct" + i, i, "Textures/ProductIcon/" + m.Data.ProductId, m.Cfg.Name, m.Data.Count + " left");
-        var num = c.Find("num").GetComponent<Text>();
+        var num = c.Part("num").Part<Text>();
         var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), m.Price + " " + (m.Data.UseGems ? (m.Price == 1 ? "Gem" : "Gems") : "Gold"), 40);
         void state() => btn.interactable = m.Data.Count > 0 && Records.User.GetItem(m.Currency) >= m.Price;
         state();
@@ -100,7 +104,7 @@ public class Store : BasePop
             if (!m.Buy()) return;
             num.text = m.Data.Count + " left";
             state();
-            EconomyHooks.ShowProductFly(m.Data.ProductId, 1, c.Find("icon").position);
+            LoopFly.Product(m.Data.ProductId, 1, c.Part("icon").position);
         });
     }
 
@@ -109,16 +113,16 @@ public class Store : BasePop
         var (energy, products) = StoreModel.EnergyReward(e);
         bool items = products.Length > 0;
         string icon = items ? "Textures/ProductIcon/" + products[0] : "Textures/ItemsIcon/Energy";
-        string title = items && Tables.Items.TryGetValue(products[0], out ItemRow p) ? p.Name : e.Name;
+        string title = items && Tables.Items.TryGetValue(products[0], out ItemRow? p) ? p.Name : e.Name;
         var c = Cell("cell" + i, i, icon, title, "x" + (items ? products.Length : energy));
         var btn = LoopUi.GreenButton(c, "btn", new Vector2(0, -80), new Vector2(300, 100), e.Price + " Gems", 40);
         btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
         btn.onClick.AddListener(() =>
         {
             if (!StoreModel.BuyEnergy(e)) return;
-            Vector3 from = c.Find("icon").position;
-            if (items) EconomyHooks.ShowProductFly(products[0], products.Length, from);
-            else EconomyHooks.ShowItemFly(Goods.Energy, energy, from);
+            Vector3 from = c.Part("icon").position;
+            if (items) LoopFly.Product(products[0], products.Length, from);
+            else LoopFly.Item(Goods.Energy, energy, from);
             btn.interactable = Records.User.GetItem(Goods.Gems) >= e.Price;
         });
     }
@@ -127,25 +131,35 @@ public class Store : BasePop
     {
         var c = Cell("cell" + i, i, "Textures/ItemsIcon/Gems", "", "x" + StoreModel.GemsOf(s));
         var btn = LoopUi.Button(c, "btn", new Vector2(0, -80), new Vector2(300, 100), StoreModel.UsdLabel(s.Usd), UiPalette.Orange, UiPalette.Coral, 44);
-        btn.onClick.AddListener(() =>
+        // Paid through the payment service: a confirmation first, the gems only on its success.
+        btn.onClick.AddListener(() => PurchaseSheet.Open(s, gems =>
         {
-            int gems = StoreModel.GrantGems(s);
-            if (gems > 0) EconomyHooks.ShowItemFly(Goods.Gems, gems, c.Find("icon").position);
-        });
+            if (c) LoopFly.Item(Goods.Gems, gems, c.Part("icon").position);
+        }));
     }
+
+    // The next 19:00 the countdown runs to; each tick reads the clock, so a pause never leaves it stale.
+    DateTime _refreshAt;
+    Action<int>? _onResume;
 
     public void SetTimer()
     {
-        Seconds = StoreProductModel.SecondsToRefresh(SystemClocks.LocalNow);
+        DateTime now = SystemClocks.LocalNow;
+        Seconds = StoreProductModel.SecondsToRefresh(now);
+        _refreshAt = now.AddSeconds(Seconds);
         Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
-        Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
-        Singleton<GameTimer>.Ins.AddTick(TimeTick, 1, "store tick", -1);
+        var timer = Singleton<GameTimer>.Ins;
+        timer.RemoveTick(TimeTick);
+        timer.AddTick(TimeTick, 1, "store tick", -1);
+        _onResume ??= _ => TimeTick();
+        timer.OnPauseResume -= _onResume;
+        timer.OnPauseResume += _onResume;
     }
 
     public void TimeTick()
     {
-        Seconds--;
-        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Math.Max(0, Seconds), true);
+        Seconds = Math.Max(0, (int)Math.Ceiling((_refreshAt - SystemClocks.LocalNow).TotalSeconds));
+        Time.text = Singleton<DayCycle>.Ins.GetFormatTime(Seconds, true);
         if (Seconds > 0) return;
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
         if (ShownType == StoreType.Product) Show(StoreType.Product);
@@ -155,24 +169,25 @@ public class Store : BasePop
     protected override void OnDestroy()
     {
         Singleton<GameTimer>.Ins.RemoveTick(TimeTick);
-        EconomyHooks.SetDeskOnTop(false);
+        if (_onResume != null) Singleton<GameTimer>.Ins.OnPauseResume -= _onResume;
+        BoardSide.Desk.Raise(false);
         if (TopBar.Ins) Gui.RemoveCanvasRaycaster(TopBar.Ins.transform);
         if (Ins == this) Ins = null;
         AdManager.Instance?.ShowInterstitial(InterstitialPlacement.CloseStores);
     }
 
-    public static void Reset()
-    {
-        Ins = null;
-        StartType = StoreType.Product;
-    }
+    [GameReset]
+    public static void Reset() => StartType = StoreType.Product;
 
     [Template("Prefabs/Store")]
     static GameObject Build()
     {
         var root = Ui.Stretch(nameof(Store), null);
         var pop = root.AddComponent<Store>();
-        LoopUi.Panel(root, new Vector2(960, 1400), "Store", out RectTransform image);
+        LoopUi.Panel(root, new Vector2(960, PanelHeight), "Store", out RectTransform image);
+        // The desk is raised above the store (bought items land on it) and the bar too: the panel and
+        // its ribbon start below the order row, where the desk sits, and run down to the screen's foot.
+        image.anchoredPosition = new Vector2(0, PanelTop - PanelHeight / 2);
         pop.CloseBtn = LoopUi.CloseButton(image);
         pop.ProductTg = LoopUi.Button(image, "productTg", new Vector2(-300, 540), new Vector2(280, 110), "Items", UiPalette.Orange, UiPalette.Coral, 44);
         pop.EnergyTg = LoopUi.Button(image, "energyTg", new Vector2(0, 540), new Vector2(280, 110), "Energy", UiPalette.Orange, UiPalette.Coral, 44);

@@ -18,25 +18,26 @@ public class StoreModel
     public static List<StoreModel> CreateDatas(StoreType type)
     {
         var rows = new List<StoreModel>();
-        StoreModel row = null;
-        void next()
+        StoreModel? row = null;
+        StoreModel next()
         {
-            if (row != null && row.CfgList.Count + row.CfgEnergyList.Count < COUNTROWPER) return;
+            if (row != null && row.CfgList.Count + row.CfgEnergyList.Count < COUNTROWPER) return row;
             row = new StoreModel { Type = type };
             rows.Add(row);
+            return row;
         }
         if (type == StoreType.Energy)
-            foreach (EnergyStoreRow e in Tables.EnergyOffers.Values) { next(); row.CfgEnergyList.Add(e); }
+            foreach (EnergyStoreRow e in Tables.EnergyOffers.Values) next().CfgEnergyList.Add(e);
         else if (type == StoreType.Money)
             foreach (StoreRow s in Tables.StoreOffers.Values)
-                if (s.ShowType == 1) { next(); row.CfgList.Add(s); }
+                if (s.ShowType == 1) next().CfgList.Add(s);
         return rows;
     }
 
     /// <summary>The energy a row's reward grants, or the item ids when it grants items.</summary>
     public static (int energy, int[] products) EnergyReward(EnergyStoreRow cfg)
     {
-        if (!Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow r)) return (0, Array.Empty<int>());
+        if (!Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow? r)) return (0, Array.Empty<int>());
         var items = Rewards.GetRewardItems(r);
         if (items.Count > 0) return (items.TryGetValue(Goods.Energy, out int e) ? e : 0, Array.Empty<int>());
         return (0, Utils.StrSplit2Int(r.Products, '|'));
@@ -59,9 +60,9 @@ public class StoreModel
     }
 
     public static int GemsOf(StoreRow cfg) =>
-        Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow r) && Rewards.GetRewardItems(r).TryGetValue(Goods.Gems, out int g) ? g : 0;
+        Tables.Rewards.TryGetValue(cfg.RewardId, out RewardRow? r) && Rewards.GetRewardItems(r).TryGetValue(Goods.Gems, out int g) ? g : 0;
 
-    /// <summary>A gem pack: there is no payment service, so pressing it grants the gems.</summary>
+    /// <summary>A gem pack's gems, once the payment service has answered with a success (<see cref="Billing"/>).</summary>
     public static int GrantGems(StoreRow cfg)
     {
         int gems = GemsOf(cfg);

@@ -12,8 +12,9 @@ public class StoreProductModel
     /// <summary>Day number (days since year 1) of the last draw; a clock put back never draws again before it.</summary>
     public const string DrawDayNumberKey = "KEY_StoreDrawDayNumber";
 
-    public StoreOfferData Data;
-    public ItemRow Cfg;
+    // Fields left at null! are filled where the model is made.
+    public StoreOfferData Data = null!;
+    public ItemRow Cfg = null!;
 
     /// <summary>The offers to show, drawing new ones when due.</summary>
     public static List<StoreProductModel> CreateDatas()
@@ -30,7 +31,7 @@ public class StoreProductModel
         int today = DateOnly.FromDateTime(now).DayNumber;
         int last = PlayerPrefs.GetInt(DrawDayNumberKey, 0);
         if (last > 0 && today <= last) return false;
-        return now.DayOfYear != Records.StoreProduct.dayOfyear && now.Hour >= GlobalData.StoreProductRefreshHour;
+        return now.DayOfYear != Records.StoreProduct.DayOfyear && now.Hour >= GlobalData.StoreProductRefreshHour;
     }
 
     static List<StoreProductModel> Models(List<StoreOfferData> list)
@@ -39,7 +40,7 @@ public class StoreProductModel
         foreach (StoreOfferData d in list)
         {
             // An offer whose item left the tables cannot be shown or priced.
-            if (!Tables.Items.TryGetValue(d.ProductId, out ItemRow cfg)) continue;
+            if (!Tables.Items.TryGetValue(d.ProductId, out ItemRow? cfg)) continue;
             result.Add(new StoreProductModel { Data = d, Cfg = cfg });
         }
         return result;
@@ -55,7 +56,7 @@ public class StoreProductModel
             int at = EngineRandom.Range(0, pool.Count);
             int id = pool[at];
             pool.RemoveAt(at);
-            int sell = Tables.Items.TryGetValue(id, out ItemRow p) ? p.SellPrice : 0;
+            int sell = Tables.Items.TryGetValue(id, out ItemRow? p) ? p.SellPrice : 0;
             list.Add(new StoreOfferData
             {
                 ProductId = id,
@@ -80,7 +81,7 @@ public class StoreProductModel
     public static List<int> GetProdcutPools()
     {
         var pool = new List<int>();
-        foreach (string key in Records.Battle.unlockProducts.Keys)
+        foreach (string key in Records.Battle.UnlockProducts.Keys)
         {
             if (key.Length < 2 || !int.TryParse(key.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) continue;
             if (!pool.Contains(id) && GemPrice(id) > 0) pool.Add(id);
@@ -91,7 +92,7 @@ public class StoreProductModel
         return pool;
     }
 
-    static int GemPrice(int id) => Tables.Items.TryGetValue(id, out ItemRow p) ? p.BubbleCost : 0;
+    static int GemPrice(int id) => Tables.Items.TryGetValue(id, out ItemRow? p) ? p.BubbleCost : 0;
 
     public int Price => Data.UseGems ? LevelRules.GetBuyProductGems(Data.ProductId) : Data.GoldPrice;
     public Goods Currency => Data.UseGems ? Goods.Gems : Goods.Gold;

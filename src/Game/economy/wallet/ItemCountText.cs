@@ -11,12 +11,13 @@ namespace Game.Economy;
 public class ItemCountText : MonoBehaviour
 {
     public Goods Tp;
-    public Text ValueTxt;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text ValueTxt = null!;
     public int OldGold;
 
     float _shown;
     int _label = int.MinValue;
-    Action<Goods, int, int> _listener;
+    Action<Goods, int, int> _listener = null!;
 
     public static string Format(int value) =>
         value > 10000 ? (value / 1000f).ToString("f1", CultureInfo.InvariantCulture) + "k" : value.ToString(CultureInfo.InvariantCulture);

@@ -10,115 +10,99 @@ using Game.UI;
 namespace Game.Economy;
 
 /// <summary>
-/// A flying reward: a wallet good flies to its counter and is credited on landing; an item flies to the
-/// desk and becomes a board item there. A flight cut short by a pause or quit is granted at once.
+/// A flying reward: a wallet good flies to its counter, an item to the desk. Every grant is written
+/// before the flight starts (wallet goods credited, items put in the desk's waiting list), so a flight
+/// only shows it and a kill mid-flight loses nothing; an item's landing lets the board move the waiting
+/// items onto its desk (<see cref="IDesk.TakeWaiting"/>).
 /// </summary>
 public class RewardFly : MonoBehaviour
 {
-    public Image Icon;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Image Icon = null!;
     public bool IsMyItem;
     public Goods Tp;
     public int ProductId;
     public int Count;
-    public string LogTag;
+    public string LogTag = null!;
     public float Time = 0.65f;
-    public Action EndCall;
+    public Action? EndCall;
     public bool IsNotOneScale;
     public Ease Es = Ease.InOutExpo;
 
-    /// <summary>The board's desk, when the board is the current layer: its landing point in world space.</summary>
-    public static Func<Vector3?> DeskLanding;
-    /// <summary>Puts a landed item reward on the board's desk; false when there is no board to take it.</summary>
-    public static Func<int, bool> OnProductLanded;
-
     static readonly List<RewardFly> flying = new();
-    bool _granted;
+    bool _landed;
 
+    [GameReset]
     public static void Reset()
     {
         flying.Clear();
-        DeskLanding = null;
-        OnProductLanded = null;
+        BoardSide.Reset();
     }
 
-    public static RewardFly ItemFly(Goods tp, int count, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
+    /// <summary>Shows a wallet reward already credited flying to its counter; null when nothing can fly.</summary>
+    public static RewardFly? ShowItem(Goods tp, int count, Vector3 startPos, Action? endCall = null, float time = 0.65f)
     {
-        RewardFly fly = Make(startPos);
+        RewardFly? fly = Make(startPos);
         if (fly == null)
         {
-            Records.User?.ChangeItem(tp, count, logTag);
             endCall.InvokeSafe();
             return null;
         }
         fly.IsMyItem = true;
         fly.Tp = tp;
         fly.Count = count;
-        fly.LogTag = logTag;
         fly.EndCall = endCall;
         fly.Time = time;
         return fly;
     }
 
-    public static RewardFly ProductFly(int productId, string logTag, Vector3 startPos, Action endCall = null, float time = 0.65f)
+    /// <summary>
+    /// Shows an item already granted flying to the desk, <paramref name="delay"/> seconds from now;
+    /// <paramref name="landed"/> runs when it lands (at once when nothing can fly).
+    /// </summary>
+    public static RewardFly? ShowProduct(int productId, Vector3 startPos, Action? landed, float time = 0.65f, float delay = 0)
     {
-        RewardFly fly = Make(startPos);
+        RewardFly? fly = Make(startPos);
         if (fly == null)
         {
-            LandProduct(productId);
-            endCall.InvokeSafe();
+            landed.InvokeSafe();
             return null;
         }
         fly.IsMyItem = false;
         fly.ProductId = productId;
-        fly.LogTag = logTag;
-        fly.EndCall = endCall;
+        fly.EndCall = landed;
         fly.Time = time;
+        flying.Add(fly);
+        Delay(fly, delay);
         return fly;
     }
 
-    public static void ProductFlyCount(int productId, int count, string logTag, Vector3 startPos, Action endCall = null, Action<RewardFly> todoCall = null, float time = 0.65f)
+    // A later piece waits hidden; it starts (and sounds) when it shows.
+    static void Delay(RewardFly f, float delay)
     {
-        for (int i = 0; i < count; i++)
-        {
-            RewardFly f = ProductFly(productId, logTag, startPos, endCall, time);
-            if (f == null) continue;
-            todoCall?.Invoke(f);
-            if (i > 0)
-            {
-                f.gameObject.SetActive(false);
-                Tweens.Delay(i * 0.1f, f, static x => x.gameObject.SetActive(true));
-            }
-        }
+        if (delay <= 0) return;
+        f.gameObject.SetActive(false);
+        Tweens.Delay(delay, f, static x => x.gameObject.SetActive(true));
     }
 
-    static RewardFly Make(Vector3 startPos)
+    static RewardFly? Make(Vector3 startPos)
     {
-        RectTransform root = Gui.PopTrans;
-        Template t = Resources.Load<Template>("Prefabs/RewardFly");
-        RewardFly fly = root != null ? t?.Instantiate(root)?.GetComponent<RewardFly>() : null;
+        RectTransform? root = Gui.PopTrans;
+        Template? t = Resources.Load<Template>("Prefabs/RewardFly");
+        RewardFly? fly = root != null ? t?.Instantiate(root)?.GetComponent<RewardFly>() : null;
         if (fly == null) return null;
         fly.transform.position = startPos;
-        flying.Add(fly);
         return fly;
     }
-
-    public void SetScale(Vector2 size)
-    {
-        Icon.transform.localScale = new Vector3(size.X, size.Y, 1);
-        IsNotOneScale = true;
-    }
-
-    public void SetEase(Ease ease) => Es = ease;
 
     protected override void Start()
     {
         if (IsMyItem)
         {
             Icon.sprite = Resources.Load<Sprite>("Textures/ItemsIcon/" + Tp);
-            _granted = true; // the bar credits it on landing, or at once when it cannot fly
-            flying.Remove(this);
+            _landed = true; // the bar lands it
             Vector3 at = transform.position;
-            TopBar.FlyTo(Tp, Count, LogTag, transform, () =>
+            TopBar.ShowFlyTo(Tp, Count, transform, () =>
             {
                 if (this) Destroy(gameObject);
                 EndCall.InvokeSafe();
@@ -127,7 +111,7 @@ public class RewardFly : MonoBehaviour
             return;
         }
         Icon.sprite = Resources.Load<Sprite>("Textures/ProductIcon/" + ProductId);
-        Vector3 target = DeskLanding?.Invoke() ?? TopBar.DeskRootPos;
+        Vector3 target = BoardSide.Desk.LandingPoint() ?? TopBar.DeskRootPos;
         transform.DOMove(target, Time).SetEase(Es).OnComplete(this, static f => f.Land());
         if (IsNotOneScale) Icon.transform.DOScale(1f, Time);
         AudioManager.PlaySound(SoundType.SFX_Resource_Collected);
@@ -135,26 +119,19 @@ public class RewardFly : MonoBehaviour
 
     void Land()
     {
-        if (_granted) return;
-        _granted = true;
+        if (_landed) return;
+        _landed = true;
         flying.Remove(this);
         Destroy(gameObject);
-        LandProduct(ProductId);
         EndCall.InvokeSafe();
     }
 
-    static void LandProduct(int id)
-    {
-        if (OnProductLanded != null && OnProductLanded(id)) return;
-        Records.Battle?.AddDeskCache(id);
-    }
-
-    /// <summary>Grants every item reward still in the air.</summary>
+    /// <summary>Every item flight still in the air lands now.</summary>
     public static void LandAll()
     {
         foreach (RewardFly f in flying.ToArray())
         {
-            if (!f || f._granted) continue;
+            if (!f || f._landed) continue;
             f.transform.DOKill();
             f.Land();
         }
@@ -171,13 +148,10 @@ public class RewardFly : MonoBehaviour
     protected override void OnDestroy()
     {
         transform.DOKill();
-        if (!_granted)
-        {
-            _granted = true;
-            flying.Remove(this);
-            LandProduct(ProductId);
-            EndCall.InvokeSafe();
-        }
+        if (_landed) return;
+        _landed = true;
+        flying.Remove(this);
+        EndCall.InvokeSafe();
     }
 
     [Template("Prefabs/RewardFly")]

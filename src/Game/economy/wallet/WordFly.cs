@@ -5,15 +5,17 @@ using Game.Audio;
 using Game.Config;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Economy;
 
 /// <summary>A short floating word where something happened: "Locked!", "Board Full!", "+25 Energy!".</summary>
 public class WordFly : MonoBehaviour
 {
-    public Text WordTxt;
-    public Shape Outline;
-    public CanvasGroup Cg;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text WordTxt = null!;
+    public Shape Outline = null!;
+    public CanvasGroup Cg = null!;
 
     public static readonly List<WordFly> Caches = new();
 
@@ -27,19 +29,20 @@ public class WordFly : MonoBehaviour
     /// <summary>Words shown since start, newest last (tests and the state snapshot read it).</summary>
     public static readonly List<string> Shown = new();
 
+    [GameReset]
     public static void Reset()
     {
         Caches.Clear();
         Shown.Clear();
     }
 
-    public static WordFly Create(string msg, Color wordColor, Color outlineColor, Vector3 startPos)
+    public static WordFly? Create(string msg, Color wordColor, Color outlineColor, Vector3 startPos)
     {
         Shown.Add(msg);
         if (Shown.Count > 32) Shown.RemoveAt(0);
-        RectTransform parent = Game.UI.Gui.PopTrans;
+        RectTransform? parent = Game.UI.Gui.PopTrans;
         if (parent == null) return null;
-        WordFly w = null;
+        WordFly? w = null;
         while (Caches.Count > 0 && w == null)
         {
             WordFly c = Caches[0];
@@ -48,7 +51,7 @@ public class WordFly : MonoBehaviour
         }
         if (w == null)
         {
-            Template t = Resources.Load<Template>("Prefabs/WordFly");
+            Template? t = Resources.Load<Template>("Prefabs/WordFly");
             w = t?.Instantiate(parent)?.GetComponent<WordFly>();
             if (w == null) return null;
         }
@@ -106,7 +109,7 @@ public class WordFly : MonoBehaviour
 
     public static void ShowGetItem(Goods type, int num, Vector3 pos)
     {
-        string tail = type switch
+        string? tail = type switch
         {
             Goods.Gold => Words.FlyGold,
             Goods.Gems => Words.FlyGem,

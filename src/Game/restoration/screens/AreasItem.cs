@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -10,12 +11,13 @@ namespace Game.Restoration;
 /// <summary>One site card of the overview: locked and grey, in progress with its bar, or finished with a view button.</summary>
 public class AreasItem : MonoBehaviour
 {
-    public SiteData AreasData;
-    public Text TitleTest, ProgressTest, StateTxt;
-    public Image AreasImage;
-    public GameObject CompleteObj, LockObj, NotCompleteObj, NowObj;
-    public GameButton ViewBtn;
-    public Shape ProgressImage, Face;
+    public SiteData? AreasData;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Text TitleTest = null!, ProgressTest = null!, StateTxt = null!;
+    public Image AreasImage = null!;
+    public GameObject CompleteObj = null!, LockObj = null!, NotCompleteObj = null!, NowObj = null!;
+    public GameButton ViewBtn = null!;
+    public Shape ProgressImage = null!, Face = null!;
     public bool IsLocked = true;
     public int AreasId;
 
@@ -27,10 +29,10 @@ public class AreasItem : MonoBehaviour
     {
         AreasId = id;
         AreasData = Records.Ancient.GetAncientData(id);
-        if (AreasData == null) Debug.Log(string.Format("areasId {0} not have data", id));
+        if (AreasData == null) Debug.Log(string.Format(CultureInfo.InvariantCulture, "areasId {0} not have data", id));
         TitleTest.text = SiteRules.GetAncientCfg(id)?.Name ?? "";
         AreasImage.sprite = Resources.Load<Sprite>("Textures/RoomIcon/room" + id);
-        int cur = Records.Ancient.curAncientId;
+        int cur = Records.Ancient.CurAncientId;
         IsLocked = cur < id;
         int percent = AreasData?.Percent ?? 0;
         ViewBtn.onClick.RemoveAllListeners();
@@ -67,7 +69,7 @@ public class AreasItem : MonoBehaviour
     void View()
     {
         int id = AreasId;
-        AreasPanel panel = AreasPanel.Ins;
+        AreasPanel? panel = AreasPanel.Ins;
         if (!panel)
         {
             SiteScreen.ShowOneAncient(id);

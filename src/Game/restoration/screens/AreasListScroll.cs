@@ -21,9 +21,10 @@ public class AreasListScroll : MonoBehaviour
     public List<int> Datas = new();
     public List<AreasListModel> ModelDatas = new();
     public bool StartFlag;
-    public ScrollRect Scroll;
-    public RecycleListView List;
-    public Func<RectTransform, GameObject> Cell;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public ScrollRect Scroll = null!;
+    public RecycleListView List = null!;
+    public Func<RectTransform, GameObject> Cell = null!;
 
     public void Show(IEnumerable<int> ids, ScrollCellType type)
     {

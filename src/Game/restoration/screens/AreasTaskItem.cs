@@ -1,3 +1,5 @@
+using Game.Shell;
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -14,12 +16,13 @@ public class AreasTaskItem : MonoBehaviour
 {
     public const float Height = 170;
 
-    public SiteStepData AncientStepData;
-    public SiteStepRow StepCfg;
-    public Text TitleText, BuyTest, RewardTxt, PercentTxt;
-    public Image Icon;
-    public GameButton BuildBtn;
-    public GameObject DoneObj;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public SiteStepData AncientStepData = null!;
+    public SiteStepRow? StepCfg;
+    public Text TitleText = null!, BuyTest = null!, RewardTxt = null!, PercentTxt = null!;
+    public Image Icon = null!;
+    public GameButton BuildBtn = null!;
+    public GameObject DoneObj = null!;
     public bool IsFinish;
 
     public void Init(SiteStepData step, bool isAddNew, bool isFinish)
@@ -30,16 +33,16 @@ public class AreasTaskItem : MonoBehaviour
         TitleText.text = StepCfg?.Name ?? "Step " + step.Step;
         RewardTxt.text = "+" + (StepCfg?.Exp ?? 0);
         PercentTxt.text = "+" + (StepCfg?.Percent ?? 0) + "%";
-        BuyTest.text = (StepCfg?.CostGold ?? 0).ToString();
+        BuyTest.text = (StepCfg?.CostGold ?? 0).ToString(CultureInfo.CurrentCulture);
         // The row shows what the step will build.
-        ArtPart piece = Array.Find(SiteArtView.Get(step.AncientId).Step(step.Step)?.Pieces ?? Array.Empty<ArtPart>(), p => p.Icon != null);
+        ArtPart? piece = Array.Find(SiteArtView.Get(step.AncientId).Step(step.Step)?.Pieces ?? Array.Empty<ArtPart>(), p => p.Icon != null);
         Icon.sprite = Resources.Load<Sprite>(piece != null ? SiteArtView.TexturePrefix + piece.Icon : "Textures/Home/tasks");
         BuildBtn.gameObject.SetActive(!isFinish);
         DoneObj.SetActive(isFinish);
         BuildBtn.onClick.RemoveAllListeners();
         BuildBtn.onClick.AddListener(OnBuildButtonClick);
         RefreshPrice();
-        if (!isFinish) HomeHooks.CheckBuild(HomeHooks.SpecialBuildItemClick, BuildBtn.transform);
+        if (!isFinish) FeatureLessons.Current.CheckBuild(LessonType.Special_Build_ItemClick, BuildBtn.transform);
         if (isAddNew)
         {
             transform.localScale = Vector3.Zero;
@@ -63,14 +66,14 @@ public class AreasTaskItem : MonoBehaviour
     {
         if (IsFinish || AncientStepData == null) return;
         SiteStepData step = AncientStepData;
-        AreasTaskPanel panel = AreasTaskPanel.Instance;
+        AreasTaskPanel? panel = AreasTaskPanel.Instance;
         bool canPay = StepCfg != null && Records.User.GetItem(Goods.Gold) >= StepCfg.CostGold;
         if (!canPay || !panel || panel.IsClosed)
         {
             if (!panel || !panel.IsClosed) RestorationBuild.BuyStep(step);
             return;
         }
-        HomeHooks.FinishSpecial(HomeHooks.SpecialBuildItemClick);
+        FeatureLessons.Current.FinishSpecial(LessonType.Special_Build_ItemClick);
         panel.OnCloseAction += () => RestorationBuild.BuyStep(step);
         panel.Close();
     }
@@ -115,7 +118,7 @@ public class AreasTaskItem : MonoBehaviour
         item.BuyTest = label;
         Ui.Icon(Ui.Child("coin", item.BuildBtn.rectTransform, new Vector2(-70, 0), new Vector2(64, 64)), "Textures/ItemsIcon/Gold");
         // The coin sits under the grey cover of a button the player cannot pay for.
-        item.BuildBtn.transform.Find("coin").SetSiblingIndex(item.BuildBtn.transform.Find("gray").GetSiblingIndex());
+        item.BuildBtn.transform.Part("coin").SetSiblingIndex(item.BuildBtn.transform.Part("gray").GetSiblingIndex());
 
         item.DoneObj = Ui.Child("_doneObj", r, new Vector2(270, 0), new Vector2(110, 110));
         Ui.Icon(item.DoneObj, "Textures/Home/complete");

@@ -11,22 +11,23 @@ public class AreasTaskScroll : MonoBehaviour
 {
     public const float Spacing = 22;
 
-    public ScrollRect TaskScroll;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public ScrollRect TaskScroll = null!;
     public List<SiteStepData> LsAncientSteps = new();
     public List<AreasTaskItem> ShowItems = new();
     public int FinishTaskId = -1;
-    public GameObject EmptyObj;
+    public GameObject EmptyObj = null!;
 
     int _lastShown = -1;
 
-    RectTransform Content => TaskScroll.content;
+    RectTransform Content => TaskScroll.content ?? throw new InvalidOperationException("the task list has no content");
 
     public void Show(SiteData data)
     {
         foreach (AreasTaskItem item in ShowItems) if (item) Destroy(item.gameObject);
         ShowItems.Clear();
         LsAncientSteps = new List<SiteStepData>(data.OpenSteps);
-        List<SiteStepData> opened = null;
+        List<SiteStepData>? opened = null;
         if (data.BeforeFinishStep != -1)
         {
             FinishTaskId = data.BeforeFinishStep;

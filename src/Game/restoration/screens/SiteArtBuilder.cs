@@ -1,3 +1,5 @@
+using Game.Shell;
+using System.Globalization;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -32,12 +34,12 @@ public static class SiteArtBuilder
         var res = Ui.Stretch("res", root.rectTransform);
         foreach (StepArt step in art.Steps)
         {
-            var node = Ui.Stretch(step.Step.ToString(), res.rectTransform);
+            var node = Ui.Stretch(step.Step.ToString(CultureInfo.InvariantCulture), res.rectTransform);
             var ghost = Ui.Stretch("ghost", node.rectTransform);
             // Only pictures on the ground get an outline: a drawn floor would read as a grey blot, and
             // what appears in the sky is a surprise.
             foreach (RectTransform part in AddParts(ghost.rectTransform, Array.FindAll(step.Pieces, p => p.Shape == ArtShape.Icon && p.Pos.Y < 0), shadows: false))
-                part.Find("icon").GetComponent<Graphic>().color = Ghost;
+                if (IconOf(part) is { } g) g.color = Ghost;
             if (step.Ruins.Length > 0) AddParts(Ui.Stretch("res", node.rectTransform).rectTransform, step.Ruins, shadows: true);
             Ui.Stretch("pos", node.rectTransform);
         }
@@ -51,14 +53,22 @@ public static class SiteArtBuilder
         foreach (ArtPart p in parts)
         {
             var go = Ui.Child(p.Icon ?? p.Shape.ToString(), parent, p.Pos, p.Size);
+            float cut = Math.Clamp(p.Cut, 0, 0.5f);
             if (shadows && p.Shape == ArtShape.Icon && p.Pos.Y < 0)
             {
                 // On the ground: a soft shadow under the picture's foot.
-                var sh = Ui.Child("shadow", go.rectTransform, new Vector2(0, -p.Size.Y * 0.44f), new Vector2(p.Size.X * 0.72f, p.Size.Y * 0.14f));
+                float footY = -p.Size.Y * (cut > 0 ? 0.5f - cut : 0.44f);
+                var sh = Ui.Child("shadow", go.rectTransform, new Vector2(0, footY), new Vector2(p.Size.X * 0.78f, p.Size.Y * 0.13f));
                 Ui.Disc(sh, Shadow);
             }
             switch (p.Shape)
             {
+                case ArtShape.Icon when cut > 0:
+                    // The foot is cut off by a clip the height of what stays; the picture keeps its size inside it.
+                    var clip = Ui.Child("icon", go.rectTransform, new Vector2(0, p.Size.Y * cut / 2), new Vector2(p.Size.X, p.Size.Y * (1 - cut)));
+                    clip.AddComponent<RectMask2D>();
+                    Ui.Icon(Ui.Child("img", clip.rectTransform, new Vector2(0, -p.Size.Y * cut / 2), p.Size), SiteArtView.TexturePrefix + p.Icon);
+                    break;
                 case ArtShape.Icon:
                     var icon = Ui.Stretch("icon", go.rectTransform);
                     Ui.Icon(icon, SiteArtView.TexturePrefix + p.Icon);
@@ -76,9 +86,37 @@ public static class SiteArtBuilder
                     arch.sweepAngle = 180;
                     break;
             }
+            Animate(go.rectTransform, p.Motion);
             made.Add(go.rectTransform);
         }
         return made;
+    }
+
+    /// <summary>The picture of part <paramref name="part"/> (inside its clip when its foot is cut).</summary>
+    public static Graphic? IconOf(RectTransform part)
+    {
+        var icon = part.Find("icon");
+        if (icon == null) return null;
+        return icon.GetComponent<Graphic>() ?? icon.Find("img")?.GetComponent<Graphic>();
+    }
+
+    // Small, slow, looping tweens: the engine holds endless loops still a while after the last input,
+    // so a scene left alone comes to rest; each moves one small picture, so little is redrawn.
+    static void Animate(RectTransform part, ArtMotion motion)
+    {
+        switch (motion)
+        {
+            case ArtMotion.Bob:
+                part.DOAnchorPosY(part.anchoredPosition.Y + 10, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                break;
+            case ArtMotion.Smoke:
+                // A puff rising from the chimney, growing and thinning out, then again.
+                var g = IconOf(part);
+                if (g != null) { g.color = new Color(1, 1, 1, 0.8f); g.DOFade(0f, 3.2f).SetEase(Ease.InQuad).SetLoops(-1, LoopType.Restart); }
+                part.DOAnchorPosY(part.anchoredPosition.Y + 150, 3.2f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Restart);
+                part.DOAnchorPosX(part.anchoredPosition.X + 40, 3.2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
+                break;
+        }
     }
 
     // Two clouds drifting slowly to and fro.

@@ -2,8 +2,14 @@ using Engine;
 
 namespace Game.Restoration;
 
-/// <summary>One picture of a site: an icon ("Textures/Ancient/" + name) or a drawn pill or arch.</summary>
-public sealed record ArtPart(string Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon);
+/// <summary>
+/// One picture of a site: an icon ("Textures/Ancient/" + name) or a drawn pill or arch. <paramref name="Cut"/>
+/// is the share of the icon's height hidden at its foot (a lawn drawn under a house would sit on our ground
+/// as a bright slab); <paramref name="Motion"/> gives the picture a little life of its own.
+/// </summary>
+public sealed record ArtPart(string? Icon, Vector2 Pos, Vector2 Size, Color Color, ArtShape Shape = ArtShape.Icon, float Cut = 0, ArtMotion Motion = ArtMotion.None);
+
+public enum ArtMotion { None, Bob, Smoke }
 
 public enum ArtShape { Icon, Pill, Arch }
 
@@ -13,7 +19,7 @@ public sealed record StepArt(int Step, ArtPart[] Ruins, ArtPart[] Pieces);
 /// <summary>A site's scene: its colours, fixed scenery and the steps in drawing order (back first).</summary>
 public sealed record SiteArt(Color SkyTop, Color SkyBottom, Color Hill, Color GroundTop, Color GroundBottom, ArtPart[] Deco, StepArt[] Steps)
 {
-    public StepArt Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
+    public StepArt? Step(int stepNo) => Array.Find(Steps, s => s.Step == stepNo);
 }
 
 /// <summary>
@@ -25,6 +31,11 @@ public static class SiteArtView
     public const string TexturePrefix = "Textures/Ancient/";
 
     static ArtPart I(string icon, float x, float y, float size) => new(icon, new Vector2(x, y), new Vector2(size, size), Color.white);
+    // Sits the picture's drawn foot on y (the icons leave some air under it); cut hides a drawn lawn.
+    static ArtPart G(string icon, float x, float footY, float size, float foot = 3f / 32, float cut = 0) =>
+        new(icon, new Vector2(x, footY + size / 2 - size * Math.Max(foot, cut)), new Vector2(size, size), Color.white, Cut: cut);
+    static ArtPart M(ArtPart p, ArtMotion m) => p with { Motion = m };
+    static ArtPart Trim(ArtPart p, float cut) => p with { Cut = cut };
     static ArtPart P(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Pill);
     static ArtPart A(Color c, float x, float y, float w, float h) => new(null, new Vector2(x, y), new Vector2(w, h), c, ArtShape.Arch);
     static StepArt S(int step, ArtPart[] ruins, params ArtPart[] pieces) => new(step, ruins, pieces);
@@ -39,14 +50,14 @@ public static class SiteArtView
     {
         // 1 Market Fountain: a town square.
         new(C(140, 200, 245), C(224, 242, 252), C(150, 205, 110), C(196, 222, 128), C(150, 196, 92),
-            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240), I("houses", -290, -50, 150), I("potted-plant", -440, -500, 110), I("herb", 450, -510, 100)),
+            R(I("evergreen-tree", -460, -60, 220), I("deciduous-tree", 450, -50, 240), G("house", -340, -150, 130, cut: 5f / 32), G("house", -235, -140, 104, cut: 5f / 32), I("potted-plant", -440, -500, 110), I("herb", 450, -510, 100)),
             new[]
             {
-                S(3, None, I("classical-building", 300, -20, 230)),
+                S(3, None, G("classical-building", 300, -150, 230, foot: 2f / 32)),
                 S(6, None, I("rainbow", -360, 190, 300), I("sparkles", 190, 110, 90), I("dove", 330, 330, 90)),
                 S(4, None, P(Paving, 0, -250, 780, 190)),
                 S(2, R(I("rock", -20, -190, 210), I("wood", 120, -240, 110)), I("fountain", 0, -110, 380)),
-                S(5, None, I("droplet", -70, 130, 70), I("droplet", 70, 150, 60)),
+                S(5, None, M(I("droplet", 0, 50, 60), ArtMotion.Bob)),
                 S(1, R(I("rock", -330, -300, 150), I("wood", 330, -330, 150), I("brick", 220, -230, 100)),
                     I("tulip", -380, -350, 110), I("sunflower", 380, -330, 130)),
             }),
@@ -55,8 +66,8 @@ public static class SiteArtView
             R(I("evergreen-tree", -470, -50, 200), I("ear-of-corn", 470, -120, 120), I("deciduous-tree", -440, -480, 160), I("ear-of-corn", 450, -500, 100)),
             new[]
             {
-                S(7, None, I("cloud", 100, 230, 160)),
-                S(3, R(I("derelict-house", 0, -70, 400)), I("house", 0, -70, 400)),
+                S(7, None, M(I("cloud", -100, 95, 64), ArtMotion.Smoke)),
+                S(3, R(I("derelict-house", 0, -70, 400)), G("house", 0, -232, 400, cut: 5f / 32)),
                 S(4, None, I("hut", 330, -90, 210)),
                 S(5, None, I("sunflower", -420, -210, 120), I("sunflower", -320, -220, 110)),
                 S(1, None, P(Timber, -300, -262, 270, 22), P(Timber, -300, -302, 270, 22), P(Timber, -410, -280, 26, 100), P(Timber, -190, -280, 26, 100),
@@ -74,7 +85,7 @@ public static class SiteArtView
                 S(2, None, I("moai", -360, -70, 210), I("moai", 360, -70, 210)),
                 S(8, None, P(Gold, 0, -290, 820, 170)),
                 S(3, R(I("rock", 0, -130, 280), I("brick", 130, -180, 120)), I("hindu-temple", 0, -60, 440)),
-                S(5, None, I("crown", 0, 210, 110)),
+                S(5, None, I("sparkles", 0, -185, 100)),
                 S(4, None, I("candle", -110, -310, 90), I("candle", 110, -310, 90)),
                 S(6, None, I("amphora", -260, -340, 130), I("amphora", 260, -340, 130)),
                 S(9, None, I("fire", -440, -250, 110), I("fire", 440, -250, 110)),
@@ -92,19 +103,19 @@ public static class SiteArtView
                 S(3, None, P(Timber, 0, -120, 800, 46)),
                 S(5, None, P(Stone, 0, -100, 800, 22)),
                 S(6, None, P(C(110, 70, 44), 0, -70, 780, 10), P(C(110, 70, 44), 0, -82, 10, 34)),
-                S(7, None, I("red-paper-lantern", -120, -30, 70), I("red-paper-lantern", 120, -30, 70)),
+                S(7, None, I("red-paper-lantern", -120, -42, 64), I("red-paper-lantern", 120, -42, 64)),
                 S(2, R(I("rock", -290, -380, 120), I("rock", 250, -400, 100)), I("tropical-fish", -260, -400, 90)),
                 S(10, None, I("sailboat", 320, -350, 180), I("anchor", -400, -320, 100)),
             }),
         // 5 Hill Castle: a castle under the mountains.
         new(C(150, 168, 236), C(242, 214, 232), C(130, 170, 120), C(160, 200, 110), C(110, 160, 86),
-            R(I("snow-capped-mountain", -300, 70, 380), I("mountain", 320, 60, 320), I("evergreen-tree", -450, -480, 150), I("evergreen-tree", 450, -490, 140)),
+            R(Trim(I("snow-capped-mountain", -300, 0, 380), 12f / 32), Trim(I("mountain", 320, 0, 320), 12f / 32), I("evergreen-tree", -450, -480, 150), I("evergreen-tree", 450, -490, 140)),
             new[]
             {
-                S(10, None, I("crown", 0, 240, 100)),
-                S(8, None, I("triangular-flag", -160, 210, 90), I("triangular-flag", 160, 210, 90)),
-                S(11, None, I("fire", -420, 20, 100)),
-                S(12, None, I("bell", 420, 30, 100)),
+                S(10, None, G("crown", 0, 145, 80, foot: 6f / 32)),
+                S(8, None, G("triangular-flag", -182, -196, 90, foot: 2f / 32), G("triangular-flag", 238, -196, 90, foot: 2f / 32)),
+                S(11, None, G("fire", -390, -96, 84, foot: 2f / 32)),
+                S(12, None, G("bell", 390, -104, 76, foot: 2f / 32)),
                 S(5, R(I("rock", 0, -130, 300)), I("castle", 0, -40, 440)),
                 S(7, None, I("classical-building", -390, -170, 200)),
                 S(3, None, I("hut", 390, -180, 190)),
@@ -121,19 +132,5 @@ public static class SiteArtView
     {
         int i = Math.Max(0, ancientId - 1);
         return Sites[i < Sites.Length ? i : i % Sites.Length];
-    }
-
-    /// <summary>Every icon the scenes use (the texture manifest must name each).</summary>
-    public static IEnumerable<string> Icons()
-    {
-        foreach (SiteArt site in Sites)
-        {
-            foreach (ArtPart p in site.Deco) if (p.Icon != null) yield return p.Icon;
-            foreach (StepArt s in site.Steps)
-            {
-                foreach (ArtPart p in s.Ruins) if (p.Icon != null) yield return p.Icon;
-                foreach (ArtPart p in s.Pieces) if (p.Icon != null) yield return p.Icon;
-            }
-        }
     }
 }

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Economy;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -16,28 +17,29 @@ public class SitePanel : MonoBehaviour
 {
     public const int ReviewSortLayer = 99;
 
-    public static SitePanel Self;
+    public static SitePanel? Self { get => GameServices.Get<SitePanel>(); set => GameServices.Set(value); }
 
-    public RectTransform AncientContent;
-    public GameButton CloseBtn;
-    public GameObject Reward, Blocker;
-    public Shape RewardFill;
-    public Text ProTxt, NameTxt;
-    public SiteView Ancient;
-    public SiteData Data;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public RectTransform AncientContent = null!;
+    public GameButton CloseBtn = null!;
+    public GameObject Reward = null!, Blocker = null!;
+    public Shape RewardFill = null!;
+    public Text ProTxt = null!, NameTxt = null!;
+    public SiteView? Ancient;
+    public SiteData Data = null!;
     public bool IsReview;
 
     int _shownPercent = -1;
     bool _progressDirty;
 
-    public static SitePanel Show(Transform parent, SiteData data, bool isReview)
+    public static SitePanel? Show(Transform parent, SiteData data, bool isReview)
     {
         if (Self) DestroyView(Self);
         var template = Gui.Load("AncientPanel");
         var go = template == null ? null : EngineObject.Instantiate(template, parent);
         if (!go) return null;
         go.name = "AncientPanel";
-        Self = go.GetComponent<SitePanel>();
+        Self = go.Part<SitePanel>();
         Self.Data = data;
         Self.IsReview = isReview;
         return Self;
@@ -62,15 +64,25 @@ public class SitePanel : MonoBehaviour
         Blocker.SetActive(IsReview);
         if (IsReview)
         {
-            CloseBtn.onClick.AddListener(() =>
-            {
-                Gui.RemoveCanvasRaycaster(transform);
-                SiteScreen.Refresh();
-            });
+            CloseBtn.onClick.AddListener(CloseReview);
             Gui.AddCanvasRaycaster(transform, ReviewSortLayer);
         }
         RefreshAncient();
         Records.Ancient.OnAncientProgress += OnProgress;
+    }
+
+    void CloseReview()
+    {
+        Gui.RemoveCanvasRaycaster(transform);
+        SiteScreen.Refresh();
+    }
+
+    /// <summary>Esc on the home screen: a reviewed site closes as its back button does. False when none is shown.</summary>
+    public static bool CloseShownReview()
+    {
+        if (!Self || !Self.IsReview || Self.IsPendingDestroy) return false;
+        Self.CloseReview();
+        return true;
     }
 
     protected override void OnDestroy()
@@ -80,8 +92,8 @@ public class SitePanel : MonoBehaviour
         if (Self == this) Self = null;
     }
 
-    // The percent rises just before the step's piece is queued; the bar looks at the end of the frame,
-    // and while the piece waits to be shown the bar waits with it (the piece refreshes it).
+    // The percent rises just before the step's piece is queued; the bar follows at the end of the frame,
+    // at once: the last step's 100% must not wait for its piece (the next site may take its place first).
     void OnProgress(SiteData d)
     {
         if (Data != null && d.AncientId == Data.AncientId) _progressDirty = true;
@@ -91,7 +103,7 @@ public class SitePanel : MonoBehaviour
     {
         if (!_progressDirty) return;
         _progressDirty = false;
-        if (!(Ancient && Ancient.Busy)) RefreshRewardProgress();
+        RefreshRewardProgress();
     }
 
     public void RefreshAncient()

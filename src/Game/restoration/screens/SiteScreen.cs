@@ -2,6 +2,7 @@ using Engine;
 using Game.Data;
 using Game.Model;
 using Game.UI;
+using Game.Shell;
 
 namespace Game.Restoration;
 
@@ -12,8 +13,8 @@ namespace Game.Restoration;
 /// </summary>
 public class SiteScreen : MonoBehaviour
 {
-    public static Transform AncientRoot;
-    public static SiteScreen Ins;
+    public static Transform? AncientRoot;
+    public static SiteScreen? Ins { get => GameServices.Get<SiteScreen>(); set => GameServices.Set(value); }
 
     public bool NewSitePending;
 
@@ -35,7 +36,7 @@ public class SiteScreen : MonoBehaviour
     public static void Refresh()
     {
         if (AncientRoot == null) return;
-        SiteData newest = Records.Ancient.GetNewestAncientData();
+        SiteData? newest = Records.Ancient.GetNewestAncientData();
         if (newest == null)
         {
             Debug.Log("newest == null");
@@ -48,7 +49,7 @@ public class SiteScreen : MonoBehaviour
     public static void ShowOneAncient(int ancientId)
     {
         if (AncientRoot == null) return;
-        if (!Records.Ancient.ancientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData data)) return;
+        if (!Records.Ancient.AncientData.TryGetValue(SiteRecord.FormatKey(ancientId), out SiteData? data)) return;
         SitePanel.Show(AncientRoot, data, true);
     }
 
@@ -64,11 +65,6 @@ public class SiteScreen : MonoBehaviour
         Refresh();
     }
 
-    public static void Reset()
-    {
-        AncientRoot = null;
-        Ins = null;
-        SitePanel.Self = null;
-        AreasPanel.Ins = null;
-    }
+    [GameReset]
+    public static void Reset() => AncientRoot = null;
 }

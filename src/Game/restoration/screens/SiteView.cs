@@ -1,3 +1,5 @@
+using Game.Shell;
+using System.Globalization;
 using System.Collections;
 using Engine;
 using Engine.Tweening;
@@ -24,13 +26,14 @@ public class SiteView : MonoBehaviour
     // After the dialog that bought a step has closed, so the player sees the piece arrive.
     public const float QuietBeforeShow = 0.3f;
 
-    public RectTransform ResTrans;
+    public RectTransform? ResTrans;
     public readonly List<Tween> TwList = new();
-    public SiteData Data;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public SiteData Data = null!;
     public bool IsReview;
 
     readonly Queue<int> _pending = new();
-    Coroutine _player;
+    Coroutine? _player;
     int _showing;
 
     /// <summary>A piece is waiting or growing, or its stars are still in the air.</summary>
@@ -124,13 +127,13 @@ public class SiteView : MonoBehaviour
         _player = null;
     }
 
-    void Reward(int step, RectTransform node)
+    void Reward(int step, RectTransform? node)
     {
         int exp = SiteRules.GetStepCfg(Data.AncientId, step)?.Exp ?? 0;
         if (exp > 0 && node != null)
         {
             AudioManager.PlaySound(BoardAudio.RewardCollect[Goods.Star]);
-            EconomyHooks.ShowItemFly(Goods.Star, exp, node.position);
+            LoopFly.Item(Goods.Star, exp, node.position);
         }
         // The flight takes 0.65 s; the site counts as settled once it has landed.
         TwList.Add(Tweens.Delay(0.65f + 0.5f, this, static m => m.Settled()));
@@ -147,9 +150,9 @@ public class SiteView : MonoBehaviour
     /// Shows a finished step: its ruin and outline go, its pieces appear (growing, when
     /// <paramref name="playAnim"/>). <paramref name="endCall"/> gets the step's piece holder once shown.
     /// </summary>
-    public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform> endCall)
+    public void AddOneFinishSteps(int stepId, bool playAnim, Action<RectTransform?>? endCall)
     {
-        var node = ResTrans?.Find(stepId.ToString()) as RectTransform;
+        var node = ResTrans?.Find(stepId.ToString(CultureInfo.InvariantCulture)) as RectTransform;
         if (node == null)
         {
             Debug.LogError("AncientMono no node for step " + stepId);
@@ -165,7 +168,7 @@ public class SiteView : MonoBehaviour
             endCall?.Invoke(pos ?? node);
             return;
         }
-        StepArt art = SiteArtView.Get(Data.AncientId).Step(stepId);
+        StepArt? art = SiteArtView.Get(Data.AncientId).Step(stepId);
         var parts = SiteArtBuilder.AddParts(pos, art?.Pieces ?? Array.Empty<ArtPart>(), shadows: true);
         if (!playAnim)
         {
@@ -184,7 +187,7 @@ public class SiteView : MonoBehaviour
         if (parts.Count == 0) endCall?.Invoke(pos);
     }
 
-    void RemovePart(Transform part, bool playAnim)
+    void RemovePart(Transform? part, bool playAnim)
     {
         if (part == null) return;
         if (!playAnim)
@@ -205,7 +208,7 @@ public class SiteView : MonoBehaviour
         go.transform.position = at.position;
         float s = Math.Clamp(at.sizeDelta.X / 150f, 0.6f, 2.2f) * scale;
         go.transform.localScale = new Vector3(s, s, 1);
-        go.GetComponent<BoardBurst>().Play();
+        go.Part<BoardBurst>().Play();
         Destroy(go, 0.7f);
     }
 }

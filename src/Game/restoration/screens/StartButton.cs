@@ -14,8 +14,8 @@ public class StartButton : MonoBehaviour
     public bool CanJump = true;
     public bool IsJump;
     public Vector3 TargetScale = new(1.2f, 1.2f, 0);
-    public Coroutine DoAnimatior;
-    public Sequence S;
+    public Coroutine? DoAnimatior;
+    public Sequence? S;
 
     /// <summary>Double beats after each touch: a screen left alone comes to rest.</summary>
     public const int Beats = 4;

@@ -9,7 +9,7 @@ public class ActionBreathe : MonoBehaviour
     public bool IsStartPlay;
     TweenHandle _seq;
 
-    public static ActionBreathe Add(Transform trans, int tp, int count)
+    public static ActionBreathe? Add(Transform trans, int tp, int count)
     {
         if (trans == null) return null;
         var b = trans.gameObject.GetOrAddComponent<ActionBreathe>();

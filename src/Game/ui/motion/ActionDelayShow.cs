@@ -8,7 +8,8 @@ public class ActionDelayShow : MonoBehaviour
     [Serializable]
     public class DelayObject
     {
-        public GameObject Obj;
+        // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+        public GameObject Obj = null!;
         public float Deley;
     }
 

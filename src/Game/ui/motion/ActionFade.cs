@@ -13,13 +13,14 @@ public partial class ActionFade : MonoBehaviour
 {
     public float ShowTime = 2f;
     public float HideTime = 1f;
-    public CanvasGroup Cg;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public CanvasGroup Cg = null!;
     public bool AutoShow;
     public float ToAlpha;
     public bool ToAlphaTag;
     public bool IsNeedDestroy;
     public float DeltaAlpha;
-    public Action EndCall;
+    public Action? EndCall;
 
     protected override void Start()
     {
@@ -27,9 +28,9 @@ public partial class ActionFade : MonoBehaviour
         if (AutoShow) Fade(ShowTime, 1, null, false);
     }
 
-    public void Fade(float _allChangeTime, float _toAlpha, Action _endCall = null, bool _isNeedDestroy = true)
+    public void Fade(float _allChangeTime, float _toAlpha, Action? _endCall = null, bool _isNeedDestroy = true)
     {
-        if (!Cg) Cg = GetComponent<CanvasGroup>();
+        if (!Cg && GetComponent<CanvasGroup>() is CanvasGroup found) Cg = found;
         if (!Cg) { Debug.LogError("ActionFade on " + name + " has no canvas group"); return; }
         ToAlpha = _toAlpha;
         EndCall = _endCall;
@@ -39,10 +40,6 @@ public partial class ActionFade : MonoBehaviour
         // A zero time or a target equal to the start ends on the next frame rather than never.
         DeltaAlpha = _allChangeTime > 0 ? (ToAlpha - Cg.alpha) / _allChangeTime : 0;
     }
-
-    public void FadeShow(Action endCall = null) => Fade(ShowTime, 1, endCall, false);
-
-    public void FadeHide(Action endCall = null, bool destroy = true) => Fade(HideTime, 0, endCall, destroy);
 
     protected override void Update()
     {

@@ -18,14 +18,6 @@ public class ActionFloat : MonoBehaviour
         Play(y + Height, Time);
     }
 
-    /// <summary>A variant with a random period and direction, moving to the local y <see cref="Height"/>.</summary>
-    public void ActFloat()
-    {
-        float period = Time * EngineRandom.Range(0.8f, 1.3f);
-        float sign = EngineRandom.value < 0.5f ? -1 : 1;
-        Play(sign * Height, period);
-    }
-
     void Play(float toY, float period)
     {
         Stop();

@@ -9,12 +9,5 @@ public class ActionFly : MonoBehaviour
     public float Time = 1f;
     public Vector3 EndScale = new(0.3f, 0.3f, 0.3f);
 
-    public void Fly(Vector3 tarPos, Action endCall)
-    {
-        transform.DOKill();
-        transform.DOScale(EndScale, Time);
-        transform.DOMove(tarPos, Time).OnComplete(endCall);
-    }
-
     protected override void OnDestroy() => transform.DOKill();
 }

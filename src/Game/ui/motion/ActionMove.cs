@@ -12,7 +12,8 @@ public class ActionMove : MonoBehaviour
     public MoveDirection Dir = MoveDirection.INVALID;
     public float Time = 0.2f;
     public float MoveValue = -1;
-    public Action InAction;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Action InAction = null!;
 
     protected override void OnEnable()
     {

@@ -17,7 +17,7 @@ public class ActionRandomMove : MonoBehaviour
     public bool AutoPlay = true;
     public float MoveNextPointTime = 1f;
     public List<MovePoint> AllPoints = new();
-    Coroutine _routine;
+    Coroutine? _routine;
 
     protected override void Start()
     {
@@ -37,13 +37,6 @@ public class ActionRandomMove : MonoBehaviour
             index = count > 1 ? index + EngineRandom.Range(1, count) : 0;
             if (index >= count) index = 0;
         }
-    }
-
-    public void Stop()
-    {
-        if (_routine != null) StopCoroutine(_routine);
-        _routine = null;
-        rectTransform.DOKill();
     }
 
     protected override void OnDestroy() => rectTransform.DOKill();

@@ -10,8 +10,9 @@ public class CloudMovement : MonoBehaviour
     public bool IsCanShow = true;
     public float ResetTime = 40;
     public float LocalX = Screen.width / 2 + 100;
-    public GameObject NormalCloud;
-    public GameObject RainCloud;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public GameObject NormalCloud = null!;
+    public GameObject RainCloud = null!;
     public List<Sprite> NormalCouldSprits = new();
 
     public float PassTime;

@@ -12,8 +12,9 @@ namespace Game.UI;
 public class ParticleSystemControl : MonoBehaviour
 {
     public bool DestroySelf;
-    public Action EndCall;
-    Coroutine _wait;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public Action EndCall = null!;
+    Coroutine? _wait;
 
     protected override void Start() => RestartWait();
 

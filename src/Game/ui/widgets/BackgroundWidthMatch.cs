@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -20,5 +21,6 @@ public static class BackgroundWidthMatch
         return aspect < BaseScreenScale ? BaseScreenScale / aspect : 1;
     }
 
+    [GameReset]
     public static void Reset() => _factor = null;
 }

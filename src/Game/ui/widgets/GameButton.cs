@@ -13,10 +13,10 @@ namespace Game.UI;
 public class GameButton : Button
 {
     public static float AnimTime = 0.1f;
-    public static new Vector3 PressScale = new(0.9f, 0.9f, 0.9f);
+    public static Vector3 PressScale = new(0.9f, 0.9f, 0.9f);
 
-    public GameObject GrayObj;
-    public Graphic ImgSelf;
+    public GameObject? GrayObj;
+    public Graphic? ImgSelf;
     public List<Graphic> Imgs = new();
     public int CdFrameCount = 10;
     public bool LockScaleAnim;
@@ -58,7 +58,7 @@ public class GameButton : Button
         else { Grey(ImgSelf); foreach (var g in Imgs) Grey(g); }
     }
 
-    void Grey(Graphic g)
+    void Grey(Graphic? g)
     {
         if (g == null || _restColors.ContainsKey(g)) return;
         _restColors[g] = g.color;
@@ -67,7 +67,7 @@ public class GameButton : Button
         g.color = new Color(l, l, l, c.a);
     }
 
-    void Restore(Graphic g)
+    void Restore(Graphic? g)
     {
         if (g == null || !_restColors.Remove(g, out var c)) return;
         g.color = c;

@@ -8,8 +8,9 @@ namespace Game.UI;
 /// <summary>The game's toggle: its check mark fades in and out and switching on clicks.</summary>
 public class GameToggle : MonoBehaviour
 {
-    public CanvasGroup Cg;
-    Toggle _toggle;
+    // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
+    public CanvasGroup Cg = null!;
+    Toggle? _toggle;
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.UI;
 
@@ -13,11 +14,11 @@ public static class GrayOut
 
     sealed class Box { public Color Color; }
 
+    [GameReset]
+    static void Reset() => Rest.Clear();
+
     /// <summary>Disabled look ("Shader/UI_Gray").</summary>
     public static void SetUIGray(Graphic graphic) => Tint(graphic, 1f);
-
-    /// <summary>The darker grey of cobweb items ("Shader/Product_Gray").</summary>
-    public static void SetProductGray(Graphic graphic) => Tint(graphic, 0.7f);
 
     public static void Recovery(Graphic graphic)
     {

@@ -23,7 +23,7 @@ public static class Ui
     }
 
     /// <summary>An object that fills its parent, shifted by <paramref name="offset"/>.</summary>
-    public static GameObject Stretch(string name, RectTransform parent, Vector2 offset = default)
+    public static GameObject Stretch(string name, RectTransform? parent, Vector2 offset = default)
     {
         var go = new GameObject(name);
         if (parent != null) go.rectTransform.SetParent(parent, false);
@@ -33,7 +33,7 @@ public static class Ui
     }
 
     /// <summary>An object of <paramref name="size"/> centred in its parent at <paramref name="pos"/>.</summary>
-    public static GameObject Child(string name, RectTransform parent, Vector2 pos, Vector2 size)
+    public static GameObject Child(string name, RectTransform? parent, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(name);
         if (parent != null) go.rectTransform.SetParent(parent, false);

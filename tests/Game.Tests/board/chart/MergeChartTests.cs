@@ -113,7 +113,7 @@ public class MergeGraphTests
         kit.Clear();
         BoardKit.Put(2101, 4, 3);
         kit.Tap(4, 3);
-        MergeBoardBottom.OnInfo();
+        kit.Pointer.Tap(MergeBoardBottom.Ins.InfoBtn.rectTransform);
         kit.Game.Frames(3);
         var chart = GameObject.FindObjectOfType<MergeGraph>();
         Assert.Equal(LineKind.Fruit, chart.ShownType);

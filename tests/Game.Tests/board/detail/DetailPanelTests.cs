@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -70,7 +71,7 @@ public class DetailPanelTests
         kit.Tap(4, 3);
         Assert.Equal("speedBtn", Shown(Panel));
         int expected = (int)MathF.Ceiling(gen.GetRemainTime() / 60f);
-        Assert.Equal(expected.ToString(), Price(Panel.SpeedBtn));
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), Price(Panel.SpeedBtn));
         Assert.Equal(2, expected); // 75 s a cycle, a little gone: 2 gems
 
         int gems = Records.User.GetItem(Goods.Gems);
@@ -156,37 +157,42 @@ public class SellUndoTests
         }
     }
 
-    [Theory]
-    // what happens before Undo → where the item comes back (row, col), or -1 when the sale stands
-    [InlineData("late", -1, -1)]
-    [InlineData("tile-taken", 4, 2)]
-    [InlineData("gold-spent", -1, -1)]
-    public void Undo_needs_the_five_seconds_and_the_gold_and_finds_the_nearest_tile_when_its_own_is_taken(string before, int row, int col)
+    [Fact]
+    public void After_the_five_seconds_Undo_leaves_the_sale_standing() =>
+        AssertUndoRefused(kit => kit.Game.Seconds(SellUndo.Seconds + 0.2f));
+
+    [Fact]
+    public void Without_the_gold_to_buy_it_back_Undo_leaves_the_sale_standing() =>
+        AssertUndoRefused(_ => Records.User.SetItem(Goods.Gold, 0));
+
+    static void AssertUndoRefused(Action<BoardKit> before)
     {
         var (kit, _) = SellOne();
         using (kit)
         {
-            switch (before)
-            {
-                case "late": kit.Game.Seconds(SellUndo.Seconds + 0.2f); break;
-                case "tile-taken": BoardKit.Put(Sprout, 4, 3); break;
-                case "gold-spent": Records.User.SetItem(Goods.Gold, 0); break;
-            }
+            before(kit);
             int goldBefore = Records.User.GetItem(Goods.Gold);
             int itemsBefore = MergeBoard.ProductManager.Count;
             SellUndo.Ins.Undo();
-            if (row < 0)
-            {
-                Assert.Equal(goldBefore, Records.User.GetItem(Goods.Gold));
-                Assert.Equal(itemsBefore, MergeBoard.ProductManager.Count);
-                return;
-            }
-            Assert.Equal(Lettuce, MapSearchNeighbour(row, col, 4, 3));
+            Assert.Equal(goldBefore, Records.User.GetItem(Goods.Gold));
+            Assert.Equal(itemsBefore, MergeBoard.ProductManager.Count);
+        }
+    }
+
+    [Fact]
+    public void When_its_own_tile_is_taken_Undo_puts_the_item_on_a_tile_next_to_it()
+    {
+        var (kit, _) = SellOne();
+        using (kit)
+        {
+            BoardKit.Put(Sprout, 4, 3);
+            SellUndo.Ins.Undo();
+            Assert.Equal(Lettuce, MapSearchNeighbour(4, 3));
         }
     }
 
     // The item put back lies on one of the tiles next to its own.
-    static int MapSearchNeighbour(int row, int col, int ownRow, int ownCol)
+    static int MapSearchNeighbour(int ownRow, int ownCol)
     {
         for (int r = ownRow - 1; r <= ownRow + 1; r++)
             for (int c = ownCol - 1; c <= ownCol + 1; c++)

@@ -26,7 +26,7 @@ public class LevelTests
         Assert.False(Economy.LevelRules.CanLevelUp(out float pro));
         Assert.Equal(0.98f, pro, 3);
         Assert.False(LevelClaim.Claim());
-        Assert.Equal(1, Records.User.level);
+        Assert.Equal(1, Records.User.Level);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class LevelTests
         Assert.True(LevelClaim.Claim());
         store.Recording = false;
 
-        Assert.Equal(2, Records.User.level);
+        Assert.Equal(2, Records.User.Level);
         Assert.Equal(5, stars); // the surplus 20 is not carried; the reward's 5 count at level 2
         Assert.Equal(gems + 7, Records.User.GetItem(Goods.Gems));
         Assert.Equal(energy + 20, Records.User.GetItem(Goods.Energy));
@@ -89,7 +89,7 @@ public class LevelTests
 
         pop.LevelUpBtnClick();
         game.Seconds(1);
-        Assert.Equal(2, Records.User.level);
+        Assert.Equal(2, Records.User.Level);
         Assert.Null(PlayerLevelUp.Ins);
     }
 

@@ -70,7 +70,7 @@ public class LoopHudTests
         Assert.NotNull(PlayerLevelUp.Ins);
         PlayerLevelUp.Ins.LevelUpBtnClick();
         game.Seconds(1);
-        Assert.Equal(level, Records.User.level);
+        Assert.Equal(level, Records.User.Level);
         Assert.Equal(ItemState.Cobweb, boxed.Data.State);
         Assert.Equal(0, boxed.Data.UnlockLv);
     }

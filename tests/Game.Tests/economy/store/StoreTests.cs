@@ -120,7 +120,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void Energy_rows_sell_energy_or_items_and_gem_packs_grant_their_gems_for_nothing()
+    public void Energy_rows_sell_energy_or_items_and_a_paid_gem_pack_grants_its_gems()
     {
         using var game = GameTestHost.Boot();
         Records.User.SetItem(Goods.Gems, 1000);

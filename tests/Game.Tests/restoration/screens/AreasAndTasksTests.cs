@@ -33,11 +33,11 @@ public class AreasAndTasksTests
     public void Opening_the_overview_stores_the_data_of_every_site_with_its_first_group_open()
     {
         using var f = new HomeFixture();
-        Assert.False(Records.Ancient.ancientData.ContainsKey(SiteRecord.FormatKey(2)));
+        Assert.False(Records.Ancient.AncientData.ContainsKey(SiteRecord.FormatKey(2)));
         Gui.AddPop<AreasPanel>();
         f.Game.Frames(2);
         Assert.Equal(new[] { 1 }, f.Site(2).OpenSteps.Select(s => s.Step));
-        Assert.Equal(1, Records.Ancient.curAncientId);
+        Assert.Equal(1, Records.Ancient.CurAncientId);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Board;
 using Engine;
 using Engine.EventSystems;
@@ -29,7 +30,7 @@ sealed class HomeFixture : IDisposable
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 2, Group = 1, NextGroup = 2, Exp = 10, CostGold = 80, Percent = 30, Name = "Fix the Basin" });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 1, Step = 3, Group = 2, NextGroup = 0, Exp = 20, CostGold = 300, Percent = 30, Name = "Raise the Column" });
         Tables.SiteSteps.Add(new SiteStepRow { AncientId = 2, Step = 1, Group = 1, NextGroup = 0, Exp = 5, CostGold = 50, Percent = 100, Name = "Mend the Fence" });
-        Records.Ancient.ancientData.Clear();
+        Records.Ancient.AncientData.Clear();
         Records.Ancient.CurAncientId = 1;
         SiteRules.Reset();
         Records.Ancient.GetNewestAncientData();
@@ -47,14 +48,14 @@ sealed class HomeFixture : IDisposable
         return Home;
     }
 
-    public SiteData Site(int id) => Records.Ancient.ancientData[SiteRecord.FormatKey(id)];
+    public SiteData Site(int id) => Records.Ancient.AncientData[SiteRecord.FormatKey(id)];
 
     public SiteStepData Open(int id, int step) => Site(id).OpenSteps.Single(s => s.Step == step);
 
     public void Tap(Component c) => Pointer.Tap(c.transform as RectTransform);
 
     /// <summary>The step's node in the shown site picture.</summary>
-    public Transform StepNode(int step) => SitePanel.Self.Ancient.ResTrans.Find(step.ToString());
+    public Transform StepNode(int step) => SitePanel.Self.Ancient.ResTrans.Find(step.ToString(CultureInfo.InvariantCulture));
 
     public T Pop<T>() where T : BasePop => Gui.PopLayers.OfType<T>().LastOrDefault(p => p && !p.IsClosed);
 

@@ -9,12 +9,23 @@ namespace Game.Tests.restoration.screens;
 
 public class HomeScreenTests
 {
+    /// <summary>The lessons the home screens ask for, in place of the tutorial.</summary>
+    sealed class LessonCalls : IFeatureLessons
+    {
+        public readonly List<string> Checks = new();
+        public readonly List<LessonType> Finished = new();
+        public void CheckSpecial(LessonType type, Transform target, Transform second = null) { }
+        public void CheckBuild(LessonType type, Transform target) => Checks.Add("check " + type + " " + target.name);
+        public void FinishSpecial(LessonType type) => Finished.Add(type);
+    }
+
     [Fact]
     public void The_red_dot_and_the_pulse_follow_the_cheapest_open_step_and_only_gains_ask_the_tutorial()
     {
         using var f = new HomeFixture(gold: 0);
-        var calls = new List<string>();
-        HomeHooks.CheckBuild = (tp, target) => calls.Add("check " + tp + " " + target.name);
+        var lessons = new LessonCalls();
+        FeatureLessons.Current = lessons;
+        List<string> calls = lessons.Checks;
         var pulse = f.Home.TaskPulse;
         Assert.False(f.Home.RedObj.activeSelf);
 
@@ -22,7 +33,7 @@ public class HomeScreenTests
         Records.User.SetItem(Goods.Gold, 80); // the cheaper of the two open steps
         Assert.True(f.Home.RedObj.activeSelf);
         Assert.True(pulse.CanJump);
-        Assert.Equal(new[] { "check 202 taskBtn" }, calls);
+        Assert.Equal(new[] { "check Special_Build_TaskClick taskBtn" }, calls);
 
         f.Game.Seconds(3.3f);
         Assert.True(pulse.transform.localScale.X > 1.01f, "the pulse plays after 3 quiet seconds");
@@ -64,13 +75,14 @@ public class HomeScreenTests
     public void The_four_buttons_lead_to_the_board_the_chart_the_areas_and_the_tasks()
     {
         using var f = new HomeFixture(gold: 0);
-        var done = new List<int>();
-        int charts = 0;
-        HomeHooks.FinishSpecial = done.Add;
-        HomeHooks.OpenMergeChart = () => charts++;
+        var lessons = new LessonCalls();
+        FeatureLessons.Current = lessons;
 
         f.Tap(f.Home.MergeBtn);
-        Assert.Equal(1, charts);
+        f.Game.Frames(2);
+        Assert.NotNull(f.Pop<MergeGraph>());
+        f.Pop<MergeGraph>().Close();
+        f.Game.Seconds(0.6f);
 
         f.Tap(f.Home.AreasBtn);
         f.Game.Frames(2);
@@ -87,7 +99,7 @@ public class HomeScreenTests
         f.Tap(f.Home.PlayBtn);
         // Back to the board at once, without the loading mask.
         Assert.IsType<BoardLayer>(Gui.SceneLayer);
-        Assert.Equal(new[] { HomeHooks.SpecialBuildTaskClick, HomeHooks.SpecialBuildGameClick }, done);
+        Assert.Equal(new[] { LessonType.Special_Build_TaskClick, LessonType.Special_Build_GameClick }, lessons.Finished);
         f.Game.Frames(2);
         Assert.Null(LayerHome.Instance);
     }

@@ -16,8 +16,9 @@ public class RestorationScreenTests
     public void A_step_bought_in_the_task_list_is_paid_when_the_list_closes_then_grows_on_the_site_and_its_stars_fly()
     {
         using var f = new HomeFixture(gold: 1000);
-        var flights = new List<(Goods, int)>();
-        EconomyHooks.ShowItemFly = (tp, n, _) => flights.Add((tp, n));
+        // Each wallet flight says what it brings.
+        List<string> flights() => WordFly.Shown.Where(w => w.StartsWith('+')).ToList();
+        WordFly.Shown.Clear();
         var node = f.StepNode(1);
         Assert.NotNull(node.Find("res")); // the ruin in the way
         Assert.False(shown(node));
@@ -34,7 +35,8 @@ public class RestorationScreenTests
         Assert.Equal(900, Records.User.GetItem(Goods.Gold));
         Assert.Equal(new[] { 1 }, f.Site(1).FinishSteps);
         Assert.True(SitePanel.Self.Ancient.Busy);
-        Assert.Equal(0f, SitePanel.Self.RewardFill.fillAmount); // the bar waits for the piece
+        f.Game.Frames(1);
+        Assert.Equal("40%", SitePanel.Self.ProTxt.text); // the bar does not wait for the piece
 
         Assert.True(f.Game.StepUntil(() => shown(node)));
         Assert.True(node.Find("pos").GetChild(0).localScale.X < 0.5f, "it grows from nothing");
@@ -44,7 +46,7 @@ public class RestorationScreenTests
         var piece = node.Find("pos").GetChild(0);
         f.Game.Seconds(0.6f);
         Assert.Equal(1f, piece.localScale.X, 3);
-        Assert.Equal(new[] { (Goods.Star, 10) }, flights);
+        Assert.Equal(new[] { "+10" + Game.Config.Words.FlyStar }, flights());
 
         f.Game.Seconds(2f);
         Assert.False(SitePanel.Self.Ancient.Busy);
@@ -92,9 +94,10 @@ public class RestorationScreenTests
         Assert.Equal("70%", SitePanel.Self.ProTxt.text);
 
         RestorationBuild.BuyStep(f.Open(1, 3));
-        Assert.Equal(2, Records.Ancient.curAncientId);
+        Assert.Equal(2, Records.Ancient.CurAncientId);
         f.Game.Seconds(0.5f);
         Assert.Equal(1, SitePanel.Self.Data.AncientId); // the last piece is shown first
+        Assert.Equal("100%", SitePanel.Self.ProTxt.text); // while the bar already says the site is done
         Assert.Null(f.Pop<AreasPanel>());
         f.Pop<PlayerLevelUp>()?.Close(); // the stars filled a level; the piece waits behind that dialog
         f.Game.Seconds(3f);
@@ -127,6 +130,30 @@ public class RestorationScreenTests
         f.Game.Frames(2);
         Assert.False(SitePanel.Self.IsReview);
         Assert.Equal(2, SitePanel.Self.Data.AncientId);
-        Assert.Equal(2, Records.Ancient.curAncientId); // the upgrade check ran again and changed nothing
+        Assert.Equal(2, Records.Ancient.CurAncientId); // the upgrade check ran again and changed nothing
+    }
+
+    [Fact]
+    public void Esc_closes_a_reviewed_site_as_its_back_button_does()
+    {
+        using var f = new HomeFixture(gold: 1000, open: false);
+        foreach (int step in new[] { 1, 2, 3 }) RestorationBuild.BuyStep(f.Open(1, step));
+        f.openHome();
+        // As from the overview: its panel closes, then the review opens.
+        f.Game.Seconds(3f);
+        foreach (BasePop pop in Gui.PopLayers.ToArray()) pop.Close();
+        f.Game.Frames(30);
+        Assert.True(Gui.PopIsEmpty());
+        SiteScreen.ShowOneAncient(1);
+        f.Game.Frames(2);
+        Assert.True(SitePanel.Self.IsReview);
+
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.False(SitePanel.Self.IsReview);
+        Assert.Equal(2, SitePanel.Self.Data.AncientId);
+        f.Game.Backend.TapKey(KeyCode.Escape);
+        f.Game.Frames(2);
+        Assert.Same(LayerHome.Instance, Gui.SceneLayer); // Esc never leaves home on its own
     }
 }

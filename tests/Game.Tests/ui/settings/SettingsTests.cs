@@ -39,7 +39,16 @@ public class SettingsTests
     public enum AudioManager_key { Sound, Music }
 
     [Fact]
-    public void M_mutes_everything_and_unmutes_and_an_open_settings_pop_up_follows()
+    public void The_pop_up_shows_the_version_of_the_running_game()
+    {
+        using var game = GameTestHost.Boot();
+        SettingPanel pop = Open(game);
+        Assert.Equal("Version " + Application.version, pop.VersionLabel.text);
+        Assert.True(pop.VersionLabel.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void M_mutes_everything_says_so_and_gives_back_what_played_and_an_open_settings_pop_up_follows()
     {
         using var game = GameTestHost.Boot();
         SettingPanel pop = Open(game);
@@ -47,11 +56,46 @@ public class SettingsTests
         game.Backend.TapKey(KeyCode.M);
         game.Frames(1);
         Assert.False(AudioManager.IsSoundOn || AudioManager.IsMusicOn);
+        Assert.Equal(DesktopKeys.SoundOffWord, SoundToast.Shown);
         Assert.True(Row(pop, "Sound", "off").activeSelf);
+        game.Backend.TapKey(KeyCode.M);
+        game.Frames(1);
+        // What played before comes back: the music the player had turned off stays off.
+        Assert.True(AudioManager.IsSoundOn);
+        Assert.False(AudioManager.IsMusicOn);
+        Assert.Equal(DesktopKeys.SoundOnWord, SoundToast.Shown);
+        Assert.True(Row(pop, "Sound", "on").activeSelf);
+        game.Seconds(SoundToast.ShowSeconds + 0.5f);
+        Assert.Null(SoundToast.Shown);
+    }
+
+    [Fact]
+    public void After_both_switches_were_turned_off_in_the_settings_M_keeps_the_silence_and_only_a_second_press_brings_sound()
+    {
+        using var game = GameTestHost.Boot();
+        var pointer = new PointerDriver(game.Host);
+        SettingPanel pop = Open(game);
+        pointer.Tap(Row(pop, "Sound", "on").rectTransform);
+        pointer.Tap(Row(pop, "Music", "on").rectTransform);
+        Assert.False(AudioManager.IsSoundOn || AudioManager.IsMusicOn);
+
+        game.Backend.TapKey(KeyCode.M);
+        game.Frames(1);
+        Assert.False(AudioManager.IsSoundOn || AudioManager.IsMusicOn);
+        Assert.Equal(DesktopKeys.SoundOffWord, SoundToast.Shown);
         game.Backend.TapKey(KeyCode.M);
         game.Frames(1);
         Assert.True(AudioManager.IsSoundOn && AudioManager.IsMusicOn);
         Assert.True(Row(pop, "Music", "on").activeSelf);
+
+        // Muted by M, then a switch set by hand: that is the state, M has nothing left to give back.
+        game.Backend.TapKey(KeyCode.M);
+        game.Frames(1);
+        pointer.Tap(Row(pop, "Music", "off").rectTransform);
+        Assert.False(DesktopKeys.IsMuted);
+        game.Backend.TapKey(KeyCode.M);
+        game.Frames(1);
+        Assert.False(AudioManager.IsSoundOn || AudioManager.IsMusicOn);
     }
 
     [Fact]

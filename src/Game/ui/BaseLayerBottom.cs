@@ -1,8 +1,0 @@
-using Engine;
-
-namespace Game.UI;
-
-/// <summary>Marks a bottom panel.</summary>
-public class BaseLayerBottom : MonoBehaviour
-{
-}
