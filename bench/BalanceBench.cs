@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Engine;
-using Debug = Engine.Debug;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game.Boot;
+using Debug = Engine.Core.Debug;
 
 namespace Bench;
 

@@ -1,13 +1,14 @@
-using System.Globalization;
 using System.Diagnostics;
-using Engine;
+using System.Globalization;
 using Engine.Art;
+using Engine.Backend;
+using Engine.Core;
 using Engine.RaylibBackend;
 using Engine.Tweening;
 using Engine.UI;
 using Raylib_cs;
-using Texture2D = Engine.Texture2D;
-using Font = Engine.Font;
+using Font = Engine.Assets.Font;
+using Texture2D = Engine.Assets.Texture2D;
 
 namespace Bench;
 

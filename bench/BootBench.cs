@@ -1,8 +1,9 @@
-using Game.Board;
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game;
+using Game.Board;
 using Game.Boot;
 using Game.UI;
 

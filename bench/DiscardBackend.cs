@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
 
 namespace Bench;
 

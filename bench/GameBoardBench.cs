@@ -1,11 +1,13 @@
 global using Game.Board;
 using System.Diagnostics;
-using Engine;
 using Engine.EventSystems;
 using Engine.Storage;
 using Game.Boot;
 using Game.Model;
 using Game.UI;
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
 
 namespace Bench;
 

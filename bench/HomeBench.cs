@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
-using Game.Boot;
 using Game.Board;
+using Game.Boot;
 using Game.Data;
 using Game.Model;
 using Game.Restoration;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game.Config;
 using Game.Data;
@@ -25,7 +26,7 @@ public static class LoopBench
             Store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db")),
         }))
         {
-            Engine.Debug.logEnabled = false;
+            Engine.Core.Debug.logEnabled = false;
             DataManager.Reset();
             Records.Reset();
             Constants.Reset();
@@ -34,7 +35,7 @@ public static class LoopBench
             Records.Init();
             DataManager.I.LoadData();
             Tables.Init();
-            Engine.Debug.logEnabled = false;
+            Engine.Core.Debug.logEnabled = false;
 
             var board = new List<ItemData>();
             for (int i = 0; i < 63; i++)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 
 namespace Bench;
 

@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Game.Boot;
 using Game.Model;
 using Raylib_cs;
-using Color = Engine.Color;
-using Font = Engine.Font;
+using Color = Engine.Core.Color;
+using Font = Engine.Assets.Font;
 using Image = Raylib_cs.Image;
 
 namespace Bench;

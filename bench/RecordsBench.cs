@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game;
 using Game.Config;
@@ -16,7 +17,7 @@ public static class RecordsBench
         string dir = Path.Combine(Path.GetTempPath(), "sunmarket-bench", "records-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string db = Path.Combine(dir, "save.db");
-        Engine.Debug.logEnabled = false;
+        Engine.Core.Debug.logEnabled = false;
 
         // A well-played save: a full board, orders, a store, restoration progress.
         using (var host = open(db, dir))
@@ -68,7 +69,7 @@ public static class RecordsBench
             DataPath = dir,
             Store = SqliteKeyValueStore.Open(db),
         });
-        Engine.Debug.logEnabled = false;
+        Engine.Core.Debug.logEnabled = false;
         return host;
     }
 

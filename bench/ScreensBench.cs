@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Game.Boot;
@@ -39,7 +40,7 @@ public static class ScreensBench
         host.LoadFirstScene(GameMain.FirstScene);
         for (int i = 0; i < 900 && !(BaseScene.SceneName == "main" && Gui.SceneLayer is BoardLayer && MergeBoard.InitFlag); i++) host.Step(Dt);
         host.RunFrames(120, Dt);
-        Engine.Debug.logEnabled = false;
+        Engine.Core.Debug.logEnabled = false;
         foreach (int id in Tables.Items.Keys) Records.Battle.AddUnlockProduct(id);
 
         staticFrame(host, "the board alone");

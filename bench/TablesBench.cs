@@ -1,10 +1,12 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
-using Engine;
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game;
 using Game.Boot;
 using Game.Config;
 using Game.Data;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game.Ads;
 using Game.Data;

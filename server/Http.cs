@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
-
 namespace Sunmarket.Server;
 
 /// <summary>Replies in the game's message shape, and bounded body reading.</summary>

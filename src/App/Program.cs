@@ -1,12 +1,13 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using App;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Game.Boot;
 using Game.Data;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 return Launcher.Run(args);
 

@@ -1,5 +1,7 @@
-using Engine;
 using Engine.Art;
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
 
 namespace App;
 

@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Art;
+using Engine.Core;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Game.Shell;

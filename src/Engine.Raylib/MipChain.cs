@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Texture2D = Engine.Assets.Texture2D;
 
 namespace Engine.RaylibBackend;
 

@@ -1,3 +1,4 @@
+using Engine.Backend;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;

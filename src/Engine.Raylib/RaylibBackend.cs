@@ -1,4 +1,8 @@
+using Engine.Backend;
+using Engine.Core;
 using Raylib_cs;
+using Color = Engine.Core.Color;
+using Font = Engine.Assets.Font;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Engine.RaylibBackend;
@@ -228,6 +232,8 @@ public sealed partial class RaylibBackend : IBackend
         bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
         if (w != _lastWidth || h != _lastHeight || focused != _lastFocused || minimised != _lastMinimised)
         {
+            // Software GL takes a new size for the back buffer only at a swap.
+            if (w != _lastWidth || h != _lastHeight) _swapNext = true;
             _lastWidth = w; _lastHeight = h; _lastFocused = focused; _lastMinimised = minimised;
             _redrawFrames = Math.Max(_redrawFrames, 2);
             _inputSeen = true;
@@ -272,6 +278,7 @@ public sealed partial class RaylibBackend : IBackend
         if (_presenter != null)
         {
             _presenter.Copy(0, 0, _picture.w, _picture.h);
+            _lastShownWhole = _clock.Elapsed.TotalSeconds;
             Raylib.PollInputEvents();
         }
         else
@@ -334,6 +341,12 @@ public sealed partial class RaylibBackend : IBackend
 
     // Size of the picture the back buffer holds (the presenter's way), from the last whole frame.
     private (int w, int h) _picture;
+
+    // The window's size changed: the next whole frame is swapped rather than copied.
+    private bool _swapNext;
+
+    // When the whole kept picture last went to the window.
+    private double _lastShownWhole;
 
     // The rectangles of the frame being drawn, as GL boxes (rows from the bottom); none for a whole frame.
     private readonly List<(int x, int y, int w, int h)> _boxes = new(Engine.UI.DamageRegion.MaxRectangles);
@@ -470,14 +483,30 @@ public sealed partial class RaylibBackend : IBackend
             LastScreenshotSaved = WriteScreen(_pendingScreenshot);
             _pendingScreenshot = null;
         }
-        if (_presenter != null && !_toTarget && PartialRedraw && !Multisampling && !Uncapped)
+        if (_presenter != null && !_toTarget && PartialRedraw && !Multisampling && !Uncapped && !(_swapNext && _wholeFrame))
         {
-            // Never swapped: the back buffer stays the kept picture; the window gets the parts that changed.
-            if (_wholeFrame) _presenter.Copy(0, 0, _picture.w, _picture.h);
+            // Never swapped: the back buffer stays the kept picture; the window gets the parts that changed, and
+            // all of it once a second in case the system lost some (a window that lay over it went away).
+            double now = _clock.Elapsed.TotalSeconds;
+            if (_wholeFrame || now - _lastShownWhole >= RefreshSeconds)
+            {
+                _presenter.Copy(0, 0, _picture.w, _picture.h);
+                _lastShownWhole = now;
+            }
             else foreach (var (x, y, w, h) in _boxes) _presenter.Copy(x, y, w, h);
             Raylib.PollInputEvents();
         }
-        else Raylib.EndDrawing(); // swaps and polls input
+        else
+        {
+            Raylib.EndDrawing(); // swaps and polls input
+            if (_swapNext && _presenter != null)
+            {
+                // Resized: the swap brought a back buffer of the new size, its content undefined until drawn whole.
+                _swapNext = false;
+                _picture = default;
+                _redrawFrames = Math.Max(_redrawFrames, 1);
+            }
+        }
         LatchInput();
         _inFrame = false;
         DrawnFrames++;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
 
@@ -56,7 +57,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     }
 
     /// <summary>Starts rasterising a font file on a worker thread.</summary>
-    public void Prefetch(Engine.Font font)
+    public void Prefetch(Engine.Assets.Font font)
     {
         var path = font.Path;
         if (string.IsNullOrEmpty(path) || _byPath.ContainsKey(path) || _pending.ContainsKey(path) || !File.Exists(path)) return;
@@ -64,7 +65,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         _pending[path] = Task.Run(() => Rasterise(path, page));
     }
 
-    public LoadedFont Get(Engine.Font font)
+    public LoadedFont Get(Engine.Assets.Font font)
     {
         if (font.BackendHandle is LoadedFont cached && cached.Owner == this) return cached;
         var loaded = Load(font);
@@ -72,7 +73,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return loaded;
     }
 
-    private LoadedFont Load(Engine.Font font)
+    private LoadedFont Load(Engine.Assets.Font font)
     {
         var path = font.Path;
         if (string.IsNullOrEmpty(path)) return BuiltIn($"font '{font.name}' has no file");

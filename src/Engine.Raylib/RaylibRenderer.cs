@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
+using Engine.Backend;
+using Engine.Core;
 using Raylib_cs;
+using Color = Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.RaylibBackend;
@@ -101,7 +104,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         return span;
     }
 
-    public void DrawTriangles(Engine.Texture2D? texture, ReadOnlySpan<UIVertex> vertices)
+    public void DrawTriangles(Engine.Assets.Texture2D? texture, ReadOnlySpan<UIVertex> vertices)
     {
         int count = vertices.Length - vertices.Length % 3;
         if (count == 0) return;
@@ -146,7 +149,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
-    public void DrawText(Engine.Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, float rotationDeg = 0)
+    public void DrawText(Engine.Assets.Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, float rotationDeg = 0)
     {
         if (text.IsEmpty || size <= 0 || color.a <= 0) return;
         var f = _fonts.Get(font);
@@ -194,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Line height as a multiple of the pixel size; the headless backend uses the same.</summary>
     internal const float LineHeightFactor = 1.2f;
 
-    public Vector2 MeasureText(Engine.Font font, ReadOnlySpan<char> text, float size) =>
+    public Vector2 MeasureText(Engine.Assets.Font font, ReadOnlySpan<char> text, float size) =>
         new(_fonts.Get(font).Width(text, size), size * LineHeightFactor);
 
     public void PushClip(Rect worldRect)

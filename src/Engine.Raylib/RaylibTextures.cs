@@ -1,3 +1,4 @@
+using Engine.Core;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -23,7 +24,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly List<TextureSlot> _uploaded = new();
     private readonly List<AtlasPage> _pages = new();
     // Pictures in a page whose mipmaps have not been rebuilt yet (only where pages cannot take pictures' own sizes).
-    private readonly List<(Engine.Texture2D texture, TextureSlot slot)> _awaitingMips = new();
+    private readonly List<(Engine.Assets.Texture2D texture, TextureSlot slot)> _awaitingMips = new();
     private bool _disposed;
 
     /// <summary>Pages made so far (diagnostics).</summary>
@@ -35,14 +36,14 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public int Loading { get; private set; }
 
     /// <summary>The GPU texture to draw with, or null while it is not there (loading or failed).</summary>
-    public TextureSlot Resolve(Engine.Texture2D texture)
+    public TextureSlot Resolve(Engine.Assets.Texture2D texture)
     {
         if (texture.BackendHandle is TextureSlot slot && slot.Owner == this) return slot;
         return StartLoading(texture);
     }
 
     // Apart from Resolve: the lambda's captures would otherwise be allocated on every call, the cached path too.
-    private TextureSlot StartLoading(Engine.Texture2D texture)
+    private TextureSlot StartLoading(Engine.Assets.Texture2D texture)
     {
         var slot = new TextureSlot(this);
         texture.BackendHandle = slot;
@@ -57,7 +58,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return slot;
     }
 
-    private void Decode(Engine.Texture2D texture, TextureSlot slot, Func<string?> factory)
+    private void Decode(Engine.Assets.Texture2D texture, TextureSlot slot, Func<string?> factory)
     {
         string? path = null;
         Image image = default;
@@ -97,7 +98,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         });
     }
 
-    private void Upload(Engine.Texture2D texture, TextureSlot slot, Image image, MipChain? chain)
+    private void Upload(Engine.Assets.Texture2D texture, TextureSlot slot, Image image, MipChain? chain)
     {
         if (chain != null && PutInPage(chain, out var page, out int x, out int y))
         {
@@ -173,13 +174,13 @@ internal sealed unsafe class RaylibTextures : IDisposable
     }
 
     // It was left out of the frames drawn while it loaded: what shows it is drawn again.
-    private static void Ready(Engine.Texture2D texture, TextureSlot slot)
+    private static void Ready(Engine.Assets.Texture2D texture, TextureSlot slot)
     {
         slot.Status = TextureSlot.State.Ready;
         texture.MarkArrived();
     }
 
-    private void UploadAlone(Engine.Texture2D texture, TextureSlot slot, Image image)
+    private void UploadAlone(Engine.Assets.Texture2D texture, TextureSlot slot, Image image)
     {
         RlTexture gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -193,7 +194,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Ready(texture, slot);
     }
 
-    private static void Fail(Engine.Texture2D texture, TextureSlot slot, string why)
+    private static void Fail(Engine.Assets.Texture2D texture, TextureSlot slot, string why)
     {
         slot.Status = TextureSlot.State.Failed;
         texture.MarkArrived(); // the placeholder takes its place

@@ -1,6 +1,6 @@
 namespace Engine.RaylibBackend;
 
-/// <summary>What the backend keeps on a <see cref="Engine.Texture2D"/>: where its pixels are in their journey to the GPU.</summary>
+/// <summary>What the backend keeps on a <see cref="Engine.Assets.Texture2D"/>: where its pixels are in their journey to the GPU.</summary>
 internal sealed class TextureSlot
 {
     public enum State { Loading, Ready, Failed }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game;
 using Game.Config;

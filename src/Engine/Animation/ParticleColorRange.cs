@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Animation;
 
 /// <summary>A start colour: fixed, or a random blend between two colours.</summary>

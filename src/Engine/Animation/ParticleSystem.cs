@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Animation;

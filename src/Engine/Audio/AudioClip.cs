@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Backend;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// A sound held in memory: interleaved float samples in -1..1, mono or stereo.

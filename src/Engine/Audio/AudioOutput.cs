@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Backend;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// The audio device sources play through: the running host's, or a silent one when no host runs.

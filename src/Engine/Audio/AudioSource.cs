@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Backend;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays clips through the audio device. The main voice follows <see cref="Play"/>, <see cref="Stop"/>,

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Backend;
 
 /// <summary>
 /// No window: input comes from a script the test drives, nothing is drawn, text is measured by a

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Backend;
 
 /// <summary>
 /// The sound output. Clips are uploaded once; voices are plays of a clip. A machine without sound

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Backend;
 
 public sealed class WindowOptions
 {

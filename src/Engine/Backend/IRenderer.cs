@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Backend;
 
 /// <summary>One vertex of a UI triangle: world position (pixels, y up), texture coordinate (0..1, v up) and colour.</summary>
 public struct UIVertex

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Backend;
 
 /// <summary>
 /// What the backend saw this frame. Positions are window pixels with the origin at the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Backend;
 
 /// <summary>The keys the game cares about. Escape is the device's back key.</summary>
 public enum KeyCode

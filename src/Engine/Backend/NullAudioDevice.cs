@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Backend;
 
 /// <summary>Silent audio: keeps voice bookkeeping so sources behave, but outputs nothing.</summary>
 public sealed class NullAudioDevice : IAudioDevice

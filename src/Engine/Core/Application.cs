@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 public enum NetworkReachability { NotReachable = 0, ReachableViaCarrierDataNetwork = 1, ReachableViaLocalAreaNetwork = 2 }
 

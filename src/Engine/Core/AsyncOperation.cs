@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Handle of an asynchronous scene load. Yield it from a coroutine to wait for it.</summary>
 public sealed class AsyncOperation

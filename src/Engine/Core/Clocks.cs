@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The three clocks the game reads: device up-time, UTC wall time and local wall time.</summary>
 public interface IClockSource

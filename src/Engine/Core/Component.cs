@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A part of a <see cref="GameObject"/>. Plain components have no lifecycle; behaviours

@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Kinds of log line; <see cref="Verbose"/> lines are the per-item chatter, kept only on request.</summary>
 public enum LogType { Log, Warning, Error, Exception, Verbose }

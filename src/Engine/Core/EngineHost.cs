@@ -1,11 +1,14 @@
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Audio;
+using Engine.Backend;
 using Engine.EventSystems;
 using Engine.Physics2D;
+using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the engine one frame at a time. The real app calls <see cref="Step"/> from its window loop;

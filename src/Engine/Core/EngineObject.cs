@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-namespace Engine;
+using Engine.Assets;
+
+namespace Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene. Destruction is deferred to the end of the frame;

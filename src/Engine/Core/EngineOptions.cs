@@ -1,6 +1,7 @@
+using Engine.Backend;
 using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Core;
 
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Options hand the backend to the host, which disposes it.")]
 public sealed class EngineOptions

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The engine's seedable random generator (xorshift128). One stream per process, so a seeded

@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// What the last drawn frame redrew and why, for <c>--stats</c> and the benches. The graphics behind it are

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A named node of the scene tree. Every object carries a <see cref="RectTransform"/>.</summary>
 public sealed class GameObject : EngineObject

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Owns creation, activation and destruction of scene objects and the per-frame behaviour lists.

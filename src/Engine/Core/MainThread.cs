@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Work finished on other threads (HTTP, file, rasterising) comes back here and runs on the frame

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Physics2D;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A scripted component. Callback order for one component:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Axis-aligned rectangle; y grows upwards like the UI's world space.</summary>
 public struct Rect : IEquatable<Rect>

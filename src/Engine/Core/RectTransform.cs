@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A transform laid out inside its parent's rectangle by anchors (fractions of the parent),

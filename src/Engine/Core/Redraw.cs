@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Whether the picture may differ from the last one shown. Anything that changes what is drawn (a transform,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scenes are code: a name registered with a builder that creates the scene's objects.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The host's scene state: the active scene, the persistent scene, and loads waiting for the frame's end.</summary>
 internal sealed class SceneRegistry

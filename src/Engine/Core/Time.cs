@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Frame time, set by the host at the start of every frame. Scaled and unscaled time are kept apart.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation (degrees about z) and scale in the parent's space, plus the child list.

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Physics2D;
 
 /// <summary>A shape that reports overlaps with other colliders through the trigger callbacks.</summary>

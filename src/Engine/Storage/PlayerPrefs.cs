@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The game's key-value store. An entry has one type; reading it as another type gives the default,

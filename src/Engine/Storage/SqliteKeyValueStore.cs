@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Tints a selectable's graphic takes in each state (multiplied over its own colour).</summary>

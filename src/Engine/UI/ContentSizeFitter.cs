@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Sizes its own rectangle to the preferred (or minimum) size of its content.</summary>

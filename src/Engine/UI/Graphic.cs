@@ -1,3 +1,7 @@
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>

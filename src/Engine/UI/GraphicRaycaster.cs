@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Lets the pointer hit the graphics of the canvas on the same object.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>A row or column of children with spacing; can size children and spread spare room.</summary>

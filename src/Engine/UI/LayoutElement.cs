@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Overrides the sizes layout groups read for this object; -1 leaves a value to the graphics.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Reads min, preferred and flexible sizes of an object from its layout element, groups and graphics.</summary>

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Draws a whole texture (or a part of it through <see cref="uvRect"/>); no texture draws plain colour.</summary>

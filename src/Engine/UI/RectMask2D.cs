@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Clips everything below it to its rectangle (a scissor), for drawing and for the pointer.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Conversions between window pixels and rectangles. Overlay canvases need no camera; the parameter is ignored.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Draws a text's glyphs once more behind it, offset by <see cref="effectDistance"/> (reference units).</summary>

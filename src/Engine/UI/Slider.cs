@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.EventSystems;
 
 namespace Engine.UI;

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+
 namespace Engine.UI;
 
 public partial class Text

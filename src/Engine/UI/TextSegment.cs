@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>One drawable piece of a laid-out text: a colour run within a line, at its local bottom-left.</summary>

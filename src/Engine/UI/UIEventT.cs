@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>A list of listeners that receive one value (a toggle's state, a slider's value, a scroll position).</summary>

@@ -1,3 +1,6 @@
+using Engine.Backend;
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>

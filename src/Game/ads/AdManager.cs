@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.Data;
 using Game.Shell;
 using Game.UI;

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Engine;
 using Engine.Art;
+using Engine.Assets;
+using Engine.Core;
 using Game.Shell;
 
 namespace Game.Art;

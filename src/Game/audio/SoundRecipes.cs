@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Audio;
 using Engine.Audio.Synth;
 using Game.Shell;
 

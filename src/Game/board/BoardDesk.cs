@@ -1,4 +1,3 @@
-using Engine;
 using Game.Economy;
 using Game.UI;
 

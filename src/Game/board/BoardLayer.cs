@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Storage;
 using Game.Ads;
 using Game.Economy;
 using Game.Shell;

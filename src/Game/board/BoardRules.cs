@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Game.Config;
 using Game.Model;
 using Game.Shell;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.EventSystems;
+using Engine.Storage;
 using Game.Data;
 using Game.Shell;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Game.Ads;
 using Game.Data;
 using Game.Economy;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.UI;

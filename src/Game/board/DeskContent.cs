@@ -1,9 +1,9 @@
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Board;
 

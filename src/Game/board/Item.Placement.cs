@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 using Game.Model;
 using Game.Shell;

@@ -1,10 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
-using Game.Shell;
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Ads;
 using Game.Model;
+using Game.Shell;
 
 namespace Game.Board;
 

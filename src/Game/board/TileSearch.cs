@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.Model;
 using Game.Shell;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.EventSystems;
 using Game.Ads;
 using Game.Config;
 using Game.Data;

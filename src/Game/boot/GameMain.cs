@@ -1,5 +1,6 @@
-using Engine;
 using Engine.Art;
+using Engine.Assets;
+using Engine.Core;
 using Game.Art;
 using Game.Audio;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Game.Shell;
 using Game.UI;
@@ -22,7 +22,7 @@ public partial class LayerLogin : BaseLayer
     public float FMax;
     public float FCur;
     public List<Action> Funcs = new();
-    public Engine.AsyncOperation? AsyncOperation;
+    public Engine.Core.AsyncOperation? AsyncOperation;
 
     /// <summary>The shortest time from an empty bar to a full one.</summary>
     public const float MinShowSeconds = 0.8f;

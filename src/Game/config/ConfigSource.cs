@@ -32,7 +32,7 @@ public static class ConfigSource
     // regular, unlinked file within the size bound is taken.
     static string? DefaultOverride(string path)
     {
-        if (string.IsNullOrEmpty(Engine.Application.persistentDataPath))
+        if (string.IsNullOrEmpty(Engine.Core.Application.persistentDataPath))
             return null;
         if (Game.Shell.GameFiles.TryReadLocalText(path + ".json", MaxTableBytes, out string? text, out string? problem))
             return text;
@@ -42,7 +42,7 @@ public static class ConfigSource
         return null;
     }
 
-    static string? DefaultPackaged(string path) => Engine.Resources.LoadText(path);
+    static string? DefaultPackaged(string path) => Engine.Assets.Resources.LoadText(path);
 
-    static void DefaultLogError(string msg) => Engine.Debug.LogError(msg);
+    static void DefaultLogError(string msg) => Engine.Core.Debug.LogError(msg);
 }

@@ -1,6 +1,6 @@
-using System.Text.Json.Serialization;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Game.Shell;
 
 namespace Game.Config;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>A generator carried by an item.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>An item kind: one level of a product line, possibly carrying generators.</summary>

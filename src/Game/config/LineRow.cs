@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>A merge chain: <see cref="Products"/> lists the line's ids in level order.</summary>

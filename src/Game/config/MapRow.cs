@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>One board row of a start layout; each colN is "productId,state[,unlockLv]" or empty.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>A band of player levels and the customer-level offset drawn for it.</summary>

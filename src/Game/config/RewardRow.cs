@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>A reward bundle: wallet items ("type,amount|...") and item ids ("id|id").</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>A restoration site; keyed by <see cref="AncientId"/>.</summary>

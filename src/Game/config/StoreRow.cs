@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Config;
 
 /// <summary>A money-store offer (gem packs).</summary>

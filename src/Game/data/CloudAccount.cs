@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Core;
 
 namespace Game.Data;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Game.Shell;
 
 namespace Game.Data;

@@ -1,7 +1,7 @@
-using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json.Nodes;
-using Engine;
+using System.Text.Json.Serialization;
+using Engine.Core;
 using Game.Shell;
 
 namespace Game.Data;

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
-using Engine;
+using Engine.Core;
 
 namespace Game.Data;
 

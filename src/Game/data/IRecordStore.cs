@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Data;
 
 /// <summary>The untyped face of a record store, as the sync service holds it.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 
 namespace Game.Data;
 

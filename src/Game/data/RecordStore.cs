@@ -1,7 +1,8 @@
-using System.Text.Json.Serialization;
 using System.Collections;
 using System.Text.Json.Nodes;
-using Engine;
+using System.Text.Json.Serialization;
+using Engine.Core;
+using Engine.Storage;
 
 namespace Game.Data;
 

@@ -10,7 +10,7 @@ public static class VersionHttp
     public static HttpJob Request(string sUrl, Action<HttpJob, HttpJobResponse?> callback)
     {
         Uri.TryCreate(sUrl, UriKind.Absolute, out Uri? uri);
-        Engine.Debug.Log("====HTTPMgr.Request sUrl:" + (uri != null ? SyncHttp.RedactUrl(uri) : sUrl));
+        Engine.Core.Debug.Log("====HTTPMgr.Request sUrl:" + (uri != null ? SyncHttp.RedactUrl(uri) : sUrl));
         return new HttpJob(uri, HttpMethod.Get, (req, resp) => callback(req, SyncHttp.Report(req, resp)))
         {
             IsKeepAlive = false,

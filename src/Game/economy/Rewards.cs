@@ -20,8 +20,8 @@ public static class Rewards
             int[] nums = Utils.StrSplit2Int(pieces[i], ',');
             if (nums.Length < 2)
             {
-                Engine.Debug.LogError("getRewardItems error:" + "piece '" + pieces[i] + "' needs a type and an amount");
-                Engine.Debug.LogError("getRewardItems cfbt_reward.items:" + items);
+                Engine.Core.Debug.LogError("getRewardItems error:" + "piece '" + pieces[i] + "' needs a type and an amount");
+                Engine.Core.Debug.LogError("getRewardItems cfbt_reward.items:" + items);
                 return result;
             }
             var type = (Goods)nums[0];

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Model;
 
 /// <summary>The persisted state of one generator of an item.</summary>

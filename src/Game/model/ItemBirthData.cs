@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Model;
 
 /// <summary>One item a generator makes.</summary>

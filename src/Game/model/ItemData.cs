@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Model;
 
 /// <summary>The persisted description of one item; saved as columns of the Products record.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Model;
 
 /// <summary>One order; the field names and their order are the stored JSON members.</summary>

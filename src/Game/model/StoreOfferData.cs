@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Model;
 
 /// <summary>One daily store offer, kept in the StoreProduct record.</summary>

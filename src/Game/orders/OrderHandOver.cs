@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Storage;
 using Game.Ads;
 using Game.Board;
 using Game.Data;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.EventSystems;
 using Engine.UI;
 using Game.Data;
 using Game.Model;

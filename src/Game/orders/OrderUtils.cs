@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Game.Config;
 using Game.Data;
 using Game.Model;

@@ -1,10 +1,11 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.UI;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Restoration;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Storage;
 using Game.Data;
 using Game.Model;
 using Game.UI;
@@ -33,7 +33,7 @@ public static class RestorationBuild
         PlayerPrefs.Batch(() =>
         {
             Records.Ancient.SetBeforeFinishStep(data, -1);
-            Engine.Debug.LogVerbose(" trying to open the next group");
+            Engine.Core.Debug.LogVerbose(" trying to open the next group");
             if (row != null) Records.Ancient.SetNextGroup(data.AncientId, row.NextGroup);
         });
     }
@@ -53,7 +53,7 @@ public static class RestorationBuild
         {
             if (!Records.User.ChangeItem(Goods.Gold, -row.CostGold, "build"))
             {
-                Engine.Debug.Log("not enough gold");
+                Engine.Core.Debug.Log("not enough gold");
                 return;
             }
             ok = true;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Game.Config;
 using Game.Data;
 using Game.Model;

@@ -36,9 +36,9 @@ public static class ActionExtensions
     // Still called afterwards: the callback may only touch plain state.
     static void WarnIfDead(Delegate act)
     {
-        if (Engine.EngineObject.IsDeadTarget(act.Target))
-            Engine.Debug.LogError("InvokeSafe: act.target is 'null', please check logic");
+        if (Engine.Core.EngineObject.IsDeadTarget(act.Target))
+            Engine.Core.Debug.LogError("InvokeSafe: act.target is 'null', please check logic");
     }
 
-    static void LogFailure(Exception e) => Engine.Debug.LogError("InvokeSafe error: " + e.Message);
+    static void LogFailure(Exception e) => Engine.Core.Debug.LogError("InvokeSafe error: " + e.Message);
 }

@@ -17,8 +17,8 @@ public static class DateTimeExtensions
         }
         catch (Exception e)
         {
-            Engine.Debug.LogError("ToDateTime error: " + e.Message);
-            return Engine.SystemClocks.UtcNow;
+            Engine.Core.Debug.LogError("ToDateTime error: " + e.Message);
+            return Engine.Core.SystemClocks.UtcNow;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Shell;
 
 /// <summary>The day-cycle record kept under "KEY_GTimeCycle". Map keys carry the "d" prefix.</summary>

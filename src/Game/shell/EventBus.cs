@@ -7,9 +7,9 @@ namespace Game.Shell;
 public class EventBus : Singleton<EventBus>
 {
     readonly Dictionary<EventName, List<Action<object?>>> _eventPools = new();
-    readonly Dictionary<Action<object?>, Engine.EngineObject> _conditionObjDic = new();
+    readonly Dictionary<Action<object?>, Engine.Core.EngineObject> _conditionObjDic = new();
 
-    public void Register(EventName name, Action<object?> func, Engine.EngineObject? conditionObj = null)
+    public void Register(EventName name, Action<object?> func, Engine.Core.EngineObject? conditionObj = null)
     {
         if (func == null)
             return;
@@ -50,9 +50,9 @@ public class EventBus : Singleton<EventBus>
             if (i >= list.Count)
                 continue;
             Action<object?> func = list[i];
-            if (_conditionObjDic.TryGetValue(func, out Engine.EngineObject? guard) && guard.IsDestroyed)
+            if (_conditionObjDic.TryGetValue(func, out Engine.Core.EngineObject? guard) && guard.IsDestroyed)
                 continue;
-            if (Engine.EngineObject.IsDeadTarget(func.Target))
+            if (Engine.Core.EngineObject.IsDeadTarget(func.Target))
                 continue;
             func(param);
             // It removed listeners below it and slid down with them: carry on below its new place,

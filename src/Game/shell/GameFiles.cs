@@ -1,5 +1,6 @@
-using System.Globalization;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
 namespace Game.Shell;
 
 /// <summary>
@@ -14,8 +15,8 @@ public static class GameFiles
     /// <summary>persistent data folder + "/" + version + "/" + <paramref name="s_file"/>.</summary>
     public static string GetPath(string s_file) => VersionRoot + "/" + s_file;
 
-    static string DataRoot => Engine.Application.persistentDataPath;
-    static string VersionRoot => DataRoot + "/" + Engine.Application.version;
+    static string DataRoot => Engine.Core.Application.persistentDataPath;
+    static string VersionRoot => DataRoot + "/" + Engine.Core.Application.version;
 
     /// <summary>Whether a readable local file is there; one that is there but refused counts as absent, with a warning.</summary>
     public static bool IsExistsByLoc(string s_file)
@@ -24,7 +25,7 @@ public static class GameFiles
         if (problem == null && SafeFile.CheckFile(GetPath(s_file), MaxReadBytes, false, out _, out problem))
             return true;
         if (problem != null && SafeFile.CheckRelative(s_file) == null && !string.IsNullOrEmpty(DataRoot))
-            Engine.Debug.LogWarning("======IsExistsByLoc refused " + GetPath(s_file) + ": " + problem);
+            Engine.Core.Debug.LogWarning("======IsExistsByLoc refused " + GetPath(s_file) + ": " + problem);
         return false;
     }
 
@@ -33,7 +34,7 @@ public static class GameFiles
     {
         if (TryReadLocalText(s_file, MaxReadBytes, out string? text, out string? problem))
             return text;
-        Engine.Debug.LogError("======ReadLocalText refused " + Printable(s_file) + ": " + (problem ?? "no such file"));
+        Engine.Core.Debug.LogError("======ReadLocalText refused " + Printable(s_file) + ": " + (problem ?? "no such file"));
         return null;
     }
 
@@ -58,19 +59,19 @@ public static class GameFiles
         string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null)
         {
-            Engine.Debug.LogError("======WriteFile refused path:" + Printable(s_file) + " (" + bad + ")");
+            Engine.Core.Debug.LogError("======WriteFile refused path:" + Printable(s_file) + " (" + bad + ")");
             return false;
         }
         if (string.IsNullOrEmpty(DataRoot))
         {
-            Engine.Debug.LogError("======WriteFile refused path:" + s_file + " (no data folder)");
+            Engine.Core.Debug.LogError("======WriteFile refused path:" + s_file + " (no data folder)");
             return false;
         }
         string path = GetPath(s_file);
-        Engine.Debug.Log("======WriteFile s_file:" + path + " s_msg:" + s_body);
-        if (!SafeFile.TryWriteText(DataRoot, Engine.Application.version + "/" + s_file, s_body ?? "", out string? problem))
+        Engine.Core.Debug.Log("======WriteFile s_file:" + path + " s_msg:" + s_body);
+        if (!SafeFile.TryWriteText(DataRoot, Engine.Core.Application.version + "/" + s_file, s_body ?? "", out string? problem))
         {
-            Engine.Debug.LogError("======WriteFile failed " + path + ": " + problem);
+            Engine.Core.Debug.LogError("======WriteFile failed " + path + ": " + problem);
             return false;
         }
         return true;
@@ -82,7 +83,7 @@ public static class GameFiles
         string? bad = SafeFile.CheckRelative(s_file);
         if (bad != null) return bad;
         if (string.IsNullOrEmpty(DataRoot)) return "no data folder";
-        return SafeFile.CheckNoLinks(DataRoot, Engine.Application.version + "/" + s_file);
+        return SafeFile.CheckNoLinks(DataRoot, Engine.Core.Application.version + "/" + s_file);
     }
 
     // A refused name may hold control characters or be huge: keep the log line readable.

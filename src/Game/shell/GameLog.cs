@@ -5,8 +5,8 @@ public class GameLog : Singleton<GameLog>
 {
     public virtual string Tag() => "";
 
-    public void Log(string str) => Engine.Debug.Log(Tag() + str);
+    public void Log(string str) => Engine.Core.Debug.Log(Tag() + str);
 
     /// <summary>A highlighted information line.</summary>
-    public void LogY(string str) => Engine.Debug.Log("<color=yellow>" + Tag() + str + "</color>");
+    public void LogY(string str) => Engine.Core.Debug.Log("<color=yellow>" + Tag() + str + "</color>");
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Shell;
 
 /// <summary>
@@ -31,12 +32,12 @@ public class GameTimer : Singleton<GameTimer>
     public override void Setup()
     {
         // Any timer needs the frame driver of the process-wide one; without a running engine there is none to make.
-        if (Engine.EngineHost.Current != null)
+        if (Engine.Core.EngineHost.Current != null)
         {
             GameTimerHost driver = Utils.GetDontDestroyObjectWithMono<GameTimerHost>();
             // After a reset of the statics the driver object outlives its instance field: adopt it
             // again, or nothing would advance the new process-wide timer.
-            if (!Engine.EngineObject.IsAlive(GameTimerHost.Instance))
+            if (!Engine.Core.EngineObject.IsAlive(GameTimerHost.Instance))
                 GameTimerHost.Instance = driver;
         }
         _updateList = new List<Action>();
@@ -203,7 +204,7 @@ public class GameTimer : Singleton<GameTimer>
     /// </summary>
     public void Update()
     {
-        float dt = Engine.Time.deltaTime;
+        float dt = Engine.Core.Time.deltaTime;
         RunUpdates();
         RunDelays(dt);
         RunTicks(dt);
@@ -295,16 +296,16 @@ public class GameTimer : Singleton<GameTimer>
         }
         catch (Exception e)
         {
-            Engine.Debug.LogException(e);
+            Engine.Core.Debug.LogException(e);
         }
     }
 
     /// <summary>False, with the error logged, for a callback whose scene object has been destroyed.</summary>
     static bool OwnerAlive(Action cb, string? tag)
     {
-        if (!Engine.EngineObject.IsDeadTarget(cb.Target))
+        if (!Engine.Core.EngineObject.IsDeadTarget(cb.Target))
             return true;
-        Engine.Debug.LogError("GTimer: willExecuteTick is 'null', tag: " + (tag ?? ""));
+        Engine.Core.Debug.LogError("GTimer: willExecuteTick is 'null', tag: " + (tag ?? ""));
         return false;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Shell;
 
 /// <summary>One join counter: <see cref="Func"/> fires when <see cref="Count"/> outstanding jobs are done.</summary>

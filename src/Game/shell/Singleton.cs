@@ -13,7 +13,7 @@ public class Singleton<T> : ISetup where T : Singleton<T>, new()
     {
         t.Setup();
         // Straight to the engine log: going through GameLog.Ins here would recurse while GameLog itself is created.
-        Engine.Debug.Log("<color=yellow>=====>[ " + typeof(T).Name + " ] setup</color>");
+        Engine.Core.Debug.Log("<color=yellow>=====>[ " + typeof(T).Name + " ] setup</color>");
     }
 
     /// <summary>True once the instance exists (reading <see cref="Ins"/> would create it).</summary>

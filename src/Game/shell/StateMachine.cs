@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+
 namespace Game.Shell;
 
 /// <summary>A state machine over registered states; a state's Check can refuse the change.</summary>
@@ -24,7 +25,7 @@ public class StateMachine<Entity, EnumState> where EnumState : struct, Enum
     {
         if (States.TryGetValue(es, out BaseState<Entity>? s))
             return ChangeState(s);
-        Engine.Debug.LogError("no contain EnumState: " + es);
+        Engine.Core.Debug.LogError("no contain EnumState: " + es);
         return false;
     }
 

@@ -9,7 +9,7 @@ public static class SuperTimer
     /// <summary>Whole seconds since the device booted.</summary>
     public static int GetDeviceRunTime()
     {
-        long ms = Engine.SystemClocks.UptimeMilliseconds;
+        long ms = Engine.Core.SystemClocks.UptimeMilliseconds;
         // Single precision on purpose: every stored expiry was computed this way.
         return (int)MathF.Floor(ms * 0.001f);
     }

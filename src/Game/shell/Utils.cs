@@ -20,7 +20,7 @@ public static partial class Utils
             if (!int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out result[i]))
             {
                 result[i] = 0;
-                Engine.Debug.LogError("[strSplit2Int] invalid str:" + str);
+                Engine.Core.Debug.LogError("[strSplit2Int] invalid str:" + str);
                 return result;
             }
         }
@@ -38,7 +38,7 @@ public static partial class Utils
         int sum = 0;
         for (int i = 0; i < weights.Length; i++)
             sum += weights[i];
-        int r = Engine.EngineRandom.Range(0, sum);
+        int r = Engine.Core.EngineRandom.Range(0, sum);
         for (int i = 0; i < weights.Length; i++)
         {
             if (weights[i] > r)

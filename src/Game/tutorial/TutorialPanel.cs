@@ -1,10 +1,10 @@
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Board;
 using Game.Config;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Tutorial;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
+using Engine.EventSystems;
 using Engine.UI;
 using Game.Shell;
 
@@ -22,7 +25,7 @@ public partial class Gui : MonoBehaviour
     public static bool InitFlag;
     public static bool IsCanAutoPop = true;
     public static bool IsCanAutoPopGuide = true;
-    public static Engine.AsyncOperation? SceneAsync;
+    public static Engine.Core.AsyncOperation? SceneAsync;
 
     /// <summary>createTrans' "no canvas of its own".</summary>
     public const int NoSortLayer = -3;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.UI;
 using Game.Shell;
 
@@ -25,7 +26,7 @@ public static class MaskLoading
 
     // A scene load under the cover: the mask outlives the old scene and stays opaque until the new one
     // has a layer and has drawn it, so no half-built or empty frame shows between them.
-    static Engine.AsyncOperation? _heldLoad;
+    static Engine.Core.AsyncOperation? _heldLoad;
     static float _heldSince;
     static int _readyChecks;
     static bool _persistent;
@@ -51,7 +52,7 @@ public static class MaskLoading
     /// Covers the screen over <paramref name="halfTime"/>, lets <paramref name="load"/> (held back) switch
     /// scenes under the cover, and uncovers the new scene once it shows its layer.
     /// </summary>
-    public static void CoverSceneLoad(float halfTime, Engine.AsyncOperation load, Action? endCall = null)
+    public static void CoverSceneLoad(float halfTime, Engine.Core.AsyncOperation load, Action? endCall = null)
     {
         if (load == null) { endCall.InvokeSafe(); return; }
         if (!EnsureMask())

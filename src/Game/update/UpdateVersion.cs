@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using Stopwatch = System.Diagnostics.Stopwatch;
-using Engine;
+using Engine.Core;
 using Game.Config;
 using Game.Data;
 using Game.Shell;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Update;
 

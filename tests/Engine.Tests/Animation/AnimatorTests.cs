@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests.Animation;

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Core;
 
 namespace Engine.Tests.Animation;
 

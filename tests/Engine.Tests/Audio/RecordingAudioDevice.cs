@@ -1,3 +1,5 @@
+using Engine.Backend;
+
 namespace Engine.Tests.Audio;
 
 /// <summary>An audio device that sounds nothing but remembers every voice and how it was set.</summary>

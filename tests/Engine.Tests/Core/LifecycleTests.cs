@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 
 namespace Engine.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Tests.UI;
 using Engine.Tweening;
 using Engine.UI;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.EventSystems;
 using Engine.Tests.UI;
 
@@ -78,7 +79,7 @@ public class PointerEventTests
         f.Pointer.Release();
         f.T.Step();
         Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, phases);
-        Assert.Equal(0, Engine.Input.touchCount);
+        Assert.Equal(0, Engine.EventSystems.Input.touchCount);
     }
 
     [Theory]
@@ -105,6 +106,6 @@ public sealed class TouchProbe : MonoBehaviour
     public List<TouchPhase> Phases = new();
     protected override void Update()
     {
-        if (Engine.Input.touchCount > 0) Phases.Add(Engine.Input.GetTouch(0).phase);
+        if (Engine.EventSystems.Input.touchCount > 0) Phases.Add(Engine.EventSystems.Input.GetTouch(0).phase);
     }
 }

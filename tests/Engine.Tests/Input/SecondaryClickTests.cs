@@ -1,3 +1,4 @@
+using Engine.Backend;
 using Engine.EventSystems;
 using Engine.Tests.UI;
 

@@ -1,7 +1,9 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
+using Debug = Engine.Core.Debug;
 
 namespace Engine.Tests.Storage;
 

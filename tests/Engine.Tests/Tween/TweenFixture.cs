@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests.Tween;
 
 /// <summary>A headless host with one object, and a clock stepped in tenths of a second.</summary>

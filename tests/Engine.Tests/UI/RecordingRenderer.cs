@@ -1,3 +1,7 @@
+using Engine.Assets;
+using Engine.Backend;
+using Engine.Core;
+
 namespace Engine.Tests.UI;
 
 /// <summary>Counts what the canvas system draws, keeping the last frame's text and clip calls.</summary>

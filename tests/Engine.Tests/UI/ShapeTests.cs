@@ -1,3 +1,5 @@
+using Engine.Backend;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Engine.EventSystems;
 using Engine.UI;
 

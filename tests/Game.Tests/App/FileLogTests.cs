@@ -1,5 +1,5 @@
 using App;
-using Engine;
+using Engine.Core;
 using Game.Shell;
 
 namespace Game.Tests.App;

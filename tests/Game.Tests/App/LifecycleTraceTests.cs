@@ -18,7 +18,7 @@ public class LifecycleTraceTests
             game.Host.Quit();
 
             var lines = File.ReadAllLines(path);
-            Assert.False(Engine.Debug.logEnabled);
+            Assert.False(Engine.Core.Debug.logEnabled);
             Assert.Equal("start", lines[0]);
             Assert.Contains("pause", lines);
             Assert.Contains("resume", lines);
@@ -33,7 +33,7 @@ public class LifecycleTraceTests
     {
         using var game = GameTestHost.Boot();
         LifecycleTrace.InstallIfAsked(_ => null);
-        Assert.Null(Engine.GameObject.Find("LifecycleTrace"));
+        Assert.Null(Engine.Core.GameObject.Find("LifecycleTrace"));
         Assert.Empty(Directory.GetFiles(game.DataDir, "*.txt"));
     }
 }

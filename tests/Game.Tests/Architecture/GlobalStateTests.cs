@@ -4,11 +4,11 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Engine.EventSystems;
+using Game.Board;
 using Game.Boot;
 using Game.Economy;
-using Game.Board;
 using Game.Tests.board;
 using Game.Tests.tutorial;
 

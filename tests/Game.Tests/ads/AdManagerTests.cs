@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.Ads;
 using Game.Config;
 using Game.UI;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Core;
 using Game.Ads;
 using Game.Data;
 using Game.Model;

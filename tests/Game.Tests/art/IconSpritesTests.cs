@@ -1,7 +1,8 @@
-using Engine;
 using Engine.Art;
-using Game.Tests.audio;
+using Engine.Assets;
+using Engine.Core;
 using Game.Art;
+using Game.Tests.audio;
 
 namespace Game.Tests.art;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Backend;
+using Engine.Core;
 using Engine.Storage;
 using Game.Audio;
 using Game.Shell;

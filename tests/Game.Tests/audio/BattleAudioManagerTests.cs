@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Game.Audio;
 using Game.Model;
 using Game.Shell;

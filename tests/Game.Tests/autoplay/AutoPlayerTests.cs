@@ -1,6 +1,6 @@
 using System.Text.Json;
 using App;
-using Engine;
+using Engine.Core;
 using Game.Boot;
 using Game.Data;
 using Game.Model;

@@ -1,6 +1,6 @@
+using System.Text.Json;
 using Game.Data;
 using Game.Model;
-using System.Text.Json;
 using Game.UI;
 
 namespace Game.Tests.board;

@@ -6,7 +6,7 @@ namespace Game.Tests.config;
 public class ConfigOverrideFileTests : IDisposable
 {
     readonly string _dataDir = TestFolder.NewPath("cfg-");
-    readonly string _savedDataPath = Engine.Application.persistentDataPath;
+    readonly string _savedDataPath = Engine.Core.Application.persistentDataPath;
     readonly List<string> _errors = new();
 
     public ConfigOverrideFileTests()
@@ -15,12 +15,12 @@ public class ConfigOverrideFileTests : IDisposable
         ConfigSource.LogError = _errors.Add;
         Tables.Reset();
         Constants.Reset();
-        Engine.Application.persistentDataPath = _dataDir;
+        Engine.Core.Application.persistentDataPath = _dataDir;
     }
 
     public void Dispose()
     {
-        Engine.Application.persistentDataPath = _savedDataPath;
+        Engine.Core.Application.persistentDataPath = _savedDataPath;
         ConfigSource.Reset();
         Tables.Reset();
         Constants.Reset();
@@ -30,7 +30,7 @@ public class ConfigOverrideFileTests : IDisposable
 
     void writeOverride(string name, string text)
     {
-        string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
+        string dir = Path.Combine(_dataDir, Engine.Core.Application.version, "Json");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, name + ".json"), text);
     }
@@ -70,7 +70,7 @@ public class ConfigOverrideFileTests : IDisposable
     [Fact]
     public void Unreadable_download_falls_back_to_the_packaged_table()
     {
-        string dir = Path.Combine(_dataDir, Engine.Application.version, "Json");
+        string dir = Path.Combine(_dataDir, Engine.Core.Application.version, "Json");
         Directory.CreateDirectory(dir);
         File.CreateSymbolicLink(Path.Combine(dir, "cfbt_reward.json"), Path.Combine(dir, "gone.json"));
         Tables.Init();

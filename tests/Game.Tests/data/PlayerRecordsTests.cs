@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Core;
 using Engine.Storage;
 using Game;
 using Game.Config;

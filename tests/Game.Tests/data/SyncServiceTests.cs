@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Engine;
 using Engine.Storage;
 using Game;
 using Game.Data;

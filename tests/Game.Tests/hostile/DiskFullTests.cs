@@ -1,5 +1,4 @@
 using App;
-using Engine;
 using Engine.Storage;
 using Game.Data;
 using Game.Tests.data;

@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Core;
 using Engine.Storage;
 using Game.Config;
 using Game.Data;

@@ -1,7 +1,7 @@
-using Engine;
+using Engine.Core;
 using Engine.Storage;
-using Game.Model;
 using Game.Data;
+using Game.Model;
 using Game.Tests.data;
 
 namespace Game.Tests.hostile;

@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.Storage;
+using Game.Boot;
 using Game.Data;
 using Game.Tests.data;
-using Game.Boot;
 using Game.UI;
 using Microsoft.Data.Sqlite;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.EventSystems;
 using Game.Board;
 using Game.Data;

@@ -64,7 +64,7 @@ public class FilesTests : IDisposable
     [Fact]
     public void An_atlas_without_the_sprite_logs_each_call_and_stays_loaded()
     {
-        Engine.Resources.Register("Atlas/ui/ok", () => Engine.Sprite.CreatePlaceholder("ok", new Engine.Color(1, 1, 1, 1)));
+        Engine.Assets.Resources.Register("Atlas/ui/ok", () => Engine.Assets.Sprite.CreatePlaceholder("ok", new Engine.Core.Color(1, 1, 1, 1)));
         Assert.NotNull(JsonLoader.LoadAtlasSprite("Atlas/ui", "ok"));
         Assert.Null(JsonLoader.LoadAtlasSprite("Atlas/ui", "nope"));
         Assert.Null(JsonLoader.LoadAtlasSprite("Atlas/ui", "nope"));

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 using Game.Shell;
 
 namespace Game.Tests.shell;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.Config;
 using Game.Economy;
 using Game.Model;

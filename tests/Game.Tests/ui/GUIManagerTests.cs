@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Backend;
+using Engine.Core;
 using Engine.UI;
 using Game.Boot;
 using Game.Shell;

@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Game.UI;
 
 namespace Game.Tests.ui;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Core;
 using Game.Config;
 using Game.Tests.data;
 using Game.Update;

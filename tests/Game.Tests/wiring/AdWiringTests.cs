@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Game.Ads;
 using Game.Board;
 using Game.Config;

@@ -1,7 +1,8 @@
-using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json;
-using Engine;
+using System.Text.Json.Serialization;
+using Engine.Core;
+using Engine.Storage;
 
 namespace Game.Ads;
 

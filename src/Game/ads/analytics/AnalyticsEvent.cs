@@ -1,7 +1,7 @@
-using System.Text.Json.Serialization;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Game.Ads;
 

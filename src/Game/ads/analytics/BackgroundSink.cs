@@ -1,6 +1,6 @@
-using System.Text.Json.Serialization;
 using System.Collections.Concurrent;
-using Engine;
+using System.Text.Json.Serialization;
+using Engine.Core;
 
 namespace Game.Ads;
 

@@ -1,6 +1,6 @@
-using System.Text.Json.Serialization;
 using System.Net.Http.Headers;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Game.Ads;
 

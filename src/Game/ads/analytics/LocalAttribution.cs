@@ -1,6 +1,7 @@
-using System.Text.Json.Serialization;
 using System.Text.Json;
-using Engine;
+using System.Text.Json.Serialization;
+using Engine.Core;
+using Engine.Storage;
 
 namespace Game.Ads;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Game.Data;
 using Game.Shell;
 

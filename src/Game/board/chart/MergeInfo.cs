@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.UI;
 using Game.Config;
 using Game.Data;

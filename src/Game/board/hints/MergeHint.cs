@@ -1,4 +1,4 @@
-using Engine;
+using Engine.EventSystems;
 using Game.Model;
 using Game.UI;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.EventSystems;
 using Engine.UI;
 using Game.Config;
 using Game.Data;

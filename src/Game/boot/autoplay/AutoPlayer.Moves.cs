@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Storage;
 using Game.Board;
 using Game.Config;
 using Game.Data;

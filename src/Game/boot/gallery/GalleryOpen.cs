@@ -1,8 +1,8 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Game.Board;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Boot;
 

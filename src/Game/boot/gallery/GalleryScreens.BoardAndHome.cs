@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Game.Board;
 using Game.Config;
 using Game.Data;

@@ -1,10 +1,10 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
-using Engine;
+using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
 using Game.Board;
+using Game.Config;
 using Game.Data;
 using Game.Economy;
-using Game.Config;
 using Game.Model;
 using Game.Orders;
 using Game.Shell;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Game.Config;
 using Game.Data;
 using Game.Model;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Storage;
 using Engine.UI;
 using Game.Ads;
 using Game.Config;

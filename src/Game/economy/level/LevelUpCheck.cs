@@ -1,9 +1,9 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Data;
 using Game.Config;
+using Game.Data;
 using Game.Model;
 using Game.Shell;
 

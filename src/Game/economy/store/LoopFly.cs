@@ -1,9 +1,8 @@
-using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Model;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Economy;
 

@@ -1,9 +1,9 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Game.Config;
 using Game.Data;
-using Game.Shell;
 using Game.Model;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Economy;

@@ -1,6 +1,6 @@
-using Game.Shell;
-using Engine;
+using Engine.Core;
 using Engine.UI;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Economy;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Game.Config;
 using Game.Data;
 using Game.Model;

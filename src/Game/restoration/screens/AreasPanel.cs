@@ -1,9 +1,10 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Restoration;
 

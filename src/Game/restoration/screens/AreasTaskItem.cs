@@ -1,12 +1,13 @@
-using Game.Shell;
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Restoration;

@@ -1,8 +1,8 @@
-using Game.Shell;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Restoration;

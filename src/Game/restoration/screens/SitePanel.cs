@@ -1,11 +1,12 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Restoration;
 

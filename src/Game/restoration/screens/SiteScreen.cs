@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Core;
 using Game.Data;
 using Game.Model;
-using Game.UI;
 using Game.Shell;
+using Game.UI;
 
 namespace Game.Restoration;
 

@@ -1,7 +1,6 @@
-using Game.Shell;
-using System.Globalization;
 using System.Collections;
-using Engine;
+using System.Globalization;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
@@ -9,6 +8,7 @@ using Game.Board;
 using Game.Data;
 using Game.Economy;
 using Game.Model;
+using Game.Shell;
 using Game.UI;
 
 namespace Game.Restoration;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Game.Shell;
 
 namespace Game.UI;

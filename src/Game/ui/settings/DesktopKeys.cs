@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Backend;
+using Engine.EventSystems;
+using Engine.Storage;
 using Engine.UI;
 using Game.Audio;
 

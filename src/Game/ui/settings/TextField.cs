@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Core;
 using Engine.EventSystems;
 using Engine.UI;
 using Game.Shell;

@@ -1,6 +1,6 @@
-using Engine;
-using Engine.Tweening;
+using Engine.Core;
 using Engine.EventSystems;
+using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Config;
 using Game.Data;
 using Game.Economy;

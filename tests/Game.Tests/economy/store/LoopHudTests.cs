@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Engine.EventSystems;
 using Game.Board;
 using Game.Config;

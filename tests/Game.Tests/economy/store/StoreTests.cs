@@ -1,4 +1,3 @@
-using Engine;
 using Game.Config;
 using Game.Data;
 using Game.Economy;
@@ -156,7 +155,7 @@ public class StoreTests
         var pop = Gui.AddPop<Store>();
         game.Frames(2);
         int before = Game.Board.MergeBoard.DeskContent.DeskProducts.Count;
-        new Engine.EventSystems.PointerDriver(game.Host).Tap((Engine.RectTransform)pop.List.Find("cellProduct0/btn"));
+        new Engine.EventSystems.PointerDriver(game.Host).Tap((Engine.Core.RectTransform)pop.List.Find("cellProduct0/btn"));
         Assert.Equal(new[] { 1003 }, Records.Battle.GetDeskCache());
 
         game.Restart(); // before the flight lands

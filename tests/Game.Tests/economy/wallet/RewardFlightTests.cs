@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Engine.EventSystems;
 using Game.Board;
 using Game.Data;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Game.Board;
-using Engine;
+using Engine.Core;
 using Engine.EventSystems;
+using Game.Board;
 using Game.Config;
 using Game.Data;
 using Game.Model;

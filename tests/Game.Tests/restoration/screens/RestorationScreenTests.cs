@@ -1,10 +1,11 @@
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Game.Data;
 using Game.Economy;
-using BattleUtils = Game.Economy.LevelRules;
 using Game.Model;
 using Game.Restoration;
 using Game.UI;
+using BattleUtils = Game.Economy.LevelRules;
 
 namespace Game.Tests.restoration.screens;
 

@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Backend;
+using Engine.Core;
 using Engine.EventSystems;
+using Engine.Storage;
 using Engine.UI;
 using Game.Audio;
 using Game.UI;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Backend;
 using Engine.EventSystems;
 using Game.Audio;
 using Game.Data;

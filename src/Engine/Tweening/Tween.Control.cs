@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweening;
 
 // Playback control. A tween inside a sequence is driven by the sequence, so these do nothing on it.

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweening;
 
 /// <summary>Tweens of a rectangle's anchored position and size. The target is the rect transform, the same object as

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// A stored object tree ("prefab") written as code: <see cref="Instantiate"/> runs the builder.

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Packaged assets by path ("Prefabs/LayerHome", "Json/cfbt_product", "Textures/ProductIcon/1001", "Audio/SFX_Coin_Collect").

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.EventSystems;
 
 /// <summary>The state of one pointer, handed to every handler. One instance per pointer, reused.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweening;
 
 /// <summary>Kill and complete by target, for any component the shortcuts animate.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweening;
 
 public sealed class ColorTweener : Tweener<Color>

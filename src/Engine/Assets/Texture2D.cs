@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// A picture. Pixels come lazily from <see cref="PngFactory"/> (a PNG file path) the first time a real

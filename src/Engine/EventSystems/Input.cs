@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Backend;
+using Engine.Core;
+
+namespace Engine.EventSystems;
 
 /// <summary>Polling access to this frame's keys and pointer. The mouse is touch 0: a held button is a touch.</summary>
 public static class Input

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.EventSystems;
 
 /// <summary>One thing under the pointer. Lists of these are sorted topmost first.</summary>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>A typeface. <see cref="Path"/> is a .ttf file; the backend rasterises it at the sizes it needs.</summary>
 public sealed class Font

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>One finger this frame. The mouse is finger 0.</summary>
 public struct Touch

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>A region of a texture with a pivot and optional nine-slice borders (left, bottom, right, top in pixels).</summary>
 public sealed class Sprite
