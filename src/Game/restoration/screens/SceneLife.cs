@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.UI;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.Restoration;
 
 namespace Game.Tests.restoration.screens;
