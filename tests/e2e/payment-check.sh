@@ -9,64 +9,11 @@
 # Logs and snapshots stay in $E2E_OUT (default /tmp/sunmarket-payment-e2e).
 set -u
 
-ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-OUT="${E2E_OUT:-/tmp/sunmarket-payment-e2e}"
-
-if [ -z "${SUNMARKET_PAYMENT_E2E_INNER:-}" ]; then
-    for tool in xvfb-run xdotool python3; do
-        command -v "$tool" >/dev/null || { echo "FAIL setup: $tool is not installed"; exit 1; }
-    done
-    dotnet build "$ROOT/src/App" -nologo -v q >/dev/null || { echo "FAIL setup: the build failed"; exit 1; }
-    export SUNMARKET_PAYMENT_E2E_INNER=1
-    exec xvfb-run -a -s "-screen 0 1280x1100x24" "$0" "$@"
-fi
-
-BIN="$ROOT/src/App/bin/Debug/net10.0/Sunmarket"
+NAME=payment
+source "$(dirname "${BASH_SOURCE[0]}")/lib/board-window.sh"
+e2e_display "$0" "$@"
 rm -rf "$OUT"; mkdir -p "$OUT"
 D="$OUT/data"; mkdir -p "$D"
-FAILS=0
-pass() { echo "PASS $1"; }
-fail() { echo "FAIL $1${2:+: $2}"; FAILS=$((FAILS + 1)); }
-
-APP=""; WIN=""; WX=0; WY=0
-start() {
-    local name="$1" state="$2"
-    "$BIN" --data-dir "$D" --seed 7 --window 540x960 --state-out "$state" >"$OUT/$name.out" 2>&1 &
-    APP=$!
-    WIN=""
-    for _ in $(seq 150); do
-        WIN=$(xdotool search --name '^Sunmarket$' 2>/dev/null | head -1)
-        [ -n "$WIN" ] && break
-        kill -0 "$APP" 2>/dev/null || break
-        sleep 0.1
-    done
-    [ -n "$WIN" ] || return 1
-    for _ in $(seq 150); do
-        [ -f "$state" ] && grep -q '"layer":"LayerBattle"' "$state" && break
-        sleep 0.1
-    done
-    eval "$(xdotool getwindowgeometry --shell "$WIN" | grep -E '^(X|Y)=')"
-    WX=$X; WY=$Y
-    grep -q '"layer":"LayerBattle"' "$state" 2>/dev/null
-}
-stop() {
-    xdotool windowclose "$WIN" 2>/dev/null || kill -TERM "$APP" 2>/dev/null
-    for _ in $(seq 150); do kill -0 "$APP" 2>/dev/null || break; sleep 0.1; done
-    if kill -0 "$APP" 2>/dev/null; then kill -TERM "$APP"; sleep 3; fi
-    if kill -0 "$APP" 2>/dev/null; then kill -KILL "$APP"; fi
-    wait "$APP" 2>/dev/null
-}
-# q STATE EXPR: evaluates a python expression over the snapshot (s) and its cells (c).
-q() { python3 - "$1" "$2" <<'PY'
-import json, sys
-s = json.load(open(sys.argv[1]))
-c = {(x["row"], x["col"]): x for x in s["cells"]}
-def centre(r):
-    x, y, w, h = r
-    return "%d %d" % (x + w / 2, y + h / 2)
-print(eval(sys.argv[2]))
-PY
-}
 screen() { set -- $1; echo "$((WX + $1)) $((WY + $2))"; } # window point -> screen point
 press() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.6; }
 # wait_for STATE EXPR: until the snapshot makes EXPR true (10 s at most).
