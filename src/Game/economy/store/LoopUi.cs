@@ -11,14 +11,8 @@ public static class LoopUi
     /// <summary>A dialog root with its "Image" panel of <paramref name="size"/>; the panel takes taps.</summary>
     public static GameObject Panel(GameObject root, Vector2 size, string title, out RectTransform image)
     {
-        var img = Ui.Child("Image", root.rectTransform, new Vector2(0, 40), size);
-        Ui.Rounded(Ui.Child("shadow", img.rectTransform, new Vector2(0, -18), size), 64, new Color(0.3f, 0.17f, 0.1f, 0.35f));
-        Ui.Gradient(Ui.Stretch("panel", img.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 64, raycast: true);
-        var ribbon = Ui.Child("ribbon", img.rectTransform, new Vector2(0, size.Y / 2 - 10), new Vector2(Math.Min(620, size.X - 120), 120));
-        Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
-        Ui.Label(Ui.Stretch("title", ribbon.rectTransform), title, 60, Color.white);
-        image = img.rectTransform;
-        return img;
+        image = DialogFrame.Build(root, size, title, 40, Math.Min(620, size.X - 120));
+        return image.gameObject;
     }
 
     /// <summary>A pill button with a label; its "label" child holds the text.</summary>

@@ -105,13 +105,7 @@ public class CloudSignInPanel : BasePop
     {
         var root = Ui.Stretch(nameof(CloudSignInPanel), null);
         var pop = root.AddComponent<CloudSignInPanel>();
-        var image = Ui.Child("Image", root.rectTransform, new Vector2(0, 80), new Vector2(PanelWidth, PanelHeight));
-        Ui.Rounded(Ui.Child("shadow", image.rectTransform, new Vector2(0, -18), new Vector2(PanelWidth, PanelHeight)), 64, new Color(0.3f, 0.17f, 0.1f, 0.35f));
-        Ui.Gradient(Ui.Stretch("panel", image.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 64, raycast: true);
-        var ribbon = Ui.Child("ribbon", image.rectTransform, new Vector2(0, PanelHeight / 2 - 10), new Vector2(560, 120));
-        Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
-        Ui.Label(Ui.Stretch("title", ribbon.rectTransform), "Cloud save", 60, Color.white);
-        RectTransform body = image.rectTransform;
+        RectTransform body = DialogFrame.Build(root, new Vector2(PanelWidth, PanelHeight), "Cloud save", 80, 560);
         pop.CloseBtn = SettingButton.Pill(body, "closeBtn", new Vector2(PanelWidth / 2 - 40, PanelHeight / 2 - 40), new Vector2(110, 110), "X", UiPalette.Coral, UiPalette.Awning, 56);
 
         pop.ServerTxt = Ui.Label(Ui.Child("serverTxt", body, new Vector2(0, 370), new Vector2(PanelWidth - 120, 50)), "", 32, UiPalette.BrownSoft);

@@ -139,13 +139,7 @@ public class SettingPanel : BasePop
     {
         var root = Ui.Stretch(nameof(SettingPanel), null);
         var pop = root.AddComponent<SettingPanel>();
-        var image = Ui.Child("Image", root.rectTransform, new Vector2(0, 40), new Vector2(PanelWidth, PanelHeight));
-        Ui.Rounded(Ui.Child("shadow", image.rectTransform, new Vector2(0, -18), new Vector2(PanelWidth, PanelHeight)), 64, new Color(0.3f, 0.17f, 0.1f, 0.35f));
-        Ui.Gradient(Ui.Stretch("panel", image.rectTransform), UiPalette.Cream, UiPalette.CreamShade, 64, raycast: true);
-        var ribbon = Ui.Child("ribbon", image.rectTransform, new Vector2(0, PanelHeight / 2 - 10), new Vector2(560, 120));
-        Ui.Gradient(ribbon, UiPalette.Orange, UiPalette.Coral, 60);
-        Ui.Label(Ui.Stretch("title", ribbon.rectTransform), "Settings", 60, Color.white);
-        RectTransform body = image.rectTransform;
+        RectTransform body = DialogFrame.Build(root, new Vector2(PanelWidth, PanelHeight), "Settings", 40, 560);
         pop.CloseBtn = SettingButton.Pill(body, "closeBtn", new Vector2(PanelWidth / 2 - 40, PanelHeight / 2 - 40), new Vector2(110, 110), "X", UiPalette.Coral, UiPalette.Awning, 56);
 
         var content = Ui.Child("contentTf", body, new Vector2(0, 60), new Vector2(PanelWidth - 100, 800));
