@@ -19,6 +19,9 @@ public class UserRecordFields : RecordBase
     [RecordValue(RecordStoreType.Save, RecordPutType.Remote)] protected int adEnergyCount;
 #pragma warning restore IDE1006
 
+    /// <summary>What a new player holds: above the energy cap, so the first hour spends it down before regeneration starts.</summary>
+    public const int StartGold = 300, StartGems = 100, StartEnergy = 75;
+
     public readonly RecordList<int> FinishTeachers = new();
 
     public UserRecordFields()
@@ -31,10 +34,10 @@ public class UserRecordFields : RecordBase
     {
         items = new Dictionary<Goods, int>
         {
-            [Goods.Gold] = 300,
-            [Goods.Gems] = 100,
+            [Goods.Gold] = StartGold,
+            [Goods.Gems] = StartGems,
             [Goods.Star] = 0,
-            [Goods.Energy] = 100,
+            [Goods.Energy] = StartEnergy,
         };
         level = 1;
         mapId = 1;

@@ -60,7 +60,7 @@ public class AutoPlayerTests
     }
 
     [Theory]
-    [InlineData(5, 1, 25)] // an advert left today: one refusal, the advert's energy, play goes on
+    [InlineData(5, 1, Game.Economy.StoreEnergy.AdAmount)] // an advert left today: one refusal, the advert's energy, play goes on
     [InlineData(0, 1, 0)]  // none left: one refusal, then the bot waits for regeneration instead of tapping on
     public void Running_dry_is_one_refused_pop_and_an_advert_when_one_is_left(int adverts, int outs, int advertEnergy)
     {

@@ -15,7 +15,7 @@ public class StateOutTests
         JsonElement s = doc.RootElement;
         Assert.Equal(540, s.GetProperty("window")[0].GetInt32());
         Assert.Equal(1, s.GetProperty("level").GetInt32());
-        Assert.Equal(100, s.GetProperty("wallet").GetProperty("energy").GetInt32());
+        Assert.Equal(UserRecordFields.StartEnergy, s.GetProperty("wallet").GetProperty("energy").GetInt32());
         JsonElement cells = s.GetProperty("cells");
         Assert.Equal(63, cells.GetArrayLength());
         JsonElement first = cells[0], last = cells[62];

@@ -37,7 +37,7 @@ public sealed class PlayerRecordsTests
         Assert.True(h.Logged("=======LoadData this.bLogined:False"));
 
         var u = Records.User;
-        Assert.Equal((300, 100, 0, 100), (u.GetItem(Goods.Gold), u.GetItem(Goods.Gems), u.GetItem(Goods.Star), u.GetItem(Goods.Energy)));
+        Assert.Equal((UserRecordFields.StartGold, UserRecordFields.StartGems, 0, UserRecordFields.StartEnergy), (u.GetItem(Goods.Gold), u.GetItem(Goods.Gems), u.GetItem(Goods.Star), u.GetItem(Goods.Energy)));
         Assert.Equal((1, 1, "Guest", 0, 1, -1), (u.Level, u.MapId, u.Name, u.EnergeTime, u.TeacherId, u.AdEnergyCount));
         Assert.Equal(3, Records.Battle.BagSlot);
         Assert.Equal((1, -1), (Records.Ancient.CurAncientId, Records.Ancient.FinishTaskId));
@@ -263,7 +263,7 @@ public sealed class PlayerRecordsTests
 
         Records.User.OnChangeItemRemove(onChange);
         Records.User.AddItems(new Dictionary<Goods, int> { [Goods.Star] = 2, [Goods.Energy] = 3 }, 10, "levelup");
-        Assert.Equal((20, 130), (Records.User.GetItem(Goods.Star), Records.User.GetItem(Goods.Energy)));
+        Assert.Equal((20, UserRecordFields.StartEnergy + 30), (Records.User.GetItem(Goods.Star), Records.User.GetItem(Goods.Energy)));
         Assert.Equal(2, calls.Count);
     }
 

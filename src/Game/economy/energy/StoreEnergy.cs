@@ -11,7 +11,7 @@ using Game.UI;
 
 namespace Game.Economy;
 
-/// <summary>The energy store: 100 energy for 50 gems, and 25 energy per rewarded advert, a few a day.</summary>
+/// <summary>The energy store: <see cref="BuyAmount"/> energy for <see cref="BuyPrice"/> gems, and <see cref="AdAmount"/> per rewarded advert, a few a day.</summary>
 public class StoreEnergy : BasePop
 {
     public const string AdEnergyCountDay = "AdEnergyCountDay";
@@ -19,7 +19,7 @@ public class StoreEnergy : BasePop
     public const string AdEnergyCountDayNumber = "KEY_AdEnergyCountDayNumber";
     public const int BuyPrice = 50;
     public const int BuyAmount = 100;
-    public const int AdAmount = 25;
+    public const int AdAmount = 40;
 
     // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.
     public Button CloseBtn = null!, BuyBtn = null!, AdBtn = null!;

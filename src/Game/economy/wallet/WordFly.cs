@@ -10,7 +10,7 @@ using Game.UI;
 
 namespace Game.Economy;
 
-/// <summary>A short floating word where something happened: "Locked!", "Board Full!", "+25 Energy!".</summary>
+/// <summary>A short floating word where something happened: "Locked!", "Board Full!", "+40 Energy!".</summary>
 public class WordFly : MonoBehaviour
 {
     // Fields left at null! are wired by the template builder, or in Awake/Setup, before use.

@@ -45,8 +45,9 @@ public class EnergyTests
     {
         using var game = GameTestHost.Boot();
         int cap = Constants.EnergeMaxTimeRecover, interval = Constants.EnergeRecoverTime;
-        // A new player starts at 100, above a smaller cap: nothing regenerates up there.
-        Assert.Equal(100, energy);
+        // A new player starts above the cap: nothing regenerates up there.
+        Assert.True(UserRecordFields.StartEnergy > cap);
+        Assert.Equal(UserRecordFields.StartEnergy, energy);
         Assert.Equal(0, EnergyClock.Instance.TotalSeconds);
         Records.User.SetItem(Goods.Energy, cap);
         Assert.Equal(0, EnergyClock.Instance.TotalSeconds);
@@ -98,7 +99,7 @@ public class EnergyTests
         Assert.Equal(Constants.AdEnergyCount, Records.User.AdEnergyCount);
         while (StoreEnergy.GrantAdEnergy()) { }
         Assert.Equal(0, Records.User.AdEnergyCount);
-        Assert.Equal(100 + 25 * Constants.AdEnergyCount, energy);
+        Assert.Equal(UserRecordFields.StartEnergy + StoreEnergy.AdAmount * Constants.AdEnergyCount, energy);
 
         StoreEnergy.RefreshAllowance();
         game.Clock.SetLocal(new DateTime(2026, 3, 1, 22, 0, 0)); // put back a day
@@ -130,7 +131,7 @@ public class EnergyTests
 
         Assert.True(StoreEnergy.BuyEnergy());
         Assert.Equal(10, Records.User.GetItem(Goods.Gems));
-        Assert.Equal(200, energy);
+        Assert.Equal(UserRecordFields.StartEnergy + StoreEnergy.BuyAmount, energy);
         Assert.False(StoreEnergy.BuyEnergy());
         Assert.Equal(10, Records.User.GetItem(Goods.Gems));
 
