@@ -118,6 +118,9 @@ public static class Tables
         }
     }
 
+    /// <summary>Every table's asset path, in load order, the constants last.</summary>
+    public static IReadOnlyList<string> Paths { get; } = [.. Loaders.Keys, Constants.Path];
+
     /// <summary>Whether the loader reads a table at <paramref name="path"/> ("Json/cfbt_product"; the constants too).</summary>
     public static bool IsTablePath(string path) => path == Constants.Path || Loaders.ContainsKey(path);
 

@@ -55,7 +55,7 @@ public sealed class AnalyticsFileTests : IDisposable
     [Theory]
     [InlineData("pipe")]
     [InlineData("device")]
-    public void A_pipe_or_a_device_as_the_days_file_is_passed_over_said_once_and_no_event_is_lost(string kind)
+    public async Task A_pipe_or_a_device_as_the_days_file_is_passed_over_said_once_and_no_event_is_lost(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         string day = DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -75,8 +75,8 @@ public sealed class AnalyticsFileTests : IDisposable
             sink.Send(today("b"));
             return sink.Flush(TimeSpan.FromSeconds(10));
         });
-        Assert.True(flushed.Wait(TimeSpan.FromSeconds(30)), "the sink hung on the " + kind);
-        Assert.True(flushed.Result);
+        Assert.True(await Task.WhenAny(flushed, Task.Delay(TimeSpan.FromSeconds(30))) == flushed, "the sink hung on the " + kind);
+        Assert.True(await flushed);
 
         string next = File.ReadAllText(Path.Combine(Dir, "events-" + day + ".1.jsonl"));
         Assert.Contains("\"a\"", next);

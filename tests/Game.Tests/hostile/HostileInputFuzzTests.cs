@@ -20,12 +20,7 @@ namespace Game.Tests.hostile;
 /// </summary>
 public sealed class HostileInputFuzzTests : IDisposable
 {
-    static readonly string[] TableNames =
-    {
-        "cfbt_product", "cfbt_stores", "cfbt_storesEnergy", "cfbt_levelExp", "cfbt_bagSlotPrice", "cfbt_map", "cf_ancients",
-        "cf_ancient_step", "cfbt_orderDays", "cfbt_reward", "cfbt_productCreator", "cfbt_orderRoles", "cfbt_order",
-        "cfbt_orderRolesProducts", "cf_teacher", "cfbt_productLine", "cf_const",
-    };
+    static readonly string[] TableNames = Tables.Paths.Select(p => p["Json/".Length..]).ToArray();
 
     readonly List<string> _errors = new();
 

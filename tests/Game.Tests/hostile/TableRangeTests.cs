@@ -10,13 +10,6 @@ public sealed class TableRangeTests : IDisposable
 {
     readonly List<string> _errors = new();
 
-    static readonly string[] Paths =
-    {
-        "Json/cfbt_product", "Json/cfbt_stores", "Json/cfbt_storesEnergy", "Json/cfbt_levelExp", "Json/cfbt_bagSlotPrice", "Json/cfbt_map",
-        "Json/cf_ancients", "Json/cf_ancient_step", "Json/cfbt_orderDays", "Json/cfbt_reward", "Json/cfbt_productCreator", "Json/cfbt_orderRoles",
-        "Json/cfbt_order", "Json/cfbt_orderRolesProducts", "Json/cf_teacher", "Json/cfbt_productLine", "Json/cf_const",
-    };
-
     public TableRangeTests()
     {
         ConfigSource.Reset();
@@ -35,14 +28,14 @@ public sealed class TableRangeTests : IDisposable
     [Fact]
     public void Every_shipped_table_passes_as_a_download_of_itself_and_loads_as_one()
     {
-        foreach (string path in Paths)
+        foreach (string path in Tables.Paths)
             Assert.True(Tables.CheckDownload(path, ConfigSource.ReadPackaged(path)!) == null, path + ": " + Tables.CheckDownload(path, ConfigSource.ReadPackaged(path)!));
 
         ConfigSource.ReadOverride = p => ConfigSource.ReadPackaged(p);
         Constants.Init();
         Tables.Init();
         Assert.Empty(_errors);
-        Assert.Equal(Paths.Length - 1, ConfigJson.FromOverride.Count);   // every table took its download
+        Assert.Equal(Tables.Paths.Count - 1, ConfigJson.FromOverride.Count);   // every table took its download
         Assert.Equal(20, Constants.BagSlotMax);
     }
 
